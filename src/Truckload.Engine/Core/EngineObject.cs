@@ -1,0 +1,55 @@
+namespace Truckload.Engine;
+
+/// <summary>
+/// Base of everything that lives in a scene. A destroyed object compares equal to null,
+/// so stale references held by game code read as "gone" without extra bookkeeping.
+/// </summary>
+public abstract class EngineObject
+{
+    string _name = "";
+    internal bool destroyed;
+
+    public string name { get => _name; set => _name = value ?? ""; }
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aNull = a is null || a.destroyed;
+        bool bNull = b is null || b.destroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
+    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    public override string ToString() => name;
+
+    /// <summary>Destroys at the end of the current frame (or after <paramref name="delay"/> seconds of game time).</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.destroyed) return;
+        World.Current.QueueDestroy(obj, delay);
+    }
+
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        World.Current.DestroyNow(obj);
+    }
+
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        GameObject go = obj is Component c ? c.gameObject : (GameObject)obj;
+        go.transform.root.gameObject.MarkPersistent();
+    }
+
+    public static T Instantiate<T>(T original) where T : EngineObject => Instantiator.Instantiate(original, null, false, null, null);
+    public static T Instantiate<T>(T original, Transform? parent, bool keepWorldPose = false) where T : EngineObject =>
+        Instantiator.Instantiate(original, parent, keepWorldPose, null, null);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        Instantiator.Instantiate(original, parent, false, position, rotation);
+
+    public static T? FindObjectOfType<T>() where T : Component => World.Current.FindObjectOfType<T>();
+    public static List<T> FindObjectsOfType<T>() where T : Component => World.Current.FindObjectsOfType<T>();
+}

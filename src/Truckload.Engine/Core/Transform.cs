@@ -1,0 +1,203 @@
+using System.Collections;
+using M4 = System.Numerics.Matrix4x4;
+
+namespace Truckload.Engine;
+
+/// <summary>Position, rotation and scale relative to a parent, and the children in order.</summary>
+public sealed class Transform : Component, IEnumerable<Transform>
+{
+    internal Transform? _parent;
+    internal readonly List<Transform> children = new(0);
+    public Vector3 localPosition = Vector3.zero;
+    public Quaternion localRotation = Quaternion.identity;
+    public Vector3 localScale = Vector3.one;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
+    public int childCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        _parent.children.Remove(this);
+        _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Vector3 position
+    {
+        get => _parent is null ? localPosition : _parent.TransformPoint(localPosition);
+        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? localRotation : (_parent.rotation * localRotation).normalized;
+        set => localRotation = _parent is null ? value : (Quaternion.Inverse(_parent.rotation) * value).normalized;
+    }
+
+    public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
+    public Vector3 localEulerAngles { get => localRotation.eulerAngles; set => localRotation = Quaternion.Euler(value); }
+
+    /// <summary>World scale, ignoring any shear from rotated parents.</summary>
+    public Vector3 lossyScale => _parent is null ? localScale : Vector3.Scale(_parent.lossyScale, localScale);
+
+    public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
+    public Vector3 up { get => rotation * Vector3.up; set => rotation = Quaternion.FromToRotation(Vector3.up, value); }
+    public Vector3 right { get => rotation * Vector3.right; set => rotation = Quaternion.FromToRotation(Vector3.right, value); }
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPosition = p; localRotation = r; }
+
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        Vector3 local = localPosition + localRotation * Vector3.Scale(localScale, p);
+        return _parent is null ? local : _parent.TransformPoint(local);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        if (_parent is not null) p = _parent.InverseTransformPoint(p);
+        Vector3 v = Quaternion.Inverse(localRotation) * (p - localPosition);
+        return new Vector3(Div(v.x, localScale.x), Div(v.y, localScale.y), Div(v.z, localScale.z));
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => rotation * d;
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+
+    public Vector3 TransformVector(Vector3 v)
+    {
+        Vector3 local = localRotation * Vector3.Scale(localScale, v);
+        return _parent is null ? local : _parent.TransformVector(local);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: p' = p * M).</summary>
+    public M4 localToWorldMatrix
+    {
+        get
+        {
+            var q = new System.Numerics.Quaternion(localRotation.x, localRotation.y, localRotation.z, localRotation.w);
+            M4 local = M4.CreateScale(localScale.x, localScale.y, localScale.z)
+                       * M4.CreateFromQuaternion(q)
+                       * M4.CreateTranslation(localPosition.x, localPosition.y, localPosition.z);
+            return _parent is null ? local : local * _parent.localToWorldMatrix;
+        }
+    }
+
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        position += worldSpace ? delta : rotation * delta;
+
+    public void Rotate(Vector3 eulers, bool worldSpace = false)
+    {
+        Quaternion q = Quaternion.Euler(eulers);
+        if (worldSpace) rotation = q * rotation;
+        else localRotation = (localRotation * q).normalized;
+    }
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        Quaternion q = Quaternion.AngleAxis(degrees, axis);
+        position = point + q * (position - point);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.up);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        Vector3 d = target - position;
+        if (d.sqrMagnitude < 1e-12f) return;
+        rotation = Quaternion.LookRotation(d, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!.children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The first descendant (depth first) with this name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.gameObject.name == name) return c;
+            var found = c.FindDeep(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent) if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, _parent)) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException("cannot parent a transform under its own child");
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        SetParentRaw(newParent);
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            if (newParent is null) localScale = ws;
+            else
+            {
+                Vector3 ps = newParent.lossyScale;
+                localScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+            }
+        }
+        var go = gameObject;
+        if (go.world_ is not null && !go.isTemplate && !go.destroyed)
+        {
+            if (newParent is not null && _parent is not null) go.world_.scenes.Adopt(go, newParent.gameObject);
+            else if (newParent is null) go.world_.scenes.Unparented(go);
+            bool parentActive = newParent is null || newParent.gameObject.activeInHierarchy_;
+            go.world_.lifecycle.ApplyActivation(go, parentActive && go.activeSelf_);
+        }
+    }
+
+    internal void SetParentRaw(Transform? newParent)
+    {
+        _parent?.children.Remove(this);
+        _parent = newParent;
+        newParent?.children.Add(this);
+    }
+
+    public void DetachChildren()
+    {
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+    }
+
+    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

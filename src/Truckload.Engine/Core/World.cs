@@ -1,0 +1,240 @@
+namespace Truckload.Engine;
+
+/// <summary>
+/// One running game: its objects, clock, scenes, routines, systems and platform services.
+/// The engine's statics (Time, Input, SceneManager...) read the world current on this thread,
+/// so tests can run many worlds side by side.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static World? current;
+
+    public static World Current => current ?? throw new InvalidOperationException("no engine world is current on this thread");
+    public static World? CurrentOrNull => current;
+
+    internal readonly Lifecycle lifecycle;
+    internal readonly Scheduler scheduler;
+    internal readonly SceneSet scenes;
+    public readonly EngineServices services;
+    public readonly PhysicsWorld physics;
+    public readonly AnimationSystem animation;
+    public readonly ParticleRunner particles;
+    public readonly UISystem ui;
+    public readonly RenderRegistry rendering;
+
+    internal readonly List<GameObject> objects = new(256);
+    readonly List<(EngineObject obj, double at)> destroyQueue = new();
+    readonly List<(EngineObject obj, double at)> destroyLater = new();
+
+    // Clock
+    internal double timeExact, unscaledTime, sceneLoadTime;
+    internal float deltaTime, unscaledDeltaTime, fixedDeltaTime = 0.02f, timeScale = 1f;
+    internal int frameCount;
+    internal bool inFixedStep, inEndOfFrame;
+    double accumulator;
+
+    /// <summary>The longest frame the clock accepts; a longer stall is treated as this long.</summary>
+    public float maximumDeltaTime = 1f / 3f;
+    /// <summary>At most this many fixed steps run in one frame; the rest of a backlog is dropped.</summary>
+    public int maxFixedStepsPerFrame = 8;
+
+    /// <summary>Called in the render phase of each frame, after layout and before end-of-frame routines.</summary>
+    public Action<World>? onRender;
+
+    public World(EngineServices? services = null)
+    {
+        this.services = services ?? EngineServices.Headless();
+        current = this;
+        lifecycle = new Lifecycle(this);
+        scheduler = new Scheduler(this);
+        scenes = new SceneSet(this);
+        physics = new PhysicsWorld(this);
+        animation = new AnimationSystem(this);
+        particles = new ParticleRunner(this);
+        ui = new UISystem(this);
+        rendering = new RenderRegistry(this);
+    }
+
+    /// <summary>Makes this world the one the engine's statics act on, for this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public int frameNumber => frameCount;
+    public double gameTime => timeExact;
+    public Scene activeScene => scenes.active;
+    public int activeSceneIndex => scenes.active.buildIndex;
+
+    public void AddScene(string name, SceneBuilder builder) => scenes.Add(name, builder);
+
+    /// <summary>Asks for a scene to be loaded at the start of the next frame.</summary>
+    public void LoadScene(int index) => scenes.RequestLoad(index);
+
+    /// <summary>One whole frame of <paramref name="dt"/> seconds of real time.</summary>
+    public void Step(float dt)
+    {
+        current = this;
+        if (dt < 0) dt = 0;
+        if (dt > maximumDeltaTime) dt = maximumDeltaTime;
+        frameCount++;
+        unscaledDeltaTime = dt;
+        unscaledTime += dt;
+        deltaTime = dt * timeScale;
+        timeExact += deltaTime;
+
+        scenes.ProcessPendingLoad();
+
+        services.input.Poll(services.inputState, dt);
+        ui.ProcessPointer(services.inputState);
+
+        lifecycle.RunPendingStarts();
+
+        accumulator += deltaTime;
+        int steps = 0;
+        while (accumulator + 1e-9 >= fixedDeltaTime && fixedDeltaTime > 0)
+        {
+            if (steps == maxFixedStepsPerFrame) { accumulator = 0; break; }
+            inFixedStep = true;
+            RunList(lifecycle.fixedUpdates, CallKind.Fixed);
+            physics.Step(fixedDeltaTime);
+            inFixedStep = false;
+            accumulator -= fixedDeltaTime;
+            steps++;
+        }
+
+        RunList(lifecycle.updates, CallKind.Update);
+        scheduler.ResumeFrameWaits();
+        RunList(lifecycle.lateUpdates, CallKind.Late);
+
+        animation.Update(deltaTime);
+        particles.Update(deltaTime);
+        ui.Layout(services.inputState);
+
+        onRender?.Invoke(this);
+
+        scheduler.ResumeEndOfFrame();
+        ProcessDestroys();
+    }
+
+    static void RunList(CallList list, CallKind kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case CallKind.Update: b.Update(); break;
+                    case CallKind.Fixed: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"{b.GetType().Name}.{kind} failed: {e}");
+            }
+        }
+        list.Compact();
+    }
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    internal void Unregister(GameObject go) { /* swept at the end of the frame */ }
+
+    static readonly Predicate<GameObject> isDestroyed = static g => g.destroyed;
+
+    internal void SweepDestroyed() => objects.RemoveAll(isDestroyed);
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay <= 0) destroyQueue.Add((obj, 0));
+        else destroyLater.Add((obj, timeExact + delay));
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go: lifecycle.DestroyObject(go); break;
+            case Transform t: lifecycle.DestroyObject(t.gameObject); break;
+            case Component c: lifecycle.DestroyComponent(c); break;
+        }
+    }
+
+    void ProcessDestroys()
+    {
+        for (int i = destroyLater.Count - 1; i >= 0; i--)
+        {
+            if (destroyLater[i].at <= timeExact + 1e-6)
+            {
+                destroyQueue.Add(destroyLater[i]);
+                destroyLater.RemoveAt(i);
+            }
+        }
+        // Destroying may queue more destroys (OnDestroy handlers); they run in this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var o = destroyQueue[i].obj;
+            if (!o.destroyed) DestroyNow(o);
+        }
+        bool any = destroyQueue.Count > 0;
+        destroyQueue.Clear();
+        if (any) SweepDestroyed();
+    }
+
+    internal List<GameObject> RootsOf(Scene s)
+    {
+        var roots = new List<GameObject>();
+        foreach (var g in objects)
+            if (!g.destroyed && ReferenceEquals(g.scene_, s) && g.transform.parent is null) roots.Add(g);
+        return roots;
+    }
+
+    /// <summary>Live objects of every loaded scene, in creation order (a copy).</summary>
+    public List<GameObject> AllObjects()
+    {
+        var all = new List<GameObject>(objects.Count);
+        foreach (var g in objects) if (!g.destroyed) all.Add(g);
+        return all;
+    }
+
+    internal GameObject? FindObject(string name)
+    {
+        foreach (var g in objects) if (!g.destroyed && g.activeInHierarchy && g.name == name) return g;
+        return null;
+    }
+
+    internal GameObject? FindObjectWithTag(string tag)
+    {
+        foreach (var g in objects) if (!g.destroyed && g.activeInHierarchy && g.tag == tag) return g;
+        return null;
+    }
+
+    internal T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var g in objects)
+        {
+            if (g.destroyed || !g.activeInHierarchy) continue;
+            var c = g.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>() where T : Component
+    {
+        var found = new List<T>();
+        foreach (var g in objects)
+        {
+            if (g.destroyed || !g.activeInHierarchy) continue;
+            foreach (var c in g.components) if (c is T t && !c.destroyed) found.Add(t);
+        }
+        return found;
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}

@@ -1,0 +1,91 @@
+namespace Truckload.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    /// <summary>Screen pixels, origin at the lower-left corner.</summary>
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+public enum KeyCode
+{
+    None = 0,
+    A = 'A', B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0 = 300, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space = 400, Return, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow = 500, DownArrow, LeftArrow, RightArrow,
+    F1 = 600, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>What the platform's input looked like this frame. Filled by an <see cref="IInputSource"/>.</summary>
+public sealed class InputState
+{
+    /// <summary>Pointer in screen pixels, origin lower-left, y up.</summary>
+    public Vector2 pointerPosition;
+    public bool pointerHeld, pointerPressed, pointerReleased;
+    public readonly List<Touch> touches = new(4);
+    public readonly HashSet<KeyCode> keysPressed = new();
+    public readonly HashSet<KeyCode> keysHeld = new();
+    public int screenWidth = 1080, screenHeight = 1920;
+    Vector2 lastPointer;
+    bool lastHeld;
+
+    /// <summary>Clears the edges of the last frame; sources call this first in Poll.</summary>
+    public void BeginFrame()
+    {
+        pointerPressed = pointerReleased = false;
+        keysPressed.Clear();
+        touches.Clear();
+    }
+
+    /// <summary>Derives the single touch from the pointer, as on a phone with one finger.</summary>
+    public void EndFrame()
+    {
+        if (pointerHeld || pointerPressed || pointerReleased)
+        {
+            TouchPhase phase = pointerPressed ? TouchPhase.Began
+                : pointerReleased && !pointerHeld ? TouchPhase.Ended
+                : pointerPosition != lastPointer ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches.Add(new Touch
+            {
+                fingerId = 0,
+                position = pointerPosition,
+                deltaPosition = lastHeld && !pointerPressed ? pointerPosition - lastPointer : Vector2.zero,
+                phase = phase,
+            });
+        }
+        lastPointer = pointerPosition;
+        lastHeld = pointerHeld;
+    }
+}
+
+/// <summary>Fills the input state at the start of each frame.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, float dt);
+}
+
+/// <summary>The current world's input, as the game reads it.</summary>
+public static class Input
+{
+    static InputState S => World.Current.services.inputState;
+
+    public static Vector3 mousePosition => S.pointerPosition;
+    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerPressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerReleased;
+    public static int touchCount => S.touches.Count;
+    public static Touch GetTouch(int index) => S.touches[index];
+    public static bool GetKeyDown(KeyCode key) => S.keysPressed.Contains(key);
+    public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key) || S.keysPressed.Contains(key);
+}
+
+public static class Screen
+{
+    public static int width => World.Current.services.inputState.screenWidth;
+    public static int height => World.Current.services.inputState.screenHeight;
+}

@@ -1,0 +1,35 @@
+namespace Truckload.Engine;
+
+/// <summary>A store of integers by key that survives the app.</summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    /// <summary>Stores at once: when this returns, the value survives a crash.</summary>
+    void SetInt(string key, int value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    /// <summary>Every key and value, ordered by key.</summary>
+    IReadOnlyList<KeyValuePair<string, int>> All();
+}
+
+/// <summary>A store that lives as long as the process: for tests and headless runs without a data folder.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    public int writes { get; private set; }
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+    public void SetInt(string key, int value) { values[key] = value; writes++; }
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteKey(string key) { if (values.Remove(key)) writes++; }
+    public IReadOnlyList<KeyValuePair<string, int>> All() => values.ToList();
+}
+
+/// <summary>The current world's stored keys.</summary>
+public static class PlayerPrefs
+{
+    static IKeyValueStore S => World.Current.services.store;
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+}

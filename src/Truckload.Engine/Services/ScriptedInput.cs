@@ -1,0 +1,62 @@
+namespace Truckload.Engine;
+
+/// <summary>
+/// Headless input driven by a script of pointer and key actions, one frame at a time, so a test reads
+/// like a player's session. Actions queue up and each frame consumes what is due.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly Queue<Action<InputState>> pending = new();
+    Vector2 position;
+    bool held;
+    public int screenWidth = 1080, screenHeight = 1920;
+
+    public Vector2 pointer => position;
+    public bool isHeld => held;
+    public bool idle => pending.Count == 0;
+
+    /// <summary>Finger down at a point (screen pixels, lower-left origin) in the next frame.</summary>
+    public void TouchDown(Vector2 at) => pending.Enqueue(s => { position = at; held = true; s.pointerPressed = true; });
+
+    /// <summary>Moves the held finger to a point in a straight line over <paramref name="frames"/> frames.</summary>
+    public void DragTo(Vector2 to, int frames = 1)
+    {
+        frames = Math.Max(1, frames);
+        Vector2? from = null;
+        for (int i = 1; i <= frames; i++)
+        {
+            int step = i;
+            pending.Enqueue(_ =>
+            {
+                from ??= position;
+                position = Vector2.Lerp(from.Value, to, step / (float)frames);
+            });
+        }
+    }
+
+    /// <summary>Keeps the finger where it is for this many frames.</summary>
+    public void Hold(int frames) { for (int i = 0; i < frames; i++) pending.Enqueue(_ => { }); }
+
+    public void TouchUp() => pending.Enqueue(s => { held = false; s.pointerReleased = true; });
+
+    /// <summary>A press and release inside one frame: both edges show.</summary>
+    public void Tap(Vector2 at) => pending.Enqueue(s => { position = at; s.pointerPressed = true; s.pointerReleased = true; held = false; });
+
+    public void PressKey(KeyCode key) => pending.Enqueue(s => s.keysPressed.Add(key));
+
+    /// <summary>Moves the pointer without pressing (hover).</summary>
+    public void MoveTo(Vector2 at) => pending.Enqueue(_ => position = at);
+
+    public void Clear() => pending.Clear();
+
+    public void Poll(InputState state, float dt)
+    {
+        state.BeginFrame();
+        state.screenWidth = screenWidth;
+        state.screenHeight = screenHeight;
+        if (pending.Count > 0) pending.Dequeue()(state);
+        state.pointerPosition = position;
+        state.pointerHeld = held;
+        state.EndFrame();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Truckload.Game.Items;
+
+/// <summary>Item kinds of one family; the value's name is the kind string spots match on.</summary>
+public enum DrinkShopItems
+{
+    Table,
+    Cashier,
+    ButtleShelf,
+    TrashCan,
+    Pot,
+}

@@ -1,0 +1,296 @@
+namespace Truckload.Engine.Tests.Store;
+
+public sealed class FileStoreTests : IDisposable
+{
+    readonly StoreFolder dir = new();
+    public void Dispose() => dir.Dispose();
+
+    static KeyValuePair<string, int> KV(string k, int v) => new(k, v);
+
+    [Fact]
+    public void A_fresh_missing_folder_is_empty_and_its_first_write_survives_a_restart()
+    {
+        string nested = Path.Join(dir.path, "not", "there", "yet");
+        using (var s = new FileStore(nested, dir.warnings.Add))
+        {
+            Assert.Empty(s.All());
+            Assert.Equal(7, s.GetInt("PassedLevelCount", 7));
+            Assert.False(s.HasKey("PassedLevelCount"));
+            s.SetInt("PassedLevelCount", 3);
+        }
+        using (var again = new FileStore(nested, dir.warnings.Add))
+            Assert.Equal(3, again.GetInt("PassedLevelCount", 7));
+        Assert.Empty(dir.warnings);
+    }
+
+    [Fact]
+    public void Values_and_deletions_survive_a_restart_and_come_back_ordered_by_key()
+    {
+        using (var s = dir.Open())
+        {
+            s.SetInt("b", int.MinValue);
+            s.SetInt("a", int.MaxValue);
+            s.SetInt("c", -1);
+            s.SetInt("c", 0);
+            s.SetInt("gone", 5);
+            s.DeleteKey("gone");
+            s.DeleteKey("never there");
+        }
+        Assert.Equal(new[] { KV("a", int.MaxValue), KV("b", int.MinValue), KV("c", 0) }, dir.Reopen());
+        Assert.Empty(dir.warnings);
+    }
+
+    [Fact]
+    public void Keys_with_any_characters_round_trip_and_stay_apart()
+    {
+        // Keys that would break a line-based or key=value file, a lone surrogate that UTF-8 would mangle,
+        // and prefixes of one another.
+        string[] keys =
+        {
+            "", " ", "a", "a ", "a=b", "a=", "=", "a\nb=1", "line\r\nbreak", "tab\tkey", "nul\0key",
+            "skin_Blue Mover_Unlock", "ünïcödé", "truck 🚚", "lone \uD800 surrogate", "\uDFFF", new string('k', 5000),
+        };
+        using (var s = dir.Open())
+            for (int i = 0; i < keys.Length; i++) s.SetInt(keys[i], i * 1000 - 3);
+
+        var expected = keys.Select((k, i) => KV(k, i * 1000 - 3)).OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        Assert.Equal(expected, dir.Reopen());
+    }
+
+    public enum Interruption { CrashBeforeRename, HalfWrittenTempLeftBehind }
+
+    [Theory]
+    [InlineData(Interruption.CrashBeforeRename)]
+    [InlineData(Interruption.HalfWrittenTempLeftBehind)]
+    public void A_write_stopped_before_the_rename_leaves_the_old_value(Interruption how)
+    {
+        using (var s = dir.Open())
+        {
+            s.SetInt("Coin", 100);
+            s.SetInt("Coin", 150);
+            if (how == Interruption.CrashBeforeRename)
+            {
+                s.beforeRename = () => throw new IOException("power cut");
+                Assert.Throws<IOException>(() => s.SetInt("Coin", 999));
+                Assert.Equal(150, s.GetInt("Coin")); // what the caller sees matches what is on the disk
+                Assert.True(File.Exists(Path.Join(dir.path, FileStore.TempName)));
+            }
+        }
+        if (how == Interruption.HalfWrittenTempLeftBehind)
+        {
+            var full = File.ReadAllBytes(dir.main);
+            File.WriteAllBytes(Path.Join(dir.path, FileStore.TempName), full[..(full.Length / 2)]);
+        }
+
+        using (var s = dir.Open())
+        {
+            Assert.Equal(150, s.GetInt("Coin"));
+            s.SetInt("Coin", 200); // the leftover temporary file does not get in the way
+        }
+        Assert.Equal(new[] { KV("Coin", 200) }, dir.Reopen());
+        Assert.Empty(dir.warnings);
+        Assert.Empty(dir.SetAside());
+    }
+
+    static void Damage(string path, string how)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (how)
+        {
+            case "missing": File.Delete(path); return;
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "zero-filled": bytes = new byte[bytes.Length]; break;
+            case "zero-filled 4 KiB": bytes = new byte[4096]; break;
+            case "garbage": new System.Random(5).NextBytes(bytes); break;
+            case "text": bytes = "Coin=150\nSound=1\n"u8.ToArray(); break;
+            case "truncated": bytes = bytes[..(bytes.Length - 9)]; break;
+            case "cut in the header": bytes = bytes[..10]; break;
+            case "extended": bytes = bytes.Concat(new byte[16]).ToArray(); break;
+            case "one bit flipped": bytes[30] ^= 0x04; break;
+            case "newer version": bytes[4] = 9; break;
+            default: throw new ArgumentException(how);
+        }
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("text")]
+    [InlineData("empty")]
+    [InlineData("zero-filled")]
+    [InlineData("zero-filled 4 KiB")]
+    [InlineData("truncated")]
+    [InlineData("cut in the header")]
+    [InlineData("extended")]
+    [InlineData("one bit flipped")]
+    [InlineData("newer version")]
+    [InlineData("missing")]
+    public void An_unreadable_main_file_falls_back_to_the_backup_once_and_never_replaces_it(string damage)
+    {
+        using (var s = dir.Open())
+        {
+            s.SetInt("Coin", 150);
+            s.SetInt("Sound", 0);
+            s.SetInt("Coin", 175); // main: Coin 175, Sound 0; backup: Coin 150, Sound 0
+        }
+        var goodBackup = File.ReadAllBytes(dir.backup);
+        Damage(dir.main, damage);
+        byte[]? damaged = File.Exists(dir.main) ? File.ReadAllBytes(dir.main) : null;
+
+        using (var s = dir.Open())
+        {
+            Assert.Equal(new[] { KV("Coin", 150), KV("Sound", 0) }, s.All());
+            Assert.Single(dir.warnings);
+            Assert.Contains(FileStore.BackupName, dir.warnings[0]);
+
+            // The damaged file is kept for a look, under another name.
+            if (damaged is null) Assert.Empty(dir.SetAside());
+            else Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(dir.SetAside())));
+            Assert.False(File.Exists(dir.main));
+
+            s.SetInt("Coin", 160);
+            Assert.Equal(goodBackup, File.ReadAllBytes(dir.backup));
+        }
+        Assert.Equal(new[] { KV("Coin", 160), KV("Sound", 0) }, dir.Reopen());
+        Assert.Single(dir.warnings);
+    }
+
+    [Theory]
+    [InlineData("garbage", "zero-filled")]
+    [InlineData("truncated", "missing")]
+    [InlineData("missing", "one bit flipped")]
+    [InlineData("zero-filled", "empty")]
+    public void With_both_files_unreadable_the_store_starts_empty_warns_once_and_still_writes(string mainDamage, string backupDamage)
+    {
+        using (var s = dir.Open())
+        {
+            s.SetInt("Coin", 1);
+            s.SetInt("Coin", 2);
+        }
+        Damage(dir.main, mainDamage);
+        Damage(dir.backup, backupDamage);
+        int damagedFiles = (mainDamage == "missing" ? 0 : 1) + (backupDamage == "missing" ? 0 : 1);
+
+        using (var s = dir.Open())
+        {
+            Assert.Empty(s.All());
+            Assert.Single(dir.warnings);
+            Assert.Equal(damagedFiles, dir.SetAside().Length);
+            s.SetInt("Coin", 3);
+            s.SetInt("Coin", 4);
+        }
+        Assert.Equal(new[] { KV("Coin", 4) }, dir.Reopen());
+        Assert.Single(dir.warnings);
+    }
+
+    [Fact]
+    public void A_main_file_damaged_while_the_store_is_open_is_set_aside_at_the_next_write_and_the_backup_kept()
+    {
+        using var s = dir.Open();
+        s.SetInt("Coin", 1);
+        s.SetInt("Coin", 2);
+        var goodBackup = File.ReadAllBytes(dir.backup);
+        Damage(dir.main, "zero-filled");
+
+        s.SetInt("Coin", 3);
+        Assert.Single(dir.warnings);
+        Assert.Single(dir.SetAside());
+        Assert.Equal(goodBackup, File.ReadAllBytes(dir.backup));
+        s.Dispose();
+        Assert.Equal(new[] { KV("Coin", 3) }, dir.Reopen());
+    }
+
+    [Fact]
+    public void Setting_the_same_value_again_skips_the_write_unless_another_store_changed_it()
+    {
+        using var a = dir.Open();
+        a.SetInt("Sound", 1);
+        a.SetInt("Sound", 1);
+        a.DeleteKey("absent");
+        Assert.Equal(1, a.writes);
+
+        using (var b = dir.Open()) b.SetInt("Sound", 0);
+        a.SetInt("Sound", 1); // a still remembers 1, but the disk says 0 now
+        Assert.Equal(2, a.writes);
+        a.Dispose();
+        Assert.Equal(new[] { KV("Sound", 1) }, dir.Reopen());
+    }
+
+    [Fact]
+    public void A_second_store_on_the_folder_warns_once_and_neither_loses_the_others_keys()
+    {
+        using var first = dir.Open();
+        Assert.False(first.shared);
+        Assert.Empty(dir.warnings);
+
+        using var second = dir.Open();
+        Assert.True(second.shared);
+        Assert.Single(dir.warnings);
+
+        first.SetInt("Coin", 10);
+        second.SetInt("Sound", 0);
+        first.SetInt("Vibrate", 1);
+        second.DeleteKey("Coin");
+        first.SetInt("LN", 4);
+        Assert.Equal(new[] { KV("LN", 4), KV("Sound", 0), KV("Vibrate", 1) }, first.All());
+
+        // Both writing at once from two threads: every write lands whole and none is dropped.
+        const int n = 150;
+        using var go = new Barrier(2);
+        void Writer(FileStore s, string prefix)
+        {
+            go.SignalAndWait();
+            for (int i = 0; i < n; i++) s.SetInt(prefix + i, i);
+        }
+        var t1 = new Thread(() => Writer(first, "first "));
+        var t2 = new Thread(() => Writer(second, "second "));
+        t1.Start(); t2.Start();
+        t1.Join(); t2.Join();
+
+        first.Dispose();
+        second.Dispose();
+        var all = dir.Reopen().ToDictionary(kv => kv.Key, kv => kv.Value);
+        Assert.Equal(3 + 2 * n, all.Count);
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(i, all["first " + i]);
+            Assert.Equal(i, all["second " + i]);
+        }
+        Assert.Single(dir.warnings);
+    }
+
+    [Fact]
+    public void The_folder_is_free_again_once_its_owner_is_disposed()
+    {
+        dir.Open().Dispose();
+        using var next = dir.Open();
+        Assert.False(next.shared);
+        Assert.Empty(dir.warnings);
+    }
+
+    [Fact]
+    public void A_write_never_goes_ahead_without_the_write_lock()
+    {
+        using var s = dir.Open();
+        s.SetInt("Coin", 1);
+        s.writeLockTimeout = TimeSpan.Zero;
+        using (new FileStream(Path.Join(dir.path, FileStore.WriteLockName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Throws<IOException>(() => s.SetInt("Coin", 2));
+            Assert.Equal(1, s.GetInt("Coin"));
+        }
+        s.SetInt("Coin", 3);
+        s.Dispose();
+        Assert.Equal(new[] { KV("Coin", 3) }, dir.Reopen());
+    }
+
+    [Fact]
+    public void A_disposed_store_refuses_writes()
+    {
+        var s = dir.Open();
+        s.SetInt("Coin", 1);
+        s.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => s.SetInt("Coin", 2));
+        Assert.Equal(new[] { KV("Coin", 1) }, dir.Reopen());
+    }
+}

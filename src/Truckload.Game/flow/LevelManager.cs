@@ -1,0 +1,101 @@
+using System.Collections;
+using Truckload.Engine;
+
+namespace Truckload.Game.Flow;
+
+/// <summary>
+/// Picks the level scene to play and keeps the progress on the device. Lives in the start-up scene
+/// and survives every later load.
+/// </summary>
+public class LevelManager : Behaviour
+{
+    public static LevelManager? instance;
+    public const string passedLevelPrefsKey = "PassedLevelCount";
+
+    /// <summary>Its count is the length of the ordered run; its first element is a fresh device's progress.</summary>
+    public List<int> levels = new();
+    /// <summary>Its count is the length of the loop run (build indices 2..count + 1).</summary>
+    public List<int> loopLevels = new();
+
+    int PassedLevelCount
+    {
+        get => PlayerPrefs.GetInt(passedLevelPrefsKey, levels[0]);
+        set => PlayerPrefs.SetInt(passedLevelPrefsKey, value);
+    }
+
+    internal int listIndex => ListIndex(PassedLevelCount, levels.Count);
+    internal int loopListIndex => LoopListIndex(PassedLevelCount, loopLevels.Count);
+
+    /// <summary>P mod L, with 0 standing for L (so P = 1..L maps to itself).</summary>
+    internal static int ListIndex(int p, int count)
+    {
+        int r = p % count;
+        return r == 0 ? count : r;
+    }
+
+    /// <summary>The loop run starts at build index 2 and never replays scene 1.</summary>
+    internal static int LoopListIndex(int p, int count)
+    {
+        int r = p % count;
+        return (r == 0 ? count : r) + 1;
+    }
+
+    /// <summary>The build index for progress P: the ordered run up to L, the loop run past it.</summary>
+    internal static int SceneFor(int p, int levelCount, int loopCount) =>
+        p > levelCount ? LoopListIndex(p, loopCount) : ListIndex(p, levelCount);
+
+    protected override void Awake()
+    {
+        instance = this;
+        Check(levels.Count, loopLevels.Count);
+    }
+
+    /// <summary>Both lists feed a modulo; an empty one would fail on the first load, so refuse it up front.</summary>
+    internal static void Check(int levelCount, int loopCount)
+    {
+        if (levelCount == 0)
+            throw new InvalidOperationException("LevelManager.levels is empty: it needs at least one level (its first element is a fresh device's progress)");
+        if (loopCount == 0)
+            throw new InvalidOperationException("LevelManager.loopLevels is empty: it needs at least one level to loop over after the ordered run");
+    }
+
+    protected override void Start() => StartCoroutine(StartUp());
+
+    IEnumerator StartUp()
+    {
+        yield return new WaitForSeconds(2f);
+        DontDestroyOnLoad(gameObject);
+        LoadChosenLevel();
+    }
+
+    public static void NextLevelCaller() => instance!.NextLevel();
+
+    public static void RestartLevelCaller() => instance!.RestartLevel();
+
+    public static int passedLevels() => instance!.PassedLevelCount;
+
+    void NextLevel()
+    {
+        PassedLevelCount = PassedLevelCount + 1;
+        Debug.Log(">>> passed level" + PassedLevelCount);
+        LoadChosenLevel();
+    }
+
+    void RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+
+    void LoadChosenLevel()
+    {
+        int p = PassedLevelCount;
+        int index = SceneFor(p, levels.Count, loopLevels.Count);
+        int scenes = SceneManager.sceneCountInBuildSettings;
+        if (index < 1 || index >= scenes)
+        {
+            // Corrupt or hand-edited progress: start over rather than ask for a scene that is not there.
+            Debug.LogWarning($">>> progress {p} points to scene {index}, outside the build list; playing the first level");
+            PassedLevelCount = levels[0];
+            index = SceneFor(levels[0], levels.Count, loopLevels.Count);
+            if (index < 1 || index >= scenes) index = 1;
+        }
+        SceneManager.LoadScene(index);
+    }
+}

@@ -1,10 +1,107 @@
 namespace Truckload.Engine;
 
-/// <summary>Samples clip players and animators after LateUpdate.</summary>
+/// <summary>A clip player the animation system samples once per frame.</summary>
+internal interface IAnimationPlayer
+{
+    int slot { get; set; }
+    /// <summary>Advances by dt, writes the pose and queues the events passed.</summary>
+    void Evaluate(float dt, List<PendingEvent> events);
+}
+
+/// <summary>
+/// Samples the enabled clip players and animators after LateUpdate, then fires the clip events they
+/// passed, and advances the audio backend's clock. Players register while enabled, so nothing is scanned.
+/// </summary>
 public sealed class AnimationSystem
 {
     readonly World world;
+    IAnimationPlayer?[] players = new IAnimationPlayer?[32];
+    int count, holes;
+    readonly List<PendingEvent> pending = new(16);
+
     internal AnimationSystem(World world) { this.world = world; }
 
-    internal void Update(float dt) { }
+    /// <summary>Enabled clip players and animators.</summary>
+    public int playerCount => count - holes;
+
+    internal void Register(IAnimationPlayer p)
+    {
+        if (p.slot >= 0) return;
+        if (count == players.Length) Array.Resize(ref players, count * 2);
+        p.slot = count;
+        players[count++] = p;
+    }
+
+    internal void Unregister(IAnimationPlayer p)
+    {
+        int i = p.slot;
+        if (i < 0 || i >= count || !ReferenceEquals(players[i], p)) return;
+        players[i] = null;
+        p.slot = -1;
+        holes++;
+    }
+
+    internal void Update(float dt)
+    {
+        // Players enabled by an event during the walk wait for the next frame.
+        int n = count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = players[i];
+            if (p is null) continue;
+            try
+            {
+                p.Evaluate(dt, pending);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"animation of {(p as Component)?.gameObject.name} failed: {e}");
+            }
+            if (pending.Count > 0) Fire();
+        }
+        Compact();
+        world.services.audio?.Update(world.unscaledDeltaTime);
+    }
+
+    void Fire()
+    {
+        // Events may play clips, deactivate objects or queue more events; take this batch first.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var pe = pending[i];
+            var e = pe.binding.clip.events[pe.index];
+            var receivers = pe.binding.receivers[pe.index];
+            for (int k = 0; k < receivers.Length; k++)
+            {
+                var r = receivers[k];
+                if (r.owner.destroyed) continue;
+                try
+                {
+                    r.Invoke(e);
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogError($"clip event {e.functionName} on {r.owner.gameObject.name} failed: {ex}");
+                }
+            }
+        }
+        pending.Clear();
+    }
+
+    void Compact()
+    {
+        if (holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var p = players[r];
+            if (p is null) continue;
+            players[w] = p;
+            p.slot = w;
+            w++;
+        }
+        Array.Clear(players, w, count - w);
+        count = w;
+        holes = 0;
+    }
 }

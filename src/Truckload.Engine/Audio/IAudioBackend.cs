@@ -3,37 +3,80 @@ namespace Truckload.Engine;
 /// <summary>The platform's sound output. Voices are numbered by the backend; 0 is "none".</summary>
 public interface IAudioBackend
 {
-    /// <summary>Plays a clip once, overlapping whatever else plays. Returns its voice.</summary>
+    /// <summary>Plays a clip once (or looping), overlapping whatever else plays. Returns its voice.</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
     void Stop(int voice);
     bool IsPlaying(int voice);
+    /// <summary>Changes a playing voice's volume (0..1).</summary>
     void SetVolume(int voice, float volume);
+    /// <summary>Changes a playing voice's pitch (1 = unchanged; also its speed).</summary>
+    void SetPitch(int voice, float pitch);
     /// <summary>Advances the backend's own clock (headless) or streams (desktop); called once per frame.</summary>
     void Update(float dt);
 }
 
-/// <summary>A heard sound, as the headless backend records it.</summary>
-public readonly record struct PlayedSound(string clip, float volume, float pitch, bool loop, double atTime);
+/// <summary>A heard sound, as the headless backend records it when it starts.</summary>
+public readonly record struct PlayedSound(string clip, float volume, float pitch, bool loop, double atTime, int voice = 0);
 
-/// <summary>Records every play; a voice "plays" for the clip's length of game time unless it loops.</summary>
+/// <summary>
+/// Records every play; a voice "plays" for the clip's length over its pitch in game time unless it loops.
+/// Live voices keep their current volume and pitch, so tests can check changes made while they play.
+/// </summary>
 public sealed class RecordedAudio : IAudioBackend
 {
     public readonly List<PlayedSound> played = new();
-    readonly Dictionary<int, (double end, bool loop)> voices = new();
+    readonly Dictionary<int, Voice> voices = new();
     double clock;
     int next = 1;
 
+    sealed class Voice
+    {
+        public required AudioClip clip;
+        public float volume, pitch;
+        public bool loop;
+        public double position;
+    }
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        played.Add(new PlayedSound(clip.name, volume, pitch, loop, clock));
         int v = next++;
-        voices[v] = (clock + clip.length / MathF.Max(0.01f, pitch), loop);
+        played.Add(new PlayedSound(clip.name, volume, pitch, loop, clock, v));
+        voices[v] = new Voice { clip = clip, volume = volume, pitch = pitch, loop = loop };
         return v;
     }
 
     public void Stop(int voice) => voices.Remove(voice);
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var s) && (s.loop || s.end > clock);
-    public void SetVolume(int voice, float volume) { }
-    public void Update(float dt) => clock += dt;
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var s) && (s.loop || s.position < s.clip.length);
+
+    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var s)) s.volume = volume; }
+
+    public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var s)) s.pitch = pitch; }
+
+    public void Update(float dt)
+    {
+        clock += dt;
+        foreach (var (id, s) in voices)
+        {
+            s.position += dt * MathF.Abs(s.pitch);
+            if (!s.loop && s.position >= s.clip.length) voices.Remove(id);
+        }
+    }
+
+    /// <summary>Seconds of backend time since it started.</summary>
+    public double time => clock;
+
+    /// <summary>How many times a clip of this name was started.</summary>
     public int Count(string clip) { int n = 0; foreach (var p in played) if (p.clip == clip) n++; return n; }
+
+    /// <summary>Voices still sounding.</summary>
+    public int playingCount => voices.Count;
+
+    /// <summary>A live voice as it sounds now (its volume and pitch after any change).</summary>
+    public bool TryGetVoice(int voice, out PlayedSound now)
+    {
+        if (!voices.TryGetValue(voice, out var s)) { now = default; return false; }
+        now = new PlayedSound(s.clip.name, s.volume, s.pitch, s.loop, clock, voice);
+        return true;
+    }
 }

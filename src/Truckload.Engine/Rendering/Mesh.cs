@@ -1,0 +1,157 @@
+namespace Truckload.Engine;
+
+/// <summary>
+/// A primitive shape as a shared, immutable asset. The same parameters always give the same object, so
+/// <see cref="id"/> is a stable key for the desktop's GPU mesh (built once per id).
+/// Sizes, before the transform's scale: <see cref="Box"/>, <see cref="RoundedBox"/>, <see cref="Sphere"/>,
+/// <see cref="Cylinder"/> (axis y) and <see cref="Cone"/> (base at y = -0.5, tip at +0.5) fill the unit cube
+/// -0.5..0.5; <see cref="Plane"/> is 1 x 1 in XZ facing +y; <see cref="Capsule"/> stands on y with the given
+/// height and radius (default 2 high, 1 wide).
+/// <para>Geometry is generated here on first use: <see cref="vertices"/>, <see cref="normals"/>,
+/// <see cref="triangles"/>, in world convention (left-handed; a triangle's front is the side that
+/// Cross(b - a, c - a) points to, i.e. clockwise as seen from the front). <see cref="GetMirroredZ"/>
+/// gives Raylib-ready arrays for a right-handed draw: z negated and winding reversed, so fronts are
+/// counter-clockwise there.</para>
+/// </summary>
+public sealed class Mesh
+{
+    static readonly object gate = new();
+    static readonly Dictionary<(MeshShape, float, float, int), Mesh> cache = new();
+    static int nextId;
+
+    public readonly MeshShape shape;
+    /// <summary>Corner radius (rounded box) or radius (capsule); 0 otherwise.</summary>
+    public readonly float radius;
+    /// <summary>Total height (capsule); 1 otherwise.</summary>
+    public readonly float height;
+    /// <summary>Subdivisions around round parts.</summary>
+    public readonly int segments;
+    public readonly int id;
+    public readonly string name;
+
+    Vector3[]? _vertices, _normals;
+    int[]? _triangles;
+    MeshArrays? _mirrored;
+
+    Mesh(MeshShape shape, float radius, float height, int segments, int id)
+    {
+        this.shape = shape;
+        this.radius = radius;
+        this.height = height;
+        this.segments = segments;
+        this.id = id;
+        name = shape switch
+        {
+            MeshShape.RoundedBox => $"RoundedBox({radius:0.###})",
+            MeshShape.Capsule => $"Capsule({height:0.###}, {radius:0.###})",
+            _ => shape.ToString(),
+        };
+    }
+
+    static Mesh Get(MeshShape shape, float radius, float height, int segments)
+    {
+        if (segments < 3) segments = 3;
+        if (segments > 64) segments = 64;
+        lock (gate)
+        {
+            var key = (shape, radius, height, segments);
+            if (!cache.TryGetValue(key, out var m))
+            {
+                m = new Mesh(shape, radius, height, segments, ++nextId);
+                cache[key] = m;
+            }
+            return m;
+        }
+    }
+
+    public static Mesh Box => Get(MeshShape.Box, 0f, 1f, 4);
+    public static Mesh Sphere => Get(MeshShape.Sphere, 0.5f, 1f, 16);
+    public static Mesh Cylinder => Get(MeshShape.Cylinder, 0.5f, 1f, 24);
+    public static Mesh Cone => Get(MeshShape.Cone, 0.5f, 1f, 24);
+    public static Mesh Plane => Get(MeshShape.Plane, 0f, 1f, 4);
+
+    /// <summary>A unit box whose edges and corners are rounded with <paramref name="cornerRadius"/> (0..0.5).</summary>
+    public static Mesh RoundedBox(float cornerRadius, int segments = 8) =>
+        Get(MeshShape.RoundedBox, Mathf.Clamp(cornerRadius, 0f, 0.5f), 1f, segments);
+
+    /// <summary>A capsule along y: total <paramref name="height"/>, hemispherical ends of <paramref name="radius"/>.</summary>
+    public static Mesh Capsule(float height = 2f, float radius = 0.5f, int segments = 16)
+    {
+        if (radius <= 0f) throw new ArgumentOutOfRangeException(nameof(radius), "a capsule needs a positive radius");
+        return Get(MeshShape.Capsule, radius, MathF.Max(height, 2f * radius), segments);
+    }
+
+    /// <summary>A sphere or cylinder (or cone) with a chosen number of segments around.</summary>
+    public static Mesh Round(MeshShape shape, int segments) => shape switch
+    {
+        MeshShape.Sphere => Get(MeshShape.Sphere, 0.5f, 1f, segments),
+        MeshShape.Cylinder => Get(MeshShape.Cylinder, 0.5f, 1f, segments),
+        MeshShape.Cone => Get(MeshShape.Cone, 0.5f, 1f, segments),
+        _ => throw new ArgumentException($"{shape} has no segment count", nameof(shape)),
+    };
+
+    /// <summary>Half extents of the untransformed shape.</summary>
+    public Vector3 extents => shape switch
+    {
+        MeshShape.Plane => new Vector3(0.5f, 0f, 0.5f),
+        MeshShape.Capsule => new Vector3(radius, height * 0.5f, radius),
+        _ => new Vector3(0.5f, 0.5f, 0.5f),
+    };
+
+    public Vector3[] vertices { get { Build(); return _vertices!; } }
+    public Vector3[] normals { get { Build(); return _normals!; } }
+    /// <summary>Three vertex indices per triangle, fronts per <see cref="Mesh"/>'s convention.</summary>
+    public int[] triangles { get { Build(); return _triangles!; } }
+
+    void Build()
+    {
+        if (_triangles is not null) return;
+        lock (gate)
+        {
+            if (_triangles is not null) return;
+            var b = new MeshBuilder();
+            switch (shape)
+            {
+                case MeshShape.Box: b.Box(); break;
+                case MeshShape.Plane: b.Plane(); break;
+                case MeshShape.Sphere: b.RoundedBlock(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, segments / 2); break;
+                case MeshShape.RoundedBox:
+                    if (radius <= 0f) b.Box(); else b.RoundedBlock(new Vector3(0.5f, 0.5f, 0.5f), radius, Math.Max(1, segments / 2));
+                    break;
+                case MeshShape.Capsule: b.RoundedBlock(new Vector3(radius, height * 0.5f, radius), radius, segments / 2); break;
+                case MeshShape.Cylinder: b.Cylinder(segments); break;
+                case MeshShape.Cone: b.Cone(segments); break;
+            }
+            _vertices = b.positions.ToArray();
+            _normals = b.normalsList.ToArray();
+            _triangles = b.indices.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Arrays for a right-handed draw of the z-mirrored world (x, y, -z): positions and normals as
+    /// x, y, z floats, 16-bit indices with the winding reversed. Built once and cached; do not modify.
+    /// </summary>
+    public MeshArrays GetMirroredZ()
+    {
+        if (_mirrored is not null) return _mirrored;
+        var v = vertices; var n = normals; var t = triangles;
+        var pos = new float[v.Length * 3];
+        var nor = new float[v.Length * 3];
+        for (int i = 0; i < v.Length; i++)
+        {
+            pos[i * 3] = v[i].x; pos[i * 3 + 1] = v[i].y; pos[i * 3 + 2] = -v[i].z;
+            nor[i * 3] = n[i].x; nor[i * 3 + 1] = n[i].y; nor[i * 3 + 2] = -n[i].z;
+        }
+        var idx = new ushort[t.Length];
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            idx[i] = (ushort)t[i];
+            idx[i + 1] = (ushort)t[i + 2];
+            idx[i + 2] = (ushort)t[i + 1];
+        }
+        return _mirrored = new MeshArrays(pos, nor, idx);
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,155 @@
+namespace Truckload.Engine;
+
+/// <summary>Generates primitive geometry once per mesh; fronts are where Cross(b - a, c - a) points.</summary>
+internal sealed class MeshBuilder
+{
+    public readonly List<Vector3> positions = new();
+    public readonly List<Vector3> normalsList = new();
+    public readonly List<int> indices = new();
+
+    int Add(Vector3 p, Vector3 n) { positions.Add(p); normalsList.Add(n); return positions.Count - 1; }
+
+    // a, b, c, d around the quad, ordered so that Cross(b - a, d - a) points to the outside.
+    void Quad(int a, int b, int c, int d)
+    {
+        indices.Add(a); indices.Add(b); indices.Add(d);
+        indices.Add(b); indices.Add(c); indices.Add(d);
+    }
+
+    void Tri(int a, int b, int c) { indices.Add(a); indices.Add(b); indices.Add(c); }
+
+    static readonly (Vector3 n, Vector3 u, Vector3 v)[] faces =
+    {
+        // u x v = n for each face, so a grid walked along u then v faces outward.
+        (new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)),
+        (new(-1, 0, 0), new(0, 0, 1), new(0, 1, 0)),
+        (new(0, 1, 0), new(0, 0, 1), new(1, 0, 0)),
+        (new(0, -1, 0), new(1, 0, 0), new(0, 0, 1)),
+        (new(0, 0, 1), new(1, 0, 0), new(0, 1, 0)),
+        (new(0, 0, -1), new(0, 1, 0), new(1, 0, 0)),
+    };
+
+    public void Box()
+    {
+        foreach (var (n, u, v) in faces)
+        {
+            var c = n * 0.5f;
+            int a = Add(c - u * 0.5f - v * 0.5f, n);
+            int b = Add(c + u * 0.5f - v * 0.5f, n);
+            int cc = Add(c + u * 0.5f + v * 0.5f, n);
+            int d = Add(c - u * 0.5f + v * 0.5f, n);
+            Quad(a, b, cc, d);
+        }
+    }
+
+    public void Plane()
+    {
+        var n = Vector3.up;
+        int a = Add(new Vector3(-0.5f, 0, -0.5f), n);
+        int b = Add(new Vector3(-0.5f, 0, 0.5f), n);
+        int c = Add(new Vector3(0.5f, 0, 0.5f), n);
+        int d = Add(new Vector3(0.5f, 0, -0.5f), n);
+        Quad(a, b, c, d); // along +z then +x: Cross(z, x) = +y
+    }
+
+    /// <summary>
+    /// A box of half extents <paramref name="half"/> whose edges are rounded with radius r: every surface point of
+    /// the box is pushed out from the clamped inner box by r. r = half gives a sphere; (r, h/2, r) a capsule.
+    /// Grid lines sit on the inner box's edges, so flat parts stay flat.
+    /// </summary>
+    public void RoundedBlock(Vector3 half, float r, int k)
+    {
+        if (k < 1) k = 1;
+        var inner = new Vector3(MathF.Max(half.x - r, 0), MathF.Max(half.y - r, 0), MathF.Max(half.z - r, 0));
+        foreach (var (n, u, v) in faces)
+        {
+            float[] us = Steps(Dot(half, u), Dot(inner, u), k);
+            float[] vs = Steps(Dot(half, v), Dot(inner, v), k);
+            float depth = Dot(half, n);
+            int start = positions.Count;
+            for (int j = 0; j < vs.Length; j++)
+                for (int i = 0; i < us.Length; i++)
+                {
+                    var p = n * depth + u * us[i] + v * vs[j];
+                    var q = new Vector3(Mathf.Clamp(p.x, -inner.x, inner.x), Mathf.Clamp(p.y, -inner.y, inner.y), Mathf.Clamp(p.z, -inner.z, inner.z));
+                    var d = p - q;
+                    var dir = d.sqrMagnitude > 1e-12f ? d.normalized : n;
+                    Add(q + dir * r, dir);
+                }
+            int w = us.Length;
+            for (int j = 0; j + 1 < vs.Length; j++)
+                for (int i = 0; i + 1 < w; i++)
+                {
+                    int a = start + j * w + i;
+                    Quad(a, a + 1, a + 1 + w, a + w);
+                }
+        }
+    }
+
+    static float Dot(Vector3 a, Vector3 axis) => MathF.Abs(Vector3.Dot(a, axis));
+
+    // Coordinates across one face, rising from -half to half: k steps over each rounded band (spread by angle so
+    // the band gets even facets) and one step over the flat middle.
+    static float[] Steps(float half, float inner, int k)
+    {
+        var list = new List<float>(2 * k + 2);
+        for (int i = 0; i <= k; i++) list.Add(-inner - (half - inner) * MathF.Cos((float)i / k * MathF.PI * 0.5f));
+        if (inner > 1e-6f) list.Add(inner);
+        for (int i = 1; i <= k; i++) list.Add(inner + (half - inner) * MathF.Sin((float)i / k * MathF.PI * 0.5f));
+        return list.ToArray();
+    }
+
+    public void Cylinder(int seg)
+    {
+        // Side: a ring at the bottom and one at the top, with outward normals.
+        int start = positions.Count;
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (float)i / seg * MathF.PI * 2f;
+            var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            Add(n * 0.5f + new Vector3(0, -0.5f, 0), n);
+            Add(n * 0.5f + new Vector3(0, 0.5f, 0), n);
+        }
+        for (int i = 0; i < seg; i++)
+        {
+            int b0 = start + i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            // Around from +x toward +z, then up: Cross(up, around) points out.
+            Quad(b0, t0, t1, b1);
+        }
+        Cap(seg, 0.5f, Vector3.up);
+        Cap(seg, -0.5f, Vector3.down);
+    }
+
+    void Cap(int seg, float y, Vector3 n)
+    {
+        int c = Add(new Vector3(0, y, 0), n);
+        int first = positions.Count;
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (float)i / seg * MathF.PI * 2f;
+            Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), n);
+        }
+        for (int i = 0; i < seg; i++)
+        {
+            if (n.y > 0) Tri(c, first + i + 1, first + i);
+            else Tri(c, first + i, first + i + 1);
+        }
+    }
+
+    public void Cone(int seg)
+    {
+        // Slant normal of a cone of radius 0.5 and height 1: (cos·1, 0.5, sin·1), normalised.
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = (float)i / seg * MathF.PI * 2f, a1 = (float)(i + 1) / seg * MathF.PI * 2f, am = (a0 + a1) * 0.5f;
+            var n0 = new Vector3(MathF.Cos(a0), 0.5f, MathF.Sin(a0)).normalized;
+            var n1 = new Vector3(MathF.Cos(a1), 0.5f, MathF.Sin(a1)).normalized;
+            var nm = new Vector3(MathF.Cos(am), 0.5f, MathF.Sin(am)).normalized;
+            int b0 = Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), n0);
+            int b1 = Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), n1);
+            int tip = Add(new Vector3(0, 0.5f, 0), nm);
+            Tri(b0, tip, b1);
+        }
+        Cap(seg, -0.5f, Vector3.down);
+    }
+}

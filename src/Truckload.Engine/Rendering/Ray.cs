@@ -1,0 +1,22 @@
+namespace Truckload.Engine;
+
+/// <summary>A half-line: an origin and a unit direction. <see cref="GetPoint"/> walks along it.</summary>
+public struct Ray
+{
+    Vector3 _direction;
+
+    public Vector3 origin;
+
+    /// <summary>Always of unit length (normalised on assignment).</summary>
+    public Vector3 direction { readonly get => _direction; set => _direction = value.normalized; }
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        _direction = direction.normalized;
+    }
+
+    public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
+
+    public override readonly string ToString() => $"Origin: {origin}, Dir: {_direction}";
+}

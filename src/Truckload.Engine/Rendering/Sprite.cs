@@ -1,0 +1,115 @@
+using Vector4 = System.Numerics.Vector4;
+
+namespace Truckload.Engine;
+
+/// <summary>
+/// A named picture asset that the desktop resolves to a texture once per <see cref="id"/>: either a procedural
+/// <see cref="shape"/> drawn white (shaded in grey where it has detail) on a transparent
+/// <see cref="width"/> x <see cref="height"/> pixel canvas, multiplied by <see cref="color"/> and then by the
+/// tint of whatever shows it; or an <see cref="SpriteShape.Icon"/> rendered from <see cref="template"/>
+/// (a GameObject template, drawn once with its materials) by a camera looking along <see cref="iconAngles"/>
+/// (Euler degrees of the camera), framed to fit, on a transparent background.
+/// Shape details: <see cref="thickness"/> is the ring's (and clock rim's) width as a fraction of the radius;
+/// <see cref="teeth"/> counts gear teeth; <see cref="crossedOut"/> adds a slash (sound or vibration off);
+/// <see cref="SpriteShape.Arrow"/> points up (+y of the picture); <see cref="SpriteShape.RoundedPanel"/> has
+/// corners of <see cref="cornerRadius"/> pixels and a nine-slice <see cref="border"/> equal to it.
+/// Sprites are immutable after creation; content makes each one once.
+/// </summary>
+public sealed class Sprite
+{
+    static int nextId;
+
+    public readonly int id;
+    public readonly string name;
+    public readonly SpriteShape shape;
+    /// <summary>Texture size in pixels.</summary>
+    public readonly int width, height;
+    public readonly float pixelsPerUnit;
+    /// <summary>Nine-slice border in pixels: x = left, y = bottom, z = right, w = top (all 0 = no slicing).</summary>
+    public readonly Vector4 border;
+    /// <summary>Baked colour of a procedural shape (white lets the showing tint decide).</summary>
+    public readonly Color color;
+    public readonly float thickness;
+    public readonly float cornerRadius;
+    public readonly int teeth;
+    public readonly bool crossedOut;
+    /// <summary>For icons: the template pictured and the camera's angles.</summary>
+    public readonly GameObject? template;
+    public readonly Vector3 iconAngles;
+
+    Sprite(string name, SpriteShape shape, int width, int height, float pixelsPerUnit, Vector4 border, Color color,
+           float thickness = 0f, float cornerRadius = 0f, int teeth = 0, bool crossedOut = false,
+           GameObject? template = null, Vector3 iconAngles = default)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a positive size");
+        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "pixels per unit must be positive");
+        id = Interlocked.Increment(ref nextId);
+        this.name = name;
+        this.shape = shape;
+        this.width = width;
+        this.height = height;
+        this.pixelsPerUnit = pixelsPerUnit;
+        this.border = border;
+        this.color = color;
+        this.thickness = thickness;
+        this.cornerRadius = cornerRadius;
+        this.teeth = teeth;
+        this.crossedOut = crossedOut;
+        this.template = template;
+        this.iconAngles = iconAngles;
+    }
+
+    public Rect rect => new(0, 0, width, height);
+    /// <summary>Size in world units when shown at scale one: pixels / <see cref="pixelsPerUnit"/>.</summary>
+    public Vector2 worldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
+    public bool hasBorder => border != Vector4.Zero;
+
+    public static Sprite Circle(string name = "Circle", int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.Circle, size, size, pixelsPerUnit, Vector4.Zero, Color.white);
+
+    /// <summary>A ring whose width is <paramref name="thickness"/> of the radius (0..1).</summary>
+    public static Sprite Ring(string name = "Ring", float thickness = 0.2f, int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.Ring, size, size, pixelsPerUnit, Vector4.Zero, Color.white, thickness: Mathf.Clamp01(thickness));
+
+    /// <summary>A filled rounded rectangle for nine-slice panels and buttons; its border equals the corner radius.</summary>
+    public static Sprite RoundedPanel(string name = "Panel", float cornerRadius = 32f, int size = 128, float pixelsPerUnit = 100f)
+    {
+        float r = Mathf.Clamp(cornerRadius, 0f, size * 0.5f);
+        return new(name, SpriteShape.RoundedPanel, size, size, pixelsPerUnit, new Vector4(r, r, r, r), Color.white, cornerRadius: r);
+    }
+
+    public static Sprite Arrow(string name = "Arrow", int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.Arrow, size, size, pixelsPerUnit, Vector4.Zero, Color.white);
+
+    public static Sprite Gear(string name = "Gear", int teeth = 8, int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.Gear, size, size, pixelsPerUnit, Vector4.Zero, Color.white, teeth: Math.Max(3, teeth));
+
+    public static Sprite Speaker(string name = "Speaker", bool crossedOut = false, int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.Speaker, size, size, pixelsPerUnit, Vector4.Zero, Color.white, crossedOut: crossedOut);
+
+    public static Sprite VibrationMark(string name = "Vibration", bool crossedOut = false, int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.VibrationMark, size, size, pixelsPerUnit, Vector4.Zero, Color.white, crossedOut: crossedOut);
+
+    /// <summary>A gold coin with a rim and a raised mark.</summary>
+    public static Sprite Coin(string name = "Coin", int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.Coin, size, size, pixelsPerUnit, Vector4.Zero, new Color(1f, 0.8f, 0.2f, 1f));
+
+    /// <summary>A clock face: rim of <paramref name="thickness"/> of the radius, hour ticks, two hands.</summary>
+    public static Sprite ClockFace(string name = "Clock", float thickness = 0.12f, int size = 128, float pixelsPerUnit = 100f) =>
+        new(name, SpriteShape.ClockFace, size, size, pixelsPerUnit, Vector4.Zero, Color.white, thickness: Mathf.Clamp01(thickness));
+
+    /// <summary>An icon of <paramref name="template"/> seen by a camera turned by <paramref name="cameraAngles"/> (Euler degrees).</summary>
+    public static Sprite Icon(string name, GameObject template, Vector3 cameraAngles, int size = 256, float pixelsPerUnit = 100f)
+    {
+        if (template is null) throw new ArgumentNullException(nameof(template));
+        return new(name, SpriteShape.Icon, size, size, pixelsPerUnit, Vector4.Zero, Color.white, template: template, iconAngles: cameraAngles);
+    }
+
+    /// <summary>Any shape with every parameter given (for content that needs an unusual size or colour).</summary>
+    public static Sprite Create(string name, SpriteShape shape, int width, int height, Color color, float pixelsPerUnit = 100f,
+        Vector4 border = default, float thickness = 0.2f, float cornerRadius = 0f, int teeth = 8, bool crossedOut = false,
+        GameObject? template = null, Vector3 iconAngles = default) =>
+        new(name, shape, width, height, pixelsPerUnit, border, color, thickness, cornerRadius, teeth, crossedOut, template, iconAngles);
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,106 @@
+namespace Truckload.Engine;
+
+/// <summary>Whether a query sees trigger colliders.</summary>
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
+
+/// <summary>What a ray struck: the nearest collider along it.</summary>
+public struct RaycastHit
+{
+    internal Collider? _collider;
+    public Vector3 point;
+    public Vector3 normal;
+    public float distance;
+
+    public readonly Collider collider => _collider!;
+    public readonly Transform transform => _collider!.transform;
+    public readonly Rigidbody? rigidbody => _collider?.attachedRigidbody;
+}
+
+/// <summary>A set of layers as bits; layer names are project settings shared by every world.</summary>
+public struct LayerMask
+{
+    static readonly string[] names = DefaultNames();
+
+    public int value;
+
+    public LayerMask(int value) { this.value = value; }
+
+    public static implicit operator int(LayerMask m) => m.value;
+    public static implicit operator LayerMask(int v) => new(v);
+
+    static string[] DefaultNames()
+    {
+        var n = new string[32];
+        for (int i = 0; i < 32; i++) n[i] = "";
+        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
+        return n;
+    }
+
+    /// <summary>Names a layer for the whole program (the content sets its layers up at start-up).</summary>
+    public static void SetLayerName(int layer, string name)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");
+        lock (names) names[layer] = name ?? "";
+    }
+
+    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? names[layer] : "";
+
+    /// <summary>The layer with this name, or -1.</summary>
+    public static int NameToLayer(string layerName)
+    {
+        if (string.IsNullOrEmpty(layerName)) return -1;
+        for (int i = 0; i < 32; i++) if (names[i] == layerName) return i;
+        return -1;
+    }
+
+    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (var n in layerNames)
+        {
+            int l = NameToLayer(n);
+            if (l >= 0) mask |= 1 << l;
+        }
+        return mask;
+    }
+
+    public override readonly string ToString() => value.ToString();
+}
+
+/// <summary>Global physics settings and queries of the current world.</summary>
+public static class Physics
+{
+    public const int IgnoreRaycastLayer = 1 << 2;
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    public const int AllLayers = ~0;
+
+    static PhysicsWorld W => World.Current.physics;
+
+    public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
+
+    /// <summary>Whether queries see triggers when they do not say.</summary>
+    public static bool queriesHitTriggers { get => W.queriesHitTriggers; set => W.queriesHitTriggers = value; }
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>Makes queries see transforms moved since the last step at once.</summary>
+    public static void SyncTransforms() => W.SyncQueries(force: true);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+}

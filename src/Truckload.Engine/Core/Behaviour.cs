@@ -46,28 +46,45 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    World world => _gameObject?.world_ ?? World.Current;
+
     /// <summary>Runs the routine's first step now and the rest as its yields say.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.scheduler.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => world.scheduler.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? handle) { if (handle is not null) World.Current.scheduler.Stop(handle); }
+    public void StopCoroutine(Coroutine? handle) { if (handle is not null) world.scheduler.Stop(handle); }
 
-    public void StopAllCoroutines() => World.Current.scheduler.StopAll(this);
+    public void StopAllCoroutines() => world.scheduler.StopAll(this);
 
-    /// <summary>Calls the named operation of this component after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay)
+    /// <summary>
+    /// Calls the named operation of this component after <paramref name="delay"/> seconds of game time.
+    /// The call survives hiding the object; destroying the component or <see cref="CancelInvoke()"/> cancels it.
+    /// </summary>
+    public void Invoke(string methodName, float delay) =>
+        world.scheduler.AddInvoke(this, methodName, MethodFor(methodName), null, delay, 0f);
+
+    /// <summary>Calls the named operation after <paramref name="time"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float time, float repeatRate)
     {
-        var m = FindMethod(GetType(), methodName) ?? throw new MissingMethodException(GetType().Name, methodName);
-        Invoke(() => m.Invoke(this, null), delay);
+        if (repeatRate <= 0) throw new ArgumentOutOfRangeException(nameof(repeatRate), "the repeat rate must be positive");
+        world.scheduler.AddInvoke(this, methodName, MethodFor(methodName), null, time, repeatRate);
     }
 
-    public void Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
+    public void Invoke(Action action, float delay) => world.scheduler.AddInvoke(this, null, null, action, delay, 0f);
 
-    public void CancelInvoke() => World.Current.scheduler.StopInvokes(this);
+    public void CancelInvoke() => world.scheduler.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => world.scheduler.CancelInvokes(this, methodName);
+    public bool IsInvoking() => world.scheduler.IsInvoking(this, null);
+    public bool IsInvoking(string methodName) => world.scheduler.IsInvoking(this, methodName);
 
-    static IEnumerator InvokeRoutine(Action action, float delay)
+    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+
+    MethodInfo MethodFor(string name)
     {
-        yield return new WaitForSeconds(delay);
-        action();
+        var key = (GetType(), name);
+        MethodInfo? m;
+        lock (methods)
+            if (!methods.TryGetValue(key, out m)) methods[key] = m = FindMethod(key.Item1, name);
+        return m ?? throw new MissingMethodException(GetType().Name, name);
     }
 
     internal static MethodInfo? FindMethod(Type type, string name)

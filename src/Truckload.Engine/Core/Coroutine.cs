@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Truckload.Engine;
 
@@ -11,11 +12,12 @@ public sealed class Coroutine
     internal Wait wait;
     internal double resumeAt;
     internal int scheduledFrame;
-    internal bool isInvoke;
+    internal Func<bool>? condition;
+    internal bool conditionValue;
 
     public bool isDone => routine is null;
 
-    internal enum Wait { None, NextFrame, Seconds, EndOfFrame, Child }
+    internal enum Wait { None, NextFrame, Seconds, EndOfFrame, Child, Condition }
 }
 
 /// <summary>Yield to resume after this many seconds of game time. One instance may be yielded again and again.</summary>
@@ -31,21 +33,39 @@ public sealed class WaitForEndOfFrame
     public static readonly WaitForEndOfFrame Instance = new();
 }
 
-/// <summary>Resumes routines at the points of the frame their yields ask for.</summary>
+/// <summary>Yield to resume in the first later frame in which the condition holds (checked after Update).</summary>
+public sealed class WaitUntil
+{
+    public readonly Func<bool> predicate;
+    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
+}
+
+/// <summary>Yield to resume in the first later frame in which the condition no longer holds.</summary>
+public sealed class WaitWhile
+{
+    public readonly Func<bool> predicate;
+    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
+}
+
+/// <summary>Resumes routines at the points of the frame their yields ask for, and runs delayed calls.</summary>
 internal sealed class Scheduler
 {
     readonly World world;
     List<Coroutine> frameWaits = new(), frameWaitsNext = new();
     List<Coroutine> endWaits = new(), endWaitsNext = new();
+    readonly List<DelayedCall> invokes = new();
+    bool invokesCancelled;
 
     public Scheduler(World world) { this.world = world; }
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine, bool isInvoke = false)
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine { routine = routine, owner = owner, isInvoke = isInvoke };
-        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        if (routine is null) throw new ArgumentNullException(nameof(routine));
+        var c = new Coroutine { routine = routine, owner = owner };
+        var go = owner._gameObject;
+        if (owner.destroyed || go is null || !go.activeInHierarchy_ || go.destroyed)
         {
-            Debug.LogWarning($"Coroutine couldn't be started because the game object '{owner.gameObject.name}' is inactive!");
+            Debug.LogWarning($"Coroutine couldn't be started because the game object '{go?.name}' is inactive!");
             c.routine = null;
             return c;
         }
@@ -64,10 +84,10 @@ internal sealed class Scheduler
         try { more = r.MoveNext(); }
         catch (Exception e)
         {
-            Debug.LogError($"routine of {c.owner?.GetType().Name} failed: {e}");
+            world.ReportException(c.owner, "routine", e);
             more = false;
         }
-        if (c.routine is null) return; // stopped from inside its own step
+        if (!ReferenceEquals(c.routine, r)) return; // stopped from inside its own step
         if (!more) { Finish(c); return; }
         object? y = r.Current;
         c.scheduledFrame = world.frameCount;
@@ -92,6 +112,18 @@ internal sealed class Scheduler
             case IEnumerator nested:
                 WaitFor(c, Start(c.owner!, nested));
                 break;
+            case WaitUntil u:
+                c.wait = Coroutine.Wait.Condition;
+                c.condition = u.predicate;
+                c.conditionValue = true;
+                frameWaitsNext.Add(c);
+                break;
+            case WaitWhile ww:
+                c.wait = Coroutine.Wait.Condition;
+                c.condition = ww.predicate;
+                c.conditionValue = false;
+                frameWaitsNext.Add(c);
+                break;
             default:
                 // Unknown yields behave like a one-frame wait.
                 c.wait = Coroutine.Wait.NextFrame;
@@ -109,46 +141,55 @@ internal sealed class Scheduler
 
     void Finish(Coroutine c)
     {
-        c.routine = null;
-        c.wait = Coroutine.Wait.None;
-        c.owner?.routines?.Remove(c);
+        End(c);
         var w = c.waiter;
         c.waiter = null;
         if (w is not null && w.routine is not null && w.wait == Coroutine.Wait.Child) Advance(w);
     }
 
+    static void End(Coroutine c)
+    {
+        c.routine = null;
+        c.wait = Coroutine.Wait.None;
+        c.condition = null;
+        c.owner?.routines?.Remove(c);
+    }
+
+    /// <summary>A routine waiting for a stopped one goes on in the next frame: it waited for the end, and this is it.</summary>
+    void ReleaseWaiter(Coroutine c)
+    {
+        var w = c.waiter;
+        c.waiter = null;
+        if (w is null || w.routine is null || w.wait != Coroutine.Wait.Child) return;
+        w.wait = Coroutine.Wait.NextFrame;
+        w.scheduledFrame = world.frameCount;
+        frameWaitsNext.Add(w);
+    }
+
     public void Stop(Coroutine c)
     {
         if (c.routine is null) return;
-        c.routine = null;
-        c.wait = Coroutine.Wait.None;
-        c.waiter = null;
-        c.owner?.routines?.Remove(c);
+        End(c);
+        ReleaseWaiter(c);
     }
 
     public void StopAll(Behaviour b)
     {
         var list = b.routines;
-        if (list is null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
+        if (list is null || list.Count == 0) return;
+        // End them all first, so a waiter among them is not released.
+        for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             c.routine = null;
             c.wait = Coroutine.Wait.None;
-            c.waiter = null;
+            c.condition = null;
         }
+        for (int i = 0; i < list.Count; i++) ReleaseWaiter(list[i]);
         list.Clear();
     }
 
-    public void StopInvokes(Behaviour b)
-    {
-        var list = b.routines;
-        if (list is null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (list[i].isInvoke) Stop(list[i]);
-    }
-
-    /// <summary>After Update: routines that yielded null in an earlier frame, or whose seconds are up.</summary>
+    /// <summary>After Update: routines that yielded null in an earlier frame, whose seconds are up or whose condition holds.</summary>
     public void ResumeFrameWaits()
     {
         (frameWaits, frameWaitsNext) = (frameWaitsNext, frameWaits);
@@ -158,16 +199,24 @@ internal sealed class Scheduler
         {
             var c = list[i];
             if (c.routine is null) continue;
-            bool due = c.wait switch
+            bool due;
+            switch (c.wait)
             {
-                Coroutine.Wait.NextFrame => c.scheduledFrame < world.frameCount,
-                Coroutine.Wait.Seconds => c.scheduledFrame < world.frameCount && world.timeExact + 1e-6 >= c.resumeAt,
-                _ => false,
-            };
+                case Coroutine.Wait.NextFrame: due = c.scheduledFrame < world.frameCount; break;
+                case Coroutine.Wait.Seconds: due = c.scheduledFrame < world.frameCount && world.timeExact + 1e-6 >= c.resumeAt; break;
+                case Coroutine.Wait.Condition:
+                    if (c.scheduledFrame >= world.frameCount) { due = false; break; }
+                    try { due = c.condition!() == c.conditionValue; }
+                    catch (Exception e) { world.ReportException(c.owner, "routine", e); Stop(c); continue; }
+                    break;
+                default: continue; // filed again under another wait meanwhile
+            }
+            if (c.routine is null) continue;
             if (due) Advance(c);
-            else if (c.wait is Coroutine.Wait.NextFrame or Coroutine.Wait.Seconds) frameWaitsNext.Add(c);
+            else frameWaitsNext.Add(c);
         }
         list.Clear();
+        RunInvokes();
     }
 
     public void ResumeEndOfFrame()
@@ -182,5 +231,88 @@ internal sealed class Scheduler
         list.Clear();
         (endWaits, endWaitsNext) = (endWaitsNext, endWaits);
         world.inEndOfFrame = false;
+    }
+
+    // Delayed calls. Like a device's engine they outlive a hidden object and stop only when their
+    // component is destroyed or they are cancelled; StopAllCoroutines leaves them alone.
+
+    struct DelayedCall
+    {
+        public Behaviour? owner;      // null once cancelled or done
+        public MethodInfo? method;
+        public Action? action;
+        public string? name;
+        public double at;
+        public float repeat;
+        public int frame;
+    }
+
+    public void AddInvoke(Behaviour owner, string? name, MethodInfo? method, Action? action, float delay, float repeat)
+    {
+        invokes.Add(new DelayedCall
+        {
+            owner = owner, method = method, action = action, name = name,
+            at = world.timeExact + Math.Max(0f, delay), repeat = repeat, frame = world.frameCount,
+        });
+    }
+
+    /// <summary>Cancels the owner's delayed calls of that name (every one when null).</summary>
+    public void CancelInvokes(Behaviour owner, string? name)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(invokes);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var d = ref span[i];
+            if (ReferenceEquals(d.owner, owner) && (name is null || d.name == name)) { d.owner = null; invokesCancelled = true; }
+        }
+    }
+
+    public bool IsInvoking(Behaviour owner, string? name)
+    {
+        foreach (var d in invokes)
+            if (ReferenceEquals(d.owner, owner) && (name is null || d.name == name)) return true;
+        return false;
+    }
+
+    static readonly Predicate<DelayedCall> isGone = static d => d.owner is null;
+
+    void RunInvokes()
+    {
+        int n = invokes.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var d = invokes[i];
+            if (d.owner is null) continue;
+            if (d.owner.destroyed) { Drop(i); continue; }
+            if (d.frame >= world.frameCount || world.timeExact + 1e-6 < d.at) continue;
+            if (d.repeat > 0)
+            {
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(invokes);
+                span[i].at += d.repeat;
+                span[i].frame = world.frameCount;
+            }
+            else Drop(i);
+            try
+            {
+                if (d.action is not null) d.action();
+                else d.method!.Invoke(d.owner, null);
+            }
+            catch (Exception e)
+            {
+                world.ReportException(d.owner, "Invoke", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
+            }
+        }
+        if (invokesCancelled)
+        {
+            invokes.RemoveAll(isGone);
+            invokesCancelled = false;
+        }
+    }
+
+    void Drop(int i)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(invokes);
+        span[i].owner = null;
+        invokesCancelled = true;
     }
 }

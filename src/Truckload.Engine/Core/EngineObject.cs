@@ -7,9 +7,18 @@ namespace Truckload.Engine;
 public abstract class EngineObject
 {
     string _name = "";
-    internal bool destroyed;
+    internal bool destroyed, destroying;
 
-    public string name { get => _name; set => _name = value ?? ""; }
+    /// <summary>A component shares its object's name, as it does in the scene editor.</summary>
+    public string name
+    {
+        get => this is Component { _gameObject: { } go } ? go.name : _name;
+        set
+        {
+            if (this is Component { _gameObject: { } go }) go.name = value;
+            else _name = value ?? "";
+        }
+    }
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

@@ -11,31 +11,48 @@ public sealed class GameObject : EngineObject
     readonly Transform _transform;
     int _layer;
 
-    /// <summary>Creates a live object at the root of the active scene (or under <paramref name="parent"/>).</summary>
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, null) { }
-
-    GameObject(string name, Transform? parent, Scene? templateScene)
+    /// <summary>Creates a live object at the root of the active scene (or under <paramref name="parent"/>, in its scene).</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         this.name = name;
         _transform = new Transform();
         _transform._gameObject = this;
         components.Add(_transform);
-        if (templateScene is not null)
-        {
-            scene_ = templateScene;
-            return;
-        }
         if (parent is not null && parent.gameObject.isTemplate)
         {
-            scene_ = parent.gameObject.scene_;
+            scene_ = Scene.Templates;
             _transform.SetParentRaw(parent);
             return;
         }
         world_ = World.Current;
-        scene_ = world_.scenes.SceneForNewObject();
         world_.Register(this);
-        if (parent is not null) _transform.SetParentRaw(parent);
-        activeInHierarchy_ = parent is null ? true : parent.gameObject.activeInHierarchy_;
+        if (parent is null)
+        {
+            scene_ = world_.scenes.SceneForNewObject();
+            activeInHierarchy_ = true;
+        }
+        else
+        {
+            scene_ = parent.gameObject.scene_ ?? world_.scenes.SceneForNewObject();
+            _transform.SetParentRaw(parent);
+            activeInHierarchy_ = parent.gameObject.activeInHierarchy_;
+        }
+    }
+
+    /// <summary>
+    /// A detached node for copies: a template object when <paramref name="world"/> is null, otherwise a live
+    /// object of the scene being filled, inactive until the copy places it and sets its flags.
+    /// </summary>
+    internal GameObject(string name, World? world)
+    {
+        this.name = name;
+        _transform = new Transform();
+        _transform._gameObject = this;
+        components.Add(_transform);
+        if (world is null) { scene_ = Scene.Templates; return; }
+        world_ = world;
+        world.Register(this);
+        scene_ = world.scenes.SceneForNewObject();
     }
 
     /// <summary>
@@ -43,7 +60,7 @@ public sealed class GameObject : EngineObject
     /// scene load) that <see cref="EngineObject.Instantiate{T}(T)"/> copies into the running scene.
     /// Objects created under it are template objects too.
     /// </summary>
-    public static GameObject CreateTemplate(string name) => new(name, null, Scene.Templates);
+    public static GameObject CreateTemplate(string name) => new(name, (World?)null);
 
     public Transform transform => _transform;
     public string tag { get; set; } = "Untagged";

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Truckload.Engine;
 
 /// <summary>Awake, enable, start, disable and destroy, in the engine's order, plus the per-frame call lists.</summary>
@@ -6,72 +8,119 @@ internal sealed class Lifecycle
     readonly World world;
     internal readonly CallList updates = new(CallKind.Update), fixedUpdates = new(CallKind.Fixed), lateUpdates = new(CallKind.Late);
     readonly List<Behaviour> pendingStart = new();
-    readonly List<Behaviour> deferred = new();
+    List<Behaviour> deferred = new();
+    readonly Stack<List<Behaviour>> spareBatches = new();
     int deferDepth;
 
     public Lifecycle(World world) { this.world = world; }
+
+    public bool deferring => deferDepth > 0;
 
     /// <summary>While deferring (a scene or a copy being built), Awake and OnEnable wait until the whole tree exists.</summary>
     public void BeginDefer() => deferDepth++;
 
     public void EndDefer()
     {
-        if (--deferDepth > 0) return;
-        // Components awakened here may create more objects; those are appended and handled in the same pass.
-        for (int i = 0; i < deferred.Count; i++)
+        if (--deferDepth > 0 || deferred.Count == 0) return;
+        // Take the batch out first: an Awake that copies a template runs its own batch inside this one,
+        // and must neither see nor clear the entries still waiting here.
+        var batch = deferred;
+        deferred = spareBatches.Count > 0 ? spareBatches.Pop() : new List<Behaviour>();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var b = deferred[i];
-            if (b.destroyed || b._gameObject is null || !b._gameObject.activeInHierarchy) continue;
-            if (!b.awoken) { b.awoken = true; b.Awake(); }
-            if (b.enabled && !b.enabledCalled && b._gameObject.activeInHierarchy && !b.destroyed) Enable(b);
+            var b = batch[i];
+            if (!b.destroyed && b._gameObject is { activeInHierarchy_: true, destroyed: false }) Activate(b);
         }
-        deferred.Clear();
+        batch.Clear();
+        spareBatches.Push(batch);
+    }
+
+    /// <summary>Files a behaviour of a copy or scene under construction for its Awake when the build ends.</summary>
+    public void QueueAwake(Behaviour b)
+    {
+        if (deferDepth > 0) deferred.Add(b);
+        else Activate(b);
     }
 
     public void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        var go = b.gameObject;
-        if (!go.activeInHierarchy_) return;
-        if (deferDepth > 0) { deferred.Add(b); return; }
-        b.awoken = true;
-        b.Awake();
-        if (b.enabled && !b.destroyed && go.activeInHierarchy_ && !b.enabledCalled) Enable(b);
+        if (!b.gameObject.activeInHierarchy_) return;
+        QueueAwake(b);
+    }
+
+    /// <summary>Awake once, then OnEnable when enabled and still active.</summary>
+    void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Call(b, Callback.Awake);
+        }
+        if (b.enabled && !b.enabledCalled && !b.destroyed && b._gameObject!.activeInHierarchy_) Enable(b);
     }
 
     /// <summary>Sets the object's activeInHierarchy and its subtree's, with the calls each change brings.</summary>
     public void ApplyActivation(GameObject go, bool active)
     {
-        if (go.activeInHierarchy_ == active) return;
+        if (go.activeInHierarchy_ == active || go.destroyed) return;
         go.activeInHierarchy_ = active;
+
+        // Callbacks may add, remove or reparent while we walk: walk a snapshot (pooled, no garbage).
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = comps.Count;
+        var cbuf = ArrayPool<Component>.Shared.Rent(n);
+        comps.CopyTo(cbuf);
+        try
         {
-            if (comps[i] is not Behaviour b || b.destroyed) continue;
-            if (active)
+            for (int i = 0; i < n; i++)
             {
-                if (deferDepth > 0) { deferred.Add(b); continue; }
-                if (!b.awoken) { b.awoken = true; b.Awake(); }
-                if (b.enabled && !b.enabledCalled && go.activeInHierarchy_ && !b.destroyed) Enable(b);
+                if (cbuf[i] is not Behaviour b || b.destroyed || !ReferenceEquals(b._gameObject, go)) continue;
+                if (active)
+                {
+                    if (deferDepth > 0) deferred.Add(b);
+                    else Activate(b);
+                }
+                else
+                {
+                    if (b.enabledCalled) Disable(b);
+                    world.scheduler.StopAll(b);
+                }
+                if (go.activeInHierarchy_ != active) return; // a callback flipped it back; that call has done the rest
             }
-            else
-            {
-                if (b.enabledCalled) Disable(b);
-                world.scheduler.StopAll(b);
-            }
-            if (go.activeInHierarchy_ != active) return; // a callback flipped it back; that call has done the rest
         }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++)
+        finally
         {
-            var child = children[i].gameObject;
-            ApplyActivation(child, active && child.activeSelf_);
+            Array.Clear(cbuf, 0, n);
+            ArrayPool<Component>.Shared.Return(cbuf);
+        }
+
+        var children = go.transform.children;
+        int m = children.Count;
+        if (m == 0) return;
+        var tbuf = ArrayPool<Transform>.Shared.Rent(m);
+        children.CopyTo(tbuf);
+        try
+        {
+            for (int i = 0; i < m; i++)
+            {
+                var child = tbuf[i];
+                if (!ReferenceEquals(child._parent, go.transform)) continue;
+                var cgo = child.gameObject;
+                ApplyActivation(cgo, active && cgo.activeSelf_);
+                if (go.activeInHierarchy_ != active) return;
+            }
+        }
+        finally
+        {
+            Array.Clear(tbuf, 0, m);
+            ArrayPool<Transform>.Shared.Return(tbuf);
         }
     }
 
     public void RefreshEnabled(Behaviour b)
     {
-        bool should = b.enabled && b._gameObject!.activeInHierarchy;
+        bool should = b.enabled && b._gameObject!.activeInHierarchy_;
         if (should && !b.enabledCalled) Enable(b);
         else if (!should && b.enabledCalled) Disable(b);
     }
@@ -79,7 +128,7 @@ internal sealed class Lifecycle
     void Enable(Behaviour b)
     {
         b.enabledCalled = true;
-        b.OnEnable();
+        Call(b, Callback.OnEnable);
         if (!b.enabledCalled || b.destroyed) return;
         if (!b.started)
         {
@@ -92,7 +141,7 @@ internal sealed class Lifecycle
     {
         b.enabledCalled = false;
         Unregister(b);
-        b.OnDisable();
+        Call(b, Callback.OnDisable);
     }
 
     void Register(Behaviour b)
@@ -109,31 +158,36 @@ internal sealed class Lifecycle
         lateUpdates.Remove(ref b.lateSlot);
     }
 
-    /// <summary>Start for every behaviour enabled before this frame; ones enabled meanwhile wait for the next.</summary>
+    /// <summary>Start for every behaviour enabled before this point; ones enabled meanwhile wait for the next frame.</summary>
     public void RunPendingStarts()
     {
         int count = pendingStart.Count;
+        if (count == 0) return;
         for (int i = 0; i < count; i++)
         {
             var b = pendingStart[i];
             b.startQueued = false;
             if (b.destroyed || !b.enabledCalled || b.started) continue;
             b.started = true;
-            if (b.flags.start) b.Start();
+            if (b.flags.start) Call(b, Callback.Start);
             if (b.enabledCalled && !b.destroyed) Register(b);
         }
         pendingStart.RemoveRange(0, count);
     }
 
+    // OnDestroy still sees its object alive (it may read its fields and neighbours); the destroying
+    // flags keep a destroy requested from inside an OnDestroy from running the same calls twice.
     public void DestroyComponent(Component c)
     {
-        if (c.destroyed) return;
+        if (c.destroyed || c.destroying) return;
         if (c is Transform) throw new InvalidOperationException("a transform is destroyed with its object");
+        c.destroying = true;
         if (c is Behaviour b)
         {
             if (b.enabledCalled) Disable(b);
             world.scheduler.StopAll(b);
-            if (b.awoken) b.OnDestroy();
+            world.scheduler.CancelInvokes(b, null);
+            if (b.awoken) Call(b, Callback.OnDestroy);
         }
         c.destroyed = true;
         c._gameObject?.components.Remove(c);
@@ -142,8 +196,9 @@ internal sealed class Lifecycle
     /// <summary>Disables the whole tree first, then destroys it children first.</summary>
     public void DestroyObject(GameObject go)
     {
-        if (go.destroyed) return;
+        if (go.destroyed || go.destroying) return;
         if (go.isTemplate || go.world_ is null) { MarkTemplateDestroyed(go); return; }
+        go.destroying = true;
         ApplyActivation(go, false);
         DestroyTree(go);
         go.transform.SetParentRaw(null);
@@ -151,18 +206,30 @@ internal sealed class Lifecycle
 
     void DestroyTree(GameObject go)
     {
+        go.destroying = true;
         var children = go.transform.children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].gameObject);
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;
+            var cgo = children[i].gameObject;
+            if (!cgo.destroyed && !cgo.destroying) DestroyTree(cgo);
+        }
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is Behaviour b && !b.destroyed)
+            if (i >= comps.Count) continue;
+            var c = comps[i];
+            if (c.destroyed || c.destroying) continue;
+            c.destroying = true;
+            if (c is Behaviour b)
             {
+                if (b.enabledCalled) Disable(b);
                 world.scheduler.StopAll(b);
-                if (b.awoken) b.OnDestroy();
+                world.scheduler.CancelInvokes(b, null);
+                if (b.awoken) Call(b, Callback.OnDestroy);
             }
-            comps[i].destroyed = true;
         }
+        for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
         go.destroyed = true;
         world.Unregister(go);
     }
@@ -173,6 +240,28 @@ internal sealed class Lifecycle
         foreach (var c in go.components) c.destroyed = true;
         go.destroyed = true;
     }
+
+    /// <summary>A failing callback is logged and reported to the world; the frame goes on, as it would on a device.</summary>
+    void Call(Behaviour b, Callback what)
+    {
+        try
+        {
+            switch (what)
+            {
+                case Callback.Awake: b.Awake(); break;
+                case Callback.OnEnable: b.OnEnable(); break;
+                case Callback.Start: b.Start(); break;
+                case Callback.OnDisable: b.OnDisable(); break;
+                default: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            world.ReportException(b, what.ToString(), e);
+        }
+    }
+
+    enum Callback { Awake, OnEnable, Start, OnDisable, OnDestroy }
 }
 
 /// <summary>A per-frame call list that tolerates additions and removals while it is being walked, without allocating.</summary>

@@ -21,6 +21,7 @@ public delegate void SceneBuilder();
 public static class SceneManager
 {
     public static void LoadScene(int buildIndex) => World.Current.scenes.RequestLoad(buildIndex);
+    public static void LoadScene(string sceneName) => World.Current.scenes.RequestLoad(World.Current.scenes.IndexOf(sceneName));
     public static Scene GetActiveScene() => World.Current.scenes.active;
     public static int sceneCountInBuildSettings => World.Current.scenes.buildList.Count;
 }
@@ -44,6 +45,12 @@ internal sealed class SceneSet
         if (index < 0 || index >= buildList.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"scene {index} is not in the build list (0..{buildList.Count - 1})");
         pendingLoad = index;
+    }
+
+    public int IndexOf(string name)
+    {
+        int i = buildNames.IndexOf(name);
+        return i >= 0 ? i : throw new ArgumentException($"scene \"{name}\" is not in the build list", nameof(name));
     }
 
     public Scene SceneForNewObject() => building ?? active;
@@ -72,9 +79,14 @@ internal sealed class SceneSet
     internal void Load(int index)
     {
         var old = active;
-        var roots = world.RootsOf(old);
-        foreach (var r in roots) if (!r.destroyed) world.lifecycle.ApplyActivation(r, false);
-        foreach (var r in roots) if (!r.destroyed) world.lifecycle.DestroyObject(r);
+        // Objects made by OnDisable or OnDestroy of the old scene belong to it too: go again until it is empty.
+        for (int pass = 0; pass < 16; pass++)
+        {
+            var roots = world.RootsOf(old);
+            if (roots.Count == 0) break;
+            foreach (var r in roots) if (!r.destroyed) world.lifecycle.ApplyActivation(r, false);
+            foreach (var r in roots) if (!r.destroyed) world.lifecycle.DestroyObject(r);
+        }
         world.SweepDestroyed();
 
         var scene = new Scene(index, buildNames[index]);

@@ -179,8 +179,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
         var go = gameObject;
         if (go.world_ is not null && !go.isTemplate && !go.destroyed)
         {
-            if (newParent is not null && _parent is not null) go.world_.scenes.Adopt(go, newParent.gameObject);
-            else if (newParent is null) go.world_.scenes.Unparented(go);
+            // A child lives in its parent's scene (under a kept object it is kept too); a detached one stays where it was.
+            if (newParent is not null) go.world_.scenes.Adopt(go, newParent.gameObject);
+            else go.world_.scenes.Unparented(go);
             bool parentActive = newParent is null || newParent.gameObject.activeInHierarchy_;
             go.world_.lifecycle.ApplyActivation(go, parentActive && go.activeSelf_);
         }

@@ -23,6 +23,12 @@ public sealed class World : IDisposable
     public readonly RenderRegistry rendering;
 
     internal readonly List<GameObject> objects = new(256);
+    int destroyedObjects;
+
+    /// <summary>The latest exceptions the engine caught from game callbacks and routines (each also logged as an error).</summary>
+    public readonly List<Exception> exceptions = new();
+    /// <summary>How many exceptions were caught since the world was made.</summary>
+    public int exceptionCount { get; private set; }
     readonly List<(EngineObject obj, double at)> destroyQueue = new();
     readonly List<(EngineObject obj, double at)> destroyLater = new();
 
@@ -91,7 +97,13 @@ public sealed class World : IDisposable
         int steps = 0;
         while (accumulator + 1e-9 >= fixedDeltaTime && fixedDeltaTime > 0)
         {
-            if (steps == maxFixedStepsPerFrame) { accumulator = 0; break; }
+            if (steps == maxFixedStepsPerFrame)
+            {
+                // Catching up on a long stall would make the next frame longer still: drop the whole steps, keep the part-step.
+                accumulator -= Math.Floor((accumulator + 1e-9) / fixedDeltaTime) * fixedDeltaTime;
+                if (accumulator < 0) accumulator = 0;
+                break;
+            }
             inFixedStep = true;
             RunList(lifecycle.fixedUpdates, CallKind.Fixed);
             physics.Step(fixedDeltaTime);
@@ -107,6 +119,7 @@ public sealed class World : IDisposable
         animation.Update(deltaTime);
         particles.Update(deltaTime);
         ui.Layout(services.inputState);
+        services.audio.Update(unscaledDeltaTime);
 
         onRender?.Invoke(this);
 
@@ -132,7 +145,7 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                Debug.LogError($"{b.GetType().Name}.{kind} failed: {e}");
+                World.Current.ReportException(b, kind switch { CallKind.Update => "Update", CallKind.Fixed => "FixedUpdate", _ => "LateUpdate" }, e);
             }
         }
         list.Compact();
@@ -140,11 +153,27 @@ public sealed class World : IDisposable
 
     internal void Register(GameObject go) => objects.Add(go);
 
-    internal void Unregister(GameObject go) { /* swept at the end of the frame */ }
+    /// <summary>Destroyed objects leave the list at the end of the frame (or of a scene unload).</summary>
+    internal void Unregister(GameObject go) => destroyedObjects++;
 
     static readonly Predicate<GameObject> isDestroyed = static g => g.destroyed;
 
-    internal void SweepDestroyed() => objects.RemoveAll(isDestroyed);
+    internal void SweepDestroyed()
+    {
+        if (destroyedObjects == 0) return;
+        objects.RemoveAll(isDestroyed);
+        destroyedObjects = 0;
+    }
+
+    /// <summary>A game callback failed: log it as an error line and keep it for tests; the frame goes on.</summary>
+    internal void ReportException(Behaviour? where, string call, Exception e)
+    {
+        exceptionCount++;
+        if (exceptions.Count == 100) exceptions.RemoveAt(0);
+        exceptions.Add(e);
+        string who = where is null ? "routine" : where.GetType().Name;
+        Debug.LogError($"{who}.{call} failed: {e}");
+    }
 
     internal void QueueDestroy(EngineObject obj, float delay)
     {
@@ -178,9 +207,8 @@ public sealed class World : IDisposable
             var o = destroyQueue[i].obj;
             if (!o.destroyed) DestroyNow(o);
         }
-        bool any = destroyQueue.Count > 0;
         destroyQueue.Clear();
-        if (any) SweepDestroyed();
+        SweepDestroyed();
     }
 
     internal List<GameObject> RootsOf(Scene s)

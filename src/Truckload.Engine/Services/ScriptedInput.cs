@@ -14,6 +14,8 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 pointer => position;
     public bool isHeld => held;
     public bool idle => pending.Count == 0;
+    /// <summary>Frames of queued actions not played yet.</summary>
+    public int pendingFrames => pending.Count;
 
     /// <summary>Finger down at a point (screen pixels, lower-left origin) in the next frame.</summary>
     public void TouchDown(Vector2 at) => pending.Enqueue(s => { position = at; held = true; s.pointerPressed = true; });
@@ -39,8 +41,12 @@ public sealed class ScriptedInput : IInputSource
 
     public void TouchUp() => pending.Enqueue(s => { held = false; s.pointerReleased = true; });
 
-    /// <summary>A press and release inside one frame: both edges show.</summary>
-    public void Tap(Vector2 at) => pending.Enqueue(s => { position = at; s.pointerPressed = true; s.pointerReleased = true; held = false; });
+    /// <summary>A finger down at a point in one frame and up in the next, as a real tap shows: Began, then Ended.</summary>
+    public void Tap(Vector2 at)
+    {
+        TouchDown(at);
+        TouchUp();
+    }
 
     public void PressKey(KeyCode key) => pending.Enqueue(s => s.keysPressed.Add(key));
 

@@ -146,7 +146,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             return false;
         }
         for (int i = 0; i < states.Count; i++) if (!ReferenceEquals(states[i], s)) states[i].Halt();
-        if (!s.playing) s.Start(1f);
+        if (!s.playing) { s.Start(1f); RetryBinding(s.clip); }
         s.weight = 1f;
         return true;
     }
@@ -169,7 +169,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             o.fadeTarget = 0f;
             o.fadeRate = rate;
         }
-        if (!s.playing) s.Start(0f);
+        if (!s.playing) { s.Start(0f); RetryBinding(s.clip); }
         s.fadeTarget = 1f;
         s.fadeRate = rate;
     }
@@ -212,6 +212,11 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         for (int i = 0; i < states.Count; i++) if (ReferenceEquals(states[i].clip, c)) return states[i];
         AddClip(c);
         return states[^1];
+    }
+
+    void RetryBinding(AnimationClip c)
+    {
+        if (bindings.TryGetValue(c, out var b)) b.Retry();
     }
 
     ClipBinding BindingOf(AnimationClip c)

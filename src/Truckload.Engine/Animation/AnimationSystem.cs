@@ -10,7 +10,7 @@ internal interface IAnimationPlayer
 
 /// <summary>
 /// Samples the enabled clip players and animators after LateUpdate, then fires the clip events they
-/// passed, and advances the audio backend's clock. Players register while enabled, so nothing is scanned.
+/// passed. Players register while enabled, so nothing is scanned.
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -60,7 +60,6 @@ public sealed class AnimationSystem
             if (pending.Count > 0) Fire();
         }
         Compact();
-        world.services.audio?.Update(world.unscaledDeltaTime);
     }
 
     void Fire()

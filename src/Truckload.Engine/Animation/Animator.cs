@@ -252,6 +252,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     void ResetStates()
     {
+        foreach (var b in bindings.Values) b.Retry();
         for (int i = 0; i < runs.Length; i++) StartDefault(ref runs[i], bound!.layers[i]);
     }
 

@@ -240,16 +240,21 @@ internal sealed class ClipBinding
     public int[] slotOfTrack = Array.Empty<int>();
     public EventReceiver[][] receivers = Array.Empty<EventReceiver[]>();
     int boundTracks = -1, boundEvents = -1;
-    bool missing;
+    bool missing, retry, warned;
 
     public ClipBinding(AnimationClip clip) { this.clip = clip; }
 
-    /// <summary>Whether tracks or events were added to the clip since, or some target was missing.</summary>
-    public bool stale => missing || boundTracks != clip.tracks.Count || boundEvents != clip.events.Count;
+    /// <summary>Whether tracks or events were added to the clip since, or a retry was asked for.</summary>
+    public bool stale => retry || boundTracks != clip.tracks.Count || boundEvents != clip.events.Count;
+
+    /// <summary>A target that was missing may exist by now: look again at the next use (called when a play starts).</summary>
+    public void Retry() { if (missing) retry = true; }
 
     public void Bind(Transform root, Pose pose)
     {
-        missing = false;
+        missing = retry = false;
+        bool warn = !warned;
+        warned = true;
         var tracks = clip.tracks;
         var map = new int[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
@@ -260,7 +265,7 @@ internal sealed class ClipBinding
             {
                 map[i] = -1;
                 missing = true;
-                Debug.LogWarning($"clip \"{clip.name}\" on {root.gameObject.name}: no child \"{track.path}\"");
+                if (warn) Debug.LogWarning($"clip \"{clip.name}\" on {root.gameObject.name}: no child \"{track.path}\"");
                 continue;
             }
             map[i] = pose.SlotFor(target, track.kind);
@@ -273,7 +278,7 @@ internal sealed class ClipBinding
         for (int i = 0; i < events.Count; i++)
         {
             rec[i] = ReceiversOf(root.gameObject, events[i]);
-            if (rec[i].Length == 0)
+            if (rec[i].Length == 0 && warn)
                 Debug.LogWarning($"clip \"{clip.name}\" event \"{events[i].functionName}\": no component on {root.gameObject.name} has it");
         }
         receivers = rec;

@@ -44,10 +44,15 @@ public class LevelManager : Behaviour
     internal static int SceneFor(int p, int levelCount, int loopCount) =>
         p > levelCount ? LoopListIndex(p, loopCount) : ListIndex(p, levelCount);
 
+    // Set when a list is unusable: the game then stays in the start-up scene instead of loading half a sequence.
+    bool rejected;
+
     protected override void Awake()
     {
         instance = this;
+        rejected = true;
         Check(levels.Count, loopLevels.Count);
+        rejected = false;
     }
 
     /// <summary>Both lists feed a modulo; an empty one would fail on the first load, so refuse it up front.</summary>
@@ -59,7 +64,10 @@ public class LevelManager : Behaviour
             throw new InvalidOperationException("LevelManager.loopLevels is empty: it needs at least one level to loop over after the ordered run");
     }
 
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start()
+    {
+        if (!rejected) StartCoroutine(StartUp());
+    }
 
     IEnumerator StartUp()
     {

@@ -490,22 +490,29 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     public enum CurveMode { Constant, TwoConstants, Curve }
 
     /// <summary>
-    /// A number that is a constant, random between two constants, or a curve over 0..1 given as evenly spaced
-    /// samples (linearly interpolated) times a multiplier. Converts from a float.
+    /// A number that is a constant, random between two constants, or a curve over 0..1 times a multiplier:
+    /// an <see cref="AnimationCurve"/>, or evenly spaced samples interpolated linearly. Converts from a float.
     /// </summary>
     public struct MinMaxCurve
     {
         public CurveMode mode;
         public float constantMin, constantMax;
         public float curveMultiplier;
+        public AnimationCurve? curve;
         public float[]? samples;
 
-        public MinMaxCurve(float constant) { mode = CurveMode.Constant; constantMin = constantMax = constant; curveMultiplier = 1f; samples = null; }
-        public MinMaxCurve(float min, float max) { mode = CurveMode.TwoConstants; constantMin = min; constantMax = max; curveMultiplier = 1f; samples = null; }
-        public MinMaxCurve(float multiplier, float[] samples)
+        public MinMaxCurve(float constant) : this() { mode = CurveMode.Constant; constantMin = constantMax = constant; curveMultiplier = 1f; }
+        public MinMaxCurve(float min, float max) : this() { mode = CurveMode.TwoConstants; constantMin = min; constantMax = max; curveMultiplier = 1f; }
+
+        public MinMaxCurve(float multiplier, AnimationCurve curve) : this()
+        {
+            mode = CurveMode.Curve; curveMultiplier = multiplier; this.curve = curve ?? throw new ArgumentNullException(nameof(curve));
+        }
+
+        public MinMaxCurve(float multiplier, float[] samples) : this()
         {
             if (samples is null || samples.Length == 0) throw new ArgumentException("a curve needs at least one sample", nameof(samples));
-            mode = CurveMode.Curve; constantMin = constantMax = 0f; curveMultiplier = multiplier; this.samples = (float[])samples.Clone();
+            mode = CurveMode.Curve; curveMultiplier = multiplier; this.samples = (float[])samples.Clone();
         }
 
         /// <summary>A curve through <paramref name="values"/> spread evenly from 0 to 1.</summary>
@@ -523,7 +530,9 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
                 case CurveMode.TwoConstants: return constantMin + (constantMax - constantMin) * random;
                 case CurveMode.Curve:
                 {
-                    var s = samples!;
+                    if (curve is not null) return curve.Evaluate(Mathf.Clamp01(time)) * curveMultiplier;
+                    var s = samples;
+                    if (s is null || s.Length == 0) return curveMultiplier;
                     if (s.Length == 1) return s[0] * curveMultiplier;
                     float x = Mathf.Clamp01(time) * (s.Length - 1);
                     int i = Math.Min((int)x, s.Length - 2);

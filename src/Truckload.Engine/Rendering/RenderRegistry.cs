@@ -120,7 +120,8 @@ public sealed class RenderRegistry
             from = hasPicture ? resolved : basePose;
             // Blending in takes the new view's time; blending back to the camera takes the departing view's.
             blendDuration = winner is not null ? MathF.Max(0f, winner.blendTime) : live is not null ? MathF.Max(0f, live.blendTime) : 0f;
-            blendElapsed = 0f;
+            // The switching frame counts: a blend of n frames' time lands on the target at the n-th frame.
+            blendElapsed = dt;
             live = winner;
         }
         else blendElapsed += dt;

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Truckload.Desktop.CommandLine;
+using Truckload.Desktop.Hosting;
+using Truckload.Desktop.Platform;
+using Truckload.Desktop.Rendering;
+using Truckload.Engine;
+using EngineCamera = Truckload.Engine.Camera;
+using EngineColor = Truckload.Engine.Color;
+using EngineVector3 = Truckload.Engine.Vector3;
+
+namespace Truckload.Desktop.Bench;
+
+/// <summary>
+/// Development bench: N lit boxes drawn through the whole program (world step, registry walk, batching,
+/// instanced draws), then the same boxes by bare raylib loops in the same window and run: instanced with
+/// transforms made once, and one DrawCube per box. Frame times are whole loop iterations, uncapped.
+/// </summary>
+public static class BoxBench
+{
+    const int Warmup = 60, Frames = 400;
+    static readonly EngineColor[] Colors = [EngineColor.Hex(0x7BC8A4), EngineColor.Hex(0xFFC857), EngineColor.Hex(0x8E9AFB), EngineColor.Hex(0xF49CBB), EngineColor.Hex(0x6CC4DC)];
+
+    public static int Run(DesktopOptions o, TextWriter report)
+    {
+        WindowRunner.OpenWindow(o);
+        try
+        {
+            int n = o.BenchBoxes;
+            var ours = Ours(n);
+            var bareInstanced = BareInstanced(n);
+            var bareCubes = BareCubes(n);
+            report.WriteLine($"bench {n} lit boxes at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            report.WriteLine($"  ours (world + renderer):     {ours}");
+            report.WriteLine($"  bare raylib, instanced:      {bareInstanced}");
+            report.WriteLine($"  bare raylib, DrawCube each:  {bareCubes}");
+            report.WriteLine($"  overhead ours / bare instanced: median {ours.median / bareInstanced.median:0.00}, p99 {ours.p99 / bareInstanced.p99:0.00}");
+            return 0;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>Grid position and colour of box i, the same for every loop.</summary>
+    static (EngineVector3 pos, float yaw, int color) Box(int i, int n)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+        int gx = i % side, gz = i / side;
+        float spacing = 1.6f;
+        return (new EngineVector3((gx - side * 0.5f) * spacing, 0.5f, (gz - side * 0.5f) * spacing), (i * 37) % 90, i % Colors.Length);
+    }
+
+    static (EngineVector3 eye, EngineVector3 target) View(int n)
+    {
+        float side = MathF.Ceiling(MathF.Sqrt(n)) * 1.6f;
+        return (new EngineVector3(0, side * 0.9f, -side * 0.75f), EngineVector3.zero);
+    }
+
+    static FrameStats Ours(int n)
+    {
+        var input = new RaylibInput { mapping = WindowRunner.CurrentMapping() };
+        var services = new EngineServices(input, new MemoryStore(), new RecordedHaptics(), new SilentAudio(), 1);
+        services.log.keep = 0;
+        using var world = new World(services);
+        var renderer = new DesktopRenderer(TextWriter.Null);
+        var mats = new Engine.Material[Colors.Length];
+        for (int c = 0; c < mats.Length; c++) mats[c] = new Engine.Material("Box " + c, Colors[c]);
+        world.AddScene("Bench", () =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var (pos, yaw, color) = Box(i, n);
+                var g = new GameObject("Box");
+                g.transform.position = pos;
+                g.transform.rotation = Engine.Quaternion.Euler(0, yaw, 0);
+                var r = g.AddComponent<MeshRenderer>();
+                r.mesh = Engine.Mesh.Box;
+                r.sharedMaterial = mats[color];
+            }
+            var (eye, target) = View(n);
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.transform.position = eye;
+            cam.transform.LookAt(target);
+            var c = cam.AddComponent<EngineCamera>();
+            c.backgroundColor = EngineColor.Hex(0xCFE8F5);
+            c.farClipPlane = 500f;
+        });
+        world.LoadScene(0);
+        world.onRender = w =>
+        {
+            renderer.Prepare(w);
+            Raylib.BeginDrawing();
+            renderer.Draw(w, input.mapping);
+            Raylib.EndDrawing();
+        };
+        var stats = new FrameStats();
+        var sw = new Stopwatch();
+        for (int f = 0; f < Warmup + Frames; f++)
+        {
+            sw.Restart();
+            input.mapping = WindowRunner.CurrentMapping();
+            world.Step(1f / 60f);
+            if (f >= Warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        renderer.Dispose();
+        return stats;
+    }
+
+    static Camera3D RaylibCamera(int n)
+    {
+        var (eye, target) = View(n);
+        float fov = 60f;
+        return new Camera3D(RaylibMath.Point(eye), RaylibMath.Point(target), System.Numerics.Vector3.UnitY, fov, CameraProjection.Perspective);
+    }
+
+    static FrameStats BareInstanced(int n)
+    {
+        using var lit = new LitShader();
+        lit.SetLight(RaylibMath.Point(SceneRenderer.LightDirection));
+        var mesh = Raylib.GenMeshCube(1, 1, 1);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.shader;
+        var groups = new List<Matrix4x4>[Colors.Length];
+        for (int c = 0; c < groups.Length; c++) groups[c] = new List<Matrix4x4>();
+        for (int i = 0; i < n; i++)
+        {
+            var (pos, yaw, color) = Box(i, n);
+            var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(pos.x, pos.y, pos.z);
+            groups[color].Add(RaylibMath.WithColor(RaylibMath.ModelToRaylib(m), Colors[color]));
+        }
+        var arrays = Array.ConvertAll(groups, g => g.ToArray());
+        var cam = RaylibCamera(n);
+        lit.SetView(cam.Position);
+        var stats = Loop(() =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibMath.ToRaylib(EngineColor.Hex(0xCFE8F5)));
+            Raylib.BeginMode3D(cam);
+            foreach (var a in arrays) Raylib.DrawMeshInstanced(mesh, material, a, a.Length);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        });
+        Raylib.UnloadMesh(mesh);
+        return stats;
+    }
+
+    static FrameStats BareCubes(int n)
+    {
+        var cam = RaylibCamera(n);
+        var boxes = new (System.Numerics.Vector3 p, Raylib_cs.Color c)[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (pos, _, color) = Box(i, n);
+            boxes[i] = (RaylibMath.Point(pos), RaylibMath.ToRaylib(Colors[color]));
+        }
+        return Loop(() =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibMath.ToRaylib(EngineColor.Hex(0xCFE8F5)));
+            Raylib.BeginMode3D(cam);
+            foreach (var (p, c) in boxes) Raylib.DrawCube(p, 1, 1, 1, c);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        });
+    }
+
+    static FrameStats Loop(Action frame)
+    {
+        var stats = new FrameStats();
+        var sw = new Stopwatch();
+        for (int f = 0; f < Warmup + Frames; f++)
+        {
+            sw.Restart();
+            frame();
+            if (f >= Warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return stats;
+    }
+}

@@ -1,0 +1,153 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.Globalization;
+
+namespace Truckload.Desktop.CommandLine;
+
+/// <summary>The outcome of reading the command line: options to run with, or an exit code (help, version, error).</summary>
+public sealed record ParseOutcome(DesktopOptions? Options, int ExitCode)
+{
+    public bool ShouldRun => Options is not null;
+}
+
+/// <summary>Reads the program's command line. Help and version go to standard output; errors are one line on standard error.</summary>
+public static class OptionsParser
+{
+    public const int BadArguments = 2;
+
+    public static string VersionText =>
+        "Truckload " + (typeof(OptionsParser).Assembly.GetName().Version?.ToString(3) ?? "0.0.0");
+
+    public static ParseOutcome Parse(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var level = new Option<int>("--level") { Description = "Play from progress value N (1 or more).", HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the stored keys (default: the per-user data folder).", HelpName = "DIR" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the random numbers.", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio device; fixed frame time, as fast as possible." };
+        var autoplay = new Option<string?>("--autoplay") { Description = "The autopilot plays: 'win' plays to win, 'idle' waits for the time-out.", HelpName = "win|idle" };
+        autoplay.AcceptOnlyFromAmong("win", "idle");
+        var levels = new Option<int>("--levels") { Description = "Quit after N level results.", HelpName = "N" };
+        var maxTime = new Option<double>("--max-time") { Description = "Quit after S seconds of game time.", HelpName = "S" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE (window only).", HelpName = "FILE" };
+        var screenshotAt = new Option<double>("--screenshot-at") { Description = $"Game seconds at which --screenshot is taken (default {DesktopOptions.DefaultScreenshotAt}).", HelpName = "S" };
+        var size = new Option<string?>("--size") { Description = "Window size (default 540x960).", HelpName = "WxH" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter toggles)." };
+        var fps = new Option<int>("--fps") { Description = "Frame rate of the headless clock (default 60).", HelpName = "N" };
+        var showStore = new Option<bool>("--show-store") { Description = "Print every stored key and its value, one 'key value' a line, and exit." };
+        var demo = new Option<bool>("--demo") { Description = "Show the development demo scene." };
+        var benchBoxes = new Option<int>("--bench-boxes") { Description = "Development bench: N lit boxes through our renderer, then a bare loop; prints frame times.", HelpName = "N" };
+
+        var root = new RootCommand("Truckload: carry the truck's load into its spots before the countdown ends.")
+        {
+            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, demo, benchBoxes,
+        };
+        // Our own version line, instead of the assembly's informational version with its build suffix.
+        for (int i = 0; i < root.Options.Count; i++)
+            if (root.Options[i] is VersionOption v) v.Action = new PrintAction(VersionText);
+
+        DesktopOptions? parsed = null;
+        string? invalid = null;
+        root.SetAction(r =>
+        {
+            try { parsed = Build(r); }
+            catch (FormatException e) { invalid = e.Message; }
+            return 0;
+        });
+
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            stderr.WriteLine(OneLine(result.Errors[0].Message));
+            return new ParseOutcome(null, BadArguments);
+        }
+        int code = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+        if (invalid is not null)
+        {
+            stderr.WriteLine(invalid);
+            return new ParseOutcome(null, BadArguments);
+        }
+        return parsed is null ? new ParseOutcome(null, code) : new ParseOutcome(parsed, 0);
+
+        DesktopOptions Build(ParseResult r)
+        {
+            int? lv = Opt(r, level);
+            if (lv is < 1) throw new FormatException($"--level must be 1 or more, not {lv}");
+            int? lvs = Opt(r, levels);
+            if (lvs is < 1) throw new FormatException($"--levels must be 1 or more, not {lvs}");
+            double? mt = Opt(r, maxTime);
+            if (mt is not null && !(mt > 0 && double.IsFinite(mt.Value))) throw new FormatException($"--max-time must be a positive number of seconds, not {Num(mt.Value)}");
+            double? at = Opt(r, screenshotAt);
+            if (at is not null && !(at >= 0 && double.IsFinite(at.Value))) throw new FormatException($"--screenshot-at must be 0 or more seconds, not {Num(at.Value)}");
+            string? shot = r.GetValue(screenshot);
+            if (shot is not null && shot.Trim().Length == 0) throw new FormatException("--screenshot needs a file name");
+            if (at is not null && shot is null) throw new FormatException("--screenshot-at needs --screenshot FILE");
+            bool hl = r.GetValue(headless);
+            if (shot is not null && hl) throw new FormatException("--screenshot needs the window; drop --headless");
+            int? f = Opt(r, fps);
+            if (f is < 1 or > 1000) throw new FormatException($"--fps must be from 1 to 1000, not {f}");
+            int? bench = Opt(r, benchBoxes);
+            if (bench is < 1 or > 100_000) throw new FormatException($"--bench-boxes must be from 1 to 100000, not {bench}");
+            if (bench is not null && hl) throw new FormatException("--bench-boxes needs the window; drop --headless");
+            string? dd = r.GetValue(dataDir);
+            if (dd is not null && dd.Trim().Length == 0) throw new FormatException("--data-dir needs a folder");
+            var (w, h) = (540, 960);
+            string? sz = r.GetValue(size);
+            if (sz is not null) (w, h) = ParseSize(sz);
+            return new DesktopOptions
+            {
+                Level = lv,
+                DataDir = dd,
+                Seed = Opt(r, seed),
+                Headless = hl,
+                Autoplay = r.GetValue(autoplay) switch { "win" => AutoplayMode.Win, "idle" => AutoplayMode.Idle, _ => AutoplayMode.None },
+                Levels = lvs,
+                MaxTime = mt,
+                Screenshot = shot is null ? null : Path.GetFullPath(shot),
+                ScreenshotAt = at ?? DesktopOptions.DefaultScreenshotAt,
+                Width = w,
+                Height = h,
+                Fullscreen = r.GetValue(fullscreen),
+                Fps = f ?? 60,
+                ShowStore = r.GetValue(showStore),
+                Demo = r.GetValue(demo),
+                BenchBoxes = bench ?? 0,
+            };
+        }
+    }
+
+    /// <summary>The value when the option was given, else null.</summary>
+    static T? Opt<T>(ParseResult r, Option<T> option) where T : struct =>
+        r.GetResult(option) is null ? null : r.GetValue(option);
+
+    /// <summary>"540x960" into a width and a height, each from 64 to 16384.</summary>
+    public static (int width, int height) ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w is >= 64 and <= 16384 && h is >= 64 and <= 16384) return (w, h);
+            throw new FormatException($"--size {text}: width and height must be from 64 to 16384 pixels");
+        }
+        throw new FormatException($"--size must be WIDTHxHEIGHT, like 540x960, not '{text}'");
+    }
+
+    static string Num(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    static string OneLine(string message)
+    {
+        int nl = message.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? message : message[..nl];
+    }
+
+    sealed class PrintAction(string text) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(text);
+            return 0;
+        }
+    }
+}

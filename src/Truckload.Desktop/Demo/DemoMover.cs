@@ -1,0 +1,52 @@
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Demo;
+
+/// <summary>Drag anywhere to steer: the capsule walks toward where the pointer went from where it pressed.</summary>
+public sealed class DemoMover : Behaviour
+{
+    public float speed = 6f;
+    public ParticleSystem? burst;
+    public float distance;
+    Vector2 pressedAt;
+    bool dragging;
+    float nextBurst = 0.6f;
+
+    protected internal override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) { pressedAt = Input.mousePosition; dragging = true; }
+        if (!Input.GetMouseButton(0)) dragging = false;
+        Vector2 dir = Vector2.zero;
+        if (dragging)
+        {
+            Vector2 d = (Vector2)Input.mousePosition - pressedAt;
+            float scale = Mathf.Max(1f, Screen.height * 0.08f);
+            dir = d.magnitude > 4f ? Vector2.ClampMagnitude(d / scale, 1f) : Vector2.zero;
+        }
+        else
+        {
+            // Nobody steering: a slow figure of eight so screenshots show movement too.
+            float t = Time.time * 0.5f;
+            var target = new Vector3(Mathf.Sin(t) * 3.5f, 0, Mathf.Sin(t * 2f) * 2.5f - 3f);
+            var to = target - transform.position;
+            to.y = 0;
+            if (to.magnitude > 0.05f) dir = new Vector2(to.x, to.z).normalized * 0.6f;
+        }
+        var move = new Vector3(dir.x, 0, dir.y) * speed * Time.deltaTime;
+        var p = transform.position + move;
+        p.x = Mathf.Clamp(p.x, -5.4f, 5.4f);
+        p.z = Mathf.Clamp(p.z, -8.4f, 8.4f);
+        distance += (p - transform.position).magnitude;
+        transform.position = p;
+        if (move.sqrMagnitude > 1e-8f)
+            transform.rotation = Quaternion.Slerp(transform.rotation, Quaternion.LookRotation(move), 12f * Time.deltaTime);
+
+        if (Time.time >= nextBurst && burst is not null)
+        {
+            burst.Emit(28);
+            nextBurst = Time.time + 1.6f;
+        }
+    }
+
+    public void Burst() => burst?.Emit(40);
+}

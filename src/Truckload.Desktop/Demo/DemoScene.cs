@@ -1,0 +1,91 @@
+using Truckload.Desktop.Hosting;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Demo;
+
+/// <summary>Builds the demo scene's objects.</summary>
+public static class DemoScene
+{
+    public static readonly Color Floor = Color.Hex(0xF3E3C8), Wall = Color.Hex(0xB9D7EA), Player = Color.Hex(0xFF7A59);
+    static readonly Color[] BoxColors = [Color.Hex(0x7BC8A4), Color.Hex(0xFFC857), Color.Hex(0x8E9AFB), Color.Hex(0xF49CBB), Color.Hex(0x6CC4DC)];
+
+    public static void Build(IGameHost host)
+    {
+        var floorMat = new Material("Floor", Floor);
+        var wallMat = new Material("Wall", Wall);
+
+        Box("Floor", new Vector3(0, -0.25f, 0), new Vector3(12, 0.5f, 18), floorMat);
+        Box("Wall N", new Vector3(0, 0.6f, 9.2f), new Vector3(12.8f, 1.2f, 0.4f), wallMat);
+        Box("Wall S", new Vector3(0, 0.6f, -9.2f), new Vector3(12.8f, 1.2f, 0.4f), wallMat);
+        Box("Wall E", new Vector3(6.2f, 0.6f, 0), new Vector3(0.4f, 1.2f, 18f), wallMat);
+        Box("Wall W", new Vector3(-6.2f, 0.6f, 0), new Vector3(0.4f, 1.2f, 18f), wallMat);
+
+        var rounded = Mesh.RoundedBox(0.12f);
+        for (int i = 0; i < 9; i++)
+        {
+            var mat = new Material("Box " + i, BoxColors[i % BoxColors.Length]);
+            float x = -3.6f + (i % 3) * 3.6f, z = -4f + (i / 3) * 4.5f;
+            var b = Box("Box " + i, new Vector3(x, 0.5f, z + 2f), Vector3.one, mat, rounded);
+            b.transform.rotation = Quaternion.Euler(0, i * 17f, 0);
+            b.GetComponent<MeshRenderer>()!.castShadow = true;
+            b.AddComponent<DemoBob>().phase = i * 0.7f;
+        }
+
+        // The steered capsule, with a head so its facing reads from above.
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(0, 0, -6f);
+        var body = new GameObject("Body", player.transform);
+        body.transform.localPosition = new Vector3(0, 0.9f, 0);
+        body.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+        var br = body.AddComponent<MeshRenderer>();
+        br.mesh = Mesh.Capsule();
+        br.sharedMaterial = new Material("Player", Player);
+        br.castShadow = true;
+        var nose = new GameObject("Nose", player.transform);
+        nose.transform.localPosition = new Vector3(0, 1.35f, 0.45f);
+        nose.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+        var nr = nose.AddComponent<MeshRenderer>();
+        nr.mesh = Mesh.Sphere;
+        nr.sharedMaterial = new Material("Nose", Color.Hex(0xFFF4E0));
+        var mover = player.AddComponent<DemoMover>();
+
+        var burst = new GameObject("Burst", player.transform);
+        burst.transform.localPosition = new Vector3(0, 0.3f, 0);
+        burst.transform.rotation = Quaternion.Euler(-90, 0, 0);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.9f);
+        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(2.5f, 5f);
+        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.25f, 0.5f);
+        ps.main.gravityModifier = 0.6f;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.startColor = new ParticleSystem.MinMaxGradient(Color.Hex(0xFFF1A8), Color.Hex(0xFFB36B));
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 35f;
+        ps.shape.radius = 0.3f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = Gradient.Between(Color.white, new Color(1, 1, 1, 0));
+        mover.burst = ps;
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.backgroundColor = Color.Hex(0xCFE8F5);
+        var follow = camGo.AddComponent<DemoFollow>();
+        follow.target = player.transform;
+
+    }
+
+    static GameObject Box(string name, Vector3 pos, Vector3 size, Material mat, Mesh? mesh = null)
+    {
+        var g = new GameObject(name);
+        g.transform.position = pos;
+        g.transform.localScale = size;
+        var r = g.AddComponent<MeshRenderer>();
+        r.mesh = mesh ?? Mesh.Box;
+        r.sharedMaterial = mat;
+        return g;
+    }
+}

@@ -1,0 +1,32 @@
+using Truckload.Desktop.CommandLine;
+using Truckload.Desktop.Platform;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Hosting;
+
+/// <summary>The frame loop without a window or an audio device: a fixed frame time of 1/fps, as fast as it goes.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>Runs until the game quits, --levels results came in, or --max-time of game seconds passed.</summary>
+    public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages)
+    {
+        var input = new ScriptedInput { screenWidth = o.Width, screenHeight = o.Height };
+        var audio = new SilentAudio();
+        var services = Services.Create(o, store, input, audio);
+        services.haptics = new DesktopHaptics(services.log, window: false);
+        using var world = new World(services);
+        var host = new GameHost(o, messages, headless: true);
+        bootstrap.Start(world, o, host);
+
+        float dt = o.FrameTime;
+        double clock = 0;
+        while (!host.quitRequested)
+        {
+            world.Step(dt);
+            audio.Update(dt);
+            clock += Math.Min(dt, world.maximumDeltaTime);
+            if (o.MaxTime is double max && clock >= max - 1e-9) break;
+        }
+        return host.exitCode;
+    }
+}

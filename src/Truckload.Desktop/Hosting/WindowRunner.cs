@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Truckload.Desktop.CommandLine;
+using Truckload.Desktop.Platform;
+using Truckload.Desktop.Rendering;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Hosting;
+
+/// <summary>
+/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most, and
+/// several input polls while it waits for the next frame so that no click is lost.
+/// </summary>
+public static class WindowRunner
+{
+    /// <summary>The longest frame time handed to the world, so a stall or a minimised window does not jump the game.</summary>
+    public const float MaxFrameTime = 0.1f;
+    const double FramePeriod = 1.0 / 60.0;
+
+    public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages)
+    {
+        var startup = Stopwatch.StartNew();
+        OpenWindow(o);
+        IAudioBackend audio = RaylibAudio.Open(messages);
+        var input = new RaylibInput { mapping = CurrentMapping() };
+        var services = Services.Create(o, store, input, audio);
+        services.haptics = new DesktopHaptics(services.log, window: true);
+        var renderer = new DesktopRenderer(messages);
+        var host = new GameHost(o, messages, headless: false);
+        bool shotTaken = o.Screenshot is null;
+        double clock = 0;
+        bool firstFrame = true;
+        try
+        {
+            using var world = new World(services);
+            world.maximumDeltaTime = MaxFrameTime;
+            world.onRender = w =>
+            {
+                renderer.Prepare(w);
+                Raylib.BeginDrawing();
+                try
+                {
+                    renderer.Draw(w, input.mapping);
+                    if (!shotTaken && clock >= o.ScreenshotAt)
+                    {
+                        shotTaken = true;
+                        Screenshot.Save(o.Screenshot!, messages);
+                    }
+                }
+                finally { Raylib.EndDrawing(); }
+                if (firstFrame)
+                {
+                    firstFrame = false;
+                    if (Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1")
+                        messages.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for)");
+                }
+            };
+            bootstrap.Start(world, o, host);
+
+            var frameClock = Stopwatch.StartNew();
+            double last = 0;
+            while (!host.quitRequested && !Raylib.WindowShouldClose())
+            {
+                double now = frameClock.Elapsed.TotalSeconds;
+                float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
+                last = now;
+
+                if (input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
+                input.mapping = CurrentMapping();
+
+                world.Step(dt);
+                audio.Update(dt);
+                clock += dt;
+                if (o.MaxTime is double max && clock >= max - 1e-9) break;
+
+                // Wait out the rest of the frame, polling input so press and release edges inside it survive.
+                double deadline = now + FramePeriod;
+                while (true)
+                {
+                    double left = deadline - frameClock.Elapsed.TotalSeconds;
+                    if (left <= 0) break;
+                    if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(50);
+                    Raylib.PollInputEvents();
+                    input.Sample();
+                }
+            }
+            return host.exitCode;
+        }
+        finally
+        {
+            renderer.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    internal static void OpenWindow(DesktopOptions o)
+    {
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TRUCKLOAD_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(o.Width, o.Height, "Truckload");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        Raylib.SetWindowMinSize(160, 160);
+        // Esc belongs to the game, not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    internal static ScreenMapping CurrentMapping() =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+}

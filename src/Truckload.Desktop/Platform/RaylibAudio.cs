@@ -1,0 +1,174 @@
+using Raylib_cs;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Platform;
+
+/// <summary>
+/// The engine's sound output on raylib sounds. Each clip is loaded once; overlapping plays use sound aliases
+/// (they share the samples), a few per clip, reused when they fall silent. Loops are restarted when they end.
+/// </summary>
+public sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    const int MaxVoicesPerClip = 12;
+
+    sealed class ClipSounds
+    {
+        public Sound source;
+        public readonly List<Sound> slots = new();
+        public readonly List<int> owner = new();
+        public readonly List<double> started = new();
+    }
+
+    struct Voice
+    {
+        public ClipSounds clip;
+        public int slot;
+        public bool loop;
+    }
+
+    readonly Dictionary<AudioClip, ClipSounds?> clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<int> loops = new();
+    double clock;
+    int next = 1;
+
+    RaylibAudio() { }
+
+    /// <summary>Opens the sound device; without one, a silent backend and one warning line.</summary>
+    public static IAudioBackend Open(TextWriter warnings)
+    {
+        try
+        {
+            AlsaQuiet.Install();
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        warnings.WriteLine("warning: no audio device; running silent");
+        return new SilentAudio();
+    }
+
+    ClipSounds? Load(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var cs)) return cs;
+        cs = null;
+        if (clip.samples.Length > 0 && clip.frequency > 0)
+        {
+            Wave wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip.samples, clip.frequency));
+            if (Raylib.IsWaveValid(wave))
+            {
+                Sound s = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+                if (Raylib.IsSoundValid(s))
+                {
+                    cs = new ClipSounds { source = s };
+                    cs.slots.Add(s);
+                    cs.owner.Add(0);
+                    cs.started.Add(0);
+                }
+            }
+        }
+        clips[clip] = cs;
+        return cs;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var cs = Load(clip);
+        if (cs is null) return 0;
+        int slot = FreeSlot(cs);
+        int v = next++;
+        if (cs.owner[slot] != 0) Release(cs.owner[slot]);
+        cs.owner[slot] = v;
+        cs.started[slot] = clock;
+        Sound s = cs.slots[slot];
+        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.05f, 8f));
+        Raylib.PlaySound(s);
+        voices[v] = new Voice { clip = cs, slot = slot, loop = loop };
+        if (loop) loops.Add(v);
+        return v;
+    }
+
+    int FreeSlot(ClipSounds cs)
+    {
+        for (int i = 0; i < cs.slots.Count; i++)
+        {
+            int o = cs.owner[i];
+            if (o == 0 || (!Raylib.IsSoundPlaying(cs.slots[i]) && !(voices.TryGetValue(o, out var vo) && vo.loop))) return i;
+        }
+        if (cs.slots.Count < MaxVoicesPerClip && Raylib.IsSoundValid(cs.source))
+        {
+            // An alias of an invalid sound takes the process down, so the source was checked above.
+            Sound alias = Raylib.LoadSoundAlias(cs.source);
+            if (Raylib.IsSoundValid(alias))
+            {
+                cs.slots.Add(alias);
+                cs.owner.Add(0);
+                cs.started.Add(0);
+                return cs.slots.Count - 1;
+            }
+        }
+        // Every slot busy: the oldest one-shot gives way.
+        int oldest = 0;
+        for (int i = 1; i < cs.slots.Count; i++) if (cs.started[i] < cs.started[oldest]) oldest = i;
+        Raylib.StopSound(cs.slots[oldest]);
+        return oldest;
+    }
+
+    void Release(int voice)
+    {
+        if (!voices.Remove(voice, out var vo)) return;
+        if (vo.clip.owner[vo.slot] == voice) vo.clip.owner[vo.slot] = 0;
+        if (vo.loop) loops.Remove(voice);
+    }
+
+    public void Stop(int voice)
+    {
+        if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice) Raylib.StopSound(vo.clip.slots[vo.slot]);
+        Release(voice);
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var vo) || vo.clip.owner[vo.slot] != voice) return false;
+        return vo.loop || Raylib.IsSoundPlaying(vo.clip.slots[vo.slot]);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice)
+            Raylib.SetSoundVolume(vo.clip.slots[vo.slot], Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice)
+            Raylib.SetSoundPitch(vo.clip.slots[vo.slot], Math.Clamp(pitch, 0.05f, 8f));
+    }
+
+    public void Update(float dt)
+    {
+        clock += dt;
+        for (int i = 0; i < loops.Count; i++)
+        {
+            var vo = voices[loops[i]];
+            Sound s = vo.clip.slots[vo.slot];
+            if (!Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var cs in clips.Values)
+        {
+            if (cs is null) continue;
+            for (int i = 1; i < cs.slots.Count; i++) Raylib.UnloadSoundAlias(cs.slots[i]);
+            Raylib.UnloadSound(cs.source);
+        }
+        clips.Clear();
+        voices.Clear();
+        loops.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

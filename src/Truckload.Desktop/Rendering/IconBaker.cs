@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+using Truckload.Engine;
+using EngineCamera = Truckload.Engine.Camera;
+using EngineQuaternion = Truckload.Engine.Quaternion;
+using EngineVector3 = Truckload.Engine.Vector3;
+
+namespace Truckload.Desktop.Rendering;
+
+/// <summary>
+/// Pictures a template once: an orthographic camera turned by the sprite's angles, framed to the template's
+/// bounds, draws its meshes into an offscreen texture at twice the size; the picture is then halved (smooth
+/// edges without multisampling) and mipmapped.
+/// </summary>
+public sealed class IconBaker
+{
+    readonly MeshDrawer drawer;
+    readonly LitShader lit;
+    readonly List<(MeshRenderer r, Matrix4x4 m)> parts = new();
+
+    public IconBaker(MeshDrawer drawer, LitShader lit)
+    {
+        this.drawer = drawer;
+        this.lit = lit;
+    }
+
+    public Texture2D Bake(Sprite sprite)
+    {
+        int w = sprite.width * 2, h = sprite.height * 2;
+        parts.Clear();
+        Collect(sprite.template!.transform, isRoot: true);
+
+        var rot = EngineQuaternion.Euler(sprite.iconAngles);
+        EngineVector3 right = rot * EngineVector3.right, up = rot * EngineVector3.up, fwd = rot * EngineVector3.forward;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var (r, m) in parts)
+        {
+            var e = r.mesh!.extents;
+            for (int c = 0; c < 8; c++)
+            {
+                var local = new System.Numerics.Vector3((c & 1) == 0 ? -e.x : e.x, (c & 2) == 0 ? -e.y : e.y, (c & 4) == 0 ? -e.z : e.z);
+                var p = System.Numerics.Vector3.Transform(local, m);
+                var wp = new EngineVector3(p.X, p.Y, p.Z);
+                float x = EngineVector3.Dot(wp, right), y = EngineVector3.Dot(wp, up), z = EngineVector3.Dot(wp, fwd);
+                minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+                minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+                minZ = MathF.Min(minZ, z); maxZ = MathF.Max(maxZ, z);
+            }
+        }
+
+        var rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        if (parts.Count > 0)
+        {
+            float aspect = w / (float)h;
+            float halfH = MathF.Max((maxY - minY) * 0.5f, (maxX - minX) * 0.5f / aspect) * 1.08f + 1e-3f;
+            var centre = right * ((minX + maxX) * 0.5f) + up * ((minY + maxY) * 0.5f) + fwd * minZ;
+            var eye = centre - fwd * 1f;
+            var pose = new CameraPose(eye, rot, 60f);
+            float depth = maxZ - minZ + 2f;
+            SceneRenderer.BeginCamera(EngineCamera.ViewMatrix(pose), EngineCamera.OrthographicMatrix(halfH, aspect, 0.01f, depth + 1f), eye, lit);
+            drawer.BeginFrame();
+            foreach (var (r, m) in parts)
+            {
+                var mat = r.sharedMaterial;
+                var color = mat?.color ?? Engine.Color.white;
+                drawer.Add(r.mesh!, RaylibMath.ModelToRaylib(m), color, unlit: mat?.unlit ?? false, transparent: mat?.transparent ?? false);
+            }
+            drawer.Flush(transparent: false);
+            drawer.Flush(transparent: true);
+            Raylib.EndMode3D();
+        }
+        Raylib.EndTextureMode();
+
+        Image img = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ImageResize(ref img, sprite.width, sprite.height);
+        return SpriteTextures.Upload(img);
+    }
+
+    void Collect(Truckload.Engine.Transform t, bool isRoot)
+    {
+        // The template's root may be kept inactive; its children count when they are active themselves.
+        if (!isRoot && !t.gameObject.activeSelf) return;
+        var r = t.gameObject.GetComponent<MeshRenderer>();
+        if (r is not null && r.enabled && r.mesh is not null) parts.Add((r, t.localToWorldMatrix));
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), false);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Truckload.Desktop.Rendering;
+
+/// <summary>
+/// One shader for every mesh, always drawn instanced. Each instance's colour rides in the bottom row of its
+/// model matrix (always 0,0,0,1 for our affine transforms), so one draw call covers many colours. Lighting:
+/// one soft directional light with wrap-around, a sky/ground ambient fill, and a little rim; unlit surfaces
+/// (blob shadows, decals) skip all of it.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string FragmentBody = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            if (unlit == 1) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(-lightDir);
+            float wrap = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
+            vec3 sky = vec3(0.50, 0.52, 0.58), ground = vec3(0.40, 0.38, 0.37);
+            vec3 ambient = mix(ground, sky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.08 * (1.0 - abs(n.y));
+            vec3 lit = base.rgb * (ambient + vec3(1.0, 0.97, 0.92) * wrap * 0.48) + rim;
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    readonly int lightLoc, viewLoc, unlitLoc;
+    int unlitNow = -1;
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(Vertex, FragmentBody);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lighting shader did not compile");
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
+        }
+        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)));
+        SetUnlit(false);
+    }
+
+    /// <summary>Direction the light travels, in raylib's (mirrored) space.</summary>
+    public void SetLight(Vector3 direction) => Raylib.SetShaderValue(shader, lightLoc, direction, ShaderUniformDataType.Vec3);
+
+    public void SetView(Vector3 position) => Raylib.SetShaderValue(shader, viewLoc, position, ShaderUniformDataType.Vec3);
+
+    public void SetUnlit(bool unlit)
+    {
+        int u = unlit ? 1 : 0;
+        if (u == unlitNow) return;
+        unlitNow = u;
+        Raylib.SetShaderValue(shader, unlitLoc, u, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

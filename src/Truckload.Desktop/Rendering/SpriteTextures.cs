@@ -1,0 +1,107 @@
+using Raylib_cs;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Rendering;
+
+/// <summary>
+/// A texture per sprite id, made the first time the sprite is shown: procedural shapes from
+/// <see cref="SpriteShapes"/> (mipmapped, trilinear), icons baked from their templates by <see cref="IconBaker"/>
+/// before the next frame is drawn. Also the blob shadow's radial gradient.
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    readonly Dictionary<int, Texture2D> textures = new();
+    readonly List<Sprite> pendingIcons = new();
+    readonly HashSet<int> pendingIds = new();
+
+    public readonly Texture2D blob;
+    /// <summary>A soft white dot: particles without a sprite.</summary>
+    public readonly Texture2D dot;
+
+    public SpriteTextures()
+    {
+        blob = Upload(MakeImage(64, 64, (i, j) =>
+        {
+            float x = (i + 0.5f) / 32f - 1f, y = (j + 0.5f) / 32f - 1f;
+            float d = Math.Clamp(MathF.Sqrt(x * x + y * y), 0f, 1f);
+            float t = 1f - d * d;
+            return (0f, t * t);
+        }, Engine.Color.white));
+        dot = Upload(MakeImage(64, 64, (i, j) =>
+        {
+            float x = (i + 0.5f) / 32f - 1f, y = (j + 0.5f) / 32f - 1f;
+            float d = MathF.Sqrt(x * x + y * y);
+            return (1f, Math.Clamp((1f - d) * 3f, 0f, 1f));
+        }, Engine.Color.white));
+    }
+
+    /// <summary>The sprite's texture, or false while an icon waits to be baked.</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture)
+    {
+        if (textures.TryGetValue(sprite.id, out texture)) return true;
+        if (sprite.shape == SpriteShape.Icon)
+        {
+            if (sprite.template is not null && pendingIds.Add(sprite.id)) pendingIcons.Add(sprite);
+            return false;
+        }
+        texture = Upload(MakeImage(sprite.width, sprite.height, (i, j) => SpriteShapes.Sample(sprite, i, j), sprite.color));
+        textures[sprite.id] = texture;
+        return true;
+    }
+
+    /// <summary>Queues an icon so it is baked before the first frame it is needed in.</summary>
+    public void Request(Sprite sprite)
+    {
+        if (sprite.shape == SpriteShape.Icon && sprite.template is not null && !textures.ContainsKey(sprite.id) && pendingIds.Add(sprite.id))
+            pendingIcons.Add(sprite);
+    }
+
+    /// <summary>Bakes the icons asked for so far. Call outside of BeginDrawing/EndDrawing.</summary>
+    public void BakePending(IconBaker baker)
+    {
+        for (int i = 0; i < pendingIcons.Count; i++)
+        {
+            var s = pendingIcons[i];
+            textures[s.id] = baker.Bake(s);
+        }
+        pendingIcons.Clear();
+        pendingIds.Clear();
+    }
+
+    public bool hasPending => pendingIcons.Count > 0;
+
+    static unsafe Image MakeImage(int w, int h, Func<int, int, (float grey, float alpha)> f, Engine.Color tint)
+    {
+        Image img = Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+        var px = (Raylib_cs.Color*)img.Data;
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+            {
+                var (g, a) = f(i, j);
+                g = Math.Clamp(g, 0f, 1f);
+                a = Math.Clamp(a, 0f, 1f) * Math.Clamp(tint.a, 0f, 1f);
+                px[j * w + i] = new Raylib_cs.Color(B(g * tint.r), B(g * tint.g), B(g * tint.b), B(a));
+            }
+        return img;
+    }
+
+    static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    internal static Texture2D Upload(Image img)
+    {
+        Texture2D t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+        Raylib.UnloadTexture(blob);
+        Raylib.UnloadTexture(dot);
+    }
+}

@@ -13,8 +13,9 @@ namespace Truckload.Engine;
 /// <para>Matrices for the desktop (<see cref="worldToCameraMatrix"/>, <see cref="projectionMatrix"/>) use the
 /// row-vector convention of System.Numerics (<c>clip = new Vector4(p, 1) * view * projection</c>): camera
 /// space is x right, y up, looking down -z (a mirror of our left-handed world), and clip depth runs
-/// -w..w as in OpenGL. The mirror flips triangle winding: meshes whose front faces are clockwise in the world
-/// appear counter-clockwise after it only if the desktop reverses them too, see <see cref="Mesh"/>.</para>
+/// -w..w as in OpenGL. The view matrix holds a mirror, so a mesh's fronts (world convention, see
+/// <see cref="Mesh"/>) come out clockwise on screen: cull counter-clockwise faces with these matrices, or draw
+/// <see cref="Mesh.GetMirroredZ"/> arrays with a z-mirrored camera, whose fronts are counter-clockwise.</para>
 /// </summary>
 public sealed class Camera : Behaviour, IRenderSlot
 {

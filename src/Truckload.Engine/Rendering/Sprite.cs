@@ -108,8 +108,11 @@ public sealed class Sprite
     /// <summary>Any shape with every parameter given (for content that needs an unusual size or colour).</summary>
     public static Sprite Create(string name, SpriteShape shape, int width, int height, Color color, float pixelsPerUnit = 100f,
         Vector4 border = default, float thickness = 0.2f, float cornerRadius = 0f, int teeth = 8, bool crossedOut = false,
-        GameObject? template = null, Vector3 iconAngles = default) =>
-        new(name, shape, width, height, pixelsPerUnit, border, color, thickness, cornerRadius, teeth, crossedOut, template, iconAngles);
+        GameObject? template = null, Vector3 iconAngles = default)
+    {
+        if (shape == SpriteShape.Icon && template is null) throw new ArgumentNullException(nameof(template), "an icon needs a template");
+        return new(name, shape, width, height, pixelsPerUnit, border, color, thickness, cornerRadius, teeth, crossedOut, template, iconAngles);
+    }
 
     public override string ToString() => name;
 }

@@ -191,13 +191,13 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     protected internal override void OnEnable()
     {
-        World.Current.animation.Register(this);
+        gameObject.world_?.animation.Register(this);
         if (playAutomatically && clip is not null) Play();
     }
 
     protected internal override void OnDisable()
     {
-        World.CurrentOrNull?.animation.Unregister(this);
+        _gameObject?.world_?.animation.Unregister(this);
         Stop();
     }
 

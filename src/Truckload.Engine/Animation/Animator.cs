@@ -207,13 +207,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     protected internal override void OnEnable()
     {
-        World.Current.animation.Register(this);
+        gameObject.world_?.animation.Register(this);
         if (disabledOnce && !keepAnimatorStateOnDisable && Ready()) ResetStates();
     }
 
     protected internal override void OnDisable()
     {
-        World.CurrentOrNull?.animation.Unregister(this);
+        _gameObject?.world_?.animation.Unregister(this);
         disabledOnce = true;
     }
 

@@ -247,7 +247,7 @@ internal sealed class ClipBinding
     /// <summary>Whether tracks or events were added to the clip since, or a retry was asked for.</summary>
     public bool stale => retry || boundTracks != clip.tracks.Count || boundEvents != clip.events.Count;
 
-    /// <summary>A target that was missing may exist by now: look again at the next use (called when a play starts).</summary>
+    /// <summary>A child or receiver that was missing may exist by now: look again at the next use (called when a play starts).</summary>
     public void Retry() { if (missing) retry = true; }
 
     public void Bind(Transform root, Pose pose)
@@ -269,6 +269,11 @@ internal sealed class ClipBinding
                 continue;
             }
             map[i] = pose.SlotFor(target, track.kind);
+            if (track.kind == TrackKind.Color && pose.slots[map[i]].colorTargets!.Length == 0)
+            {
+                missing = true;
+                if (warn) Debug.LogWarning($"clip \"{clip.name}\" on {root.gameObject.name}: \"{track.path}\" has nothing to colour");
+            }
         }
         slotOfTrack = map;
         boundTracks = tracks.Count;
@@ -278,6 +283,7 @@ internal sealed class ClipBinding
         for (int i = 0; i < events.Count; i++)
         {
             rec[i] = ReceiversOf(root.gameObject, events[i]);
+            if (rec[i].Length == 0) missing = true;
             if (rec[i].Length == 0 && warn)
                 Debug.LogWarning($"clip \"{clip.name}\" event \"{events[i].functionName}\": no component on {root.gameObject.name} has it");
         }

@@ -107,6 +107,24 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void Ping_pong_goes_back_and_fires_its_events_on_the_way_down_too()
+    {
+        using var w = new World();
+        var go = new GameObject("Thing");
+        var log = go.AddComponent<EventLog>();
+        var anim = go.AddComponent<Anim>();
+        anim.AddClip(new AnimationClip("Bob", WrapMode.PingPong)
+            .Position("", (0f, Vector3.zero), (1f, new Vector3(10, 0, 0))).Event(0.25f, "Hit"));
+        anim.Play("Bob");
+
+        Rig.Steps(w, 5, 0.25f);
+        Assert.Equal(7.5f, go.transform.localPosition.x, 3);
+        Rig.Steps(w, 3, 0.25f);
+        Assert.Equal(0f, go.transform.localPosition.x, 3);
+        Assert.Equal(new[] { "Hit@1", "Hit@7" }, log.calls);
+    }
+
+    [Fact]
     public void Events_reach_private_operations_and_a_failing_or_missing_receiver_is_logged()
     {
         using var w = new World();

@@ -101,25 +101,21 @@ public abstract class Behaviour : Component
 /// <summary>Which lifecycle calls a behaviour type overrides, found once per type.</summary>
 internal sealed class LifecycleFlags
 {
-    static readonly Dictionary<Type, LifecycleFlags> cache = new();
-    static readonly object gate = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleFlags> cache = new();
     public bool update, fixedUpdate, lateUpdate, start;
 
     public static LifecycleFlags For(Type t)
     {
-        lock (gate)
+        if (cache.TryGetValue(t, out var f)) return f;
+        // Two threads finding the same type build equal flags; either may win.
+        f = new LifecycleFlags
         {
-            if (cache.TryGetValue(t, out var f)) return f;
-            f = new LifecycleFlags
-            {
-                update = Overrides(t, nameof(Behaviour.Update)),
-                fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
-                lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
-                start = Overrides(t, nameof(Behaviour.Start)),
-            };
-            cache[t] = f;
-            return f;
-        }
+            update = Overrides(t, nameof(Behaviour.Update)),
+            fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+            lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
+            start = Overrides(t, nameof(Behaviour.Start)),
+        };
+        return cache.GetOrAdd(t, f);
     }
 
     static bool Overrides(Type t, string name)

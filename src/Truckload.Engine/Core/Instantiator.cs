@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Truckload.Engine;
@@ -123,7 +124,10 @@ internal static class Instantiator
     static void CopyFields(object src, object dst, CopyContext ctx)
     {
         if (src is Behaviour sb && dst is Behaviour db) db.enabledRaw = sb.enabled;
-        var fields = TypePlan.For(src.GetType()).fields;
+        var plan = TypePlan.For(src.GetType());
+        if (!plan.copierBuilt) { plan.copier = FieldCopier.Build(src.GetType(), plan.fields); plan.copierBuilt = true; }
+        if (plan.copier is not null) { plan.copier(src, dst, ctx); return; }
+        var fields = plan.fields;
         for (int i = 0; i < fields.Length; i++)
         {
             var f = fields[i];
@@ -134,33 +138,38 @@ internal static class Instantiator
 
     internal readonly record struct FieldPlan(FieldInfo field, bool remap);
 
+#pragma warning disable SYSLIB0050 // [NonSerialized] is our marker for engine-internal state, not a formatter setting
+    static bool IsCopied(FieldInfo f) => (f.Attributes & FieldAttributes.NotSerialized) == 0;
+#pragma warning restore SYSLIB0050
+
     internal enum CopyKind { Shared, Array, List, Set, Queue, Stack, LinkedList, Dictionary, Object, Struct, Delegate, EngineObject }
 
     /// <summary>How values of one runtime type are copied; found once per type.</summary>
     internal sealed class TypePlan
     {
-        static readonly Dictionary<Type, TypePlan> plans = new();
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypePlan> plans = new();
         static readonly object gate = new();
 
         public CopyKind kind;
         public FieldPlan[] fields = Array.Empty<FieldPlan>();
-        public Type? element;         // element (or key) type of a collection
-        public bool elementPlain;     // elements are copied as they are
-        public bool valuePlain;       // dictionary values are copied as they are
-        public MethodInfo? add;       // Enqueue, Push, AddLast
-        public PropertyInfo? comparer;
+        public Type? element;         // element type of an array
+        public bool elementPlain;     // array elements are copied as they are
+        public Action<object, object, CopyContext>? copier;  // compiled field copy, made on first use
+        public volatile bool copierBuilt;
+        public Func<object, CopyContext, object>? copyCollection;
         Func<object>? create;
 
         public object New() => create!();
 
         public static TypePlan For(Type t)
         {
+            if (plans.TryGetValue(t, out var p)) return p;
             lock (gate)
             {
-                if (plans.TryGetValue(t, out var p)) return p;
+                if (plans.TryGetValue(t, out p)) return p;
                 p = new TypePlan();
-                plans[t] = p; // before filling: a type may refer to itself
                 p.Fill(t);
+                plans[t] = p; // published only when complete: readers take no lock
                 return p;
             }
         }
@@ -175,17 +184,9 @@ internal static class Instantiator
                 kind = ck;
                 var args = t.GetGenericArguments();
                 element = args[0];
-                elementPlain = !NeedsRemap(args[0]);
-                valuePlain = args.Length < 2 || !NeedsRemap(args[1]);
-                add = ck switch
-                {
-                    CopyKind.Queue => t.GetMethod("Enqueue"),
-                    CopyKind.Stack => t.GetMethod("Push"),
-                    CopyKind.LinkedList => t.GetMethod("AddLast", new[] { args[0] }),
-                    CopyKind.Set => t.GetMethod("Add"),
-                    _ => null,
-                };
-                comparer = t.GetProperty("Comparer");
+                var helper = typeof(Collections).GetMethod(ck.ToString(), BindingFlags.Static | BindingFlags.NonPublic)!;
+                copyCollection = (Func<object, CopyContext, object>)helper.MakeGenericMethod(args)
+                    .CreateDelegate(typeof(Func<object, CopyContext, object>));
             }
             else if (t.IsValueType) kind = HasRemappableFields(t) ? CopyKind.Struct : CopyKind.Shared;
             else if (IsOwnSerializable(t)) kind = CopyKind.Object;
@@ -196,13 +197,13 @@ internal static class Instantiator
                 var list = new List<FieldPlan>();
                 for (Type? k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component) && k != typeof(EngineObject) && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
                     foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if ((f.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(new FieldPlan(f, NeedsRemap(f.FieldType)));
+                        if (IsCopied(f)) list.Add(new FieldPlan(f, NeedsRemap(f.FieldType)));
                 fields = list.ToArray();
             }
             if (!t.IsAbstract && !t.IsInterface && !t.IsArray && !t.ContainsGenericParameters && kind != CopyKind.Delegate && !t.IsValueType)
             {
                 var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                create = ctor is not null ? () => ctor.Invoke(null) : () => RuntimeHelpers.GetUninitializedObject(t);
+                create = ctor is null ? () => RuntimeHelpers.GetUninitializedObject(t) : FieldCopier.Constructor(ctor) ?? (() => ctor.Invoke(null));
             }
         }
 
@@ -234,6 +235,17 @@ internal static class Instantiator
             return true;
         }
 
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> remapCache = new();
+
+        /// <summary><see cref="NeedsRemap"/>, kept per type for the collection copies.</summary>
+        public static bool NeedsRemapCached(Type t)
+        {
+            if (remapCache.TryGetValue(t, out var r)) return r;
+            lock (gate) r = NeedsRemap(t);
+            remapCache[t] = r;
+            return r;
+        }
+
         static readonly Dictionary<Type, bool> structRefs = new();
 
         static bool HasRemappableFields(Type t)
@@ -244,9 +256,150 @@ internal static class Instantiator
             structRefs[t] = false; // a struct cannot contain itself; this only stops odd recursion
             bool any = false;
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if ((f.Attributes & FieldAttributes.NotSerialized) == 0 && NeedsRemap(f.FieldType)) { any = true; break; }
+                if (IsCopied(f) && NeedsRemap(f.FieldType)) { any = true; break; }
             structRefs[t] = any;
             return any;
+        }
+    }
+
+    /// <summary>
+    /// Compiles "copy every field" for one type, so copying hundreds of objects a frame does not pay for
+    /// reflection per field. Null where the runtime cannot compile code; the caller then uses reflection.
+    /// </summary>
+    internal static class FieldCopier
+    {
+        static readonly MethodInfo copy = typeof(CopyContext).GetMethod(nameof(CopyContext.Copy))!;
+
+        public static Func<object>? Constructor(ConstructorInfo ctor)
+        {
+            if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
+            try
+            {
+                var dm = new DynamicMethod("new_" + ctor.DeclaringType!.Name, typeof(object), Type.EmptyTypes, typeof(Instantiator).Module, skipVisibility: true);
+                var il = dm.GetILGenerator();
+                il.Emit(OpCodes.Newobj, ctor);
+                il.Emit(OpCodes.Ret);
+                return (Func<object>)dm.CreateDelegate(typeof(Func<object>));
+            }
+            catch (Exception)
+            {
+                return null;
+            }
+        }
+
+        public static Action<object, object, CopyContext>? Build(Type t, FieldPlan[] fields)
+        {
+            if (!RuntimeFeature.IsDynamicCodeCompiled || t.IsValueType) return null;
+            try
+            {
+                var dm = new DynamicMethod("copy_" + t.Name, null, new[] { typeof(object), typeof(object), typeof(CopyContext) },
+                    typeof(Instantiator).Module, skipVisibility: true);
+                var il = dm.GetILGenerator();
+                var src = il.DeclareLocal(t);
+                var dst = il.DeclareLocal(t);
+                il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Castclass, t); il.Emit(OpCodes.Stloc, src);
+                il.Emit(OpCodes.Ldarg_1); il.Emit(OpCodes.Castclass, t); il.Emit(OpCodes.Stloc, dst);
+                foreach (var f in fields)
+                {
+                    il.Emit(OpCodes.Ldloc, dst);
+                    if (f.remap)
+                    {
+                        il.Emit(OpCodes.Ldarg_2);
+                        il.Emit(OpCodes.Ldloc, src);
+                        il.Emit(OpCodes.Ldfld, f.field);
+                        if (f.field.FieldType.IsValueType) il.Emit(OpCodes.Box, f.field.FieldType);
+                        il.Emit(OpCodes.Callvirt, copy);
+                        il.Emit(f.field.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, f.field.FieldType);
+                    }
+                    else
+                    {
+                        il.Emit(OpCodes.Ldloc, src);
+                        il.Emit(OpCodes.Ldfld, f.field);
+                    }
+                    il.Emit(OpCodes.Stfld, f.field);
+                }
+                il.Emit(OpCodes.Ret);
+                return (Action<object, object, CopyContext>)dm.CreateDelegate(typeof(Action<object, object, CopyContext>));
+            }
+            catch (Exception)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Typed copies of the collections we copy; each records its copy before filling it, for cycles.</summary>
+    static class Collections
+    {
+        static class PlainOf<T> { public static readonly bool value = !TypePlan.NeedsRemapCached(typeof(T)); }
+        static bool Plain<T>() => PlainOf<T>.value;
+        static T Item<T>(CopyContext ctx, T item) => (T)ctx.Copy(item)!;
+
+        static object List<T>(object v, CopyContext ctx)
+        {
+            var src = (List<T>)v;
+            var copy = new List<T>(src.Count);
+            ctx.map[v] = copy;
+            if (Plain<T>()) copy.AddRange(src);
+            else for (int i = 0; i < src.Count; i++) copy.Add(Item(ctx, src[i]));
+            return copy;
+        }
+
+        static object Set<T>(object v, CopyContext ctx)
+        {
+            var src = (HashSet<T>)v;
+            var copy = new HashSet<T>(src.Count, src.Comparer);
+            ctx.map[v] = copy;
+            bool plain = Plain<T>();
+            foreach (var item in src) copy.Add(plain ? item : Item(ctx, item));
+            return copy;
+        }
+
+        static object Queue<T>(object v, CopyContext ctx)
+        {
+            var src = (Queue<T>)v;
+            var copy = new Queue<T>(src.Count);
+            ctx.map[v] = copy;
+            bool plain = Plain<T>();
+            foreach (var item in src) copy.Enqueue(plain ? item : Item(ctx, item));
+            return copy;
+        }
+
+        static object Stack<T>(object v, CopyContext ctx)
+        {
+            var src = (Stack<T>)v;
+            var items = src.ToArray(); // top first
+            var copy = new Stack<T>(items.Length);
+            ctx.map[v] = copy;
+            bool plain = Plain<T>();
+            for (int i = items.Length - 1; i >= 0; i--) copy.Push(plain ? items[i] : Item(ctx, items[i]));
+            return copy;
+        }
+
+        static object LinkedList<T>(object v, CopyContext ctx)
+        {
+            var src = (LinkedList<T>)v;
+            var copy = new LinkedList<T>();
+            ctx.map[v] = copy;
+            bool plain = Plain<T>();
+            foreach (var item in src) copy.AddLast(plain ? item : Item(ctx, item));
+            return copy;
+        }
+
+        static object Dictionary<K, V>(object v, CopyContext ctx) where K : notnull
+        {
+            IDictionary<K, V> copy = v switch
+            {
+                Dictionary<K, V> d => new Dictionary<K, V>(d.Count, d.Comparer),
+                SortedDictionary<K, V> d => new SortedDictionary<K, V>(d.Comparer),
+                SortedList<K, V> d => new SortedList<K, V>(d.Count, d.Comparer),
+                _ => throw new NotSupportedException(v.GetType().Name),
+            };
+            ctx.map[v] = copy;
+            bool plainKeys = Plain<K>(), plainValues = Plain<V>();
+            foreach (var kv in (IEnumerable<KeyValuePair<K, V>>)v)
+                copy[plainKeys ? kv.Key : Item(ctx, kv.Key)] = plainValues ? kv.Value : Item(ctx, kv.Value);
+            return copy;
         }
     }
 
@@ -254,7 +407,6 @@ internal static class Instantiator
     {
         public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
         public readonly List<(Component src, Component dst)> components = new();
-        readonly object?[] one = new object?[1];
 
         public object? Copy(object? v)
         {
@@ -271,48 +423,8 @@ internal static class Instantiator
             switch (plan.kind)
             {
                 case CopyKind.Array: return CopyArray((Array)v, plan);
-                case CopyKind.List:
-                {
-                    var src = (IList)v;
-                    if (plan.elementPlain)
-                    {
-                        var shallow = Activator.CreateInstance(v.GetType(), v)!;
-                        map[v] = shallow;
-                        return shallow;
-                    }
-                    var copy = (IList)Activator.CreateInstance(v.GetType(), src.Count)!;
-                    map[v] = copy;
-                    for (int i = 0; i < src.Count; i++) copy.Add(Copy(src[i]));
-                    return copy;
-                }
-                case CopyKind.Stack:
-                {
-                    var items = new List<object?>();
-                    foreach (var item in (IEnumerable)v) items.Add(Copy(item));
-                    var copy = Activator.CreateInstance(v.GetType())!;
-                    map[v] = copy;
-                    for (int i = items.Count - 1; i >= 0; i--) { one[0] = items[i]; plan.add!.Invoke(copy, one); }
-                    return copy;
-                }
-                case CopyKind.Set or CopyKind.Queue or CopyKind.LinkedList:
-                {
-                    var copy = plan.kind == CopyKind.Set && plan.comparer is not null
-                        ? Activator.CreateInstance(v.GetType(), plan.comparer.GetValue(v))!
-                        : Activator.CreateInstance(v.GetType())!;
-                    map[v] = copy;
-                    foreach (var item in (IEnumerable)v) { one[0] = plan.elementPlain ? item : Copy(item); plan.add!.Invoke(copy, one); }
-                    return copy;
-                }
-                case CopyKind.Dictionary:
-                {
-                    var copy = (IDictionary)(plan.comparer is not null
-                        ? Activator.CreateInstance(v.GetType(), plan.comparer.GetValue(v))!
-                        : Activator.CreateInstance(v.GetType())!);
-                    map[v] = copy;
-                    foreach (DictionaryEntry e in (IDictionary)v)
-                        copy[plan.elementPlain ? e.Key : Copy(e.Key)!] = plan.valuePlain ? e.Value : Copy(e.Value);
-                    return copy;
-                }
+                case CopyKind.List or CopyKind.Set or CopyKind.Queue or CopyKind.Stack or CopyKind.LinkedList or CopyKind.Dictionary:
+                    return plan.copyCollection!(v, this);
                 case CopyKind.Object:
                 {
                     var copy = plan.New();

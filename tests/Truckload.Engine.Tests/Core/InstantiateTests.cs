@@ -28,6 +28,9 @@ public class InstantiateTests
         public Dictionary<string, Transform> byName = new();
         public HashSet<GameObject> set = new();
         public List<int> numbers = new();
+        public readonly List<Transform> fixedList = new();
+        public Stack<Transform> stack = new();
+        public SortedDictionary<int, Transform?> byOrder = new();
         public Leg leg = new();
         public Waypoint waypoint;
         public List<Waypoint> route = new();
@@ -63,6 +66,9 @@ public class InstantiateTests
         h.byName["child"] = child.transform;
         h.set.Add(child); h.set.Add(outside);
         h.numbers.AddRange(new[] { 1, 2, 3 });
+        h.fixedList.Add(child.transform);
+        h.stack.Push(root.transform); h.stack.Push(child.transform);
+        h.byOrder[2] = child.transform; h.byOrder[1] = null;
         h.leg = new Leg { foot = child.transform, length = 4 };
         h.waypoint = new Waypoint { point = child.transform, wait = 1.5f };
         h.route.Add(new Waypoint { point = child.transform, wait = 2 });
@@ -91,6 +97,10 @@ public class InstantiateTests
         Assert.True(copy.set.SetEquals(new[] { cchild.gameObject, outside }));
         Assert.Equal(new[] { 1, 2, 3 }, copy.numbers);
         Assert.NotSame(h.numbers, copy.numbers);
+        Assert.Equal(new[] { cchild }, copy.fixedList);
+        Assert.Equal(new[] { cchild, croot.transform }, copy.stack); // same top
+        Assert.Equal(new[] { 1, 2 }, copy.byOrder.Keys);
+        Assert.Same(cchild, copy.byOrder[2]);
         Assert.NotSame(h.leg, copy.leg);
         Assert.Same(cchild, copy.leg.foot);
         Assert.Equal(4, copy.leg.length);

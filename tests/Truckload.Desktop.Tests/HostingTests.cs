@@ -1,0 +1,91 @@
+using Truckload.Desktop.CommandLine;
+using Truckload.Desktop.Demo;
+using Truckload.Desktop.Hosting;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Tests;
+
+public class HostingTests
+{
+    /// <summary>A bootstrap that counts frames and reports a result every <c>every</c> frames.</summary>
+    sealed class Counting(int every) : IGameBootstrap
+    {
+        public readonly int every = every;
+        public int frames;
+        public float lastDt;
+        public void Start(World world, DesktopOptions options, IGameHost host)
+        {
+            Assert.True(host.headless);
+            world.AddScene("Count", () =>
+            {
+                var g = new GameObject("Counter");
+                g.AddComponent<Probe>().owner = this;
+                g.GetComponent<Probe>()!.host = host;
+            });
+            world.LoadScene(0);
+        }
+
+        public sealed class Probe : Behaviour
+        {
+            public Counting? owner;
+            public IGameHost? host;
+            protected override void Update()
+            {
+                owner!.frames++;
+                owner.lastDt = Time.deltaTime;
+                if (owner.every > 0 && owner.frames % owner.every == 0) host!.ReportLevelResult(owner.frames / owner.every, won: owner.frames / owner.every % 2 == 1);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(60, 2.0, 120)]
+    [InlineData(30, 1.0, 30)]
+    [InlineData(144, 0.5, 72)]
+    public void Headless_runs_max_time_of_game_seconds_at_the_fixed_frame_time(int fps, double maxTime, int frames)
+    {
+        var b = new Counting(0);
+        var o = new DesktopOptions { Headless = true, Fps = fps, MaxTime = maxTime, Seed = 1 };
+        int code = HeadlessRunner.Run(o, b, new MemoryStore(), TextWriter.Null);
+        Assert.Equal(0, code);
+        // The first frame loads the scene, so its objects update from the second frame on.
+        Assert.InRange(b.frames, frames - 1, frames);
+        Assert.Equal(1f / fps, b.lastDt, 6);
+    }
+
+    [Fact]
+    public void Headless_quits_after_the_asked_number_of_level_results_and_reports_each()
+    {
+        var b = new Counting(every: 10);
+        var messages = new StringWriter();
+        var o = new DesktopOptions { Headless = true, Levels = 3, Seed = 1 };
+        Assert.Equal(0, HeadlessRunner.Run(o, b, new MemoryStore(), messages));
+        Assert.Equal(["level 1 won", "level 2 lost", "level 3 won"], messages.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(30, b.frames);
+    }
+
+    [Fact]
+    public void Quit_keeps_the_first_exit_code()
+    {
+        var host = new GameHost(new DesktopOptions(), TextWriter.Null, headless: true);
+        host.Quit(3);
+        host.Quit(0);
+        Assert.True(host.quitRequested);
+        Assert.Equal(3, host.exitCode);
+    }
+
+    [Fact]
+    public void The_demo_scene_runs_headless_and_the_capsule_moves()
+    {
+        var o = new DesktopOptions { Headless = true, Demo = true, MaxTime = 3, Seed = 1 };
+        var services = EngineServices.Headless();
+        using var world = new World(services);
+        new DemoBootstrap().Start(world, o, new GameHost(o, TextWriter.Null, headless: true));
+        for (int i = 0; i < 180; i++) world.Step(1f / 60f);
+        var mover = world.AllObjects().Select(g => g.GetComponent<DemoMover>()).Single(m => m is not null)!;
+        Assert.True(mover.distance > 1f, $"moved {mover.distance}");
+        Assert.True(world.rendering.meshRenderers.Count >= 10);
+        Assert.Single(world.rendering.cameras.AsSpan().ToArray());
+        Assert.Empty(services.log.lines.Where(l => l.Contains("failed")));
+    }
+}

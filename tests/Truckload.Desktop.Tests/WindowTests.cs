@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Truckload.Desktop.Tests;
+
+/// <summary>Opens the real program in a window (a virtual display in CI) and judges its screenshot.</summary>
+public class WindowTests
+{
+    static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");
+
+    static (int code, string stdout, string stderr) RunProgram(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end within {timeout}: {stderr.Result}");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void The_program_opens_a_window_and_its_screenshot_is_a_real_picture()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display (DISPLAY is unset): run under a virtual display, as .ci/run does with xvfb-run");
+        string dir = Path.Combine(Path.GetTempPath(), "truckload-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "sub", "shot.png");
+            var (code, _, stderr) = RunProgram(TimeSpan.FromSeconds(90), "--demo", "--data-dir", Path.Combine(dir, "data"),
+                "--screenshot", shot, "--screenshot-at", "2", "--max-time", "3");
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}: {stderr}");
+            var (w, h, pixels) = PngPixels.Read(shot);
+            Assert.Equal((540, 960), (w, h));
+            int colours = pixels.Distinct().Count();
+            Assert.True(colours >= 300, $"only {colours} colours: a flat or empty picture");
+            // No single colour may fill almost everything (a cleared screen with a speck on it).
+            int top = pixels.GroupBy(p => p).Max(g => g.Count());
+            Assert.True(top < pixels.Length * 0.8, $"one colour covers {top * 100 / pixels.Length} % of the picture");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

@@ -27,6 +27,8 @@ public sealed class AnimationCurve
 {
     Keyframe[] _keys;
 
+    public AnimationCurve() { _keys = Array.Empty<Keyframe>(); }
+
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = Sorted(keys ?? Array.Empty<Keyframe>());

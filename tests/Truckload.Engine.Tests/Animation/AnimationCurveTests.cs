@@ -2,8 +2,26 @@ using Truckload.Engine;
 
 namespace Truckload.Engine.Tests.Animation;
 
+public sealed class CurveHolder : Component
+{
+    public AnimationCurve curve = AnimationCurve.Linear(0, 0, 1, 1);
+}
+
 public class AnimationCurveTests
 {
+    [Fact]
+    public void A_curve_in_a_copied_component_belongs_to_the_copy()
+    {
+        using var w = new World();
+        var template = GameObject.CreateTemplate("Bar");
+        var holder = template.AddComponent<CurveHolder>();
+        var copy = EngineObject.Instantiate(template).GetComponent<CurveHolder>()!;
+        Assert.NotSame(holder.curve, copy.curve);
+        Assert.Equal(0.5f, copy.curve.Evaluate(0.5f), 4);
+        copy.curve.AddKey(0.5f, 3f);
+        Assert.Equal(0.5f, holder.curve.Evaluate(0.5f), 4);
+    }
+
     public static TheoryData<string, float, float> Points => new()
     {
         // Linear 0 -> 10 over one second, clamped outside.

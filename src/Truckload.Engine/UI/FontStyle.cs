@@ -1,0 +1,3 @@
+namespace Truckload.Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

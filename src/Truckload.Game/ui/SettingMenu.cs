@@ -1,0 +1,105 @@
+using Truckload.Engine;
+using Truckload.Game.Fx;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// Builds the settings gear in the top-right corner of a canvas, with its drop-down of two round
+/// switches (vibration above sound) that scale in and out with "Setting_Open" and "Setting_Close".
+/// </summary>
+public static class SettingMenu
+{
+    const float Gear = 120f, Switch = 104f, Margin = 28f, Gap = 18f;
+
+    // Made once for the run: the desktop keeps one texture per sprite.
+    static readonly Lazy<Sprite[]> sprites = new(() => new[]
+    {
+        Sprite.VibrationMark("Vibrate on"), Sprite.VibrationMark("Vibrate off", crossedOut: true),
+        Sprite.Speaker("Sound on"), Sprite.Speaker("Sound off", crossedOut: true),
+        Sprite.RoundedPanel("Setting panel", 40f), Sprite.Gear("Gear", 8),
+    });
+
+    public static Setting Build(Transform canvas)
+    {
+        var root = new GameObject("Setting", canvas);
+        var rootRect = root.AddComponent<RectTransform>();
+        Corner(rootRect, new Vector2(-Margin, -Margin), new Vector2(Gear, Gear));
+
+        var setting = root.AddComponent<Setting>();
+        var art = sprites.Value;
+        (setting.vibrateOn, setting.vibrateOff, setting.soundOn, setting.soundOff) = (art[0], art[1], art[2], art[3]);
+
+        // The drop-down first, so the gear draws over it.
+        var panel = new GameObject("Panel", root.transform);
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.sprite = art[4];
+        panelImage.type = Image.Type.Sliced;
+        panelImage.color = new Color(1f, 1f, 1f, 0.92f);
+        var panelRect = panelImage.rectTransform;
+        panelRect.anchorMin = panelRect.anchorMax = new Vector2(0.5f, 0f);
+        panelRect.pivot = new Vector2(0.5f, 1f);
+        panelRect.sizeDelta = new Vector2(Switch + 2 * Gap, 2 * Switch + 3 * Gap);
+        panelRect.anchoredPosition = new Vector2(0f, -Gap);
+
+        setting.vibrationIcon = SwitchButton(panel.transform, "Vibration", -Gap, setting.OnVibrateClick);
+        setting.soundIcon = SwitchButton(panel.transform, "Sound", -2 * Gap - Switch, setting.OnSoundClick);
+
+        var gear = new GameObject("Gear", root.transform);
+        var gearImage = gear.AddComponent<Image>();
+        gearImage.sprite = art[5];
+        gearImage.color = new Color(0.32f, 0.36f, 0.45f, 1f);
+        Fill(gearImage.rectTransform);
+        var gearButton = gear.AddComponent<Button>();
+        gearButton.targetGraphic = gearImage;
+        gearButton.onClick.AddListener(setting.OnGearClick);
+        gearButton.onClick.AddListener(Click);
+
+        var anim = root.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip("Setting_Open", WrapMode.Once, 0.25f)
+            .Active("Panel", (0f, true))
+            .UniformScale("Panel", Interpolation.Smooth, (0f, 0f), (0.16f, 1.08f), (0.25f, 1f)));
+        anim.AddClip(new AnimationClip("Setting_Close", WrapMode.Once, 0.18f)
+            .UniformScale("Panel", Interpolation.Smooth, (0f, 1f), (0.06f, 1.06f), (0.18f, 0f))
+            .Active("Panel", (0f, true), (0.18f, false)));
+        setting.anim = anim;
+
+        // Closed until the gear is pressed.
+        panel.SetActive(false);
+        return setting;
+    }
+
+    static Image SwitchButton(Transform panel, string name, float y, Action onClick)
+    {
+        var go = new GameObject(name, panel);
+        var image = go.AddComponent<Image>();
+        image.color = new Color(0.32f, 0.36f, 0.45f, 1f);
+        var rect = image.rectTransform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.sizeDelta = new Vector2(Switch, Switch);
+        rect.anchoredPosition = new Vector2(0f, y);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        button.onClick.AddListener(Click);
+        return image;
+    }
+
+    static void Click() => SoundBank.Default.Get(SoundBank.Click).Play();
+
+    static void Corner(RectTransform rect, Vector2 offset, Vector2 size)
+    {
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
+        rect.pivot = new Vector2(1f, 1f);
+        rect.sizeDelta = size;
+        rect.anchoredPosition = offset;
+    }
+
+    static void Fill(RectTransform rect)
+    {
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        rect.offsetMin = rect.offsetMax = Vector2.zero;
+    }
+}

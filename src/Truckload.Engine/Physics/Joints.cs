@@ -52,7 +52,7 @@ public abstract class Joint : Behaviour
     [NonSerialized] internal bool restValid;
     [NonSerialized] internal Quaternion restB = Quaternion.identity;
     [NonSerialized] internal Rigidbody? restFor;
-    [NonSerialized] internal float lambdaPos, lambdaLimit;
+    [NonSerialized] internal Quaternion frame = Quaternion.identity;
 
     public Rigidbody? connectedBody
     {

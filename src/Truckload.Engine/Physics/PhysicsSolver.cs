@@ -38,7 +38,12 @@ public sealed partial class PhysicsWorld
                 rb.invInertiaWorld = Mat3.RotatedDiagonal(rb.q, rb.invInertiaLocal);
             }
 
-            for (int i = 0; i < joints.Count; i++) SolveJointPositions(joints[i], h);
+            // Links pass their corrections along a chain one joint per sweep; a few sweeps keep long chains stiff.
+            for (int it = 0; it < jointIterations; it++)
+            {
+                for (int i = 0; i < joints.Count; i++) SolveJointPositions(joints[i], h);
+                for (int i = joints.Count - 1; i >= 0; i--) SolveJointPositions(joints[i], h);
+            }
             contacts.Clear();
             for (int i = 0; i < bodies.Count; i++)
             {
@@ -83,15 +88,9 @@ public sealed partial class PhysicsWorld
         if (b is not null && b.slot < 0) return;
         if (!Moves(a) && !Moves(b)) return;
         var cj = j as ConfigurableJoint;
-        Quaternion frame = Geometry.Frame(j.axis, j.secondaryAxis);
+        Quaternion frame = j.frame;
         Quaternion qb = b?.q ?? Quaternion.identity;
-        if (!j.restValid || !ReferenceEquals(j.restFor, b))
-        {
-            // The limits and drives measure from the pose the two had when linked.
-            j.restB = (Quaternion.Inverse(qb) * a.q * frame).normalized;
-            j.restFor = b;
-            j.restValid = true;
-        }
+        if (!j.restValid || !ReferenceEquals(j.restFor, b)) CaptureRest(j, a, b, frame);
 
         // Linear part.
         Vector3 pa = a.xc + a.q * (j.anchor - a.comLocal);
@@ -157,6 +156,15 @@ public sealed partial class PhysicsWorld
         float sAngle = sv.magnitude;
         if (swing.positionSpring > 0f && sAngle > 1e-7f)
             Angular(a, b, baseB * (sv / sAngle), -sAngle, 1f / swing.positionSpring, h, swing.maximumForce);
+    }
+
+    /// <summary>The limits and drives measure from the relative pose the two bodies had when linked.</summary>
+    internal static void CaptureRest(Joint j, Rigidbody a, Rigidbody? b, Quaternion frame)
+    {
+        Quaternion qb = b?.q ?? Quaternion.identity;
+        j.restB = (Quaternion.Inverse(qb) * a.q * frame).normalized;
+        j.restFor = b;
+        j.restValid = true;
     }
 
     static void ClampAxis(ref float v, ConfigurableJointMotion m, float lowDeg, float highDeg)

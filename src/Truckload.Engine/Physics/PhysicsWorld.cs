@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     public PhysicsMaterial? floorMaterial;
     /// <summary>Substeps per fixed step; more is stiffer and costs more.</summary>
     public int substeps = 8;
+    /// <summary>Forward and backward sweeps over the joints in each substep.</summary>
+    public int jointIterations = 2;
     /// <summary>Contacts closing slower than this (units per second) do not bounce.</summary>
     public float bounceThreshold = 1f;
     /// <summary>A loose body slower than its sleep threshold this long stops being simulated until woken.</summary>
@@ -264,6 +266,9 @@ public sealed partial class PhysicsWorld
             // A chain is only as asleep as its parts: anything linked stays simulated.
             if (!rb.isKinematic) { rb.sleeping = false; rb.simulated = true; }
             if (other is not null && !other.isKinematic) { other.sleeping = false; other.simulated = true; }
+            j.frame = Geometry.Frame(j.axis, j.secondaryAxis);
+            // Taken before anything moves in this step, so a chain linked in one go rests straight.
+            if (!j.restValid || !ReferenceEquals(j.restFor, other)) CaptureRest(j, rb, other, j.frame);
         }
     }
 

@@ -1,0 +1,10 @@
+namespace Truckload.Game.Items;
+
+/// <summary>An item whose kind is one of <see cref="CreativeRails"/>.</summary>
+public sealed class CreativeItem : SingleItem
+{
+    public CreativeRails type;
+
+    // A value outside the enumeration reads as its number, so a bad kind never matches a real one.
+    public override string itemType => type.ToString();
+}

@@ -1,0 +1,44 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Fx;
+
+namespace Truckload.Game.Items;
+
+/// <summary>The level's registered spots, the count of filled ones and the win rule.</summary>
+public sealed class SpotsDataManager : Behaviour
+{
+    /// <summary>A creative level is never won by filling its spots.</summary>
+    public bool isCreative;
+    public static SpotsDataManager instance = null!;
+    public List<SingleSpot> spots = new();
+    public ClipAudio winConfitte = null!;
+    public int filledSpots;
+
+    public static int FilledSpots { get => instance.filledSpots; private set { } }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => ActionManager.instance.OnTimeOutEvent += TimeOut;
+
+    public static void AddMe(SingleSpot spot) => instance.spots.Add(spot);
+
+    /// <summary>Counts one filled spot; the last one wins the level at once.</summary>
+    public static void getFillder()
+    {
+        var r = instance;
+        r.filledSpots++;
+        if (r.filledSpots < r.spots.Count || r.isCreative) return;
+        if (r.winConfitte is not null)
+        {
+            r.winConfitte.Play();
+            // Silences the clock's ticking loop; the fanfare itself goes on.
+            r.winConfitte.StopAudio();
+        }
+        ActionManager.OnWinGame(3);
+    }
+
+    public void TimeOut()
+    {
+        for (int i = 0; i < spots.Count; i++) spots[i].DropItem();
+    }
+}

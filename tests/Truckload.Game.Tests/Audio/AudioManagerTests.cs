@@ -1,0 +1,142 @@
+using Truckload.Engine;
+using Truckload.Game.Fx;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Tests.Audio;
+
+[Collection(GameCollection.Name)]
+public class AudioManagerTests
+{
+    static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(seconds * 44100)]);
+
+    [Fact]
+    public void Four_one_shots_in_one_frame_take_players_one_two_three_one_and_all_sound()
+    {
+        using var f = new GameFixture();
+        var am = f.LoadMinimalLevel().audio;
+
+        for (int i = 1; i <= 4; i++) am.Play(Clip("s" + i), 1f + i / 10f, 1f - i / 10f);
+
+        Assert.Equal(new[] { "s1", "s2", "s3", "s4" }, f.audio.played.Select(p => p.clip));
+        Assert.Equal(new[] { 1.1f, 1.2f, 1.3f, 1.4f }, f.audio.played.Select(p => p.pitch));
+        // Player 1 carries the fourth call's settings.
+        Assert.Equal(1.4f, am.audioPlayer_1!.pitch);
+        Assert.Equal(0.6f, am.audioPlayer_1.volume, 5);
+        Assert.Equal(1.2f, am.audioPlayer_2!.pitch);
+        Assert.Equal(1.3f, am.audioPlayer_3!.pitch);
+        Assert.Equal((false, true, false), (am.firstOne, am.secondOne, am.thierOne));
+    }
+
+    [Fact]
+    public void With_sound_off_one_shots_are_silent_and_keep_their_turn_but_the_loop_still_plays()
+    {
+        using var f = new GameFixture();
+        var am = f.LoadMinimalLevel().audio;
+        am.Play(Clip("first"), 1, 1);
+        Setting.isMute = false;
+        f.Step();
+
+        var tick = new ClipAudio("tick", Clip("tick"));
+        new ClipAudio("pop", Clip("pop")).Play();
+        new ClipAudio("pop", Clip("pop")).SpamingAudio();
+        Assert.Equal(0, f.audio.Count("pop"));
+        Assert.Equal((false, true, false), (am.firstOne, am.secondOne, am.thierOne));
+
+        tick.PlayLoop();
+        Assert.Single(f.audio.played, p => p.clip == "tick" && p.loop);
+        Assert.True(am.audioPlayer_LoopAudio!.isPlaying);
+        tick.StopAudio();
+        Assert.False(am.audioPlayer_LoopAudio.isPlaying);
+    }
+
+    [Theory]
+    // rate, frame time, calls per frame, frames -> plays. The gap must be strictly greater than the rate.
+    [InlineData(0f, 0.25f, 2, 1, 1)]
+    [InlineData(0f, 0.25f, 1, 4, 4)]
+    [InlineData(0f, 0.25f, 1, 0, 0)]
+    [InlineData(0.5f, 0.25f, 1, 8, 2)]
+    [InlineData(0.25f, 0.25f, 1, 8, 4)]
+    public void Rate_limited_sounds_play_at_most_once_per_gap(float rate, float dt, int callsPerFrame, int frames, int plays)
+    {
+        using var f = new GameFixture();
+        var am = f.LoadMinimalLevel().audio;
+        am.audioSpamRate = rate;
+        am.timer = 0;
+        var sound = new ClipAudio("spam", Clip("spam"));
+        if (frames == 0) for (int c = 0; c < callsPerFrame; c++) sound.SpamingAudio();
+        for (int i = 0; i < frames; i++)
+        {
+            f.Step(dt);
+            for (int c = 0; c < callsPerFrame; c++) sound.SpamingAudio();
+        }
+
+        Assert.Equal(plays, f.audio.Count("spam"));
+        // Always player 1; the turn of the one-shots does not move.
+        Assert.True(am.firstOne);
+    }
+
+    [Fact]
+    public void A_randomised_volume_stays_within_a_tenth_of_the_base_and_the_source_caps_it()
+    {
+        using var f = new GameFixture();
+        f.LoadMinimalLevel();
+        var sound = new ClipAudio("pop", Clip("pop")) { RandomizeVolume = true, volume = 1f };
+
+        var drawn = Enumerable.Range(0, 400).Select(_ => sound._volume).ToList();
+        Assert.All(drawn, v => Assert.InRange(v, 0.9f, 1.1f));
+        Assert.Contains(drawn, v => v > 1f);
+        Assert.Contains(drawn, v => v < 1f);
+
+        for (int i = 0; i < 50; i++) { sound.Play(); }
+        Assert.All(f.audio.played, p => Assert.InRange(p.volume, 0.9f, 1f));
+    }
+
+    [Fact]
+    public void Winning_while_the_clock_ticks_stops_the_ticking_and_the_win_sound_plays()
+    {
+        using var f = new GameFixture();
+        var am = f.LoadMinimalLevel().audio;
+        var tickingClock = new ClipAudio("tick", Clip("tick"));
+        var winConfitte = new ClipAudio("fanfare", Clip("fanfare", 1.3f));
+        tickingClock.PlayLoop();
+        f.Frames(3);
+
+        winConfitte.Play();
+        winConfitte.StopAudio();
+
+        Assert.False(am.audioPlayer_LoopAudio!.isPlaying);
+        Assert.Equal(1, f.audio.Count("fanfare"));
+        f.Step();
+        Assert.Equal(1, f.audio.Count("tick"));
+    }
+
+    [Fact]
+    public void An_empty_clip_list_or_a_scene_without_players_plays_nothing()
+    {
+        using var f = new GameFixture();
+        f.LoadMinimalLevel();
+        var empty = new ClipAudio("empty");
+        empty.Play(); empty.PlayLoop(); empty.SpamingAudio(); empty.StopAudio();
+        Assert.Empty(f.audio.played);
+
+        AudioManager.instance = null;
+        new ClipAudio("pop", Clip("pop")).Play();
+        Assert.Empty(f.audio.played);
+    }
+
+    [Fact]
+    public void Each_level_restarts_the_turn_and_the_timer()
+    {
+        using var f = new GameFixture();
+        var first = f.LoadMinimalLevel().audio;
+        first.Play(Clip("a"), 1, 1);
+        f.Frames(10);
+
+        var second = f.LoadMinimalLevel().audio;
+
+        Assert.NotSame(first, second);
+        Assert.Same(second, AudioManager.instance);
+        Assert.True(second.firstOne);
+        Assert.InRange(second.timer, 0f, 0.02f);
+    }
+}

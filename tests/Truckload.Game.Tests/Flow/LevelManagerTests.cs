@@ -1,0 +1,192 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+
+namespace Truckload.Game.Tests.Flow;
+
+[Collection(GameCollection.Name)]
+public class LevelManagerTests
+{
+    /// <summary>The real build list (start-up scene, ten levels, a loop of nine) over marker-only level scenes.</summary>
+    static GameFixture Game(int? storedProgress = null, MemoryStore? store = null)
+    {
+        var f = new GameFixture(store);
+        if (storedProgress is int p) f.store.SetInt(LevelManager.passedLevelPrefsKey, p);
+        LevelManagerScenes.Register(f.world, i => new GameObject("Level marker " + i));
+        f.world.LoadScene(0);
+        f.Step();
+        return f;
+    }
+
+    /// <summary>Past the two-second start-up wait, with the chosen level loaded.</summary>
+    static GameFixture Started(int? storedProgress = null)
+    {
+        var f = Game(storedProgress);
+        f.Run(2.1f);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0, 10, 10)]
+    [InlineData(9, 9, 10)]
+    [InlineData(10, 10, 2)]
+    [InlineData(11, 1, 3)]
+    [InlineData(18, 8, 10)]
+    [InlineData(19, 9, 2)]
+    [InlineData(20, 10, 3)]
+    public void List_indices_follow_the_progress(int p, int listIndex, int loopListIndex)
+    {
+        using var f = Started(p);
+        Assert.Equal(listIndex, LevelManager.instance!.listIndex);
+        Assert.Equal(loopListIndex, LevelManager.instance.loopListIndex);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 10)]
+    [InlineData(1, 1)]
+    [InlineData(9, 9)]
+    [InlineData(10, 10)]
+    [InlineData(11, 3)]
+    [InlineData(18, 10)]
+    [InlineData(19, 2)]
+    [InlineData(20, 3)]
+    public void Start_up_loads_the_scene_the_progress_points_to(int? stored, int buildIndex)
+    {
+        using var f = Started(stored);
+        Assert.Equal(buildIndex, f.activeScene);
+        Assert.NotNull(GameObject.Find("Level marker " + buildIndex));
+        Assert.Equal(stored ?? 1, LevelManager.passedLevels());
+        // Loading does not write the progress.
+        Assert.Equal(stored.HasValue, f.store.HasKey(LevelManager.passedLevelPrefsKey));
+    }
+
+    [Fact]
+    public void Start_up_waits_two_seconds_and_keeps_the_level_manager_alive()
+    {
+        using var f = Game();
+        var manager = LevelManager.instance!;
+        f.Run(1.9f);
+        Assert.Equal(0, f.activeScene);
+
+        f.Run(0.2f);
+        Assert.Equal(1, f.activeScene);
+        Assert.True(manager);
+        Assert.Same(manager, LevelManager.instance);
+        Assert.Equal("DontDestroyOnLoad", manager.gameObject.scene!.name);
+    }
+
+    [Theory]
+    [InlineData(1, 2, 2)]
+    [InlineData(9, 10, 10)]
+    [InlineData(10, 11, 3)]
+    [InlineData(18, 19, 2)]
+    public void Next_level_stores_the_progress_logs_it_and_loads_the_chosen_scene(int from, int stored, int buildIndex)
+    {
+        using var f = Started(from);
+        LevelManager.NextLevelCaller();
+        Assert.Equal(stored, f.store.GetInt(LevelManager.passedLevelPrefsKey));
+        Assert.Equal(1, f.world.services.log.Count(">>> passed level" + stored));
+
+        f.Step();
+        Assert.Equal(buildIndex, f.activeScene);
+        Assert.Equal(stored, LevelManager.passedLevels());
+    }
+
+    [Fact]
+    public void Restart_reloads_the_active_scene_whatever_the_progress_says()
+    {
+        using var f = Started(4);
+        var marker = GameObject.Find("Level marker 4");
+        f.store.SetInt(LevelManager.passedLevelPrefsKey, 7);
+
+        LevelManager.RestartLevelCaller();
+        f.Step();
+
+        Assert.Equal(4, f.activeScene);
+        Assert.False(marker);
+        Assert.NotNull(GameObject.Find("Level marker 4"));
+        Assert.Equal(7, f.store.GetInt(LevelManager.passedLevelPrefsKey));
+        // No second manager, no second start-up wait.
+        Assert.Single(EngineObject.FindObjectsOfType<LevelManager>());
+        f.Run(2.5f);
+        Assert.Equal(4, f.activeScene);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void Progress_outside_the_build_list_plays_the_first_level_with_one_warning(int stored)
+    {
+        using var f = Started(stored);
+        Assert.Equal(1, f.activeScene);
+        Assert.Single(f.log, l => l.StartsWith(">>> progress "));
+        Assert.Equal(1, LevelManager.passedLevels());
+    }
+
+    [Fact]
+    public void Winning_at_the_largest_progress_wraps_into_the_first_level_instead_of_failing()
+    {
+        using var f = Started(int.MaxValue);
+        Assert.Equal(LevelManager.SceneFor(int.MaxValue, 10, 9), f.activeScene);
+
+        LevelManager.NextLevelCaller();
+        f.Step();
+
+        Assert.Equal(1, f.activeScene);
+        Assert.Single(f.log, l => l.StartsWith(">>> progress "));
+    }
+
+    [Fact]
+    public void A_level_list_longer_than_the_build_list_falls_back_to_the_first_level()
+    {
+        using var f = new GameFixture();
+        f.store.SetInt(LevelManager.passedLevelPrefsKey, 12);
+        f.world.AddScene("Startup", () =>
+        {
+            var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+            lm.levels.AddRange(Enumerable.Range(1, 12));
+            lm.loopLevels.AddRange(Enumerable.Range(2, 9));
+        });
+        for (int i = 1; i <= 10; i++) f.world.AddScene("Level " + i, () => { });
+        f.world.LoadScene(0);
+        f.Run(2.1f);
+
+        Assert.Equal(1, f.activeScene);
+        Assert.Single(f.log, l => l.StartsWith(">>> progress 12 "));
+    }
+
+    [Theory]
+    [InlineData(0, 9, "levels")]
+    [InlineData(10, 0, "loopLevels")]
+    public void An_empty_level_list_is_rejected_when_the_start_up_scene_loads(int levelCount, int loopCount, string field)
+    {
+        using var f = new GameFixture();
+        f.world.AddScene("Startup", () =>
+        {
+            var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+            lm.levels.AddRange(Enumerable.Range(1, levelCount));
+            lm.loopLevels.AddRange(Enumerable.Range(2, loopCount));
+        });
+        f.world.LoadScene(0);
+        f.Run(3f);
+
+        var e = Assert.IsType<InvalidOperationException>(Assert.Single(f.world.exceptions));
+        Assert.StartsWith($"LevelManager.{field} is empty", e.Message);
+        Assert.Single(f.log, l => l.Contains($"LevelManager.{field} is empty"));
+        // Nothing is loaded from a sequence that cannot be followed.
+        Assert.Equal(0, f.activeScene);
+    }
+
+    [Theory]
+    [InlineData(0, 9, "levelCount")]
+    [InlineData(10, 0, "loopCount")]
+    [InlineData(5, 9, "loopCount")]
+    public void Registering_a_build_list_without_room_for_its_levels_is_rejected(int levels, int loops, string param)
+    {
+        using var f = new GameFixture();
+        var e = Assert.Throws<ArgumentException>(() => LevelManagerScenes.Register(f.world, _ => { }, levels, loops));
+        Assert.Equal(param, e.ParamName);
+        Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
+    }
+}

@@ -1,0 +1,108 @@
+using Truckload.Engine;
+using Truckload.Game.Currency;
+using Truckload.Game.Flow;
+using Truckload.Game.Fx;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Tests;
+
+/// <summary>
+/// A headless world for game tests, with the game's statics reset so no test hears another's
+/// scene. Pass the store of an earlier fixture to play "the next run of the app" on the same device.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly World world;
+    public readonly MemoryStore store;
+
+    public GameFixture(MemoryStore? store = null, int seed = 1)
+    {
+        ResetStatics();
+        this.store = store ?? new MemoryStore();
+        world = new World(new EngineServices(new ScriptedInput(), this.store, new RecordedHaptics(), new RecordedAudio(), seed));
+    }
+
+    public ScriptedInput input => (ScriptedInput)world.services.input;
+    public RecordedAudio audio => (RecordedAudio)world.services.audio;
+    public RecordedHaptics haptics => (RecordedHaptics)world.services.haptics;
+    public List<string> log => world.services.log.lines;
+    public int activeScene => world.activeSceneIndex;
+
+    /// <summary>Process-wide switches and pointers back to "nothing created yet".</summary>
+    public static void ResetStatics()
+    {
+        Setting.isMute = false;
+        Setting.isVibrating = false;
+        ActionManager.instance = null!;
+        LevelManager.instance = null;
+        AudioManager.instance = null;
+        GameResourceManager.Instance = null;
+        Coins.instance = null;
+        CoinManager.instance = null;
+    }
+
+    public void Step(float dt = Frame) { world.MakeCurrent(); world.Step(dt); }
+
+    public void Frames(int count, float dt = Frame) { for (int i = 0; i < count; i++) Step(dt); }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(float seconds, float dt = Frame)
+    {
+        double end = world.gameTime + seconds - 1e-6;
+        while (world.gameTime < end) Step(dt);
+    }
+
+    /// <summary>
+    /// The scene-wide objects every level has, in the order a level needs them: the hub first, then
+    /// the sound players, the settings menu (which loads the switches) and the resource manager.
+    /// </summary>
+    public static LevelParts BuildMinimalLevel()
+    {
+        var parts = new LevelParts
+        {
+            hub = new GameObject("ActionManager").AddComponent<ActionManager>(),
+            audio = new GameObject("AudioManager").AddComponent<AudioManager>(),
+            setting = new GameObject("Setting").AddComponent<Setting>(),
+            levelNumber = new LevelNumber(),
+            cash = new Cash(),
+        };
+        parts.resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
+        parts.resources.levelNumber = parts.levelNumber;
+        parts.resources.cash = parts.cash;
+        return parts;
+    }
+
+    /// <summary>
+    /// Adds a scene built by <see cref="BuildMinimalLevel"/> plus <paramref name="extra"/>, loads it and
+    /// steps one frame so every component has awoken and started.
+    /// </summary>
+    public LevelParts LoadMinimalLevel(Action<LevelParts>? extra = null)
+    {
+        LevelParts? parts = null;
+        world.MakeCurrent();
+        int index = SceneManager.sceneCountInBuildSettings;
+        world.AddScene("Test level " + index, () =>
+        {
+            parts = BuildMinimalLevel();
+            extra?.Invoke(parts);
+        });
+        world.LoadScene(index);
+        Step();
+        return parts!;
+    }
+
+    public void Dispose() => world.Dispose();
+}
+
+/// <summary>The scene-wide components of a minimal level.</summary>
+public sealed class LevelParts
+{
+    public ActionManager hub = null!;
+    public AudioManager audio = null!;
+    public Setting setting = null!;
+    public GameResourceManager resources = null!;
+    public LevelNumber levelNumber = null!;
+    public Cash cash = null!;
+}

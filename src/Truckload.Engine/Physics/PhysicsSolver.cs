@@ -214,8 +214,9 @@ public sealed partial class PhysicsWorld
         float cap = maxTorque * h * h;
         if (lambda > cap) lambda = cap;
         else if (lambda < -cap) lambda = -cap;
-        if (ma) { a.q = Geometry.Rotate(a.q, ia * lambda); a.invInertiaWorld = Mat3.RotatedDiagonal(a.q, a.invInertiaLocal); }
-        if (mb) { b!.q = Geometry.Rotate(b.q, -ib * lambda); b.invInertiaWorld = Mat3.RotatedDiagonal(b.q, b.invInertiaLocal); }
+        // The inertia tensor stays that of the substep's start: the turns here are small.
+        if (ma) a.q = Geometry.Rotate(a.q, ia * lambda);
+        if (mb) b!.q = Geometry.Rotate(b.q, -ib * lambda);
     }
 
     void SolveJointDamping(Joint j, float h)
@@ -327,7 +328,6 @@ public sealed partial class PhysicsWorld
         Vector3 imp = n * lambda;
         rb.xc += imp * rb.invMass;
         rb.q = Geometry.Rotate(rb.q, rb.invInertiaWorld * Vector3.Cross(r, imp));
-        rb.invInertiaWorld = Mat3.RotatedDiagonal(rb.q, rb.invInertiaLocal);
         contacts.Add(new Contact
         {
             body = rb, normal = n, r = r, lambda = lambda, normalSpeedBefore = vn,

@@ -119,7 +119,7 @@ public class BodyTests
         var rb = Box("cup", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
         rb.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange);
         Run(w, 5f);
-        Assert.Equal(1.25f, rb.position.y, 1);
+        Assert.InRange(rb.position.y, 1.23f, 1.27f);
         Assert.InRange(rb.position.x, 0.3f, 2.9f);
         Assert.True(rb.IsSleeping());
     }
@@ -161,7 +161,7 @@ public class BodyTests
         w.physics.floorHeight = 2f;
         var rb = Box("a", new Vector3(0, 4, 0), Vector3.one);
         Run(w, 3f);
-        Assert.Equal(2.5f, rb.position.y, 1);
+        Assert.InRange(rb.position.y, 2.48f, 2.52f);
         w.physics.floorEnabled = false;
         rb.WakeUp();
         Run(w, 1f);

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Truckload.Engine;
+using Random = System.Random;
+
+namespace Truckload.Bench;
+
+/// <summary>Walks a kinematic carrier in a circle and probes ahead and down each step, as the player does.</summary>
+public sealed class CircleWalker : Behaviour
+{
+    public float radius = 6f, speed = 8f, angle;
+    public Vector3 centre;
+    public int wallHits, groundHits;
+    public int wallMask, groundMask;
+
+    protected internal override void FixedUpdate()
+    {
+        float dt = Time.fixedDeltaTime;
+        angle += speed / radius * dt;
+        var dir = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle));
+        if (Truckload.Engine.Physics.Raycast(transform.position, dir, 0.5f, wallMask)) wallHits++;
+        transform.position = centre + new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
+        if (Truckload.Engine.Physics.Raycast(transform.position + Vector3.up * 0.5f, Vector3.down, out _, 1.5f, groundMask)) groundHits++;
+    }
+}
+
+/// <summary>Counts trigger calls, like a spot or the truck's trigger would react to them.</summary>
+public sealed class TriggerCounter : Behaviour
+{
+    public int enters, exits;
+    protected internal override void OnTriggerEnter(Collider other) => enters++;
+    protected internal override void OnTriggerExit(Collider other) => exits++;
+}
+
+/// <summary>
+/// A level-sized scene: 200 colliders (floor tiles, walls, props, spot triggers, items, loose boxes)
+/// and 20 jointed bodies (two stacks of ten carried in circles through the spots), with two probes
+/// per carrier per step.
+/// </summary>
+public sealed class PhysicsScene : IDisposable
+{
+    public const float StepTime = 0.02f;
+    public const int GroundLayer = 8, WallLayer = 9;
+    public readonly World world;
+    public readonly List<CircleWalker> walkers = new();
+    public readonly List<TriggerCounter> spots = new();
+
+    public PhysicsScene()
+    {
+        world = new World(EngineServices.Headless());
+        var rng = new Random(7);
+        int colliders = 0;
+        GameObject Static(string name, Vector3 at, Vector3 size, int layer, bool trigger = false)
+        {
+            var g = new GameObject(name) { layer = layer };
+            g.transform.position = at;
+            var box = g.AddComponent<BoxCollider>();
+            box.size = size;
+            box.isTrigger = trigger;
+            colliders++;
+            return g;
+        }
+
+        for (int x = 0; x < 8; x++)                       // 64 floor tiles
+            for (int z = 0; z < 8; z++) Static("Tile", new Vector3(x * 5 - 17.5f, -0.5f, z * 5 - 17.5f), new Vector3(5, 1, 5), GroundLayer);
+        for (int i = 0; i < 10; i++)                      // 40 wall pieces around the room
+        {
+            float p = i * 4 - 18;
+            Static("Wall", new Vector3(p, 1.5f, -20), new Vector3(4, 3, 0.5f), WallLayer);
+            Static("Wall", new Vector3(p, 1.5f, 20), new Vector3(4, 3, 0.5f), WallLayer);
+            Static("Wall", new Vector3(-20, 1.5f, p), new Vector3(0.5f, 3, 4), WallLayer);
+            Static("Wall", new Vector3(20, 1.5f, p), new Vector3(0.5f, 3, 4), WallLayer);
+        }
+        for (int i = 0; i < 34; i++)                      // 34 props (shelves, tables)
+            Static("Prop", new Vector3(rng.Next(-16, 16), 0.5f, rng.Next(-16, 16)), new Vector3(1.5f, 1, 1), WallLayer);
+        for (int i = 0; i < 30; i++)                      // 30 spot triggers, some on the carriers' circles
+        {
+            float a = i * MathF.Tau / 30;
+            float r = i % 2 == 0 ? 6f : 12f;
+            var spot = Static("Spot", new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1.5f, 1, 1.5f), 0, trigger: true);
+            spot.tag = "Spot";
+            spots.Add(spot.AddComponent<TriggerCounter>());
+        }
+        for (int i = 0; i < 10; i++)                      // 10 thrown items lying around
+        {
+            var g = new GameObject("Loose");
+            g.transform.position = new Vector3(rng.Next(-15, 15), 2f + i * 0.3f, rng.Next(-15, 15));
+            g.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.5f, 0.8f);
+            g.AddComponent<Rigidbody>().AddForce(new Vector3(rng.Next(-3, 3), 4, rng.Next(-3, 3)), ForceMode.VelocityChange);
+            colliders++;
+        }
+        for (int s = 0; s < 2; s++)                       // 2 carriers with a trigger volume and a stack of 10
+        {
+            var player = new GameObject("Player") { tag = "Player" };
+            var w = player.AddComponent<CircleWalker>();
+            w.centre = new Vector3(s * 2 - 1, 0, 0);
+            w.angle = s * MathF.PI;
+            w.wallMask = 1 << WallLayer;
+            w.groundMask = 1 << GroundLayer;
+            player.transform.position = w.centre + new Vector3(MathF.Cos(w.angle) * w.radius, 0, MathF.Sin(w.angle) * w.radius);
+            walkers.Add(w);
+            var body = player.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            var volume = player.AddComponent<BoxCollider>();
+            volume.isTrigger = true;
+            volume.size = new Vector3(1, 2, 1);
+            volume.center = new Vector3(0, 1, 0);
+            colliders++;
+            Rigidbody below = body;
+            float height = 1f;
+            for (int i = 0; i < 10; i++)
+            {
+                var item = new GameObject("Item");
+                item.transform.position = below.transform.position + Vector3.up * height;
+                var box = item.AddComponent<BoxCollider>();
+                box.size = new Vector3(0.8f, 0.5f, 0.8f);
+                box.center = new Vector3(0, 0.25f, 0);
+                colliders++;
+                var rb = item.AddComponent<Rigidbody>();
+                rb.useGravity = false;
+                rb.drag = 2f;
+                var j = item.AddComponent<ConfigurableJoint>();
+                j.angularXMotion = j.angularYMotion = j.angularZMotion = ConfigurableJointMotion.Limited;
+                j.lowAngularXLimit = new SoftJointLimit(-20);
+                j.highAngularXLimit = new SoftJointLimit(20);
+                j.angularYLimit = j.angularZLimit = new SoftJointLimit(20);
+                j.angularXDrive = j.angularYZDrive = new JointDrive(2000, 300);
+                j.connectedBody = below;
+                j.connectedAnchor = Vector3.up * height;
+                below = rb;
+                height = 0.5f;
+            }
+        }
+        if (colliders != 200) throw new InvalidOperationException($"scene has {colliders} colliders");
+        // Lists grow, loose boxes land and fall asleep, pairs form: all before measuring.
+        Steps(300);
+    }
+
+    public void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) world.Step(StepTime);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Time per step and bytes allocated per steady step (must be 0), with a stopwatch.</summary>
+    public static int Quick(int steps = 5_000)
+    {
+        using var scene = new PhysicsScene();
+        scene.world.MakeCurrent();
+        int enters = 0;
+        foreach (var s in scene.spots) enters -= s.enters;
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        scene.Steps(steps);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var s in scene.spots) enters += s.enters;
+        int ground = 0;
+        foreach (var w in scene.walkers) ground += w.groundHits;
+        Console.WriteLine($"{steps} steps, {scene.world.physics.colliderCount} colliders, {scene.world.physics.bodyCount} bodies: "
+            + $"{sw.Elapsed.TotalMicroseconds / steps:F1} us per frame with one fixed step, {allocated} bytes allocated, "
+            + $"{enters} spot enters, {ground} ground probe hits");
+        return allocated == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>A whole frame of the physics scene with one fixed step in it (the frame loop's own cost included).</summary>
+public class PhysicsBench
+{
+    const int StepsPerInvoke = 100;
+    PhysicsScene scene = null!;
+
+    [GlobalSetup] public void Setup() => scene = new PhysicsScene();
+    [GlobalCleanup] public void Cleanup() => scene.Dispose();
+
+    [Benchmark(OperationsPerInvoke = StepsPerInvoke)]
+    public void PhysicsFrame()
+    {
+        scene.world.MakeCurrent();
+        scene.Steps(StepsPerInvoke);
+    }
+
+    /// <summary>The same 200 colliders, every pair tested box against box: what the grid saves.</summary>
+    [Benchmark]
+    public int AllPairsOverlapBaseline()
+    {
+        var cs = scene.world.physics.colliders;
+        int n = 0;
+        for (int i = 0; i < cs.Count; i++)
+            for (int k = i + 1; k < cs.Count; k++)
+            {
+                Collider a = cs[i], b = cs[k];
+                if (Geometry.BoxesOverlap(a.wCenter, a.wRot, a.wHalf, b.wCenter, b.wRot, b.wHalf)) n++;
+            }
+        return n;
+    }
+}

@@ -1,0 +1,70 @@
+using Truckload.Engine;
+using static Truckload.Engine.ParticleSystem;
+
+namespace Truckload.Game.Content;
+
+/// <summary>Particle effects of the content: dust puffs on landing, the speed trail.</summary>
+public static class Effects
+{
+    static readonly Lazy<Sprite> puff = new(() => Sprite.Circle("Puff", 64));
+
+    /// <summary>A soft ring of dust that bursts once when played.</summary>
+    public static ParticleSystem Dust(Transform parent, string name, float radius, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(0, 0.15f, 0);
+        go.transform.localRotation = Quaternion.Euler(-90, 0, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sprite = puff.Value;
+        ps.main.playOnAwake = false;
+        ps.main.loop = false;
+        ps.main.duration = 0.6f;
+        ps.main.startLifetime = new MinMaxCurve(0.35f, 0.7f);
+        ps.main.startSpeed = new MinMaxCurve(2.5f, 4.5f);
+        ps.main.startSize = new MinMaxCurve(0.35f, 0.75f);
+        ps.main.startColor = color;
+        ps.main.gravityModifier = -0.05f;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.maxParticles = 64;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = new[] { new Burst(0f, 18) };
+        ps.shape.shapeType = ParticleSystemShapeType.Circle;
+        ps.shape.radius = radius;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
+        return ps;
+    }
+
+    /// <summary>Sparks trailing the mover while a boost is on.</summary>
+    public static ParticleSystem Trail(Transform parent, string name, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(0, 0.3f, -0.3f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sprite = puff.Value;
+        ps.main.loop = true;
+        ps.main.playOnAwake = true;
+        ps.main.startLifetime = new MinMaxCurve(0.25f, 0.45f);
+        ps.main.startSpeed = new MinMaxCurve(0.5f, 1.5f);
+        ps.main.startSize = new MinMaxCurve(0.25f, 0.5f);
+        ps.main.startColor = color;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.maxParticles = 80;
+        ps.emission.rateOverTime = 40f;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.4f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
+        return ps;
+    }
+
+    static Gradient Fade(Color c)
+    {
+        var g = new Gradient();
+        g.SetKeys(new[] { new GradientColorKey(c, 0f), new GradientColorKey(c, 1f) },
+                  new[] { new GradientAlphaKey(c.a, 0f), new GradientAlphaKey(c.a * 0.8f, 0.5f), new GradientAlphaKey(0f, 1f) });
+        return g;
+    }
+}

@@ -12,8 +12,10 @@ public static class DemoScene
     public static void Build(IGameHost host)
     {
         var floorMat = new Material("Floor", Floor);
+        var outsideMat = new Material("Outside", Color.Hex(0xC9E4C5));
         var wallMat = new Material("Wall", Wall);
 
+        Box("Grass", new Vector3(0, -0.31f, 0), new Vector3(60, 0.5f, 70), outsideMat);
         Box("Floor", new Vector3(0, -0.25f, 0), new Vector3(12, 0.5f, 18), floorMat);
         Box("Wall N", new Vector3(0, 0.6f, 9.2f), new Vector3(12.8f, 1.2f, 0.4f), wallMat);
         Box("Wall S", new Vector3(0, 0.6f, -9.2f), new Vector3(12.8f, 1.2f, 0.4f), wallMat);
@@ -75,6 +77,8 @@ public static class DemoScene
         cam.backgroundColor = Color.Hex(0xCFE8F5);
         var follow = camGo.AddComponent<DemoFollow>();
         follow.target = player.transform;
+
+        DemoOverlay.Build(host, mover);
 
     }
 

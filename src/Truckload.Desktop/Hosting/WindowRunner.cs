@@ -30,10 +30,14 @@ public static class WindowRunner
         bool shotTaken = o.Screenshot is null;
         double clock = 0;
         bool firstFrame = true;
+        // TRUCKLOAD_TIMING=1: the time to the first frame and each frame's work (without the wait for the next one).
+        bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
+        var work = timing ? new Bench.FrameStats() : null;
         try
         {
             using var world = new World(services);
             world.maximumDeltaTime = MaxFrameTime;
+            renderer.Attach(world);
             world.onRender = w =>
             {
                 renderer.Prepare(w);
@@ -51,7 +55,7 @@ public static class WindowRunner
                 if (firstFrame)
                 {
                     firstFrame = false;
-                    if (Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1")
+                    if (timing)
                         messages.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for)");
                 }
             };
@@ -70,6 +74,8 @@ public static class WindowRunner
 
                 world.Step(dt);
                 audio.Update(dt);
+                // The first frames load the scene and bake pictures; they are start-up, not frame time.
+                if (work is not null && world.frameNumber > 30) work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
                 clock += dt;
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
@@ -84,6 +90,7 @@ public static class WindowRunner
                     input.Sample();
                 }
             }
+            if (work is not null) messages.WriteLine($"frame work: {work}");
             return host.exitCode;
         }
         finally

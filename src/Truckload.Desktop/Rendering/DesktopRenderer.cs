@@ -11,7 +11,9 @@ public sealed class DesktopRenderer : IDisposable
     readonly SpriteTextures sprites;
     readonly IconBaker baker;
     readonly SceneRenderer scene;
+    readonly OverlayRenderer overlay;
     public readonly FontSet fonts;
+    readonly FontMeasurer measurer;
 
     public DesktopRenderer(TextWriter warnings)
     {
@@ -21,9 +23,14 @@ public sealed class DesktopRenderer : IDisposable
         baker = new IconBaker(drawer, lit);
         scene = new SceneRenderer(drawer, lit, sprites);
         fonts = new FontSet(warnings);
+        measurer = new FontMeasurer(fonts);
+        overlay = new OverlayRenderer(sprites, fonts);
     }
 
     public int drawCalls => drawer.drawCalls;
+
+    /// <summary>Texts of this world are laid out with the font that draws them.</summary>
+    public void Attach(World world) => world.ui.textMeasurer = measurer;
 
     /// <summary>Before drawing starts: icons seen for the first time are baked, so they show on their first frame.</summary>
     public void Prepare(World world)
@@ -33,6 +40,9 @@ public sealed class DesktopRenderer : IDisposable
             if (reg.spriteRenderers[i].sprite is { } s) sprites.Request(s);
         for (int i = 0; i < reg.particleSystems.Count; i++)
             if (reg.particleSystems[i].sprite is { } s) sprites.Request(s);
+        var items = world.ui.drawList;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].image?.sprite is { } s) sprites.Request(s);
         if (sprites.hasPending) sprites.BakePending(baker);
     }
 
@@ -40,6 +50,7 @@ public sealed class DesktopRenderer : IDisposable
     public void Draw(World world, ScreenMapping mapping)
     {
         scene.Draw(world);
+        overlay.Draw(world.ui.drawList, mapping);
     }
 
     public void Dispose()

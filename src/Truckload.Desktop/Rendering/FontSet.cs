@@ -104,28 +104,33 @@ public sealed class FontSet : IDisposable
     static float Spacing(float size) => size * 0.02f;
 
     /// <summary>Size in window units of one line of text.</summary>
-    public unsafe Vector2 Measure(string text, float size)
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         if (text.Length == 0) return new Vector2(0, size);
         fixed (byte* p = EnsureEncoded(text))
             return Raylib.MeasureTextEx(Pick(size), (sbyte*)p, size, Spacing(size));
     }
 
-    byte[] EnsureEncoded(string text)
+    byte[] EnsureEncoded(ReadOnlySpan<char> text)
     {
         int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (utf8.Length < n) utf8 = new byte[Math.Max(n, utf8.Length * 2)];
-        int len = Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        int len = Encoding.UTF8.GetBytes(text, utf8);
         utf8[len] = 0;
         return utf8;
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window units).</summary>
-    public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color, float rotation = 0f)
     {
         if (text.Length == 0) return;
         fixed (byte* p = EnsureEncoded(text))
-            Raylib.DrawTextEx(Pick(size), (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
+        {
+            if (rotation == 0f)
+                Raylib.DrawTextEx(Pick(size), (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
+            else
+                Raylib.DrawTextPro(Pick(size), (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
+        }
     }
 
     public void Dispose()

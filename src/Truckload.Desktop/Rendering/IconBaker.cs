@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Truckload.Engine;
+using Image = Raylib_cs.Image;
 using EngineCamera = Truckload.Engine.Camera;
 using EngineQuaternion = Truckload.Engine.Quaternion;
 using EngineVector3 = Truckload.Engine.Vector3;

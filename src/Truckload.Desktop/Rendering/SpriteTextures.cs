@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Truckload.Engine;
+using Image = Raylib_cs.Image;
 
 namespace Truckload.Desktop.Rendering;
 
@@ -15,6 +16,8 @@ public sealed class SpriteTextures : IDisposable
     readonly HashSet<int> pendingIds = new();
 
     public readonly Texture2D blob;
+    /// <summary>Plain white: images without a sprite.</summary>
+    public readonly Texture2D white;
     /// <summary>A soft white dot: particles without a sprite.</summary>
     public readonly Texture2D dot;
 
@@ -27,6 +30,7 @@ public sealed class SpriteTextures : IDisposable
             float t = 1f - d * d;
             return (0f, t * t);
         }, Engine.Color.white));
+        white = Upload(MakeImage(4, 4, (i, j) => (1f, 1f), Engine.Color.white));
         dot = Upload(MakeImage(64, 64, (i, j) =>
         {
             float x = (i + 0.5f) / 32f - 1f, y = (j + 0.5f) / 32f - 1f;
@@ -103,5 +107,6 @@ public sealed class SpriteTextures : IDisposable
         textures.Clear();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadTexture(dot);
+        Raylib.UnloadTexture(white);
     }
 }

@@ -1,0 +1,107 @@
+using Truckload.Desktop.Hosting;
+using Truckload.Engine;
+
+namespace Truckload.Desktop.Demo;
+
+/// <summary>
+/// The demo's overlay, one of each drawing path: a rounded (nine-sliced) top bar with a coin and a label, a
+/// clock that fills radially, a bar that fills horizontally, a big button that bursts particles, the joystick
+/// rings while dragging, and settings icons.
+/// </summary>
+public static class DemoOverlay
+{
+    public static readonly Color Ink = Color.Hex(0x2E3A4B), Accent = Color.Hex(0x3DB2FF), Go = Color.Hex(0x43C976);
+
+    public static void Build(IGameHost host, DemoMover mover)
+    {
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        var root = canvasGo.transform;
+
+        var panel = Sprite.RoundedPanel("Panel", 40f);
+        var bar = ImageAt("Top Bar", root, panel, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(1000, 150), Color.white.WithAlpha(0.92f));
+        bar.type = Image.Type.Sliced;
+
+        ImageAt("Coin", bar.transform, Sprite.Coin(), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96), Color.white);
+        var coins = TextAt("Coins", bar.transform, "1 250", new Vector2(0, 0.5f), new Vector2(310, 0), new Vector2(300, 100), 64, Ink, TextAnchor.MiddleLeft);
+        TextAt("Level", bar.transform, "Level 3", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(320, 100), 60, Ink, TextAnchor.MiddleCenter);
+
+        var clockBack = ImageAt("Clock Back", bar.transform, Sprite.Circle(), new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(112, 112), Ink.WithAlpha(0.18f));
+        var clock = ImageAt("Clock Fill", clockBack.transform, Sprite.Circle(), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(112, 112), Accent);
+        clock.type = Image.Type.Filled;
+        clock.fillMethod = Image.FillMethod.Radial360;
+        clock.fillOrigin = (int)Image.Origin360.Top;
+        ImageAt("Clock Face", clockBack.transform, Sprite.ClockFace(), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(72, 72), Color.white);
+
+        var track = ImageAt("Progress Track", root, panel, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(700, 44), Ink.WithAlpha(0.2f));
+        track.type = Image.Type.Sliced;
+        track.pixelsPerUnitMultiplier = 2f;
+        var fill = ImageAt("Progress Fill", track.transform, panel, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(700, 44), Go);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        TextAt("Progress Label", track.transform, "4 / 9 placed", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(600, 60), 40, Ink, TextAnchor.MiddleCenter);
+
+        // Settings icons down the right side, one crossed out.
+        ImageAt("Gear", root, Sprite.Gear(), new Vector2(1, 1), new Vector2(-90, -360), new Vector2(100, 100), Color.white.WithAlpha(0.95f)).color = Ink.WithAlpha(0.8f);
+        ImageAt("Speaker", root, Sprite.Speaker(), new Vector2(1, 1), new Vector2(-90, -480), new Vector2(90, 90), Ink.WithAlpha(0.8f));
+        ImageAt("Vibrate", root, Sprite.VibrationMark(crossedOut: true), new Vector2(1, 1), new Vector2(-90, -590), new Vector2(90, 90), Ink.WithAlpha(0.8f));
+
+        // The big button at the bottom.
+        var buttonImg = ImageAt("Burst Button", root, panel, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 170), Go);
+        buttonImg.type = Image.Type.Sliced;
+        var button = buttonImg.gameObject.AddComponent<Button>();
+        button.targetGraphic = buttonImg;
+        button.onClick.AddListener(mover.Burst);
+        var label = TextAt("Label", buttonImg.transform, "BURST!", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(520, 150), 76, Color.white, TextAnchor.MiddleCenter);
+        label.outlineWidth = 3f;
+        label.outlineColor = Color.Hex(0x2A8F52);
+        label.raycastTarget = false;
+        var arrow = ImageAt("Arrow", root, Sprite.Arrow(), new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(70, 70), Color.white);
+        arrow.raycastTarget = false;
+
+        TextAt("Hint", root, "Drag anywhere to walk", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(900, 70), 44, Ink.WithAlpha(0.75f), TextAnchor.MiddleCenter);
+
+        var joyRing = ImageAt("Joystick", root, Sprite.Ring(thickness: 0.16f), new Vector2(0, 0), Vector2.zero, new Vector2(260, 260), Color.white.WithAlpha(0.75f));
+        var joyKnob = ImageAt("Knob", root, Sprite.Circle(), new Vector2(0, 0), Vector2.zero, new Vector2(120, 120), Color.white.WithAlpha(0.9f));
+        joyRing.raycastTarget = joyKnob.raycastTarget = false;
+
+        var driver = canvasGo.AddComponent<DemoOverlayDriver>();
+        driver.clock = clock;
+        driver.progress = fill;
+        driver.coins = coins;
+        driver.ring = joyRing;
+        driver.knob = joyKnob;
+        driver.arrow = arrow;
+    }
+
+    static Image ImageAt(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
+    {
+        var g = new GameObject(name, parent);
+        var img = g.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        var rt = img.rectTransform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return img;
+    }
+
+    static Text TextAt(string name, Transform parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, int fontSize, Color color, TextAnchor align)
+    {
+        var g = new GameObject(name, parent);
+        var t = g.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = align;
+        t.raycastTarget = false;
+        var rt = t.rectTransform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return t;
+    }
+}

@@ -67,6 +67,7 @@ public static class ItemsKit
 
         spot.spotItem = new GameObject("Seat", go.transform).transform;
         spot.dropDust = new GameObject("Dust", go.transform).AddComponent<ParticleSystem>();
+        spot.dropDust.main.playOnAwake = false;
         spot.framse.Add(new GameObject("Corner", go.transform));
         if (hidden) go.SetActive(false);
         return spot;

@@ -214,19 +214,32 @@ public sealed class UISystem
     /// </summary>
     public bool ClickButton(string objectName)
     {
-        Layout(world.services.inputState);
-        int found = -1;
-        for (int i = buttons.Count - 1; i >= 0; i--)
-        {
-            var b = buttons[i].button;
-            if (b && b.name == objectName && b.IsActive() && b.IsInteractable()) { found = i; break; }
-        }
+        int found = FindButtonSpot(objectName);
         if (found < 0) return false;
         var spot = buttons[found];
         int before = spot.button.clicks;
         Press(scripted, spot.centre);
         Release(scripted, spot.centre);
         return spot.button.clicks != before;
+    }
+
+    /// <summary>The screen point (pixels) at the centre of the topmost active, interactable button with this object name.</summary>
+    public bool TryFindButton(string objectName, out Vector2 screenPoint)
+    {
+        int found = FindButtonSpot(objectName);
+        screenPoint = found < 0 ? default : buttons[found].centre;
+        return found >= 0;
+    }
+
+    int FindButtonSpot(string objectName)
+    {
+        Layout(world.services.inputState);
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i].button;
+            if (b && b.name == objectName && b.IsActive() && b.IsInteractable()) return i;
+        }
+        return -1;
     }
 
     // ---- layout ----

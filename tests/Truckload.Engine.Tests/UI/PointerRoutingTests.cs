@@ -187,6 +187,25 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void The_headless_runner_taps_a_button_found_by_name_through_real_input()
+    {
+        using var run = new Truckload.Engine.Headless.HeadlessRunner();
+        var go = new GameObject("Overlay");
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<Canvas>();
+        var rt = UIScene.Rect("Retry", go.transform, new(1, 0), new(1, 0), new(1, 0), new(-50, 50), new(200, 100));
+        rt.gameObject.AddComponent<Image>();
+        int clicks = 0;
+        rt.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        run.ClickButton("Retry");
+        Assert.Equal(1, clicks);
+        Assert.True(run.world.ui.TryFindButton("Retry", out var at));
+        // 540 x 960 at half scale: the button's centre is 75 px in from the right, 50 up.
+        Assert.Equal(540 - 75f, at.x, 3);
+        Assert.Equal(50f, at.y, 3);
+    }
+
+    [Fact]
     public void Copies_of_a_button_call_their_own_components()
     {
         using var s = new UIScene();

@@ -1,0 +1,9 @@
+namespace Truckload.Engine.Headless;
+
+public sealed partial class HeadlessRunner
+{
+    partial void FindButton(string name, ref Vector2? at)
+    {
+        if (world.ui.TryFindButton(name, out var point)) at = point;
+    }
+}

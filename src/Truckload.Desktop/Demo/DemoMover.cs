@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Random = Truckload.Engine.Random;
 
 namespace Truckload.Desktop.Demo;
 
@@ -7,6 +8,8 @@ public sealed class DemoMover : Behaviour
 {
     public float speed = 6f;
     public ParticleSystem? burst;
+    public AudioSource? sound;
+    public AudioClip? pop;
     public float distance;
     Vector2 pressedAt;
     bool dragging;
@@ -44,9 +47,30 @@ public sealed class DemoMover : Behaviour
         if (Time.time >= nextBurst && burst is not null)
         {
             burst.Emit(28);
+            // Overlapping one-shots at varied pitch: the audio path gets exercised, aliases and all.
+            if (sound is not null && pop is not null) { sound.pitch = Random.Range(0.85f, 1.25f); sound.PlayOneShot(pop, 0.5f); }
             nextBurst = Time.time + 1.6f;
         }
     }
 
-    public void Burst() => burst?.Emit(40);
+    public void Burst()
+    {
+        burst?.Emit(40);
+        if (sound is not null && pop is not null) sound.PlayOneShot(pop, 0.8f);
+    }
+
+    /// <summary>A short falling blip, made here so the demo needs no files.</summary>
+    public static AudioClip MakePop()
+    {
+        const int rate = 44100;
+        var s = new float[rate * 15 / 100];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)rate;
+            phase += 2 * Math.PI * (880 - 2400 * t) / rate;
+            s[i] = (float)(Math.Sin(phase) * Math.Exp(-t * 28) * 0.6);
+        }
+        return new AudioClip("pop", s, rate);
+    }
 }

@@ -50,6 +50,9 @@ public static class DemoScene
         nr.mesh = Mesh.Sphere;
         nr.sharedMaterial = new Material("Nose", Color.Hex(0xFFF4E0));
         var mover = player.AddComponent<DemoMover>();
+        mover.sound = player.AddComponent<AudioSource>();
+        mover.sound.playOnAwake = false;
+        mover.pop = DemoMover.MakePop();
 
         var burst = new GameObject("Burst", player.transform);
         burst.transform.localPosition = new Vector3(0, 0.3f, 0);

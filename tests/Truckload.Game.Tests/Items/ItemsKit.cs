@@ -92,6 +92,8 @@ public sealed class SpotsLevel
         bool creative = false, Action<SpotsLevel>? extra = null)
     {
         var level = new SpotsLevel();
+        // The item count is static and only a destroyed pairing resets it: start each fixture from zero.
+        if (SceneManager.sceneCountInBuildSettings == 0) ItemsAndSpotsManager.itemsCount = 0;
         level.parts = f.LoadMinimalLevel(_ =>
         {
             level.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();

@@ -52,7 +52,7 @@ public static class ItemTemplates
         body.mass = 1f;
         body.isKinematic = true;   // dormant until handed out; the stack frees it once it hangs
         body.useGravity = false;
-        body.drag = 0.6f;
+        body.drag = 2f;
         body.angularDrag = 2f;
 
         var collider = root.AddComponent<BoxCollider>();
@@ -64,12 +64,13 @@ public static class ItemTemplates
         joint.anchor = Vector3.zero;
         joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
         joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Limited;
-        joint.lowAngularXLimit = new SoftJointLimit(-14f);
-        joint.highAngularXLimit = new SoftJointLimit(14f);
-        joint.angularYLimit = new SoftJointLimit(8f);
-        joint.angularZLimit = new SoftJointLimit(14f);
-        joint.angularXDrive = new JointDrive(60f, 4f);
-        joint.angularYZDrive = new JointDrive(60f, 4f);
+        // Stiff against the stack's weight, or a tall stack flops to its limits and rocks for long.
+        joint.lowAngularXLimit = new SoftJointLimit(-18f);
+        joint.highAngularXLimit = new SoftJointLimit(18f);
+        joint.angularYLimit = new SoftJointLimit(10f);
+        joint.angularZLimit = new SoftJointLimit(18f);
+        joint.angularXDrive = new JointDrive(2000f, 300f);
+        joint.angularYZDrive = new JointDrive(2000f, 300f);
 
         // A squash when the item comes to life in the arms; switched off once it is placed.
         var anim = root.AddComponent<Animation>();

@@ -37,6 +37,7 @@ public static class Palette
     public static readonly Color Road = Color.Hex(0x8C93A8);
     public static readonly Color Player = Color.Hex(0x4D96FF);
     public static readonly Color Skin = Color.Hex(0xFFD3B0);
+    public static readonly Color Sky = Color.Hex(0xCFE8F7);
 
     public static (Color main, Color accent) Of(ItemFamily f) => f switch
     {

@@ -1,8 +1,7 @@
 namespace Truckload.Desktop.Hosting;
 
-/// <summary>Where the program finds the game. Until the game's bootstrap is wired here, the demo scene runs.</summary>
+/// <summary>Where the program finds the game; tests may swap in another bootstrap.</summary>
 public static class GameEntry
 {
-    /// <summary>The game's bootstrap, or null while there is none.</summary>
-    public static Func<IGameBootstrap>? game;
+    public static Func<IGameBootstrap>? game = () => new GameBootstrap();
 }

@@ -37,6 +37,7 @@ public sealed class GameFixture : IDisposable
         Setting.isVibrating = false;
         ActionManager.instance = null!;
         LevelManager.instance = null;
+        Truckload.Game.Items.ItemsAndSpotsManager.itemsCount = 0;
         AudioManager.instance = null;
         GameResourceManager.Instance = null;
         Coins.instance = null;

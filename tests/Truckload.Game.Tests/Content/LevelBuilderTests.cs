@@ -1,0 +1,95 @@
+using Truckload.Engine;
+using Truckload.Game.Content;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+
+namespace Truckload.Game.Tests.Content;
+
+public class LevelBuilderTests
+{
+    static readonly IReadOnlyList<LevelData> shipped = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder);
+
+    public static TheoryData<int> Levels()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 1; i <= shipped.Count; i++) d.Add(i);
+        return d;
+    }
+
+    /// <summary>Starts the game on a device whose progress points at <paramref name="level"/>.</summary>
+    static GameFixture Play(int level)
+    {
+        var f = new GameFixture();
+        f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
+        f.world.MakeCurrent();
+        GameSetup.Install(f.world);
+        f.world.LoadScene(0);
+        f.Run(2.2f);
+        return f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_shipped_level_builds_with_one_item_per_spot_and_its_hidden_spots_hidden(int level)
+    {
+        using var f = Play(level);
+        var data = shipped[level - 1];
+        Assert.Equal(level, f.activeScene);
+
+        var spots = ItemsAndSpotsManager.Spots;
+        Assert.Equal(data.spots.Count, spots.Count);
+        Assert.Equal(data.spots.Count, SpotsDataManager.instance.spots.Count);
+        Assert.Equal(data.spots.Count, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(0, SpotsDataManager.FilledSpots);
+
+        // The hand-out gives exactly one item per spot, every kind of group 0 before group 1 and so on.
+        var byGroup = new SortedDictionary<int, List<string>>();
+        foreach (var s in spots)
+        {
+            if (!byGroup.TryGetValue(s.sortIndex, out var kinds)) byGroup[s.sortIndex] = kinds = new List<string>();
+            kinds.Add(s.type);
+        }
+        foreach (var (group, kinds) in byGroup)
+        {
+            var handed = new List<string>();
+            for (int n = 0; n < kinds.Count; n++) handed.Add(ItemsAndSpotsManager.GetItem()!.itemType);
+            kinds.Sort(StringComparer.Ordinal);
+            handed.Sort(StringComparer.Ordinal);
+            Assert.True(kinds.SequenceEqual(handed), $"group {group}: wanted {string.Join(",", kinds)}, handed {string.Join(",", handed)}");
+        }
+        Assert.Null(ItemsAndSpotsManager.GetItem());
+
+        for (int i = 0; i < data.spots.Count; i++)
+        {
+            var spot = FindSpot(spots, data.spots[i]);
+            Assert.Equal(!data.spots[i].hidden, spot.gameObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void A_revealing_spot_knows_the_hidden_spots_it_shows()
+    {
+        int level = -1;
+        for (int i = 0; i < shipped.Count && level < 0; i++)
+            if (shipped[i].spots.Exists(s => s.reveals.Count > 0)) level = i + 1;
+        Assert.True(level > 0, "no shipped level has a follow-on spot");
+        using var f = Play(level);
+        var data = shipped[level - 1];
+        foreach (var sd in data.spots)
+        {
+            var spot = FindSpot(ItemsAndSpotsManager.Spots, sd);
+            Assert.Equal(sd.reveals.Count, spot.spots.Count);
+            foreach (var next in spot.spots) Assert.False(next.gameObject.activeSelf);
+        }
+    }
+
+    static SingleSpot FindSpot(List<SingleSpot> spots, SpotData data)
+    {
+        foreach (var s in spots)
+        {
+            var p = s.transform.localPosition;
+            if (MathF.Abs(p.x - data.at.x) < 1e-4f && MathF.Abs(p.z - data.at.y) < 1e-4f) return s;
+        }
+        throw new Xunit.Sdk.XunitException($"no spot at {data.at}");
+    }
+}

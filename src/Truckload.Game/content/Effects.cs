@@ -60,6 +60,32 @@ public static class Effects
         return ps;
     }
 
+    /// <summary>Small grey puffs drifting up from an idling engine, out along the object's +z.</summary>
+    public static ParticleSystem Exhaust(Transform parent, string name, Color color)
+    {
+        var go = new GameObject(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sprite = puff.Value;
+        ps.main.loop = true;
+        ps.main.playOnAwake = true;
+        ps.main.startLifetime = new MinMaxCurve(0.5f, 0.9f);
+        ps.main.startSpeed = new MinMaxCurve(0.8f, 1.6f);
+        ps.main.startSize = new MinMaxCurve(0.2f, 0.35f);
+        ps.main.startColor = color;
+        ps.main.gravityModifier = -0.08f;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.maxParticles = 24;
+        ps.emission.rateOverTime = 9f;
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 18f;
+        ps.shape.radius = 0.06f;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 0.6f, 1f, 1.8f));
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
+        return ps;
+    }
+
     static Gradient Fade(Color c)
     {
         var g = new Gradient();

@@ -6,20 +6,51 @@ namespace Truckload.Game.Content;
 /// <summary>The look of the level's fixed parts, the truck and the mover.</summary>
 public static class WorldModels
 {
-    /// <summary>The truck, facing +z, its rear (the loading side) at -z; wheels on y = 0.</summary>
+    /// <summary>
+    /// The truck, facing +z, its rear (the loading side, doors swung open over a ramp) at -z; wheels on
+    /// y = 0. Seen from above it reads by its roof: a pale cargo top with a parcel badge, a yellow cab
+    /// with a slanted windscreen and mirrors sticking out.
+    /// </summary>
     public static void Truck(Transform m)
     {
-        Block(m, "Chassis", Palette.Ink, 0, 0.35f, 0, 2.2f, 0.3f, 5.6f, 0.06f);
-        Block(m, "Cargo", Palette.Truck, 0, 0.65f, -0.8f, 2.4f, 2.0f, 3.8f, 0.18f);
-        Block(m, "Stripe", Palette.White, 0, 1.2f, -0.8f, 2.46f, 0.3f, 3.6f, 0.06f);
-        Block(m, "Cab", Palette.TruckCab, 0, 0.65f, 1.9f, 2.2f, 1.5f, 1.5f, 0.2f);
-        Block(m, "Window", Palette.Screen, 0, 1.35f, 2.55f, 1.8f, 0.6f, 0.12f, 0.05f);
-        Block(m, "Bumper", Palette.Metal, 0, 0.3f, 2.75f, 2.2f, 0.25f, 0.15f, 0.05f);
-        foreach (float z in new[] { -1.8f, 1.7f })
-            foreach (float x in new[] { -1.05f, 1.05f })
+        Color body = Palette.Truck, cab = Palette.TruckCab;
+        Block(m, "Chassis", Palette.Ink, 0, 0.3f, 0.05f, 2.2f, 0.35f, 5.7f, 0.08f);
+        // Cargo box with a lighter roof inset and a parcel badge, so its top is not a flat slab.
+        Block(m, "Cargo", body, 0, 0.6f, -0.85f, 2.5f, 2.05f, 3.9f, 0.2f).GetComponent<MeshRenderer>()!.castShadow = true;
+        Block(m, "Roof", Lighter(body, 0.45f), 0, 2.6f, -0.85f, 2.15f, 0.1f, 3.55f, 0.08f);
+        Post(m, "Badge", Palette.White, 0, 2.68f, -0.85f, 1.5f, 0.06f);
+        Block(m, "Parcel", Palette.Wood, 0, 2.72f, -0.85f, 0.8f, 0.22f, 0.8f, 0.06f);
+        Block(m, "Tape", Palette.DarkWood, 0, 2.93f, -0.85f, 0.16f, 0.03f, 0.82f, 0.01f);
+        Block(m, "StripeL", Palette.White, -1.25f, 1.2f, -0.85f, 0.04f, 0.32f, 3.7f, 0.02f);
+        Block(m, "StripeR", Palette.White, 1.25f, 1.2f, -0.85f, 0.04f, 0.32f, 3.7f, 0.02f);
+        // The open back: a dark hold, doors folded out to the sides, a ramp down to the road.
+        Block(m, "Hold", Darker(body, 0.55f), 0, 0.75f, -2.78f, 2.1f, 1.75f, 0.06f, 0.02f);
+        Block(m, "Crate", Palette.Wood, -0.45f, 0.7f, -2.55f, 0.7f, 0.7f, 0.5f, 0.06f);
+        Block(m, "Crate", Lighter(Palette.Wood, 0.2f), 0.4f, 0.7f, -2.55f, 0.6f, 0.55f, 0.5f, 0.06f);
+        Block(m, "DoorL", body, -1.82f, 0.68f, -2.86f, 1.15f, 1.9f, 0.08f, 0.04f);
+        Block(m, "DoorR", body, 1.82f, 0.68f, -2.86f, 1.15f, 1.9f, 0.08f, 0.04f);
+        Part(m, "Ramp", Mesh.Box, Palette.Metal, new Vector3(0, 0.33f, -3.3f), new Vector3(1.7f, 0.08f, 1.25f), new Vector3(-28, 0, 0));
+        Block(m, "TailL", Palette.Terracotta, -1.05f, 0.45f, -2.88f, 0.3f, 0.2f, 0.08f, 0.03f);
+        Block(m, "TailR", Palette.Terracotta, 1.05f, 0.45f, -2.88f, 0.3f, 0.2f, 0.08f, 0.03f);
+        Part(m, "Exhaust", Mesh.Cylinder, Palette.Metal, new Vector3(-0.8f, 0.32f, -2.95f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(90, 0, 0));
+        // The cab: rounder and brighter than the box, windscreen tilted so it shows from above.
+        Block(m, "Cab", cab, 0, 0.6f, 1.95f, 2.3f, 1.55f, 1.55f, 0.3f).GetComponent<MeshRenderer>()!.castShadow = true;
+        Block(m, "CabRoof", Lighter(cab, 0.4f), 0, 2.12f, 1.8f, 1.9f, 0.08f, 1.0f, 0.06f);
+        Block(m, "Beacon", Palette.Terracotta, 0, 2.18f, 1.6f, 0.7f, 0.14f, 0.22f, 0.06f);
+        Part(m, "Windscreen", Mesh.RoundedBox(0.05f), Palette.Screen, new Vector3(0, 1.72f, 2.6f), new Vector3(2.0f, 0.62f, 0.1f), new Vector3(-30, 0, 0));
+        Block(m, "WindowL", Palette.Screen, -1.16f, 1.35f, 2.0f, 0.04f, 0.5f, 0.9f, 0.02f);
+        Block(m, "WindowR", Palette.Screen, 1.16f, 1.35f, 2.0f, 0.04f, 0.5f, 0.9f, 0.02f);
+        Block(m, "MirrorL", Palette.Ink, -1.38f, 1.45f, 2.45f, 0.32f, 0.3f, 0.1f, 0.04f);
+        Block(m, "MirrorR", Palette.Ink, 1.38f, 1.45f, 2.45f, 0.32f, 0.3f, 0.1f, 0.04f);
+        Block(m, "Grille", Darker(cab, 0.35f), 0, 0.7f, 2.73f, 1.3f, 0.45f, 0.06f, 0.03f);
+        Ball(m, "LightL", Palette.White, -0.82f, 0.95f, 2.72f, 0.3f);
+        Ball(m, "LightR", Palette.White, 0.82f, 0.95f, 2.72f, 0.3f);
+        Block(m, "Bumper", Palette.Metal, 0, 0.3f, 2.82f, 2.3f, 0.25f, 0.16f, 0.06f);
+        foreach (float z in new[] { -1.9f, 1.85f })
+            foreach (float x in new[] { -1.12f, 1.12f })
             {
-                Part(m, "Wheel", Mesh.Cylinder, Palette.Ink, new Vector3(x, 0.42f, z), new Vector3(0.84f, 0.3f, 0.84f), new Vector3(0, 0, 90));
-                Part(m, "Hub", Mesh.Cylinder, Palette.Metal, new Vector3(x * 1.08f, 0.42f, z), new Vector3(0.4f, 0.1f, 0.4f), new Vector3(0, 0, 90));
+                Part(m, "Wheel", Mesh.Cylinder, Palette.Ink, new Vector3(x, 0.45f, z), new Vector3(0.9f, 0.36f, 0.9f), new Vector3(0, 0, 90));
+                Part(m, "Hub", Mesh.Cylinder, Palette.Metal, new Vector3(x * 1.1f, 0.45f, z), new Vector3(0.42f, 0.12f, 0.42f), new Vector3(0, 0, 90));
             }
     }
 

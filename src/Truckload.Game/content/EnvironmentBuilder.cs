@@ -27,6 +27,9 @@ public static class EnvironmentBuilder
         road.AddComponent<BoxCollider>();
         for (int i = -12; i <= 12; i++)
             Toy.Part(road.transform.parent!, "Dash", Mesh.Box, Palette.White, new Vector3(i * 3f, 0.0f, near - RoadWidth / 2), new Vector3(1.4f, 0.02f, 0.14f), unlit: true);
+        // Lawn and pavement around the room, so wide windows never look past the world's edge.
+        Toy.Part(root, "Lawn", Mesh.Plane, Palette.Lawn, new Vector3(0, -0.32f, 0), new Vector3(w + 160, 1, d + 160));
+        Toy.Part(root, "Pavement", Mesh.Plane, Palette.Pavement, new Vector3(0, -0.3f, near - RoadWidth - 1.4f), new Vector3(w + 160, 1, 2.4f));
         var curb = Toy.Part(root, "Curb", Mesh.RoundedBox(0.1f), Toy.Lighter(Palette.Road, 0.5f), new Vector3(0, 0.02f, near - RoadWidth - 0.2f), new Vector3(w + 60, 0.16f, 0.4f));
 
         // The room: left, right and far walls; the near side opens onto the road.

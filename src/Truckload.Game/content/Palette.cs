@@ -38,6 +38,8 @@ public static class Palette
     public static readonly Color Player = Color.Hex(0x4D96FF);
     public static readonly Color Skin = Color.Hex(0xFFD3B0);
     public static readonly Color Sky = Color.Hex(0xCFE8F7);
+    public static readonly Color Lawn = Color.Hex(0xA8DB8F);
+    public static readonly Color Pavement = Color.Hex(0xE3DED6);
 
     public static (Color main, Color accent) Of(ItemFamily f) => f switch
     {

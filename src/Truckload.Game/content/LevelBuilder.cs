@@ -56,7 +56,7 @@ public static class LevelBuilder
 
         // Input driver and joystick, then the mover that listens to them.
         // PLAYER: PlayerBuilder.Build(ctx);
-        // TRUCK: TruckBuilder.Build(ctx);
+        ctx.truck = TruckBuilder.Build(ctx);
         // SCREENS: HudBuilder.Build(ctx);
 
         SettingMenu.Build(ctx.topLayer.transform);

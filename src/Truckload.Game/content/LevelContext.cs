@@ -38,6 +38,8 @@ public sealed class LevelContext
 
     /// <summary>The mover's root, once built.</summary>
     public Transform? player;
+    /// <summary>The truck, once built.</summary>
+    public TruckManager? truck;
     /// <summary>Scene-level parent for carried items, so the stack is not turned with the mover's body.</summary>
     public Transform carried = null!;
 

@@ -17,7 +17,7 @@ public static class WorldModels
         Block(m, "Chassis", Palette.Ink, 0, 0.3f, 0.05f, 2.2f, 0.35f, 5.7f, 0.08f);
         // Cargo box with a lighter roof inset and a parcel badge, so its top is not a flat slab.
         Block(m, "Cargo", body, 0, 0.6f, -0.85f, 2.5f, 2.05f, 3.9f, 0.2f).GetComponent<MeshRenderer>()!.castShadow = true;
-        Block(m, "Roof", Lighter(body, 0.45f), 0, 2.6f, -0.85f, 2.15f, 0.1f, 3.55f, 0.08f);
+        Block(m, "Roof", Lighter(body, 0.25f), 0, 2.6f, -0.85f, 2.15f, 0.1f, 3.55f, 0.08f);
         Post(m, "Badge", Palette.White, 0, 2.68f, -0.85f, 1.5f, 0.06f);
         Block(m, "Parcel", Palette.Wood, 0, 2.72f, -0.85f, 0.8f, 0.22f, 0.8f, 0.06f);
         Block(m, "Tape", Palette.DarkWood, 0, 2.93f, -0.85f, 0.16f, 0.03f, 0.82f, 0.01f);
@@ -27,8 +27,11 @@ public static class WorldModels
         Block(m, "Hold", Darker(body, 0.55f), 0, 0.75f, -2.78f, 2.1f, 1.75f, 0.06f, 0.02f);
         Block(m, "Crate", Palette.Wood, -0.45f, 0.7f, -2.55f, 0.7f, 0.7f, 0.5f, 0.06f);
         Block(m, "Crate", Lighter(Palette.Wood, 0.2f), 0.4f, 0.7f, -2.55f, 0.6f, 0.55f, 0.5f, 0.06f);
-        Block(m, "DoorL", body, -1.82f, 0.68f, -2.86f, 1.15f, 1.9f, 0.08f, 0.04f);
-        Block(m, "DoorR", body, 1.82f, 0.68f, -2.86f, 1.15f, 1.9f, 0.08f, 0.04f);
+        // The doors swing out past the sides, angled back so they show from above.
+        Block(m, "DoorL", body, -1.77f, 0.68f, -3.1f, 1.15f, 1.9f, 0.12f, 0.05f, turn: -25f);
+        Block(m, "DoorR", body, 1.77f, 0.68f, -3.1f, 1.15f, 1.9f, 0.12f, 0.05f, turn: 25f);
+        // Closed back for the road; the drive clips swap it with the open doors and the ramp.
+        Block(m, "Shutter", Darker(body, 0.08f), 0, 0.68f, -2.84f, 2.3f, 1.9f, 0.1f, 0.05f);
         Part(m, "Ramp", Mesh.Box, Palette.Metal, new Vector3(0, 0.33f, -3.3f), new Vector3(1.7f, 0.08f, 1.25f), new Vector3(-28, 0, 0));
         Block(m, "TailL", Palette.Terracotta, -1.05f, 0.45f, -2.88f, 0.3f, 0.2f, 0.08f, 0.03f);
         Block(m, "TailR", Palette.Terracotta, 1.05f, 0.45f, -2.88f, 0.3f, 0.2f, 0.08f, 0.03f);

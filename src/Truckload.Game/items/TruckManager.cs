@@ -1,0 +1,92 @@
+using System.Collections;
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Fx;
+using Truckload.Game.Player;
+
+namespace Truckload.Game.Items;
+
+/// <summary>
+/// The level's only source of items: drives in when play starts, hands a full load to empty arms
+/// and drives out once the level has ended.
+/// </summary>
+public sealed class TruckManager : Behaviour
+{
+    public static TruckManager instance = null!;
+    /// <summary>Where the player stands to load; the tutorial points at it.</summary>
+    public Transform DropPoint = null!;
+    /// <summary>Where handed-out items appear before they fly to the player.</summary>
+    public Transform spawnPoint = null!;
+    /// <summary>Plays "truck in" and "truck Out".</summary>
+    public Animation anim = null!;
+    public ClipAudio truckinAudio = null!;
+    public ClipAudio truckOutAudio = null!;
+
+    public const string InClip = "truck in";
+    public const string OutClip = "truck Out";
+    public const float DriveOutDelay = 3f;
+
+    // A state raised twice must not replay a drive: the clip would snap the truck back to its start.
+    [NonSerialized] bool drivenIn, drivingOut;
+
+    public static Transform GetDropPoint => instance.DropPoint;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChageGameState;
+
+    protected override void Update()
+    {
+        // Desktop trial key: one item straight to the player, whatever is carried.
+        if (!Input.GetKeyDown(KeyCode.D)) return;
+        var item = ItemsAndSpotsManager.GetItem();
+        if (item is null) return;
+        Hand(item);
+    }
+
+    public void OnChageGameState(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Playing:
+                if (drivenIn || drivingOut) return;
+                drivenIn = true;
+                if (anim) anim.Play(InClip);
+                truckinAudio?.Play();
+                break;
+            case GameState.GameEnded:
+                if (drivingOut) return;
+                drivingOut = true;
+                StartCoroutine(DriveOut(DriveOutDelay));
+                break;
+        }
+    }
+
+    IEnumerator DriveOut(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (anim) anim.Play(OutClip);
+        truckOutAudio?.Play();
+    }
+
+    /// <summary>Hands one load to empty arms: as many items as the stack takes, lowest delivery group first.</summary>
+    public void DropItem()
+    {
+        if (PlayerItemHolder.HoldCount > 0) return;
+        for (int i = 0; i < PlayerItemHolder.Instance.PickUplimit; i++)
+        {
+            var item = ItemsAndSpotsManager.GetItem();
+            // A short last load tells nobody: the listeners hear only of full loads.
+            if (item is null) return;
+            Hand(item);
+        }
+        // TUTORIAL: TutorialManager.CollectItem() when the level has one.
+        ActionManager.OnCollectItem();
+    }
+
+    void Hand(SingleItem item)
+    {
+        item.transform.position = spawnPoint.position;
+        PlayerItemHolder.PickUpItem(item);
+    }
+}

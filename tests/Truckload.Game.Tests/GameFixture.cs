@@ -38,6 +38,7 @@ public sealed class GameFixture : IDisposable
         ActionManager.instance = null!;
         LevelManager.instance = null;
         Truckload.Game.Items.ItemsAndSpotsManager.itemsCount = 0;
+        Truckload.Game.Items.TruckManager.instance = null!;
         AudioManager.instance = null;
         GameResourceManager.Instance = null;
         Coins.instance = null;

@@ -55,7 +55,7 @@ public static class LevelBuilder
         BuildCamera(ctx);
 
         // Input driver and joystick, then the mover that listens to them.
-        // PLAYER: PlayerBuilder.Build(ctx);
+        PlayerBuilder.Build(ctx);
         ctx.truck = TruckBuilder.Build(ctx);
         // SCREENS: HudBuilder.Build(ctx);
 

@@ -1,0 +1,13 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.Player;
+
+/// <summary>The full-screen element under the panels that hands the steering finger to the input driver.</summary>
+public sealed class TouchArea : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public InputManager input = null!;
+
+    public void OnPointerDown(PointerEventData eventData) => input.TouchDown();
+
+    public void OnPointerUp(PointerEventData eventData) => input.TouchUp();
+}

@@ -43,6 +43,7 @@ public sealed class GameFixture : IDisposable
         GameResourceManager.Instance = null;
         Coins.instance = null;
         CoinManager.instance = null;
+        Truckload.Game.Player.InputManager.Instance = null!; Truckload.Game.Player.PlayerItemHolder.Instance = null!;
     }
 
     public void Step(float dt = Frame) { world.MakeCurrent(); world.Step(dt); }

@@ -79,15 +79,31 @@ public static class ItemTemplates
         anim.AddClip(anim.clip);
         anim.playAutomatically = true;
 
-        item.itemHight = height;
+        // Joint anchors are in the body's unscaled space: the next item hangs at the carried height.
+        item.itemHight = height * carry;
         item.rigidbody = body;
         item.joint = joint;
         item.anim = anim;
         item.item = new List<GameObject> { root, model };
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) item.item.Add(r.gameObject);
         item.itemSize = new Vector2(b.size.x, b.size.z);
+        CastShadow(model.transform);
         item.itemRenderer = Sprite.Icon(kind, root, new Vector3(50f, -30f, 0f));
         return item;
+    }
+
+    /// <summary>The part with the widest footprint throws the item's blob shadow; one blob per item reads cleanest.</summary>
+    static void CastShadow(Transform model)
+    {
+        MeshRenderer? widest = null;
+        float best = 0f;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            Vector3 e = Vector3.Scale(r.mesh?.extents ?? Vector3.zero, r.transform.lossyScale);
+            float area = MathF.Abs(e.x * e.z);
+            if (area > best) { best = area; widest = r; }
+        }
+        if (widest is not null) widest.castShadow = true;
     }
 
     static T Kind<T, TEnum>(GameObject root, string kind, Action<T, TEnum> set)

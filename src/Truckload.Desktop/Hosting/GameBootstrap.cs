@@ -14,8 +14,23 @@ public sealed class GameBootstrap : IGameBootstrap
     public void Start(World world, DesktopOptions options, IGameHost host)
     {
         world.MakeCurrent();
-        GameSetup.Install(world, levelsFolder, host.ReportLevelResult);
+        var levels = GameSetup.Install(world, levelsFolder, host.ReportLevelResult);
         if (options.Level is int level) world.services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
+        if (options.Autoplay != AutoplayMode.None) StartAutopilot(world, options, levels);
         world.LoadScene(0);
+    }
+
+    /// <summary>The pilot plays through the touch input a person uses, so it takes over the world's input source.</summary>
+    static void StartAutopilot(World world, DesktopOptions options, IReadOnlyList<LevelData> levels)
+    {
+        ScriptedInput finger;
+        if (world.services.input is ScriptedInput scripted) finger = scripted;
+        else
+        {
+            var swap = new AutoplayInput(world.services.input);
+            world.services.input = swap;
+            finger = swap.scripted;
+        }
+        Autopilot.Create(finger, levels, options.Autoplay == AutoplayMode.Idle ? Truckload.Game.Content.AutopilotMode.Idle : Truckload.Game.Content.AutopilotMode.Win);
     }
 }

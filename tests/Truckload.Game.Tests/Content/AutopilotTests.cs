@@ -1,0 +1,98 @@
+using Truckload.Engine;
+using Truckload.Game.Content;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+using Xunit.Abstractions;
+
+namespace Truckload.Game.Tests.Content;
+
+/// <summary>
+/// The pilot on the shipped levels, through the real touch input: every spot of every level is filled
+/// in time, and idle play fills nothing.
+/// </summary>
+public class AutopilotTests
+{
+    readonly ITestOutputHelper output;
+
+    public AutopilotTests(ITestOutputHelper output) { this.output = output; }
+
+    static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    sealed class Session : IDisposable
+    {
+        public readonly GameFixture game;
+        public readonly Autopilot pilot;
+        public readonly IReadOnlyList<LevelData> levels;
+
+        public Session(int progress, AutopilotMode mode)
+        {
+            game = new GameFixture();
+            game.world.MakeCurrent();
+            levels = GameSetup.Install(game.world, LevelsFolder);
+            game.store.SetInt(LevelManager.passedLevelPrefsKey, progress);
+            pilot = Autopilot.Create(game.input, levels, mode);
+            game.world.LoadScene(0);
+        }
+
+        public LevelData level => levels[game.activeScene - 1];
+
+        /// <summary>Into the level and on to play; the start screen, when the level has one, is the pilot's to tap.</summary>
+        public void ReachPlaying()
+        {
+            Until(() => game.activeScene >= 1 && ActionManager.instance, 5f);
+            if (!Until(() => ActionManager.CurrentGameState() == GameState.Playing, 8f))
+                ActionManager.OnChangeGameState(GameState.Playing);
+        }
+
+        public bool Until(Func<bool> done, float seconds)
+        {
+            double end = game.world.gameTime + seconds;
+            while (game.world.gameTime < end)
+            {
+                game.Step();
+                if (done()) return true;
+            }
+            return false;
+        }
+
+        public void Dispose() => game.Dispose();
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        int n = Directory.GetFiles(LevelsFolder, "level*.json").Length;
+        for (int i = 1; i <= n; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Fills_every_spot_of_a_shipped_level_before_time_runs_out(int progress)
+    {
+        using var s = new Session(progress, AutopilotMode.Win);
+        s.ReachPlaying();
+        int spots = s.level.spots.Count;
+        double start = s.game.world.gameTime;
+        bool filled = s.Until(() => SpotsDataManager.FilledSpots == spots, s.level.time);
+        output.WriteLine($"{s.level.file}: {SpotsDataManager.FilledSpots} of {spots} spots in {s.game.world.gameTime - start:0.0} of {s.level.time} s");
+        Assert.True(filled, $"{s.level.file}: {SpotsDataManager.FilledSpots} of {spots} spots after {s.level.time} s");
+        // Every delivery came through the stack's own contact with the spot.
+        Assert.Equal(spots, s.game.log.Count(l => l == "DropingItem"));
+        Assert.Empty(s.game.world.exceptions);
+    }
+
+    [Fact]
+    public void Idle_play_leaves_the_finger_off_the_glass_and_fills_nothing()
+    {
+        using var s = new Session(1, AutopilotMode.Idle);
+        s.ReachPlaying();
+        var start = PlayerItemHolder.Instance.transform.position;
+        s.Until(() => false, 10f);
+        Assert.Equal(0, SpotsDataManager.FilledSpots);
+        Assert.Equal(0, PlayerItemHolder.HoldCount);
+        Assert.Equal(start, PlayerItemHolder.Instance.transform.position);
+        Assert.False(InputManager.Instance.Touched);
+    }
+}

@@ -45,8 +45,8 @@ public static class Program
             try
             {
                 return o.Headless
-                    ? HeadlessRunner.Run(o, bootstrap, store, stderr)
-                    : WindowRunner.Run(o, bootstrap, store, stderr);
+                    ? HeadlessRunner.Run(o, bootstrap, store, stderr, stdout)
+                    : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
             }
             catch (Truckload.Game.Content.LevelFileException e)
             {

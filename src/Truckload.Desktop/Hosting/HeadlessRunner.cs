@@ -8,11 +8,11 @@ namespace Truckload.Desktop.Hosting;
 public static class HeadlessRunner
 {
     /// <summary>Runs until the game quits, --levels results came in, or --max-time of game seconds passed.</summary>
-    public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages)
+    public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
         var input = new ScriptedInput { screenWidth = o.Width, screenHeight = o.Height };
         var audio = new SilentAudio();
-        var services = Services.Create(o, store, input, audio);
+        var services = Services.Create(o, store, input, audio, lines: lines);
         services.haptics = new DesktopHaptics(services.log, window: false);
         using var world = new World(services);
         var host = new GameHost(o, messages, headless: true);

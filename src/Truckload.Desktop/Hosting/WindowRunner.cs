@@ -17,13 +17,13 @@ public static class WindowRunner
     public const float MaxFrameTime = 0.1f;
     const double FramePeriod = 1.0 / 60.0;
 
-    public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages)
+    public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
         var startup = Stopwatch.StartNew();
         OpenWindow(o);
         IAudioBackend audio = RaylibAudio.Open(messages);
         var input = new RaylibInput { mapping = CurrentMapping() };
-        var services = Services.Create(o, store, input, audio);
+        var services = Services.Create(o, store, input, audio, lines: lines);
         services.haptics = new DesktopHaptics(services.log, window: true);
         var renderer = new DesktopRenderer(messages);
         var host = new GameHost(o, messages, headless: false);

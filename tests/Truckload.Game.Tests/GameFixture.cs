@@ -44,6 +44,7 @@ public sealed class GameFixture : IDisposable
         Coins.instance = null;
         CoinManager.instance = null;
         Truckload.Game.Player.InputManager.Instance = null!; Truckload.Game.Player.PlayerItemHolder.Instance = null!;
+        UIManager.instance = null!; ProgressBar.instance = null!; LevelProgress_Circle.instance = null;
     }
 
     public void Step(float dt = Frame) { world.MakeCurrent(); world.Step(dt); }

@@ -57,7 +57,7 @@ public static class LevelBuilder
         // Input driver and joystick, then the mover that listens to them.
         PlayerBuilder.Build(ctx);
         ctx.truck = TruckBuilder.Build(ctx);
-        // SCREENS: HudBuilder.Build(ctx);
+        HudBuilder.Build(ctx);
 
         SettingMenu.Build(ctx.topLayer.transform);
         EnvironmentBuilder.Props(ctx.environment, level);

@@ -41,5 +41,6 @@ public static class LevelManagerScenes
         for (int i = 0; i < loopCount; i++) lm.loopLevels.Add(i + 2);
 
         new GameObject("HyperAudioManager").AddComponent<HyperAudioManager>();
+        Truckload.Game.Content.LevelCircleBuilder.Build();
     }
 }

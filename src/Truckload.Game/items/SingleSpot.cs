@@ -2,6 +2,7 @@ using System.Collections;
 using Truckload.Engine;
 using Truckload.Game.Flow;
 using Truckload.Game.Fx;
+using Truckload.Game.UI;
 using Random = Truckload.Engine.Random;
 
 namespace Truckload.Game.Items;
@@ -99,7 +100,7 @@ public sealed class SingleSpot : Behaviour
 
         Vibration.Vibrate(30, 30);
         if (filledAudio is not null) filledAudio.Play();
-        // ProgressBar.MakeProgress(transform.position) belongs here, with the progress display.
+        ProgressBar.MakeProgress(transform.position);
         if (dropDust) dropDust.Play();
         if (anim) anim.Play("GetFull");
         t.localScale = Vector3.one;

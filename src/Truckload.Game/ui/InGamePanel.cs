@@ -1,0 +1,29 @@
+using System.Collections;
+using Truckload.Engine;
+using Truckload.Game.Flow;
+
+namespace Truckload.Game.UI;
+
+/// <summary>The panel over play: the level number and the speed booster, which pops up after a delay.</summary>
+public sealed class InGamePanel : Behaviour
+{
+    public SpeedBooster speedBosster = null!;
+    public Text InGameCounter = null!;
+    public float speedBoostDelay;
+
+    protected override void Start()
+    {
+        // The delay runs on this panel: a level that ends first never shows the booster.
+        StartCoroutine(ActiveSpeedBooster());
+        InGameCounter.text = "level " + LevelManager.passedLevels();
+        Debug.Log("Gettig active Now");
+    }
+
+    IEnumerator ActiveSpeedBooster()
+    {
+        yield return new WaitForSeconds(speedBoostDelay);
+        speedBosster.PopUp();
+    }
+
+    public void PanelSetActive(bool active) => gameObject.SetActive(active);
+}

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.UI;
+
+/// <summary>Shown during the preview flight: how many items the level holds and how long it lasts.</summary>
+public sealed class LevelPreview : Behaviour
+{
+    public Text txtItemsCount = null!;
+    public Text txtTimer = null!;
+    public Timer timer = null!;
+
+    // First shown on entering the preview, before the countdown has run: its full time.
+    protected override void Start()
+    {
+        txtItemsCount.text = ItemsAndSpotsManager.itemsCount.ToString(CultureInfo.InvariantCulture);
+        txtTimer.text = timer.TimeLeft.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PanelSetActive(bool active) => gameObject.SetActive(active);
+}

@@ -1,0 +1,33 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.UI;
+
+/// <summary>The time-out screen: filled spots and what they would have paid (shown, never paid); retry reloads.</summary>
+public sealed class LosePanel : Behaviour
+{
+    public int spotsScore;
+    public int reward;
+    public int spotsCoef;
+    public Text txtSpotsScore = null!;
+    public Text txtReward = null!;
+    public Timer timer = null!;
+
+    protected override void OnEnable() => Load();
+
+    void Load()
+    {
+        spotsScore = SpotsDataManager.FilledSpots;
+        reward = spotsScore * spotsCoef;
+        txtSpotsScore.text = spotsScore.ToString();
+        txtReward.text = reward.ToString();
+    }
+
+    public void Restart()
+    {
+        LevelManager.RestartLevelCaller();
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Truckload.Engine;
+using Truckload.Game.Currency;
+using Truckload.Game.Flow;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// Root of the level's screen overlay: shows and hides the state panels as the game state changes
+/// and as the level is won or lost. Other screen-space pieces hang under its object.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public static UIManager instance = null!;
+
+    public WinPanel winPanel = null!;
+    public LosePanel losePanel = null!;
+    public StartPanel startPanel = null!;
+    public InGamePanel inGamePanel = null!;
+    public LevelPreview previewPanel = null!;
+    public TimerAndProgress timerAndProgressPanel = null!;
+    public Cash coinResource = null!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        var hub = ActionManager.instance;
+        hub.OnWinGameEvent += OnWinGame;
+        hub.OnTimeOutEvent += OnTimeOut;
+        hub.OnChangeGameStateEvent += OnChangeGameState;
+    }
+
+    void OnChangeGameState(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.LevelPreview:
+                startPanel.PanelSetActive(false);
+                previewPanel.PanelSetActive(true);
+                break;
+            case GameState.Playing:
+                previewPanel.PanelSetActive(false);
+                inGamePanel.PanelSetActive(true);
+                break;
+            case GameState.GameEnded:
+                inGamePanel.PanelSetActive(false);
+                break;
+        }
+    }
+
+    void OnTimeOut() => losePanel.gameObject.SetActive(true);
+
+    // The wait runs on the manager, so it outlives the hiding of every panel.
+    void OnWinGame(int delay) => StartCoroutine(ShowWinPanel(delay));
+
+    IEnumerator ShowWinPanel(int delay)
+    {
+        yield return new WaitForSeconds(delay);
+        winPanel.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using Truckload.Engine;
+using Truckload.Game.Currency;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.UI;
+
+/// <summary>The win screen: filled spots, time left and the reward; its continue action pays and moves on.</summary>
+public sealed class WinPanel : Behaviour
+{
+    public int spotsScore;
+    public int timeScore;
+    public int reward;
+    public int spotsCoef;
+    public int timeCoef;
+    public Text txtTimeValue = null!;
+    public Text txtSpotsScore = null!;
+    public Text txtReward = null!;
+    public Timer timer = null!;
+    public bool tapped;
+
+    protected override void OnEnable() => Load();
+
+    void Load()
+    {
+        spotsScore = SpotsDataManager.FilledSpots;
+        // The win stopped the countdown, so this is what was left at the win.
+        float t = timer.TimeLeft;
+        timeScore = (int)t;
+        reward = spotsScore * spotsCoef + timeCoef * timeScore;
+        txtSpotsScore.text = spotsScore.ToString();
+        txtTimeValue.text = t.ToString("00") + "s";
+        txtReward.text = reward.ToString();
+    }
+
+    /// <summary>The continue button: pays once and loads one scene, however often it is pressed.</summary>
+    public void NextLevel()
+    {
+        if (tapped) return;
+        StartCoroutine(loadNexLevel());
+        tapped = true;
+    }
+
+    IEnumerator loadNexLevel()
+    {
+        Coins.value = Coins.value + reward;
+        yield return new WaitForSeconds(0.5f);
+        LevelManager.NextLevelCaller();
+        gameObject.SetActive(false);
+    }
+}

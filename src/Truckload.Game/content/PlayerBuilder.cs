@@ -12,11 +12,11 @@ public static class PlayerBuilder
 {
     /// <summary>Rest place of the joystick on the overlay, as a fraction of the screen.</summary>
     static readonly Vector2 PadRest = new(0.5f, 0.2f);
-    const float PadSize = 380f, KnobSize = 160f;
+    const float PadSize = 340f, KnobSize = 150f;
     /// <summary>Overlay units per second: fast enough that the knob keeps up with a finger.</summary>
     const float PadFollowSpeed = 4500f;
     /// <summary>Where the arms hold the stack, in the model's space.</summary>
-    static readonly Vector3 HoldPoint = new(0f, 1.15f, 0.85f);
+    static readonly Vector3 HoldPoint = new(0f, 1.15f, 1.0f);
 
     static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("JoyRing", 0.12f, 256));
     static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("JoyDisc", 256));

@@ -6,7 +6,7 @@ namespace Truckload.Game.Tests.Player;
 /// <summary>
 /// The steering finger through the real touch area. On the 1080 x 1920 reference screen one overlay
 /// unit is one pixel, the normaliser is 1080 and the level's drag threshold of 0.0016 is 43.2 pixels
-/// (a flick needs 0.3 of it, 23.7 pixels). The pad's range is 190 - 80 = 110 units.
+/// (a flick needs 0.3 of it, 23.7 pixels). The pad's range is half the pad less half the knob.
 /// </summary>
 public class InputTests
 {
@@ -78,16 +78,17 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(false, 55f, 1f)]
-    [InlineData(false, 300f, 1f)]
-    [InlineData(true, 55f, 0.25f)]   // half the range from the pad centre
-    [InlineData(true, 300f, 1f)]     // beyond the ring
-    public void Strength_grows_with_the_distance_only_when_distance_sensitive(bool sensitive, float offset, float strength)
+    [InlineData(false, 0.5f, 1f)]
+    [InlineData(false, 3f, 1f)]
+    [InlineData(true, 0.5f, 0.25f)]   // half the range from the pad centre
+    [InlineData(true, 3f, 1f)]        // beyond the ring
+    public void Strength_grows_with_the_distance_only_when_distance_sensitive(bool sensitive, float ranges, float strength)
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f, level: l => l.tuning.distanceSensitive = sensitive);
+        Assert.True(kit.pad.HandleRange * 0.5f > 43.2f, "half the range must be past the drag threshold");
         f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(offset, 0f), 1);
+        f.input.DragTo(At + new Vector2(ranges * kit.pad.HandleRange, 0f), 1);
         f.input.Hold(3);
         f.Frames(5);
         var drags = kit.Drags();
@@ -104,7 +105,7 @@ public class InputTests
         var kit = PlayerKit.Load(f, extra: k =>
         {
             k.pad.Follow = follow;
-            k.pad.HandleFollowSpeed = 600f; // 10 pixels a frame
+            k.pad.HandleFollowSpeed = 300f; // 5 pixels a frame
         });
         Vector2 finger = At + new Vector2(400f, 0f);
         f.input.TouchDown(At);
@@ -112,15 +113,16 @@ public class InputTests
         f.input.Hold(9);
         f.Frames(11); // ten steering frames
 
-        Assert.Equal(follow ? At.x + 100f : At.x, kit.PadPixels.x, 2);
+        Assert.Equal(follow ? At.x + 50f : At.x, kit.PadPixels.x, 2);
         Assert.Equal(At.y, kit.PadPixels.y, 2);
         // The knob moves at the same limit toward the clamped finger offset.
-        Assert.Equal(100f, kit.pad.Handle.localPosition.x, 2);
+        Assert.Equal(50f, kit.pad.Handle.localPosition.x, 2);
 
         f.input.Hold(60);
         f.Frames(60);
-        Assert.Equal(follow ? finger.x - 110f : At.x, kit.PadPixels.x, 2);
-        Assert.Equal(110f, kit.pad.Handle.localPosition.x, 2);
+        float range = kit.pad.HandleRange;
+        Assert.Equal(follow ? finger.x - range : At.x, kit.PadPixels.x, 2);
+        Assert.Equal(range, kit.pad.Handle.localPosition.x, 2);
         // The marker points from the centre toward the knob.
         Assert.Equal(1f, kit.pad.Glow!.transform.up.x, 3);
     }
@@ -139,8 +141,9 @@ public class InputTests
 
         float scale = Mathf.Min(width, height) / 1080f;
         Vector2 down = new(width * 0.6f, height * 0.45f);
-        // Inside the ring (110 units) and past the drag threshold (0.04 of the short side).
+        // Inside the ring and past the drag threshold (0.04 of the short side).
         Vector2 finger = down + new Vector2(60f, -60f) * scale;
+        Assert.True(85f < kit.pad.HandleRange);
         f.input.TouchDown(down);
         f.Step();
         Assert.Equal(down.x, kit.PadPixels.x, 1);
@@ -160,7 +163,7 @@ public class InputTests
         Assert.Equal(rest.y, kit.PadPixels.y, 1);
         Assert.Equal(Vector3.zero, kit.pad.Handle.localPosition);
         Assert.Equal(1f, kit.pad.Glow!.transform.up.y, 4);
-        Assert.Equal(110f * scale, kit.pad.HandleRange * kit.pad.PixelsPerUnit, 2);
+        Assert.Equal(scale, kit.pad.PixelsPerUnit, 4);
     }
 
     [Fact]

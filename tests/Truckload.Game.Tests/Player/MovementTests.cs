@@ -150,7 +150,7 @@ public class MovementTests
             l.tuning.distanceSensitive = sensitive;
         });
         f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(55f, 0f), 1); // half the pad's range: strength 0.25 when sensitive
+        f.input.DragTo(At + new Vector2(kit.pad.HandleRange * 0.5f, 0f), 1); // strength 0.25 when sensitive
         f.input.Hold(20);
         f.Frames(4, 0.02f);
         float x = kit.root.position.x;

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Player;
 
@@ -7,7 +8,12 @@ public sealed class PlayerPointer : Behaviour
 {
     public Image filler = null!;
 
-    protected override void Start() => DeSpawn();
+    protected override void Start()
+    {
+        // Drawn with the level's screens when there are any.
+        if (UIManager.instance) transform.SetParent(UIManager.instance.transform, true);
+        DeSpawn();
+    }
 
     public void Spawn(Vector3 position)
     {

@@ -39,6 +39,10 @@ public class LevelSmokeTests
         Assert.Same(player, Camera.main!.GetComponent<CameraFollow>()!.target);
         Assert.Equal(data.tuning.dragMinDelta, InputManager.Instance.DragMinDelta);
         Assert.Equal(data.holdLimit, PlayerItemHolder.SetPlayerHoldLimit);
+        // The marker moved in with the level's screens and waits hidden.
+        var pointer = PlayerItemHolder.Instance.pointer!;
+        Assert.Same(Truckload.Game.UI.UIManager.instance.transform, pointer.transform.parent);
+        Assert.Equal(Vector3.zero, pointer.transform.localScale);
 
         f.input.TouchDown(At);
         f.input.DragTo(At + new Vector2(-200f, 0f), 2);

@@ -34,6 +34,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds at the goal with nothing happening before the pilot steps out and walks in again.</summary>
     public const float GoalPatience = 0.5f;
     public const float ReplanEvery = 1f;
+    public const float DetourPatience = 1.5f;
     /// <summary>Re-aim the finger only when the wanted direction turned further than this (degrees).</summary>
     public const float AimTolerance = 4f;
 
@@ -48,6 +49,7 @@ public sealed class Autopilot : Behaviour
     [NonSerialized] Vector2 aim;
     [NonSerialized] bool hasDetour;
     [NonSerialized] Vector2 detour;
+    [NonSerialized] float detourTime;
     [NonSerialized] Vector2 progressFrom;
     [NonSerialized] float progressTimer;
     [NonSerialized] int stuckCount;
@@ -196,7 +198,8 @@ public sealed class Autopilot : Behaviour
 
         if (hasDetour)
         {
-            if (Vector2.Distance(position, detour) < GoalReach) { hasDetour = false; Replan(position); }
+            // A sidestep that does not get there soon is given up: the plan is tried again from here.
+            if (Vector2.Distance(position, detour) < GoalReach || (detourTime += Time.deltaTime) > DetourPatience) { hasDetour = false; Replan(position); }
             else { SteerToward(position, detour); return; }
         }
 
@@ -332,6 +335,7 @@ public sealed class Autopilot : Behaviour
         for (int i = 0; i < 8 && !p.IsFree(point); i++) point = Vector2.Lerp(point, position, 0.3f);
         hasDetour = true;
         detour = point;
+        detourTime = 0f;
     }
 
     void WatchProgress(Vector2 position)

@@ -395,6 +395,14 @@ public sealed class Autopilot : Behaviour
             var hit = ui.Raycast(at);
             if (hit && hit!.GetComponentInParent<TouchArea>()) return true;
         }
+        // Something covers the usual places (a guide, a pop-up): any uncovered bit of the touch area will do.
+        for (int z = 1; z < 10; z++)
+            for (int x = 1; x < 6; x++)
+            {
+                at = new Vector2(w * x / 6f, h * z / 10f);
+                var hit = ui.Raycast(at);
+                if (hit && hit!.GetComponentInParent<TouchArea>()) return true;
+            }
         at = default;
         return false;
     }

@@ -84,6 +84,24 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void A_load_that_arrives_while_standing_in_its_spot_is_delivered_by_stepping_out_and_in_again()
+    {
+        using var s = new Session(1, AutopilotMode.Win);
+        s.ReachPlaying();
+        // The first item the truck will hand out, and the spot it belongs to.
+        var item = ItemsAndSpotsManager.Instance.itemsDictionary[0][0];
+        var spot = ItemsAndSpotsManager.Spots.First(x => x.CanGetItem(item));
+        // Put the mover on the spot with empty arms: its contact comes and goes with nothing to deliver.
+        PlayerItemHolder.Instance.transform.position = spot.transform.position;
+        s.game.Frames(3);
+        Assert.Equal(1, s.game.log.Count(l => l == "Hit Spot"));
+        // The desktop key hands one item straight into the arms, inside the spot's trigger.
+        s.game.input.PressKey(KeyCode.D);
+        Assert.True(s.Until(() => spot.holdedItem == item, 10f), "the item never reached its spot");
+        Assert.Equal(2, s.game.log.Count(l => l == "Hit Spot"));
+    }
+
+    [Fact]
     public void Idle_play_leaves_the_finger_off_the_glass_and_fills_nothing()
     {
         using var s = new Session(1, AutopilotMode.Idle);

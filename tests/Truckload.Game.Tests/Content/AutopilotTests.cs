@@ -37,12 +37,11 @@ public class AutopilotTests
 
         public LevelData level => levels[game.activeScene - 1];
 
-        /// <summary>Into the level and on to play; the start screen, when the level has one, is the pilot's to tap.</summary>
+        /// <summary>Into the level and on to play: the start screen is the pilot's to tap, the preview flight then hands over.</summary>
         public void ReachPlaying()
         {
-            Until(() => game.activeScene >= 1 && ActionManager.instance, 5f);
-            if (!Until(() => ActionManager.CurrentGameState() == GameState.Playing, 8f))
-                ActionManager.OnChangeGameState(GameState.Playing);
+            Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance, 5f), "no level loaded");
+            Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.Playing, 10f), $"still in {ActionManager.CurrentGameState()}: the pilot did not start the level");
         }
 
         public bool Until(Func<bool> done, float seconds)

@@ -106,20 +106,9 @@ public sealed class EndToEndTests : IDisposable
         var second = Play("win", 1);
         Assert.True(second.code == 0, second.ToString());
         var after = Store();
-        if (LevelFile(3).family == ItemFamily.Creative)
-        {
-            // A creative level is never won by its spots: every spot filled, then the clock runs out.
-            Assert.Equal(["level 3 lost"], second.stderr.Where(l => l.StartsWith("level ")));
-            Assert.Equal(LevelFile(3).spots.Count, second.stdout.Count(l => l == "DropingItem"));
-            Assert.Equal(3, Get(after, "PassedLevelCount"));
-            Assert.Equal(coins, Get(after, "Coin"));
-        }
-        else
-        {
-            Assert.Contains(">>> passed level4", second.stdout);
-            Assert.Equal(4, Get(after, "PassedLevelCount"));
-            Assert.True(Get(after, "Coin") > coins, "the third win paid nothing");
-        }
+        Assert.Contains(">>> passed level4", second.stdout);
+        Assert.Equal(4, Get(after, "PassedLevelCount"));
+        Assert.True(Get(after, "Coin") > coins, "the third win paid nothing");
     }
 
     public static TheoryData<int> ShippedLevels()
@@ -132,13 +121,13 @@ public sealed class EndToEndTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void The_pilot_fills_every_spot_of_each_shipped_level_and_wins_unless_it_is_creative(int n)
+    public void The_pilot_fills_every_spot_of_each_shipped_level_and_wins_unless_it_is_free_building(int n)
     {
         var level = LevelFile(n);
         var r = Play("win", 1, "--level", n.ToString());
         Assert.True(r.code == 0, r.ToString());
         Assert.Equal(level.spots.Count, r.stdout.Count(l => l == "DropingItem"));
-        string expected = level.family == ItemFamily.Creative ? $"level {n} lost" : $"level {n} won";
+        string expected = level.creative ? $"level {n} lost" : $"level {n} won";
         Assert.True(r.stderr.Contains(expected), $"{level.file}: expected \"{expected}\"\n{r}");
     }
 }

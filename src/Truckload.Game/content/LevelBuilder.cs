@@ -34,7 +34,7 @@ public static class LevelBuilder
         ctx.levelBase = baseGo.AddComponent<Base>();
 
         ctx.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
-        ctx.registry.isCreative = level.family == ItemFamily.Creative;
+        ctx.registry.isCreative = level.creative;
         ctx.registry.winConfitte = SoundBank.Default.Get(SoundBank.Fanfare);
 
         ctx.environment = EnvironmentBuilder.Build(level);

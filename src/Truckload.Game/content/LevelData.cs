@@ -17,6 +17,8 @@ public sealed class LevelData
     public List<SpotData> spots = new();
     /// <summary>False keeps the file's order of spots inside a delivery group.</summary>
     public bool shuffle = true;
+    /// <summary>A free-building level: filling its spots never wins it, only the clock ends it.</summary>
+    public bool creative;
     public int holdLimit = 2;
     public TuningData tuning = new();
     public TutorialData? tutorial;

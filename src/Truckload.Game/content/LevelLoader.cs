@@ -133,7 +133,7 @@ public static class LevelLoader
         {
             var o = Obj(e, "(root)");
             var l = new LevelData { file = file };
-            Known(o, "(root)", "name", "family", "time", "floor", "walls", "player", "truck", "spots", "shuffle", "holdLimit", "tuning", "tutorial", "hints", "props", "$comment");
+            Known(o, "(root)", "name", "family", "time", "floor", "walls", "player", "truck", "spots", "shuffle", "creative", "holdLimit", "tuning", "tutorial", "hints", "props", "$comment");
             l.name = Str(o, "name", "name", required: true)!;
             string fam = Str(o, "family", "family", required: true)!;
             if (!Enum.TryParse(fam, false, out l.family) || !Enum.IsDefined(l.family) || char.IsDigit(fam[0]))
@@ -153,6 +153,7 @@ public static class LevelLoader
                 foreach (var s in Arr(sp, "spots")) l.spots.Add(Spot(s, $"spots[{i++}]"));
             }
             l.shuffle = Bool(o, "shuffle", "shuffle", l.shuffle);
+            l.creative = Bool(o, "creative", "creative", l.creative);
             l.holdLimit = Int(o, "holdLimit", "holdLimit", l.holdLimit, min: 1, max: 12);
             if (o.TryGetProperty("tuning", out var tu)) l.tuning = Tuning(tu);
             if (o.TryGetProperty("tutorial", out var tt)) l.tutorial = Tutorial(tt);

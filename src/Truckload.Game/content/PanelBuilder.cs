@@ -140,8 +140,7 @@ public static class PanelBuilder
         for (int i = 0; i < 2; i++)
         {
             var chevron = HudArt.Image(btnRect, "Chevron" + i, HudArt.Arrow, Color.white);
-            Ui.Place(chevron.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 44f - 40f * i), new Vector2(90f, 90f));
-            chevron.rectTransform.localEulerAngles = new Vector3(0f, 0f, 90f);
+            Ui.Place(chevron.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 52f - 34f * i), new Vector2(74f, 74f));
         }
         var label = HudArt.Label(btnRect, "Label", "BOOST", 44, Color.white, TextAnchor.MiddleCenter, 4f);
         Ui.Place(label.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(200f, 56f));
@@ -212,6 +211,8 @@ public static class PanelBuilder
         var card = ResultCard(r, "TIME'S UP!", HudArt.Red, HudArt.RedDark);
         var spots = Row(card, "Spots", 0, "Spots filled", null);
         var reward = Row(card, "Reward", 1, "Could have won", HudArt.Coin);
+        var cheer = HudArt.Label(card, "Cheer", "So close! Give it another go.", 44, new Color(0.4f, 0.44f, 0.55f, 1f));
+        Ui.Place(cheer.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * 2), new Vector2(680f, 80f));
 
         var panel = r.gameObject.AddComponent<LosePanel>();
         panel.spotsCoef = LoseSpotsCoef;
@@ -228,7 +229,7 @@ public static class PanelBuilder
         // The dim takes every touch, so nothing steers behind the card.
         var dim = Ui.Image(screen.transform, "Dim", null, HudArt.Dim);
         Ui.Stretch(dim.rectTransform);
-        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(820f, 760f), HudArt.Card);
+        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(820f, 690f), HudArt.Card);
         var head = HudArt.CardBox(card, "Banner", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(720f, 140f), banner, HudArt.PillShape);
         head.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = bannerLip;
         var text = HudArt.Label(head, "Title", title, 72, Color.white, TextAnchor.MiddleCenter, 5f);

@@ -105,14 +105,14 @@ public static class ViewBuilder
         ps.main.duration = 1.5f;
         ps.main.startLifetime = new MinMaxCurve(1.6f, 2.6f);
         ps.main.startSpeed = new MinMaxCurve(9f, 15f);
-        ps.main.startSize = new MinMaxCurve(0.25f, 0.45f);
+        ps.main.startSize = new MinMaxCurve(0.14f, 0.26f);
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(Color.Hex(0xFF5E7E), Color.Hex(0x4DD4FF));
         ps.main.gravityModifier = 1.1f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.main.maxParticles = 240;
         ps.emission.rateOverTime = 0f;
-        ps.emission.bursts = new[] { new Burst(0f, 60), new Burst(0.75f, 30) };
+        ps.emission.bursts = new[] { new Burst(0f, 80), new Burst(0.75f, 40) };
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.angle = 32f;
         ps.shape.radius = 1.2f;

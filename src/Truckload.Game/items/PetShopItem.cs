@@ -5,6 +5,8 @@ public sealed class PetShopItem : SingleItem
 {
     public PetShopItems type;
 
+    static readonly string[] names = Enum.GetNames<PetShopItems>();
+
     // A value outside the enumeration reads as its number, so a bad kind never matches a real one.
-    public override string itemType => type.ToString();
+    public override string itemType => KindName(names, (int)type);
 }

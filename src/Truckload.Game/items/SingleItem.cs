@@ -1,3 +1,4 @@
+using System.Globalization;
 using Truckload.Engine;
 
 namespace Truckload.Game.Items;
@@ -25,6 +26,13 @@ public abstract class SingleItem : Behaviour
 
     /// <summary>The kind, exactly as the enumeration spells it.</summary>
     public abstract string itemType { get; }
+
+    /// <summary>
+    /// The name of <paramref name="value"/> in an enumeration numbered 0, 1, 2...; its decimal number when
+    /// outside it. The names are kept, so the matching that runs every frame builds no strings.
+    /// </summary>
+    protected static string KindName(string[] names, int value) =>
+        (uint)value < (uint)names.Length ? names[value] : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Hangs this item on <paramref name="body"/> at (0, hight, 0) in the body's own space.</summary>
     public void SetTheAnchorPoint(float hight, Rigidbody body)

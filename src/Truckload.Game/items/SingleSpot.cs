@@ -109,6 +109,7 @@ public sealed class SingleSpot : Behaviour
         ActionManager.OnDropItem(this);
         for (int i = 0; i < spots.Count; i++)
             if (spots[i]) spots[i].gameObject.SetActive(true);
+        // TUTORIAL: TutorialManager.DropedItem(transform.position) when the level has one, last of all.
     }
 
     /// <summary>Normalised linear interpolation along the shorter way round.</summary>

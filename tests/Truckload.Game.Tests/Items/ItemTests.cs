@@ -34,6 +34,24 @@ public class ItemTests
         Assert.Equal(expected, Make(family, value).itemType);
     }
 
+    [Fact]
+    public void Reading_a_kind_builds_no_string()
+    {
+        // Spots, the pilot and the guidance match kinds every frame.
+        using var f = new GameFixture();
+        var items = new[] { Make("Room", 8), Make("Creative", 1), Make("WorkShop", 4), Make("Drink", 2), Make("Pet", 7) };
+        foreach (var item in items) Assert.Same(item.itemType, item.itemType);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        for (int n = 0; n < 100; n++)
+            foreach (var item in items) length += item.itemType.Length;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100 * "TableMediumRailCashier_3ButtleShelfChicken".Length, length);
+    }
+
     [Theory]
     // Kinds carry no family: a table is a table in every shop.
     [InlineData("Room", 8, "Drink", 0, true)]

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 using Truckload.Game.UI;
@@ -206,6 +207,43 @@ public class SpotTests
     }
 
     [Fact]
+    public void A_shown_icon_keeps_facing_the_camera_from_the_next_frame_until_it_is_hidden()
+    {
+        using var f = new GameFixture();
+        var level = TwoSpotLevel(f);
+        var icon = level.spots[0].spotIcon;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(4f, 12f, -10f);
+        f.Step();
+        bool Faces(Transform t) =>
+            Vector3.Angle(t.forward, cam.transform.position - t.position) < 0.5f;
+        Assume(!Faces(icon.icon) && !Faces(icon.iconBG));
+
+        icon.ShowIcon = true;
+        Assert.True(icon.anim.IsPlaying("IconPopUp"));
+        // The routine waits for the end of the frame before its first turn.
+        Assert.False(Faces(icon.icon));
+        f.Step();
+        Assert.True(Faces(icon.icon) && Faces(icon.iconBG));
+
+        cam.transform.position = new Vector3(-20f, 8f, 15f);
+        f.Step();
+        Assert.True(Faces(icon.icon) && Faces(icon.iconBG));
+
+        icon.ShowIcon = false;
+        Assert.False(icon.ShowIcon);
+        Assert.True(icon.anim.IsPlaying("IconPopDown"));
+        f.Step();
+        cam.transform.position = new Vector3(20f, 8f, -15f);
+        f.Frames(3);
+        Assert.False(Faces(icon.icon));
+        Assert.False(Faces(icon.iconBG));
+    }
+
+    static void Assume(bool condition) => Assert.True(condition, "fixture: the icon must not face the camera to begin with");
+
+    [Fact]
     public void The_icon_pops_up_for_the_player_only_and_ignores_show_requests_while_its_spot_is_hidden()
     {
         using var f = new GameFixture();
@@ -245,5 +283,35 @@ public class SpotTests
         Assert.True(shown.ShowIcon);
         Assert.True(shown.anim.IsPlaying("IconPopUp"));
         Assert.False(hidden.ShowIcon);
+    }
+
+    [Fact]
+    public void In_a_shipped_level_a_landing_moves_the_progress_display_on()
+    {
+        using var f = new GameFixture();
+        f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
+        f.world.MakeCurrent();
+        GameSetup.Install(f.world);
+        f.world.LoadScene(0);
+        f.Run(2.2f);
+        ActionManager.OnChangeGameState(GameState.Playing);
+        f.Step();
+        var bar = ProgressBar.instance;
+        int total = ItemsAndSpotsManager.Spots.Count;
+        Assert.True(total > 1);
+        Assert.Equal("0/" + total, bar.txtValue.text);
+
+        var item = ItemsAndSpotsManager.GetItem()!;
+        SingleSpot? spot = null;
+        foreach (var s in ItemsAndSpotsManager.Spots)
+            if (s.gameObject.activeInHierarchy && s.CanGetItem(item)) { spot = s; break; }
+        Assert.True(spot!.GetItem(item));
+        f.Run(0.25f);
+        Assert.Equal(0f, bar.progressMade);
+
+        // Landed at 2/7 s; the dust puff then flies to the counter, which goes up when it arrives.
+        f.Run(1.5f);
+        Assert.Equal(1f, bar.progressMade);
+        Assert.Equal("1/" + total, bar.txtValue.text);
     }
 }

@@ -1,0 +1,139 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Tests.Items;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Tests.UI;
+
+[Collection(GameCollection.Name)]
+public class EndingCameraTests
+{
+    /// <summary>A level of spots with the ending camera; the flight runs from the origin to (0, 0, <paramref name="flight"/>).</summary>
+    static GameFixture Level(Func<List<SingleSpot>> spots, float flight, out EndingCamera cam, Vector3? standsAt = null)
+    {
+        var f = new GameFixture();
+        EndingCamera c = null!;
+        SpotsLevel.Load(f, spots, dontShuffle: true, extra: _ =>
+        {
+            var go = new GameObject("EndingCamera");
+            go.transform.position = standsAt ?? new Vector3(1f, 2f, 3f);
+            c = go.AddComponent<EndingCamera>();
+            c.icons = ~0;
+            c.endingCamera = Hidden("EndingView", go.transform);
+            c.rotatingStand = Hidden("RotatingStand", go.transform);
+            c.winningParticle = Hidden("WinningParticle", go.transform);
+            var flightRoot = new GameObject("Preview").transform;
+            c.StartPoint = new GameObject("StartPoint", flightRoot).transform;
+            c.EndPoint = new GameObject("EndPoint", flightRoot).transform;
+            c.EndPoint.localPosition = new Vector3(0f, 0f, flight);
+            c.cameraTarget = new GameObject("CameraTarget", flightRoot).transform;
+            // High above the target, so every ray down to a spot meets the spot's own trigger.
+            c.previewCamera = Hidden("PreviewCamera", c.cameraTarget);
+            c.previewCamera.transform.localPosition = new Vector3(0f, 20f, -4f);
+        });
+        cam = c;
+        return f;
+    }
+
+    static GameObject Hidden(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.SetActive(false);
+        return go;
+    }
+
+    [Theory]
+    [InlineData(25f, 3.5f)]
+    [InlineData(10f, 2f)]
+    [InlineData(0f, 1f)]
+    public void The_flight_goes_out_in_a_second_and_back_at_ten_units_a_second_then_play_starts(float distance, float playsAfter)
+    {
+        using var f = Level(UiKit.Row(3), distance, out var cam);
+        var seen = UiKit.RecordStates(f.world);
+        double t0 = f.world.gameTime;
+
+        ActionManager.OnChangeGameState(GameState.LevelPreview);
+        Assert.True(cam.previewCamera.activeSelf);
+        f.Run(0.5f);
+        Assert.InRange(cam.cameraTarget.localPosition.z, distance * 0.45f, distance * 0.55f);
+
+        f.Run(playsAfter + 0.1f - 0.5f);
+        Assert.Equal(new[] { GameState.LevelPreview, GameState.Playing }, seen.Select(s => s.state));
+        Assert.InRange(seen[1].at - t0, playsAfter - 0.05, playsAfter + 0.05);
+        Assert.False(cam.previewCamera.activeSelf);
+        Assert.Equal(Vector3.zero, cam.cameraTarget.localPosition);
+    }
+
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(4, 2)]
+    [InlineData(1, 0)]
+    public void The_return_leg_pops_up_at_most_half_the_icons_and_play_pops_them_down(int spots, int most)
+    {
+        using var f = Level(UiKit.Row(spots), 20f, out var cam);
+        double t0 = f.world.gameTime;
+        ActionManager.OnChangeGameState(GameState.LevelPreview);
+        int shownOnTheWayOut = 0, peak = 0;
+        while (ActionManager.CurrentGameState() == GameState.LevelPreview)
+        {
+            int shown = ItemsAndSpotsManager.Spots.Count(s => s.spotIcon.ShowIcon);
+            if (f.world.gameTime - t0 < 0.95) shownOnTheWayOut = Math.Max(shownOnTheWayOut, shown);
+            peak = Math.Max(peak, shown);
+            f.Step();
+        }
+
+        Assert.Equal(0, shownOnTheWayOut);
+        Assert.Equal(most, peak);
+        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
+        // The preview re-orders its own list, never the level's.
+        Assert.NotSame(ItemsAndSpotsManager.Spots, cam.spot);
+        f.Run(0.5f);
+        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
+    }
+
+    [Fact]
+    public void The_icons_shown_are_those_of_the_spots_nearest_the_target()
+    {
+        using var f = Level(UiKit.Row(5), 20f, out var cam);
+        ActionManager.OnChangeGameState(GameState.LevelPreview);
+        f.Run(1.2f);
+        var nearest = ItemsAndSpotsManager.Spots
+            .OrderBy(s => (s.transform.position - cam.cameraTarget.position).sqrMagnitude).Take(2).ToList();
+        Assert.All(nearest, s => Assert.True(s.spotIcon.ShowIcon, s.name));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    public void The_end_shows_the_view_at_the_centre_of_the_spots_on_a_win_and_a_loss(int spots, bool lost)
+    {
+        var standsAt = new Vector3(1f, 2f, 3f);
+        using var f = Level(() => spots == 0 ? new List<SingleSpot>() : new List<SingleSpot>
+        {
+            ItemsKit.Spot("A", ItemsKit.Room(RoomItems.Bed), at: new Vector3(0f, 0f, 0f)),
+            ItemsKit.Spot("B", ItemsKit.Room(RoomItems.Bed), at: new Vector3(4f, 0f, 2f)),
+        }, 10f, out var cam, standsAt);
+
+        if (lost) ActionManager.OnTimeOunt();
+        else ActionManager.OnWinGame(3);
+
+        // Without spots there is no centre: the view stays where it stands.
+        Assert.Equal(spots == 0 ? standsAt : new Vector3(2f, 0f, 1f), cam.transform.position);
+        Assert.True(cam.winningParticle.activeSelf);
+        Assert.True(cam.rotatingStand.activeSelf);
+        Assert.True(cam.endingCamera.activeSelf);
+    }
+
+    [Fact]
+    public void Back_on_the_start_menu_the_ending_view_is_off_and_the_stand_shown()
+    {
+        using var f = Level(UiKit.Row(2), 10f, out var cam);
+        ActionManager.OnWinGame(3);
+        ActionManager.OnChangeGameState(GameState.StartMenu);
+        Assert.False(cam.endingCamera.activeSelf);
+        Assert.True(cam.rotatingStand.activeSelf);
+    }
+}

@@ -22,12 +22,14 @@ public sealed class SpotsDataManager : Behaviour
 
     public static void AddMe(SingleSpot spot) => instance.spots.Add(spot);
 
-    /// <summary>Counts one filled spot; the last one wins the level at once.</summary>
+    /// <summary>Counts one filled spot; the last one wins the level at once, unless it has already ended.</summary>
     public static void getFillder()
     {
         var r = instance;
         r.filledSpots++;
         if (r.filledSpots < r.spots.Count || r.isCreative) return;
+        // A level lost on time stays lost: an item the player still carried must not pay it out.
+        if (ActionManager.CurrentGameState() == GameState.GameEnded) return;
         if (r.winConfitte is not null)
         {
             r.winConfitte.Play();

@@ -175,6 +175,29 @@ public class RegistryTests
     }
 
     [Fact]
+    public void A_level_lost_on_time_is_not_won_by_a_late_last_delivery()
+    {
+        using var f = new GameFixture();
+        var level = Level(f, new[] { 0, 0, 0 });
+        var items = level.DrainItems();
+        ActionManager.OnChangeGameState(GameState.Playing);
+        var wonWith = new List<int>();
+        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
+        Fill(f, level.spots[0], items);
+        Fill(f, level.spots[1], items);
+
+        ActionManager.OnTimeOunt();
+        // Still in the arms when the clock ran out, walked into its spot afterwards.
+        Assert.True(level.spots[2].GetItem(items[2]));
+        f.Frames(8, Dt);
+
+        Assert.Equal(3, SpotsDataManager.FilledSpots);
+        Assert.Empty(wonWith);
+        Assert.Equal(0, f.audio.Count("fanfare"));
+        Assert.True(level.spots[2].anim.IsPlaying("GetFull"));
+    }
+
+    [Fact]
     public void The_win_silences_the_ticking_loop_but_not_the_fanfare()
     {
         using var f = new GameFixture();

@@ -91,10 +91,15 @@ public sealed class SingleSpot : Behaviour
             float a = timer / duration;
             float k = Mathf.Clamp01(a);
             end = spotItem.localPosition;
-            Vector3 p = start + (mid - start) * k;
-            Vector3 q = mid + (end - mid) * k;
-            t.localPosition = p + (q - p) * k;
-            t.rotation = Nlerp(startRotation, transform.rotation, k);
+            // Thrown off by a time-out in mid-flight: physics has it now, and these local positions
+            // would be world ones without the seat.
+            if (t.parent == spotItem)
+            {
+                Vector3 p = start + (mid - start) * k;
+                Vector3 q = mid + (end - mid) * k;
+                t.localPosition = p + (q - p) * k;
+                t.rotation = Nlerp(startRotation, transform.rotation, k);
+            }
             yield return WaitForEndOfFrame.Instance;
         }
 

@@ -192,6 +192,37 @@ public class SpotTests
     }
 
     [Fact]
+    public void An_item_thrown_off_in_mid_jump_is_left_to_physics_and_its_landing_still_follows()
+    {
+        using var f = new GameFixture();
+        var level = TwoSpotLevel(f);
+        var a = level.spots[0];
+        var bed = level.DrainItems()[0];
+        f.Step(Dt);
+        bed.transform.position = new Vector3(0f, 2f, -3f);
+        int drops = 0;
+        level.parts.hub.OnDropItemEvent += _ => drops++;
+
+        Assert.True(a.GetItem(bed));
+        f.Frames(2, Dt);
+        ActionManager.OnTimeOunt();
+        Vector3 thrownAt = bed.transform.position;
+        Vector3 velocity = bed.rigidbody.velocity;
+
+        f.Step(Dt);
+        // One physics frame further along its throw, not snapped to a point of the jump's curve.
+        Assert.Null(bed.transform.parent);
+        Assert.True((bed.transform.position - thrownAt).magnitude < velocity.magnitude * Dt * 2f + 0.1f,
+            $"from {thrownAt} to {bed.transform.position}");
+        Assert.True(bed.rigidbody.velocity.magnitude > 6f);
+
+        f.Frames(6, Dt);
+        Assert.Equal(1, drops);
+        Assert.Null(bed.transform.parent);
+        Assert.True((bed.transform.position - a.transform.position).magnitude > 1f);
+    }
+
+    [Fact]
     public void With_vibration_off_the_landing_asks_for_no_vibration()
     {
         using var f = new GameFixture();

@@ -49,7 +49,7 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "StartPanel", true);
         var title = HudArt.Rect(r, "Title");
-        Ui.Place(title, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(800f, 220f));
+        Ui.Place(title, new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(800f, 220f));
         var level = HudArt.Label(title, "Level", "Level 1", 150, Color.white, TextAnchor.MiddleCenter, 9f);
         Ui.Stretch(level.rectTransform);
         HudArt.PopIn(title.gameObject, "Level");
@@ -57,13 +57,9 @@ public static class PanelBuilder
         var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);
         var label = HudArt.Label(call, "Label", "TAP TO START", 66, Color.white, TextAnchor.MiddleCenter, 5f);
         Ui.Stretch(label.rectTransform);
-        var finger = HudArt.Image(r, "Finger", HudArt.Ring, Color.white);
-        Ui.Place(finger.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(120f, 120f));
         var anim = r.gameObject.AddComponent<Animation>();
         var pulse = new AnimationClip("Pulse", WrapMode.Loop, 1.2f)
-            .UniformScale("TapToStart", Interpolation.Smooth, (0f, 1f), (0.6f, 1.07f), (1.2f, 1f))
-            .UniformScale("Finger", Interpolation.Smooth, (0f, 0.6f), (0.9f, 1.3f), (1.2f, 0.6f))
-            .Color("Finger", Interpolation.Smooth, (0f, new Color(1, 1, 1, 1f)), (0.9f, new Color(1, 1, 1, 0f)), (1.2f, new Color(1, 1, 1, 0f)));
+            .UniformScale("TapToStart", Interpolation.Smooth, (0f, 1f), (0.6f, 1.07f), (1.2f, 1f));
         anim.AddClip(pulse);
         anim.clip = pulse;
 

@@ -25,6 +25,11 @@ public class AudioManagerTests
         Assert.Equal(1.2f, am.audioPlayer_2!.pitch);
         Assert.Equal(1.3f, am.audioPlayer_3!.pitch);
         Assert.Equal((false, true, false), (am.firstOne, am.secondOne, am.thierOne));
+        // All four still sound, and the first sound now plays at the fourth call's pitch and volume.
+        Assert.Equal(4, f.audio.playingCount);
+        Assert.True(f.audio.TryGetVoice(f.audio.played[0].voice, out var first));
+        Assert.Equal(1.4f, first.pitch);
+        Assert.Equal(0.6f, first.volume, 5);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public class LevelManagerTests
     static GameFixture Game(int? storedProgress = null, MemoryStore? store = null)
     {
         var f = new GameFixture(store);
-        if (storedProgress is int p) f.store.SetInt(LevelManager.passedLevelPrefsKey, p);
+        // The key as the device stores it, not the constant, so a renamed key shows.
+        if (storedProgress is int p) f.store.SetInt("PassedLevelCount", p);
         LevelManagerScenes.Register(f.world, i => new GameObject("Level marker " + i));
         f.world.LoadScene(0);
         f.Step();
@@ -118,10 +119,20 @@ public class LevelManagerTests
     [InlineData(int.MinValue)]
     public void Progress_outside_the_build_list_plays_the_first_level_with_one_warning(int stored)
     {
-        using var f = Started(stored);
+        using var f = Game(stored);
+        var warnings = new Warnings();
+        f.world.services.log.sinks.Add(warnings);
+        f.Run(2.1f);
         Assert.Equal(1, f.activeScene);
         Assert.Single(f.log, l => l.StartsWith(">>> progress "));
+        Assert.StartsWith($">>> progress {stored} ", Assert.Single(warnings.lines));
         Assert.Equal(1, LevelManager.passedLevels());
+    }
+
+    sealed class Warnings : ILogSink
+    {
+        public readonly List<string> lines = new();
+        public void Write(LogLevel level, string line) { if (level == LogLevel.Warning) lines.Add(line); }
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class SettingTests
             Assert.Equal(1, f.audio.Count("blip"));
 
             level.setting.OnSoundClick();
-            Assert.Equal(0, store.GetInt(Setting.soundKey, -1));
+            Assert.Equal(0, store.GetInt("Sound", -1));
             PlayOneShot();
             Assert.Equal(1, f.audio.Count("blip"));
         }
@@ -41,22 +41,24 @@ public class SettingTests
     }
 
     [Theory]
-    [InlineData(null, true)]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    [InlineData(-1, false)]
-    public void Only_a_stored_one_reads_as_on(int? stored, bool on)
+    // stored "Vibrate", stored "Sound" -> vibrating, sound on. Mixed rows catch swapped keys.
+    [InlineData(null, null, true, true)]
+    [InlineData(1, 1, true, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(2, 2, false, false)]
+    [InlineData(-1, -1, false, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(2, null, false, true)]
+    [InlineData(null, 0, true, false)]
+    public void Only_a_stored_one_reads_as_on(int? vibrate, int? sound, bool vibrating, bool soundOn)
     {
         using var f = new GameFixture();
-        if (stored is int v)
-        {
-            f.store.SetInt(Setting.vibrationKey, v);
-            f.store.SetInt(Setting.soundKey, v);
-        }
+        // The keys as the device stores them, not the constants.
+        if (vibrate is int v) f.store.SetInt("Vibrate", v);
+        if (sound is int s) f.store.SetInt("Sound", s);
         f.LoadMinimalLevel();
-        Assert.Equal(on, Setting.isVibrating);
-        Assert.Equal(on, Setting.isMute);
+        Assert.Equal(vibrating, Setting.isVibrating);
+        Assert.Equal(soundOn, Setting.isMute);
     }
 
     [Fact]
@@ -79,7 +81,7 @@ public class SettingTests
 
         setting.OnVibrateClick();
         Assert.False(Setting.isVibrating);
-        Assert.Equal(0, f.store.GetInt(Setting.vibrationKey, -1));
+        Assert.Equal(0, f.store.GetInt("Vibrate", -1));
         Assert.Same(setting.vibrateOff, vibrationIcon.sprite);
         Assert.Same(setting.soundOn, soundIcon.sprite);
 

@@ -25,6 +25,8 @@ public class SettingTests
 
             level.setting.OnSoundClick();
             Assert.Equal(0, store.GetInt("Sound", -1));
+            // The switch holds back the next sound; the one already playing is not cut off.
+            Assert.Equal(1, f.audio.playingCount);
             PlayOneShot();
             Assert.Equal(1, f.audio.Count("blip"));
         }

@@ -119,7 +119,7 @@ public static class PanelBuilder
     {
         var root = HudArt.Rect(panel, "SpeedBooster");
         Ui.Place(root, new Vector2(1f, 0f), new Vector2(-190f, 430f), new Vector2(230f, 230f));
-        var btnRect = HudArt.Rect(root, "Button");
+        var btnRect = HudArt.Rect(root, "BoosterButton");
         Ui.Stretch(btnRect);
         btnRect.localScale = Vector3.zero;
 
@@ -167,13 +167,13 @@ public static class PanelBuilder
         var c = new AnimatorController("Booster");
         c.AddBool("Show").AddBool("Taped");
         var layer = c.baseLayer;
-        var hidden = layer.AddState("Hidden", new AnimationClip("BoosterHidden", WrapMode.Once, 0.1f).UniformScale("Button", (0f, 0f)));
+        var hidden = layer.AddState("Hidden", new AnimationClip("BoosterHidden", WrapMode.Once, 0.1f).UniformScale("BoosterButton", (0f, 0f)));
         var pop = layer.AddState("Pop", new AnimationClip("BoosterPop", WrapMode.Once, 0.4f)
-            .UniformScale("Button", Interpolation.Smooth, (0f, 0f), (0.25f, 1.15f), (0.4f, 1f)));
+            .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 0f), (0.25f, 1.15f), (0.4f, 1f)));
         var ready = layer.AddState("Ready", new AnimationClip("BoosterReady", WrapMode.Loop, 1.4f)
-            .UniformScale("Button", Interpolation.Smooth, (0f, 1f), (0.7f, 1.06f), (1.4f, 1f)));
+            .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 1f), (0.7f, 1.06f), (1.4f, 1f)));
         var boost = layer.AddState("Boost", new AnimationClip("BoosterBoost", WrapMode.Loop, 0.3f)
-            .UniformScale("Button", Interpolation.Smooth, (0f, 0.92f), (0.15f, 0.97f), (0.3f, 0.92f)));
+            .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 0.92f), (0.15f, 0.97f), (0.3f, 0.92f)));
         hidden.AddTransition(pop).If("Show").Blend(0f);
         pop.AddTransition(ready).AtExitTime(1f).Blend(0f);
         pop.AddTransition(boost).If("Taped").Blend(0.05f);

@@ -90,4 +90,28 @@ public class ScreenFlowTests
         Assert.NotSame(ui, UIManager.instance);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
     }
+
+    [Fact]
+    public void The_boost_button_takes_a_tap_once_it_has_popped_up_and_none_until_it_is_full_again()
+    {
+        using var f = Playing(out _);
+        var boosts = new List<float>();
+        ActionManager.instance.OnApplySpeedBoostEvent += boosts.Add;
+        f.Run(PanelBuilder.BoostDelay + 0.6f);
+
+        Assert.True(f.world.ui.TryFindButton("BoosterButton", out var at));
+        f.input.Tap(at);
+        f.Frames(3);
+        Assert.Equal(new[] { PanelBuilder.ExtraSpeed }, boosts);
+
+        f.Run(1f);
+        f.input.Tap(at);
+        f.Frames(3);
+        Assert.Single(boosts);
+
+        f.Run(PanelBuilder.BoostDuration + PanelBuilder.BoostCoolDown);
+        f.input.Tap(at);
+        f.Frames(3);
+        Assert.Equal(new[] { PanelBuilder.ExtraSpeed, 0f, PanelBuilder.ExtraSpeed }, boosts);
+    }
 }

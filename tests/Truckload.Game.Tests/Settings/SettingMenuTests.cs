@@ -26,6 +26,9 @@ public class SettingMenuTests
         f.Step();
         var panel = menu.transform.Find("Panel")!.gameObject;
         Assert.False(panel.activeSelf);
+        // The built switches show their stored positions from the start, not blank buttons.
+        Assert.Same(menu.vibrateOn, menu.vibrationIcon!.sprite);
+        Assert.Same(menu.soundOn, menu.soundIcon!.sprite);
 
         f.input.Tap(Centre(menu.transform.Find("Gear")!.gameObject));
         f.Frames(20);

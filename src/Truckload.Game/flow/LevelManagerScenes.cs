@@ -42,5 +42,6 @@ public static class LevelManagerScenes
 
         new GameObject("HyperAudioManager").AddComponent<HyperAudioManager>();
         Truckload.Game.Content.LevelCircleBuilder.Build();
+        Truckload.Game.Content.SplashBuilder.Build();
     }
 }

@@ -17,6 +17,7 @@ public class InputTests
     [InlineData(30f, 0f, new[] { "down", "drag 1.00 0.00 1.50", "up" })]
     [InlineData(0f, -35f, new[] { "down", "drag 0.00 -1.00 1.50", "up" })]
     [InlineData(20f, 15f, new[] { "down", "drag 0.80 0.60 1.50", "up" })]
+    [InlineData(-40f, 0f, new[] { "down", "drag -1.00 0.00 1.50", "up" })] // just short of a drag
     public void A_press_that_lifts_before_the_drag_threshold_sends_nothing_or_one_flick(float dx, float dy, string[] expected)
     {
         using var f = new GameFixture();
@@ -78,17 +79,21 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(false, 0.5f, 1f)]
-    [InlineData(false, 3f, 1f)]
-    [InlineData(true, 0.5f, 0.25f)]   // half the range from the pad centre
-    [InlineData(true, 3f, 1f)]        // beyond the ring
-    public void Strength_grows_with_the_distance_only_when_distance_sensitive(bool sensitive, float ranges, float strength)
+    [InlineData(false, 0.5f, 1f, 1080, 1920)]
+    [InlineData(false, 3f, 1f, 1080, 1920)]
+    [InlineData(true, 0.5f, 0.25f, 1080, 1920)]   // half the range from the pad centre
+    [InlineData(true, 3f, 1f, 1080, 1920)]        // beyond the ring
+    [InlineData(true, 0.5f, 0.25f, 540, 960)]     // the range is measured in pixels on any portrait screen
+    public void Strength_grows_with_the_distance_only_when_distance_sensitive(bool sensitive, float ranges, float strength, int width, int height)
     {
         using var f = new GameFixture();
-        var kit = PlayerKit.Load(f, level: l => l.tuning.distanceSensitive = sensitive);
-        Assert.True(kit.pad.HandleRange * 0.5f > 43.2f, "half the range must be past the drag threshold");
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(ranges * kit.pad.HandleRange, 0f), 1);
+        var kit = PlayerKit.Load(f, width, height, level: l => l.tuning.distanceSensitive = sensitive);
+        float rangePixels = kit.pad.HandleRange * kit.pad.PixelsPerUnit;
+        float threshold = Mathf.Sqrt(kit.input.DragMinDelta) * Mathf.Min(width, height);
+        Assert.True(rangePixels * 0.5f > threshold, "half the range must be past the drag threshold");
+        var at = new Vector2(width * 0.5f, height * 0.36f);
+        f.input.TouchDown(at);
+        f.input.DragTo(at + new Vector2(ranges * rangePixels, 0f), 1);
         f.input.Hold(3);
         f.Frames(5);
         var drags = kit.Drags();

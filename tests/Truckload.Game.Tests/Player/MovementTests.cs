@@ -93,10 +93,12 @@ public class MovementTests
 
         // Nothing the step would write changes while blocked.
         kit.animator.SetFloat("RunSpeed", 42f);
+        kit.animator.SetBool("Falling", true);
         kit.graphic.localRotation = Quaternion.Euler(0f, 60f, 0f);
         f.Run(0.5f);
         Assert.Equal(x, kit.root.position.x);
         Assert.Equal(42f, kit.animator.GetFloat("RunSpeed"));
+        Assert.True(kit.animator.GetBool("Falling"));
         Assert.Equal(Quaternion.Euler(0f, 60f, 0f), kit.graphic.localRotation);
 
         f.input.Clear(); // the finger stays down and swings to the left
@@ -106,6 +108,7 @@ public class MovementTests
         Assert.False(kit.movement.hitWall);
         Assert.True(kit.root.position.x < x - 3f);
         Assert.Equal(0.35f, kit.animator.GetFloat("RunSpeed"));
+        Assert.False(kit.animator.GetBool("Falling"));
         Assert.Equal(-1f, kit.graphic.forward.x, 2);
     }
 

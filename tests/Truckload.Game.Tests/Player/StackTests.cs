@@ -224,20 +224,60 @@ public class StackTests
     }
 
     [Fact]
-    public void A_delivery_while_the_load_is_still_flying_leaves_no_item_hung_on_itself()
+    public void A_wrong_item_flashes_the_gloves_to_full_red_in_a_quarter_second_and_back_to_white_in_another()
     {
         using var f = new GameFixture();
         var s = Build(f, RoomItems.Bed, RoomItems.Lamp);
-        var load = s.Load(2);
-        s.WalkInto(s.spots[0]);
+        s.Load(1); // the bed
+        f.Run(0.3f);
+        f.log.Clear();
+        var mat = s.kit.holder.carreingMat;
+        Assert.Equal(Color.white, mat.color);
+
+        // Frames of 1/16 s, exact in binary: each flash step moves the colour a quarter of the way.
+        const float dt = 1f / 16f;
+        s.WalkInto(s.spots[1]);
+        var green = new List<float>();
+        for (int i = 0; i < 9; i++)
+        {
+            f.Step(dt);
+            Assert.Equal(1f, mat.color.r);
+            Assert.Equal(mat.color.g, mat.color.b);
+            green.Add(mat.color.g);
+        }
+        Assert.Equal(new[] { "Hit Spot", "CheckItems" }, f.log);
+        Assert.Equal(1, PlayerItemHolder.HoldCount);
+        // The first step runs at the contact, inside a 0.02 s physics step, the next at the end of that
+        // frame; full red once 0.25 s have added up, white again 0.25 s later, and it stays white.
+        float[] expected = { 1f - 0.0825f / 0.25f, 1f - 0.145f / 0.25f, 1f - 0.2075f / 0.25f, 0f, 0.25f, 0.5f, 0.75f, 1f, 1f };
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], green[i], 4);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    public void A_delivery_while_the_load_is_still_flying_leaves_no_item_hung_on_itself(int count, int delivered)
+    {
+        using var f = new GameFixture();
+        var s = Build(f, RoomItems.Bed, RoomItems.Lamp, RoomItems.Tv);
+        PlayerItemHolder.SetPlayerHoldLimit = count;
+        var load = s.Load(count);
+        s.WalkInto(s.spots[delivered]);
         f.Frames(2);
-        Assert.Same(load[0], s.spots[0].holdedItem);
-        Assert.Equal(new[] { load[1] }, PlayerItemHolder.HoldingItems());
+        Assert.Same(load[delivered], s.spots[delivered].holdedItem);
+        var rest = new List<SingleItem>(load);
+        rest.RemoveAt(delivered);
+        Assert.Equal(rest, PlayerItemHolder.HoldingItems());
 
         f.Run(0.3f);
-        // The one still in flight hangs on the body when it lands, and the delivered one is the spot's alone.
-        AssertHangs(load[1], s.body, 0f);
-        Assert.Same(load[1].rigidbody, s.kit.holder.currentRigidBody);
-        Assert.Same(s.spots[0].spotItem, load[0].transform.parent);
+        // The ones still in flight hang from the body up when they land, and the delivered one is the spot's alone.
+        AssertHangs(rest[0], s.body, 0f);
+        for (int i = 1; i < rest.Count; i++) AssertHangs(rest[i], rest[i - 1].rigidbody, rest[i - 1].itemHight);
+        foreach (var item in load) Assert.NotSame(item.rigidbody, item.joint.connectedBody);
+        Assert.Same(rest[^1].rigidbody, s.kit.holder.currentRigidBody);
+        Assert.Equal(rest[^1].itemHight, s.kit.holder.lastHight);
+        Assert.Same(s.spots[delivered].spotItem, load[delivered].transform.parent);
     }
 }

@@ -70,6 +70,7 @@ public class StackTests
         var s = Build(f, RoomItems.Bed, RoomItems.Lamp);
         var holder = s.kit.holder;
         Setting.isVibrating = true;
+        Setting.isMute = true; // sound on
         ActionManager.OnApplySpeedBoost(5f);
         holder.pointer!.Spawn(Vector3.zero);
 
@@ -80,6 +81,8 @@ public class StackTests
         Assert.Equal(load, PlayerItemHolder.HoldingItems());
         Assert.Equal(Vector3.zero, holder.pointer.transform.localScale);
         Assert.Equal(new[] { (30, 30), (30, 30) }, f.haptics.requests);
+        // One pick-up sound per flight, from the holder's sound.
+        Assert.Equal(2, f.audio.played.FindAll(p => holder.pickUpSound!.audioes.Exists(c => c.name == p.clip)).Count);
         foreach (var item in load)
         {
             Assert.Same(s.kit.ctx.carried, item.transform.parent);

@@ -23,8 +23,10 @@ public class WindowTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    [SkippableFact]
-    public void The_program_opens_a_window_and_its_screenshot_is_a_real_picture()
+    [SkippableTheory]
+    [InlineData("--demo", "2")]
+    [InlineData("--autoplay win", "8")]
+    public void The_program_opens_a_window_and_its_screenshot_is_a_real_picture(string mode, string at)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display (DISPLAY is unset): run under a virtual display, as .ci/run does with xvfb-run");
@@ -33,8 +35,12 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(dir, "sub", "shot.png");
-            var (code, _, stderr) = RunProgram(TimeSpan.FromSeconds(90), "--demo", "--data-dir", Path.Combine(dir, "data"),
-                "--screenshot", shot, "--screenshot-at", "2", "--max-time", "3");
+            var args = new List<string>(mode.Split(' '))
+            {
+                "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--screenshot-at", at,
+                "--max-time", (double.Parse(at, System.Globalization.CultureInfo.InvariantCulture) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+            var (code, _, stderr) = RunProgram(TimeSpan.FromSeconds(90), args.ToArray());
             Assert.True(code == 0, $"exit {code}: {stderr}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}: {stderr}");
             var (w, h, pixels) = PngPixels.Read(shot);

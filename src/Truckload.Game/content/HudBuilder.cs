@@ -33,7 +33,8 @@ public static class HudBuilder
         tap.timer = timer.gameObject;
         tap.progressBar = progress.gameObject;
         manager.timerAndProgressPanel = tap;
-        manager.coinResource = GameResourceManager.Instance?.cash!;
+        // The resource manager only sets its Instance once the scene is built: find it instead.
+        manager.coinResource = EngineObject.FindObjectOfType<GameResourceManager>()?.cash!;
 
         PanelBuilder.Build(ctx, manager, timer);
         ViewBuilder.Build(ctx);
@@ -169,8 +170,7 @@ public static class HudBuilder
         var bounce = text.gameObject.AddComponent<TextBounce>();
         bounce.text = text;
         var coins = root.gameObject.AddComponent<Coins>();
+        // The counter wakes once the scene is built, with its label in place, and shows the stored count.
         coins.txtValue = text;
-        // The counter woke before it had its label.
-        text.text = Coins.value.ToString();
     }
 }

@@ -10,7 +10,7 @@ namespace Truckload.Game.Tests.UI;
 public class EndingCameraTests
 {
     /// <summary>A level of spots with the ending camera; the flight runs from the origin to (0, 0, <paramref name="flight"/>).</summary>
-    static GameFixture Level(Func<List<SingleSpot>> spots, float flight, out EndingCamera cam, Vector3? standsAt = null)
+    static GameFixture Level(Func<List<SingleSpot>> spots, float flight, out EndingCamera cam, Vector3? standsAt = null, float flightScale = 1f)
     {
         var f = new GameFixture();
         EndingCamera c = null!;
@@ -24,6 +24,7 @@ public class EndingCameraTests
             c.rotatingStand = Hidden("RotatingStand", go.transform);
             c.winningParticle = Hidden("WinningParticle", go.transform);
             var flightRoot = new GameObject("Preview").transform;
+            flightRoot.localScale = Vector3.one * flightScale;
             c.StartPoint = new GameObject("StartPoint", flightRoot).transform;
             c.EndPoint = new GameObject("EndPoint", flightRoot).transform;
             c.EndPoint.localPosition = new Vector3(0f, 0f, flight);
@@ -47,9 +48,11 @@ public class EndingCameraTests
     [InlineData(25f, 3.5f)]
     [InlineData(10f, 2f)]
     [InlineData(0f, 1f)]
-    public void The_flight_goes_out_in_a_second_and_back_at_ten_units_a_second_then_play_starts(float distance, float playsAfter)
+    // The ends move in local space, but the way back is timed by their distance in the world.
+    [InlineData(10f, 3f, 2f)]
+    public void The_flight_goes_out_in_a_second_and_back_at_ten_units_a_second_then_play_starts(float distance, float playsAfter, float flightScale = 1f)
     {
-        using var f = Level(UiKit.Row(3), distance, out var cam);
+        using var f = Level(UiKit.Row(3), distance, out var cam, flightScale: flightScale);
         var seen = UiKit.RecordStates(f.world);
         double t0 = f.world.gameTime;
 
@@ -90,6 +93,33 @@ public class EndingCameraTests
         Assert.NotSame(ItemsAndSpotsManager.Spots, cam.spot);
         f.Run(0.5f);
         Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void An_icon_shows_when_its_ray_hits_anything_on_the_icon_layers_not_only_its_spot(bool ceiling, int most)
+    {
+        const int IconLayer = 12;
+        using var f = Level(UiKit.Row(5), 20f, out var cam);
+        // The spots lie on another layer: only a slab between the view and the floor can be hit.
+        cam.icons = 1 << IconLayer;
+        if (ceiling)
+        {
+            var slab = new GameObject("Ceiling") { layer = IconLayer };
+            slab.transform.position = new Vector3(0f, 10f, 10f);
+            slab.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        }
+        f.Step();
+
+        ActionManager.OnChangeGameState(GameState.LevelPreview);
+        int peak = 0;
+        while (ActionManager.CurrentGameState() == GameState.LevelPreview)
+        {
+            peak = Math.Max(peak, ItemsAndSpotsManager.Spots.Count(s => s.spotIcon.ShowIcon));
+            f.Step();
+        }
+        Assert.Equal(most, peak);
     }
 
     [Fact]

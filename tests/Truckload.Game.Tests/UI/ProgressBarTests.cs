@@ -138,6 +138,27 @@ public class ProgressBarTests
     }
 
     [Fact]
+    public void Through_real_landings_the_last_item_is_never_counted_since_its_win_hides_the_bar_first()
+    {
+        using var f = Playing(2, out var bar);
+        var spots = ItemsAndSpotsManager.Spots;
+        Assert.True(spots[0].GetItem(ItemsAndSpotsManager.GetItem()!));
+        f.Run(1.5f);
+        Assert.Equal("1/2", bar.txtValue.text);
+        Assert.Equal(0.5f, bar.fadeFiller.fillAmount, 4);
+
+        // The last spot declares the win as its item starts the jump.
+        Assert.True(spots[1].GetItem(ItemsAndSpotsManager.GetItem()!));
+        Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
+        Assert.False(bar.gameObject.activeInHierarchy);
+        f.Run(0.35f);
+        Assert.True(spots[1].anim.IsPlaying("GetFull"), "the last item has landed");
+        f.Run(1.5f);
+        Assert.Equal(1f, bar.progressMade);
+        Assert.Equal("1/2", bar.txtValue.text);
+    }
+
+    [Fact]
     public void Without_a_bar_a_landing_has_nothing_to_count()
     {
         using var f = new GameFixture();

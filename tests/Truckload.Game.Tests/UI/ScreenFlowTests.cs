@@ -1,5 +1,6 @@
 using Truckload.Engine;
 using Truckload.Game.Content;
+using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 using Truckload.Game.UI;
@@ -44,6 +45,7 @@ public class ScreenFlowTests
         Assert.False(ui.previewPanel.gameObject.activeSelf);
         Assert.True(ui.inGamePanel.gameObject.activeSelf);
         Assert.Equal("level 1", ui.inGamePanel.InGameCounter.text);
+        Assert.Same(GameResourceManager.Cash, ui.coinResource);
         Assert.False(EngineObject.FindObjectOfType<TouchPanel>());
         Assert.True(ProgressBar.instance.gameObject.activeInHierarchy);
         Assert.Equal("0/" + ItemsAndSpotsManager.Spots.Count, ProgressBar.instance.txtValue.text);
@@ -71,6 +73,9 @@ public class ScreenFlowTests
         f.input.Tap(at);
         f.Run(0.7f);
         Assert.Equal(2, f.activeScene);
+        // The next level's counter shows the paid count from its start.
+        Assert.Equal(Coins.value.ToString(), Coins.instance!.txtValue!.text);
+        Assert.True(Coins.value > 0);
     }
 
     [Fact]

@@ -66,6 +66,8 @@ public class EndingCameraTests
         Assert.InRange(seen[1].at - t0, playsAfter - 0.05, playsAfter + 0.05);
         Assert.False(cam.previewCamera.activeSelf);
         Assert.Equal(Vector3.zero, cam.cameraTarget.localPosition);
+        // Even a way back with no step started the icon routine; play stopped it with every icon down.
+        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
     }
 
     [Theory]

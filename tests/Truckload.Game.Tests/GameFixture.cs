@@ -97,6 +97,21 @@ public sealed class GameFixture : IDisposable
         return parts!;
     }
 
+    /// <summary>
+    /// Starts the game with the shipped level files on a device whose progress points at
+    /// <paramref name="level"/>, and runs through the start-up wait into that level's start screen.
+    /// </summary>
+    public static GameFixture StartShipped(int level = 1)
+    {
+        var f = new GameFixture();
+        f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
+        f.world.MakeCurrent();
+        Truckload.Game.Content.GameSetup.Install(f.world);
+        f.world.LoadScene(0);
+        f.Run(2.2f);
+        return f;
+    }
+
     public void Dispose() => world.Dispose();
 }
 

@@ -16,23 +16,11 @@ public class LevelBuilderTests
         return d;
     }
 
-    /// <summary>Starts the game on a device whose progress points at <paramref name="level"/>.</summary>
-    static GameFixture Play(int level)
-    {
-        var f = new GameFixture();
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
-        f.Run(2.2f);
-        return f;
-    }
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_shipped_level_builds_with_one_item_per_spot_and_its_hidden_spots_hidden(int level)
     {
-        using var f = Play(level);
+        using var f = GameFixture.StartShipped(level);
         var data = shipped[level - 1];
         Assert.Equal(level, f.activeScene);
 
@@ -73,7 +61,7 @@ public class LevelBuilderTests
         for (int i = 0; i < shipped.Count && level < 0; i++)
             if (shipped[i].spots.Exists(s => s.reveals.Count > 0)) level = i + 1;
         Assert.True(level > 0, "no shipped level has a follow-on spot");
-        using var f = Play(level);
+        using var f = GameFixture.StartShipped(level);
         var data = shipped[level - 1];
         foreach (var sd in data.spots)
         {

@@ -319,12 +319,7 @@ public class SpotTests
     [Fact]
     public void In_a_shipped_level_a_landing_moves_the_progress_display_on()
     {
-        using var f = new GameFixture();
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
-        f.Run(2.2f);
+        using var f = GameFixture.StartShipped(1);
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Step();
         var bar = ProgressBar.instance;

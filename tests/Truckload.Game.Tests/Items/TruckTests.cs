@@ -286,12 +286,7 @@ public class TruckTests
     [MemberData(nameof(Levels))]
     public void In_every_shipped_level_the_truck_docks_on_the_road_with_its_marker_inside_the_fences(int level)
     {
-        using var f = new GameFixture();
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
-        f.Run(2.2f);
+        using var f = GameFixture.StartShipped(level);
         var data = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[level - 1];
 
         ActionManager.OnChangeGameState(GameState.Playing);

@@ -13,12 +13,7 @@ public class LevelSmokeTests
 
     static GameFixture Play()
     {
-        var f = new GameFixture();
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
-        f.Run(2.2f);
+        var f = GameFixture.StartShipped(1);
         // In play the panels leave the touch area uncovered.
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Step();

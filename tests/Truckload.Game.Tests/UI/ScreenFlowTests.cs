@@ -14,11 +14,7 @@ public class ScreenFlowTests
     /// <summary>Shipped level 1, touched to start, played until the preview flight hands over to play.</summary>
     static GameFixture Playing(out UIManager ui)
     {
-        var f = new GameFixture();
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
-        f.Run(2.2f);
+        var f = GameFixture.StartShipped();
         ui = UIManager.instance;
         Assert.True(ui.startPanel.gameObject.activeSelf);
         Assert.Equal("Level 1", ui.startPanel.levelCount.text);

@@ -16,7 +16,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "quick") return QuickFrameCheck.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "quick")
+        {
+            int frameLoop = QuickFrameCheck.Run(args.Skip(1).ToArray());
+            Console.WriteLine();
+            int levels = LevelPlayCheck.Report(Console.Out, 1, 9);
+            return frameLoop != 0 || levels != 0 ? 1 : 0;
+        }
+        if (args.Length > 0 && args[0] == "level")
+            return LevelPlayCheck.Report(Console.Out, args.Skip(1).Select(int.Parse).ToArray()) == 0 ? 0 : 1;
         var config = ManualConfig.Create(DefaultConfig.Instance)
             .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
             .AddDiagnoser(MemoryDiagnoser.Default)

@@ -58,9 +58,13 @@ internal sealed class Scheduler
 
     public Scheduler(World world) { this.world = world; }
 
+    /// <summary>Routines started, and routines run to their end, since the world began (benchmarks tell event frames by them).</summary>
+    public long startCount, finishCount;
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         if (routine is null) throw new ArgumentNullException(nameof(routine));
+        startCount++;
         var c = new Coroutine { routine = routine, owner = owner };
         var go = owner._gameObject;
         if (owner.destroyed || go is null || !go.activeInHierarchy_ || go.destroyed)
@@ -141,6 +145,7 @@ internal sealed class Scheduler
 
     void Finish(Coroutine c)
     {
+        finishCount++;
         End(c);
         var w = c.waiter;
         c.waiter = null;

@@ -65,6 +65,10 @@ public sealed class World : IDisposable
     public void MakeCurrent() => current = this;
 
     public int frameNumber => frameCount;
+    /// <summary>Routines started since the world began.</summary>
+    public long routinesStarted => scheduler.startCount;
+    /// <summary>Routines that ran to their end since the world began.</summary>
+    public long routinesFinished => scheduler.finishCount;
     public double gameTime => timeExact;
     public Scene activeScene => scenes.active;
     public int activeSceneIndex => scenes.active.buildIndex;

@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
+            triggerEventCount++;
             Send(e.a, e.b, e.enter);
             Send(e.b, e.a, e.enter);
         }
@@ -126,6 +127,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && !b.destroyed && b.enabledCalled) receivers.Add(b);
     }
+
+    /// <summary>Trigger enters and exits sent since the world began (benchmarks tell event frames by it).</summary>
+    public long triggerEventCount { get; private set; }
 
     /// <summary>Number of trigger pairs currently touching.</summary>
     public int triggerPairCount => pairs.Count;

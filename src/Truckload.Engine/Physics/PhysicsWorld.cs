@@ -37,11 +37,12 @@ public sealed partial class PhysicsWorld
     int syncedFrame = -1, syncedStep = -1;
     bool syncDirty = true;
 
-    // Per-step scratch, kept between steps so steady steps allocate nothing.
-    readonly List<Collider> bodyColliders = new();
-    readonly List<Collider> candidates = new();
-    readonly List<Collider> found = new();
-    readonly List<Contact> contacts = new();
+    // Per-step scratch, kept between steps so steady steps allocate nothing; sized for a busy level so
+    // a new high-water mark in mid-play (a body walking into a crowded corner) does not grow them.
+    readonly List<Collider> bodyColliders = new(64);
+    readonly List<Collider> candidates = new(256);
+    readonly List<Collider> found = new(256);
+    readonly List<Contact> contacts = new(256);
 
     internal PhysicsWorld(World world) { this.world = world; }
 

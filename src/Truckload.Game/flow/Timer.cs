@@ -25,8 +25,15 @@ public sealed class Timer : Behaviour
 
     public float TimeLeft { get => m_timer - passedTime; private set { } }
 
-    // Labels 00s..99s made once, so the countdown writes its text without allocating.
-    static readonly string?[] labels = new string?[100];
+    // Labels 00s..99s made up front, so the countdown never builds a string while it runs.
+    static readonly string[] labels = MakeLabels();
+
+    static string[] MakeLabels()
+    {
+        var all = new string[100];
+        for (int i = 0; i < all.Length; i++) all[i] = i.ToString("00") + "s";
+        return all;
+    }
     [NonSerialized] int shownSeconds = -1;
 
     protected override void Start()
@@ -78,7 +85,7 @@ public sealed class Timer : Behaviour
     public static string Label(int seconds)
     {
         if (seconds is < 0 or > 99) return seconds.ToString("00") + "s";
-        return labels[seconds] ??= seconds.ToString("00") + "s";
+        return labels[seconds];
     }
 
     public void OnWinGame(int delay)

@@ -18,8 +18,9 @@ namespace Truckload.Bench;
 ///
 /// The rule: a steady frame allocates nothing. A frame is an event frame, allowed to allocate once for
 /// what happened, when in it the hub raised a pick-up or a delivery, the game state changed, a line was
-/// written to the log, a trigger was entered or left, or a routine was started or ran to its end (a
-/// flight landing, a fill animation beginning); the frame after an event frame counts with it. Every
+/// written to the log, a trigger was entered or left, a routine was started or ran to its end (a
+/// flight landing, a fill animation beginning), a delayed call was made, or an object was shown or hidden
+/// (the truck's dust and load marker appearing as it docks); the frame after an event frame counts with it. Every
 /// other frame must allocate 0 bytes, and at least half of the frames must be steady, so a routine
 /// started every frame cannot hide as an event.
 /// </summary>
@@ -136,7 +137,7 @@ public static class LevelPlayCheck
         {
             int linesBefore = lines.count, picksBefore = picks, dropsBefore = drops;
             var state = ActionManager.CurrentGameState();
-            long enters = world.physics.triggerEventCount, started = world.routinesStarted, finished = world.routinesFinished;
+            long enters = world.physics.triggerEventCount, started = world.routinesStarted, finished = world.routinesFinished, invoked = world.invokesRun, shown = world.activationsApplied;
             long pilotBefore = meter.bytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Start();
@@ -146,7 +147,7 @@ public static class LevelPlayCheck
             r.frames++;
             r.gameBytes += bytes;
             bool eventFrame = lines.count != linesBefore || picks != picksBefore || drops != dropsBefore
-                || ActionManager.CurrentGameState() != state || world.physics.triggerEventCount != enters || world.routinesStarted != started || world.routinesFinished != finished;
+                || ActionManager.CurrentGameState() != state || world.physics.triggerEventCount != enters || world.routinesStarted != started || world.routinesFinished != finished || world.invokesRun != invoked || world.activationsApplied != shown;
             if (eventFrame || previousEvent) { r.eventFrames++; r.eventBytes += bytes; }
             else
             {

@@ -58,8 +58,8 @@ internal sealed class Scheduler
 
     public Scheduler(World world) { this.world = world; }
 
-    /// <summary>Routines started, and routines run to their end, since the world began (benchmarks tell event frames by them).</summary>
-    public long startCount, finishCount;
+    /// <summary>Routines started, routines run to their end and delayed calls made since the world began (benchmarks tell event frames by them).</summary>
+    public long startCount, finishCount, invokeCount;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -297,6 +297,7 @@ internal sealed class Scheduler
                 span[i].frame = world.frameCount;
             }
             else Drop(i);
+            invokeCount++;
             try
             {
                 if (d.action is not null) d.action();

@@ -60,11 +60,15 @@ internal sealed class Lifecycle
         if (b.enabled && !b.enabledCalled && !b.destroyed && b._gameObject!.activeInHierarchy_) Enable(b);
     }
 
+    /// <summary>Objects shown or hidden since the world began (benchmarks tell event frames by it).</summary>
+    public long activationCount;
+
     /// <summary>Sets the object's activeInHierarchy and its subtree's, with the calls each change brings.</summary>
     public void ApplyActivation(GameObject go, bool active)
     {
         if (go.activeInHierarchy_ == active || go.destroyed) return;
         go.activeInHierarchy_ = active;
+        activationCount++;
 
         // Callbacks may add, remove or reparent while we walk: walk a snapshot (pooled, no garbage).
         var comps = go.components;

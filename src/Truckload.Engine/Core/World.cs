@@ -69,6 +69,10 @@ public sealed class World : IDisposable
     public long routinesStarted => scheduler.startCount;
     /// <summary>Routines that ran to their end since the world began.</summary>
     public long routinesFinished => scheduler.finishCount;
+    /// <summary>Delayed calls (Invoke) made since the world began.</summary>
+    public long invokesRun => scheduler.invokeCount;
+    /// <summary>Objects shown or hidden since the world began (a subtree that follows its root counts once).</summary>
+    public long activationsApplied => lifecycle.activationCount;
     public double gameTime => timeExact;
     public Scene activeScene => scenes.active;
     public int activeSceneIndex => scenes.active.buildIndex;

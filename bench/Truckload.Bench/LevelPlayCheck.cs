@@ -175,7 +175,7 @@ public static class LevelPlayCheck
         foreach (int level in levels)
         {
             var r = Run(level);
-            w.WriteLine($"level {r.level} played by the autopilot: {r.frames} frames ({r.pickUps} pick-ups, {r.deliveries} deliveries{(r.ended ? ", to the end" : "")})");
+            w.WriteLine($"level {r.level} played by the autopilot: {r.frames} frames ({r.pickUps} loads taken, {r.deliveries} deliveries{(r.ended ? ", to the end" : "")})");
             w.WriteLine($"  game    : {r.msPerFrame,6:F3} ms per frame, {(double)r.gameBytes / r.frames,8:F1} bytes per frame on average");
             w.WriteLine($"  steady  : {r.steadyFrames} frames, {r.steadyBytes} bytes, {r.allocatingSteadyFrames} of them allocating");
             w.WriteLine($"  events  : {r.eventFrames} frames, {r.eventBytes} bytes");

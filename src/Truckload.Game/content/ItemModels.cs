@@ -60,6 +60,8 @@ public static class ItemModels
         if (round)
         {
             Post(m, "Top", top, 0, 0.8f, 0, w, 0.16f);
+            // A coloured rim so a pale round top reads as a table, not a plate, from above.
+            Post(m, "Rim", legs, 0, 0.78f, 0, w + 0.12f, 0.12f);
             Post(m, "Stem", legs, 0, 0, 0, 0.22f, 0.8f);
             Post(m, "Foot", legs, 0, 0, 0, 0.9f, 0.08f);
         }
@@ -297,12 +299,24 @@ public static class ItemModels
 
     static float Chicken(Transform m)
     {
-        Ball(m, "Body", Palette.White, 0, 0.45f, 0, 0.8f);
-        Ball(m, "Head", Palette.White, 0, 0.95f, 0.25f, 0.45f);
-        Cone(m, "Beak", Palette.ShopAccent, 0, 0.88f, 0.5f, 0.14f, 0.18f).transform.localRotation = Quaternion.Euler(90, 0, 0);
-        Ball(m, "Comb", Palette.RailMain, 0, 1.2f, 0.22f, 0.18f);
-        Post(m, "Leg", Palette.ShopAccent, -0.15f, 0, 0, 0.07f, 0.15f);
-        Post(m, "Leg", Palette.ShopAccent, 0.15f, 0, 0, 0.07f, 0.15f);
-        return 1.25f;
+        // Seen from above a white ball reads as a snowball: wings, a raised tail, a big beak and a red
+        // comb give it a bird's outline at phone size.
+        Color feather = Color.Hex(0xFFF8EC), shade = Darker(feather, 0.1f);
+        Part(m, "Body", Mesh.Sphere, feather, new Vector3(0, 0.5f, -0.05f), new Vector3(0.8f, 0.7f, 0.95f));
+        Part(m, "Tail", Mesh.RoundedBox(0.1f), shade, new Vector3(0, 0.78f, -0.48f), new Vector3(0.42f, 0.42f, 0.2f), new Vector3(-25, 0, 0));
+        Part(m, "Wing", Mesh.Sphere, shade, new Vector3(-0.4f, 0.52f, -0.05f), new Vector3(0.16f, 0.4f, 0.6f), new Vector3(0, 0, 12));
+        Part(m, "Wing", Mesh.Sphere, shade, new Vector3(0.4f, 0.52f, -0.05f), new Vector3(0.16f, 0.4f, 0.6f), new Vector3(0, 0, -12));
+        Ball(m, "Head", feather, 0, 0.98f, 0.32f, 0.46f);
+        Cone(m, "Beak", Palette.DrinkAccent, 0, 0.84f, 0.62f, 0.2f, 0.26f).transform.localRotation = Quaternion.Euler(90, 0, 0);
+        Ball(m, "Wattle", Palette.RailMain, 0, 0.82f, 0.5f, 0.13f);
+        Ball(m, "Comb", Palette.RailMain, 0, 1.22f, 0.36f, 0.2f);
+        Ball(m, "Comb", Palette.RailMain, 0, 1.2f, 0.22f, 0.17f);
+        Ball(m, "Eye", Palette.Ink, -0.2f, 1.02f, 0.42f, 0.07f);
+        Ball(m, "Eye", Palette.Ink, 0.2f, 1.02f, 0.42f, 0.07f);
+        Post(m, "Leg", Palette.DrinkAccent, -0.15f, 0, 0, 0.07f, 0.2f);
+        Post(m, "Leg", Palette.DrinkAccent, 0.15f, 0, 0, 0.07f, 0.2f);
+        Block(m, "Foot", Palette.DrinkAccent, -0.15f, 0, 0.06f, 0.16f, 0.04f, 0.2f, 0.02f);
+        Block(m, "Foot", Palette.DrinkAccent, 0.15f, 0, 0.06f, 0.16f, 0.04f, 0.2f, 0.02f);
+        return 1.3f;
     }
 }

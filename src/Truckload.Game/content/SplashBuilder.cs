@@ -34,6 +34,9 @@ public static class SplashBuilder
         lawn.rectTransform.anchorMax = new Vector2(1f, 0.36f);
         lawn.rectTransform.offsetMin = lawn.rectTransform.offsetMax = Vector2.zero;
 
+        // A soft shadow under the wheels stands the truck on the lawn rather than floating over it.
+        var shadow = HudArt.Image(go.transform, "TruckShadow", HudArt.Circle, HudArt.Shade);
+        Ui.Place(shadow.rectTransform, new Vector2(0.5f, 0.36f), new Vector2(-20f, -10f), new Vector2(600f, 150f));
         var pic = HudArt.Image(go.transform, "Truck", truck.Value, Color.white);
         Ui.Place(pic.rectTransform, new Vector2(0.5f, 0.36f), new Vector2(0f, 150f), new Vector2(640f, 640f));
 

@@ -49,7 +49,8 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "StartPanel", true);
         var title = HudArt.Rect(r, "Title");
-        Ui.Place(title, new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(800f, 220f));
+        // A quarter down the screen: under the level badge and clear of the mover's head, in either orientation.
+        Ui.Place(title, new Vector2(0.5f, 0.75f), new Vector2(0f, -40f), new Vector2(800f, 220f));
         var level = HudArt.Label(title, "Level", "Level 1", 150, Color.white, TextAnchor.MiddleCenter, 9f);
         Ui.Stretch(level.rectTransform);
         HudArt.PopIn(title.gameObject, "Level");

@@ -60,7 +60,8 @@ public static class WorldModels
     /// <summary>The mover: a round toy figure standing on y = 0, facing +z, arms forward ready to carry.</summary>
     public static (Transform leftArm, Transform rightArm, Transform head) Mover(Transform m, Color body)
     {
-        Part(m, "Body", Mesh.Capsule(1.3f, 0.45f), body, new Vector3(0, 0.95f, 0), Vector3.one, shadow: false);
+        // The body throws the mover's one blob shadow, so it stays grounded while it walks and carries.
+        Part(m, "Body", Mesh.Capsule(1.3f, 0.45f), body, new Vector3(0, 0.95f, 0), Vector3.one, shadow: true);
         Block(m, "Belt", Darker(body, 0.25f), 0, 0.7f, 0, 0.92f, 0.14f, 0.92f, 0.07f);
         var head = Ball(m, "Head", Palette.Skin, 0, 1.85f, 0, 0.7f).transform;
         Part(head, "Cap", Mesh.Sphere, Palette.ShopAccent, new Vector3(0, 0.25f, -0.02f), new Vector3(1.02f, 0.6f, 1.02f));
@@ -95,7 +96,7 @@ public static class WorldModels
     public static void Plant(Transform m)
     {
         Post(m, "Pot", Palette.Terracotta, 0, 0, 0, 0.9f, 0.7f);
-        Ball(m, "Bush", Palette.Leaf, 0, 1.15f, 0, 1.2f);
+        Ball(m, "Bush", Palette.Leaf, 0, 1.15f, 0, 1.2f).GetComponent<MeshRenderer>()!.castShadow = true;
         Ball(m, "Bush", Darker(Palette.Leaf, 0.15f), 0.3f, 1.45f, 0.2f, 0.7f);
     }
 }

@@ -226,7 +226,8 @@ public static class PanelBuilder
         // The dim takes every touch, so nothing steers behind the card.
         var dim = Ui.Image(screen.transform, "Dim", null, HudArt.Dim);
         Ui.Stretch(dim.rectTransform);
-        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(820f, 690f), HudArt.Card);
+        // Low enough that on a landscape screen the banner clears the level badge above it.
+        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(820f, 690f), HudArt.Card);
         var head = HudArt.CardBox(card, "Banner", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(720f, 140f), banner, HudArt.PillShape);
         head.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = bannerLip;
         var text = HudArt.Label(head, "Title", title, 72, Color.white, TextAnchor.MiddleCenter, 5f);

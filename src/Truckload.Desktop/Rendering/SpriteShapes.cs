@@ -56,7 +56,8 @@ public static class SpriteShapes
                 float r = Len(x, y);
                 float a = Fill(r - (1f - px), px);
                 float ring = Fill(MathF.Abs(r - 0.8f) - 0.05f, px);
-                float mark = Fill(MathF.Min(RoundBox(x, y, 0.08f, 0.46f, 0.04f), MathF.Abs(r - 0.3f) - 0.07f), px);
+                // A star stamped in the middle: a bar through a ring read as a letter at badge size.
+                float mark = Fill(Star5(x, y + 0.03f, 0.52f, 0.45f) - 0.03f, px);
                 float grey = (0.9f + 0.1f * y) * (1f - 0.28f * MathF.Max(ring, mark));
                 return (grey, a);
             }
@@ -118,6 +119,23 @@ public static class SpriteShapes
     }
 
     static float Len(float x, float y) => MathF.Sqrt(x * x + y * y);
+
+    /// <summary>Signed distance to a five-pointed star with a point up: outer radius <paramref name="r"/>, inner dents at <paramref name="rf"/> of it.</summary>
+    static float Star5(float x, float y, float r, float rf)
+    {
+        const float k1x = 0.809016994f, k1y = -0.587785252f, k2x = -k1x, k2y = k1y;
+        x = MathF.Abs(x);
+        float d = 2f * MathF.Max(k1x * x + k1y * y, 0f);
+        x -= d * k1x; y -= d * k1y;
+        d = 2f * MathF.Max(k2x * x + k2y * y, 0f);
+        x -= d * k2x; y -= d * k2y;
+        x = MathF.Abs(x);
+        y -= r;
+        float bax = rf * -k1y, bay = rf * k1x - 1f;
+        float h = Math.Clamp((x * bax + y * bay) / (bax * bax + bay * bay), 0f, r);
+        float dx = x - bax * h, dy = y - bay * h;
+        return MathF.Sqrt(dx * dx + dy * dy) * MathF.Sign(y * bax - x * bay);
+    }
 
     /// <summary>Coverage from a signed distance: 1 inside, 0 outside, a one-pixel ramp at the edge.</summary>
     static float Fill(float d, float px) => Math.Clamp(0.5f - d / px, 0f, 1f);

@@ -208,7 +208,7 @@ public static class PanelBuilder
         var card = ResultCard(r, "TIME'S UP!", HudArt.Red, HudArt.RedDark);
         var spots = Row(card, "Spots", 0, "Spots filled", null);
         var reward = Row(card, "Reward", 1, "Could have won", HudArt.Coin);
-        var cheer = HudArt.Label(card, "Cheer", "So close! Give it another go.", 44, new Color(0.4f, 0.44f, 0.55f, 1f));
+        var cheer = HudArt.Label(card, "Cheer", "Out of time! Give it another go.", 44, new Color(0.4f, 0.44f, 0.55f, 1f));
         Ui.Place(cheer.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * 2), new Vector2(680f, 80f));
 
         var panel = r.gameObject.AddComponent<LosePanel>();

@@ -30,12 +30,7 @@ public sealed class LitShader : IDisposable
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            // The inverse transpose up to a positive scale (the cofactors, signed by the determinant): the same
-            // normal after normalising, without a matrix inverse per vertex.
-            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
-            vec3 x12 = cross(c1, c2);
-            float side = dot(c0, x12) < 0.0 ? -1.0 : 1.0;
-            fragNormal = normalize(mat3(x12, cross(c2, c0), cross(c0, c1)) * (vertexNormal * side));
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;

@@ -21,7 +21,7 @@ public static class GameSetup
         int loops = Math.Min(LevelManagerScenes.LoopCount, levels.Count - 1);
         LevelManagerScenes.Register(world, index =>
         {
-            var ctx = LevelBuilder.Build(levels[index - 1], index);
+            LevelBuilder.Build(levels[index - 1], index);
             if (onLevelResult is not null)
                 new GameObject("LevelResult").AddComponent<LevelResultReporter>().onResult = onLevelResult;
         }, levels.Count, loops);

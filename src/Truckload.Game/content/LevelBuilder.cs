@@ -130,9 +130,5 @@ public static class LevelBuilder
         Vector2 half = ctx.level.floor.size / 2;
         ctx.follow.clampMin = new Vector2(-half.x + 3, -half.y - 2);
         ctx.follow.clampMax = new Vector2(half.x - 3, half.y - 4);
-        // Framed on the start point from the first frame, before the mover exists.
-        var start = ctx.level.player.at;
-        go.transform.position = new Vector3(start.x, t.cameraHeight, start.y - t.cameraDistance);
-        go.transform.LookAt(new Vector3(start.x, 0, start.y));
     }
 }

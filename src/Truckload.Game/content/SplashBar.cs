@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Flow;
 
 namespace Truckload.Game.Content;
 
@@ -11,7 +12,7 @@ public sealed class SplashBar : Behaviour
     protected override void Update()
     {
         elapsed += Time.deltaTime;
-        float t = Mathf.Clamp01(elapsed / SplashBuilder.Wait);
+        float t = Mathf.Clamp01(elapsed / LevelManager.StartUpWait);
         fill.fillAmount = 1f - (1f - t) * (1f - t);
     }
 }

@@ -8,9 +8,6 @@ namespace Truckload.Game.Content;
 /// </summary>
 public static class SplashBuilder
 {
-    /// <summary>Matches the level sequence's wait before it loads the first level.</summary>
-    public const float Wait = 2f;
-
     static readonly Lazy<Sprite> truck = new(() =>
     {
         var template = GameObject.CreateTemplate("Splash truck");

@@ -69,9 +69,12 @@ public class LevelManager : Behaviour
         if (!rejected) StartCoroutine(StartUp());
     }
 
+    /// <summary>Seconds the start-up scene shows before the first level loads.</summary>
+    public const float StartUpWait = 2f;
+
     IEnumerator StartUp()
     {
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(StartUpWait);
         DontDestroyOnLoad(gameObject);
         LoadChosenLevel();
     }

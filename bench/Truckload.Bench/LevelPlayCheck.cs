@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
 using Truckload.Engine;
-using Truckload.Game.Content;
+using Truckload.Game.Autoplay;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Flow;
 using Truckload.Game.Player;
 

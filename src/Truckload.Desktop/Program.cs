@@ -1,8 +1,9 @@
+using Truckload.Desktop.Bench;
 using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Demo;
 using Truckload.Desktop.Hosting;
-using Truckload.Desktop.Bench;
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
 
 namespace Truckload.Desktop;
 
@@ -48,7 +49,7 @@ public static class Program
                     ? HeadlessRunner.Run(o, bootstrap, store, stderr, stdout)
                     : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
             }
-            catch (Truckload.Game.Content.LevelFileException e)
+            catch (LevelFileException e)
             {
                 stderr.WriteLine(e.Message);
                 return 2;

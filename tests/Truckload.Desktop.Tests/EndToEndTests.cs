@@ -1,5 +1,5 @@
 using Truckload.Desktop.CommandLine;
-using Truckload.Game.Content;
+using Truckload.Game.Content.Levels;
 
 namespace Truckload.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 using Truckload.Game.Fx;
@@ -106,7 +107,7 @@ public sealed class GameFixture : IDisposable
         var f = new GameFixture();
         f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
         f.world.MakeCurrent();
-        Truckload.Game.Content.GameSetup.Install(f.world);
+        GameSetup.Install(f.world);
         f.world.LoadScene(0);
         f.Run(2.2f);
         return f;

@@ -1,5 +1,6 @@
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
+using Truckload.Game.Currency;
 
 namespace Truckload.Desktop.Demo;
 

@@ -1,6 +1,8 @@
 using Truckload.Desktop.CommandLine;
 using Truckload.Engine;
-using Truckload.Game.Content;
+using Truckload.Game.Autoplay;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Flow;
 
 namespace Truckload.Desktop.Hosting;
@@ -31,6 +33,6 @@ public sealed class GameBootstrap : IGameBootstrap
             world.services.input = swap;
             finger = swap.scripted;
         }
-        Autopilot.Create(finger, levels, options.Autoplay == AutoplayMode.Idle ? Truckload.Game.Content.AutopilotMode.Idle : Truckload.Game.Content.AutopilotMode.Win);
+        Autopilot.Create(finger, levels, options.Autoplay == AutoplayMode.Idle ? AutopilotMode.Idle : AutopilotMode.Win);
     }
 }

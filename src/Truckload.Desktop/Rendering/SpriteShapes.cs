@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Fx;
 
 namespace Truckload.Desktop.Rendering;
 

@@ -1,3 +1,5 @@
+using Truckload.Game.UI;
+
 namespace Truckload.Game.Flow;
 
 /// <summary>The phase of a level. Only <see cref="ActionManager.OnChangeGameState"/> writes it.</summary>

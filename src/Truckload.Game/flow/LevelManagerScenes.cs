@@ -11,9 +11,12 @@ public static class LevelManagerScenes
 
     /// <summary>
     /// Registers the start-up scene and level scenes 1..<paramref name="levelCount"/>, each built by
-    /// <paramref name="buildLevel"/> given its build index. The caller loads scene 0 to start the game.
+    /// <paramref name="buildLevel"/> given its build index. <paramref name="buildStartupArt"/> adds what
+    /// the start-up scene shows (splash, level circle); the flow itself knows no art. The caller loads
+    /// scene 0 to start the game.
     /// </summary>
-    public static void Register(World world, Action<int> buildLevel, int levelCount = LevelCount, int loopCount = LoopCount, int firstLevel = 1)
+    public static void Register(World world, Action<int> buildLevel, int levelCount = LevelCount, int loopCount = LoopCount, int firstLevel = 1,
+        Action? buildStartupArt = null)
     {
         ArgumentNullException.ThrowIfNull(buildLevel);
         if (levelCount < 1)
@@ -23,7 +26,11 @@ public static class LevelManagerScenes
         if (loopCount + 1 > levelCount)
             throw new ArgumentException($"loopLevels has {loopCount} entries but the loop runs over build indices 2..{loopCount + 1} and only {levelCount} level scenes exist", nameof(loopCount));
 
-        world.AddScene("Startup", () => BuildStartup(levelCount, loopCount, firstLevel));
+        world.AddScene("Startup", () =>
+        {
+            BuildStartup(levelCount, loopCount, firstLevel);
+            buildStartupArt?.Invoke();
+        });
         for (int i = 1; i <= levelCount; i++)
         {
             int index = i;
@@ -41,7 +48,5 @@ public static class LevelManagerScenes
         for (int i = 0; i < loopCount; i++) lm.loopLevels.Add(i + 2);
 
         new GameObject("HyperAudioManager").AddComponent<HyperAudioManager>();
-        Truckload.Game.Content.LevelCircleBuilder.Build();
-        Truckload.Game.Content.SplashBuilder.Build();
     }
 }

@@ -1,4 +1,4 @@
-using Truckload.Game.Content;
+
 
 namespace Truckload.Game.Fx;
 

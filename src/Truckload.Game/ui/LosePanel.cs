@@ -10,7 +10,8 @@ public sealed class LosePanel : Behaviour
 {
     public int spotsScore;
     public int reward;
-    public int spotsCoef;
+    /// <summary>Coins a filled spot would have paid; the same rate as the win.</summary>
+    public int spotsCoef = 10;
     public Text txtSpotsScore = null!;
     public Text txtReward = null!;
     public Timer timer = null!;

@@ -13,8 +13,9 @@ public sealed class WinPanel : Behaviour
     public int spotsScore;
     public int timeScore;
     public int reward;
-    public int spotsCoef;
-    public int timeCoef;
+    /// <summary>Coins paid per filled spot and per whole second left.</summary>
+    public int spotsCoef = 10;
+    public int timeCoef = 1;
     public Text txtTimeValue = null!;
     public Text txtSpotsScore = null!;
     public Text txtReward = null!;

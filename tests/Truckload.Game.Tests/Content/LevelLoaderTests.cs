@@ -1,4 +1,5 @@
-using Truckload.Game.Content;
+using Truckload.Game.Content.Levels;
+
 
 namespace Truckload.Game.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Truckload.Engine;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Flow;
 

@@ -1,5 +1,4 @@
 using Truckload.Engine;
-using Truckload.Game.Content;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 using Truckload.Game.UI;

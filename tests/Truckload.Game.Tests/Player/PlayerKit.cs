@@ -1,6 +1,9 @@
 using Truckload.Engine;
-using Truckload.Game.Content;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Player;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Player;
 

@@ -1,5 +1,6 @@
 using Truckload.Engine;
-using Truckload.Game.Content;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Flow;
 using Truckload.Game.Fx;
 using Truckload.Game.Items;

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Fx;
 using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 using Truckload.Game.Tests.Items;
@@ -200,7 +201,7 @@ public class ProgressBarTests
     public void The_level_circle_outlives_the_levels_and_a_second_one_gives_way()
     {
         using var f = new GameFixture();
-        LevelManagerScenes.Register(f.world, i => new GameObject("Level marker " + i));
+        LevelManagerScenes.Register(f.world, i => new GameObject("Level marker " + i), buildStartupArt: () => LevelCircleBuilder.Build());
         f.world.LoadScene(0);
         f.Step();
         var first = LevelProgress_Circle.instance;

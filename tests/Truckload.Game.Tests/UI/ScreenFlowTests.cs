@@ -1,5 +1,5 @@
 using Truckload.Engine;
-using Truckload.Game.Content;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;

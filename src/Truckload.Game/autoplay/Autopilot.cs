@@ -1,0 +1,425 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Autoplay;
+
+public enum AutopilotMode { Win, Idle }
+
+/// <summary>
+/// Plays the game through the same touch input a person uses: it owns the world's scripted input and
+/// each frame decides where the one finger goes. On the start screen it taps; while playing it puts
+/// the finger down on the touch area and drags it from there toward the next waypoint of a planned
+/// route (the joystick steers by the drag), fetching loads at the truck and walking each carried
+/// item into a free spot of its kind; at the end it taps the panel's button. In idle mode it only
+/// starts the level and takes the retry button once time has run out. It outlives the level scenes.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    public AutopilotMode mode = AutopilotMode.Win;
+    public ScriptedInput input = null!;
+    /// <summary>The level files by build index minus one, as the build list was made from them.</summary>
+    public IReadOnlyList<LevelData> levels = Array.Empty<LevelData>();
+
+    /// <summary>Seconds between retries of a tap that changed nothing (the start screen cools down for 5).</summary>
+    public const float TapRetry = 1.5f;
+    /// <summary>Seconds between looks for the end panel's button while it is not up yet or still flying in.</summary>
+    public const float EndTapRetry = 0.5f;
+    /// <summary>Seconds the pilot waits on a fresh screen before it taps, as a person would.</summary>
+    public const float ScreenSettle = 0.6f;
+    public const float WaypointReach = 0.4f;
+    public const float GoalReach = 0.25f;
+    /// <summary>Seconds at the goal with nothing happening before the pilot steps out and walks in again.</summary>
+    public const float GoalPatience = 0.5f;
+    public const float ReplanEvery = 1f;
+    public const float DetourPatience = 1.5f;
+    /// <summary>Re-aim the finger only when the wanted direction turned further than this (degrees).</summary>
+    public const float AimTolerance = 4f;
+
+    [NonSerialized] ActionManager? hub;
+    [NonSerialized] PathPlanner? planner;
+    [NonSerialized] readonly List<Vector2> route = new(64);
+    [NonSerialized] int routeAt;
+    [NonSerialized] float sceneTime, lastTap = -100f, replanTimer, atGoalTime;
+    [NonSerialized] Component? objective;
+    [NonSerialized] Vector2 goal;
+    [NonSerialized] bool fingerDown;
+    [NonSerialized] Vector2 aim;
+    [NonSerialized] bool hasDetour;
+    [NonSerialized] Vector2 detour;
+    [NonSerialized] float detourTime;
+    [NonSerialized] Vector2 progressFrom;
+    [NonSerialized] float progressTimer;
+    [NonSerialized] int stuckCount;
+    [NonSerialized] GameState lastState;
+
+    /// <summary>Puts an autopilot into the current world; it survives every scene load.</summary>
+    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode)
+    {
+        var go = new GameObject("Autopilot");
+        DontDestroyOnLoad(go);
+        var pilot = go.AddComponent<Autopilot>();
+        pilot.input = input;
+        pilot.levels = levels;
+        pilot.mode = mode;
+        return pilot;
+    }
+
+    protected override void Update()
+    {
+        if (!ActionManager.instance)
+        {
+            Release();
+            return;
+        }
+        if (!ReferenceEquals(hub, ActionManager.instance)) NewLevel();
+        sceneTime += Time.deltaTime;
+
+        var state = ActionManager.CurrentGameState();
+        if (state != lastState) { lastState = state; lastTap = -100f; }
+        switch (state)
+        {
+            case GameState.StartMenu:
+                Release();
+                if (sceneTime >= ScreenSettle) TapToStart();
+                break;
+            case GameState.LevelPreview:
+                Release();
+                break;
+            case GameState.Playing:
+                if (mode == AutopilotMode.Win) Play();
+                else Release();
+                break;
+            case GameState.GameEnded:
+                Release();
+                TakeEndButton();
+                break;
+        }
+    }
+
+    void NewLevel()
+    {
+        hub = ActionManager.instance;
+        planner = null;
+        route.Clear();
+        objective = null;
+        sceneTime = 0f;
+        lastTap = -100f;
+        hasDetour = false;
+        stuckCount = 0;
+        lastState = ActionManager.CurrentGameState();
+        // A new scene starts with no finger on the glass.
+        input.Clear();
+        if (fingerDown) input.TouchUp();
+        fingerDown = false;
+    }
+
+    // ---- screens ----
+
+    void TapToStart()
+    {
+        if (sceneTime - lastTap < TapRetry || !input.idle) return;
+        lastTap = sceneTime;
+        // The start screen's touch area where it is up; the middle of the screen otherwise.
+        Vector2 at = new(Screen.width * 0.5f, Screen.height * 0.5f);
+        var area = FindObjectOfType<TouchPanel>();
+        if (area && area!.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.GetWorldCorners(corners);
+            Vector2 middle = new((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+            var hit = World.Current.ui.Raycast(middle);
+            if (hit && ReferenceEquals(hit!.GetComponentInParent<TouchPanel>(), area)) at = middle;
+        }
+        input.Tap(at);
+    }
+
+    void TakeEndButton()
+    {
+        if (!input.idle || sceneTime - lastTap < EndTapRetry) return;
+        if (!FindEndButton(out var at)) return;
+        lastTap = sceneTime;
+        input.Tap(at);
+    }
+
+    /// <summary>
+    /// The middle of the win panel's continue button (in win mode) or the lose panel's retry button, when
+    /// one is up and a press there would land on it rather than on something drawn over it.
+    /// </summary>
+    bool FindEndButton(out Vector2 at)
+    {
+        Behaviour? panel = mode == AutopilotMode.Win ? FindObjectOfType<WinPanel>() : null;
+        panel ??= FindObjectOfType<LosePanel>();
+        at = default;
+        if (!panel) return false;
+        var ui = World.Current.ui;
+        foreach (var button in panel!.GetComponentsInChildren<Button>())
+        {
+            if (!button.IsActive() || !button.IsInteractable()) continue;
+            var rect = button.GetComponent<RectTransform>();
+            if (!rect) continue;
+            rect!.GetWorldCorners(corners);
+            at = new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+            var hit = ui.Raycast(at);
+            if (hit && ReferenceEquals(hit!.GetComponentInParent<Button>(), button)) return true;
+        }
+        return false;
+    }
+
+    [NonSerialized] readonly Vector3[] corners = new Vector3[4];
+
+    // ---- play ----
+
+    void Play()
+    {
+        var holder = PlayerItemHolder.Instance;
+        if (!holder || !InputManager.Instance || !TruckManager.instance) { Release(); return; }
+        planner ??= BuildPlanner();
+        if (planner is null) { Release(); return; }
+
+        Vector3 p3 = holder.transform.position;
+        Vector2 position = new(p3.x, p3.z);
+        if (!ChooseObjective(position, out var target, out var at))
+        {
+            objective = null;
+            Release();
+            return;
+        }
+        if (!ReferenceEquals(target, objective) || Vector2.Distance(at, goal) > 0.5f)
+        {
+            objective = target;
+            goal = at;
+            atGoalTime = 0f;
+            hasDetour = false;
+            Replan(position);
+        }
+        else if ((replanTimer += Time.deltaTime) >= ReplanEvery) Replan(position);
+
+        if (hasDetour)
+        {
+            // A sidestep that does not get there soon is given up: the plan is tried again from here.
+            if (Vector2.Distance(position, detour) < GoalReach || (detourTime += Time.deltaTime) > DetourPatience) { hasDetour = false; Replan(position); }
+            else { SteerToward(position, detour); return; }
+        }
+
+        if (route.Count == 0) { Release(); return; }
+        while (routeAt < route.Count - 1 && Vector2.Distance(position, route[routeAt]) < WaypointReach) routeAt++;
+        Vector2 next = route[routeAt];
+        bool last = routeAt == route.Count - 1;
+        if (last && Vector2.Distance(position, next) < GoalReach)
+        {
+            // Standing on the goal and nothing happened: the trigger was entered before it could act
+            // (wrong load, or inside it already). Step out and walk in again.
+            Release();
+            if ((atGoalTime += Time.deltaTime) >= GoalPatience) StepOut(position);
+            return;
+        }
+        SteerToward(position, next);
+        WatchProgress(position);
+    }
+
+    /// <summary>Where to go now: the truck with empty arms, else the nearest free spot for anything carried.</summary>
+    bool ChooseObjective(Vector2 position, out Component? target, out Vector2 at)
+    {
+        target = null;
+        at = default;
+        var carried = PlayerItemHolder.HoldingItems();
+        if (carried.Count == 0)
+        {
+            if (!ItemsLeft()) return false;
+            var truck = TruckManager.instance;
+            Vector3 drop = truck.DropPoint.position;
+            at = new Vector2(drop.x, drop.z);
+            target = truck;
+            // Until it stands at the dock, wait on the room side of its marker, clear of its way in.
+            if (!truck.DropPoint.gameObject.activeInHierarchy) at = Staging();
+            return true;
+        }
+
+        float best = float.MaxValue;
+        var spots = ItemsAndSpotsManager.Spots;
+        for (int s = 0; s < spots.Count; s++)
+        {
+            var spot = spots[s];
+            if (!Free(spot)) continue;
+            for (int i = 0; i < carried.Count; i++)
+            {
+                if (!spot.CanGetItem(carried[i])) continue;
+                Vector3 sp = spot.transform.position;
+                var here = new Vector2(sp.x, sp.z);
+                float d = Vector2.Distance(here, position);
+                if (d < best) { best = d; target = spot; at = here; }
+                break;
+            }
+        }
+        return target is not null;
+    }
+
+    static bool Free(SingleSpot spot) =>
+        spot && spot.gameObject.activeInHierarchy && !spot.holdedItem && spot.spotCollider && spot.spotCollider.collider.enabled;
+
+    static bool ItemsLeft()
+    {
+        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+            if (list.Count > 0) return true;
+        return false;
+    }
+
+    Vector2 Staging()
+    {
+        var level = CurrentLevel()!;
+        Vector3 turned = Quaternion.Euler(0, level.truck.turn, 0) * TruckBuilder.MarkerAt;
+        Vector2 marker = level.truck.dock + new Vector2(turned.x, turned.z);
+        Vector2 toRoom = level.center - marker;
+        return toRoom.sqrMagnitude > 1e-4f ? marker + toRoom.normalized * 3f : marker;
+    }
+
+    LevelData? CurrentLevel()
+    {
+        int index = World.Current.activeSceneIndex - 1;
+        return index >= 0 && index < levels.Count ? levels[index] : null;
+    }
+
+    PathPlanner? BuildPlanner()
+    {
+        var level = CurrentLevel();
+        if (level is null) return null;
+        var p = PathPlanner.ForLevel(level);
+        // The parked truck is a wall to walk round: its solid boxes at the docked pose.
+        var truck = TruckManager.instance.transform;
+        var boxes = truck.GetComponentsInChildren<BoxCollider>(true);
+        float turn = truck.eulerAngles.y;
+        foreach (var box in boxes)
+        {
+            if (box.isTrigger || box.gameObject.layer != Layers.Walls) continue;
+            Vector3 local = box.transform.localPosition + box.center;
+            Vector3 world = truck.position + truck.rotation * local;
+            p.AddObstacle(new Vector2(world.x, world.z), new Vector2(box.size.x, box.size.z), turn);
+        }
+        return p;
+    }
+
+    void Replan(Vector2 position)
+    {
+        replanTimer = 0f;
+        var p = planner!;
+        p.ClearSoft();
+        var spots = ItemsAndSpotsManager.Spots;
+        float scale = CurrentLevel()?.tuning.spotTriggerScale ?? 0.9f;
+        for (int s = 0; s < spots.Count; s++)
+        {
+            var spot = spots[s];
+            if (ReferenceEquals(spot, objective) || !Free(spot)) continue;
+            Vector3 sp = spot.transform.position;
+            // The mover's trigger reaches 0.65 beyond its centre.
+            p.AddSoft(new Vector2(sp.x, sp.z), spot.spotSize * scale, spot.transform.eulerAngles.y, margin: 0.7f);
+        }
+        p.FindPath(position, goal, route);
+        routeAt = 0;
+    }
+
+    void StepOut(Vector2 position)
+    {
+        atGoalTime = 0f;
+        Vector2 away = position - (CurrentLevel()?.center ?? Vector2.zero);
+        if (objective is SingleSpot) away = -away;
+        if (away.sqrMagnitude < 1e-4f) away = new Vector2(0, -1);
+        SetDetour(position, position + away.normalized * 3f);
+    }
+
+    void SetDetour(Vector2 position, Vector2 point)
+    {
+        var p = planner!;
+        // Pull the point in toward where the mover stands until it is walkable.
+        for (int i = 0; i < 8 && !p.IsFree(point); i++) point = Vector2.Lerp(point, position, 0.3f);
+        hasDetour = true;
+        detour = point;
+        detourTime = 0f;
+    }
+
+    void WatchProgress(Vector2 position)
+    {
+        if ((progressTimer += Time.deltaTime) < 0.75f) return;
+        progressTimer = 0f;
+        bool moved = Vector2.Distance(position, progressFrom) > 0.3f;
+        progressFrom = position;
+        if (moved) { stuckCount = 0; return; }
+        // Held up by something the plan does not know: a sidestep, a little further each time.
+        stuckCount++;
+        // A new heading each time, spread round the circle by the golden angle.
+        float a = stuckCount * 137.5f * Mathf.Deg2Rad;
+        SetDetour(position, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (1f + stuckCount * 0.5f));
+    }
+
+    // ---- the finger ----
+
+    void SteerToward(Vector2 position, Vector2 point)
+    {
+        Vector2 d = point - position;
+        if (d.sqrMagnitude < 1e-6f) { Release(); return; }
+        // The screen's right is the world's +x and its up the world's +z.
+        Steer(d.normalized);
+    }
+
+    void Steer(Vector2 direction)
+    {
+        var im = InputManager.Instance;
+        if (!fingerDown)
+        {
+            if (!input.idle || !TouchPoint(out var at)) return;
+            input.TouchDown(at);
+            fingerDown = true;
+            aim = Vector2.zero;
+            return;
+        }
+        if (!input.idle || !im.Touched) return;
+        if (aim != Vector2.zero && Vector2.Angle(aim, direction) < AimTolerance) return;
+        Vector3 pad = im.Pad.RectT.position;
+        // Inside the ring, so the pad stays put, and past the drag threshold from the touch-down point.
+        float range = im.Pad.HandleRange * im.Pad.PixelsPerUnit;
+        float threshold = MathF.Sqrt(im.DragMinDelta) * im.ScreenMultiplier;
+        float reach = MathF.Max(range * 0.7f, threshold * 1.3f);
+        input.MoveTo(new Vector2(pad.x, pad.y) + direction * reach);
+        aim = direction;
+    }
+
+    /// <summary>A point where a press lands on the steering touch area and not on a panel or button.</summary>
+    static bool TouchPoint(out Vector2 at)
+    {
+        var ui = World.Current.ui;
+        float w = Screen.width, h = Screen.height;
+        for (int i = 0; i < Candidates.Length; i++)
+        {
+            at = new Vector2(w * Candidates[i].x, h * Candidates[i].y);
+            var hit = ui.Raycast(at);
+            if (hit && hit!.GetComponentInParent<TouchArea>()) return true;
+        }
+        // Something covers the usual places (a guide, a pop-up): any uncovered bit of the touch area will do.
+        for (int z = 1; z < 10; z++)
+            for (int x = 1; x < 6; x++)
+            {
+                at = new Vector2(w * x / 6f, h * z / 10f);
+                var hit = ui.Raycast(at);
+                if (hit && hit!.GetComponentInParent<TouchArea>()) return true;
+            }
+        at = default;
+        return false;
+    }
+
+    static readonly Vector2[] Candidates =
+    {
+        new(0.5f, 0.3f), new(0.5f, 0.45f), new(0.3f, 0.35f), new(0.7f, 0.35f), new(0.5f, 0.6f), new(0.25f, 0.6f), new(0.75f, 0.6f),
+    };
+
+    void Release()
+    {
+        if (!fingerDown) return;
+        fingerDown = false;
+        aim = Vector2.zero;
+        input.Clear();
+        input.TouchUp();
+    }
+}

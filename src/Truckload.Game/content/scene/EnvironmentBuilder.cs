@@ -1,0 +1,102 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Content.Levels;
+using static Truckload.Game.Content.Art.Toy;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>The level's floor, walls, road and decorations, from its file.</summary>
+public static class EnvironmentBuilder
+{
+    public const float RoadWidth = 4.5f;
+    const float BorderThickness = 0.6f;
+
+    /// <summary>Floor and road on the ground layer, walls (the file's and the room's border) on the walls layer.</summary>
+    public static Transform Build(LevelData level)
+    {
+        var root = new GameObject("Environment").transform;
+        float w = level.floor.size.x, d = level.floor.size.y;
+        float near = -d / 2;
+
+        // The floor is a slab whose top is y = 0, so ground probes and thrown items meet it.
+        var floor = Toy.Part(root, "Floor", Mesh.Box, level.floor.color, new Vector3(0, -0.25f, 0), new Vector3(w, 0.5f, d));
+        floor.layer = Layers.Ground;
+        floor.AddComponent<BoxCollider>();
+        Tiles(root, level);
+
+        var road = Toy.Part(root, "Road", Mesh.Box, Palette.Road, new Vector3(0, -0.27f, near - RoadWidth / 2), new Vector3(w + 60, 0.5f, RoadWidth));
+        road.layer = Layers.Ground;
+        road.AddComponent<BoxCollider>();
+        for (int i = -12; i <= 12; i++)
+            Toy.Part(road.transform.parent!, "Dash", Mesh.Box, Palette.White, new Vector3(i * 3f, 0.0f, near - RoadWidth / 2), new Vector3(1.4f, 0.02f, 0.14f), unlit: true);
+        // Lawn and pavement around the room, so wide windows never look past the world's edge.
+        Toy.Part(root, "Lawn", Mesh.Plane, Palette.Lawn, new Vector3(0, -0.32f, 0), new Vector3(w + 160, 1, d + 160));
+        Toy.Part(root, "Pavement", Mesh.Plane, Palette.Pavement, new Vector3(0, -0.3f, near - RoadWidth - 1.4f), new Vector3(w + 160, 1, 2.4f));
+        var curb = Toy.Part(root, "Curb", Mesh.RoundedBox(0.1f), Toy.Lighter(Palette.Road, 0.5f), new Vector3(0, 0.02f, near - RoadWidth - 0.2f), new Vector3(w + 60, 0.16f, 0.4f));
+
+        // The room: left, right and far walls; the near side opens onto the road.
+        Wall(root, "WallFar", new Vector2(-w / 2 - BorderThickness / 2, d / 2 + BorderThickness / 2), new Vector2(w / 2 + BorderThickness / 2, d / 2 + BorderThickness / 2), BorderThickness, 1.3f, level.floor.wallColor, visible: true);
+        Wall(root, "WallLeft", new Vector2(-w / 2 - BorderThickness / 2, near), new Vector2(-w / 2 - BorderThickness / 2, d / 2 + BorderThickness), BorderThickness, 1.3f, level.floor.wallColor, visible: true);
+        Wall(root, "WallRight", new Vector2(w / 2 + BorderThickness / 2, near), new Vector2(w / 2 + BorderThickness / 2, d / 2 + BorderThickness), BorderThickness, 1.3f, level.floor.wallColor, visible: true);
+        // Invisible fences keep the mover on the stretch of road in front of the room.
+        Wall(root, "FenceRoad", new Vector2(-w / 2, near - RoadWidth), new Vector2(w / 2, near - RoadWidth), 0.4f, 1.3f, Color.clear, visible: false);
+        Wall(root, "FenceLeft", new Vector2(-w / 2 - 0.3f, near - RoadWidth), new Vector2(-w / 2 - 0.3f, near), 0.6f, 1.3f, Color.clear, visible: false);
+        Wall(root, "FenceRight", new Vector2(w / 2 + 0.3f, near - RoadWidth), new Vector2(w / 2 + 0.3f, near), 0.6f, 1.3f, Color.clear, visible: false);
+        foreach (var wd in level.walls)
+            Wall(root, "Wall", wd.from, wd.to, wd.thickness, wd.height, level.floor.wallColor, visible: true);
+        return root;
+    }
+
+    static void Tiles(Transform root, LevelData level)
+    {
+        // A faint checker gives the floor depth and a sense of speed.
+        float w = level.floor.size.x, d = level.floor.size.y;
+        Color tint = Lighter(level.floor.color, 0.35f);
+        const float cell = 2f;
+        for (float x = -w / 2; x < w / 2 - 0.01f; x += cell)
+            for (float z = -d / 2; z < d / 2 - 0.01f; z += cell)
+            {
+                int ix = (int)MathF.Round((x + w / 2) / cell), iz = (int)MathF.Round((z + d / 2) / cell);
+                if (((ix + iz) & 1) == 0) continue;
+                float cw = MathF.Min(cell, w / 2 - x), cd = MathF.Min(cell, d / 2 - z);
+                Toy.Part(root, "Tile", Mesh.Plane, tint, new Vector3(x + cw / 2, 0.005f, z + cd / 2), new Vector3(cw, 1, cd), unlit: false);
+            }
+    }
+
+    public static GameObject Wall(Transform root, string name, Vector2 from, Vector2 to, float thickness, float height, Color color, bool visible)
+    {
+        Vector2 mid = (from + to) / 2, dir = to - from;
+        float len = dir.magnitude;
+        float turn = MathF.Atan2(dir.x, dir.y) * Mathf.Rad2Deg;
+        GameObject go;
+        if (visible)
+            go = Toy.Part(root, name, Mesh.RoundedBox(0.08f), color, new Vector3(mid.x, height / 2, mid.y), new Vector3(thickness, height, len + thickness), new Vector3(0, turn, 0));
+        else
+        {
+            go = new GameObject(name, root);
+            go.transform.localPosition = new Vector3(mid.x, height / 2, mid.y);
+            go.transform.localRotation = Quaternion.Euler(0, turn, 0);
+            go.transform.localScale = new Vector3(thickness, height, len + thickness);
+        }
+        go.layer = Layers.Walls;
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    /// <summary>Static decorations of the file's props; moving life is added by the ambient builders.</summary>
+    public static void Props(Transform root, LevelData level)
+    {
+        foreach (var p in level.props)
+        {
+            if (p.kind != "plant") continue;
+            var go = new GameObject("Plant", root);
+            go.transform.localPosition = new Vector3(p.at.x, 0, p.at.y);
+            go.transform.localRotation = Quaternion.Euler(0, p.turn, 0);
+            WorldModels.Plant(go.transform);
+            go.layer = Layers.Walls;
+            var c = go.AddComponent<BoxCollider>();
+            c.center = new Vector3(0, 0.8f, 0);
+            c.size = new Vector3(1.1f, 1.6f, 1.1f);
+        }
+    }
+}

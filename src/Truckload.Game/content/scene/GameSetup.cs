@@ -1,0 +1,35 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Flow;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>Reads the level files and puts the game's build list into a world.</summary>
+public static class GameSetup
+{
+    /// <summary>The level files shipped beside the program.</summary>
+    public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>
+    /// Loads and checks every level file first, so a bad file stops the game before anything is
+    /// built; then registers the start-up scene and one scene per file. The caller loads scene 0.
+    /// </summary>
+    public static IReadOnlyList<LevelData> Install(World world, string? levelsFolder = null, Action<int, bool>? onLevelResult = null)
+    {
+        var levels = LevelLoader.LoadFolder(levelsFolder ?? DefaultLevelsFolder);
+        if (levels.Count < 2)
+            throw new LevelFileException(levelsFolder ?? DefaultLevelsFolder, "(folder)", $"holds {levels.Count} level file; the game needs at least 2 (an ordered run and a loop)");
+        int loops = Math.Min(LevelManagerScenes.LoopCount, levels.Count - 1);
+        LevelManagerScenes.Register(world, index =>
+        {
+            LevelBuilder.Build(levels[index - 1], index);
+            if (onLevelResult is not null)
+                new GameObject("LevelResult").AddComponent<LevelResultReporter>().onResult = onLevelResult;
+        }, levels.Count, loops, buildStartupArt: () =>
+        {
+            LevelCircleBuilder.Build();
+            SplashBuilder.Build();
+        });
+        return levels;
+    }
+}

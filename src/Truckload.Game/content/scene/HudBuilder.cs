@@ -1,0 +1,177 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Currency;
+using Truckload.Game.Flow;
+using Truckload.Game.Fx;
+using Truckload.Game.UI;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>
+/// Builds a level's screens: the HUD (clock, progress, coins), the state panels and their manager, and
+/// the preview and ending camera views. Top row: clock left, coins and settings right; the progress bar
+/// under it; the boost button low on the right, clear of the panels' cards.
+/// </summary>
+public static class HudBuilder
+{
+    public const float TopMargin = 40f, SideMargin = 36f;
+    /// <summary>The settings gear's width and margin in the top-right corner, kept clear.</summary>
+    const float GearRoom = 28f + 120f + 24f;
+
+    static readonly Lazy<GameObject> dustTemplate = new(DustTemplate);
+
+    public static void Build(LevelContext ctx)
+    {
+        var manager = ctx.canvas.gameObject.AddComponent<UIManager>();
+
+        var hud = ctx.hudLayer.transform;
+        var timer = BuildClock(hud, ctx.level.time);
+        var progress = BuildProgress(hud);
+        BuildCoins(hud);
+
+        var tap = ctx.hudLayer.gameObject.AddComponent<TimerAndProgress>();
+        tap.timer = timer.gameObject;
+        tap.progressBar = progress.gameObject;
+        manager.timerAndProgressPanel = tap;
+        // The resource manager only sets its Instance once the scene is built: find it instead.
+        manager.coinResource = EngineObject.FindObjectOfType<GameResourceManager>()?.cash!;
+
+        PanelBuilder.Build(ctx, manager, timer);
+        ViewBuilder.Build(ctx);
+        new GameObject("LevelCircleBinding").AddComponent<LevelCircleBinding>();
+    }
+
+    /// <summary>The countdown: a clock whose wedge grows as the time passes, and the seconds left beside it.</summary>
+    static Timer BuildClock(Transform hud, float time)
+    {
+        var root = HudArt.Rect(hud, "Timer");
+        root.anchorMin = root.anchorMax = new Vector2(0f, 1f);
+        root.pivot = new Vector2(0f, 1f);
+        root.sizeDelta = new Vector2(330f, 130f);
+        root.anchoredPosition = new Vector2(SideMargin, -TopMargin);
+
+        var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Place(back.rectTransform, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(250f, 104f));
+
+        var clock = HudArt.Rect(root, "Clock");
+        Ui.Place(clock, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(130f, 130f));
+        var face = HudArt.Image(clock, "Face", HudArt.Circle, Color.white);
+        Ui.Stretch(face.rectTransform);
+        var fill = HudArt.Filled(clock, "Fill", HudArt.Circle, HudArt.Orange, Image.FillMethod.Radial360, (int)Image.Origin360.Top);
+        Ui.Place(fill.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100f, 100f));
+        var rim = HudArt.Image(clock, "Rim", HudArt.Ring, Palette.Ink);
+        Ui.Stretch(rim.rectTransform);
+        var hand = HudArt.Rect(clock, "Hand");
+        Ui.Place(hand, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(12f, 12f));
+        var stick = HudArt.Image(hand, "Stick", HudArt.PillShape, Palette.Ink, sliced: true);
+        var sr = stick.rectTransform;
+        sr.anchorMin = sr.anchorMax = new Vector2(0.5f, 0.5f);
+        sr.pivot = new Vector2(0.5f, 0f);
+        sr.sizeDelta = new Vector2(10f, 44f);
+        sr.anchoredPosition = new Vector2(0f, -4f);
+        var knob = HudArt.Image(clock, "Knob", HudArt.Circle, Palette.Ink);
+        Ui.Place(knob.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(20f, 20f));
+
+        var text = HudArt.Label(root, "Time", Timer.Label(Mathf.RoundToInt(time)), 72, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(180f, 100f));
+
+        var anim = root.gameObject.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip("NormalSpin", WrapMode.Loop, 4f)
+            .Euler("Clock/Hand", (0f, Vector3.zero), (1f, new Vector3(0, 0, -90)), (2f, new Vector3(0, 0, -180)), (3f, new Vector3(0, 0, -270)), (4f, new Vector3(0, 0, -360))));
+        anim.AddClip(new AnimationClip("Hurry", WrapMode.Loop, 0.5f)
+            .Euler("Clock/Hand", (0f, Vector3.zero), (0.125f, new Vector3(0, 0, -90)), (0.25f, new Vector3(0, 0, -180)), (0.375f, new Vector3(0, 0, -270)), (0.5f, new Vector3(0, 0, -360)))
+            .UniformScale("Clock", Interpolation.Smooth, (0f, 1f), (0.25f, 1.14f), (0.5f, 1f))
+            .Color("Clock/Fill", Interpolation.Smooth, (0f, HudArt.Red), (0.25f, HudArt.Orange), (0.5f, HudArt.Red))
+            .Color("Time", Interpolation.Smooth, (0f, Color.white), (0.25f, Color.Hex(0xFFB3B0)), (0.5f, Color.white)));
+
+        var timer = root.gameObject.AddComponent<Timer>();
+        timer.m_timer = time;
+        timer.fill = fill;
+        timer.txtTimeLeft = text;
+        timer.clockAnimation = anim;
+        timer.tickingClock = SoundBank.Default.Get(SoundBank.Tick);
+        timer.timedOut = SoundBank.Default.Get(SoundBank.Lose);
+        // Shown when play starts, so the count runs from the start of play.
+        root.gameObject.SetActive(false);
+        return timer;
+    }
+
+    /// <summary>The made/total counter over a bar; a back bar jumps ahead, the front one eases after it.</summary>
+    static ProgressBar BuildProgress(Transform hud)
+    {
+        var root = HudArt.Rect(hud, "Progress");
+        Ui.Place(root, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin - 130f - 64f), new Vector2(600f, 76f));
+
+        var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(back.rectTransform);
+        var bars = HudArt.Rect(root, "Bars");
+        Ui.Stretch(bars);
+        bars.offsetMin = new Vector2(10f, 10f);
+        bars.offsetMax = new Vector2(-10f, -10f);
+        var fade = HudArt.Filled(bars, "FadeFill", HudArt.PillShape, new Color(1f, 1f, 1f, 0.55f), Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left);
+        Ui.Stretch(fade.rectTransform);
+        var fill = HudArt.Filled(bars, "Fill", HudArt.PillShape, HudArt.Green, Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left);
+        Ui.Stretch(fill.rectTransform);
+        var value = HudArt.Label(root, "Value", "0/0", 56, Color.white, TextAnchor.MiddleCenter, 5f);
+        Ui.Place(value.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, 76f));
+
+        var anim = root.gameObject.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip("Bounse", WrapMode.Once, 0.35f)
+            .UniformScale("Value", Interpolation.Smooth, (0f, 1f), (0.12f, 1.45f), (0.24f, 0.92f), (0.35f, 1f)));
+
+        var bar = root.gameObject.AddComponent<ProgressBar>();
+        bar.filler = fill;
+        bar.fadeFiller = fade;
+        bar.txtValue = value;
+        bar.dustPreObject = 1;
+        bar.dustTemplate = dustTemplate.Value;
+        bar.anim = anim;
+        bar.fillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        bar.audioClip = SoundBank.Default.Get(SoundBank.Pop);
+        root.gameObject.SetActive(false);
+        return bar;
+    }
+
+    /// <summary>The puff that flies from a filled spot to the counter.</summary>
+    static GameObject DustTemplate()
+    {
+        var go = GameObject.CreateTemplate("ProgressDust");
+        go.layer = Layers.UI;
+        var r = go.AddComponent<RectTransform>();
+        Ui.Place(r, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 84f));
+        var img = go.AddComponent<Image>();
+        img.sprite = HudArt.Circle;
+        img.color = new Color(1f, 0.97f, 0.86f, 0.95f);
+        img.raycastTarget = false;
+        var core = new GameObject("Core", go.transform) { layer = Layers.UI };
+        var ci = core.AddComponent<Image>();
+        ci.sprite = HudArt.Circle;
+        ci.color = HudArt.Gold;
+        ci.raycastTarget = false;
+        Ui.Place(ci.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(46f, 46f));
+        return go;
+    }
+
+    static void BuildCoins(Transform hud)
+    {
+        var root = HudArt.Rect(hud, "Coins");
+        root.anchorMin = root.anchorMax = new Vector2(1f, 1f);
+        root.pivot = new Vector2(1f, 1f);
+        root.sizeDelta = new Vector2(230f, 104f);
+        root.anchoredPosition = new Vector2(-GearRoom, -TopMargin - 8f);
+        var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(back.rectTransform);
+        var icon = HudArt.Image(root, "Icon", HudArt.Coin, Color.white);
+        Ui.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(86f, 86f));
+        var text = HudArt.Label(root, "Value", "0", 60, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(150f, 2f), new Vector2(150f, 100f));
+        var bounce = text.gameObject.AddComponent<TextBounce>();
+        bounce.text = text;
+        var coins = root.gameObject.AddComponent<Coins>();
+        // The counter wakes once the scene is built, with its label in place, and shows the stored count.
+        coins.txtValue = text;
+    }
+}

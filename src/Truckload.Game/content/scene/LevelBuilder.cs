@@ -1,0 +1,136 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Currency;
+using Truckload.Game.Flow;
+using Truckload.Game.Fx;
+using Truckload.Game.Items;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>
+/// Turns one level file into its scene. The order of creation matters: the hub and the spot
+/// registry come before the pairing (which activates and registers every spot as it is created),
+/// and the input driver comes before the components that listen to it.
+/// </summary>
+public static class LevelBuilder
+{
+    // Data assets live for the whole run, shared by every level scene.
+    static readonly Cash cash = new();
+    static readonly LevelNumber levelNumber = new();
+
+    public static LevelContext Build(LevelData level, int buildIndex)
+    {
+        Layers.Name();
+        var ctx = new LevelContext { level = level, buildIndex = buildIndex };
+
+        ctx.hub = new GameObject("ActionManager").AddComponent<ActionManager>();
+        BuildSoundPlayers();
+        var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
+        resources.cash = cash;
+        resources.levelNumber = levelNumber;
+
+        var baseGo = new GameObject("Base");
+        baseGo.transform.position = ctx.Center;
+        ctx.levelBase = baseGo.AddComponent<Base>();
+
+        ctx.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
+        ctx.registry.isCreative = level.creative;
+        ctx.registry.winConfitte = SoundBank.Default.Get(SoundBank.Fanfare);
+
+        ctx.environment = EnvironmentBuilder.Build(level);
+        BuildSpots(ctx);
+
+        // The items wait, hidden, until the truck hands them out.
+        var warehouse = new GameObject("Warehouse");
+        warehouse.SetActive(false);
+        var pairingGo = new GameObject("ItemsAndSpotsManager");
+        ctx.pairing = pairingGo.AddComponent<ItemsAndSpotsManager>();
+        ctx.pairing.DontShuffleList = !level.shuffle;
+        ctx.pairing.itemsParnet = warehouse.transform;
+        ctx.pairing.spots.AddRange(ctx.spots);
+
+        ctx.carried = new GameObject("Carried").transform;
+
+        BuildCanvas(ctx);
+        BuildCamera(ctx);
+
+        // Input driver and joystick, then the mover that listens to them.
+        PlayerBuilder.Build(ctx);
+        ctx.truck = TruckBuilder.Build(ctx);
+        HudBuilder.Build(ctx);
+
+        SettingMenu.Build(ctx.topLayer.transform);
+        EnvironmentBuilder.Props(ctx.environment, level);
+        return ctx;
+    }
+
+    static void BuildSoundPlayers()
+    {
+        var go = new GameObject("AudioManager");
+        var am = go.AddComponent<AudioManager>();
+        am.audioPlayer_1 = go.AddComponent<AudioSource>();
+        am.audioPlayer_2 = go.AddComponent<AudioSource>();
+        am.audioPlayer_3 = go.AddComponent<AudioSource>();
+        am.audioPlayer_LoopAudio = go.AddComponent<AudioSource>();
+        am.audioPlayer_LoopAudio.loop = true;
+        am.audioSpamRate = 0.06f;
+    }
+
+    static void BuildSpots(LevelContext ctx)
+    {
+        var level = ctx.level;
+        ctx.spotsRoot = new GameObject("Spots").transform;
+        var byId = new Dictionary<string, SingleSpot>();
+        Color dust = Toy.Lighter(Palette.Of(level.family).accent, 0.4f);
+        foreach (var data in level.spots)
+        {
+            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, dust);
+            ctx.spots.Add(spot);
+            if (data.id.Length > 0) byId[data.id] = spot;
+        }
+        // Follow-on spots: a filled spot shows the hidden ones it names.
+        for (int i = 0; i < level.spots.Count; i++)
+            foreach (var id in level.spots[i].reveals)
+                ctx.spots[i].spots.Add(byId[id]);
+    }
+
+    static void BuildCanvas(LevelContext ctx)
+    {
+        var go = new GameObject("Canvas");
+        go.layer = Layers.UI;
+        go.AddComponent<RectTransform>();
+        ctx.canvas = go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+        ctx.touchLayer = Layer(go.transform, "TouchLayer");
+        ctx.hudLayer = Layer(go.transform, "HudLayer");
+        ctx.panelLayer = Layer(go.transform, "PanelLayer");
+        ctx.topLayer = Layer(go.transform, "TopLayer");
+    }
+
+    static RectTransform Layer(Transform canvas, string name)
+    {
+        var go = new GameObject(name, canvas);
+        go.layer = Layers.UI;
+        var r = go.AddComponent<RectTransform>();
+        Ui.Stretch(r);
+        return r;
+    }
+
+    static void BuildCamera(LevelContext ctx)
+    {
+        var t = ctx.level.tuning;
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        ctx.camera = go.AddComponent<Camera>();
+        ctx.camera.fieldOfView = t.cameraFov;
+        ctx.camera.backgroundColor = Palette.Sky;
+        ctx.camera.cullingMask = ~(1 << Layers.UI);
+        ctx.follow = go.AddComponent<CameraFollow>();
+        ctx.follow.height = t.cameraHeight;
+        ctx.follow.distance = t.cameraDistance;
+        Vector2 half = ctx.level.floor.size / 2;
+        ctx.follow.clampMin = new Vector2(-half.x + 3, -half.y - 2);
+        ctx.follow.clampMax = new Vector2(half.x - 3, half.y - 4);
+    }
+}

@@ -1,0 +1,50 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>
+/// The run-long level badge: this level's number in a ring that fills as the spots are filled, the
+/// next level's number in a small badge beside it. On its own overlay, drawn under the level's, so
+/// the level's panels cover it.
+/// </summary>
+public static class LevelCircleBuilder
+{
+    const float Size = 150f;
+
+    public static LevelProgress_Circle Build()
+    {
+        var go = new GameObject("LevelProgress_Circle");
+        go.layer = Layers.UI;
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = -1;
+        go.AddComponent<CanvasScaler>();
+
+        var root = HudArt.Rect(go.transform, "Badge");
+        Ui.Place(root, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - Size * 0.5f), new Vector2(Size, Size));
+        var disc = HudArt.Image(root, "Disc", HudArt.Circle, HudArt.Pill);
+        Ui.Stretch(disc.rectTransform);
+        var track = HudArt.Image(root, "Track", HudArt.Ring, new Color(1f, 1f, 1f, 0.25f));
+        Ui.Stretch(track.rectTransform);
+        var fill = HudArt.Filled(root, "Fill", HudArt.Ring, HudArt.Gold, Image.FillMethod.Radial360, (int)Image.Origin360.Top);
+        Ui.Stretch(fill.rectTransform);
+        var num1 = HudArt.Label(root, "Current", "1", 72, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Stretch(num1.rectTransform);
+
+        var next = HudArt.Rect(root, "Next");
+        Ui.Place(next, new Vector2(1f, 0f), new Vector2(-8f, 14f), new Vector2(62f, 62f));
+        var nextDisc = HudArt.Image(next, "Disc", HudArt.Circle, HudArt.Gold);
+        Ui.Stretch(nextDisc.rectTransform);
+        var num2 = HudArt.Label(next, "Number", "2", 36, Palette.Ink);
+        Ui.Stretch(num2.rectTransform);
+
+        var circle = go.AddComponent<LevelProgress_Circle>();
+        circle.fillImage = fill;
+        circle.num1_text = num1;
+        circle.num2_text = num2;
+        circle.defaultColor = HudArt.Gold;
+        return circle;
+    }
+}

@@ -1,0 +1,254 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Flow;
+using Truckload.Game.Fx;
+using Truckload.Game.UI;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>
+/// The state panels of a level and the touch area that starts it. Cards stay inside the centre
+/// 1080 x 1080 of the overlay, so they fit a portrait phone and a landscape window alike.
+/// </summary>
+public static class PanelBuilder
+{
+    /// <summary>The booster: pops up this long into play, adds this speed for this long, then cools down.</summary>
+    public const float BoostDelay = 4f, ExtraSpeed = 7f, BoostDuration = 4f, BoostCoolDown = 8f;
+
+    public static void Build(LevelContext ctx, UIManager manager, Timer timer)
+    {
+        var layer = ctx.panelLayer.transform;
+        // Drawn first, so every card and button lies above it.
+        BuildTouchPanel(layer);
+        manager.startPanel = BuildStart(layer);
+        manager.previewPanel = BuildPreview(ctx, layer, timer);
+        manager.inGamePanel = BuildInGame(ctx, layer);
+        manager.winPanel = BuildWin(layer, timer);
+        manager.losePanel = BuildLose(layer, timer);
+    }
+
+    static RectTransform Screen(Transform layer, string name, bool shown)
+    {
+        var r = HudArt.Rect(layer, name);
+        Ui.Stretch(r);
+        r.gameObject.SetActive(shown);
+        return r;
+    }
+
+    static void BuildTouchPanel(Transform layer)
+    {
+        var r = Screen(layer, "TouchPanel", true);
+        // Invisible but touchable: the whole screen is the start button.
+        var img = r.gameObject.AddComponent<Image>();
+        img.color = new Color(1f, 1f, 1f, 0f);
+        r.gameObject.AddComponent<TouchPanel>();
+    }
+
+    static StartPanel BuildStart(Transform layer)
+    {
+        var r = Screen(layer, "StartPanel", true);
+        var title = HudArt.Rect(r, "Title");
+        // A quarter down the screen: under the level badge and clear of the mover's head, in either orientation.
+        Ui.Place(title, new Vector2(0.5f, 0.75f), new Vector2(0f, -40f), new Vector2(800f, 220f));
+        var level = HudArt.Label(title, "Level", "Level 1", 150, Color.white, TextAnchor.MiddleCenter, 9f);
+        Ui.Stretch(level.rectTransform);
+        HudArt.PopIn(title.gameObject, "Level");
+
+        var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);
+        var label = HudArt.Label(call, "Label", "TAP TO START", 66, Color.white, TextAnchor.MiddleCenter, 5f);
+        Ui.Stretch(label.rectTransform);
+        var anim = r.gameObject.AddComponent<Animation>();
+        var pulse = new AnimationClip("Pulse", WrapMode.Loop, 1.2f)
+            .UniformScale("TapToStart", Interpolation.Smooth, (0f, 1f), (0.6f, 1.07f), (1.2f, 1f));
+        anim.AddClip(pulse);
+        anim.clip = pulse;
+
+        var panel = r.gameObject.AddComponent<StartPanel>();
+        panel.levelCount = level;
+        return panel;
+    }
+
+    static LevelPreview BuildPreview(LevelContext ctx, Transform layer, Timer timer)
+    {
+        var r = Screen(layer, "PreviewPanel", false);
+        var card = HudArt.CardBox(r, "Card", new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 300f), new Vector2(760f, 260f), HudArt.Card);
+        HudArt.PopIn(r.gameObject, "Card");
+        var heading = HudArt.Label(card, "Heading", "GET READY!", 52, HudArt.BlueDark);
+        Ui.Place(heading.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 70f));
+
+        Sprite? itemIcon = ctx.spots.Count > 0 ? ctx.spots[0].requiredItem.itemRenderer : null;
+        var items = Stat(card, "Items", new Vector2(-190f, -40f), itemIcon ?? HudArt.Panel, "ITEMS");
+        var time = Stat(card, "Time", new Vector2(190f, -40f), HudArt.Clock, "SECONDS");
+
+        var panel = r.gameObject.AddComponent<LevelPreview>();
+        panel.txtItemsCount = items;
+        panel.txtTimer = time;
+        panel.timer = timer;
+        return panel;
+    }
+
+    /// <summary>An icon, a big number and a small caption under it, centred at <paramref name="at"/> of the card.</summary>
+    static Text Stat(Component card, string name, Vector2 at, Sprite icon, string caption)
+    {
+        var box = HudArt.Rect(card, name);
+        Ui.Place(box, new Vector2(0.5f, 0.5f), at, new Vector2(340f, 140f));
+        var img = HudArt.Image(box, "Icon", icon, Color.white);
+        Ui.Place(img.rectTransform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
+        var value = HudArt.Label(box, "Value", "0", 88, Palette.Ink);
+        Ui.Place(value.rectTransform, new Vector2(0f, 0.5f), new Vector2(210f, 16f), new Vector2(200f, 96f));
+        var cap = HudArt.Label(box, "Caption", caption, 34, new Color(0.45f, 0.49f, 0.6f, 1f));
+        Ui.Place(cap.rectTransform, new Vector2(0f, 0.5f), new Vector2(210f, -50f), new Vector2(220f, 44f));
+        return value;
+    }
+
+    static InGamePanel BuildInGame(LevelContext ctx, Transform layer)
+    {
+        var r = Screen(layer, "InGamePanel", false);
+        var counter = HudArt.Label(r, "LevelText", "level 1", 40, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(counter.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 272f), new Vector2(260f, 56f));
+
+        var panel = r.gameObject.AddComponent<InGamePanel>();
+        panel.InGameCounter = counter;
+        panel.speedBoostDelay = BoostDelay;
+        panel.speedBosster = BuildBooster(r);
+        return panel;
+    }
+
+    /// <summary>The boost button: pops up, drains while the boost lasts, greys out until it is full again.</summary>
+    static SpeedBooster BuildBooster(Component panel)
+    {
+        var root = HudArt.Rect(panel, "SpeedBooster");
+        Ui.Place(root, new Vector2(1f, 0f), new Vector2(-190f, 430f), new Vector2(230f, 230f));
+        var btnRect = HudArt.Rect(root, "BoosterButton");
+        Ui.Stretch(btnRect);
+        btnRect.localScale = Vector3.zero;
+
+        var lip = HudArt.Image(btnRect, "Lip", HudArt.Circle, HudArt.OrangeDark);
+        Ui.Stretch(lip.rectTransform);
+        lip.rectTransform.anchoredPosition = new Vector2(0f, -12f);
+        var face = Ui.Image(btnRect.transform, "Face", HudArt.Circle, Color.Hex(0x5A6178));
+        Ui.Stretch(face.rectTransform);
+        var fill = HudArt.Filled(btnRect, "Fill", HudArt.Circle, HudArt.Orange, Image.FillMethod.Vertical, (int)Image.OriginVertical.Bottom);
+        Ui.Stretch(fill.rectTransform);
+        fill.fillAmount = 1f;
+        var ring = HudArt.Image(btnRect, "Ring", HudArt.Ring, Color.white);
+        Ui.Stretch(ring.rectTransform);
+        for (int i = 0; i < 2; i++)
+        {
+            var chevron = HudArt.Image(btnRect, "Chevron" + i, HudArt.Arrow, Color.white);
+            Ui.Place(chevron.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 52f - 34f * i), new Vector2(74f, 74f));
+        }
+        var label = HudArt.Label(btnRect, "Label", "BOOST", 44, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(label.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(200f, 56f));
+
+        var button = btnRect.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.disabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        var gate = btnRect.gameObject.AddComponent<BoosterLock>();
+        gate.filler = fill;
+        gate.button = button;
+
+        var animator = root.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = BoosterController();
+        var booster = root.gameObject.AddComponent<SpeedBooster>();
+        booster.anim = animator;
+        booster.filler = fill;
+        booster.extraSpeed = ExtraSpeed;
+        booster.boostDuration = BoostDuration;
+        booster.coolDown = BoostCoolDown;
+        booster.speedBooster = SoundBank.Default.Get(SoundBank.Boost);
+        button.onClick.AddListener(booster.GetActive);
+        return booster;
+    }
+
+    /// <summary>Hidden until "Show"; pops in, breathes while ready, shakes while "Taped".</summary>
+    static AnimatorController BoosterController()
+    {
+        var c = new AnimatorController("Booster");
+        c.AddBool("Show").AddBool("Taped");
+        var layer = c.baseLayer;
+        var hidden = layer.AddState("Hidden", new AnimationClip("BoosterHidden", WrapMode.Once, 0.1f).UniformScale("BoosterButton", (0f, 0f)));
+        var pop = layer.AddState("Pop", new AnimationClip("BoosterPop", WrapMode.Once, 0.4f)
+            .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 0f), (0.25f, 1.15f), (0.4f, 1f)));
+        var ready = layer.AddState("Ready", new AnimationClip("BoosterReady", WrapMode.Loop, 1.4f)
+            .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 1f), (0.7f, 1.06f), (1.4f, 1f)));
+        var boost = layer.AddState("Boost", new AnimationClip("BoosterBoost", WrapMode.Loop, 0.3f)
+            .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 0.92f), (0.15f, 0.97f), (0.3f, 0.92f)));
+        hidden.AddTransition(pop).If("Show").Blend(0f);
+        pop.AddTransition(ready).AtExitTime(1f).Blend(0f);
+        pop.AddTransition(boost).If("Taped").Blend(0.05f);
+        ready.AddTransition(boost).If("Taped").Blend(0.05f);
+        boost.AddTransition(ready).IfNot("Taped").Blend(0.15f);
+        return c;
+    }
+
+    static WinPanel BuildWin(Transform layer, Timer timer)
+    {
+        var r = Screen(layer, "WinPanel", false);
+        var card = ResultCard(r, "LEVEL COMPLETE!", HudArt.Green, HudArt.GreenDark);
+        var spots = Row(card, "Spots", 0, "Spots filled", null);
+        var time = Row(card, "TimeLeft", 1, "Time left", null);
+        var reward = Row(card, "Reward", 2, "Reward", HudArt.Coin);
+
+        var panel = r.gameObject.AddComponent<WinPanel>();
+        panel.txtSpotsScore = spots;
+        panel.txtTimeValue = time;
+        panel.txtReward = reward;
+        panel.timer = timer;
+        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
+        return panel;
+    }
+
+    static LosePanel BuildLose(Transform layer, Timer timer)
+    {
+        var r = Screen(layer, "LosePanel", false);
+        var card = ResultCard(r, "TIME'S UP!", HudArt.Red, HudArt.RedDark);
+        var spots = Row(card, "Spots", 0, "Spots filled", null);
+        var reward = Row(card, "Reward", 1, "Could have won", HudArt.Coin);
+        var cheer = HudArt.Label(card, "Cheer", "Out of time! Give it another go.", 44, new Color(0.4f, 0.44f, 0.55f, 1f));
+        Ui.Place(cheer.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * 2), new Vector2(680f, 80f));
+
+        var panel = r.gameObject.AddComponent<LosePanel>();
+        panel.txtSpotsScore = spots;
+        panel.txtReward = reward;
+        panel.timer = timer;
+        HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
+        return panel;
+    }
+
+    /// <summary>A dimmed screen with a card that pops in under a coloured banner.</summary>
+    static RectTransform ResultCard(RectTransform screen, string title, Color banner, Color bannerLip)
+    {
+        // The dim takes every touch, so nothing steers behind the card.
+        var dim = Ui.Image(screen.transform, "Dim", null, HudArt.Dim);
+        Ui.Stretch(dim.rectTransform);
+        // Low enough that on a landscape screen the banner clears the level badge above it.
+        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(820f, 690f), HudArt.Card);
+        var head = HudArt.CardBox(card, "Banner", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(720f, 140f), banner, HudArt.PillShape);
+        head.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = bannerLip;
+        var text = HudArt.Label(head, "Title", title, 72, Color.white, TextAnchor.MiddleCenter, 5f);
+        Ui.Stretch(text.rectTransform);
+        HudArt.PopIn(screen.gameObject, "Card");
+        return card;
+    }
+
+    /// <summary>One line of a result card: caption on the left, a bold value on the right.</summary>
+    static Text Row(Component card, string name, int index, string caption, Sprite? icon)
+    {
+        var row = HudArt.Rect(card, name);
+        Ui.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * index), new Vector2(680f, 100f));
+        var back = HudArt.Image(row, "Back", HudArt.PillShape, new Color(0.92f, 0.9f, 0.86f, 1f), sliced: true);
+        Ui.Stretch(back.rectTransform);
+        var cap = HudArt.Label(row, "Caption", caption, 46, new Color(0.4f, 0.44f, 0.55f, 1f), TextAnchor.MiddleLeft);
+        Ui.Place(cap.rectTransform, new Vector2(0f, 0.5f), new Vector2(220f, 0f), new Vector2(380f, 80f));
+        if (icon is not null)
+        {
+            var img = HudArt.Image(row, "Icon", icon, Color.white);
+            Ui.Place(img.rectTransform, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(72f, 72f));
+        }
+        var value = HudArt.Label(row, "Value", "0", 64, Palette.Ink, TextAnchor.MiddleRight);
+        Ui.Place(value.rectTransform, new Vector2(1f, 0.5f), new Vector2(-100f, 2f), new Vector2(150f, 90f));
+        return value;
+    }
+}

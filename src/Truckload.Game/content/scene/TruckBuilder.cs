@@ -1,0 +1,180 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Fx;
+using Truckload.Game.Items;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>
+/// Puts the level's truck at its dock: the model on a body that the drive clips move along the truck's
+/// forward axis, the trigger that hands out loads, the spawn point of handed-out items and the floor
+/// marker where the player stands to load.
+/// </summary>
+public static class TruckBuilder
+{
+    /// <summary>Seconds the truck takes to roll in and stop at the dock.</summary>
+    public const float ArriveTime = 1.5f;
+    /// <summary>Seconds it idles before pulling away, then how long it takes to leave.</summary>
+    public const float PullAwayTime = 0.35f, LeaveTime = 1.6f;
+    /// <summary>Behind the rear doors, in the truck's own space: where the player stands to load.</summary>
+    public static readonly Vector3 MarkerAt = new(0, 0.04f, -4.9f);
+    /// <summary>At the open doors, just outside the solid box so a handed-out item is never pushed out of it.</summary>
+    public static readonly Vector3 SpawnAt = new(0, 1.3f, -3.05f);
+
+    const float HalfLength = 2.9f, HalfWidth = 1.3f, Height = 2.7f;
+    const int Samples = 10;
+    static readonly string[] Doors = { "DoorL", "DoorR", "Ramp" };
+
+    static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("Load ring", 0.22f, 128));
+    static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("Load disc", 128));
+    static readonly Lazy<Sprite> arrow = new(() => Sprite.Arrow("Load arrow", 128));
+    static readonly Lazy<AnimationClip> pulse = new(() => new AnimationClip("Pulse", WrapMode.Loop)
+        .UniformScale("Ring", Interpolation.Smooth, (0f, 1f), (0.45f, 1.12f), (0.9f, 1f))
+        .Position("Arrow", Interpolation.Smooth, (0f, new Vector3(0, 0.01f, -0.15f)), (0.45f, new Vector3(0, 0.01f, 0.15f)), (0.9f, new Vector3(0, 0.01f, -0.15f))));
+
+    public static TruckManager Build(LevelContext ctx)
+    {
+        var data = ctx.level.truck;
+        var root = new GameObject("Truck");
+        root.transform.position = new Vector3(data.dock.x, 0, data.dock.y);
+        root.transform.rotation = Quaternion.Euler(0, data.turn, 0);
+
+        // Everything that moves with the truck hangs under the body; the clips drive it along local z.
+        var body = new GameObject("Body", root.transform);
+        body.transform.localPosition = new Vector3(0, 0, -data.driveDistance);
+        var model = new GameObject("Model", body.transform);
+        WorldModels.Truck(model.transform);
+        // It arrives shut; the doors open once it stands.
+        for (int i = 0; i < Doors.Length; i++) model.transform.Find(Doors[i])!.gameObject.SetActive(false);
+
+        // A kinematic body: the mover bumps into the truck and its trigger is reported whatever the mover carries.
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var solid = new GameObject("Solid", body.transform) { layer = Layers.Walls };
+        var box = solid.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, Height / 2, 0);
+        box.size = new Vector3(HalfWidth * 2, Height, HalfLength * 2);
+
+        var spawn = new GameObject("SpawnPoint", body.transform);
+        spawn.transform.localPosition = SpawnAt;
+
+        var marker = Marker(body.transform);
+
+        var manager = root.AddComponent<TruckManager>();
+        manager.DropPoint = marker.transform;
+        manager.spawnPoint = spawn.transform;
+        manager.truckinAudio = SoundBank.Default.Get(SoundBank.TruckIn);
+        manager.truckOutAudio = SoundBank.Default.Get(SoundBank.TruckOut);
+
+        // Walking into the truck from any side, or onto the marker behind it, asks for a load.
+        var trigger = new GameObject("Trigger", body.transform);
+        var area = trigger.AddComponent<BoxCollider>();
+        area.isTrigger = true;
+        float back = -MarkerAt.z + 0.6f, front = HalfLength + 0.7f;
+        area.center = new Vector3(0, 1f, (front - back) / 2);
+        area.size = new Vector3(HalfWidth * 2 + 1.4f, 2f, front + back);
+        var tt = trigger.AddComponent<TruckTrigger>();
+        tt.customTag = "Player";
+        tt.onTriggerEnter.AddListener(manager.DropItem);
+
+        Effects.Exhaust(body.transform, "Exhaust", new Color(0.55f, 0.57f, 0.62f, 0.55f)).transform.SetLocalPositionAndRotation(
+            new Vector3(-0.8f, 0.32f, -3.1f), Quaternion.Euler(0, 180, 0));
+        var dust = Toy.Lighter(Palette.Road, 0.55f);
+        Dust(body.transform, "ArriveDust", dust);
+        Dust(body.transform, "LeaveDust", dust);
+
+        var anim = root.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(DriveIn(data.driveDistance));
+        anim.AddClip(DriveOut(data.driveDistance));
+        manager.anim = anim;
+        return manager;
+    }
+
+    /// <summary>A burst of road dust under the wheels, shown (and so played) by the drive clips.</summary>
+    static void Dust(Transform body, string name, Color color)
+    {
+        var ps = Effects.Dust(body, name, 1.6f, color);
+        ps.main.playOnAwake = true;
+        ps.gameObject.SetActive(false);
+    }
+
+    /// <summary>A pulsing ring with an arrow towards the doors, on the floor behind the truck.</summary>
+    static GameObject Marker(Transform body)
+    {
+        var go = new GameObject("LoadMarker", body);
+        go.transform.localPosition = MarkerAt;
+        var fill = Floor(go.transform, "Fill", disc.Value, new Color(1f, 1f, 1f, 0.28f), 1.9f);
+        fill.sortingOrder = 0;
+        Floor(go.transform, "Ring", ring.Value, Palette.White, 2.1f).sortingOrder = 1;
+        var a = Floor(go.transform, "Arrow", arrow.Value, Palette.TruckCab, 1.2f);
+        a.sortingOrder = 2;
+        var anim = go.AddComponent<Animation>();
+        anim.SetDefault(pulse.Value);
+        // Hidden until the truck has stopped at the dock.
+        go.SetActive(false);
+        return go;
+    }
+
+    static SpriteRenderer Floor(Transform parent, string name, Sprite sprite, Color color, float size)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(0, 0.01f, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.color = color;
+        r.alignment = SpriteAlignment.Floor;
+        r.size = new Vector2(size, size);
+        return r;
+    }
+
+    /// <summary>Rolls in from the driveway, braking into the dock with a nod and a bounce; the marker pops up.</summary>
+    public static AnimationClip DriveIn(float distance)
+    {
+        var way = new (float, Vector3)[Samples + 1];
+        for (int i = 0; i <= Samples; i++)
+        {
+            float u = i / (float)Samples, left = 1 - u;
+            way[i] = (u * ArriveTime, new Vector3(0, 0, -distance * left * left));
+        }
+        float t = ArriveTime;
+        var clip = new AnimationClip(TruckManager.InClip);
+        clip.Active("Body/Model/Shutter", (0f, true), (t + 0.1f, false));
+        for (int i = 0; i < Doors.Length; i++) clip.Active("Body/Model/" + Doors[i], (0f, false), (t + 0.1f, true));
+        return clip
+            .Position("Body", way)
+            .Position("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (0.3f, new Vector3(0, 0.07f, 0)), (0.6f, Vector3.zero),
+                (0.9f, new Vector3(0, 0.06f, 0)), (1.2f, Vector3.zero), (t + 0.12f, new Vector3(0, -0.06f, 0)), (t + 0.3f, new Vector3(0, 0.04f, 0)), (t + 0.45f, Vector3.zero))
+            .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (t - 0.05f, new Vector3(-1.5f, 0, 0)), (t + 0.12f, new Vector3(5f, 0, 0)),
+                (t + 0.3f, new Vector3(-2f, 0, 0)), (t + 0.45f, Vector3.zero))
+            .Active("Body/ArriveDust", (0f, false), (t, true))
+            .Active("Body/LeaveDust", (0f, false))
+            .Active("Body/LoadMarker", (0f, false), (t + 0.2f, true))
+            .UniformScale("Body/LoadMarker", Interpolation.Smooth, (0f, 0f), (t + 0.2f, 0f), (t + 0.4f, 1.15f), (t + 0.5f, 1f));
+    }
+
+    /// <summary>Revs, rears up a little and pulls away along its forward axis; the marker goes at once.</summary>
+    public static AnimationClip DriveOut(float distance)
+    {
+        float t0 = PullAwayTime;
+        var way = new (float, Vector3)[Samples + 2];
+        way[0] = (0f, Vector3.zero);
+        for (int i = 0; i <= Samples; i++)
+        {
+            float u = i / (float)Samples;
+            way[i + 1] = (t0 + u * LeaveTime, new Vector3(0, 0, distance * u * u));
+        }
+        var clip = new AnimationClip(TruckManager.OutClip);
+        clip.Active("Body/Model/Shutter", (0f, true));
+        for (int i = 0; i < Doors.Length; i++) clip.Active("Body/Model/" + Doors[i], (0f, false));
+        return clip
+            .Position("Body", way)
+            .Position("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (0.08f, new Vector3(0, 0.05f, 0)), (0.16f, Vector3.zero),
+                (0.24f, new Vector3(0, 0.05f, 0)), (t0, Vector3.zero), (t0 + 0.5f, new Vector3(0, 0.06f, 0)), (t0 + 0.9f, Vector3.zero), (t0 + 1.3f, new Vector3(0, 0.05f, 0)), (t0 + LeaveTime, Vector3.zero))
+            .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (t0, Vector3.zero), (t0 + 0.2f, new Vector3(-4f, 0, 0)), (t0 + 0.55f, Vector3.zero))
+            .Active("Body/LoadMarker", (0f, false))
+            .Active("Body/ArriveDust", (0f, false))
+            .Active("Body/LeaveDust", (0f, false), (t0, true));
+    }
+}

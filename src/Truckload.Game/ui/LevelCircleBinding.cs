@@ -1,0 +1,28 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// Binds the run-long level circle to this level: it shows this level and the next, and fills as the
+/// spots are filled.
+/// </summary>
+public sealed class LevelCircleBinding : Behaviour
+{
+    protected override void Start()
+    {
+        var circle = LevelProgress_Circle.instance;
+        if (!circle) return;
+        circle!.RefreshAll(LevelManager.passedLevels());
+        ActionManager.instance.OnDropItemEvent += OnDrop;
+    }
+
+    static void OnDrop(SingleSpot spot)
+    {
+        var circle = LevelProgress_Circle.instance;
+        int total = ItemsAndSpotsManager.Spots.Count;
+        if (circle && total > 0) circle!.Fill_Change((float)SpotsDataManager.FilledSpots / total);
+    }
+}

@@ -1,0 +1,12 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.UI;
+
+/// <summary>Turns its object about the up axis at a steady rate (the ending view circles the room on it).</summary>
+public sealed class Turntable : Behaviour
+{
+    /// <summary>Degrees per second.</summary>
+    public float speed = 10f;
+
+    protected override void Update() => transform.localRotation = transform.localRotation * Quaternion.Euler(0f, speed * Time.deltaTime, 0f);
+}

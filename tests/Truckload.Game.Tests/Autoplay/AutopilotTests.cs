@@ -1,0 +1,117 @@
+using Truckload.Engine;
+using Truckload.Game.Autoplay;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+using Xunit.Abstractions;
+
+namespace Truckload.Game.Tests.Autoplay;
+
+/// <summary>
+/// The pilot on the shipped levels, through the real touch input: every spot of every level is filled
+/// in time, and idle play fills nothing.
+/// </summary>
+public class AutopilotTests
+{
+    readonly ITestOutputHelper output;
+
+    public AutopilotTests(ITestOutputHelper output) { this.output = output; }
+
+    static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    sealed class Session : IDisposable
+    {
+        public readonly GameFixture game;
+        public readonly Autopilot pilot;
+        public readonly IReadOnlyList<LevelData> levels;
+
+        public Session(int progress, AutopilotMode mode)
+        {
+            game = new GameFixture();
+            game.world.MakeCurrent();
+            levels = GameSetup.Install(game.world, LevelsFolder);
+            game.store.SetInt(LevelManager.passedLevelPrefsKey, progress);
+            pilot = Autopilot.Create(game.input, levels, mode);
+            game.world.LoadScene(0);
+        }
+
+        public LevelData level => levels[game.activeScene - 1];
+
+        /// <summary>Into the level and on to play: the start screen is the pilot's to tap, the preview flight then hands over.</summary>
+        public void ReachPlaying()
+        {
+            Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance, 5f), "no level loaded");
+            Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.Playing, 10f), $"still in {ActionManager.CurrentGameState()}: the pilot did not start the level");
+        }
+
+        public bool Until(Func<bool> done, float seconds)
+        {
+            double end = game.world.gameTime + seconds;
+            while (game.world.gameTime < end)
+            {
+                game.Step();
+                if (done()) return true;
+            }
+            return false;
+        }
+
+        public void Dispose() => game.Dispose();
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        int n = Directory.GetFiles(LevelsFolder, "level*.json").Length;
+        for (int i = 1; i <= n; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Fills_every_spot_of_a_shipped_level_before_time_runs_out(int progress)
+    {
+        using var s = new Session(progress, AutopilotMode.Win);
+        s.ReachPlaying();
+        int spots = s.level.spots.Count;
+        double start = s.game.world.gameTime;
+        bool filled = s.Until(() => SpotsDataManager.FilledSpots == spots, s.level.time);
+        output.WriteLine($"{s.level.file}: {SpotsDataManager.FilledSpots} of {spots} spots in {s.game.world.gameTime - start:0.0} of {s.level.time} s");
+        Assert.True(filled, $"{s.level.file}: {SpotsDataManager.FilledSpots} of {spots} spots after {s.level.time} s");
+        // Every delivery came through the stack's own contact with the spot.
+        Assert.Equal(spots, s.game.log.Count(l => l == "DropingItem"));
+        Assert.Empty(s.game.world.exceptions);
+    }
+
+    [Fact]
+    public void A_load_that_arrives_while_standing_in_its_spot_is_delivered_by_stepping_out_and_in_again()
+    {
+        using var s = new Session(1, AutopilotMode.Win);
+        s.ReachPlaying();
+        // The first item the truck will hand out, and the spot it belongs to.
+        var item = ItemsAndSpotsManager.Instance.itemsDictionary[0][0];
+        var spot = ItemsAndSpotsManager.Spots.First(x => x.CanGetItem(item));
+        // Put the mover on the spot with empty arms: its contact comes and goes with nothing to deliver.
+        PlayerItemHolder.Instance.transform.position = spot.transform.position;
+        s.game.Frames(3);
+        Assert.Equal(1, s.game.log.Count(l => l == "Hit Spot"));
+        // The desktop key hands one item straight into the arms, inside the spot's trigger.
+        s.game.input.PressKey(KeyCode.D);
+        Assert.True(s.Until(() => spot.holdedItem == item, 10f), "the item never reached its spot");
+        Assert.Equal(2, s.game.log.Count(l => l == "Hit Spot"));
+    }
+
+    [Fact]
+    public void Idle_play_leaves_the_finger_off_the_glass_and_fills_nothing()
+    {
+        using var s = new Session(1, AutopilotMode.Idle);
+        s.ReachPlaying();
+        var start = PlayerItemHolder.Instance.transform.position;
+        s.Until(() => false, 10f);
+        Assert.Equal(0, SpotsDataManager.FilledSpots);
+        Assert.Equal(0, PlayerItemHolder.HoldCount);
+        Assert.Equal(start, PlayerItemHolder.Instance.transform.position);
+        Assert.False(InputManager.Instance.Touched);
+    }
+}

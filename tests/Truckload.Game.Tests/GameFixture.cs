@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Engine.Headless;
 using Truckload.Game.Content.Scene;
 using Truckload.Game.Currency;
 using Truckload.Game.Flow;
@@ -8,47 +9,49 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests;
 
 /// <summary>
-/// A headless world for game tests, with the game's statics reset so no test hears another's
-/// scene. Pass the store of an earlier fixture to play "the next run of the app" on the same device.
+/// A headless world for game tests on the engine's <see cref="HeadlessRunner"/>: an exception caught
+/// from game code fails the step it happened in. Scene-wide components clear their own instance
+/// pointers when the world is disposed; only the app-wide switches are reset here. Pass the store of an
+/// earlier fixture to play "the next run of the app" on the same device.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    public readonly HeadlessRunner runner;
     public readonly World world;
     public readonly MemoryStore store;
 
     public GameFixture(MemoryStore? store = null, int seed = 1)
     {
-        ResetStatics();
+        ResetSwitches();
         this.store = store ?? new MemoryStore();
-        world = new World(new EngineServices(new ScriptedInput(), this.store, new RecordedHaptics(), new RecordedAudio(), seed));
+        runner = new HeadlessRunner(Frame, this.store, seed);
+        world = runner.world;
+        world.MakeCurrent();
     }
 
-    public ScriptedInput input => (ScriptedInput)world.services.input;
-    public RecordedAudio audio => (RecordedAudio)world.services.audio;
-    public RecordedHaptics haptics => (RecordedHaptics)world.services.haptics;
+    public ScriptedInput input => runner.input;
+    public RecordedAudio audio => runner.audio;
+    public RecordedHaptics haptics => runner.haptics;
     public List<string> log => world.services.log.lines;
     public int activeScene => world.activeSceneIndex;
 
-    /// <summary>Process-wide switches and pointers back to "nothing created yet".</summary>
-    public static void ResetStatics()
+    /// <summary>The sound and vibration switches live for the whole run of the app: each test starts with both off.</summary>
+    public static void ResetSwitches()
     {
         Setting.isMute = false;
         Setting.isVibrating = false;
-        ActionManager.instance = null!;
-        LevelManager.instance = null;
-        Truckload.Game.Items.ItemsAndSpotsManager.itemsCount = 0;
-        Truckload.Game.Items.TruckManager.instance = null!;
-        AudioManager.instance = null;
-        GameResourceManager.Instance = null;
-        Coins.instance = null;
-        CoinManager.instance = null;
-        Truckload.Game.Player.InputManager.Instance = null!; Truckload.Game.Player.PlayerItemHolder.Instance = null!;
-        UIManager.instance = null!; ProgressBar.instance = null!; LevelProgress_Circle.instance = null;
     }
 
-    public void Step(float dt = Frame) { world.MakeCurrent(); world.Step(dt); }
+    /// <summary>One frame of <paramref name="dt"/> seconds; fails when game code threw in it.</summary>
+    public void Step(float dt = Frame)
+    {
+        world.MakeCurrent();
+        runner.frameTime = dt;
+        try { runner.Step(); }
+        finally { runner.frameTime = Frame; }
+    }
 
     public void Frames(int count, float dt = Frame) { for (int i = 0; i < count; i++) Step(dt); }
 

@@ -185,14 +185,7 @@ internal sealed class Lifecycle
     {
         if (c.destroyed || c.destroying) return;
         if (c is Transform) throw new InvalidOperationException("a transform is destroyed with its object");
-        c.destroying = true;
-        if (c is Behaviour b)
-        {
-            if (b.enabledCalled) Disable(b);
-            world.scheduler.StopAll(b);
-            world.scheduler.CancelInvokes(b, null);
-            if (b.awoken) Call(b, Callback.OnDestroy);
-        }
+        TearDown(c);
         c.destroyed = true;
         c._gameObject?.components.Remove(c);
     }
@@ -224,18 +217,22 @@ internal sealed class Lifecycle
             if (i >= comps.Count) continue;
             var c = comps[i];
             if (c.destroyed || c.destroying) continue;
-            c.destroying = true;
-            if (c is Behaviour b)
-            {
-                if (b.enabledCalled) Disable(b);
-                world.scheduler.StopAll(b);
-                world.scheduler.CancelInvokes(b, null);
-                if (b.awoken) Call(b, Callback.OnDestroy);
-            }
+            TearDown(c);
         }
         for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
         go.destroyed = true;
         world.Unregister(go);
+    }
+
+    /// <summary>The calls a component gets on its way out: disabled, its routines and delayed calls gone, then OnDestroy.</summary>
+    void TearDown(Component c)
+    {
+        c.destroying = true;
+        if (c is not Behaviour b) return;
+        if (b.enabledCalled) Disable(b);
+        world.scheduler.StopAll(b);
+        world.scheduler.CancelInvokes(b, null);
+        if (b.awoken) Call(b, Callback.OnDestroy);
     }
 
     static void MarkTemplateDestroyed(GameObject go)

@@ -67,6 +67,27 @@ internal sealed class SceneSet
         foreach (var c in go.transform.children) SetSceneOfTree(c.gameObject, s);
     }
 
+    /// <summary>Disables, then destroys every object of a scene.</summary>
+    void Unload(Scene scene)
+    {
+        // Objects made by OnDisable or OnDestroy of the scene belong to it too: go again until it is empty.
+        for (int pass = 0; pass < 16; pass++)
+        {
+            var roots = world.RootsOf(scene);
+            if (roots.Count == 0) break;
+            foreach (var r in roots) if (!r.destroyed) world.lifecycle.ApplyActivation(r, false);
+            foreach (var r in roots) if (!r.destroyed) world.lifecycle.DestroyObject(r);
+        }
+    }
+
+    /// <summary>The end of the world: the active scene and the kept objects go, so every OnDestroy runs.</summary>
+    internal void UnloadAll()
+    {
+        Unload(active);
+        Unload(persistent);
+        world.SweepDestroyed();
+    }
+
     /// <summary>At the start of a frame: unload the active scene (disable all, then destroy all) and build the requested one.</summary>
     public void ProcessPendingLoad()
     {
@@ -78,15 +99,7 @@ internal sealed class SceneSet
 
     internal void Load(int index)
     {
-        var old = active;
-        // Objects made by OnDisable or OnDestroy of the old scene belong to it too: go again until it is empty.
-        for (int pass = 0; pass < 16; pass++)
-        {
-            var roots = world.RootsOf(old);
-            if (roots.Count == 0) break;
-            foreach (var r in roots) if (!r.destroyed) world.lifecycle.ApplyActivation(r, false);
-            foreach (var r in roots) if (!r.destroyed) world.lifecycle.DestroyObject(r);
-        }
+        Unload(active);
         world.SweepDestroyed();
 
         var scene = new Scene(index, buildNames[index]);

@@ -269,8 +269,16 @@ public sealed class World : IDisposable
         return found;
     }
 
+    /// <summary>Destroys every object, kept ones too, so each component's OnDestroy runs (and clears what it set up).</summary>
     public void Dispose()
     {
-        if (ReferenceEquals(current, this)) current = null;
+        if (disposed) return;
+        disposed = true;
+        var previous = current;
+        current = this;
+        try { scenes.UnloadAll(); }
+        finally { current = ReferenceEquals(previous, this) ? null : previous; }
     }
+
+    bool disposed;
 }

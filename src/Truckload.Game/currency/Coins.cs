@@ -32,4 +32,9 @@ public class Coins : Behaviour
         instance = this;
         if (txtValue) txtValue!.text = value.ToString();
     }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 }

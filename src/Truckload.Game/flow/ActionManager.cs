@@ -27,6 +27,7 @@ public class ActionManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(instance, this)) instance = null!;
         // Listeners of this scene must never hear the next level's hub.
         OnTimeOutEvent = null;
         OnWinGameEvent = null;

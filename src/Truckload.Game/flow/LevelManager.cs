@@ -55,6 +55,11 @@ public class LevelManager : Behaviour
         rejected = false;
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     /// <summary>Both lists feed a modulo; an empty one would fail on the first load, so refuse it up front.</summary>
     internal static void Check(int levelCount, int loopCount)
     {

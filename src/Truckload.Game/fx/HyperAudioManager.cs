@@ -29,6 +29,11 @@ public class HyperAudioManager : Behaviour
         sfxSource = gameObject.AddComponent<AudioSource>();
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     public void PlayClip(AudioClip? targetClip, ClipType clipType, float volume)
     {
         switch (clipType)

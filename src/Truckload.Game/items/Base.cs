@@ -10,6 +10,11 @@ public sealed class Base : Behaviour
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     /// <summary>The base raised by a whole 7 to 11 units.</summary>
     public static Vector3 CenterPosition()
     {

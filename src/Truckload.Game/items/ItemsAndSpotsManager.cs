@@ -42,7 +42,11 @@ public sealed class ItemsAndSpotsManager : Behaviour
         if (spots.Count == 0) { lowestGroup = 0; highestGroup = -1; }
     }
 
-    protected override void OnDestroy() => itemsCount = 0;
+    protected override void OnDestroy()
+    {
+        itemsCount = 0;
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
 
     /// <summary>The next item to hand out, or null when every item has gone.</summary>
     public static SingleItem? GetItem() => Instance.NextItem();

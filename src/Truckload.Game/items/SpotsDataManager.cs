@@ -18,6 +18,11 @@ public sealed class SpotsDataManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null!;
+    }
+
     protected override void Start() => ActionManager.instance.OnTimeOutEvent += TimeOut;
 
     public static void AddMe(SingleSpot spot) => instance.spots.Add(spot);

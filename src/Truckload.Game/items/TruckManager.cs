@@ -33,6 +33,11 @@ public sealed class TruckManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null!;
+    }
+
     protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChageGameState;
 
     protected override void Update()

@@ -51,6 +51,11 @@ public sealed class InputManager : Behaviour
         OnHold = null;
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     protected override void Start()
     {
         float r = Pad.HandleRange * Pad.PixelsPerUnit / Screen.width;

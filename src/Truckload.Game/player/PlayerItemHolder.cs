@@ -61,6 +61,11 @@ public sealed class PlayerItemHolder : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     public void PickItem(SingleItem item)
     {
         carryingItems.Add(item);

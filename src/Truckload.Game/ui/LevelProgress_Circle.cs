@@ -23,11 +23,18 @@ public sealed class LevelProgress_Circle : Behaviour
 
     protected override void Awake() => MakeSingleton();
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     public void MakeSingleton()
     {
         if (!instance) instance = this;
         else if (!ReferenceEquals(instance, this))
         {
+            // Gone at the end of the frame; until then it must not draw or ease a fill it never got.
+            enabled = false;
             Destroy(gameObject);
             return;
         }

@@ -34,6 +34,11 @@ public sealed class ProgressBar : Behaviour
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null!;
+    }
+
     protected override void Start()
     {
         fullProgress = ItemsAndSpotsManager.Spots.Count;

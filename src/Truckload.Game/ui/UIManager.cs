@@ -23,6 +23,11 @@ public sealed class UIManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null!;
+    }
+
     protected override void Start()
     {
         var hub = ActionManager.instance;

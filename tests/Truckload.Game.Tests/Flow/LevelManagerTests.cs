@@ -180,9 +180,11 @@ public class LevelManagerTests
             lm.loopLevels.AddRange(Enumerable.Range(2, loopCount));
         });
         f.world.LoadScene(0);
+        var failed = Assert.Throws<InvalidOperationException>(() => f.Run(3f));
         f.Run(3f);
 
         var e = Assert.IsType<InvalidOperationException>(Assert.Single(f.world.exceptions));
+        Assert.Same(e, failed.InnerException);
         Assert.StartsWith($"LevelManager.{field} is empty", e.Message);
         Assert.Single(f.log, l => l.Contains($"LevelManager.{field} is empty"));
         // Nothing is loaded from a sequence that cannot be followed.

@@ -102,6 +102,8 @@ public class SpeedBoosterTests
         var lmGo = new GameObject("LevelManager");
         lmGo.SetActive(false);
         var lm = lmGo.AddComponent<LevelManager>();
+        // Only its level number is read here: no start-up wait, no level to load.
+        lm.enabled = false;
         lm.levels.AddRange(new[] { 1, 2 });
         lm.loopLevels.Add(2);
         lmGo.SetActive(true);

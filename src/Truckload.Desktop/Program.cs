@@ -46,7 +46,7 @@ public static class Program
             try
             {
                 return o.Headless
-                    ? HeadlessRunner.Run(o, bootstrap, store, stderr, stdout)
+                    ? HeadlessHost.Run(o, bootstrap, store, stderr, stdout)
                     : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
             }
             catch (LevelFileException e)

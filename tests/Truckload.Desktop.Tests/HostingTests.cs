@@ -46,7 +46,7 @@ public class HostingTests
     {
         var b = new Counting(0);
         var o = new DesktopOptions { Headless = true, Fps = fps, MaxTime = maxTime, Seed = 1 };
-        int code = HeadlessRunner.Run(o, b, new MemoryStore(), TextWriter.Null);
+        int code = HeadlessHost.Run(o, b, new MemoryStore(), TextWriter.Null);
         Assert.Equal(0, code);
         // The first frame loads the scene, so its objects update from the second frame on.
         Assert.InRange(b.frames, frames - 1, frames);
@@ -59,7 +59,7 @@ public class HostingTests
         var b = new Counting(every: 10);
         var messages = new StringWriter();
         var o = new DesktopOptions { Headless = true, Levels = 3, Seed = 1 };
-        Assert.Equal(0, HeadlessRunner.Run(o, b, new MemoryStore(), messages));
+        Assert.Equal(0, HeadlessHost.Run(o, b, new MemoryStore(), messages));
         Assert.Equal(["level 1 won", "level 2 lost", "level 3 won"], messages.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(30, b.frames);
     }
@@ -86,6 +86,6 @@ public class HostingTests
         Assert.True(mover.distance > 1f, $"moved {mover.distance}");
         Assert.True(world.rendering.meshRenderers.Count >= 10);
         Assert.Single(world.rendering.cameras.AsSpan().ToArray());
-        Assert.Empty(services.log.lines.Where(l => l.Contains("failed")));
+        Assert.DoesNotContain(services.log.lines, l => l.Contains("failed"));
     }
 }

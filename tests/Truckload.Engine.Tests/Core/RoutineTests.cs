@@ -87,7 +87,7 @@ public class RoutineTests
             t.Step(0.02f, 3);
             Assert.Equal("start@0: null@1:update", t.Trace());
 
-            r.StartCoroutine(r.Steps(null));
+            r.StartCoroutine(r.Steps((object?)null));
             r.StartCoroutine(r.Steps(WaitForEndOfFrame.Instance));
             r.StopAllCoroutines();
             t.Step(0.02f, 2);
@@ -135,7 +135,7 @@ public class RoutineTests
         using (t)
         {
             r.gameObject.SetActive(false);
-            var handle = r.StartCoroutine(r.Steps(null));
+            var handle = r.StartCoroutine(r.Steps((object?)null));
             Assert.True(handle.isDone);
             Assert.Empty(t.trace);
             Assert.Contains(t.world.services.log.lines, l => l.Contains("'runner' is inactive"));

@@ -5,7 +5,7 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Hosting;
 
 /// <summary>The frame loop without a window or an audio device: a fixed frame time of 1/fps, as fast as it goes.</summary>
-public static class HeadlessRunner
+public static class HeadlessHost
 {
     /// <summary>Runs until the game quits, --levels results came in, or --max-time of game seconds passed.</summary>
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)

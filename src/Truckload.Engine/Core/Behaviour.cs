@@ -6,6 +6,12 @@ namespace Truckload.Engine;
 /// <summary>
 /// A component with a lifecycle. Override the calls you need; the engine only schedules the ones a
 /// type overrides, so empty per-frame calls cost nothing.
+/// <para>Order for one component: <see cref="Awake"/> once, then <see cref="OnEnable"/>, then
+/// <see cref="Start"/> once before its first <see cref="Update"/>; every frame <see cref="FixedUpdate"/>
+/// (zero or more times), <see cref="Update"/>, <see cref="LateUpdate"/>; <see cref="OnDisable"/> and
+/// <see cref="OnEnable"/> as it leaves and comes back; <see cref="OnDestroy"/> last. Every component of
+/// a scene being built is created and awakened before any of them starts. A call that throws is logged
+/// ("Type.Call failed: ...") and kept in the world's exceptions; the frame goes on.</para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -35,20 +41,35 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.activeInHierarchy;
 
+    /// <summary>Once, when the component first finds its object active in the hierarchy: at creation, or at its first activation.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Each time it becomes active and enabled (right after Awake the first time).</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Once, at the start of the first frame it is active and enabled in, before its first Update.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Every frame, after the physics steps.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Every physics step (fixedDeltaTime of game time), before the physics world moves; zero or more a frame.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Every frame, after Update and the routines it resumed, before animation and layout.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Each time it stops being active and enabled, and before OnDestroy. Its routines end with it.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Once, when it or its object is destroyed (objects go at the end of the frame), its object still readable.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>From the physics step, when another collider starts to overlap a trigger on this object (or this one enters a trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>From the physics step, when that overlap ends, or one side is hidden or destroyed.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     World world => _gameObject?.world_ ?? World.Current;
 
-    /// <summary>Runs the routine's first step now and the rest as its yields say.</summary>
+    /// <summary>
+    /// Runs the routine's first step now and the rest as its yields say: null (next frame, after
+    /// Update), <see cref="WaitForEndOfFrame"/> (after drawing), <see cref="WaitForSeconds"/> (game
+    /// time), or another routine's handle or enumerator (until it ends). It belongs to this component
+    /// and ends when its object is hidden or destroyed.
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => world.scheduler.Start(this, routine);
 
     public void StopCoroutine(Coroutine? handle) { if (handle is not null) world.scheduler.Stop(handle); }

@@ -53,6 +53,17 @@ public abstract class EngineObject
         go.transform.root.gameObject.MarkPersistent();
     }
 
+    /// <summary>
+    /// Copies a whole object tree (of a template or a live object) and returns the copy of
+    /// <paramref name="original"/>. Copy rules: every field of every component is copied, private and
+    /// inherited ones too, except [NonSerialized] ones; a reference to an object or component inside the
+    /// copied tree points at its copy; arrays, lists, sets, queues, stacks, dictionaries, structs and our
+    /// own [Serializable] classes are copied with the same remapping; everything else (data assets,
+    /// meshes, materials, sounds, objects outside the tree) stays shared. The copy is named
+    /// "Name(Clone)". Under a parent it keeps the original's local pose (its world pose with
+    /// <paramref name="keepWorldPose"/>); without one, the world pose. All copied components are
+    /// created before any of them awakes.
+    /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiator.Instantiate(original, null, false, null, null);
     public static T Instantiate<T>(T original, Transform? parent, bool keepWorldPose = false) where T : EngineObject =>
         Instantiator.Instantiate(original, parent, keepWorldPose, null, null);

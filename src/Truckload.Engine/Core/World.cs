@@ -94,13 +94,17 @@ public sealed class World : IDisposable
         deltaTime = dt * timeScale;
         timeExact += deltaTime;
 
+        // 1. A requested scene load: the old scene is disabled and destroyed, the new one built.
         scenes.ProcessPendingLoad();
 
+        // 2. Input: pointer and key edges of this frame, then UI pointer events to the topmost element.
         services.input.Poll(services.inputState, dt);
         ui.ProcessPointer(services.inputState);
 
+        // 3. Start of every component that has not started yet.
         lifecycle.RunPendingStarts();
 
+        // 4. Zero or more fixed steps: FixedUpdate, the physics world, trigger enter and exit events.
         accumulator += deltaTime;
         int steps = 0;
         while (accumulator + 1e-9 >= fixedDeltaTime && fixedDeltaTime > 0)
@@ -120,17 +124,21 @@ public sealed class World : IDisposable
             steps++;
         }
 
+        // 5. Update; 6. routines waiting on null or on elapsed seconds, and delayed calls; 7. LateUpdate.
         RunList(lifecycle.updates, CallKind.Update);
         scheduler.ResumeFrameWaits();
         RunList(lifecycle.lateUpdates, CallKind.Late);
 
+        // 8. Animation, particles, UI layout, audio.
         animation.Update(deltaTime);
         particles.Update(deltaTime);
         ui.Layout(services.inputState);
         services.audio.Update(unscaledDeltaTime);
 
+        // 9. Drawing (the desktop renderer hooks in here).
         onRender?.Invoke(this);
 
+        // 10. Routines waiting for the end of the frame; 11. destroys asked for during the frame.
         scheduler.ResumeEndOfFrame();
         ProcessDestroys();
     }

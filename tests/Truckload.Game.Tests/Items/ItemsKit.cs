@@ -1,15 +1,14 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Fx;
 using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-/// <summary>Small item templates and spots built from the bare components, no level file.</summary>
+/// <summary>Items and spots as the level builder makes them, for levels assembled in a test.</summary>
 public static class ItemsKit
 {
-    public static readonly AudioClip Thud = new("thud", new float[4410]);
-    public static readonly AudioClip Fanfare = new("fanfare", new float[44100]);
-
     public static T Template<T>(string name, Action<T> kind) where T : SingleItem, new()
     {
         var go = GameObject.CreateTemplate(name);
@@ -24,52 +23,17 @@ public static class ItemsKit
         return item;
     }
 
-    public static RoomItem Room(RoomItems kind) => Template<RoomItem>("Room " + kind, i => i.type = kind);
-    public static DrinkShopItem Drink(DrinkShopItems kind) => Template<DrinkShopItem>("Drink " + kind, i => i.type = kind);
+    /// <summary>The level builder's template of a kind, model and all.</summary>
+    public static RoomItem Room(RoomItems kind) => (RoomItem)ItemTemplates.Get(ItemFamily.Room, kind.ToString());
+    public static DrinkShopItem Drink(DrinkShopItems kind) => (DrinkShopItem)ItemTemplates.Get(ItemFamily.DrinkShop, kind.ToString());
 
-    /// <summary>A spot with every part the code touches, at <paramref name="at"/>.</summary>
+    /// <summary>A spot as a level file makes it: the level builder's spot, footprint 2 x 3, at <paramref name="at"/>.</summary>
     public static SingleSpot Spot(string name, SingleItem required, int sortIndex = 0, Vector3? at = null, bool hidden = false)
     {
-        var go = new GameObject(name);
-        go.transform.position = at ?? Vector3.zero;
-        var spot = go.AddComponent<SingleSpot>();
-        spot.requiredItem = required;
-        spot.sortIndex = sortIndex;
-        spot.spotSize = new Vector2(2f, 3f);
-        spot.anim = go.AddComponent<Animation>();
-        spot.anim.AddClip(new AnimationClip("GetFull", WrapMode.Once, 0.5f));
-        spot.RendererSprite = go.AddComponent<SpriteRenderer>();
-        spot.filledAudio = new ClipAudio("thud", Thud);
-
-        var area = new GameObject("Area", go.transform) { tag = "Spot" };
-        var box = area.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        spot.spotCollider = area.AddComponent<SingleSpotCollider>();
-        spot.spotCollider.spot = spot;
-        spot.spotCollider.collider = box;
-        spot.spotCollider.sizeCoef = 0.5f;
-
-        var iconGo = new GameObject("Icon", go.transform);
-        spot.spotIcon = iconGo.AddComponent<singleSpotIcon>();
-        spot.spotIcon.anim = iconGo.AddComponent<Animation>();
-        spot.spotIcon.anim.AddClip(new AnimationClip("IconPopUp", WrapMode.Once, 0.3f));
-        spot.spotIcon.anim.AddClip(new AnimationClip("IconPopDown", WrapMode.Once, 0.3f));
-        spot.spotIcon.icon = new GameObject("Glyph", iconGo.transform).transform;
-        spot.spotIcon.iconBG = new GameObject("Backing", iconGo.transform).transform;
-        var iconArea = iconGo.AddComponent<BoxCollider>();
-        iconArea.isTrigger = true;
-        spot.spotIcon.collider = iconArea;
-
-        var frameGo = new GameObject("Frame", go.transform);
-        spot.spotFrame = frameGo.AddComponent<SingleSpotFrame>();
-        spot.spotFrame.singleSpot = spot;
-        spot.spotFrame.frame = new GameObject("Outline", frameGo.transform);
-
-        spot.spotItem = new GameObject("Seat", go.transform).transform;
-        spot.dropDust = new GameObject("Dust", go.transform).AddComponent<ParticleSystem>();
-        spot.dropDust.main.playOnAwake = false;
-        spot.framse.Add(new GameObject("Corner", go.transform));
-        if (hidden) go.SetActive(false);
+        Vector3 p = at ?? Vector3.zero;
+        var data = new SpotData { kind = required.itemType, at = new Vector2(p.x, p.z), size = new Vector2(2f, 3f), group = sortIndex, hidden = hidden };
+        var spot = SpotBuilder.Build(null, data, required, 0.5f, Color.white);
+        spot.gameObject.name = name;
         return spot;
     }
 }
@@ -96,17 +60,17 @@ public sealed class SpotsLevel
         if (SceneManager.sceneCountInBuildSettings == 0) ItemsAndSpotsManager.itemsCount = 0;
         level.parts = f.LoadMinimalLevel(_ =>
         {
-            level.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
-            level.registry.isCreative = creative;
-            level.registry.winConfitte = new ClipAudio("fanfare", ItemsKit.Fanfare);
-            level.@base = new GameObject("Base").AddComponent<Base>();
+            // The level builder's own steps, in its order, over a file trimmed to these switches.
+            var ctx = new LevelContext { level = new LevelData { creative = creative, shuffle = !dontShuffle } };
+            LevelBuilder.BuildRegistry(ctx);
+            level.registry = ctx.registry;
+            level.@base = ctx.levelBase;
             level.@base.transform.position = new Vector3(0f, 0f, 5f);
-            level.itemsParent = new GameObject("Items").transform;
             level.spots = makeSpots();
-            level.pairing = new GameObject("ItemsAndSpotsManager").AddComponent<ItemsAndSpotsManager>();
-            level.pairing.DontShuffleList = dontShuffle;
-            level.pairing.itemsParnet = level.itemsParent;
-            level.pairing.spots = new List<SingleSpot>(level.spots);
+            ctx.spots.AddRange(level.spots);
+            LevelBuilder.BuildPairing(ctx);
+            level.pairing = ctx.pairing;
+            level.itemsParent = ctx.pairing.itemsParnet;
             extra?.Invoke(level);
         });
         return level;

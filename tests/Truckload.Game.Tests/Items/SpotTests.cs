@@ -73,6 +73,7 @@ public class SpotTests
         var lamp = level.DrainItems()[1];
         var parent = lamp.transform.parent;
         var position = lamp.transform.position;
+        bool kinematic = lamp.rigidbody.isKinematic;
 
         Assert.False(a.GetItem(lamp));
         f.Frames(10, Dt);
@@ -86,7 +87,7 @@ public class SpotTests
         Assert.True(a.framse[0].activeSelf);
         Assert.Same(parent, lamp.transform.parent);
         Assert.Equal(position, lamp.transform.position);
-        Assert.False(lamp.rigidbody.isKinematic);
+        Assert.Equal(kinematic, lamp.rigidbody.isKinematic);
         Assert.NotNull(lamp.GetComponent<ConfigurableJoint>());
         Assert.False(a.anim.IsPlaying("GetFull"));
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());

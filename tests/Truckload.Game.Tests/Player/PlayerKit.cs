@@ -50,27 +50,17 @@ public sealed class PlayerKit
 
     void Build(Action<LevelData>? tweak, Vector2 start)
     {
+        // A file trimmed to a wide empty room, through the level builder's own steps.
         var data = new LevelData();
+        data.floor.size = new Vector2(60, 60);
         data.player.at = start;
         tweak?.Invoke(data);
         ctx = new LevelContext { level = data, hub = parts.hub };
 
-        var floor = new GameObject("Floor") { layer = Layers.Ground };
-        floor.transform.position = new Vector3(0, -0.25f, 0);
-        floor.transform.localScale = new Vector3(60, 0.5f, 60);
-        floor.AddComponent<BoxCollider>();
-
-        var canvasGo = new GameObject("Canvas") { layer = Layers.UI };
-        canvasGo.AddComponent<RectTransform>();
-        canvas = canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasScaler>();
-        ctx.canvas = canvas;
-        ctx.touchLayer = Layer(canvasGo.transform, "TouchLayer");
-        ctx.hudLayer = Layer(canvasGo.transform, "HudLayer");
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        ctx.camera = cam.AddComponent<Camera>();
-        ctx.follow = cam.AddComponent<CameraFollow>();
+        ctx.environment = EnvironmentBuilder.Build(data);
+        LevelBuilder.BuildCanvas(ctx);
+        canvas = ctx.canvas;
+        LevelBuilder.BuildCamera(ctx);
         ctx.carried = new GameObject("Carried").transform;
 
         PlayerBuilder.Build(ctx);
@@ -85,13 +75,6 @@ public sealed class PlayerKit
         animator = graphic.GetComponent<Animator>()!;
     }
 
-    static RectTransform Layer(Transform canvas, string name)
-    {
-        var go = new GameObject(name, canvas) { layer = Layers.UI };
-        var r = go.AddComponent<RectTransform>();
-        Ui.Stretch(r);
-        return r;
-    }
 
     /// <summary>A wall block on the walls layer, standing on the floor.</summary>
     public static GameObject Wall(Vector3 at, Vector3 size)

@@ -45,15 +45,12 @@ public class StackTests
         var s = new Stack();
         s.kit = PlayerKit.Load(f, extra: k =>
         {
-            var registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
-            registry.winConfitte = new ClipAudio("fanfare", ItemsKit.Fanfare);
-            new GameObject("Base").AddComponent<Base>();
+            k.ctx.level.shuffle = false;
+            LevelBuilder.BuildRegistry(k.ctx);
             for (int i = 0; i < kinds.Length; i++)
-                s.spots.Add(ItemsKit.Spot("Spot " + i, ItemTemplates.Get(ItemFamily.Room, kinds[i].ToString()), at: new Vector3(-12f + 6f * i, 0f, 12f)));
-            var pairing = new GameObject("ItemsAndSpotsManager").AddComponent<ItemsAndSpotsManager>();
-            pairing.DontShuffleList = true;
-            pairing.itemsParnet = new GameObject("Items").transform;
-            pairing.spots = new List<SingleSpot>(s.spots);
+                s.spots.Add(ItemsKit.Spot("Spot " + i, ItemsKit.Room(kinds[i]), at: new Vector3(-12f + 6f * i, 0f, 12f)));
+            k.ctx.spots.AddRange(s.spots);
+            LevelBuilder.BuildPairing(k.ctx);
         });
         return s;
     }

@@ -31,25 +31,10 @@ public static class LevelBuilder
         resources.cash = cash;
         resources.levelNumber = levelNumber;
 
-        var baseGo = new GameObject("Base");
-        baseGo.transform.position = ctx.Center;
-        ctx.levelBase = baseGo.AddComponent<Base>();
-
-        ctx.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
-        ctx.registry.isCreative = level.creative;
-        ctx.registry.winConfitte = SoundBank.Default.Get(SoundBank.Fanfare);
-
+        BuildRegistry(ctx);
         ctx.environment = EnvironmentBuilder.Build(level);
         BuildSpots(ctx);
-
-        // The items wait, hidden, until the truck hands them out.
-        var warehouse = new GameObject("Warehouse");
-        warehouse.SetActive(false);
-        var pairingGo = new GameObject("ItemsAndSpotsManager");
-        ctx.pairing = pairingGo.AddComponent<ItemsAndSpotsManager>();
-        ctx.pairing.DontShuffleList = !level.shuffle;
-        ctx.pairing.itemsParnet = warehouse.transform;
-        ctx.pairing.spots.AddRange(ctx.spots);
+        BuildPairing(ctx);
 
         ctx.carried = new GameObject("Carried").transform;
 
@@ -78,6 +63,31 @@ public static class LevelBuilder
         am.audioSpamRate = 0.06f;
     }
 
+    /// <summary>The level's base at the spots' centre and the spot registry; they come before any spot.</summary>
+    public static void BuildRegistry(LevelContext ctx)
+    {
+        var baseGo = new GameObject("Base");
+        baseGo.transform.position = ctx.Center;
+        ctx.levelBase = baseGo.AddComponent<Base>();
+
+        ctx.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
+        ctx.registry.isCreative = ctx.level.creative;
+        ctx.registry.winConfitte = SoundBank.Default.Get(SoundBank.Fanfare);
+    }
+
+    /// <summary>The pairing over <see cref="LevelContext.spots"/>: creating it activates and registers every spot and makes its item.</summary>
+    public static void BuildPairing(LevelContext ctx)
+    {
+        // The items wait, hidden, until the truck hands them out.
+        var warehouse = new GameObject("Warehouse");
+        warehouse.SetActive(false);
+        var pairingGo = new GameObject("ItemsAndSpotsManager");
+        ctx.pairing = pairingGo.AddComponent<ItemsAndSpotsManager>();
+        ctx.pairing.DontShuffleList = !ctx.level.shuffle;
+        ctx.pairing.itemsParnet = warehouse.transform;
+        ctx.pairing.spots.AddRange(ctx.spots);
+    }
+
     static void BuildSpots(LevelContext ctx)
     {
         var level = ctx.level;
@@ -96,7 +106,8 @@ public static class LevelBuilder
                 ctx.spots[i].spots.Add(byId[id]);
     }
 
-    static void BuildCanvas(LevelContext ctx)
+    /// <summary>The overlay and its layers, bottom to top: touch, HUD, panels, top.</summary>
+    public static void BuildCanvas(LevelContext ctx)
     {
         var go = new GameObject("Canvas");
         go.layer = Layers.UI;
@@ -118,7 +129,8 @@ public static class LevelBuilder
         return r;
     }
 
-    static void BuildCamera(LevelContext ctx)
+    /// <summary>The main camera with the follow behaviour, tuned and clamped from the file.</summary>
+    public static void BuildCamera(LevelContext ctx)
     {
         var t = ctx.level.tuning;
         var go = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -25,7 +25,7 @@ public static class SpotBuilder
             .UniformScale("Icon/Picture", Interpolation.Smooth, (0f, 1f), (0.08f, 1.1f), (0.2f, 0f)),
     });
 
-    public static SingleSpot Build(Transform parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust)
+    public static SingleSpot Build(Transform? parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust)
     {
         var root = new GameObject($"Spot {data.kind}", parent);
         root.transform.localPosition = new Vector3(data.at.x, 0, data.at.y);

@@ -1,5 +1,6 @@
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
+using Truckload.Game.Content.Art;
 using Truckload.Game.Currency;
 
 namespace Truckload.Desktop.Demo;
@@ -25,7 +26,7 @@ public static class DemoOverlay
         var bar = ImageAt("Top Bar", root, panel, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(1000, 150), Color.white.WithAlpha(0.92f));
         bar.type = Image.Type.Sliced;
 
-        ImageAt("Coin", bar.transform, Sprite.Coin(), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96), Color.white);
+        ImageAt("Coin", bar.transform, HudShapes.Coin(), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96), Color.white);
         var coins = TextAt("Coins", bar.transform, "1 250", new Vector2(0, 0.5f), new Vector2(310, 0), new Vector2(300, 100), 64, Ink, TextAnchor.MiddleLeft);
         TextAt("Level", bar.transform, "Level 3", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(320, 100), 60, Ink, TextAnchor.MiddleCenter);
 
@@ -34,7 +35,7 @@ public static class DemoOverlay
         clock.type = Image.Type.Filled;
         clock.fillMethod = Image.FillMethod.Radial360;
         clock.fillOrigin = (int)Image.Origin360.Top;
-        ImageAt("Clock Face", clockBack.transform, Sprite.ClockFace(), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(72, 72), Color.white);
+        ImageAt("Clock Face", clockBack.transform, HudShapes.ClockFace(), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(72, 72), Color.white);
 
         var track = ImageAt("Progress Track", root, panel, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(700, 44), Ink.WithAlpha(0.2f));
         track.type = Image.Type.Sliced;
@@ -45,9 +46,9 @@ public static class DemoOverlay
         TextAt("Progress Label", track.transform, "4 / 9 placed", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(600, 60), 40, Ink, TextAnchor.MiddleCenter);
 
         // Settings icons down the right side, one crossed out.
-        ImageAt("Gear", root, Sprite.Gear(), new Vector2(1, 1), new Vector2(-90, -360), new Vector2(100, 100), Color.white.WithAlpha(0.95f)).color = Ink.WithAlpha(0.8f);
-        ImageAt("Speaker", root, Sprite.Speaker(), new Vector2(1, 1), new Vector2(-90, -480), new Vector2(90, 90), Ink.WithAlpha(0.8f));
-        ImageAt("Vibrate", root, Sprite.VibrationMark(crossedOut: true), new Vector2(1, 1), new Vector2(-90, -590), new Vector2(90, 90), Ink.WithAlpha(0.8f));
+        ImageAt("Gear", root, HudShapes.Gear(), new Vector2(1, 1), new Vector2(-90, -360), new Vector2(100, 100), Color.white.WithAlpha(0.95f)).color = Ink.WithAlpha(0.8f);
+        ImageAt("Speaker", root, HudShapes.Speaker(), new Vector2(1, 1), new Vector2(-90, -480), new Vector2(90, 90), Ink.WithAlpha(0.8f));
+        ImageAt("Vibrate", root, HudShapes.VibrationMark(crossedOut: true), new Vector2(1, 1), new Vector2(-90, -590), new Vector2(90, 90), Ink.WithAlpha(0.8f));
 
         // The big button at the bottom.
         var buttonImg = ImageAt("Burst Button", root, panel, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 170), Go);

@@ -9,8 +9,8 @@ namespace Truckload.Engine;
 /// tint of whatever shows it; or an <see cref="SpriteShape.Icon"/> rendered from <see cref="template"/>
 /// (a GameObject template, drawn once with its materials) by a camera looking along <see cref="iconAngles"/>
 /// (Euler degrees of the camera), framed to fit, on a transparent background.
-/// Shape details: <see cref="thickness"/> is the ring's (and clock rim's) width as a fraction of the radius;
-/// <see cref="teeth"/> counts gear teeth; <see cref="crossedOut"/> adds a slash (sound or vibration off);
+/// Shape details: <see cref="thickness"/> is the ring's width as a fraction of the radius;
+/// <see cref="SpriteShape.Drawn"/> pictures come from the content's <see cref="drawing"/>;
 /// <see cref="SpriteShape.Arrow"/> points up (+y of the picture); <see cref="SpriteShape.RoundedPanel"/> has
 /// corners of <see cref="cornerRadius"/> pixels and a nine-slice <see cref="border"/> equal to it.
 /// Sprites are immutable after creation; content makes each one once.
@@ -31,14 +31,14 @@ public sealed class Sprite
     public readonly Color color;
     public readonly float thickness;
     public readonly float cornerRadius;
-    public readonly int teeth;
-    public readonly bool crossedOut;
+    /// <summary>For drawn pictures: the content's distance function.</summary>
+    public readonly ISpriteDrawing? drawing;
     /// <summary>For icons: the template pictured and the camera's angles.</summary>
     public readonly GameObject? template;
     public readonly Vector3 iconAngles;
 
     Sprite(string name, SpriteShape shape, int width, int height, float pixelsPerUnit, Vector4 border, Color color,
-           float thickness = 0f, float cornerRadius = 0f, int teeth = 0, bool crossedOut = false,
+           float thickness = 0f, float cornerRadius = 0f, ISpriteDrawing? drawing = null,
            GameObject? template = null, Vector3 iconAngles = default)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a positive size");
@@ -53,8 +53,7 @@ public sealed class Sprite
         this.color = color;
         this.thickness = thickness;
         this.cornerRadius = cornerRadius;
-        this.teeth = teeth;
-        this.crossedOut = crossedOut;
+        this.drawing = drawing;
         this.template = template;
         this.iconAngles = iconAngles;
     }
@@ -81,22 +80,12 @@ public sealed class Sprite
     public static Sprite Arrow(string name = "Arrow", int size = 128, float pixelsPerUnit = 100f) =>
         new(name, SpriteShape.Arrow, size, size, pixelsPerUnit, Vector4.Zero, Color.white);
 
-    public static Sprite Gear(string name = "Gear", int teeth = 8, int size = 128, float pixelsPerUnit = 100f) =>
-        new(name, SpriteShape.Gear, size, size, pixelsPerUnit, Vector4.Zero, Color.white, teeth: Math.Max(3, teeth));
-
-    public static Sprite Speaker(string name = "Speaker", bool crossedOut = false, int size = 128, float pixelsPerUnit = 100f) =>
-        new(name, SpriteShape.Speaker, size, size, pixelsPerUnit, Vector4.Zero, Color.white, crossedOut: crossedOut);
-
-    public static Sprite VibrationMark(string name = "Vibration", bool crossedOut = false, int size = 128, float pixelsPerUnit = 100f) =>
-        new(name, SpriteShape.VibrationMark, size, size, pixelsPerUnit, Vector4.Zero, Color.white, crossedOut: crossedOut);
-
-    /// <summary>A gold coin with a rim and a raised mark.</summary>
-    public static Sprite Coin(string name = "Coin", int size = 128, float pixelsPerUnit = 100f) =>
-        new(name, SpriteShape.Coin, size, size, pixelsPerUnit, Vector4.Zero, new Color(1f, 0.8f, 0.2f, 1f));
-
-    /// <summary>A clock face: rim of <paramref name="thickness"/> of the radius, hour ticks, two hands.</summary>
-    public static Sprite ClockFace(string name = "Clock", float thickness = 0.12f, int size = 128, float pixelsPerUnit = 100f) =>
-        new(name, SpriteShape.ClockFace, size, size, pixelsPerUnit, Vector4.Zero, Color.white, thickness: Mathf.Clamp01(thickness));
+    /// <summary>A picture the content draws, white with grey detail, baked in <paramref name="color"/>.</summary>
+    public static Sprite Drawn(string name, ISpriteDrawing drawing, Color color, int size = 128, float pixelsPerUnit = 100f)
+    {
+        if (drawing is null) throw new ArgumentNullException(nameof(drawing));
+        return new(name, SpriteShape.Drawn, size, size, pixelsPerUnit, Vector4.Zero, color, drawing: drawing);
+    }
 
     /// <summary>An icon of <paramref name="template"/> seen by a camera turned by <paramref name="cameraAngles"/> (Euler degrees).</summary>
     public static Sprite Icon(string name, GameObject template, Vector3 cameraAngles, int size = 256, float pixelsPerUnit = 100f)
@@ -107,11 +96,12 @@ public sealed class Sprite
 
     /// <summary>Any shape with every parameter given (for content that needs an unusual size or colour).</summary>
     public static Sprite Create(string name, SpriteShape shape, int width, int height, Color color, float pixelsPerUnit = 100f,
-        Vector4 border = default, float thickness = 0.2f, float cornerRadius = 0f, int teeth = 8, bool crossedOut = false,
+        Vector4 border = default, float thickness = 0.2f, float cornerRadius = 0f, ISpriteDrawing? drawing = null,
         GameObject? template = null, Vector3 iconAngles = default)
     {
         if (shape == SpriteShape.Icon && template is null) throw new ArgumentNullException(nameof(template), "an icon needs a template");
-        return new(name, shape, width, height, pixelsPerUnit, border, color, thickness, cornerRadius, teeth, crossedOut, template, iconAngles);
+        if (shape == SpriteShape.Drawn && drawing is null) throw new ArgumentNullException(nameof(drawing), "a drawn picture needs its drawing");
+        return new(name, shape, width, height, pixelsPerUnit, border, color, thickness, cornerRadius, drawing, template, iconAngles);
     }
 
     public override string ToString() => name;

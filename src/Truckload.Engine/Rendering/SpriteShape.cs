@@ -1,16 +1,13 @@
 namespace Truckload.Engine;
 
-/// <summary>What a <see cref="Sprite"/> pictures: a procedural shape, or an icon rendered from a template.</summary>
+/// <summary>What a <see cref="Sprite"/> pictures: a basic procedural shape, one drawn by content, or an icon rendered from a template.</summary>
 public enum SpriteShape
 {
     Circle,
     Ring,
     RoundedPanel,
     Arrow,
-    Gear,
-    Speaker,
-    VibrationMark,
-    Coin,
-    ClockFace,
+    /// <summary>Drawn by the sprite's <see cref="Sprite.drawing"/>: the content's own pictures.</summary>
+    Drawn,
     Icon,
 }

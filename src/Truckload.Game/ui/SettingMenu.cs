@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Art;
 using Truckload.Game.Fx;
 
 namespace Truckload.Game.UI;
@@ -14,9 +15,9 @@ public static class SettingMenu
     // Made once for the run: the desktop keeps one texture per sprite.
     static readonly Lazy<Sprite[]> sprites = new(() => new[]
     {
-        Sprite.VibrationMark("Vibrate on"), Sprite.VibrationMark("Vibrate off", crossedOut: true),
-        Sprite.Speaker("Sound on"), Sprite.Speaker("Sound off", crossedOut: true),
-        Sprite.RoundedPanel("Setting panel", 40f), Sprite.Gear("Gear", 8),
+        HudShapes.VibrationMark("Vibrate on"), HudShapes.VibrationMark("Vibrate off", crossedOut: true),
+        HudShapes.Speaker("Sound on"), HudShapes.Speaker("Sound off", crossedOut: true),
+        Sprite.RoundedPanel("Setting panel", 40f), HudShapes.Gear("Gear", 8),
     });
 
     public static Setting Build(Transform canvas)

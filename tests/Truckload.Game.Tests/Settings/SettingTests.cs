@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Art;
 using Truckload.Game.Fx;
 using Truckload.Game.UI;
 
@@ -66,7 +67,7 @@ public class SettingTests
     [Fact]
     public void Switches_store_one_or_zero_and_show_the_matching_icon()
     {
-        var sprites = new[] { Sprite.VibrationMark("off", true), Sprite.VibrationMark("on"), Sprite.Speaker("off", true), Sprite.Speaker("on") };
+        var sprites = new[] { HudShapes.VibrationMark("off", true), HudShapes.VibrationMark("on"), HudShapes.Speaker("off", true), HudShapes.Speaker("on") };
         using var f = new GameFixture();
         Image vibrationIcon = null!, soundIcon = null!;
         var level = f.LoadMinimalLevel(p =>

@@ -30,8 +30,8 @@ public static class HudArt
     static readonly Lazy<Sprite> circle = new(() => Sprite.Circle("Hud circle", 256));
     static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("Hud ring", 0.16f, 256));
     static readonly Lazy<Sprite> arrow = new(() => Sprite.Arrow("Hud arrow"));
-    static readonly Lazy<Sprite> coin = new(() => Sprite.Coin("Hud coin"));
-    static readonly Lazy<Sprite> clock = new(() => Sprite.ClockFace("Hud clock", 0.14f, 256));
+    static readonly Lazy<Sprite> coin = new(() => HudShapes.Coin("Hud coin"));
+    static readonly Lazy<Sprite> clock = new(() => HudShapes.ClockFace("Hud clock", 0.14f, 256));
 
     public static Sprite Panel => panel.Value;
     public static Sprite PillShape => pill.Value;

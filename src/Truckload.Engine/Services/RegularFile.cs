@@ -31,7 +31,7 @@ public static class RegularFile
         if (!info.Exists) throw new FileNotFoundException($"Could not find file '{path}'.", path);
         long length = new FileInfo(info.FullName).Length;
         if (length == 0) throw new NotARegularFileException(path, "is empty or not a regular file (a pipe or a device)");
-        if (length > maxBytes) throw new NotARegularFileException(path, $"is {Size(length)}, larger than the {Size(maxBytes)} allowed");
+        if (length > maxBytes) throw new NotARegularFileException(path, $"is larger than the {Size(maxBytes)} allowed ({length.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} bytes)");
 
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
         // The length may change between the look and the read; never read past the cap whatever happens.

@@ -16,7 +16,7 @@ public static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            messages.WriteLine($"could not write screenshot {full}: {e.Message}");
+            messages.WriteLine($"could not write screenshot {full}: {Truckload.Engine.Quoted.Reason(e)}");
             return false;
         }
         Image img = Raylib.LoadImageFromScreen();
@@ -48,7 +48,7 @@ public static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot {shown}: cannot write in {Truckload.Engine.Quoted.Text(dir, 80)} ({e.Message})";
+            return $"--screenshot {shown}: cannot write in {Truckload.Engine.Quoted.Text(dir, 80)} ({Truckload.Engine.Quoted.Reason(e)})";
         }
     }
 }

@@ -211,7 +211,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                 unsaved = true;
                 failedWrites++;
                 TryDelete(tempPath);
-                if (!failing) warn($"store: could not save to {folder} ({Reason(e)}); playing on with the values in memory, the next save tries again");
+                if (!failing) warn($"store: could not save to {folder} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
                 failing = true;
             }
             finally { writeLock?.Dispose(); }
@@ -237,6 +237,9 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     {
         ulong next = generation + 1;
         byte[] data = Encode(values, next);
+        // Folders in the way are set aside when the store opens; one made since fails the write with a clear reason.
+        if (Directory.Exists(tempPath)) throw new IOException($"{TempName} is a folder");
+        if (replace && Directory.Exists(backupPath)) throw new IOException($"{BackupName} is a folder");
         // A fresh file: whatever stood at the path (a leftover, a link pointing elsewhere) is removed, never written through.
         TryDelete(tempPath);
         using (var fs = createTemp(tempPath))
@@ -330,7 +333,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         try { fs = TryOpenExclusive(lockPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"store: cannot write in {folder} ({Reason(e)}); playing on without saving");
+            warn($"store: cannot write in {folder} ({Quoted.Reason(e)}); playing on without saving");
             failing = true;
             return null;
         }
@@ -397,15 +400,6 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>The operating system's own words for a failure, without the path the warning names anyway.</summary>
-    static string Reason(Exception e)
-    {
-        string m = e.Message;
-        int cut = m.IndexOf(" : '", StringComparison.Ordinal);
-        if (cut > 0) m = m[..cut];
-        return m.TrimEnd('.');
-    }
-
     // ---- the file format ----
     // "TKVS", version (u32), generation (u64), key count (u32), payload length (u32), payload, SHA-256 of all before it.
     // Payload, ordered by key: key length in UTF-16 units (u32), the units (u16 each), value (i32); all little-endian.
@@ -427,8 +421,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         catch (FileNotFoundException) { return new(DiskState.Missing, null, null, 0, null); }
         catch (DirectoryNotFoundException) { return new(DiskState.Missing, null, null, 0, null); }
         catch (NotARegularFileException e) { return Bad(e.reason); }
-        catch (IOException e) { return Bad("cannot be read: " + Reason(e)); }
-        catch (UnauthorizedAccessException e) { return Bad("cannot be read: " + Reason(e)); }
+        catch (IOException e) { return Bad("cannot be read: " + Quoted.Reason(e)); }
+        catch (UnauthorizedAccessException e) { return Bad("cannot be read: " + Quoted.Reason(e)); }
         return Decode(bytes);
     }
 

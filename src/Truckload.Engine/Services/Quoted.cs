@@ -45,4 +45,13 @@ public static class Quoted
     static bool IsUnsafe(char c) =>
         c < ' ' || c is >= '\u007F' and <= '\u009F' || c is '\u2028' or '\u2029' || c is >= '\u202A' and <= '\u202E'
         || c is >= '\u2066' and <= '\u2069' || c == '\u200E' || c == '\u200F' || c == '\uFEFF';
+
+    /// <summary>The operating system's own words for an I/O failure, without the path .NET appends (the caller names it), on one line.</summary>
+    public static string Reason(Exception e)
+    {
+        string m = e.Message;
+        int cut = m.IndexOf(" : '", StringComparison.Ordinal);
+        if (cut > 0) m = m[..cut];
+        return Clean(m.TrimEnd('.'), 200);
+    }
 }

@@ -58,11 +58,11 @@ public sealed class FileStoreFailureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SaveFault.TempPathIsAFolder)]
-    [InlineData(SaveFault.BackupPathIsAFolder)]
-    [InlineData(SaveFault.DiskFull)]
-    [InlineData(SaveFault.ReadOnlyFolder)]
-    public void A_failed_save_warns_once_keeps_the_values_in_memory_damages_nothing_and_the_next_save_retries(SaveFault fault)
+    [InlineData(SaveFault.TempPathIsAFolder, "store.tmp is a folder")]
+    [InlineData(SaveFault.BackupPathIsAFolder, "store.bak is a folder")]
+    [InlineData(SaveFault.DiskFull, "No space left on device")]
+    [InlineData(SaveFault.ReadOnlyFolder, "Read-only file system")]
+    public void A_failed_save_warns_once_keeps_the_values_in_memory_damages_nothing_and_the_next_save_retries(SaveFault fault, string reason)
     {
         using var s = dir.Open();
         s.SetInt("Coin", 10);
@@ -79,6 +79,7 @@ public sealed class FileStoreFailureTests : IDisposable
         string warning = Assert.Single(dir.warnings);
         Assert.Contains("could not save", warning);
         Assert.Contains(dir.path, warning);
+        Assert.Contains(reason, warning);
         Assert.DoesNotContain('\n', warning);
         Assert.Equal(main, File.ReadAllBytes(dir.main));
         if (fault != SaveFault.BackupPathIsAFolder) Assert.Equal(backup, File.ReadAllBytes(dir.backup));

@@ -2,6 +2,7 @@ using Truckload.Desktop.Bench;
 using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Demo;
 using Truckload.Desktop.Hosting;
+using Truckload.Desktop.Platform;
 using Truckload.Engine;
 using Truckload.Game.Content.Levels;
 
@@ -9,6 +10,9 @@ namespace Truckload.Desktop;
 
 public static class Program
 {
+    /// <summary>The program could not do what it was asked: no display, the data folder taken, a picture not written.</summary>
+    public const int Failed = 1;
+
     public static int Main(string[] args)
     {
         var outcome = OptionsParser.Parse(args, Console.Out, Console.Error);
@@ -17,43 +21,85 @@ public static class Program
     }
 
     /// <summary>Runs with parsed options; the game's lines go to <paramref name="stdout"/>, the program's to <paramref name="stderr"/>.</summary>
-    public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
-    {
-        if (o.BenchBoxes > 0) return BoxBench.Run(o, stderr);
+    public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr) =>
+        Run(o, stdout, stderr, DisplayCheck.Problem);
 
-        FileStore store;
-        try { store = Services.OpenStore(o); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+    /// <param name="displayProblem">Why no window can be opened here, or null; passed in so tests can take the display away.</param>
+    internal static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr, Func<string?> displayProblem)
+    {
+        string folder;
+        try { folder = DataFolder.Resolve(o.DataDir); }
+        catch (InvalidOperationException e)
         {
-            stderr.WriteLine($"cannot open the stored keys: {e.Message}");
-            return 1;
+            stderr.WriteLine(e.Message);
+            return Failed;
         }
-        using (store)
+        if (o.DataDir is not null && Services.NotAFolder(folder) is string notFolder)
         {
-            if (o.ShowStore)
+            stderr.WriteLine($"--data-dir {Quoted.Text(o.DataDir, 80)} {notFolder}");
+            return OptionsParser.BadArguments;
+        }
+        if (o.ShowStore)
+        {
+            // Read without taking the folder, so it works while the game runs on it.
+            foreach (var (k, v) in FileStore.Peek(folder, stderr.WriteLine)) stdout.WriteLine($"{k} {v}");
+            return 0;
+        }
+
+        bool window = !o.Headless;
+        if (window && displayProblem() is string noDisplay)
+        {
+            stderr.WriteLine(noDisplay);
+            return Failed;
+        }
+        if (o.Screenshot is not null && Screenshot.CannotWrite(o.Screenshot) is string noShot)
+        {
+            stderr.WriteLine(noShot);
+            return OptionsParser.BadArguments;
+        }
+        try
+        {
+            if (o.BenchBoxes > 0) return BoxBench.Run(o, stderr);
+
+            FileStore store;
+            try { store = Services.OpenStore(folder, stderr); }
+            catch (StoreInUseException e)
             {
-                foreach (var (k, v) in store.All()) stdout.WriteLine($"{k} {v}");
-                return 0;
+                stderr.WriteLine($"cannot start: {e.Message}; close it first, or play from another folder with --data-dir");
+                return Failed;
             }
-            IGameBootstrap bootstrap;
-            if (o.Demo) bootstrap = new DemoBootstrap();
-            else if (GameEntry.game is { } make) bootstrap = make();
-            else
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine("the game is not wired into the program yet; showing the demo scene");
-                bootstrap = new DemoBootstrap();
+                stderr.WriteLine($"cannot open the stored keys in {folder}: {e.Message}");
+                return Failed;
             }
-            try
+            using (store)
             {
-                return o.Headless
-                    ? HeadlessHost.Run(o, bootstrap, store, stderr, stdout)
-                    : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
+                IGameBootstrap bootstrap;
+                if (o.Demo) bootstrap = new DemoBootstrap();
+                else if (GameEntry.game is { } make) bootstrap = make();
+                else
+                {
+                    stderr.WriteLine("the game is not wired into the program yet; showing the demo scene");
+                    bootstrap = new DemoBootstrap();
+                }
+                try
+                {
+                    return o.Headless
+                        ? HeadlessHost.Run(o, bootstrap, store, stderr, stdout)
+                        : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
+                }
+                catch (LevelFileException e)
+                {
+                    stderr.WriteLine(e.Message);
+                    return OptionsParser.BadArguments;
+                }
             }
-            catch (LevelFileException e)
-            {
-                stderr.WriteLine(e.Message);
-                return 2;
-            }
+        }
+        catch (NoWindowException e)
+        {
+            stderr.WriteLine($"{e.Message}; {DisplayCheck.HowToRunWithout}");
+            return Failed;
         }
     }
 }

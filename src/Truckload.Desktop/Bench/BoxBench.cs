@@ -28,9 +28,11 @@ public static class BoxBench
         try
         {
             int n = o.BenchBoxes;
-            var ours = Ours(n);
-            var bareInstanced = BareInstanced(n);
-            var bareCubes = BareCubes(n);
+            // --max-time is shared out between the three loops; each stops early when its share is spent.
+            double? share = o.MaxTime / 3;
+            var ours = Ours(n, share);
+            var bareInstanced = BareInstanced(n, share);
+            var bareCubes = BareCubes(n, share);
             report.WriteLine($"bench {n} lit boxes at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
             report.WriteLine($"  ours (world + renderer):     {ours}");
             report.WriteLine($"  bare raylib, instanced:      {bareInstanced}");
@@ -56,7 +58,7 @@ public static class BoxBench
         return (new EngineVector3(0, side * 0.9f, -side * 0.75f), EngineVector3.zero);
     }
 
-    static FrameStats Ours(int n)
+    static FrameStats Ours(int n, double? seconds)
     {
         var input = new RaylibInput { mapping = WindowRunner.CurrentMapping() };
         var services = new EngineServices(input, new MemoryStore(), new RecordedHaptics(), new SilentAudio(), 1);
@@ -93,15 +95,11 @@ public static class BoxBench
             renderer.Draw(w, input.mapping);
             Raylib.EndDrawing();
         };
-        var stats = new FrameStats();
-        var sw = new Stopwatch();
-        for (int f = 0; f < Warmup + Frames; f++)
+        var stats = Loop(() =>
         {
-            sw.Restart();
             input.mapping = WindowRunner.CurrentMapping();
             world.Step(1f / 60f);
-            if (f >= Warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
-        }
+        }, seconds);
         renderer.Dispose();
         return stats;
     }
@@ -113,7 +111,7 @@ public static class BoxBench
         return new Camera3D(RaylibMath.Point(eye), RaylibMath.Point(target), System.Numerics.Vector3.UnitY, fov, CameraProjection.Perspective);
     }
 
-    static FrameStats BareInstanced(int n)
+    static FrameStats BareInstanced(int n, double? seconds)
     {
         using var lit = new LitShader();
         lit.SetLight(RaylibMath.Point(SceneRenderer.LightDirection));
@@ -139,12 +137,12 @@ public static class BoxBench
             foreach (var a in arrays) Raylib.DrawMeshInstanced(mesh, material, a, a.Length);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-        });
+        }, seconds);
         Raylib.UnloadMesh(mesh);
         return stats;
     }
 
-    static FrameStats BareCubes(int n)
+    static FrameStats BareCubes(int n, double? seconds)
     {
         var cam = RaylibCamera(n);
         var boxes = new (System.Numerics.Vector3 p, Raylib_cs.Color c)[n];
@@ -161,19 +159,28 @@ public static class BoxBench
             foreach (var (p, c) in boxes) Raylib.DrawCube(p, 1, 1, 1, c);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-        });
+        }, seconds);
     }
 
-    static FrameStats Loop(Action frame)
+    /// <summary>
+    /// Warm-up and measured frames, or as many as fit in <paramref name="seconds"/> of wall time; a loop cut short
+    /// measures its second half, the first being its warm-up.
+    /// </summary>
+    static FrameStats Loop(Action frame, double? seconds)
     {
-        var stats = new FrameStats();
+        var times = new List<double>(Warmup + Frames);
         var sw = new Stopwatch();
+        var total = Stopwatch.StartNew();
         for (int f = 0; f < Warmup + Frames; f++)
         {
             sw.Restart();
             frame();
-            if (f >= Warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            if (seconds is double s && total.Elapsed.TotalSeconds >= s) break;
         }
+        int skip = times.Count >= Warmup + Frames / 4 ? Warmup : times.Count / 2;
+        var stats = new FrameStats();
+        for (int i = skip; i < times.Count; i++) stats.Add(times[i]);
         return stats;
     }
 }

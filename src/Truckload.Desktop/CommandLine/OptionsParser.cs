@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.Globalization;
+using Truckload.Engine;
 
 namespace Truckload.Desktop.CommandLine;
 
@@ -28,7 +29,7 @@ public static class OptionsParser
         var autoplay = new Option<string?>("--autoplay") { Description = "The autopilot plays: 'win' plays to win, 'idle' waits for the time-out.", HelpName = "win|idle" };
         autoplay.AcceptOnlyFromAmong("win", "idle");
         var levels = new Option<int>("--levels") { Description = "Quit after N level results.", HelpName = "N" };
-        var maxTime = new Option<double>("--max-time") { Description = "Quit after S seconds of game time.", HelpName = "S" };
+        var maxTime = new Option<double>("--max-time") { Description = "Quit after S seconds of game time (with --bench-boxes: of wall time, shared by its loops).", HelpName = "S" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE (window only).", HelpName = "FILE" };
         var screenshotAt = new Option<double>("--screenshot-at") { Description = $"Game seconds at which --screenshot is taken (default {DesktopOptions.DefaultScreenshotAt}).", HelpName = "S" };
         var size = new Option<string?>("--size") { Description = "Window size (default 540x960).", HelpName = "WxH" };
@@ -58,13 +59,13 @@ public static class OptionsParser
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            stderr.WriteLine(OneLine(result.Errors[0].Message));
+            stderr.WriteLine(Quoted.Clean(OneLine(result.Errors[0].Message), 300));
             return new ParseOutcome(null, BadArguments);
         }
         int code = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
         if (invalid is not null)
         {
-            stderr.WriteLine(invalid);
+            stderr.WriteLine(Quoted.Clean(OneLine(invalid), 300));
             return new ParseOutcome(null, BadArguments);
         }
         return parsed is null ? new ParseOutcome(null, code) : new ParseOutcome(parsed, 0);
@@ -131,7 +132,7 @@ public static class OptionsParser
             if (w is >= 64 and <= 16384 && h is >= 64 and <= 16384) return (w, h);
             throw new FormatException($"--size {text}: width and height must be from 64 to 16384 pixels");
         }
-        throw new FormatException($"--size must be WIDTHxHEIGHT, like 540x960, not '{text}'");
+        throw new FormatException($"--size must be WIDTHxHEIGHT, like 540x960, not {Quoted.Text(text)}");
     }
 
     static string Num(double v) => v.ToString(CultureInfo.InvariantCulture);

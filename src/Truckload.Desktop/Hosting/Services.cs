@@ -19,7 +19,18 @@ public static class Services
         return s;
     }
 
-    /// <summary>Opens the store of --data-dir or of the per-user data folder.</summary>
-    public static FileStore OpenStore(DesktopOptions o) =>
-        new(DataFolder.Resolve(o.DataDir), m => Console.Error.WriteLine(m));
+    /// <summary>Opens the store of a data folder; its warnings go to <paramref name="messages"/>.</summary>
+    public static FileStore OpenStore(string folder, TextWriter messages) =>
+        new(folder, messages.WriteLine);
+
+    /// <summary>Why <paramref name="folder"/> can never be a data folder (it, or a folder above it, is a file); null when it can.</summary>
+    public static string? NotAFolder(string folder)
+    {
+        for (string? p = Path.GetFullPath(folder); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p == Path.GetFullPath(folder) ? "is a file, not a folder" : $"lies inside {Quoted.Text(p, 80)}, which is a file";
+        }
+        return null;
+    }
 }

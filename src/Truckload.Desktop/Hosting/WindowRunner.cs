@@ -48,7 +48,7 @@ public static class WindowRunner
                     if (!shotTaken && clock >= o.ScreenshotAt)
                     {
                         shotTaken = true;
-                        Screenshot.Save(o.Screenshot!, messages);
+                        if (!Screenshot.Save(o.Screenshot!, messages)) host.Quit(Program.Failed);
                     }
                 }
                 finally { Raylib.EndDrawing(); }
@@ -91,6 +91,12 @@ public static class WindowRunner
                 }
             }
             if (work is not null) messages.WriteLine($"frame work: {work}");
+            if (!shotTaken)
+            {
+                // Asked for a picture and none was written: that is not a success.
+                messages.WriteLine($"no screenshot written: the run ended at {clock:0.#} s, before --screenshot-at {o.ScreenshotAt:0.#}");
+                return host.exitCode != 0 ? host.exitCode : Program.Failed;
+            }
             return host.exitCode;
         }
         finally
@@ -106,7 +112,7 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TRUCKLOAD_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(o.Width, o.Height, "Truckload");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("could not open a window");
         Raylib.SetWindowMinSize(160, 160);
         // Esc belongs to the game, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -117,3 +123,6 @@ public static class WindowRunner
     internal static ScreenMapping CurrentMapping() =>
         new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 }
+
+/// <summary>The window library could not open a window.</summary>
+public sealed class NoWindowException(string message) : Exception(message);

@@ -5,23 +5,35 @@ using System.Text;
 
 namespace Truckload.Engine;
 
+/// <summary>Another copy of the game owns the data folder.</summary>
+public sealed class StoreInUseException(string folder, int? ownerProcess)
+    : IOException($"{folder} is in use by another copy of the game" + (ownerProcess is int pid ? $" (process {pid})" : ""))
+{
+    public string folder { get; } = folder;
+    /// <summary>The owner's process id as it wrote it into the lock file; null when it cannot be read.</summary>
+    public int? ownerProcess { get; } = ownerProcess;
+}
+
 /// <summary>
-/// The player's stored keys in a folder, kept so that no crash, torn write or second copy of the game can lose or
-/// corrupt a value.
+/// The player's stored keys in a folder, kept so that no crash, torn write, failing disk or second copy of the game
+/// can lose or corrupt a value.
 /// </summary>
 /// <remarks>
 /// Files in the folder: <c>store.dat</c> (the current values), <c>store.bak</c> (the values before the last write),
 /// <c>store.tmp</c> (a write in progress), <c>store.lock</c> (held by the store that owns the folder for its whole
-/// life) and <c>store.writelock</c> (held by whoever is writing, for one write).
-/// A write encodes every value, writes it to <c>store.tmp</c>, flushes it to the disk and then swaps it in with one
-/// rename, keeping the old file as <c>store.bak</c>; a crash at any point leaves either the old or the new file whole.
+/// life, with the owner's process id in it) and <c>store.writelock</c> (held by whoever is writing, for one write).
+/// A write encodes every value, writes it to a fresh <c>store.tmp</c>, flushes it to the disk and then swaps it in
+/// with one rename, keeping the old file as <c>store.bak</c>; a crash at any point leaves either the old or the new
+/// file whole. Keys that change together are written in one write (<see cref="SetInts"/>).
 /// Each file carries a format marker, a version, its length and a SHA-256 over all of it, so a torn, truncated or
-/// zero-filled file is recognised. An unreadable <c>store.dat</c> is renamed aside (<c>store.dat.unreadable-…</c>),
-/// the backup is used, and the next write goes to a fresh <c>store.dat</c> without touching the backup.
-/// A second store on a folder that is already owned warns once and still works: every write by every store takes
-/// <c>store.writelock</c>, re-reads <c>store.dat</c> and, when another store has written since, takes its values
-/// before applying its own change, so two copies of the game never interleave bytes and never drop each other's keys.
-/// Reads are served from memory; values written by another copy show up here after this store's next write.
+/// zero-filled file is recognised. An unreadable <c>store.dat</c> (damaged, a folder, a pipe, a device, too big,
+/// not readable) is renamed aside (<c>store.dat.unreadable-…</c>), the backup is used, and the next write goes to a
+/// fresh <c>store.dat</c> without touching the backup. Only regular files of at most <see cref="MaxFileBytes"/> are
+/// read.
+/// A folder has one owner: a second store on an owned folder throws <see cref="StoreInUseException"/>, because two
+/// copies each counting coins from their own memory would overwrite each other's; <see cref="Peek"/> still reads it.
+/// A write that fails (a full disk, a read-only folder, a folder standing at a file's path) warns once, keeps the new
+/// values in memory and leaves the files on the disk as they were; the next write tries again with every value.
 /// </remarks>
 public sealed class FileStore : IKeyValueStore, IDisposable
 {
@@ -31,6 +43,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     public const string LockName = "store.lock";
     public const string WriteLockName = "store.writelock";
     public const string SetAsideMark = ".unreadable-";
+    /// <summary>No store file is read past this size: a few thousand keys take a few hundred KB.</summary>
+    public const long MaxFileBytes = 8 << 20;
 
     public readonly string folder;
     readonly string mainPath, backupPath, tempPath, lockPath, writeLockPath;
@@ -42,18 +56,28 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     byte[]? knownHash;
     ulong generation;
     bool disposed;
+    /// <summary>The values in memory are newer than the disk: a write failed and the next one must go ahead.</summary>
+    bool unsaved;
+    /// <summary>The last write failed and said so; the next failure stays quiet until one succeeds.</summary>
+    bool failing;
 
     /// <summary>How long a write waits for another store's write to finish before it fails.</summary>
     public TimeSpan writeLockTimeout = TimeSpan.FromSeconds(30);
     /// <summary>Files written (skipped writes not counted).</summary>
     public int writes { get; private set; }
-    /// <summary>True when another store owned the folder when this one opened.</summary>
-    public bool shared => folderLock is null;
+    /// <summary>Writes that failed; their values live on in memory.</summary>
+    public int failedWrites { get; private set; }
+    /// <summary>True while the values in memory have not reached the disk.</summary>
+    public bool hasUnsavedValues { get { lock (gate) return unsaved; } }
     /// <summary>Called after the new file is on the disk and before it is renamed into place: lets tests crash there.</summary>
     internal Action? beforeRename;
+    /// <summary>Opens the new temporary file; tests swap in a disk that fills up or refuses.</summary>
+    internal Func<string, Stream> createTemp = path =>
+        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     /// <param name="folder">The data folder; created when missing.</param>
     /// <param name="warn">Where the store's warnings go; the world's log by default (standard error without a world).</param>
+    /// <exception cref="StoreInUseException">Another store, in this process or another, owns the folder.</exception>
     public FileStore(string folder, Action<string>? warn = null)
     {
         this.folder = Path.GetFullPath(folder);
@@ -65,20 +89,37 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         lockPath = Path.Join(this.folder, LockName);
         writeLockPath = Path.Join(this.folder, WriteLockName);
 
-        folderLock = TryOpenExclusive(lockPath);
-        try
-        {
-            if (folderLock is null)
-                this.warn($"store: another copy of the game is using {this.folder}; writes take turns");
-            else
-                WritePid(folderLock);
-            using (AcquireWriteLock()) Load();
-        }
+        // Folders standing where the store keeps its files would fail every write; the main file is Load's business.
+        foreach (var p in new[] { lockPath, writeLockPath, tempPath, backupPath })
+            if (Directory.Exists(p))
+            {
+                string? aside = SetAside(p);
+                this.warn($"store: {p} is a folder; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {aside}"));
+            }
+
+        folderLock = OpenFolderLock();
+        try { Load(); }
         catch
         {
             folderLock?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The values stored in a folder, read without taking it and without changing a file: for looking while the
+    /// game runs. A damaged main file is reported and the backup read instead.
+    /// </summary>
+    public static List<KeyValuePair<string, int>> Peek(string folder, Action<string>? warn = null)
+    {
+        folder = Path.GetFullPath(folder);
+        var main = Read(Path.Join(folder, MainName));
+        if (main.state == DiskState.Valid) return main.values!.ToList();
+        var backup = Read(Path.Join(folder, BackupName));
+        if (main.state == DiskState.Unreadable)
+            warn?.Invoke($"store: {MainName} is unreadable ({main.error}); " +
+                         (backup.state == DiskState.Valid ? $"showing {BackupName}" : $"{BackupName} is {(backup.state == DiskState.Missing ? "missing" : "unreadable too")}"));
+        return backup.state == DiskState.Valid ? backup.values!.ToList() : new List<KeyValuePair<string, int>>();
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -101,13 +142,26 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Change(key, value);
+        Change([new(key, value)]);
+    }
+
+    /// <summary>Sets every pair in one write: after a crash either all of them or none are on the disk.</summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> pairs)
+    {
+        ArgumentNullException.ThrowIfNull(pairs);
+        var changes = new KeyValuePair<string, int?>[pairs.Count];
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            ArgumentNullException.ThrowIfNull(pairs[i].Key);
+            changes[i] = new(pairs[i].Key, pairs[i].Value);
+        }
+        Change(changes);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Change(key, null);
+        Change([new(key, null)]);
     }
 
     public void Dispose()
@@ -122,51 +176,76 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Sets (value given) or deletes (null) one key and stores the result before returning.</summary>
-    void Change(string key, int? value)
+    /// <summary>Sets (value given) or deletes (null) keys and stores the result in one write before returning.</summary>
+    void Change(IReadOnlyList<KeyValuePair<string, int?>> changes)
     {
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            using var writeLock = AcquireWriteLock();
-
-            var disk = Read(mainPath);
-            if (disk.state == DiskState.Valid && !SameHash(disk.hash, knownHash))
-                Adopt(disk); // another store wrote since: start from its values
-            else if (disk.state == DiskState.Unreadable)
-            {
-                string? aside = SetAside(mainPath);
-                warn($"store: {MainName} is unreadable ({disk.error}); " +
-                     (aside is null ? "it could not be moved and will be replaced" : $"set aside as {aside}") +
-                     $"; {BackupName} is kept");
-            }
-
-            bool had = values.TryGetValue(key, out int old);
-            bool changed = value is int v ? !had || old != v : had;
-            if (!changed && disk.state == DiskState.Valid) return;
-
-            if (value is int nv) values[key] = nv; else values.Remove(key);
+            FileStream? writeLock = null;
             try
             {
+                writeLock = AcquireWriteLock();
+                var disk = Read(mainPath);
+                // Another store wrote since (an older copy of the game that shares folders): start from its values,
+                // unless ours are newer because our last write failed.
+                if (disk.state == DiskState.Valid && !unsaved && !SameHash(disk.hash, knownHash))
+                    Adopt(disk);
+                else if (disk.state == DiskState.Unreadable)
+                {
+                    string? aside = SetAside(mainPath);
+                    warn($"store: {MainName} is unreadable ({disk.error}); " +
+                         (aside is null ? "it could not be moved and will be replaced" : $"set aside as {aside}") +
+                         $"; {BackupName} is kept");
+                }
+
+                bool changed = Apply(changes);
+                if (!changed && !unsaved && disk.state == DiskState.Valid) return;
                 WriteMain(replace: disk.state == DiskState.Valid);
+                unsaved = false;
+                failing = false;
             }
-            catch
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Memory keeps matching the disk when the write fails.
-                if (had) values[key] = old; else values.Remove(key);
-                throw;
+                Apply(changes); // the game goes on with the new values; the next write takes them along
+                unsaved = true;
+                failedWrites++;
+                TryDelete(tempPath);
+                if (!failing) warn($"store: could not save to {folder} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                failing = true;
             }
+            finally { writeLock?.Dispose(); }
         }
+    }
+
+    /// <summary>Applies the changes to the values in memory; true when one of them made a difference.</summary>
+    bool Apply(IReadOnlyList<KeyValuePair<string, int?>> changes)
+    {
+        bool changed = false;
+        foreach (var (key, value) in changes)
+        {
+            if (value is int v)
+            {
+                if (!values.TryGetValue(key, out int old) || old != v) { values[key] = v; changed = true; }
+            }
+            else changed |= values.Remove(key);
+        }
+        return changed;
     }
 
     void WriteMain(bool replace)
     {
         ulong next = generation + 1;
         byte[] data = Encode(values, next);
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Folders in the way are set aside when the store opens; one made since fails the write with a clear reason.
+        if (Directory.Exists(tempPath)) throw new IOException($"{TempName} is a folder");
+        if (replace && Directory.Exists(backupPath)) throw new IOException($"{BackupName} is a folder");
+        // A fresh file: whatever stood at the path (a leftover, a link pointing elsewhere) is removed, never written through.
+        TryDelete(tempPath);
+        using (var fs = createTemp(tempPath))
         {
             fs.Write(data);
-            fs.Flush(true);
+            if (fs is FileStream file) file.Flush(flushToDisk: true); else fs.Flush();
         }
         beforeRename?.Invoke();
         // Replace keeps the old, good file as the backup; when there is no good file the backup is left alone.
@@ -223,19 +302,44 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         generation = s.generation;
     }
 
-    /// <summary>Renames an unreadable file out of the way so nothing overwrites it; returns its new name, or null.</summary>
+    /// <summary>Renames an unreadable file (or a folder in a file's place) out of the way so nothing overwrites it; returns its new name, or null.</summary>
     static string? SetAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
         string target = path + SetAsideMark + stamp;
-        for (int i = 2; File.Exists(target); i++) target = path + SetAsideMark + stamp + "-" + i;
+        for (int i = 2; Path.Exists(target); i++) target = path + SetAsideMark + stamp + "-" + i;
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, target);
+            else File.Move(path, target);
             return Path.GetFileName(target);
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (!Directory.Exists(path) || new DirectoryInfo(path).LinkTarget is not null) File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Takes the folder for this store, or throws when another one holds it. A folder that cannot be written
+    /// at all is played from without a lock: nothing can be saved there by anyone.</summary>
+    FileStream? OpenFolderLock()
+    {
+        FileStream? fs;
+        try { fs = TryOpenExclusive(lockPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"store: cannot write in {folder} ({Quoted.Reason(e)}); playing on without saving");
+            failing = true;
+            return null;
+        }
+        if (fs is null) throw new StoreInUseException(folder, ReadOwner(lockPath));
+        WritePid(fs);
+        return fs;
     }
 
     FileStream AcquireWriteLock()
@@ -246,20 +350,22 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             var fs = TryOpenExclusive(writeLockPath);
             if (fs is not null) return fs;
             if (Environment.TickCount64 - start >= (long)writeLockTimeout.TotalMilliseconds)
-                throw new IOException($"store: {writeLockPath} stayed locked for {writeLockTimeout.TotalSeconds:0.#} s; nothing was written");
+                throw new IOException($"{WriteLockName} stayed locked for {writeLockTimeout.TotalSeconds:0.#} s");
             Thread.Sleep(1);
         }
     }
 
-    /// <summary>Opens a lock file that no other handle, in this process or another, may open at the same time.</summary>
+    /// <summary>Opens a lock file that no other handle, in this process or another, may open at the same time;
+    /// null when another holds it. Other failures (no right to create it, a read-only disk) are thrown.</summary>
     static FileStream? TryOpenExclusive(string path)
     {
         try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
-        {
-            return null;
-        }
+        catch (IOException e) when (IsHeldByAnother(e)) { return null; }
     }
+
+    /// <summary>The error of a file another handle holds: EAGAIN/EWOULDBLOCK from flock on Linux and macOS, a sharing or lock violation on Windows.</summary>
+    static bool IsHeldByAnother(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     static void WritePid(FileStream fs)
     {
@@ -269,7 +375,29 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             fs.Write(Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
             fs.Flush();
         }
-        catch (IOException) { } // only a hint for people looking at the folder
+        catch (IOException) { } // only a hint for people looking at the folder and for the refusal line
+    }
+
+    /// <summary>The process id the owner wrote into the lock. The owner's lock keeps .NET's own readers out, so it is
+    /// read through the C library, which honours no such lock (POSIX only).</summary>
+    static int? ReadOwner(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            int fd = open(path, 0 /* O_RDONLY */);
+            if (fd < 0) return null;
+            var buf = new byte[32];
+            nint n;
+            try { n = read(fd, buf, buf.Length); }
+            finally { close(fd); }
+            if (n <= 0) return null;
+            return int.TryParse(Encoding.ASCII.GetString(buf, 0, (int)n).Trim(), out int pid) && pid > 0 ? pid : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            return null;
+        }
     }
 
     // ---- the file format ----
@@ -289,10 +417,12 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     static Snapshot Read(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = RegularFile.ReadAllBytes(path, MaxFileBytes); }
         catch (FileNotFoundException) { return new(DiskState.Missing, null, null, 0, null); }
         catch (DirectoryNotFoundException) { return new(DiskState.Missing, null, null, 0, null); }
-        catch (IOException e) { return Bad("cannot be read: " + e.Message); }
+        catch (NotARegularFileException e) { return Bad(e.reason); }
+        catch (IOException e) { return Bad("cannot be read: " + Quoted.Reason(e)); }
+        catch (UnauthorizedAccessException e) { return Bad("cannot be read: " + Quoted.Reason(e)); }
         return Decode(bytes);
     }
 
@@ -391,4 +521,5 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
     [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
     [DllImport("libc", SetLastError = true)] static extern int close(int fd);
+    [DllImport("libc", SetLastError = true)] static extern nint read(int fd, byte[] buffer, nint count);
 }

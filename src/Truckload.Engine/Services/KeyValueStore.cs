@@ -6,6 +6,11 @@ public interface IKeyValueStore
     int GetInt(string key, int defaultValue = 0);
     /// <summary>Stores at once: when this returns, the value survives a crash.</summary>
     void SetInt(string key, int value);
+    /// <summary>Stores keys that change together in one write: after a crash either all of them survive or none.</summary>
+    void SetInts(IReadOnlyList<KeyValuePair<string, int>> pairs)
+    {
+        foreach (var (k, v) in pairs) SetInt(k, v);
+    }
     bool HasKey(string key);
     void DeleteKey(string key);
     /// <summary>Every key and value, ordered by key.</summary>
@@ -19,6 +24,11 @@ public sealed class MemoryStore : IKeyValueStore
     public int writes { get; private set; }
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
     public void SetInt(string key, int value) { values[key] = value; writes++; }
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> pairs)
+    {
+        foreach (var (k, v) in pairs) values[k] = v;
+        writes++;
+    }
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) { if (values.Remove(key)) writes++; }
     public IReadOnlyList<KeyValuePair<string, int>> All() => values.ToList();
@@ -30,6 +40,8 @@ public static class PlayerPrefs
     static IKeyValueStore S => World.Current.services.store;
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
+    /// <summary>Keys that change together, stored in one write.</summary>
+    public static void SetInts(params KeyValuePair<string, int>[] pairs) => S.SetInts(pairs);
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
 }

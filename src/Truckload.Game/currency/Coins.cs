@@ -18,10 +18,16 @@ public class Coins : Behaviour
         set
         {
             PlayerPrefs.SetInt(prefsKey, value);
-            if (!instance) return;
-            instance!.OnChangeValueEnevt?.Invoke(value);
-            if (instance.txtValue) instance.txtValue!.text = value.ToString();
+            Show(value);
         }
+    }
+
+    /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
+    public static void Show(int value)
+    {
+        if (!instance) return;
+        instance!.OnChangeValueEnevt?.Invoke(value);
+        if (instance.txtValue) instance.txtValue!.text = value.ToString();
     }
 
     public static void RegisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt += callback; }

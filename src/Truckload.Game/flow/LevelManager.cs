@@ -92,9 +92,27 @@ public class LevelManager : Behaviour
 
     void NextLevel()
     {
-        PassedLevelCount = PassedLevelCount + 1;
-        Debug.Log(">>> passed level" + PassedLevelCount);
+        PassLevel();
         LoadChosenLevel();
+    }
+
+    /// <summary>
+    /// Counts the level as passed without loading the next one yet; <paramref name="alongside"/> (the win's coins) is
+    /// stored in the same write, so a crash or a damaged file never gives back one without the other.
+    /// </summary>
+    public static void PassLevelCaller(params KeyValuePair<string, int>[] alongside) => instance!.PassLevel(alongside);
+
+    /// <summary>Loads the level the stored progress points to.</summary>
+    public static void LoadChosenLevelCaller() => instance!.LoadChosenLevel();
+
+    void PassLevel(params KeyValuePair<string, int>[] alongside)
+    {
+        int next = PassedLevelCount + 1;
+        var pairs = new KeyValuePair<string, int>[alongside.Length + 1];
+        alongside.CopyTo(pairs, 0);
+        pairs[^1] = new(passedLevelPrefsKey, next);
+        PlayerPrefs.SetInts(pairs);
+        Debug.Log(">>> passed level" + next);
     }
 
     void RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
@@ -104,7 +122,9 @@ public class LevelManager : Behaviour
         int p = PassedLevelCount;
         int index = SceneFor(p, levels.Count, loopLevels.Count);
         int scenes = SceneManager.sceneCountInBuildSettings;
-        if (index < 1 || index >= scenes)
+        // Progress only counts up from a fresh device's value; a negative one would still map onto a scene
+        // (-10 onto the last level) and show as "level -10".
+        if (p < 0 || index < 1 || index >= scenes)
         {
             // Corrupt or hand-edited progress: start over rather than ask for a scene that is not there.
             Debug.LogWarning($">>> progress {p} points to scene {index}, outside the build list; playing the first level");

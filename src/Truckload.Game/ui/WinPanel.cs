@@ -46,9 +46,12 @@ public sealed class WinPanel : Behaviour
 
     IEnumerator loadNexLevel()
     {
-        Coins.value = Coins.value + reward;
+        // The coins and the progress change together, so they go to the disk in one write.
+        int coins = Coins.value + reward;
+        LevelManager.PassLevelCaller(new KeyValuePair<string, int>(Coins.prefsKey, coins));
+        Coins.Show(coins);
         yield return new WaitForSeconds(0.5f);
-        LevelManager.NextLevelCaller();
+        LevelManager.LoadChosenLevelCaller();
         gameObject.SetActive(false);
     }
 }

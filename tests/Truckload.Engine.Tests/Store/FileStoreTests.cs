@@ -71,9 +71,9 @@ public sealed class FileStoreTests : IDisposable
             if (how == Interruption.CrashBeforeRename)
             {
                 s.beforeRename = () => throw new IOException("power cut");
-                Assert.Throws<IOException>(() => s.SetInt("Coin", 999));
-                Assert.Equal(150, s.GetInt("Coin")); // what the caller sees matches what is on the disk
-                Assert.True(File.Exists(Path.Join(dir.path, FileStore.TempName)));
+                s.SetInt("Coin", 999);
+                Assert.Equal(new[] { KV("Coin", 150) }, FileStore.Peek(dir.path)); // the disk still has the old value
+                Assert.True(s.hasUnsavedValues);
             }
         }
         if (how == Interruption.HalfWrittenTempLeftBehind)
@@ -88,7 +88,7 @@ public sealed class FileStoreTests : IDisposable
             s.SetInt("Coin", 200); // the leftover temporary file does not get in the way
         }
         Assert.Equal(new[] { KV("Coin", 200) }, dir.Reopen());
-        Assert.Empty(dir.warnings);
+        Assert.Equal(how == Interruption.CrashBeforeRename ? 1 : 0, dir.warnings.Count);
         Assert.Empty(dir.SetAside());
     }
 
@@ -201,7 +201,7 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Setting_the_same_value_again_skips_the_write_unless_another_store_changed_it()
+    public void Setting_the_same_value_again_skips_the_write_unless_the_disk_changed_meanwhile()
     {
         using var a = dir.Open();
         a.SetInt("Sound", 1);
@@ -209,7 +209,8 @@ public sealed class FileStoreTests : IDisposable
         a.DeleteKey("absent");
         Assert.Equal(1, a.writes);
 
-        using (var b = dir.Open()) b.SetInt("Sound", 0);
+        // An older copy of the game that shares folders wrote Sound 0 since.
+        File.WriteAllBytes(dir.main, FileStore.Encode(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Sound"] = 0 }, 7));
         a.SetInt("Sound", 1); // a still remembers 1, but the disk says 0 now
         Assert.Equal(2, a.writes);
         a.Dispose();
@@ -217,46 +218,26 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_store_on_the_folder_warns_once_and_neither_loses_the_others_keys()
+    public void A_second_store_on_an_owned_folder_is_refused_naming_the_folder_and_the_owner_and_peeking_still_reads()
     {
         using var first = dir.Open();
-        Assert.False(first.shared);
-        Assert.Empty(dir.warnings);
-
-        using var second = dir.Open();
-        Assert.True(second.shared);
-        Assert.Single(dir.warnings);
-
         first.SetInt("Coin", 10);
-        second.SetInt("Sound", 0);
-        first.SetInt("Vibrate", 1);
-        second.DeleteKey("Coin");
-        first.SetInt("LN", 4);
-        Assert.Equal(new[] { KV("LN", 4), KV("Sound", 0), KV("Vibrate", 1) }, first.All());
 
-        // Both writing at once from two threads: every write lands whole and none is dropped.
-        const int n = 150;
-        using var go = new Barrier(2);
-        void Writer(FileStore s, string prefix)
+        var e = Assert.Throws<StoreInUseException>(() => dir.Open());
+        Assert.Equal(Path.GetFullPath(dir.path), e.folder);
+        Assert.Contains(dir.path, e.Message);
+        if (!OperatingSystem.IsWindows())
         {
-            go.SignalAndWait();
-            for (int i = 0; i < n; i++) s.SetInt(prefix + i, i);
+            Assert.Equal(Environment.ProcessId, e.ownerProcess);
+            Assert.Contains($"process {Environment.ProcessId}", e.Message);
         }
-        var t1 = new Thread(() => Writer(first, "first "));
-        var t2 = new Thread(() => Writer(second, "second "));
-        t1.Start(); t2.Start();
-        t1.Join(); t2.Join();
+        Assert.Equal(new[] { KV("Coin", 10) }, FileStore.Peek(dir.path));
 
+        // The refused store left nothing behind: the owner goes on writing, and the folder is free once it is closed.
+        first.SetInt("Coin", 20);
         first.Dispose();
-        second.Dispose();
-        var all = dir.Reopen().ToDictionary(kv => kv.Key, kv => kv.Value);
-        Assert.Equal(3 + 2 * n, all.Count);
-        for (int i = 0; i < n; i++)
-        {
-            Assert.Equal(i, all["first " + i]);
-            Assert.Equal(i, all["second " + i]);
-        }
-        Assert.Single(dir.warnings);
+        Assert.Equal(new[] { KV("Coin", 20) }, dir.Reopen());
+        Assert.Empty(dir.warnings);
     }
 
     [Fact]
@@ -264,7 +245,7 @@ public sealed class FileStoreTests : IDisposable
     {
         dir.Open().Dispose();
         using var next = dir.Open();
-        Assert.False(next.shared);
+        next.SetInt("Coin", 1);
         Assert.Empty(dir.warnings);
     }
 
@@ -276,8 +257,10 @@ public sealed class FileStoreTests : IDisposable
         s.writeLockTimeout = TimeSpan.Zero;
         using (new FileStream(Path.Join(dir.path, FileStore.WriteLockName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            Assert.Throws<IOException>(() => s.SetInt("Coin", 2));
-            Assert.Equal(1, s.GetInt("Coin"));
+            s.SetInt("Coin", 2);
+            Assert.Equal(2, s.GetInt("Coin"));
+            Assert.Equal(new[] { KV("Coin", 1) }, FileStore.Peek(dir.path));
+            Assert.Contains(FileStore.WriteLockName, Assert.Single(dir.warnings));
         }
         s.SetInt("Coin", 3);
         s.Dispose();

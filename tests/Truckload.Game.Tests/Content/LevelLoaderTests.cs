@@ -50,6 +50,13 @@ public class LevelLoaderTests
         { "\"at\": [4, 6]", "\"at\": [4]", "spots[1].at", "pair of numbers" },
         { "\"color\": \"#F7E9D7\"", "\"color\": \"beige\"", "floor.color", "colour" },
         { "\"id\": \"lamp\"", "\"id\": \"bed\"", "spots[1].id", "used twice" },
+        // levels that could never be won
+        { "\"dock\": [0, -8]", "\"dock\": [0, -80]", "truck.dock", "could never reach the truck" },
+        { "\"dock\": [0, -8]", "\"dock\": [30, 0]", "truck.dock", "could never reach the truck" },
+        { "\"player\": { \"at\": [0, -2] }", "\"props\": [ { \"kind\": \"runner\", \"path\": [[0, 0], [1e400, 2]] } ]", "props[0].path[1]", "too large" },
+        { "\"player\": { \"at\": [0, -2] }", "\"props\": [ { \"kind\": \"dragon\" } ]", "props[0].kind", "not a prop" },
+        { "\"time\": 45", "\"time\": 1e400", "time", "too large" },
+        { "\"at\": [4, 6]", "\"at\": [4, -1e39]", "spots[1].at", "too large" },
     };
 
     [Theory, MemberData(nameof(Broken))]

@@ -116,6 +116,9 @@ public class LevelManagerTests
     [Theory]
     [InlineData(-1)]
     [InlineData(-5)]
+    [InlineData(-9)]
+    [InlineData(-10)]
+    [InlineData(-20)]
     [InlineData(int.MinValue)]
     public void Progress_outside_the_build_list_plays_the_first_level_with_one_warning(int stored)
     {

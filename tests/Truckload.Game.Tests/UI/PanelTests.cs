@@ -152,11 +152,15 @@ public class PanelTests
         s.win.gameObject.SetActive(true);
         Assert.Equal(54, s.win.reward);
 
+        int writes = f.store.writes;
         s.win.NextLevel();
         f.Run(0.2f);
         s.win.NextLevel();
         Assert.Equal(154, Coins.value);
         Assert.Equal(1, f.activeScene);
+        // The coins and the progress land in one write: a crash or a damaged file never splits them.
+        Assert.Equal(writes + 1, f.store.writes);
+        Assert.Equal(2, f.store.GetInt(LevelManager.passedLevelPrefsKey));
 
         f.Run(0.5f);
         Assert.Equal(2, f.activeScene);

@@ -1,6 +1,8 @@
+using Truckload.Engine;
+
 namespace Truckload.Game.Content.Levels;
 
-/// <summary>A level file that cannot be played: which file, which field, and why.</summary>
+/// <summary>A level file that cannot be played: which file, which field, and why, as one line safe for a terminal.</summary>
 public sealed class LevelFileException : Exception
 {
     public string file { get; }
@@ -8,7 +10,7 @@ public sealed class LevelFileException : Exception
     public string reason { get; }
 
     public LevelFileException(string file, string field, string reason)
-        : base($"{file}: {field}: {reason}")
+        : base($"{Quoted.Clean(file, 300)}: {Quoted.Clean(field, 100)}: {Quoted.Clean(reason, 400)}")
     {
         this.file = file;
         this.field = field;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Truckload.Engine;
 using Truckload.Game.Items;
@@ -11,6 +12,23 @@ namespace Truckload.Game.Content.Levels;
 /// </summary>
 public static class LevelLoader
 {
+    /// <summary>Largest level file read; the shipped ones take a few KB.</summary>
+    public const long MaxFileBytes = 4 << 20;
+    /// <summary>Most spots a level may have; each spot brings one item, so this caps the items too.</summary>
+    public const int MaxSpots = 300;
+    public const int MaxWalls = 200;
+    public const int MaxProps = 300;
+    /// <summary>Most way points of one prop's path.</summary>
+    public const int MaxPathPoints = 100;
+    public const int MaxTutorialSteps = 50;
+    /// <summary>Longest name, id or kind, in characters.</summary>
+    public const int MaxTextLength = 200;
+    /// <summary>How far outside the floor the truck may dock: its load area reaches about this far.</summary>
+    public const float MaxDockDistance = 8f;
+
+    /// <summary>The props a level may place; see levels/README.md.</summary>
+    public static readonly IReadOnlyList<string> PropKinds = ["plant", "crate", "customer", "runner", "dog", "parrot", "planter", "waver", "rail-box", "spinner"];
+
     public static IReadOnlyList<string> KindsOf(ItemFamily family) => family switch
     {
         ItemFamily.Room => Enum.GetNames<RoomItems>(),
@@ -23,23 +41,38 @@ public static class LevelLoader
     /// <summary>Every levels/level*.json of a folder, in file-name order.</summary>
     public static List<LevelData> LoadFolder(string folder)
     {
-        if (!Directory.Exists(folder)) throw new LevelFileException(folder, "(folder)", "no such folder");
-        var files = Directory.GetFiles(folder, "level*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        if (files.Length == 0) throw new LevelFileException(folder, "(folder)", "holds no level*.json file");
-        var levels = new List<LevelData>(files.Length);
-        foreach (var f in files) levels.Add(LoadFile(f));
+        if (!Directory.Exists(folder))
+            throw new LevelFileException(folder, "(folder)", File.Exists(folder) ? "is a file, not a folder" : "no such folder");
+        string[] entries;
+        // Folders and other entries named like a level file are listed too: skipping one would renumber every later level.
+        try { entries = Directory.GetFileSystemEntries(folder, "level*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(folder, "(folder)", "cannot be read: " + e.Message);
+        }
+        Array.Sort(entries, StringComparer.Ordinal);
+        if (entries.Length == 0) throw new LevelFileException(folder, "(folder)", "holds no level*.json file");
+        var levels = new List<LevelData>(entries.Length);
+        foreach (var f in entries) levels.Add(LoadFile(f));
         return levels;
     }
 
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads one level file: a regular file of at most <see cref="MaxFileBytes"/>, in UTF-8.</summary>
     public static LevelData LoadFile(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = RegularFile.ReadAllBytes(path, MaxFileBytes); }
+        catch (NotARegularFileException e) { throw new LevelFileException(path, "(file)", e.reason); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelFileException(path, "(file)", e.Message);
+            throw new LevelFileException(path, "(file)", "cannot be read: " + e.Message);
         }
+        int start = bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0; // a UTF-8 byte order mark
+        string text;
+        try { text = StrictUtf8.GetString(bytes, start, bytes.Length - start); }
+        catch (DecoderFallbackException) { throw new LevelFileException(path, "(file)", "is not UTF-8 text"); }
         return Parse(text, path);
     }
 
@@ -73,8 +106,8 @@ public static class LevelLoader
             var s = level.spots[i];
             string at = $"spots[{i}]";
             if (!kinds.Contains(s.kind))
-                r.Fail(at + ".kind", $"'{s.kind}' is not a {level.family} item (one of: {string.Join(", ", kinds)})");
-            if (s.id.Length > 0 && !ids.TryAdd(s.id, i)) r.Fail(at + ".id", $"'{s.id}' is used twice");
+                r.Fail(at + ".kind", $"{Quoted.Text(s.kind)} is not a {level.family} item (one of: {string.Join(", ", kinds)})");
+            if (s.id.Length > 0 && !ids.TryAdd(s.id, i)) r.Fail(at + ".id", $"{Quoted.Text(s.id)} is used twice");
             if (MathF.Abs(s.at.x) > level.floor.size.x / 2 || MathF.Abs(s.at.y) > level.floor.size.y / 2)
                 r.Fail(at + ".at", "lies outside the floor");
         }
@@ -97,7 +130,7 @@ public static class LevelLoader
             for (int k = 0; k < s.reveals.Count; k++)
             {
                 if (!ids.TryGetValue(s.reveals[k], out int target))
-                    r.Fail($"spots[{i}].reveals[{k}]", $"no spot has the id '{s.reveals[k]}'");
+                    r.Fail($"spots[{i}].reveals[{k}]", $"no spot has the id {Quoted.Text(s.reveals[k])}");
                 else if (target == i)
                     r.Fail($"spots[{i}].reveals[{k}]", "a spot cannot reveal itself");
             }
@@ -109,8 +142,13 @@ public static class LevelLoader
             bool revealed = level.spots.Exists(o => o.reveals.Contains(s.id));
             if (!revealed) r.Fail($"spots[{i}].hidden", "a hidden spot must be revealed by another spot, or it could never be filled");
         }
+        if (!level.spots.Exists(s => !s.hidden)) r.Fail("spots", "every spot is hidden; at least one must show from the start");
+        CheckEveryHiddenSpotIsShown(level, r);
         if (MathF.Abs(level.player.at.x) > level.floor.size.x / 2 || MathF.Abs(level.player.at.y) > level.floor.size.y / 2)
             r.Fail("player.at", "lies outside the floor");
+        float outside = OutsideFloor(level.truck.dock, level.floor.size);
+        if (outside > MaxDockDistance)
+            r.Fail("truck.dock", $"lies {outside.ToString("0.#", CultureInfo.InvariantCulture)} outside the floor; the mover could never reach the truck (at most {MaxDockDistance.ToString(CultureInfo.InvariantCulture)})");
         if (level.tutorial is not null)
         {
             for (int i = 0; i < level.tutorial.steps.Count; i++)
@@ -119,6 +157,35 @@ public static class LevelLoader
                 if (st.action is not ("collect" or "drop")) r.Fail($"tutorial.steps[{i}].action", "must be \"collect\" or \"drop\"");
             }
         }
+    }
+
+    /// <summary>
+    /// Every hidden spot must be shown by a chain of reveals that starts at a spot visible from the start; hidden spots
+    /// that only reveal each other would wait for ever.
+    /// </summary>
+    static void CheckEveryHiddenSpotIsShown(LevelData level, Reader r)
+    {
+        var shown = new bool[level.spots.Count];
+        var byId = new Dictionary<string, int>(StringComparer.Ordinal);
+        var todo = new Queue<int>();
+        for (int i = 0; i < level.spots.Count; i++)
+        {
+            if (level.spots[i].id.Length > 0) byId[level.spots[i].id] = i;
+            if (!level.spots[i].hidden) { shown[i] = true; todo.Enqueue(i); }
+        }
+        while (todo.Count > 0)
+            foreach (var id in level.spots[todo.Dequeue()].reveals)
+                if (byId.TryGetValue(id, out int t) && !shown[t]) { shown[t] = true; todo.Enqueue(t); }
+        for (int i = 0; i < level.spots.Count; i++)
+            if (!shown[i])
+                r.Fail($"spots[{i}].hidden", "is revealed only by hidden spots that are never shown themselves, so it could never be filled");
+    }
+
+    /// <summary>How far a point lies outside the floor rectangle centred on the origin; 0 on it.</summary>
+    static float OutsideFloor(Vector2 p, Vector2 size)
+    {
+        float dx = MathF.Max(0, MathF.Abs(p.x) - size.x / 2), dz = MathF.Max(0, MathF.Abs(p.y) - size.y / 2);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary>Walks the JSON with the path of each field, for messages that point at the mistake.</summary>
@@ -137,20 +204,20 @@ public static class LevelLoader
             l.name = Str(o, "name", "name", required: true)!;
             string fam = Str(o, "family", "family", required: true)!;
             if (!Enum.TryParse(fam, false, out l.family) || !Enum.IsDefined(l.family) || char.IsDigit(fam[0]))
-                Fail("family", $"'{fam}' is not a family (one of: {string.Join(", ", Enum.GetNames<ItemFamily>())})");
+                Fail("family", $"{Quoted.Text(fam)} is not a family (one of: {string.Join(", ", Enum.GetNames<ItemFamily>())})");
             l.time = Num(o, "time", "time", l.time, min: 1, max: 3600);
             if (o.TryGetProperty("floor", out var fl)) l.floor = Floor(fl);
             if (o.TryGetProperty("walls", out var ws))
             {
                 int i = 0;
-                foreach (var w in Arr(ws, "walls")) l.walls.Add(Wall(w, $"walls[{i++}]"));
+                foreach (var w in Arr(ws, "walls", MaxWalls)) l.walls.Add(Wall(w, $"walls[{i++}]"));
             }
             if (o.TryGetProperty("player", out var pl)) l.player = Pose(pl, "player");
             if (o.TryGetProperty("truck", out var tr)) l.truck = Truck(tr);
             if (!o.TryGetProperty("spots", out var sp)) Fail("spots", "is missing");
             {
                 int i = 0;
-                foreach (var s in Arr(sp, "spots")) l.spots.Add(Spot(s, $"spots[{i++}]"));
+                foreach (var s in Arr(sp, "spots", MaxSpots)) l.spots.Add(Spot(s, $"spots[{i++}]"));
             }
             l.shuffle = Bool(o, "shuffle", "shuffle", l.shuffle);
             l.creative = Bool(o, "creative", "creative", l.creative);
@@ -167,7 +234,7 @@ public static class LevelLoader
             if (o.TryGetProperty("props", out var pr))
             {
                 int i = 0;
-                foreach (var p in Arr(pr, "props")) l.props.Add(Prop(p, $"props[{i++}]"));
+                foreach (var p in Arr(pr, "props", MaxProps)) l.props.Add(Prop(p, $"props[{i++}]"));
             }
             return l;
         }
@@ -233,10 +300,10 @@ public static class LevelLoader
             if (o.TryGetProperty("reveals", out var rv))
             {
                 int i = 0;
-                foreach (var x in Arr(rv, at + ".reveals"))
+                foreach (var x in Arr(rv, at + ".reveals", MaxSpots))
                 {
                     if (x.ValueKind != JsonValueKind.String) Fail($"{at}.reveals[{i}]", "must be a spot id (a string)");
-                    s.reveals.Add(x.GetString()!);
+                    s.reveals.Add(Capped(x.GetString()!, $"{at}.reveals[{i}]"));
                     i++;
                 }
             }
@@ -268,7 +335,7 @@ public static class LevelLoader
             var t = new TutorialData();
             if (!o.TryGetProperty("steps", out var st)) Fail("tutorial.steps", "is missing");
             int i = 0;
-            foreach (var s in Arr(st, "tutorial.steps"))
+            foreach (var s in Arr(st, "tutorial.steps", MaxTutorialSteps))
             {
                 string at = $"tutorial.steps[{i++}]";
                 var so = Obj(s, at);
@@ -292,10 +359,12 @@ public static class LevelLoader
                 at = Vec(o, "at", at + ".at", Vector2.zero),
                 turn = Num(o, "turn", at + ".turn", 0, -360, 360),
             };
+            if (!PropKinds.Contains(p.kind))
+                Fail(at + ".kind", $"{Quoted.Text(p.kind)} is not a prop (one of: {string.Join(", ", PropKinds)})");
             if (o.TryGetProperty("path", out var pa))
             {
                 int i = 0;
-                foreach (var x in Arr(pa, at + ".path")) p.path.Add(VecOf(x, $"{at}.path[{i++}]"));
+                foreach (var x in Arr(pa, at + ".path", MaxPathPoints)) p.path.Add(VecOf(x, $"{at}.path[{i++}]"));
             }
             return p;
         }
@@ -308,9 +377,11 @@ public static class LevelLoader
             return e;
         }
 
-        JsonElement.ArrayEnumerator Arr(JsonElement e, string at)
+        JsonElement.ArrayEnumerator Arr(JsonElement e, string at, int max)
         {
             if (e.ValueKind != JsonValueKind.Array) Fail(at, "must be a list [ ... ]");
+            int n = e.GetArrayLength();
+            if (n > max) Fail(at, $"has {n} entries; at most {max} are allowed");
             return e.EnumerateArray();
         }
 
@@ -327,23 +398,42 @@ public static class LevelLoader
             if (v.ValueKind != JsonValueKind.String) Fail(at, "must be a string");
             var s = v.GetString()!;
             if (required && s.Length == 0) Fail(at, "must not be empty");
+            return Capped(s, at);
+        }
+
+        string Capped(string s, string at)
+        {
+            if (s.Length > MaxTextLength) Fail(at, $"{Quoted.Text(s)} is {s.Length} characters long; at most {MaxTextLength} are allowed");
             return s;
         }
 
+        /// <summary>
+        /// A number as the game stores it, a float, and checked as one: the bounds are inclusive and meet the written
+        /// value (0.1 in a file is the same float as the 0.1 of a bound, though the doubles differ).
+        /// </summary>
         float Num(JsonElement o, string name, string at, float def, float min, float max)
         {
             if (!o.TryGetProperty(name, out var v)) return def;
-            if (v.ValueKind != JsonValueKind.Number) Fail(at, "must be a number");
-            double d = v.GetDouble();
-            if (double.IsNaN(d) || d < min || d > max) Fail(at, $"{d.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
-            return (float)d;
+            float f = Finite(v, at);
+            if (f < min || f > max) Fail(at, $"{Raw(v)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+            return f;
         }
+
+        float Finite(JsonElement v, string at)
+        {
+            if (v.ValueKind != JsonValueKind.Number) Fail(at, "must be a number");
+            float f = (float)v.GetDouble();
+            if (!float.IsFinite(f)) Fail(at, $"{Raw(v)} is too large a number");
+            return f;
+        }
+
+        static string Raw(JsonElement v) => Quoted.Clean(v.GetRawText(), Quoted.DefaultLength);
 
         int Int(JsonElement o, string name, string at, int def, int min, int max)
         {
             if (!o.TryGetProperty(name, out var v)) return def;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) Fail(at, "must be a whole number");
-            int n = v.GetInt32();
+            int n = 0;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out n)) Fail(at, $"{Raw(v)} must be a whole number");
             if (n < min || n > max) Fail(at, $"{n} is outside {min}..{max}");
             return n;
         }
@@ -362,17 +452,18 @@ public static class LevelLoader
                 if (def is null) Fail(at, "is missing");
                 return def!.Value;
             }
-            var r = VecOf(v, at);
-            if (r.x < min || r.x > max || r.y < min || r.y > max) Fail(at, $"values must lie in {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
-            return r;
+            return VecOf(v, at, min, max);
         }
 
-        Vector2 VecOf(JsonElement v, string at)
+        /// <summary>A pair [x, z], both finite and inside min..max (floor coordinates by default).</summary>
+        Vector2 VecOf(JsonElement v, string at, float min = -1000, float max = 1000)
         {
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
                 || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
                 Fail(at, "must be a pair of numbers [x, z]");
-            return new Vector2((float)v[0].GetDouble(), (float)v[1].GetDouble());
+            var r = new Vector2(Finite(v[0], at), Finite(v[1], at));
+            if (r.x < min || r.x > max || r.y < min || r.y > max) Fail(at, $"values must lie in {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+            return r;
         }
 
         Color Col(JsonElement o, string name, string at, Color def)

@@ -1,0 +1,186 @@
+using System.Runtime.InteropServices;
+
+namespace Truckload.Engine.Tests.Store;
+
+/// <summary>The store on a machine that works against it: saves that fail, odd things at its paths, keys that must land together.</summary>
+public sealed class FileStoreFailureTests : IDisposable
+{
+    readonly StoreFolder dir = new();
+    public void Dispose() => dir.Dispose();
+
+    static KeyValuePair<string, int> KV(string k, int v) => new(k, v);
+    string temp => Path.Join(dir.path, FileStore.TempName);
+
+    /// <summary>A disk with room for a few bytes only.</summary>
+    sealed class FullDisk(Stream inner, int room) : Stream
+    {
+        int written;
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (written + count > room) throw new IOException("No space left on device", 28);
+            written += count;
+            inner.Write(buffer, offset, count);
+        }
+        public override void Flush() => inner.Flush();
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => written;
+        public override long Position { get => written; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    public enum SaveFault { TempPathIsAFolder, BackupPathIsAFolder, DiskFull, ReadOnlyFolder }
+
+    /// <summary>Makes every write fail the given way; returns how to mend it.</summary>
+    Action Break(FileStore s, SaveFault fault)
+    {
+        var normal = s.createTemp;
+        switch (fault)
+        {
+            case SaveFault.TempPathIsAFolder:
+                Directory.CreateDirectory(Path.Join(temp, "inside"));
+                return () => Directory.Delete(temp, recursive: true);
+            case SaveFault.BackupPathIsAFolder:
+                File.Delete(dir.backup);
+                Directory.CreateDirectory(dir.backup);
+                return () => Directory.Delete(dir.backup);
+            case SaveFault.DiskFull:
+                s.createTemp = path => new FullDisk(normal(path), room: 20);
+                return () => s.createTemp = normal;
+            default:
+                s.createTemp = path => throw new IOException($"Read-only file system : '{path}'", 30);
+                return () => s.createTemp = normal;
+        }
+    }
+
+    [Theory]
+    [InlineData(SaveFault.TempPathIsAFolder, "store.tmp is a folder")]
+    [InlineData(SaveFault.BackupPathIsAFolder, "store.bak is a folder")]
+    [InlineData(SaveFault.DiskFull, "No space left on device")]
+    [InlineData(SaveFault.ReadOnlyFolder, "Read-only file system")]
+    public void A_failed_save_warns_once_keeps_the_values_in_memory_damages_nothing_and_the_next_save_retries(SaveFault fault, string reason)
+    {
+        using var s = dir.Open();
+        s.SetInt("Coin", 10);
+        s.SetInt("Coin", 20);
+        var main = File.ReadAllBytes(dir.main);
+        var backup = File.ReadAllBytes(dir.backup);
+        var mend = Break(s, fault);
+
+        s.SetInts([KV("Coin", 70), KV("PassedLevelCount", 2)]); // never throws: the game goes on
+        s.SetInt("Sound", 0);
+        Assert.Equal(new[] { KV("Coin", 70), KV("PassedLevelCount", 2), KV("Sound", 0) }, s.All());
+        Assert.True(s.hasUnsavedValues);
+        Assert.Equal(2, s.failedWrites);
+        string warning = Assert.Single(dir.warnings);
+        Assert.Contains("could not save", warning);
+        Assert.Contains(dir.path, warning);
+        Assert.Contains(reason, warning);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Equal(main, File.ReadAllBytes(dir.main));
+        if (fault != SaveFault.BackupPathIsAFolder) Assert.Equal(backup, File.ReadAllBytes(dir.backup));
+        Assert.False(File.Exists(temp));
+
+        mend();
+        s.SetInt("Sound", 0); // unchanged in memory, but the disk is behind: it is written
+        Assert.False(s.hasUnsavedValues);
+        s.Dispose();
+        Assert.Equal(new[] { KV("Coin", 70), KV("PassedLevelCount", 2), KV("Sound", 0) }, dir.Reopen());
+        Assert.Single(dir.warnings);
+    }
+
+    [Fact]
+    public void A_save_that_fails_again_after_a_good_one_warns_again()
+    {
+        using var s = dir.Open();
+        s.SetInt("Coin", 1);
+        var normal = s.createTemp;
+        s.createTemp = path => throw new IOException("No space left on device", 28);
+        s.SetInt("Coin", 2);
+        s.createTemp = normal;
+        s.SetInt("Coin", 3);
+        s.createTemp = path => throw new IOException("No space left on device", 28);
+        s.SetInt("Coin", 4);
+        Assert.Equal(2, dir.warnings.Count);
+        Assert.All(dir.warnings, w => Assert.Contains("No space left on device", w));
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
+
+    public enum OddThing { MainIsAFolder, MainIsAPipe, MainLinksToAnEndlessDevice, MainIsHuge, LockIsAFolder, WriteLockIsAFolder, TempIsAFolder, BackupIsAFolder }
+
+    [Theory]
+    [InlineData(OddThing.MainIsAFolder)]
+    [InlineData(OddThing.MainIsAPipe)]
+    [InlineData(OddThing.MainLinksToAnEndlessDevice)]
+    [InlineData(OddThing.MainIsHuge)]
+    [InlineData(OddThing.LockIsAFolder)]
+    [InlineData(OddThing.WriteLockIsAFolder)]
+    [InlineData(OddThing.TempIsAFolder)]
+    [InlineData(OddThing.BackupIsAFolder)]
+    public async Task Something_odd_at_a_store_path_is_set_aside_with_one_warning_and_the_game_goes_on(OddThing odd)
+    {
+        if (OperatingSystem.IsWindows() && odd is OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice) return;
+        using (var s = dir.Open())
+        {
+            s.SetInt("Coin", 150);
+            s.SetInt("Coin", 175); // main: Coin 175; backup: Coin 150
+        }
+        bool mainHit = odd is OddThing.MainIsAFolder or OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.MainIsHuge;
+        string at = odd switch
+        {
+            OddThing.LockIsAFolder => Path.Join(dir.path, FileStore.LockName),
+            OddThing.WriteLockIsAFolder => Path.Join(dir.path, FileStore.WriteLockName),
+            OddThing.TempIsAFolder => temp,
+            OddThing.BackupIsAFolder => dir.backup,
+            _ => dir.main,
+        };
+        if (File.Exists(at)) File.Delete(at);
+        switch (odd)
+        {
+            case OddThing.MainIsAPipe: Assert.Equal(0, mkfifo(at, Convert.ToUInt32("600", 8))); break;
+            case OddThing.MainLinksToAnEndlessDevice: File.CreateSymbolicLink(at, "/dev/zero"); break;
+            case OddThing.MainIsHuge: File.WriteAllBytes(at, new byte[FileStore.MaxFileBytes + 1]); break;
+            default: Directory.CreateDirectory(Path.Join(at, "inside")); break;
+        }
+
+        var open = Task.Run(() =>
+        {
+            using var s = dir.Open();
+            Assert.Equal(mainHit ? 150 : 175, s.GetInt("Coin"));
+            s.SetInt("Coin", 200);
+            s.SetInt("Coin", 210);
+            Assert.False(s.hasUnsavedValues);
+        });
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the store hung");
+        await open;
+
+        Assert.Contains(Path.GetFileName(at), Assert.Single(dir.warnings));
+        Assert.Single(Directory.GetFileSystemEntries(dir.path, Path.GetFileName(at) + FileStore.SetAsideMark + "*"));
+        Assert.Equal(new[] { KV("Coin", 210) }, dir.Reopen());
+        Assert.Single(dir.warnings);
+    }
+
+    [Fact]
+    public void Keys_set_together_land_in_one_write_or_not_at_all()
+    {
+        using (var s = dir.Open())
+        {
+            s.SetInts([KV("Coin", 100), KV("PassedLevelCount", 1)]);
+            Assert.Equal(1, s.writes);
+            s.SetInts([KV("Coin", 154), KV("PassedLevelCount", 2)]);
+            Assert.Equal(2, s.writes);
+
+            s.beforeRename = () => throw new IOException("power cut");
+            s.SetInts([KV("Coin", 200), KV("PassedLevelCount", 3)]);
+            Assert.Equal(new[] { KV("Coin", 154), KV("PassedLevelCount", 2) }, FileStore.Peek(dir.path));
+        }
+        // A damaged main file gives back the backup: the coins and the level from the same moment, never a mix.
+        File.WriteAllBytes(dir.main, new byte[64]);
+        Assert.Equal(new[] { KV("Coin", 100), KV("PassedLevelCount", 1) }, dir.Reopen());
+    }
+}

@@ -18,10 +18,36 @@ public class Coins : Behaviour
         set
         {
             PlayerPrefs.SetInt(prefsKey, value);
-            if (!instance) return;
-            instance!.OnChangeValueEnevt?.Invoke(value);
-            if (instance.txtValue) instance.txtValue!.text = value.ToString();
+            Changed(value);
         }
+    }
+
+    /// <summary>
+    /// Stores <paramref name="v"/> and says whether the store kept it. A store that fails (it throws, or
+    /// warns and keeps the old count) leaves the count, the listeners and the display as they were, so a
+    /// purchase can stop before it hands anything out.
+    /// </summary>
+    public static bool TrySetValue(int v)
+    {
+        try
+        {
+            PlayerPrefs.SetInt(prefsKey, v);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("coins: " + v + " could not be stored: " + e.Message);
+            return false;
+        }
+        if (!PlayerPrefs.HasKey(prefsKey) || PlayerPrefs.GetInt(prefsKey) != v) return false;
+        Changed(v);
+        return true;
+    }
+
+    static void Changed(int v)
+    {
+        if (!instance) return;
+        instance!.OnChangeValueEnevt?.Invoke(v);
+        if (instance.txtValue) instance.txtValue!.text = v.ToString();
     }
 
     public static void RegisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt += callback; }

@@ -38,6 +38,7 @@ public static class HudBuilder
         manager.coinResource = EngineObject.FindObjectOfType<GameResourceManager>()?.cash!;
 
         PanelBuilder.Build(ctx, manager, timer);
+        ShopBuilder.Build(ctx, manager.startPanel);
         ViewBuilder.Build(ctx);
         new GameObject("LevelCircleBinding").AddComponent<LevelCircleBinding>();
     }

@@ -101,8 +101,8 @@ public static class SkinModels
         Color shirt = Color.Hex(0x46506B), vest = Color.Hex(0xC8F03C), hat = Color.Hex(0xFF8A2A);
         var head = Figure(m, shirt, shirt, feet: Color.Hex(0x7A4A24));
         Part(m, "Vest", Mesh.Capsule(1.0f, 0.48f), vest, new Vector3(0, 1.0f, 0), Vector3.one);
-        Block(m, "Band", Palette.Metal, 0, 0.95f, 0, 1.0f, 0.1f, 1.0f, 0.05f);
-        Block(m, "Band", Palette.Metal, 0, 1.2f, 0, 1.0f, 0.1f, 1.0f, 0.05f);
+        Post(m, "Band", Palette.Metal, 0, 0.85f, 0, 0.99f, 0.1f);
+        Post(m, "Band", Palette.Metal, 0, 1.1f, 0, 0.99f, 0.1f);
         Part(head, "Brim", Mesh.Cylinder, hat, new Vector3(0, 0.2f, 0.02f), new Vector3(1.15f, 0.06f, 1.15f));
         Part(head, "Dome", Mesh.Sphere, hat, new Vector3(0, 0.27f, -0.02f), new Vector3(0.92f, 0.62f, 0.92f));
         Block(head, "Ridge", Lighter(hat, 0.3f), 0, 0.5f, -0.02f, 0.16f, 0.1f, 0.8f, 0.05f);

@@ -70,8 +70,10 @@ public static class ShopBuilder
 
         HudArt.BigButton(root, "CloseShop", "CLOSE", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(420f, 130f), shop.Close);
 
-        // The start screen's way in: low, between the title and the call to start.
-        HudArt.BigButton(startPanel, "ShopButton", "SKINS", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(400f, 130f), shop.Open);
+        // The start screen's way in, clear of the mover in the middle: above the call to start on a
+        // portrait screen, beside it on a landscape one.
+        var way = HudArt.BigButton(startPanel, "ShopButton", "SKINS", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(400f, 130f), shop.Open);
+        way.gameObject.AddComponent<AspectLayout>().Add(way.GetComponent<RectTransform>()!, new Vector2(0f, 470f), new Vector2(-580f, 260f));
         return shop;
     }
 

@@ -149,8 +149,10 @@ public static class SkinModels
     {
         Color fur = Color.Hex(0x9B6B43);
         var head = Figure(m, fur, fur, Shape.Chubby, face: fur, feet: Darker(fur, 0.35f));
-        Ball(head, "EarL", fur, -0.27f, 0.3f, -0.02f, 0.26f);
-        Ball(head, "EarR", fur, 0.27f, 0.3f, -0.02f, 0.26f);
+        Ball(head, "EarL", fur, -0.3f, 0.27f, -0.02f, 0.34f);
+        Ball(head, "EarR", fur, 0.3f, 0.27f, -0.02f, 0.34f);
+        Ball(head, "InnerL", Lighter(fur, 0.45f), -0.31f, 0.28f, 0.1f, 0.16f);
+        Ball(head, "InnerR", Lighter(fur, 0.45f), 0.31f, 0.28f, 0.1f, 0.16f);
         Ball(head, "Snout", Lighter(fur, 0.45f), 0, -0.08f, 0.33f, 0.3f);
         Ball(head, "Nose", Palette.Ink, 0, -0.03f, 0.47f, 0.1f);
     }
@@ -160,7 +162,7 @@ public static class SkinModels
     {
         Color robe = Color.Hex(0x7A4FD0), trim = Palette.RailAccent;
         var head = Figure(m, robe, robe, Shape.Robe);
-        Block(m, "Sash", trim, 0, 0.95f, 0, 0.85f, 0.1f, 0.85f, 0.05f);
+        Post(m, "Sash", trim, 0, 0.95f, 0, 0.84f, 0.1f);
         Part(head, "Brim", Mesh.Cylinder, robe, new Vector3(0, 0.2f, 0), new Vector3(1.2f, 0.05f, 1.2f));
         Cone(head, "Hat", robe, 0, 0.2f, 0, 0.78f, 1.05f);
         Post(head, "Band", trim, 0, 0.22f, 0, 0.76f, 0.08f);

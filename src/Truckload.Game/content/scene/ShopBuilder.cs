@@ -8,9 +8,10 @@ using Truckload.Game.UI.SharedUI;
 namespace Truckload.Game.Content.Scene;
 
 /// <summary>
-/// The skin shop and the start screen's button that opens it. A portrait window shows the title, the
-/// coins, a grid of four skins a row and the next-skin card under it; a landscape one puts the coins
-/// beside the title and the card beside the grid. Overlay units are reference pixels (1080 on the short side).
+/// The skin shop and the start screen's button that opens it. A portrait window shows the title, a grid
+/// of four skins a row and the next-skin card under it; a landscape one puts the title to the left, clear
+/// of the level badge, and the card beside the grid. The coins show over the HUD's counter.
+/// Overlay units are reference pixels (1080 on the short side).
 /// </summary>
 public static class ShopBuilder
 {
@@ -41,17 +42,11 @@ public static class ShopBuilder
         banner.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = HudArt.BlueDark;
         var title = HudArt.Label(banner, "Title", "SKIN SHOP", 66, Color.white, TextAnchor.MiddleCenter, 5f);
         Ui.Stretch(title.rectTransform);
-        layout.Add(banner, new Vector2(0f, 650f), new Vector2(-516f, 430f));
+        layout.Add(banner, new Vector2(0f, 570f), new Vector2(-516f, 430f));
 
-        var coins = HudArt.Rect(root, "Coins");
-        Ui.Place(coins, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(280f, 100f));
-        var coinBack = HudArt.Image(coins, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Stretch(coinBack.rectTransform);
-        var coinIcon = HudArt.Image(coins, "Icon", HudArt.Coin, Color.white);
-        Ui.Place(coinIcon.rectTransform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(82f, 82f));
-        shop.txtCoins = HudArt.Label(coins, "Value", "0", 58, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(shop.txtCoins.rectTransform, new Vector2(0f, 0.5f), new Vector2(175f, 2f), new Vector2(180f, 96f));
-        layout.Add(coins, new Vector2(0f, 520f), new Vector2(560f, 430f));
+        // Over the HUD's counter, so the coins read undimmed where the player always sees them.
+        shop.txtCoins = HudBuilder.CoinPill(root.transform);
+        shop.txtCoins.gameObject.AddComponent<TextBounce>().text = shop.txtCoins;
 
         var grid = HudArt.Rect(root, "Grid");
         int rows = (holder.playerSkins.Count + Columns - 1) / Columns;

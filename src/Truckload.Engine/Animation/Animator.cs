@@ -203,6 +203,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         WarnOnce("state " + stateName, $"animator on {SafeName}: no state \"{stateName}\"");
     }
 
+    /// <summary>Looks up the animated parts again: for a model that was swapped under the animator. States and parameters stay.</summary>
+    public void Rebind()
+    {
+        pose = new Pose();
+        bindings.Clear();
+    }
+
     // Life.
 
     protected internal override void OnEnable()

@@ -13,6 +13,8 @@ public interface IKeyValueStore
     }
     bool HasKey(string key);
     void DeleteKey(string key);
+    /// <summary>True while some values live only in memory because the last save failed (the next save tries again).</summary>
+    bool hasUnsavedValues => false;
     /// <summary>Every key and value, ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, int>> All();
 }
@@ -43,5 +45,7 @@ public static class PlayerPrefs
     /// <summary>Keys that change together, stored in one write.</summary>
     public static void SetInts(params KeyValuePair<string, int>[] pairs) => S.SetInts(pairs);
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>True while the last save failed and some values are only in memory.</summary>
+    public static bool hasUnsavedValues => S.hasUnsavedValues;
     public static void DeleteKey(string key) => S.DeleteKey(key);
 }

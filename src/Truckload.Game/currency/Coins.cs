@@ -22,6 +22,33 @@ public class Coins : Behaviour
         }
     }
 
+    /// <summary>
+    /// Stores <paramref name="v"/> and says whether it reached the disk. A store that fails (it throws, or
+    /// warns and keeps the value only in memory) gets the old count back, and the listeners and the
+    /// display stay as they were, so a purchase can stop before it hands anything out.
+    /// </summary>
+    public static bool TrySetValue(int v)
+    {
+        int old = value;
+        try
+        {
+            PlayerPrefs.SetInt(prefsKey, v);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("coins: " + v + " could not be stored: " + e.Message);
+            return false;
+        }
+        if (PlayerPrefs.hasUnsavedValues || PlayerPrefs.GetInt(prefsKey) != v)
+        {
+            // Not on disk: the count in play stays what the disk still says.
+            PlayerPrefs.SetInt(prefsKey, old);
+            return false;
+        }
+        Show(v);
+        return true;
+    }
+
     /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
     public static void Show(int value)
     {

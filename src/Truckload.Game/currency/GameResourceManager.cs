@@ -10,8 +10,7 @@ public class GameResourceManager : Behaviour
     public static GameResourceManager? Instance;
     public List<GameResource> dataSources = new();
     public LevelNumber? levelNumber;
-    /// <summary>The selected skin's resource; typed loosely until the skins bring their own holder type.</summary>
-    public GameResource? playerSkinsHolder;
+    public Player.PlayerSkinsHolder? playerSkinsHolder;
 
     public static Cash Cash => Instance!.cash!;
 

@@ -228,4 +228,30 @@ public class AnimatorTests
         Assert.Equal(1f, go.transform.localScale.x, 3);
         Assert.Single(log.calls);
     }
+
+    [Fact]
+    public void Rebind_finds_a_part_that_was_swapped_for_a_new_one_of_the_same_name_and_keeps_the_parameters()
+    {
+        using var w = new World();
+        var c = new AnimatorController("Turner");
+        c.AddBool("Flag");
+        c.baseLayer.AddState("Turn", new AnimationClip("turn", WrapMode.Loop, 1f).Euler("Arm", (0f, new Vector3(0, 0, 90))));
+        var body = new GameObject("Body");
+        var arm = new GameObject("Arm", body.transform).transform;
+        var a = body.AddComponent<Animator>();
+        a.runtimeAnimatorController = c;
+        w.Step(0.1f);
+        Assert.Equal(90f, arm.localEulerAngles.z, 2);
+
+        EngineObject.DestroyImmediate(arm.gameObject);
+        var fresh = new GameObject("Arm", body.transform).transform;
+        w.Step(0.1f);
+        Assert.Equal(0f, fresh.localEulerAngles.z, 2);
+
+        a.SetBool("Flag", true);
+        a.Rebind();
+        w.Step(0.1f);
+        Assert.Equal(90f, fresh.localEulerAngles.z, 2);
+        Assert.True(a.GetBool("Flag"));
+    }
 }

@@ -3,13 +3,13 @@ using Truckload.Engine;
 namespace Truckload.Game.Content.Art;
 
 /// <summary>
-/// The mover's clips, keyed on the parts of <see cref="WorldModels.Mover"/> under "Model". The
+/// The mover's clips, keyed on the parts of the shown skin (<see cref="SkinModels"/>) under "Model/Skin". The
 /// animator owns the model's position, the arms' turns and the feet; the clip player owns the
 /// model's scale and turn, so the pick-up squash and the throw lean play over any gait.
 /// </summary>
 public static class PlayerAnimations
 {
-    const string Model = "Model", ArmL = "Model/ArmL", ArmR = "Model/ArmR", FootL = "Model/FootL", FootR = "Model/FootR", Head = "Model/Head";
+    const string Model = "Model", ArmL = "Model/Skin/ArmL", ArmR = "Model/Skin/ArmR", FootL = "Model/Skin/FootL", FootR = "Model/Skin/FootR", Head = "Model/Skin/Head";
     static readonly Vector3 FootLRest = new(-0.2f, 0.08f, 0.05f), FootRRest = new(0.2f, 0.08f, 0.05f);
     // Arms hanging loose, and held out level to carry.
     static readonly Vector3 Down = new(72f, 0f, 0f), Reach = new(-6f, 0f, 0f);

@@ -3,7 +3,7 @@ using static Truckload.Game.Content.Art.Toy;
 
 namespace Truckload.Game.Content.Art;
 
-/// <summary>The look of the level's fixed parts, the truck and the mover.</summary>
+/// <summary>The look of the level's fixed parts and the truck.</summary>
 public static class WorldModels
 {
     /// <summary>
@@ -55,30 +55,6 @@ public static class WorldModels
                 Part(m, "Wheel", Mesh.Cylinder, Palette.Ink, new Vector3(x, 0.45f, z), new Vector3(0.9f, 0.36f, 0.9f), new Vector3(0, 0, 90));
                 Part(m, "Hub", Mesh.Cylinder, Palette.Metal, new Vector3(x * 1.1f, 0.45f, z), new Vector3(0.42f, 0.12f, 0.42f), new Vector3(0, 0, 90));
             }
-    }
-
-    /// <summary>The mover: a round toy figure standing on y = 0, facing +z, arms forward ready to carry.</summary>
-    public static (Transform leftArm, Transform rightArm, Transform head) Mover(Transform m, Color body)
-    {
-        // The body throws the mover's one blob shadow, so it stays grounded while it walks and carries.
-        Part(m, "Body", Mesh.Capsule(1.3f, 0.45f), body, new Vector3(0, 0.95f, 0), Vector3.one, shadow: true);
-        Block(m, "Belt", Darker(body, 0.25f), 0, 0.7f, 0, 0.92f, 0.14f, 0.92f, 0.07f);
-        var head = Ball(m, "Head", Palette.Skin, 0, 1.85f, 0, 0.7f).transform;
-        Part(head, "Cap", Mesh.Sphere, Palette.ShopAccent, new Vector3(0, 0.25f, -0.02f), new Vector3(1.02f, 0.6f, 1.02f));
-        Part(head, "Visor", Mesh.RoundedBox(0.2f), Palette.ShopAccent, new Vector3(0, 0.18f, 0.45f), new Vector3(0.7f, 0.1f, 0.4f));
-        Ball(head, "EyeL", Palette.Ink, -0.15f, 0.05f, 0.46f, 0.1f);
-        Ball(head, "EyeR", Palette.Ink, 0.15f, 0.05f, 0.46f, 0.1f);
-        var left = new GameObject("ArmL", m).transform;
-        left.localPosition = new Vector3(-0.5f, 1.25f, 0.1f);
-        Part(left, "Arm", Mesh.Capsule(0.8f, 0.14f), body, new Vector3(0, 0, 0.3f), Vector3.one, new Vector3(90, 0, 0));
-        Ball(left, "Hand", Palette.Skin, 0, 0, 0.7f, 0.24f);
-        var right = new GameObject("ArmR", m).transform;
-        right.localPosition = new Vector3(0.5f, 1.25f, 0.1f);
-        Part(right, "Arm", Mesh.Capsule(0.8f, 0.14f), body, new Vector3(0, 0, 0.3f), Vector3.one, new Vector3(90, 0, 0));
-        Ball(right, "Hand", Palette.Skin, 0, 0, 0.7f, 0.24f);
-        Part(m, "FootL", Mesh.RoundedBox(0.3f), Palette.Ink, new Vector3(-0.2f, 0.08f, 0.05f), new Vector3(0.28f, 0.16f, 0.42f));
-        Part(m, "FootR", Mesh.RoundedBox(0.3f), Palette.Ink, new Vector3(0.2f, 0.08f, 0.05f), new Vector3(0.28f, 0.16f, 0.42f));
-        return (left, right, head);
     }
 
     /// <summary>A spot's floor frame: a unit square outline (scaled by the spot's footprint) and a soft fill, unlit since it is flattened to nothing in depth.</summary>

@@ -38,6 +38,7 @@ public static class HudBuilder
         manager.coinResource = EngineObject.FindObjectOfType<GameResourceManager>()?.cash!;
 
         PanelBuilder.Build(ctx, manager, timer);
+        ShopBuilder.Build(ctx, manager.startPanel);
         ViewBuilder.Build(ctx);
         new GameObject("LevelCircleBinding").AddComponent<LevelCircleBinding>();
     }
@@ -157,7 +158,18 @@ public static class HudBuilder
 
     static void BuildCoins(Transform hud)
     {
-        var root = HudArt.Rect(hud, "Coins");
+        var text = CoinPill(hud);
+        var bounce = text.gameObject.AddComponent<TextBounce>();
+        bounce.text = text;
+        var coins = text.transform.parent!.gameObject.AddComponent<Coins>();
+        // The counter wakes once the scene is built, with its label in place, and shows the stored count.
+        coins.txtValue = text;
+    }
+
+    /// <summary>The coin counter's pill in the top-right corner, beside the settings gear; returns its number.</summary>
+    internal static Text CoinPill(Transform parent)
+    {
+        var root = HudArt.Rect(parent, "Coins");
         root.anchorMin = root.anchorMax = new Vector2(1f, 1f);
         root.pivot = new Vector2(1f, 1f);
         root.sizeDelta = new Vector2(230f, 104f);
@@ -168,10 +180,6 @@ public static class HudBuilder
         Ui.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(86f, 86f));
         var text = HudArt.Label(root, "Value", "0", 60, Color.white, TextAnchor.MiddleCenter, 4f);
         Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(150f, 2f), new Vector2(150f, 100f));
-        var bounce = text.gameObject.AddComponent<TextBounce>();
-        bounce.text = text;
-        var coins = root.gameObject.AddComponent<Coins>();
-        // The counter wakes once the scene is built, with its label in place, and shows the stored count.
-        coins.txtValue = text;
+        return text;
     }
 }

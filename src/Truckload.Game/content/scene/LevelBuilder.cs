@@ -30,6 +30,7 @@ public static class LevelBuilder
         var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
         resources.cash = cash;
         resources.levelNumber = levelNumber;
+        resources.playerSkinsHolder = SkinTemplates.Holder;
 
         BuildRegistry(ctx);
         ctx.environment = EnvironmentBuilder.Build(level);
@@ -47,6 +48,7 @@ public static class LevelBuilder
         HudBuilder.Build(ctx);
 
         SettingMenu.Build(ctx.topLayer.transform);
+        TouchMarkerBuilder.Build(ctx.canvas.transform);
         EnvironmentBuilder.Props(ctx.environment, level);
         return ctx;
     }

@@ -102,7 +102,6 @@ public static class PlayerBuilder
 
         // Only this turns; the root keeps world axes so the joystick's direction is the world's.
         var graphic = new GameObject("Graphic", root.transform) { layer = Layers.Player };
-        var model = BuildModel(graphic.transform, out var carreingMat);
 
         var hold = new GameObject("HoldBody", graphic.transform) { layer = Layers.Player };
         hold.transform.localPosition = HoldPoint;
@@ -112,6 +111,7 @@ public static class PlayerBuilder
 
         var animator = graphic.AddComponent<Animator>();
         animator.runtimeAnimatorController = PlayerAnimations.Controller();
+        BuildModel(graphic.transform, animator, out var carreingMat);
         var clips = graphic.AddComponent<Animation>();
         clips.playAutomatically = false;
         clips.AddClip(PlayerAnimations.PickUpItem());
@@ -154,18 +154,20 @@ public static class PlayerBuilder
         ctx.follow.target = root.transform;
     }
 
-    /// <summary>The look of the mover under its turning object; the gloves get their own material, which flashes.</summary>
-    static Transform BuildModel(Transform graphic, out Material carreingMat)
+    /// <summary>
+    /// The model holder under the turning object, built with the first skin as its placeholder; before
+    /// the first frame it shows the selected skin instead. The gloves' material is shared by every skin.
+    /// </summary>
+    static void BuildModel(Transform graphic, Animator animator, out Material carreingMat)
     {
         var model = new GameObject("Model", graphic) { layer = Layers.Player };
-        var (left, right, _) = WorldModels.Mover(model.transform, Palette.Player);
-        carreingMat = new Material("Carreing", Color.white);
-        foreach (var arm in new[] { left, right })
-        {
-            var hand = arm.Find("Hand");
-            if (hand?.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = carreingMat;
-        }
-        return model.transform;
+        var placeholder = EngineObject.Instantiate(SkinTemplates.Holder.playerSkins[0].gameObject, model.transform);
+        placeholder.name = PlayerSkinManager.ShownName;
+        var skins = model.AddComponent<MainPlayerSkinManager>();
+        skins.characterAnim = animator;
+        // A flash cut short by the last level's unload would leave the gloves tinted.
+        carreingMat = SkinModels.Gloves;
+        carreingMat.color = Color.white;
     }
 
     static PlayerPointer BuildPointer(LevelContext ctx)

@@ -1,0 +1,32 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.Player;
+
+/// <summary>A look of the mover. Selecting it makes it the current skin at once.</summary>
+public class PlayerSkin : Skin
+{
+    public override string skinType => "skin";
+
+    /// <summary>The animator on the skin's own object. The shipped skins carry none: the scene's character animator drives whichever is shown.</summary>
+    public Animator? Anim { get; private set; }
+
+    protected override void Awake() => Anim = GetComponent<Animator>();
+
+    /// <summary>
+    /// Marks this skin, clears the mark of every other skin of the holder (so the next level loads this
+    /// one too, not an earlier marked one), then makes it current. Marking first means a store that
+    /// fails part-way leaves a skin selected rather than none.
+    /// </summary>
+    public override void Select()
+    {
+        base.Select();
+        var holder = PlayerSkinsHolder.Asset;
+        if (holder is not null)
+            for (int i = 0; i < holder.playerSkins.Count; i++)
+            {
+                var other = holder.playerSkins[i];
+                if (other is not null && !ReferenceEquals(other, this) && other.IsSelected) other.Deselect();
+            }
+        PlayerSkinsHolder.CurrentSkin = this;
+    }
+}

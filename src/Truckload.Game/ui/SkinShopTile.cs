@@ -1,0 +1,52 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.UI;
+
+/// <summary>One skin's button in the shop: its picture, name and either its price or what the player has of it.</summary>
+public sealed class SkinShopTile : Behaviour
+{
+    public const string ShakeClip = "PriceShake", BumpClip = "Bump";
+    static readonly Color Locked = Color.Hex(0xFF9F43), Short = Color.Hex(0x8C93A8), Owned = Color.Hex(0x4D96FF), Worn = Color.Hex(0x4CD07D);
+    static readonly Color PriceText = Color.white, ShortText = Color.Hex(0xFFD6D4);
+
+    public Button button = null!;
+    public Image picture = null!;
+    public Text nameLabel = null!;
+    /// <summary>The pill at the bottom: coin and price while locked, the state once owned.</summary>
+    public Image pill = null!;
+    public GameObject priceGroup = null!;
+    public Text priceText = null!;
+    public Text stateText = null!;
+    /// <summary>The ring round the card of the worn skin.</summary>
+    public Image frame = null!;
+    public Animation anim = null!;
+
+    public enum State { Locked, Owned, Worn }
+    public State state { get; private set; }
+
+    /// <summary>Shows the skin's state; a locked skin the coins do not cover greys its price.</summary>
+    public void Show(State s, int price, bool affordable)
+    {
+        state = s;
+        bool locked = s == State.Locked;
+        priceGroup.SetActive(locked);
+        stateText.gameObject.SetActive(!locked);
+        if (locked)
+        {
+            priceText.text = Prices.Label(price);
+            priceText.color = affordable ? PriceText : ShortText;
+            pill.color = affordable ? Locked : Short;
+        }
+        else
+        {
+            stateText.text = s == State.Worn ? "WORN" : "OWNED";
+            pill.color = s == State.Worn ? Worn : Owned;
+        }
+        frame.gameObject.SetActive(s == State.Worn);
+    }
+
+    /// <summary>The price wags side to side: not enough coins.</summary>
+    public void ShakePrice() { anim.Stop(); anim.Play(ShakeClip); }
+
+    public void Bump() { anim.Stop(); anim.Play(BumpClip); }
+}

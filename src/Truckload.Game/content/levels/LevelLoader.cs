@@ -111,6 +111,7 @@ public static class LevelLoader
         }
         if (MathF.Abs(level.player.at.x) > level.floor.size.x / 2 || MathF.Abs(level.player.at.y) > level.floor.size.y / 2)
             r.Fail("player.at", "lies outside the floor");
+        ValidateProps(level, r);
         if (level.tutorial is not null)
         {
             for (int i = 0; i < level.tutorial.steps.Count; i++)
@@ -118,6 +119,31 @@ public static class LevelLoader
                 var st = level.tutorial.steps[i];
                 if (st.action is not ("collect" or "drop")) r.Fail($"tutorial.steps[{i}].action", "must be \"collect\" or \"drop\"");
             }
+        }
+    }
+
+    static void ValidateProps(LevelData level, Reader r)
+    {
+        Vector2 half = level.floor.size / 2;
+        bool Outside(Vector2 v) => MathF.Abs(v.x) > half.x || MathF.Abs(v.y) > half.y;
+        var ids = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < level.props.Count; i++)
+        {
+            var p = level.props[i];
+            if (p.id.Length == 0) continue;
+            if (p.id == PropKinds.Mover) r.Fail($"props[{i}].id", $"'{PropKinds.Mover}' names the mover; pick another id");
+            if (!ids.TryAdd(p.id, i)) r.Fail($"props[{i}].id", $"'{p.id}' is used twice");
+        }
+        for (int i = 0; i < level.props.Count; i++)
+        {
+            var p = level.props[i];
+            string at = $"props[{i}]";
+            if (Outside(p.at)) r.Fail(at + ".at", "lies outside the floor");
+            for (int k = 0; k < p.path.Count; k++)
+                if (Outside(p.path[k])) r.Fail($"{at}.path[{k}]", "lies outside the floor");
+            if (p.target.Length == 0 || p.target == PropKinds.Mover) continue;
+            if (!ids.TryGetValue(p.target, out int t)) r.Fail(at + ".target", $"no prop has the id '{p.target}' (leave it out to follow the mover)");
+            else if (t == i) r.Fail(at + ".target", "a dog cannot follow itself");
         }
     }
 
@@ -285,18 +311,40 @@ public static class LevelLoader
         PropData Prop(JsonElement e, string at)
         {
             var o = Obj(e, at);
-            Known(o, at, "kind", "at", "turn", "path");
-            var p = new PropData
-            {
-                kind = Str(o, "kind", at + ".kind", required: true)!,
-                at = Vec(o, "at", at + ".at", Vector2.zero),
-                turn = Num(o, "turn", at + ".turn", 0, -360, 360),
-            };
+            Known(o, at, PropKinds.Fields);
+            var p = new PropData { kind = Str(o, "kind", at + ".kind", required: true)! };
+            if (Array.IndexOf(PropKinds.All, p.kind) < 0)
+                Fail(at + ".kind", $"'{p.kind}' is not a prop kind (one of: {string.Join(", ", PropKinds.All)})");
+            // A field another kind uses is a mistake here, not a value to drop.
+            var own = PropKinds.FieldsOf(p.kind);
+            foreach (var f in o.EnumerateObject())
+                if (f.Name is not ("kind" or "at" or "turn" or "id") && Array.IndexOf(own, f.Name) < 0)
+                    Fail($"{at}.{f.Name}", own.Length == 0
+                        ? $"a {p.kind} takes no '{f.Name}' (only kind, at, turn, id)"
+                        : $"a {p.kind} takes no '{f.Name}' (its own fields: {string.Join(", ", own)})");
+            PropKinds.Defaults(p);
+            p.at = Vec(o, "at", at + ".at", Vector2.zero);
+            p.turn = Num(o, "turn", at + ".turn", 0, -360, 360);
+            p.id = Str(o, "id", at + ".id", required: false) ?? "";
             if (o.TryGetProperty("path", out var pa))
             {
                 int i = 0;
                 foreach (var x in Arr(pa, at + ".path")) p.path.Add(VecOf(x, $"{at}.path[{i++}]"));
             }
+            p.rest = Num(o, "rest", at + ".rest", p.rest, 0, 60);
+            p.legTime = Num(o, "legTime", at + ".legTime", p.legTime, 0, 120);
+            p.work = Num(o, "work", at + ".work", p.work, 0, 60);
+            p.speed = Num(o, "speed", at + ".speed", p.speed, 0, 50);
+            p.distance = Num(o, "distance", at + ".distance", p.distance, 0, 20);
+            p.spin = Num(o, "spin", at + ".spin", p.spin, -45, 45);
+            p.height = Num(o, "height", at + ".height", p.height, 0.5f, 10);
+            p.carry = Bool(o, "carry", at + ".carry", p.carry);
+            p.target = Str(o, "target", at + ".target", required: false) ?? "";
+            p.look = Str(o, "look", at + ".look", required: false) ?? p.look;
+            if (p.kind == PropKinds.Spinner && Array.IndexOf(PropKinds.Looks, p.look) < 0)
+                Fail(at + ".look", $"'{p.look}' is not a spinner look (one of: {string.Join(", ", PropKinds.Looks)})");
+            if (p.kind == PropKinds.RailBox && p.path.Count == 0)
+                Fail(at + ".path", "a rail box needs a route: at least one point it rides to");
             return p;
         }
 

@@ -83,20 +83,37 @@ public static class EnvironmentBuilder
         return go;
     }
 
-    /// <summary>Static decorations of the file's props; moving life is added by the ambient builders.</summary>
+    /// <summary>Static decorations of the file's props (plants, crates); moving life is built by <see cref="AmbientBuilder"/>.</summary>
     public static void Props(Transform root, LevelData level)
     {
         foreach (var p in level.props)
         {
-            if (p.kind != "plant") continue;
-            var go = new GameObject("Plant", root);
+            if (p.kind is not (PropKinds.Plant or PropKinds.Crate)) continue;
+            var go = new GameObject(p.kind == PropKinds.Plant ? "Plant" : "Crates", root);
             go.transform.localPosition = new Vector3(p.at.x, 0, p.at.y);
             go.transform.localRotation = Quaternion.Euler(0, p.turn, 0);
-            WorldModels.Plant(go.transform);
-            go.layer = Layers.Walls;
-            var c = go.AddComponent<BoxCollider>();
-            c.center = new Vector3(0, 0.8f, 0);
-            c.size = new Vector3(1.1f, 1.6f, 1.1f);
+            if (p.kind == PropKinds.Plant) WorldModels.Plant(go.transform);
+            else AmbientModels.Crates(go.transform);
+            Solid(go, p.kind);
         }
+    }
+
+    /// <summary>The square footprint of a prop the mover cannot walk through, or zero for one it passes.</summary>
+    public static float SolidSize(string kind) => kind switch
+    {
+        PropKinds.Plant => 1.1f,
+        PropKinds.Crate => 1.2f,
+        PropKinds.Spinner => 0.8f,
+        _ => 0f,
+    };
+
+    /// <summary>Makes a standing prop a wall to the mover, its footprint <see cref="SolidSize"/>.</summary>
+    public static void Solid(GameObject go, string kind)
+    {
+        float size = SolidSize(kind);
+        go.layer = Layers.Walls;
+        var c = go.AddComponent<BoxCollider>();
+        c.center = new Vector3(0, 0.8f, 0);
+        c.size = new Vector3(size, 1.6f, size);
     }
 }

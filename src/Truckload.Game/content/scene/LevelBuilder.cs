@@ -63,6 +63,7 @@ public static class LevelBuilder
 
         SettingMenu.Build(ctx.topLayer.transform);
         EnvironmentBuilder.Props(ctx.environment, level);
+        AmbientBuilder.Build(ctx);
         return ctx;
     }
 

@@ -66,7 +66,7 @@ public sealed class PathPlanner
 
     /// <summary>
     /// A planner for a level's floor and its road, with the room's border walls, the road fences,
-    /// the file's walls and standing props (plants, crates, spinners) blocked. The truck and the spots are added by the caller: their
+    /// the file's walls and standing props (plants, crates, spinners, perches) blocked. The truck and the spots are added by the caller: their
     /// poses depend on the moment.
     /// </summary>
     public static PathPlanner ForLevel(LevelData level, float clearance = DefaultClearance, float cell = DefaultCell)
@@ -80,7 +80,7 @@ public sealed class PathPlanner
         foreach (var prop in level.props)
         {
             float size = EnvironmentBuilder.SolidSize(prop.kind);
-            if (size > 0f) p.AddObstacle(prop.at, new Vector2(size, size), prop.turn);
+            foreach (var at in EnvironmentBuilder.SolidPlaces(prop)) p.AddObstacle(at, new Vector2(size, size), prop.turn);
         }
         return p;
     }

@@ -140,17 +140,14 @@ public static class AmbientBuilder
         parrot.restTime = p.rest;
         parrot.flyPoints.AddRange(Points(root, "ParrotPoint", p.path, p.height));
         // A perch wherever it rests: where it starts and at each way-point.
-        Perch(root, p.at, p.height);
-        foreach (var v in p.path)
-            if ((v - p.at).sqrMagnitude > 0.01f) Perch(root, v, p.height);
+        foreach (var at in EnvironmentBuilder.SolidPlaces(p))
+        {
+            var perch = new GameObject("Perch", root);
+            perch.transform.position = new Vector3(at.x, 0, at.y);
+            AmbientModels.Perch(perch.transform, p.height);
+            EnvironmentBuilder.Solid(perch, PropKinds.Parrot);
+        }
         return go.transform;
-    }
-
-    static void Perch(Transform root, Vector2 at, float height)
-    {
-        var go = new GameObject("Perch", root);
-        go.transform.position = new Vector3(at.x, 0, at.y);
-        AmbientModels.Perch(go.transform, height);
     }
 
     static Transform Dog(Transform root, PropData p, List<(Dog, string)> dogs)

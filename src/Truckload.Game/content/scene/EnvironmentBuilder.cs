@@ -104,8 +104,24 @@ public static class EnvironmentBuilder
         PropKinds.Plant => 1.1f,
         PropKinds.Crate => 1.2f,
         PropKinds.Spinner => 0.8f,
+        PropKinds.Parrot => PerchSize,
         _ => 0f,
     };
+
+    /// <summary>A parrot's perches stand where it starts and at each of its way-points.</summary>
+    public const float PerchSize = 0.6f;
+
+    /// <summary>Where a prop stands in the mover's way: its own place, and a parrot's perches.</summary>
+    public static List<Vector2> SolidPlaces(PropData p)
+    {
+        var list = new List<Vector2>();
+        if (SolidSize(p.kind) <= 0f) return list;
+        list.Add(p.at);
+        if (p.kind == PropKinds.Parrot)
+            foreach (var v in p.path)
+                if (!list.Exists(o => (o - v).sqrMagnitude < 0.01f)) list.Add(v);
+        return list;
+    }
 
     /// <summary>Makes a standing prop a wall to the mover, its footprint <see cref="SolidSize"/>.</summary>
     public static void Solid(GameObject go, string kind)

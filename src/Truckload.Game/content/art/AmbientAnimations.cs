@@ -58,8 +58,10 @@ public static class AmbientAnimations
         var idle = l.AddState("Idle", PersonIdle());
         var work = l.AddState(state, clip);
         idle.AddTransition(work).If(workBool).Blend(0.25f);
+        // The rest's trigger takes the person back to idle and is used up there, so it never lingers
+        // to cut a later bout of work short; each rest restarts the idle afresh.
+        work.AddTransition(idle).If("Idle").Blend(0.25f);
         work.AddTransition(idle).IfNot(workBool).Blend(0.25f);
-        // Each rest starts the idle afresh (and uses the trigger up, so it never cuts a later bout short).
         idle.AddTransition(idle).If("Idle").Blend(0.2f);
         return c;
     }

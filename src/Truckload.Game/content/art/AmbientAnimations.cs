@@ -116,7 +116,7 @@ public static class AmbientAnimations
         .Euler(LegL, (0f, Zero))
         .Euler(LegR, (0f, Zero))
         .Euler(ArmL, (0f, new Vector3(0, 0, -6)))
-        .Euler(ArmR, Interpolation.Smooth, (0f, new Vector3(-10, 0, 135)), (0.3f, new Vector3(-10, 0, 172)), (0.6f, new Vector3(-10, 0, 135)))
+        .Euler(ArmR, Interpolation.Smooth, (0f, new Vector3(-20, 0, 100)), (0.3f, new Vector3(-20, 0, 165)), (0.6f, new Vector3(-20, 0, 100)))
         .Euler(Head, Interpolation.Smooth, (0f, new Vector3(-6, 0, 6)), (0.3f, new Vector3(-6, 0, -6)), (0.6f, new Vector3(-6, 0, 6)));
 
     /// <summary>Sitting with a wagging tail, and a trot: diagonal legs in pairs, the body bobbing.</summary>
@@ -160,8 +160,8 @@ public static class AmbientAnimations
         var l = c.baseLayer;
         var perch = l.AddState("Perch", new AnimationClip("Perch", WrapMode.Loop, 1.4f)
             .Position("Bird", (0f, Zero))
-            .Euler("Bird/WingL", (0f, new Vector3(0, 0, 72)))
-            .Euler("Bird/WingR", (0f, new Vector3(0, 0, -72)))
+            .Euler("Bird/WingL", (0f, new Vector3(0, -78, 8)))
+            .Euler("Bird/WingR", (0f, new Vector3(0, 78, -8)))
             .Euler("Bird/Head", Interpolation.Smooth, (0f, Zero), (0.3f, new Vector3(18, 0, 0)), (0.5f, Zero), (1f, new Vector3(0, 25, 0)), (1.4f, Zero)));
         const float t = 0.24f, h = t / 2;
         var fly = l.AddState("Fly", new AnimationClip("Fly", WrapMode.Loop, t)

@@ -40,8 +40,8 @@ public static class AmbientModels
         Part(head, "Hair", Mesh.Sphere, o.hair, new Vector3(0, 0.1f, -0.05f), new Vector3(0.6f, 0.46f, 0.6f));
         if (cap)
         {
-            Part(head, "Cap", Mesh.Sphere, Darker(o.shirt, 0.1f), new Vector3(0, 0.16f, -0.01f), new Vector3(0.62f, 0.36f, 0.62f));
-            Part(head, "Brim", Mesh.RoundedBox(0.2f), Darker(o.shirt, 0.1f), new Vector3(0, 0.12f, 0.3f), new Vector3(0.5f, 0.06f, 0.3f));
+            Part(head, "Cap", Mesh.Sphere, Darker(o.shirt, 0.4f), new Vector3(0, 0.17f, -0.01f), new Vector3(0.58f, 0.3f, 0.58f));
+            Part(head, "Brim", Mesh.RoundedBox(0.2f), Darker(o.shirt, 0.4f), new Vector3(0, 0.12f, 0.3f), new Vector3(0.5f, 0.06f, 0.3f));
         }
         Ball(head, "EyeL", Palette.Ink, -0.11f, 0.02f, 0.25f, 0.07f);
         Ball(head, "EyeR", Palette.Ink, 0.11f, 0.02f, 0.25f, 0.07f);

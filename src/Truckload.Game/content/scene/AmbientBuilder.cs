@@ -29,7 +29,7 @@ public static class AmbientBuilder
             Transform? t = p.kind switch
             {
                 PropKinds.Customer => Customer(root, p, AmbientModels.Dress(people++, Shirt(people, main, accent)), accent),
-                PropKinds.Runner => Runner(root, p, AmbientModels.Dress(people++, Color.Hex(0xFF6F91))),
+                PropKinds.Runner => Runner(root, p, AmbientModels.Dress(people++, Color.Hex(0xB5D33D))),
                 PropKinds.Planter => Worker<PlanterPeaple>(root, p, AmbientModels.Dress(people++, Color.Hex(0x7BC47F)), AmbientAnimations.Planter(), accent),
                 PropKinds.Waver => Worker<WaverPeaple>(root, p, AmbientModels.Dress(people++, accent), AmbientAnimations.Waver(), accent),
                 PropKinds.Parrot => Parrot(root, p),

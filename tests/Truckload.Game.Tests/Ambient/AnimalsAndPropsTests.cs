@@ -132,6 +132,43 @@ public class AnimalsAndPropsTests
         Assert.Equal(9f, box.boxRigidBody.velocity.z, 0);
     }
 
+    [Fact]
+    public void A_wagon_reads_its_route_in_world_coordinates_whatever_its_parents_and_is_gone_once_fallen_out_of_the_world()
+    {
+        MovingBox box = null!;
+        using var kit = AmbientKit.Load("", "Creative", () =>
+        {
+            var rail = new GameObject("Rail") { layer = Layers.Placed };
+            rail.transform.position = new Vector3(0, 0.14f, 0);
+            rail.transform.localScale = new Vector3(12, 0.28f, 12);
+            rail.AddComponent<BoxCollider>();
+            var shifted = new GameObject("Shifted");
+            shifted.transform.position = new Vector3(3, 0, -2);
+            shifted.transform.rotation = Quaternion.Euler(0, 90, 0);
+            var go = new GameObject("Wagon", shifted.transform);
+            go.transform.position = new Vector3(0, 0.32f, 0);
+            box = go.AddComponent<MovingBox>();
+            box.box = go.transform;
+            box.boxMesh = AmbientModels.Wagon(go.transform, Palette.RailMain);
+            box.boxRigidBody = go.AddComponent<Rigidbody>();
+            box.boxRigidBody.isKinematic = true;
+            box.greenColor = Toy.Mat(AmbientModels.Green);
+            box.moveSpeed = 4;
+            box.railsLayer = 1 << Layers.Placed;
+            var other = new GameObject("Points");
+            other.transform.position = new Vector3(-1, 0, 1);
+            var point = new GameObject("Point", other.transform);
+            point.transform.position = new Vector3(2, 0.32f, 3);
+            box.movePoints.Add(point.transform);
+        });
+        for (int i = 0; i < 120 && box.boxRigidBody.isKinematic; i++) kit.Step();
+        Assert.False(box.boxRigidBody.isKinematic);
+        Assert.True(Vector3.Distance(new Vector3(2, 0.32f, 3), box.box.position) <= MovingBox.Arrived + 0.01f);
+        box.box.position = new Vector3(0, MovingBox.LostBelow - 1, 0);
+        kit.Step();
+        Assert.False(box.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(60, 120f)]
     [InlineData(30, 60f)]

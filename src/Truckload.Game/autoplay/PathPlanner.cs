@@ -66,7 +66,7 @@ public sealed class PathPlanner
 
     /// <summary>
     /// A planner for a level's floor and its road, with the room's border walls, the road fences,
-    /// the file's walls and standing props (plants, crates, spinners, perches) blocked. The truck and the spots are added by the caller: their
+    /// the file's walls and standing props (plants, crates, spinners, perches, people at work) blocked. The truck and the spots are added by the caller: their
     /// poses depend on the moment.
     /// </summary>
     public static PathPlanner ForLevel(LevelData level, float clearance = DefaultClearance, float cell = DefaultCell)

@@ -119,6 +119,7 @@ public static class AmbientBuilder
         bool planter = typeof(T) == typeof(PlanterPeaple);
         var (go, graphic, anim, _) = Person(root, planter ? "Planter" : "Waver", p, outfit, controller, cap: !planter);
         if (planter) AmbientModels.FlowerBed(graphic, accent);
+        EnvironmentBuilder.Solid(go, p.kind);
         var w = go.AddComponent<T>();
         w.graphic = graphic;
         w.anim = anim;

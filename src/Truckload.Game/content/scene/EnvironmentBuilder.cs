@@ -105,6 +105,8 @@ public static class EnvironmentBuilder
         PropKinds.Crate => 1.2f,
         PropKinds.Spinner => 0.8f,
         PropKinds.Parrot => PerchSize,
+        // People at work stay put, so the mover bumps into them rather than through them.
+        PropKinds.Planter or PropKinds.Waver => 0.8f,
         _ => 0f,
     };
 

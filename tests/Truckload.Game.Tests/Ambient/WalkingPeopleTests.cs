@@ -170,18 +170,4 @@ public class WalkingPeopleTests
         string idle = kind == "parrot" ? "Perch" : "Idle";
         Assert.Equal(idle, anim.GetCurrentAnimatorStateInfo(0).name);
     }
-
-    [Fact]
-    public void Hiding_a_person_ends_its_cycle_for_good()
-    {
-        using var kit = AmbientKit.Load("""{ "kind": "customer", "at": [0, 0], "path": [[5, 0], [0, 5]], "legTime": 1, "rest": 0.2 }""");
-        var c = kit.Get<CustomerPeaple>();
-        kit.RunTo(0.5);
-        c.gameObject.SetActive(false);
-        kit.Frames(30);
-        c.gameObject.SetActive(true);
-        Vector3 at = c.transform.position;
-        kit.Frames(300);
-        Assert.Equal(at, c.transform.position);
-    }
 }

@@ -66,7 +66,7 @@ public sealed class PathPlanner
 
     /// <summary>
     /// A planner for a level's floor and its road, with the room's border walls, the road fences,
-    /// the file's walls and plants blocked. The truck and the spots are added by the caller: their
+    /// the file's walls and standing props (plants, crates, spinners, perches, people at work) blocked. The truck and the spots are added by the caller: their
     /// poses depend on the moment.
     /// </summary>
     public static PathPlanner ForLevel(LevelData level, float clearance = DefaultClearance, float cell = DefaultCell)
@@ -78,7 +78,10 @@ public sealed class PathPlanner
         p.BlockOutside();
         foreach (var wall in level.walls) p.AddWall(wall.from, wall.to, wall.thickness);
         foreach (var prop in level.props)
-            if (prop.kind == "plant") p.AddObstacle(prop.at, new Vector2(1.1f, 1.1f), prop.turn);
+        {
+            float size = EnvironmentBuilder.SolidSize(prop.kind);
+            foreach (var at in EnvironmentBuilder.SolidPlaces(prop)) p.AddObstacle(at, new Vector2(size, size), prop.turn);
+        }
         return p;
     }
 

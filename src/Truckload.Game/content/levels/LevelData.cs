@@ -121,10 +121,32 @@ public sealed class HintData
 
 public sealed class PropData
 {
-    /// <summary>What it is: "plant", "crate", "customer", "runner", "dog", "parrot", "planter", "waver", "rail-box", "spinner".</summary>
+    /// <summary>What it is: one of <see cref="PropKinds.All"/>.</summary>
     public string kind = "";
     public Vector2 at;
     public float turn;
-    /// <summary>Way points of walkers, riders and fliers.</summary>
+    /// <summary>Way points of walkers and fliers, the route of a rail box; floor coordinates.</summary>
     public List<Vector2> path = new();
+    /// <summary>A name a dog's <see cref="target"/> can refer to.</summary>
+    public string id = "";
+    /// <summary>Seconds of rest at each way-point, or of idling between bouts of work.</summary>
+    public float rest;
+    /// <summary>Seconds every leg of a walker's circuit takes, whatever its length.</summary>
+    public float legTime;
+    /// <summary>Seconds of planting or waving.</summary>
+    public float work;
+    /// <summary>Units per second: a dog's run, a rail box's ride.</summary>
+    public float speed;
+    /// <summary>How far a dog keeps from its target.</summary>
+    public float distance;
+    /// <summary>The id of the prop a dog follows; empty (or "mover") for the mover.</summary>
+    public string target = "";
+    /// <summary>Degrees a spinner turns each frame.</summary>
+    public float spin;
+    /// <summary>A customer who carries its item from the first leg.</summary>
+    public bool carry;
+    /// <summary>A parrot's flying height.</summary>
+    public float height;
+    /// <summary>A spinner's look: "fan" or "sign".</summary>
+    public string look = "";
 }

@@ -27,7 +27,6 @@ public static class LevelLoader
     public const float MaxDockDistance = 8f;
 
     /// <summary>The props a level may place; see levels/README.md.</summary>
-    public static readonly IReadOnlyList<string> PropKinds = ["plant", "crate", "customer", "runner", "dog", "parrot", "planter", "waver", "rail-box", "spinner"];
 
     public static IReadOnlyList<string> KindsOf(ItemFamily family) => family switch
     {
@@ -149,6 +148,7 @@ public static class LevelLoader
         float outside = OutsideFloor(level.truck.dock, level.floor.size);
         if (outside > MaxDockDistance)
             r.Fail("truck.dock", $"lies {outside.ToString("0.#", CultureInfo.InvariantCulture)} outside the floor; the mover could never reach the truck (at most {MaxDockDistance.ToString(CultureInfo.InvariantCulture)})");
+        ValidateProps(level, r);
         if (level.tutorial is not null)
         {
             for (int i = 0; i < level.tutorial.steps.Count; i++)
@@ -186,6 +186,31 @@ public static class LevelLoader
     {
         float dx = MathF.Max(0, MathF.Abs(p.x) - size.x / 2), dz = MathF.Max(0, MathF.Abs(p.y) - size.y / 2);
         return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    static void ValidateProps(LevelData level, Reader r)
+    {
+        Vector2 half = level.floor.size / 2;
+        bool Outside(Vector2 v) => MathF.Abs(v.x) > half.x || MathF.Abs(v.y) > half.y;
+        var ids = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < level.props.Count; i++)
+        {
+            var p = level.props[i];
+            if (p.id.Length == 0) continue;
+            if (p.id == PropKinds.Mover) r.Fail($"props[{i}].id", $"'{PropKinds.Mover}' names the mover; pick another id");
+            if (!ids.TryAdd(p.id, i)) r.Fail($"props[{i}].id", $"{Quoted.Text(p.id)} is used twice");
+        }
+        for (int i = 0; i < level.props.Count; i++)
+        {
+            var p = level.props[i];
+            string at = $"props[{i}]";
+            if (Outside(p.at)) r.Fail(at + ".at", "lies outside the floor");
+            for (int k = 0; k < p.path.Count; k++)
+                if (Outside(p.path[k])) r.Fail($"{at}.path[{k}]", "lies outside the floor");
+            if (p.target.Length == 0 || p.target == PropKinds.Mover) continue;
+            if (!ids.TryGetValue(p.target, out int t)) r.Fail(at + ".target", $"no prop has the id {Quoted.Text(p.target)} (leave it out to follow the mover)");
+            else if (t == i) r.Fail(at + ".target", "a dog cannot follow itself");
+        }
     }
 
     /// <summary>Walks the JSON with the path of each field, for messages that point at the mistake.</summary>
@@ -352,20 +377,40 @@ public static class LevelLoader
         PropData Prop(JsonElement e, string at)
         {
             var o = Obj(e, at);
-            Known(o, at, "kind", "at", "turn", "path");
-            var p = new PropData
-            {
-                kind = Str(o, "kind", at + ".kind", required: true)!,
-                at = Vec(o, "at", at + ".at", Vector2.zero),
-                turn = Num(o, "turn", at + ".turn", 0, -360, 360),
-            };
-            if (!PropKinds.Contains(p.kind))
-                Fail(at + ".kind", $"{Quoted.Text(p.kind)} is not a prop (one of: {string.Join(", ", PropKinds)})");
+            Known(o, at, PropKinds.Fields);
+            var p = new PropData { kind = Str(o, "kind", at + ".kind", required: true)! };
+            if (Array.IndexOf(PropKinds.All, p.kind) < 0)
+                Fail(at + ".kind", $"{Quoted.Text(p.kind)} is not a prop kind (one of: {string.Join(", ", PropKinds.All)})");
+            // A field another kind uses is a mistake here, not a value to drop.
+            var own = PropKinds.FieldsOf(p.kind);
+            foreach (var f in o.EnumerateObject())
+                if (f.Name is not ("kind" or "at" or "turn" or "id") && Array.IndexOf(own, f.Name) < 0)
+                    Fail($"{at}.{f.Name}", own.Length == 0
+                        ? $"a {p.kind} takes no {Quoted.Text(f.Name)} (only kind, at, turn, id)"
+                        : $"a {p.kind} takes no {Quoted.Text(f.Name)} (its own fields: {string.Join(", ", own)})");
+            PropKinds.Defaults(p);
+            p.at = Vec(o, "at", at + ".at", Vector2.zero);
+            p.turn = Num(o, "turn", at + ".turn", 0, -360, 360);
+            p.id = Str(o, "id", at + ".id", required: false) ?? "";
             if (o.TryGetProperty("path", out var pa))
             {
                 int i = 0;
                 foreach (var x in Arr(pa, at + ".path", MaxPathPoints)) p.path.Add(VecOf(x, $"{at}.path[{i++}]"));
             }
+            p.rest = Num(o, "rest", at + ".rest", p.rest, 0, 60);
+            p.legTime = Num(o, "legTime", at + ".legTime", p.legTime, 0, 120);
+            p.work = Num(o, "work", at + ".work", p.work, 0, 60);
+            p.speed = Num(o, "speed", at + ".speed", p.speed, 0, 50);
+            p.distance = Num(o, "distance", at + ".distance", p.distance, 0, 20);
+            p.spin = Num(o, "spin", at + ".spin", p.spin, -45, 45);
+            p.height = Num(o, "height", at + ".height", p.height, 0.5f, 10);
+            p.carry = Bool(o, "carry", at + ".carry", p.carry);
+            p.target = Str(o, "target", at + ".target", required: false) ?? "";
+            p.look = Str(o, "look", at + ".look", required: false) ?? p.look;
+            if (p.kind == PropKinds.Spinner && Array.IndexOf(PropKinds.Looks, p.look) < 0)
+                Fail(at + ".look", $"{Quoted.Text(p.look)} is not a spinner look (one of: {string.Join(", ", PropKinds.Looks)})");
+            if (p.kind == PropKinds.RailBox && p.path.Count == 0)
+                Fail(at + ".path", "a rail box needs a route: at least one point it rides to");
             return p;
         }
 

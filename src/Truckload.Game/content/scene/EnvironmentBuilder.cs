@@ -83,20 +83,55 @@ public static class EnvironmentBuilder
         return go;
     }
 
-    /// <summary>Static decorations of the file's props; moving life is added by the ambient builders.</summary>
+    /// <summary>Static decorations of the file's props (plants, crates); moving life is built by <see cref="AmbientBuilder"/>.</summary>
     public static void Props(Transform root, LevelData level)
     {
         foreach (var p in level.props)
         {
-            if (p.kind != "plant") continue;
-            var go = new GameObject("Plant", root);
+            if (p.kind is not (PropKinds.Plant or PropKinds.Crate)) continue;
+            var go = new GameObject(p.kind == PropKinds.Plant ? "Plant" : "Crates", root);
             go.transform.localPosition = new Vector3(p.at.x, 0, p.at.y);
             go.transform.localRotation = Quaternion.Euler(0, p.turn, 0);
-            WorldModels.Plant(go.transform);
-            go.layer = Layers.Walls;
-            var c = go.AddComponent<BoxCollider>();
-            c.center = new Vector3(0, 0.8f, 0);
-            c.size = new Vector3(1.1f, 1.6f, 1.1f);
+            if (p.kind == PropKinds.Plant) WorldModels.Plant(go.transform);
+            else AmbientModels.Crates(go.transform);
+            Solid(go, p.kind);
         }
+    }
+
+    /// <summary>The square footprint of a prop the mover cannot walk through, or zero for one it passes.</summary>
+    public static float SolidSize(string kind) => kind switch
+    {
+        PropKinds.Plant => 1.1f,
+        PropKinds.Crate => 1.2f,
+        PropKinds.Spinner => 0.8f,
+        PropKinds.Parrot => PerchSize,
+        // People at work stay put, so the mover bumps into them rather than through them.
+        PropKinds.Planter or PropKinds.Waver => 0.8f,
+        _ => 0f,
+    };
+
+    /// <summary>A parrot's perches stand where it starts and at each of its way-points.</summary>
+    public const float PerchSize = 0.6f;
+
+    /// <summary>Where a prop stands in the mover's way: its own place, and a parrot's perches.</summary>
+    public static List<Vector2> SolidPlaces(PropData p)
+    {
+        var list = new List<Vector2>();
+        if (SolidSize(p.kind) <= 0f) return list;
+        list.Add(p.at);
+        if (p.kind == PropKinds.Parrot)
+            foreach (var v in p.path)
+                if (!list.Exists(o => (o - v).sqrMagnitude < 0.01f)) list.Add(v);
+        return list;
+    }
+
+    /// <summary>Makes a standing prop a wall to the mover, its footprint <see cref="SolidSize"/>.</summary>
+    public static void Solid(GameObject go, string kind)
+    {
+        float size = SolidSize(kind);
+        go.layer = Layers.Walls;
+        var c = go.AddComponent<BoxCollider>();
+        c.center = new Vector3(0, 0.8f, 0);
+        c.size = new Vector3(size, 1.6f, size);
     }
 }

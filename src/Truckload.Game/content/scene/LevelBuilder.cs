@@ -50,6 +50,7 @@ public static class LevelBuilder
         SettingMenu.Build(ctx.topLayer.transform);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
         EnvironmentBuilder.Props(ctx.environment, level);
+        AmbientBuilder.Build(ctx);
         return ctx;
     }
 

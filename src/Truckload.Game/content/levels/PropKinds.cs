@@ -1,0 +1,51 @@
+namespace Truckload.Game.Content.Levels;
+
+/// <summary>
+/// The prop kinds of a level file, the optional fields each takes and their defaults; the loader
+/// refuses a field a kind does not use, so a misplaced value never passes silently.
+/// </summary>
+public static class PropKinds
+{
+    public const string Plant = "plant", Crate = "crate", Customer = "customer", Runner = "runner", Dog = "dog",
+        Parrot = "parrot", Planter = "planter", Waver = "waver", RailBox = "rail-box", Spinner = "spinner";
+
+    public static readonly string[] All = { Plant, Crate, Customer, Runner, Dog, Parrot, Planter, Waver, RailBox, Spinner };
+
+    /// <summary>Every field a prop may have, whatever its kind.</summary>
+    public static readonly string[] Fields = { "kind", "at", "turn", "path", "id", "rest", "legTime", "work", "speed", "distance", "target", "spin", "carry", "height", "look" };
+
+    /// <summary>The spinner's looks.</summary>
+    public static readonly string[] Looks = { "fan", "sign" };
+
+    /// <summary>The target name that means the mover.</summary>
+    public const string Mover = "mover";
+
+    /// <summary>The fields a kind takes beyond kind, at, turn and id.</summary>
+    public static string[] FieldsOf(string kind) => kind switch
+    {
+        Customer => new[] { "path", "rest", "legTime", "carry" },
+        Runner => new[] { "path", "rest", "legTime" },
+        Parrot => new[] { "path", "rest", "height" },
+        Planter or Waver => new[] { "rest", "work" },
+        Dog => new[] { "speed", "distance", "target" },
+        RailBox => new[] { "path", "speed" },
+        Spinner => new[] { "spin", "look" },
+        _ => Array.Empty<string>(),
+    };
+
+    /// <summary>Fills a prop's optional values with its kind's defaults.</summary>
+    public static void Defaults(PropData p)
+    {
+        switch (p.kind)
+        {
+            case Customer: p.rest = 1.5f; p.legTime = 3f; break;
+            case Runner: p.rest = 1f; p.legTime = 2f; break;
+            case Parrot: p.rest = 1.5f; p.height = 2.6f; break;
+            case Planter: p.rest = 2f; p.work = 3f; break;
+            case Waver: p.rest = 2f; p.work = 2.5f; break;
+            case Dog: p.speed = 6f; p.distance = 2.5f; break;
+            case RailBox: p.speed = 2f; break;
+            case Spinner: p.spin = 2f; p.look = "fan"; break;
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using Truckload.Engine;
+using Truckload.Game.Ambient;
+using Truckload.Game.Content.Art;
+
+namespace Truckload.Game.Tests.Ambient;
+
+/// <summary>Planters and wavers at work, the dog, the rail wagon and the spinning props.</summary>
+public class AnimalsAndPropsTests
+{
+    [Theory]
+    [InlineData("planter", "Planting", "Plant")]
+    [InlineData("waver", "Waving", "Wave")]
+    public void Idle_and_work_alternate_rest_then_work(string kind, string work, string state)
+    {
+        using var kit = AmbientKit.Load($$"""{ "kind": "{{kind}}", "at": [0, 0], "rest": 2, "work": 3 }""");
+        var anim = kit.Get<WorkingPeaple>().anim;
+        // (time, working): idle 0-2 s, work 2-5 s, idle 5-7 s, work 7-10 s, idle again.
+        (double t, bool on)[] timeline = { (0.1, false), (1.9, false), (2.1, true), (4.9, true), (5.1, false), (6.9, false), (7.1, true), (9.9, true), (10.1, false) };
+        foreach (var (t, on) in timeline)
+        {
+            kit.RunTo(t);
+            Assert.True(on == anim.GetBool(work), $"at {t} s {work} should be {on}");
+            // The idle trigger never lingers to cut a later bout of work short.
+            Assert.False(anim.GetTrigger("Idle"), $"the idle trigger lingers at {t} s");
+        }
+        kit.RunTo(8);
+        Assert.Equal(state, anim.GetCurrentAnimatorStateInfo(0).name);
+        kit.RunTo(11);
+        Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).name);
+    }
+
+    [Fact]
+    public void A_dog_keeps_its_distance_with_a_dead_band_between_one_and_two_units()
+    {
+        using var kit = AmbientKit.Load("""{ "kind": "dog", "at": [0, -7.5], "speed": 6, "distance": 2.5 }""");
+        var dog = kit.Get<Dog>();
+        // The follow point is 2.5 in front of the mover at the origin: 5 units from the dog.
+        kit.Step();
+        Assert.True(dog.anim.GetBool("Run"));
+        kit.Until(() => !dog.anim.GetBool("Run"), 3f);
+        float left = Vector3.Distance(dog.transform.position, dog.followTarget);
+        Assert.InRange(left, 0f, 1f);
+        Assert.Null(dog.transform.parent);
+
+        // The mover steps away until the follow point is 1.5 off: the dog stays put.
+        Vector3 at = dog.transform.position;
+        kit.player.position = new Vector3(0, 0, 1.5f - left);
+        kit.Frames(30);
+        Assert.Equal(at, dog.transform.position);
+        Assert.False(dog.anim.GetBool("Run"));
+        Assert.Equal(1.5f, Vector3.Distance(dog.transform.position, dog.followTarget), 3);
+
+        // At 2 units it runs again, looking at the mover.
+        kit.player.position = new Vector3(0, 0, 2f - left);
+        kit.Step();
+        Assert.True(dog.anim.GetBool("Run"));
+        Assert.True(dog.transform.position.z > at.z);
+        Assert.Equal(1f, dog.transform.forward.z, 3);
+    }
+
+    [Fact]
+    public void A_dog_stays_on_the_ground_and_closer_than_its_distance_under_a_raised_target()
+    {
+        using var kit = AmbientKit.Load("""{ "kind": "dog", "at": [0, -8], "distance": 2.5 }""");
+        var dog = kit.Get<Dog>();
+        kit.player.position = new Vector3(0, 3, 0);
+        kit.Frames(240);
+        Assert.Equal(0f, dog.transform.position.y);
+        Assert.Equal(0f, dog.followTarget.y);
+        float flat = new Vector2(dog.followTarget.x, dog.followTarget.z).magnitude;
+        Assert.True(flat < 2.5f - 0.1f, $"the follow point is {flat} from the target");
+    }
+
+    [Fact]
+    public void A_dog_follows_the_prop_its_file_names()
+    {
+        using var kit = AmbientKit.Load("""
+            { "kind": "runner", "id": "jogger", "at": [10, 0], "path": [[10, 0]] },
+            { "kind": "dog", "at": [-10, 0], "target": "jogger", "distance": 2 }
+            """);
+        var dog = kit.Get<Dog>();
+        Assert.Same(kit.Get<RunnerPeaple>().transform, dog.target);
+        kit.Frames(300);
+        Assert.InRange(dog.transform.position.x, 7f, 8f);
+    }
+
+    /// <summary>Rails (colliders on the placed layer) under the wagon's route from z = 0 to z = rails.</summary>
+    [Theory]
+    [InlineData(0f, 0f, false)]     // no rails: never moves, never thrown
+    [InlineData(3f, 3f, false)]     // rails under half the route: rides to their end and waits
+    [InlineData(6.5f, 6f, true)]    // rails all along: rides to the end and is thrown off
+    public void A_wagon_rides_only_over_rails_and_is_thrown_off_at_the_route_end(float rails, float stopsAt, bool thrown)
+    {
+        using var kit = AmbientKit.Load("""{ "kind": "rail-box", "at": [0, 0], "path": [[0, 3], [0, 6]], "speed": 4 }""", "Creative", () =>
+        {
+            if (rails <= 0f) return;
+            var rail = new GameObject("Rail") { layer = Layers.Placed };
+            rail.transform.position = new Vector3(0, 0.14f, rails / 2 - 0.4f);
+            rail.transform.localScale = new Vector3(1, 0.28f, rails + 0.8f);
+            rail.AddComponent<BoxCollider>();
+        });
+        var box = kit.Get<MovingBox>();
+        for (int i = 0; i < 180 && box.boxRigidBody.isKinematic; i++) kit.Step();
+        Assert.Equal(stopsAt, box.box.position.z, 0);
+        Assert.Equal(thrown, !box.boxRigidBody.isKinematic);
+        Assert.Equal(thrown, ReferenceEquals(box.greenColor, box.boxMesh.sharedMaterial));
+    }
+
+    [Fact]
+    public void A_wagon_with_no_route_is_thrown_green_in_its_first_frame_and_only_once()
+    {
+        MovingBox box = null!;
+        using var kit = AmbientKit.Load("", "Creative", () =>
+        {
+            var go = new GameObject("Wagon");
+            go.transform.position = new Vector3(0, 1, 0);
+            box = go.AddComponent<MovingBox>();
+            box.box = go.transform;
+            box.boxMesh = AmbientModels.Wagon(go.transform, Palette.RailMain);
+            box.boxRigidBody = go.AddComponent<Rigidbody>();
+            box.boxRigidBody.isKinematic = true;
+            box.boxRigidBody.useGravity = false;
+            go.AddComponent<BoxCollider>();
+            box.greenColor = Toy.Mat(AmbientModels.Green);
+            box.moveSpeed = 3;
+        });
+        Assert.False(box.boxRigidBody.isKinematic);
+        Assert.Same(box.greenColor, box.boxMesh.sharedMaterial);
+        kit.Frames(30);
+        // One kick of (0, 8, 9) and no other: without gravity the speed stays as it was given.
+        Assert.Equal(8f, box.boxRigidBody.velocity.y, 0);
+        Assert.Equal(9f, box.boxRigidBody.velocity.z, 0);
+    }
+
+    [Fact]
+    public void A_wagon_reads_its_route_in_world_coordinates_whatever_its_parents_and_is_gone_once_fallen_out_of_the_world()
+    {
+        MovingBox box = null!;
+        using var kit = AmbientKit.Load("", "Creative", () =>
+        {
+            var rail = new GameObject("Rail") { layer = Layers.Placed };
+            rail.transform.position = new Vector3(0, 0.14f, 0);
+            rail.transform.localScale = new Vector3(12, 0.28f, 12);
+            rail.AddComponent<BoxCollider>();
+            var shifted = new GameObject("Shifted");
+            shifted.transform.position = new Vector3(3, 0, -2);
+            shifted.transform.rotation = Quaternion.Euler(0, 90, 0);
+            var go = new GameObject("Wagon", shifted.transform);
+            go.transform.position = new Vector3(0, 0.32f, 0);
+            box = go.AddComponent<MovingBox>();
+            box.box = go.transform;
+            box.boxMesh = AmbientModels.Wagon(go.transform, Palette.RailMain);
+            box.boxRigidBody = go.AddComponent<Rigidbody>();
+            box.boxRigidBody.isKinematic = true;
+            box.greenColor = Toy.Mat(AmbientModels.Green);
+            box.moveSpeed = 4;
+            box.railsLayer = 1 << Layers.Placed;
+            var other = new GameObject("Points");
+            other.transform.position = new Vector3(-1, 0, 1);
+            var point = new GameObject("Point", other.transform);
+            point.transform.position = new Vector3(2, 0.32f, 3);
+            box.movePoints.Add(point.transform);
+        });
+        for (int i = 0; i < 120 && box.boxRigidBody.isKinematic; i++) kit.Step();
+        Assert.False(box.boxRigidBody.isKinematic);
+        Assert.True(Vector3.Distance(new Vector3(2, 0.32f, 3), box.box.position) <= MovingBox.Arrived + 0.01f);
+        box.box.position = new Vector3(0, MovingBox.LostBelow - 1, 0);
+        kit.Step();
+        Assert.False(box.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(60, 120f)]
+    [InlineData(30, 60f)]
+    public void A_spinner_turns_its_rate_every_frame_whatever_the_frame_rate(int fps, float degrees)
+    {
+        using var kit = AmbientKit.Load("""{ "kind": "spinner", "at": [0, 0], "turn": 30, "spin": 2 }""");
+        var spin = kit.Get<AlwaysRotating>();
+        Assert.Equal(32f, spin.transform.eulerAngles.y, 2);
+        Assert.Equal(Vector3.up, spin.transform.up);
+        var before = spin.transform.rotation;
+        kit.Frames(fps, 1f / fps);
+        Assert.Equal(degrees, Quaternion.Angle(before, spin.transform.rotation), 1);
+    }
+}

@@ -46,6 +46,7 @@ public class LevelLoaderTests
         { "\"time\": 45", "\"tiem\": 45", "tiem", "unknown field" },
         { "\"reveals\": [\"lamp\"]", "\"reveals\": [\"lampp\"]", "spots[0].reveals[0]", "no spot" },
         { "\"reveals\": [\"lamp\"]", "\"reveals\": []", "spots[1].hidden", "never be filled" },
+        { "\"at\": [4, 6], \"group\": 1", "\"at\": [4, 6], \"group\": 0", "spots[1].group", "later delivery group" },
         { "\"at\": [4, 6]", "\"at\": [40, 6]", "spots[1].at", "outside the floor" },
         { "\"at\": [4, 6]", "\"at\": [4]", "spots[1].at", "pair of numbers" },
         { "\"color\": \"#F7E9D7\"", "\"color\": \"beige\"", "floor.color", "colour" },
@@ -78,9 +79,9 @@ public class LevelLoaderTests
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "levels");
         var levels = LevelLoader.LoadFolder(dir);
-        Assert.Equal(10, levels.Count);
-        var families = new HashSet<ItemFamily>();
-        foreach (var l in levels) families.Add(l.family);
-        Assert.True(families.Count >= 3, "the levels should show at least three families");
+        Assert.Equal(20, levels.Count);
+        // Every family is met more than once on the way.
+        foreach (var family in Enum.GetValues<ItemFamily>())
+            Assert.True(levels.Count(l => l.family == family) >= 3, $"{family} is in fewer than three levels");
     }
 }

@@ -79,9 +79,40 @@ public class LevelLoaderTests
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "levels");
         var levels = LevelLoader.LoadFolder(dir);
-        Assert.Equal(20, levels.Count);
-        // Every family is met more than once on the way.
+        Assert.True(levels.Count >= 20, $"{levels.Count} levels");
+        // Every family is met more than once on the way, and every kind of it (and so every placement action) is placed somewhere.
         foreach (var family in Enum.GetValues<ItemFamily>())
+        {
             Assert.True(levels.Count(l => l.family == family) >= 3, $"{family} is in fewer than three levels");
+            foreach (var kind in LevelLoader.KindsOf(family))
+                Assert.True(levels.Exists(l => l.family == family && l.spots.Exists(s => s.kind == kind)), $"no level places {family} {kind}");
+        }
+        // The rail levels let boxes ride.
+        foreach (var l in levels.Where(l => l.family == ItemFamily.Creative))
+            Assert.Contains(l.props, p => p.kind == "rail-box" && p.path.Count >= 2);
+    }
+
+    static int Groups(LevelData l) => l.spots.Max(s => s.group) + 1;
+
+    /// <summary>The run ramps: a guided start, then more spots, groups, walls and follow-on spots, bigger loads at the end.</summary>
+    [Fact]
+    public void The_shipped_run_ramps_from_a_guided_start_to_big_levels()
+    {
+        var levels = LevelLoader.LoadFolder(Path.Combine(AppContext.BaseDirectory, "levels"));
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.NotNull(levels[i].tutorial);
+            Assert.InRange(levels[i].spots.Count, 3, 4);
+        }
+        var tenth = levels[9];
+        Assert.True(tenth.spots.Count >= 10 && Groups(tenth) >= 2 && tenth.walls.Count > 0, tenth.file);
+        Assert.Contains(tenth.spots, s => s.kind is "Deck" or "Library" && s.reveals.Count > 0);
+        var last = levels[19];
+        Assert.True(last.spots.Count >= 20 && Groups(last) >= 3 && last.holdLimit == 3, last.file);
+        // Never a big step back: each level has at least the spots of the one two before it.
+        for (int i = 2; i < 20; i++)
+            Assert.True(levels[i].spots.Count >= levels[i - 2].spots.Count, levels[i].file);
+        // Every level has some life: at least two props.
+        Assert.All(levels, l => Assert.True(l.props.Count >= 2, l.file));
     }
 }

@@ -39,7 +39,7 @@ public class LevelLoaderTests
     {
         // replace this, with that, expect field, and a word of the reason
         { "\"group\": 1", "\"group\": 2", "spots[1].group", "gap" },
-        { "\"kind\": \"Lamp\"", "\"kind\": \"Sofa\"", "spots[1].kind", "not a Room item" },
+        { "\"kind\": \"Lamp\"", "\"kind\": \"Piano\"", "spots[1].kind", "not a Room item" },
         { "\"kind\": \"Lamp\"", "\"kind\": \"lamp\"", "spots[1].kind", "not a Room item" },
         { "\"family\": \"Room\"", "\"family\": \"Garden\"", "family", "not a family" },
         { "\"time\": 45", "\"time\": -3", "time", "outside" },

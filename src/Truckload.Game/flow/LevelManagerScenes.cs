@@ -6,6 +6,7 @@ namespace Truckload.Game.Flow;
 /// <summary>The build list: the start-up scene at index 0, then one scene per level.</summary>
 public static class LevelManagerScenes
 {
+    // A bare build list's counts; the game's own come from its level files (GameSetup).
     public const int LevelCount = 10;
     public const int LoopCount = 9;
 

@@ -14,4 +14,5 @@ public enum RoomItems
     Table,
     Lamp,
     Chair,
+    Sofa,
 }

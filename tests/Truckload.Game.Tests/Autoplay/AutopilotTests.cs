@@ -84,6 +84,39 @@ public class AutopilotTests
         Assert.Empty(s.game.world.exceptions);
     }
 
+    /// <summary>The share of its countdown the pilot may use to win a level: a person by hand takes longer.</summary>
+    public const float MinShare = 0.45f, MaxShare = 0.75f;
+
+    /// <summary>
+    /// Each shipped level's time is balanced against the pilot: it wins using between 45% and 75% of the
+    /// countdown (the table in levels/README.md comes from this output). Too little and the level is a
+    /// walk in the park for a person too; too much and a person by hand cannot make it.
+    /// </summary>
+    [Fact]
+    public void The_pilot_wins_every_shipped_level_with_a_balanced_share_of_its_countdown()
+    {
+        int n = Directory.GetFiles(LevelsFolder, "level*.json").Length;
+        var outside = new List<string>();
+        output.WriteLine("level          spots  time  used  share");
+        for (int progress = 1; progress <= n; progress++)
+        {
+            using var s = new Session(progress, AutopilotMode.Win);
+            s.ReachPlaying();
+            int spots = s.level.spots.Count;
+            var timer = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
+            // A time-out throws the placed items off: keep the best count to say how far the pilot got.
+            int most = 0;
+            bool won = s.Until(() => (most = Math.Max(most, SpotsDataManager.FilledSpots)) == spots, s.level.time + 1f);
+            float share = timer.passedTime / timer.m_timer;
+            string line = $"{Path.GetFileName(s.level.file),-14} {spots,5} {s.level.time,5:0} {timer.passedTime,5:0.0} {share,5:P0}";
+            output.WriteLine(line);
+            Assert.Empty(s.game.world.exceptions);
+            if (!won) outside.Add($"{Path.GetFileName(s.level.file)}: lost, {most} of {spots} spots");
+            else if (share < MinShare || share > MaxShare) outside.Add($"{Path.GetFileName(s.level.file)}: {share:P0} of {s.level.time:0} s");
+        }
+        Assert.True(outside.Count == 0, $"outside {MinShare:P0}..{MaxShare:P0}: " + string.Join("; ", outside));
+    }
+
     [Fact]
     public void A_load_that_arrives_while_standing_in_its_spot_is_delivered_by_stepping_out_and_in_again()
     {

@@ -17,6 +17,49 @@ public class LevelBuilderTests
         return d;
     }
 
+    /// <summary>
+    /// The ordered run is every level file and the loop every file but the first, however many files
+    /// the folder holds: a new level file needs no change in code.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(0)] // the shipped folder
+    public void The_build_list_follows_the_level_files(int files)
+    {
+        string folder = GameSetup.DefaultLevelsFolder;
+        string? scratch = null;
+        if (files > 0)
+        {
+            scratch = Directory.CreateTempSubdirectory("levels").FullName;
+            foreach (var f in Directory.GetFiles(folder, "level*.json").Order(StringComparer.Ordinal).Take(files))
+                File.Copy(f, Path.Combine(scratch, Path.GetFileName(f)));
+            folder = scratch;
+        }
+        else files = shipped.Count;
+        try
+        {
+            using var game = new GameFixture();
+            game.world.MakeCurrent();
+            GameSetup.Install(game.world, folder);
+            Assert.Equal(files + 1, SceneManager.sceneCountInBuildSettings);
+            game.world.LoadScene(0);
+            game.Step();
+            var lm = LevelManager.instance!;
+            Assert.Equal(files, lm.levels.Count);
+            Assert.Equal(1, lm.levels[0]);
+            Assert.Equal(files - 1, lm.loopLevels.Count);
+            // Past the ordered run the loop reaches the last file and never the first.
+            var looped = new HashSet<int>();
+            for (int p = files + 1; p <= files * 3; p++) looped.Add(LevelManager.SceneFor(p, files, files - 1));
+            Assert.Equal(Enumerable.Range(2, files - 1), looped.Order());
+        }
+        finally
+        {
+            if (scratch is not null) Directory.Delete(scratch, true);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_shipped_level_builds_with_one_item_per_spot_and_its_hidden_spots_hidden(int level)

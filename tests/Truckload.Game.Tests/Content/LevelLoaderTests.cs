@@ -39,13 +39,14 @@ public class LevelLoaderTests
     {
         // replace this, with that, expect field, and a word of the reason
         { "\"group\": 1", "\"group\": 2", "spots[1].group", "gap" },
-        { "\"kind\": \"Lamp\"", "\"kind\": \"Sofa\"", "spots[1].kind", "not a Room item" },
+        { "\"kind\": \"Lamp\"", "\"kind\": \"Piano\"", "spots[1].kind", "not a Room item" },
         { "\"kind\": \"Lamp\"", "\"kind\": \"lamp\"", "spots[1].kind", "not a Room item" },
         { "\"family\": \"Room\"", "\"family\": \"Garden\"", "family", "not a family" },
         { "\"time\": 45", "\"time\": -3", "time", "outside" },
         { "\"time\": 45", "\"tiem\": 45", "tiem", "unknown field" },
         { "\"reveals\": [\"lamp\"]", "\"reveals\": [\"lampp\"]", "spots[0].reveals[0]", "no spot" },
         { "\"reveals\": [\"lamp\"]", "\"reveals\": []", "spots[1].hidden", "never be filled" },
+        { "\"at\": [4, 6], \"group\": 1", "\"at\": [4, 6], \"group\": 0", "spots[1].group", "later delivery group" },
         { "\"at\": [4, 6]", "\"at\": [40, 6]", "spots[1].at", "outside the floor" },
         { "\"at\": [4, 6]", "\"at\": [4]", "spots[1].at", "pair of numbers" },
         { "\"color\": \"#F7E9D7\"", "\"color\": \"beige\"", "floor.color", "colour" },
@@ -85,9 +86,40 @@ public class LevelLoaderTests
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "levels");
         var levels = LevelLoader.LoadFolder(dir);
-        Assert.Equal(10, levels.Count);
-        var families = new HashSet<ItemFamily>();
-        foreach (var l in levels) families.Add(l.family);
-        Assert.True(families.Count >= 3, "the levels should show at least three families");
+        Assert.True(levels.Count >= 20, $"{levels.Count} levels");
+        // Every family is met more than once on the way, and every kind of it (and so every placement action) is placed somewhere.
+        foreach (var family in Enum.GetValues<ItemFamily>())
+        {
+            Assert.True(levels.Count(l => l.family == family) >= 3, $"{family} is in fewer than three levels");
+            foreach (var kind in LevelLoader.KindsOf(family))
+                Assert.True(levels.Exists(l => l.family == family && l.spots.Exists(s => s.kind == kind)), $"no level places {family} {kind}");
+        }
+        // The rail levels let boxes ride.
+        foreach (var l in levels.Where(l => l.family == ItemFamily.Creative))
+            Assert.Contains(l.props, p => p.kind == "rail-box" && p.path.Count >= 2);
+    }
+
+    static int Groups(LevelData l) => l.spots.Max(s => s.group) + 1;
+
+    /// <summary>The run ramps: a guided start, then more spots, groups, walls and follow-on spots, bigger loads at the end.</summary>
+    [Fact]
+    public void The_shipped_run_ramps_from_a_guided_start_to_big_levels()
+    {
+        var levels = LevelLoader.LoadFolder(Path.Combine(AppContext.BaseDirectory, "levels"));
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.NotNull(levels[i].tutorial);
+            Assert.InRange(levels[i].spots.Count, 3, 4);
+        }
+        var tenth = levels[9];
+        Assert.True(tenth.spots.Count >= 10 && Groups(tenth) >= 2 && tenth.walls.Count > 0, tenth.file);
+        Assert.Contains(tenth.spots, s => s.kind is "Deck" or "Library" && s.reveals.Count > 0);
+        var last = levels[19];
+        Assert.True(last.spots.Count >= 20 && Groups(last) >= 3 && last.holdLimit == 3, last.file);
+        // Never a big step back: each level has at least the spots of the one two before it.
+        for (int i = 2; i < 20; i++)
+            Assert.True(levels[i].spots.Count >= levels[i - 2].spots.Count, levels[i].file);
+        // Every level has some life: at least two props.
+        Assert.All(levels, l => Assert.True(l.props.Count >= 2, l.file));
     }
 }

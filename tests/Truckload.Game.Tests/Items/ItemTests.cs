@@ -25,7 +25,7 @@ public class ItemTests
     [InlineData("Creative", 2, "ShortRail")]
     [InlineData("WorkShop", 11, "JeansTable")]
     // Outside the enumeration: the number itself, which matches no real kind.
-    [InlineData("Room", 11, "11")]
+    [InlineData("Room", 12, "12")]
     [InlineData("Creative", 3, "3")]
     [InlineData("Pet", -1, "-1")]
     public void A_kind_is_its_exact_enumeration_name_or_its_number(string family, int value, string expected)

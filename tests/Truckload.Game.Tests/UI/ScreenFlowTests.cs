@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Scene;
 using Truckload.Game.Currency;
 using Truckload.Game.Flow;
@@ -26,7 +27,8 @@ public class ScreenFlowTests
         Assert.False(ui.startPanel.gameObject.activeSelf);
         Assert.True(ui.previewPanel.gameObject.activeSelf);
         Assert.Equal(ItemsAndSpotsManager.itemsCount.ToString(), ui.previewPanel.txtItemsCount.text);
-        Assert.Equal("60", ui.previewPanel.txtTimer.text);
+        float time = LevelLoader.LoadFile(Path.Combine(GameSetup.DefaultLevelsFolder, "level01.json")).time;
+        Assert.Equal(time.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.previewPanel.txtTimer.text);
 
         for (int i = 0; i < 600 && ActionManager.CurrentGameState() != GameState.Playing; i++) f.Step();
         Assert.Equal(GameState.Playing, ActionManager.CurrentGameState());
@@ -47,7 +49,7 @@ public class ScreenFlowTests
         Assert.Equal("0/" + ItemsAndSpotsManager.Spots.Count, ProgressBar.instance.txtValue.text);
         var clock = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
         f.Run(1.1f);
-        Assert.Equal("59s", clock.txtTimeLeft.text);
+        Assert.Equal(Truckload.Game.Flow.Timer.Label((int)clock.m_timer - 1), clock.txtTimeLeft.text);
     }
 
     [Fact]

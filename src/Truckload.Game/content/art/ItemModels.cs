@@ -27,6 +27,7 @@ public static class ItemModels
             (ItemFamily.Room, "PC") => Pc(m, main),
             (ItemFamily.Room, "Lamp") => Lamp(m, accent),
             (ItemFamily.Room, "Chair") => Chair(m, main),
+            (ItemFamily.Room, "Sofa") => Sofa(m, accent, main),
             (ItemFamily.Creative, "LongRail") => Rail(m, main, accent, 5.6f),
             (ItemFamily.Creative, "MediumRail") => Rail(m, main, accent, 3.6f),
             (ItemFamily.Creative, "ShortRail") => Rail(m, main, accent, 2.2f),
@@ -171,6 +172,19 @@ public static class ItemModels
         Block(m, "Back", Darker(main, 0.15f), 0, 0.5f, 0.42f, 1.0f, 0.9f, 0.16f, 0.06f);
         Legs(m, Palette.DarkWood, 1.0f, 1.0f, 0.5f, 0.1f, 0.1f);
         return 1.4f;
+    }
+
+    /// <summary>A two-seat sofa facing -z, its back and arms standing up so it reads as a couch, not a bed, from above.</summary>
+    static float Sofa(Transform m, Color main, Color cushion)
+    {
+        Block(m, "Base", Darker(main, 0.2f), 0, 0.12f, 0, 2.6f, 0.36f, 1.1f, 0.1f);
+        Block(m, "Cushion", cushion, -0.6f, 0.48f, -0.08f, 1.1f, 0.2f, 0.84f, 0.1f);
+        Block(m, "Cushion", cushion, 0.6f, 0.48f, -0.08f, 1.1f, 0.2f, 0.84f, 0.1f);
+        Block(m, "Back", main, 0, 0.12f, 0.42f, 2.6f, 0.95f, 0.26f, 0.1f);
+        Block(m, "ArmL", main, -1.2f, 0.12f, 0, 0.26f, 0.62f, 1.1f, 0.1f);
+        Block(m, "ArmR", main, 1.2f, 0.12f, 0, 0.26f, 0.62f, 1.1f, 0.1f);
+        Legs(m, Palette.DarkWood, 2.4f, 0.9f, 0.12f, 0.1f, 0.1f);
+        return 1.07f;
     }
 
     static float Rail(Transform m, Color main, Color accent, float length)

@@ -140,6 +140,10 @@ public static class LevelLoader
             if (!s.hidden) continue;
             bool revealed = level.spots.Exists(o => o.reveals.Contains(s.id));
             if (!revealed) r.Fail($"spots[{i}].hidden", "a hidden spot must be revealed by another spot, or it could never be filled");
+            // Its item must not come off the truck before the item that shows it: the arms would hold
+            // an item with nowhere to go, and the truck serves empty arms only.
+            bool inTime = level.spots.Exists(o => o.reveals.Contains(s.id) && o.group < s.group);
+            if (!inTime) r.Fail($"spots[{i}].group", $"a hidden spot needs a later delivery group than a spot that reveals it (group {s.group} is not after any)");
         }
         if (!level.spots.Exists(s => !s.hidden)) r.Fail("spots", "every spot is hidden; at least one must show from the start");
         CheckEveryHiddenSpotIsShown(level, r);

@@ -13,13 +13,15 @@ public static class GameSetup
     /// <summary>
     /// Loads and checks every level file first, so a bad file stops the game before anything is
     /// built; then registers the start-up scene and one scene per file. The caller loads scene 0.
+    /// The ordered run is every file; the loop after it is every file but the first (it starts at
+    /// build index 2), so adding a level file lengthens both.
     /// </summary>
     public static IReadOnlyList<LevelData> Install(World world, string? levelsFolder = null, Action<int, bool>? onLevelResult = null)
     {
         var levels = LevelLoader.LoadFolder(levelsFolder ?? DefaultLevelsFolder);
         if (levels.Count < 2)
             throw new LevelFileException(levelsFolder ?? DefaultLevelsFolder, "(folder)", $"holds {levels.Count} level file; the game needs at least 2 (an ordered run and a loop)");
-        int loops = Math.Min(LevelManagerScenes.LoopCount, levels.Count - 1);
+        int loops = levels.Count - 1;
         LevelManagerScenes.Register(world, index =>
         {
             LevelBuilder.Build(levels[index - 1], index);

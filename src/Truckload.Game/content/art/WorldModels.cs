@@ -93,6 +93,19 @@ public static class WorldModels
         Part(frame, "EdgeW", Mesh.Box, Palette.Spot, new Vector3(-0.5f + t / 2, 0, 0), new Vector3(t, 1, 0.02f), unlit: true);
     }
 
+    /// <summary>
+    /// The guide's pointer: a fat arrow pointing straight down, its tip on y = 0. A hot pink head over a white
+    /// shaft stands out from every floor, item and the truck.
+    /// </summary>
+    public static void Pointer(Transform m)
+    {
+        const float head = 1.2f, shaft = 1.3f;
+        Part(m, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.5f, head, 1.5f), new Vector3(180, 0, 0));
+        Part(m, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.05f, 0), new Vector3(1.5f, 0.1f, 1.5f));
+        Part(m, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.1f + shaft / 2, 0), new Vector3(0.62f, shaft, 0.62f));
+        Part(m, "Cap", Mesh.Sphere, Palette.White, new Vector3(0, head + 0.1f + shaft, 0), new Vector3(0.62f, 0.3f, 0.62f));
+    }
+
     public static void Plant(Transform m)
     {
         Post(m, "Pot", Palette.Terracotta, 0, 0, 0, 0.9f, 0.7f);

@@ -46,6 +46,7 @@ public sealed class GameFixture : IDisposable
         CoinManager.instance = null;
         Truckload.Game.Player.InputManager.Instance = null!; Truckload.Game.Player.PlayerItemHolder.Instance = null!;
         UIManager.instance = null!; ProgressBar.instance = null!; LevelProgress_Circle.instance = null;
+        TutorialManager.instance = null; HintManager.instance = null;
     }
 
     public void Step(float dt = Frame) { world.MakeCurrent(); world.Step(dt); }

@@ -99,11 +99,11 @@ public static class WorldModels
     /// </summary>
     public static void Pointer(Transform m)
     {
-        const float head = 1.2f, shaft = 1.3f;
-        Part(m, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.5f, head, 1.5f), new Vector3(180, 0, 0));
-        Part(m, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.05f, 0), new Vector3(1.5f, 0.1f, 1.5f));
-        Part(m, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.1f + shaft / 2, 0), new Vector3(0.62f, shaft, 0.62f));
-        Part(m, "Cap", Mesh.Sphere, Palette.White, new Vector3(0, head + 0.1f + shaft, 0), new Vector3(0.62f, 0.3f, 0.62f));
+        const float head = 0.95f, shaft = 0.95f;
+        Part(m, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.25f, head, 1.25f), new Vector3(180, 0, 0));
+        Part(m, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.04f, 0), new Vector3(1.25f, 0.08f, 1.25f));
+        Part(m, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.08f + shaft / 2, 0), new Vector3(0.5f, shaft, 0.5f));
+        Part(m, "Cap", Mesh.Sphere, Palette.White, new Vector3(0, head + 0.08f + shaft, 0), new Vector3(0.5f, 0.26f, 0.5f));
     }
 
     public static void Plant(Transform m)

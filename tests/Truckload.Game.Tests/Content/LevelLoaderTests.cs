@@ -46,6 +46,7 @@ public class LevelLoaderTests
         { "\"time\": 45", "\"tiem\": 45", "tiem", "unknown field" },
         { "\"reveals\": [\"lamp\"]", "\"reveals\": [\"lampp\"]", "spots[0].reveals[0]", "no spot" },
         { "\"reveals\": [\"lamp\"]", "\"reveals\": []", "spots[1].hidden", "never be filled" },
+        { "\"group\": 1, \"hidden\"", "\"group\": 0, \"hidden\"", "spots[1].group", "later than the group" },
         { "\"at\": [4, 6]", "\"at\": [40, 6]", "spots[1].at", "outside the floor" },
         { "\"at\": [4, 6]", "\"at\": [4]", "spots[1].at", "pair of numbers" },
         { "\"color\": \"#F7E9D7\"", "\"color\": \"beige\"", "floor.color", "colour" },

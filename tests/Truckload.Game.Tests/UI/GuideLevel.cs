@@ -47,7 +47,7 @@ public sealed class GuideLevel : IDisposable
     public void Arrive(float dt = GameFixture.Frame) => f.Run(TruckBuilder.ArriveTime + 0.4f, dt);
 
     /// <summary>Takes the truck's next item of <paramref name="kind"/> out of its stock.</summary>
-    public SingleItem Take(string kind)
+    public static SingleItem Take(string kind)
     {
         foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
             for (int i = 0; i < list.Count; i++)

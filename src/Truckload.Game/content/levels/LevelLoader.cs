@@ -108,6 +108,10 @@ public static class LevelLoader
             if (!s.hidden) continue;
             bool revealed = level.spots.Exists(o => o.reveals.Contains(s.id));
             if (!revealed) r.Fail($"spots[{i}].hidden", "a hidden spot must be revealed by another spot, or it could never be filled");
+            // Its item must come after the item that shows it: handed out earlier, it would be carried with
+            // nowhere to go, and the truck serves only empty arms.
+            bool inTime = level.spots.Exists(o => o.reveals.Contains(s.id) && o.group < s.group);
+            if (!inTime) r.Fail($"spots[{i}].group", $"a hidden spot's group must be later than the group of a spot that reveals it, or its item could come before its spot shows");
         }
         if (MathF.Abs(level.player.at.x) > level.floor.size.x / 2 || MathF.Abs(level.player.at.y) > level.floor.size.y / 2)
             r.Fail("player.at", "lies outside the floor");

@@ -28,7 +28,8 @@ public sealed class TutorialManager : Behaviour
     public const string JumpClip = "JumpMove", LandClip = "LandMove", BounceClip = "jump";
 
     // One run at a time: a new run stops the one in flight, so these are never shared by two.
-    [NonSerialized] Coroutine? run;
+    [NonSerialized] Coroutine? run, warmUp;
+    [NonSerialized] Vector3 home;
     [NonSerialized] readonly List<GameObject> runPointers = new(PointerCount);
     [NonSerialized] readonly List<Vector3> runTargets = new(PointerCount);
     [NonSerialized] readonly Vector3[] starts = new Vector3[PointerCount], controls = new Vector3[PointerCount];
@@ -44,9 +45,39 @@ public sealed class TutorialManager : Behaviour
     protected override void Start()
     {
         ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
-        Vector3 at = TruckManager.GetDropPoint.parent!.position;
+        home = TruckManager.GetDropPoint.parent!.position;
         for (int i = 0; i < PointerCount; i++)
-            pointers.Add(Instantiate(pointerTemplate, at, Quaternion.identity));
+            pointers.Add(Instantiate(pointerTemplate, home, Quaternion.identity));
+        HideAll();
+        warmUp = StartCoroutine(WarmUp());
+    }
+
+    /// <summary>
+    /// Plays each clip once, out of sight under the floor, while the start screen is up: a clip binds to the
+    /// pointer's parts the first time it is played, and a frame of play should not pay for that.
+    /// </summary>
+    IEnumerator WarmUp()
+    {
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            pointers[i].transform.position = home + Vector3.down * 100f;
+            pointers[i].SetActive(true);
+            runPointers.Add(pointers[i]);
+        }
+        Play(runPointers, JumpClip);
+        yield return null;
+        Play(runPointers, LandClip);
+        yield return null;
+        Play(runPointers, BounceClip);
+        yield return null;
+        EndWarmUp();
+    }
+
+    void EndWarmUp()
+    {
+        warmUp = null;
+        runPointers.Clear();
+        for (int i = 0; i < pointers.Count; i++) pointers[i].transform.position = home;
         HideAll();
     }
 
@@ -96,6 +127,7 @@ public sealed class TutorialManager : Behaviour
     /// </summary>
     public void ShowPointer(List<Vector3> positions)
     {
+        if (warmUp is not null) { StopCoroutine(warmUp); EndWarmUp(); }
         if (run is not null) { StopCoroutine(run); run = null; }
         HideAll();
         runPointers.Clear();

@@ -94,16 +94,19 @@ public static class WorldModels
     }
 
     /// <summary>
-    /// The guide's pointer: a fat arrow pointing straight down, its tip on y = 0. A hot pink head over a white
-    /// shaft stands out from every floor, item and the truck.
+    /// The guide's pointer: a fat arrow, its tip on the origin, leaning back (toward +z) so the follow camera
+    /// sees it side on rather than as a disc. A hot pink head over a white shaft stands out from every floor,
+    /// item and the truck.
     /// </summary>
     public static void Pointer(Transform m)
     {
-        const float head = 0.95f, shaft = 0.95f;
-        Part(m, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.25f, head, 1.25f), new Vector3(180, 0, 0));
-        Part(m, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.04f, 0), new Vector3(1.25f, 0.08f, 1.25f));
-        Part(m, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.08f + shaft / 2, 0), new Vector3(0.5f, shaft, 0.5f));
-        Part(m, "Cap", Mesh.Sphere, Palette.White, new Vector3(0, head + 0.08f + shaft, 0), new Vector3(0.5f, 0.26f, 0.5f));
+        const float head = 0.8f, shaft = 0.7f;
+        var arrow = new GameObject("Arrow", m).transform;
+        arrow.localRotation = Quaternion.Euler(35, 0, 0);
+        Part(arrow, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.1f, head, 1.1f), new Vector3(180, 0, 0));
+        Part(arrow, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.04f, 0), new Vector3(1.1f, 0.08f, 1.1f));
+        Part(arrow, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.08f + shaft / 2, 0), new Vector3(0.46f, shaft, 0.46f));
+        Part(arrow, "Cap", Mesh.Sphere, Palette.White, new Vector3(0, head + 0.08f + shaft, 0), new Vector3(0.46f, 0.24f, 0.46f));
     }
 
     public static void Plant(Transform m)

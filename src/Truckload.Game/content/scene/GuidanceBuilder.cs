@@ -13,9 +13,10 @@ public static class GuidanceBuilder
 {
     /// <summary>
     /// How high the pointer's tip hovers over the point it shows. Kept low: the follow camera is close, and
-    /// a pointer high above a spot at the screen's top edge would stand under the HUD or off the screen.
+    /// a pointer high above a spot at the screen's top edge would stand under the HUD or off the screen; low,
+    /// it also bounces under the spot's icon rather than through it.
     /// </summary>
-    public const float TipHeight = 0.7f;
+    public const float TipHeight = 0.35f;
 
     static readonly Lazy<GameObject> pointer = new(BuildPointer);
 
@@ -46,7 +47,7 @@ public static class GuidanceBuilder
         var model = new GameObject("Model", root.transform);
         model.transform.localPosition = new Vector3(0, TipHeight, 0);
         WorldModels.Pointer(model.transform);
-        Vector3 rest = model.transform.localPosition, up = rest + new Vector3(0, 0.6f, 0);
+        Vector3 rest = model.transform.localPosition, up = rest + new Vector3(0, 0.4f, 0);
         var anim = root.AddComponent<Animation>();
         anim.SetDefault(new AnimationClip(TutorialManager.BounceClip, WrapMode.Loop)
             .Position("Model", Interpolation.Smooth, (0f, rest), (0.35f, up), (0.7f, rest))

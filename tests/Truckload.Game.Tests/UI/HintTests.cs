@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Object = Truckload.Engine.EngineObject;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 using Truckload.Game.Player;
@@ -144,5 +145,46 @@ public class HintTests
             Assert.Contains("no point Left", g.f.log);
             Assert.False(Hint.isConnected);
         }
+    }
+}
+
+/// <summary>The markers that keep a standing pointer findable when it is off the screen or under the HUD.</summary>
+[Collection(GameCollection.Name)]
+public class PointerEdgeMarkerTests
+{
+    // Where the hint pointer stands, relative to the mover: in view, far up the room, far to the left.
+    [Theory]
+    [InlineData(0f, 3f, false)]
+    [InlineData(0f, 60f, true)]
+    [InlineData(-60f, 0f, true)]
+    public void A_pointer_out_of_the_open_play_area_gets_a_marker_at_its_edge_turned_toward_it(float dx, float dz, bool marked)
+    {
+        using var g = new GuideLevel(new[] { GuideLevel.Spot("Chair", 0, 6) }, "\"hints\": { \"show\": true, \"waitTime\": 5 }");
+        g.Play();
+        g.f.Run(1f);
+        var hints = HintManager.instance!;
+        var player = Truckload.Game.Player.PlayerItemHolder.Instance.transform.position;
+        hints.ShowPointer(new List<Vector3> { player + new Vector3(dx, 0f, dz) });
+        g.f.Run(0.2f);
+
+        var edge = Object.FindObjectOfType<PointerEdgeMarker>()!;
+        var shown = edge.markers.Where(m => m.gameObject.activeSelf).ToList();
+        Assert.Equal(marked ? 1 : 0, shown.Count);
+        if (!marked) return;
+        var at = shown[0].position;
+        Assert.InRange(at.x, 0f, Screen.width);
+        Assert.InRange(at.y, 0f, Screen.height);
+        // Below the HUD's top row, and turned toward the pointer (the arrow points up at rest).
+        Assert.NotEmpty(edge.topRow);
+        var corners = new Vector3[4];
+        foreach (var r in edge.topRow)
+        {
+            if (!r.gameObject.activeInHierarchy) continue;
+            r.GetWorldCorners(corners);
+            Assert.True(at.y < corners[0].y, $"the marker at {at} sits under {r.name}");
+        }
+        Vector3 up = shown[0].localRotation * Vector3.up;
+        if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
+        else Assert.True(up.x < -0.9f, $"points {up}");
     }
 }

@@ -19,6 +19,9 @@ public static class GuidanceBuilder
     public const float TipHeight = 0.35f;
 
     static readonly Lazy<GameObject> pointer = new(BuildPointer);
+    static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("Guide disc", 128));
+    static readonly Lazy<Sprite> arrow = new(() => Sprite.Arrow("Guide arrow", 128));
+    const float MarkerSize = 104f;
 
     /// <summary>The pointer both guides use; it bounces by itself whenever it is shown.</summary>
     public static GameObject Pointer => pointer.Value;
@@ -33,12 +36,35 @@ public static class GuidanceBuilder
         hints.ShowHint = level.hints.show && level.tutorial is null;
         hints.enabled = level.hints.show;
 
+        EdgeMarkers(ctx);
         if (level.tutorial is null) return;
         var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
         tutorial.runTutorial = true;
         tutorial.pointerTemplate = Pointer;
         foreach (var step in level.tutorial.steps)
             tutorial.stepByStepActions.Add(step.action == "collect" ? new CollectAction { collectCount = step.count } : new DropAction());
+    }
+
+    /// <summary>Markers at the edge of the open play area for pointers off the screen or under the HUD's top row.</summary>
+    static void EdgeMarkers(LevelContext ctx)
+    {
+        var edge = ctx.hudLayer.gameObject.AddComponent<PointerEdgeMarker>();
+        edge.aim = new Vector3(0, TipHeight + 0.8f, 0);
+        foreach (var layer in new[] { ctx.hudLayer, ctx.topLayer })
+            for (int i = 0; i < layer.transform.childCount; i++)
+                if (layer.transform.GetChild(i).GetComponent<RectTransform>() is { } r && r.anchorMin.y > 0.99f)
+                    edge.topRow.AddRange(r.GetComponentsInChildren<RectTransform>(true));
+        for (int i = 0; i < TutorialManager.PointerCount; i++)
+        {
+            var back = Ui.Image(ctx.hudLayer.transform, "GuideMarker", disc.Value, Palette.White);
+            back.raycastTarget = false;
+            Ui.Place(back.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(MarkerSize, MarkerSize));
+            var tip = Ui.Image(back.transform, "Arrow", arrow.Value, Palette.Guide);
+            tip.raycastTarget = false;
+            Ui.Place(tip.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 4f), new Vector2(MarkerSize * 0.62f, MarkerSize * 0.62f));
+            back.gameObject.SetActive(false);
+            edge.markers.Add(back.rectTransform);
+        }
     }
 
     static GameObject BuildPointer()

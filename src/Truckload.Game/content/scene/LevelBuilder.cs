@@ -59,10 +59,11 @@ public static class LevelBuilder
         // Input driver and joystick, then the mover that listens to them.
         PlayerBuilder.Build(ctx);
         ctx.truck = TruckBuilder.Build(ctx);
-        GuidanceBuilder.Build(ctx);
         HudBuilder.Build(ctx);
 
         SettingMenu.Build(ctx.topLayer.transform);
+        // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).
+        GuidanceBuilder.Build(ctx);
         EnvironmentBuilder.Props(ctx.environment, level);
         return ctx;
     }

@@ -67,6 +67,8 @@ public sealed class EndToEndTests : IDisposable
         foreach (var line in new[] { "Hit Spot", "CheckItems", "DropingItem" })
             Assert.True(r.stdout.Contains(line), $"no line \"{line}\"\n{r}");
         Assert.Equal(LevelFile(1).spots.Count, r.stdout.Count(l => l == "DropingItem"));
+        // The first level's tutorial ran to its end and handed over to the hints.
+        Assert.True(r.stdout.Contains("no point Left"), r.ToString());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Truckload.Engine;
 using Truckload.Game.Flow;
 using Truckload.Game.Fx;
 using Truckload.Game.Player;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Items;
 
@@ -78,14 +79,20 @@ public sealed class TruckManager : Behaviour
     public void DropItem()
     {
         if (PlayerItemHolder.HoldCount > 0) return;
+        int handed = 0;
+        bool ranOut = false;
         for (int i = 0; i < PlayerItemHolder.Instance.PickUplimit; i++)
         {
             var item = ItemsAndSpotsManager.GetItem();
-            // A short last load tells nobody: the listeners hear only of full loads.
-            if (item is null) return;
+            if (item is null) { ranOut = true; break; }
             Hand(item);
+            handed++;
         }
-        // TUTORIAL: TutorialManager.CollectItem() when the level has one.
+        // A short last load is a load all the same: the hints must count down and the tutorial's fetch
+        // step must end, or a player left with one item would never be guided to its spot. Only an
+        // empty truck tells nobody.
+        if (ranOut && handed == 0) return;
+        if (TutorialManager.instance) TutorialManager.CollectItem();
         ActionManager.OnCollectItem();
     }
 

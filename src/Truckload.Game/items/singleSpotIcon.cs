@@ -52,6 +52,8 @@ public sealed class singleSpotIcon : Behaviour
 
     public void TurnOff()
     {
+        // Ends the facing routine too: nothing is left to face the camera.
+        show = false;
         collider.enabled = false;
         icon.gameObject.SetActive(false);
         iconBG.gameObject.SetActive(false);

@@ -110,8 +110,10 @@ public class LevelBuilderTests
         foreach (var sd in data.spots)
         {
             var spot = FindSpot(ItemsAndSpotsManager.Spots, sd);
-            Assert.Equal(sd.reveals.Count, spot.spots.Count);
-            foreach (var next in spot.spots) Assert.False(next.gameObject.activeSelf);
+            // A desk or shelf shows them itself as it is placed; any other spot when it is filled.
+            var shows = spot.requiredItem.action is RevealAction action ? action.spots : spot.spots;
+            Assert.Equal(sd.reveals.Count, shows.Count);
+            foreach (var next in shows) Assert.False(next.gameObject.activeSelf);
         }
     }
 

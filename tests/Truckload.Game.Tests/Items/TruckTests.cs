@@ -126,7 +126,9 @@ public class TruckTests
     [InlineData(0, 5, 1, 1, 1)]
     [InlineData(1, 5, 2, 0, 0)]   // a load only for empty arms
     [InlineData(2, 5, 3, 0, 0)]
-    [InlineData(0, 1, 2, 1, 0)]   // a short last load is handed over unannounced
+    [InlineData(0, 1, 2, 1, 1)]   // a short last load is a load: the hints and the tutorial hear of it
+    [InlineData(0, 2, 3, 2, 1)]
+    [InlineData(0, 5, 0, 0, 1)]   // a load of nothing (hold limit 0) is still a load
     [InlineData(0, 0, 2, 0, 0)]
     public void A_load_is_as_many_items_as_the_hold_limit_and_only_for_empty_arms(int carried, int left, int limit, int received, int heard)
     {
@@ -166,7 +168,8 @@ public class TruckTests
         // S1 Library and S3 Tv are group 0, S2 Deck and S4 Pot group 1, S0 Bed group 2.
         Assert.Equal(new[] { "Library", "Tv", "Deck" }, first);
         Assert.Equal(new[] { "Pot", "Bed" }, second);
-        Assert.Equal(1, t.loadsHeard); // the second load was short
+        // The second load was short, and is heard all the same.
+        Assert.Equal(2, t.loadsHeard);
     }
 
     [Fact]

@@ -35,7 +35,9 @@ public class LevelSmokeTests
         Assert.Equal(new Vector3(data.player.at.x, 0f, data.player.at.y), player.position);
         Assert.Same(player, Camera.main!.GetComponent<CameraFollow>()!.target);
         Assert.Equal(data.tuning.dragMinDelta, InputManager.Instance.DragMinDelta);
-        Assert.Equal(data.holdLimit, PlayerItemHolder.SetPlayerHoldLimit);
+        // In play, a tutorial's first fetch step sets its own hold limit.
+        var first = data.tutorial?.steps.FirstOrDefault();
+        Assert.Equal(first?.action == "collect" ? first.count : data.holdLimit, PlayerItemHolder.SetPlayerHoldLimit);
         // The marker moved in with the level's screens and waits hidden.
         var pointer = PlayerItemHolder.Instance.pointer!;
         Assert.Same(Truckload.Game.UI.UIManager.instance.transform, pointer.transform.parent);

@@ -39,7 +39,7 @@ public static class ItemModels
             (ItemFamily.WorkShop, "Cashier_4") => Counter(m, Palette.Terracotta, accent),
             (ItemFamily.WorkShop, "Mannequin") => Mannequin(m, main),
             (ItemFamily.WorkShop, "PaintStand") => Easel(m, accent),
-            (ItemFamily.WorkShop, "ShoeShelf") => Shelf(m, Palette.Wood, 1.8f, 0.9f, 1.3f, new[] { main, Palette.Ink, accent }),
+            (ItemFamily.WorkShop, "ShoeShelf") => ShoeShelf(m, main, accent),
             (ItemFamily.WorkShop, "FoodTable") => FoodTable(m, accent),
             (ItemFamily.WorkShop, "JeansTable") => JeansTable(m, main),
             (ItemFamily.DrinkShop, "Cashier") => Counter(m, main, accent),
@@ -58,19 +58,23 @@ public static class ItemModels
 
     static Color[] BookColors(Color a, Color b) => new[] { a, b, Palette.ShopAccent, Palette.Leaf, Palette.ShopMain };
 
+    /// <summary>The part of a table that hops when it is set down; what stands on the table goes under it.</summary>
+    public const string TableTop = "TableTop";
+
     static float Table(Transform m, Color top, Color legs, bool round, float w = 1.8f, float d = 1.8f)
     {
+        var t = new GameObject(TableTop, m).transform;
         if (round)
         {
-            Post(m, "Top", top, 0, 0.8f, 0, w, 0.16f);
+            Post(t, "Top", top, 0, 0.8f, 0, w, 0.16f);
             // A coloured rim so a pale round top reads as a table, not a plate, from above.
-            Post(m, "Rim", legs, 0, 0.78f, 0, w + 0.12f, 0.12f);
+            Post(t, "Rim", legs, 0, 0.78f, 0, w + 0.12f, 0.12f);
             Post(m, "Stem", legs, 0, 0, 0, 0.22f, 0.8f);
             Post(m, "Foot", legs, 0, 0, 0, 0.9f, 0.08f);
         }
         else
         {
-            Block(m, "Top", top, 0, 0.8f, 0, w, 0.18f, d, 0.08f);
+            Block(t, "Top", top, 0, 0.8f, 0, w, 0.18f, d, 0.08f);
             Legs(m, legs, w, d, 0.8f);
         }
         return 0.98f;
@@ -133,20 +137,49 @@ public static class ItemModels
         return 1.8f;
     }
 
+    /// <summary>The carpet's two looks: carried rolled up, placed spread out (hidden until then).</summary>
+    public const string Rolled = "Rolled", Spread = "Spread";
+
     static float Carpet(Transform m, Color main, Color accent)
     {
-        Block(m, "Carpet", main, 0, 0, 0, 3.6f, 0.1f, 2.6f, 0.04f);
-        Block(m, "Stripe", accent, 0, 0.02f, 0, 2.8f, 0.1f, 0.4f, 0.03f);
-        Block(m, "Stripe", Palette.White, 0, 0.02f, 0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
-        Block(m, "Stripe", Palette.White, 0, 0.02f, -0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
-        return 0.14f;
+        const float diameter = 0.6f, length = 3.0f;
+        var rolled = new GameObject(Rolled, m).transform;
+        Part(rolled, "Roll", Mesh.Cylinder, main, new Vector3(0, diameter / 2, 0), new Vector3(diameter, length, diameter), new Vector3(0, 0, 90));
+        Part(rolled, "Band", Mesh.Cylinder, accent, new Vector3(0, diameter / 2, 0), new Vector3(diameter + 0.04f, 0.4f, diameter + 0.04f), new Vector3(0, 0, 90));
+        foreach (float x in new[] { -length / 2, length / 2 })
+            Part(rolled, "End", Mesh.Cylinder, Palette.White, new Vector3(x, diameter / 2, 0), new Vector3(diameter * 0.7f, 0.03f, diameter * 0.7f), new Vector3(0, 0, 90));
+
+        var spread = new GameObject(Spread, m).transform;
+        Block(spread, "Carpet", main, 0, 0, 0, 3.6f, 0.1f, 2.6f, 0.04f);
+        Block(spread, "Stripe", accent, 0, 0.02f, 0, 2.8f, 0.1f, 0.4f, 0.03f);
+        Block(spread, "Stripe", Palette.White, 0, 0.02f, 0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
+        Block(spread, "Stripe", Palette.White, 0, 0.02f, -0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
+        spread.gameObject.SetActive(false);
+        return diameter;
     }
 
+    /// <summary>A box of tiles; the tiles themselves are made by the item's action (see <see cref="Tile"/>).</summary>
     static float Tiles(Transform m, Color accent)
     {
-        for (int i = 0; i < 4; i++)
-            Block(m, "Tile", i % 2 == 0 ? accent : Palette.White, 0, i * 0.14f, 0, 2.0f, 0.12f, 2.0f, 0.03f, turn: i * 4);
-        return 0.56f;
+        Block(m, "Box", Palette.Wood, 0, 0, 0, 1.0f, 0.55f, 1.0f, 0.06f);
+        Block(m, "Label", accent, 0, 0.18f, -0.49f, 0.6f, 0.2f, 0.04f, 0.02f);
+        Block(m, "Stack", accent, 0, 0.5f, 0, 0.8f, 0.1f, 0.8f, 0.03f);
+        Block(m, "Stack", Palette.White, 0, 0.58f, 0, 0.8f, 0.06f, 0.8f, 0.03f, turn: 6);
+        return 0.64f;
+    }
+
+    /// <summary>One floor tile: its scale is its width, thickness and depth; it waits inside the box.</summary>
+    public static GameObject Tile(ItemFamily family)
+    {
+        var (_, accent) = Palette.Of(family);
+        var t = GameObject.CreateTemplate("Ceramic tile");
+        t.layer = Layers.Items;
+        t.transform.localPosition = new Vector3(0, 0.3f, 0);
+        t.transform.localScale = new Vector3(0.56f, 0.08f, 0.56f);
+        var r = t.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.RoundedBox(0.1f);
+        r.sharedMaterial = Mat(Lighter(accent, 0.25f));
+        return t;
     }
 
     static float Pc(Transform m, Color main)
@@ -211,12 +244,20 @@ public static class ItemModels
         return 1.65f;
     }
 
+    /// <summary>The till (register and display) and the cash drawer that slides out of the desk.</summary>
+    public const string Till = "Till", CashDrawer = "CashDrawer";
+
     static float Counter(Transform m, Color main, Color accent)
     {
         Block(m, "Desk", main, 0, 0, 0, 2.4f, 1.0f, 1.2f, 0.1f);
+        var drawer = new GameObject(CashDrawer, m).transform;
+        Block(drawer, "Drawer", Darker(main, 0.2f), 0.6f, 0.55f, -0.58f, 0.9f, 0.3f, 0.2f, 0.04f);
+        Block(drawer, "Coins", Palette.ShopAccent, 0.6f, 0.86f, -0.72f, 0.6f, 0.06f, 0.16f, 0.02f);
         Block(m, "Top", Palette.White, 0, 1.0f, 0, 2.5f, 0.1f, 1.3f, 0.05f);
-        Block(m, "Register", Palette.Ink, 0.6f, 1.1f, 0, 0.7f, 0.35f, 0.6f, 0.06f);
-        Block(m, "Display", accent, 0.6f, 1.45f, 0.15f, 0.5f, 0.25f, 0.08f, 0.03f);
+        var till = new GameObject(Till, m).transform;
+        till.localPosition = new Vector3(0.6f, 1.1f, 0);
+        Block(till, "Register", Palette.Ink, 0, 0, 0, 0.7f, 0.35f, 0.6f, 0.06f);
+        Block(till, "Display", accent, 0, 0.35f, 0.15f, 0.5f, 0.25f, 0.08f, 0.03f);
         return 1.7f;
     }
 
@@ -229,31 +270,61 @@ public static class ItemModels
         return 1.95f;
     }
 
+    /// <summary>The easel's painted canvas, which rocks on its legs when the stand is set down.</summary>
+    public const string Painting = "Painting";
+
     static float Easel(Transform m, Color accent)
     {
         Block(m, "LegL", Palette.Wood, -0.45f, 0, 0, 0.1f, 1.7f, 0.1f, 0.03f);
         Block(m, "LegR", Palette.Wood, 0.45f, 0, 0, 0.1f, 1.7f, 0.1f, 0.03f);
         Block(m, "LegB", Palette.Wood, 0, 0, 0.45f, 0.1f, 1.5f, 0.1f, 0.03f);
-        Block(m, "Canvas", Palette.White, 0, 0.7f, -0.08f, 1.1f, 0.9f, 0.06f, 0.02f);
-        Ball(m, "Paint", accent, -0.2f, 1.2f, -0.13f, 0.3f);
-        Ball(m, "Paint", Palette.ShopMain, 0.2f, 1.0f, -0.13f, 0.25f);
+        var painting = new GameObject(Painting, m).transform;
+        painting.localPosition = new Vector3(0, 0.7f, 0);
+        Block(painting, "Canvas", Palette.White, 0, 0, -0.08f, 1.1f, 0.9f, 0.06f, 0.02f);
+        Ball(painting, "Paint", accent, -0.2f, 0.5f, -0.13f, 0.3f);
+        Ball(painting, "Paint", Palette.ShopMain, 0.2f, 0.3f, -0.13f, 0.25f);
         return 1.7f;
+    }
+
+    /// <summary>The shoes on the rack's boards, which hop into place when the rack is set down.</summary>
+    public const string Shoes = "Shoes";
+
+    static float ShoeShelf(Transform m, Color main, Color accent)
+    {
+        const float w = 1.8f, d = 0.9f, h = 1.3f;
+        Block(m, "Back", Palette.Wood, 0, 0, d / 2 - 0.06f, w, h, 0.12f, 0.04f);
+        Block(m, "SideL", Palette.Wood, -w / 2 + 0.06f, 0, 0, 0.12f, h, d, 0.04f);
+        Block(m, "SideR", Palette.Wood, w / 2 - 0.06f, 0, 0, 0.12f, h, d, 0.04f);
+        for (int r = 0; r <= 2; r++) Block(m, "Board", Palette.Wood, 0, r * (h - 0.1f) / 2, 0, w, 0.1f, d, 0.03f);
+        var shoes = new GameObject(Shoes, m).transform;
+        Color[] colors = { main, Palette.Ink, accent };
+        for (int r = 0; r < 2; r++)
+            for (int i = 0; i < 3; i++)
+            {
+                float x = -0.55f + i * 0.55f, y = r * (h - 0.1f) / 2 + 0.1f;
+                Color c = colors[(i + r) % colors.Length];
+                Block(shoes, "Shoe", c, x - 0.09f, y, -0.05f, 0.15f, 0.16f, 0.5f, 0.06f);
+                Block(shoes, "Shoe", c, x + 0.09f, y, -0.05f, 0.15f, 0.16f, 0.5f, 0.06f);
+            }
+        return h;
     }
 
     static float FoodTable(Transform m, Color accent)
     {
         Table(m, Palette.White, Palette.Wood, false, 2.0f, 1.4f);
-        Post(m, "Plate", accent, -0.5f, 0.98f, 0, 0.5f, 0.06f);
-        Post(m, "Plate", Palette.Terracotta, 0.5f, 0.98f, 0, 0.5f, 0.06f);
-        Ball(m, "Food", Palette.Leaf, 0.5f, 1.1f, 0, 0.25f);
+        var top = m.Find(TableTop)!;
+        Post(top, "Plate", accent, -0.5f, 0.98f, 0, 0.5f, 0.06f);
+        Post(top, "Plate", Palette.Terracotta, 0.5f, 0.98f, 0, 0.5f, 0.06f);
+        Ball(top, "Food", Palette.Leaf, 0.5f, 1.1f, 0, 0.25f);
         return 1.2f;
     }
 
     static float JeansTable(Transform m, Color main)
     {
         Table(m, Palette.Wood, Palette.DarkWood, false, 2.0f, 1.4f);
+        var top = m.Find(TableTop)!;
         for (int i = 0; i < 3; i++)
-            Block(m, "Jeans", Darker(main, 0.1f * i), -0.6f + i * 0.6f, 0.98f, 0, 0.5f, 0.3f, 0.8f, 0.06f);
+            Block(top, "Jeans", Darker(main, 0.1f * i), -0.6f + i * 0.6f, 0.98f, 0, 0.5f, 0.3f, 0.8f, 0.06f);
         return 1.3f;
     }
 

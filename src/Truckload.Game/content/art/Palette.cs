@@ -33,6 +33,8 @@ public static class Palette
 
     public static readonly Color Spot = Color.Hex(0xFFFFFF, 0.9f);
     public static readonly Color SpotFill = Color.Hex(0x7ED6A5, 0.35f);
+    /// <summary>The tutorial's and hints' pointers.</summary>
+    public static readonly Color Guide = Color.Hex(0xFF3D7F);
     public static readonly Color Truck = Color.Hex(0xFF7B54);
     public static readonly Color TruckCab = Color.Hex(0xFFD56B);
     public static readonly Color Road = Color.Hex(0x8C93A8);

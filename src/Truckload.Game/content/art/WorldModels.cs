@@ -69,6 +69,22 @@ public static class WorldModels
         Part(frame, "EdgeW", Mesh.Box, Palette.Spot, new Vector3(-0.5f + t / 2, 0, 0), new Vector3(t, 1, 0.02f), unlit: true);
     }
 
+    /// <summary>
+    /// The guide's pointer: a fat arrow, its tip on the origin, leaning back (toward +z) so the follow camera
+    /// sees it side on rather than as a disc. A hot pink head over a white shaft stands out from every floor,
+    /// item and the truck.
+    /// </summary>
+    public static void Pointer(Transform m)
+    {
+        const float head = 0.8f, shaft = 0.7f;
+        var arrow = new GameObject("Arrow", m).transform;
+        arrow.localRotation = Quaternion.Euler(35, 0, 0);
+        Part(arrow, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.1f, head, 1.1f), new Vector3(180, 0, 0));
+        Part(arrow, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.04f, 0), new Vector3(1.1f, 0.08f, 1.1f));
+        Part(arrow, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.08f + shaft / 2, 0), new Vector3(0.46f, shaft, 0.46f));
+        Part(arrow, "Cap", Mesh.Sphere, Palette.White, new Vector3(0, head + 0.08f + shaft, 0), new Vector3(0.46f, 0.24f, 0.46f));
+    }
+
     public static void Plant(Transform m)
     {
         Post(m, "Pot", Palette.Terracotta, 0, 0, 0, 0.9f, 0.7f);

@@ -89,6 +89,7 @@ public static class ItemTemplates
         item.item = new List<GameObject> { root, model };
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) item.item.Add(r.gameObject);
         item.itemSize = new Vector2(b.size.x, b.size.z);
+        item.action = ItemActionBuilder.Attach(family, kind, root, model.transform);
         CastShadow(model.transform);
         item.itemRenderer = Sprite.Icon(kind, root, new Vector3(50f, -30f, 0f));
         return item;
@@ -123,6 +124,8 @@ public static class ItemTemplates
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             var t = r.transform;
+            // A look kept hidden until the item is placed (the spread carpet) is not what is carried.
+            if (!Shown(t, model)) continue;
             Vector3 e = r.mesh?.extents ?? new Vector3(0.5f, 0.5f, 0.5f);
             for (int i = 0; i < 8; i++)
             {
@@ -134,6 +137,13 @@ public static class ItemTemplates
         }
         if (min.x > max.x) return new Bounds { center = new Vector3(0, 0.5f, 0), size = Vector3.one };
         return new Bounds { center = (min + max) / 2, size = max - min };
+    }
+
+    static bool Shown(Transform t, Transform root)
+    {
+        for (var c = t; c is not null && !ReferenceEquals(c, root); c = c.parent)
+            if (!c.gameObject.activeSelf) return false;
+        return true;
     }
 
     static Vector3 Relative(Transform t, Transform root, Vector3 p)

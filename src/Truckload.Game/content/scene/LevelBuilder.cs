@@ -49,6 +49,8 @@ public static class LevelBuilder
 
         SettingMenu.Build(ctx.topLayer.transform);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
+        // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).
+        GuidanceBuilder.Build(ctx);
         EnvironmentBuilder.Props(ctx.environment, level);
         AmbientBuilder.Build(ctx);
         return ctx;
@@ -103,10 +105,22 @@ public static class LevelBuilder
             ctx.spots.Add(spot);
             if (data.id.Length > 0) byId[data.id] = spot;
         }
-        // Follow-on spots: a filled spot shows the hidden ones it names.
+        // Follow-on spots: a desk or shelf shows them itself once placed, any other filled spot shows them.
         for (int i = 0; i < level.spots.Count; i++)
-            foreach (var id in level.spots[i].reveals)
-                ctx.spots[i].spots.Add(byId[id]);
+        {
+            var reveals = level.spots[i].reveals;
+            if (reveals.Count == 0) continue;
+            var spot = ctx.spots[i];
+            if (spot.requiredItem.action is RevealAction)
+            {
+                // This spot's own template, so its copy names the scene's spots.
+                var own = EngineObject.Instantiate(spot.requiredItem, GameObject.CreateTemplate(spot.requiredItem.name + " of " + spot.name).transform);
+                var action = (RevealAction)own.action!;
+                foreach (var id in reveals) action.spots.Add(byId[id]);
+                spot.requiredItem = own;
+            }
+            else foreach (var id in reveals) spot.spots.Add(byId[id]);
+        }
     }
 
     /// <summary>The overlay and its layers, bottom to top: touch, HUD, panels, top.</summary>

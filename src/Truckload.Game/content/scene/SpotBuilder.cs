@@ -23,6 +23,9 @@ public static class SpotBuilder
         new AnimationClip("IconPopDown")
             .UniformScale("Icon/Back", Interpolation.Smooth, (0f, 1f), (0.08f, 1.1f), (0.22f, 0f))
             .UniformScale("Icon/Picture", Interpolation.Smooth, (0f, 1f), (0.08f, 1.1f), (0.2f, 0f)),
+        // A follow-on spot springs up out of the floor.
+        new AnimationClip(SpotReveal.RevealClip)
+            .Scale("", Interpolation.Smooth, (0f, new Vector3(0.2f, 1f, 0.2f)), (0.18f, new Vector3(1.18f, 1f, 1.18f)), (0.3f, new Vector3(0.95f, 1f, 0.95f)), (0.4f, Vector3.one)),
     });
 
     public static SingleSpot Build(Transform? parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust)
@@ -111,6 +114,13 @@ public static class SpotBuilder
         anim.playAutomatically = false;
         anim.AddClip(clips.Value[0]);
         spot.anim = anim;
+        if (data.hidden)
+        {
+            anim.AddClip(clips.Value[3]);
+            var reveal = root.AddComponent<SpotReveal>();
+            reveal.spot = spot;
+            reveal.popAudio = SoundBank.Default.Get(SoundBank.Pop);
+        }
 
         spot.dropDust = Effects.Dust(root.transform, "Dust", MathF.Max(0.6f, MathF.Min(data.size.x, data.size.y) * 0.45f), dust);
 

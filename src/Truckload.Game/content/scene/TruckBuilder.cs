@@ -7,8 +7,8 @@ namespace Truckload.Game.Content.Scene;
 
 /// <summary>
 /// Puts the level's truck at its dock: the model on a body that the drive clips move along the truck's
-/// forward axis, the trigger that hands out loads, the spawn point of handed-out items and the floor
-/// marker where the player stands to load.
+/// forward axis, the trigger that hands out loads, the spawn point of handed-out items, the floor
+/// marker where the player stands to load and, fixed at the dock, the point the tutorial shows.
 /// </summary>
 public static class TruckBuilder
 {
@@ -59,10 +59,19 @@ public static class TruckBuilder
         var spawn = new GameObject("SpawnPoint", body.transform);
         spawn.transform.localPosition = SpawnAt;
 
-        var marker = Marker(body.transform);
+        Marker(body.transform);
+        // Where the player stands to load, fixed at the dock (the drawn marker rides in with the body), so
+        // the tutorial points at the truck where it will stand, not where it was when play began. Shown
+        // with the marker, once the truck stands.
+        // Its parent stands over the docked truck's roof: the tutorial's pointers wait there to be seen.
+        var top = new GameObject("Top", root.transform);
+        top.transform.localPosition = new Vector3(0, Height, 0);
+        var drop = new GameObject("DropPoint", top.transform);
+        drop.transform.localPosition = MarkerAt - new Vector3(0, Height, 0);
+        drop.SetActive(false);
 
         var manager = root.AddComponent<TruckManager>();
-        manager.DropPoint = marker.transform;
+        manager.DropPoint = drop.transform;
         manager.spawnPoint = spawn.transform;
         manager.truckinAudio = SoundBank.Default.Get(SoundBank.TruckIn);
         manager.truckOutAudio = SoundBank.Default.Get(SoundBank.TruckOut);
@@ -151,6 +160,7 @@ public static class TruckBuilder
             .Active("Body/ArriveDust", (0f, false), (t, true))
             .Active("Body/LeaveDust", (0f, false))
             .Active("Body/LoadMarker", (0f, false), (t + 0.2f, true))
+            .Active("Top/DropPoint", (0f, false), (t + 0.2f, true))
             .UniformScale("Body/LoadMarker", Interpolation.Smooth, (0f, 0f), (t + 0.2f, 0f), (t + 0.4f, 1.15f), (t + 0.5f, 1f));
     }
 
@@ -174,6 +184,7 @@ public static class TruckBuilder
                 (0.24f, new Vector3(0, 0.05f, 0)), (t0, Vector3.zero), (t0 + 0.5f, new Vector3(0, 0.06f, 0)), (t0 + 0.9f, Vector3.zero), (t0 + 1.3f, new Vector3(0, 0.05f, 0)), (t0 + LeaveTime, Vector3.zero))
             .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (t0, Vector3.zero), (t0 + 0.2f, new Vector3(-4f, 0, 0)), (t0 + 0.55f, Vector3.zero))
             .Active("Body/LoadMarker", (0f, false))
+            .Active("Top/DropPoint", (0f, false))
             .Active("Body/ArriveDust", (0f, false))
             .Active("Body/LeaveDust", (0f, false), (t0, true));
     }

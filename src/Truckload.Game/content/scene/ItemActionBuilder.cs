@@ -1,0 +1,92 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Art;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Items;
+
+namespace Truckload.Game.Content.Scene;
+
+/// <summary>
+/// Gives an item template the action it plays once placed, with the clips that make it show: the carpet
+/// unrolls, the tiles leave their box, a desk or shelf brings its follow-on spots, tills, easels, shoe
+/// racks and tables finish with a little move of their own.
+/// </summary>
+public static class ItemActionBuilder
+{
+    /// <summary>Columns and rows of the tiles a box of ceramics lays, and the gap between them.</summary>
+    public static readonly Vector2 TileGrid = new(4, 4);
+    public const float TileGap = 0.06f;
+
+    public const string TillClip = "TillPop", PaintClip = "PaintRock", ShoesClip = "ShoesHop", TableClip = "TableBounce", UnrollClip = "Unroll";
+
+    static readonly Lazy<AnimationClip> till = new(() => new AnimationClip(TillClip)
+        .Scale(ItemModels.Till, Interpolation.Smooth, (0f, Vector3.one), (0.08f, new Vector3(1.2f, 0.7f, 1.2f)), (0.2f, new Vector3(0.9f, 1.35f, 0.9f)), (0.34f, new Vector3(1.04f, 0.95f, 1.04f)), (0.45f, Vector3.one))
+        .Position(ItemModels.CashDrawer, Interpolation.Smooth, (0f, Vector3.zero), (0.14f, new Vector3(0, 0, -0.5f)), (0.55f, new Vector3(0, 0, -0.5f)), (0.75f, Vector3.zero)));
+
+    static readonly Lazy<AnimationClip> paint = new(() => new AnimationClip(PaintClip)
+        .Euler(ItemModels.Painting, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(-14f, 0, 0)), (0.28f, new Vector3(8f, 0, 0)), (0.42f, new Vector3(-4f, 0, 0)), (0.55f, Vector3.zero))
+        .Position(ItemModels.Painting, Interpolation.Smooth, (0f, new Vector3(0, 0.7f, 0)), (0.12f, new Vector3(0, 1.0f, 0)), (0.28f, new Vector3(0, 0.7f, 0))));
+
+    static readonly Lazy<AnimationClip> shoes = new(() => new AnimationClip(ShoesClip)
+        .Position(ItemModels.Shoes, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(0, 0.45f, 0)), (0.24f, Vector3.zero), (0.32f, new Vector3(0, 0.15f, 0)), (0.4f, Vector3.zero))
+        .Scale(ItemModels.Shoes, Interpolation.Smooth, (0f, Vector3.one), (0.24f, Vector3.one), (0.28f, new Vector3(1.08f, 0.85f, 1.08f)), (0.4f, Vector3.one)));
+
+    static readonly Lazy<AnimationClip> table = new(() => new AnimationClip(TableClip)
+        .Position(ItemModels.TableTop, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(0, 0.4f, 0)), (0.24f, Vector3.zero), (0.32f, new Vector3(0, 0.12f, 0)), (0.4f, Vector3.zero))
+        .Euler(ItemModels.TableTop, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(0, 12f, 0)), (0.24f, Vector3.zero)));
+
+    static readonly Lazy<AnimationClip> unroll = new(() => new AnimationClip(UnrollClip)
+        .Scale("", Interpolation.Smooth, (0f, new Vector3(1f, 1f, 0.08f)), (0.3f, new Vector3(1f, 1f, 1.06f)), (0.4f, Vector3.one)));
+
+    static readonly Dictionary<ItemFamily, GameObject> tiles = new();
+
+    /// <summary>Adds the action for <paramref name="kind"/> (none for most kinds) to the item at <paramref name="root"/>.</summary>
+    public static ItemAction? Attach(ItemFamily family, string kind, GameObject root, Transform model) => (family, kind) switch
+    {
+        (ItemFamily.Room, "Bed") => root.AddComponent<BedAction>(),
+        (ItemFamily.Room, "Carpet") => Carpet(root, model),
+        (ItemFamily.Room, "Ceramic") => Ceramic(family, root),
+        (ItemFamily.Room, "Deck") => root.AddComponent<DestAction>(),
+        (ItemFamily.Room, "Library") => root.AddComponent<LibraryAction>(),
+        (ItemFamily.WorkShop, "Cashier_1" or "Cashier_2" or "Cashier_3" or "Cashier_4") or (ItemFamily.DrinkShop, "Cashier") => Clip<CashierAction>(root, model, till.Value),
+        (ItemFamily.WorkShop, "PaintStand") => Clip<PaintStandAction>(root, model, paint.Value),
+        (ItemFamily.WorkShop, "ShoeShelf") => Clip<ShoesAction>(root, model, shoes.Value),
+        (_, "Table") or (ItemFamily.WorkShop, "FoodTable" or "JeansTable") or (ItemFamily.PetShop, "Table_T1" or "Table_T2" or "Table_T3")
+            => Clip<TableAction>(root, model, table.Value),
+        _ => null,
+    };
+
+    static CarpetAction Carpet(GameObject root, Transform model)
+    {
+        var a = root.AddComponent<CarpetAction>();
+        a.rolledCarpet = model.Find(ItemModels.Rolled)!.gameObject;
+        a.spreadObject = model.Find(ItemModels.Spread)!.gameObject;
+        // Shown by the action, it unrolls by itself.
+        var anim = a.spreadObject.AddComponent<Animation>();
+        anim.SetDefault(unroll.Value);
+        anim.playAutomatically = true;
+        return a;
+    }
+
+    static CeramicAction Ceramic(ItemFamily family, GameObject root)
+    {
+        var a = root.AddComponent<CeramicAction>();
+        lock (tiles)
+        {
+            if (!tiles.TryGetValue(family, out var t)) tiles[family] = t = ItemModels.Tile(family);
+            a.cerimicTemplate = t;
+        }
+        a.size = TileGrid;
+        a.distance = TileGap;
+        return a;
+    }
+
+    static T Clip<T>(GameObject root, Transform model, AnimationClip clip) where T : ClipAction, new()
+    {
+        var a = root.AddComponent<T>();
+        var anim = model.gameObject.AddComponent<Animation>();
+        anim.SetDefault(clip);
+        anim.playAutomatically = false;
+        a.anim = anim;
+        return a;
+    }
+}

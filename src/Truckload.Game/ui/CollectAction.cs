@@ -1,0 +1,30 @@
+using Truckload.Engine;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+
+namespace Truckload.Game.UI;
+
+/// <summary>The fetch step: a pointer over the truck until the player takes a load of <see cref="collectCount"/> items.</summary>
+public sealed class CollectAction : TutorialAction
+{
+    /// <summary>The hold limit for this load (and after it).</summary>
+    public int collectCount = 1;
+    public GameObject? PointerArrow;
+
+    /// <summary>How high over the truck's drop point the pointer stands.</summary>
+    public const float AboveTruck = 5f;
+
+    [NonSerialized] readonly List<Vector3> positions = new(1);
+
+    public override void RunAction()
+    {
+        positions.Clear();
+        positions.Add(TruckManager.GetDropPoint.position + Vector3.up * AboveTruck);
+        TutorialManager.instance!.ShowPointer(positions);
+        PlayerItemHolder.SetPlayerHoldLimit = collectCount;
+    }
+
+    public override void CollectItem() => TutorialManager.LoadNextStep();
+
+    public override void DropedItem() => Debug.Log("SO ?");
+}

@@ -1,0 +1,67 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// Keeps the guides' pointers findable: a pointer that stands off the screen, or where the HUD covers it,
+/// gets a marker at the edge of the open play area, turned toward it. Flying pointers get none.
+/// </summary>
+public sealed class PointerEdgeMarker : Behaviour
+{
+    /// <summary>One marker per pointer that may need one; they turn about their centre (the arrow points up).</summary>
+    public List<RectTransform> markers = new();
+    /// <summary>The HUD's top row: the open play area ends below the lowest of them.</summary>
+    public List<RectTransform> topRow = new();
+    /// <summary>The point of a pointer to keep in view, above its root (the middle of the arrow).</summary>
+    public Vector3 aim = new(0f, 1f, 0f);
+    /// <summary>Pixels kept free between a marker and the screen's edge.</summary>
+    public float margin = 60f;
+
+    [NonSerialized] readonly Vector3[] corners = new Vector3[4];
+
+    protected override void LateUpdate()
+    {
+        int used = 0;
+        var cam = Camera.main;
+        if (cam)
+        {
+            float top = Screen.height - margin;
+            for (int i = 0; i < topRow.Count; i++)
+            {
+                if (!topRow[i] || !topRow[i].gameObject.activeInHierarchy) continue;
+                topRow[i].GetWorldCorners(corners);
+                top = MathF.Min(top, MathF.Min(corners[0].y, corners[1].y) - margin);
+            }
+            var tutorial = TutorialManager.instance;
+            if (tutorial) used = Mark(cam!, tutorial!.pointers, top, used);
+            var hints = HintManager.instance;
+            if (hints) used = Mark(cam!, hints!.pointers, top, used);
+        }
+        for (int i = used; i < markers.Count; i++)
+            if (markers[i].gameObject.activeSelf) markers[i].gameObject.SetActive(false);
+    }
+
+    int Mark(Camera cam, List<GameObject> pointers, float top, int used)
+    {
+        for (int i = 0; i < pointers.Count && used < markers.Count; i++)
+        {
+            var p = pointers[i];
+            if (!p.activeInHierarchy) continue;
+            // Only a pointer that stands (bouncing); one in flight goes where it is going.
+            var anim = p.GetComponent<Animation>();
+            if (anim && !anim!.IsPlaying(TutorialManager.BounceClip)) continue;
+            Vector3 s = cam.WorldToScreenPoint(p.transform.position + aim);
+            float left = margin, right = Screen.width - margin, bottom = margin;
+            // Behind the camera the projection mirrors: push it past the bottom edge.
+            if (s.z < 0f) { s.x = Screen.width - s.x; s.y = -Screen.height; }
+            if (s.x >= left && s.x <= right && s.y >= bottom && s.y <= top) continue;
+            float x = Mathf.Clamp(s.x, left, right), y = Mathf.Clamp(s.y, bottom, MathF.Max(bottom, top));
+            var m = markers[used++];
+            if (!m.gameObject.activeSelf) m.gameObject.SetActive(true);
+            m.position = new Vector3(x, y, 0f);
+            float angle = MathF.Atan2(-(s.x - x), s.y - y) * Mathf.Rad2Deg;
+            m.localRotation = Quaternion.Euler(0f, 0f, angle);
+        }
+        return used;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// Guides the first loads of a level with jumping pointers, one step after another: a pointer over the
+/// truck while the player is to fetch a load, one on a matching spot per carried item while the player
+/// is to deliver them. When the steps are used up the idle hints take over.
+/// </summary>
+public sealed class TutorialManager : Behaviour
+{
+    /// <summary>The tutorial of the current level; none when the level has none.</summary>
+    public static TutorialManager? instance;
+    public bool runTutorial;
+    public List<TutorialAction> stepByStepActions = new();
+    [NonSerialized] public TutorialAction? currentAction;
+    [NonSerialized] public int runnedStates;
+    /// <summary>Its root plays "JumpMove", "LandMove" and "jump".</summary>
+    public GameObject pointerTemplate = null!;
+    [NonSerialized] public List<GameObject> pointers = new();
+    [NonSerialized] public bool firstTime = true;
+
+    public const int PointerCount = 3;
+    public const float FirstWait = 1.5f, FirstJump = 0.5f, JumpTime = 1f, ArcHeight = 15f, LandWait = 0.3f;
+    public const string JumpClip = "JumpMove", LandClip = "LandMove", BounceClip = "jump";
+
+    // One run at a time: a new run stops the one in flight, so these are never shared by two.
+    [NonSerialized] Coroutine? run, warmUp;
+    [NonSerialized] Vector3 home;
+    [NonSerialized] readonly List<GameObject> runPointers = new(PointerCount);
+    [NonSerialized] readonly List<Vector3> runTargets = new(PointerCount);
+    [NonSerialized] readonly Vector3[] starts = new Vector3[PointerCount], controls = new Vector3[PointerCount];
+    [NonSerialized] readonly WaitForSeconds firstWait = new(FirstWait), landWait = new(LandWait);
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        home = TruckManager.GetDropPoint.parent!.position;
+        for (int i = 0; i < PointerCount; i++)
+            pointers.Add(Instantiate(pointerTemplate, home, Quaternion.identity));
+        HideAll();
+        warmUp = StartCoroutine(WarmUp());
+    }
+
+    /// <summary>
+    /// Plays each clip once, out of sight under the floor, while the start screen is up: a clip binds to the
+    /// pointer's parts the first time it is played, and a frame of play should not pay for that.
+    /// </summary>
+    IEnumerator WarmUp()
+    {
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            pointers[i].transform.position = home + Vector3.down * 100f;
+            pointers[i].SetActive(true);
+            runPointers.Add(pointers[i]);
+        }
+        Play(runPointers, JumpClip);
+        yield return null;
+        Play(runPointers, LandClip);
+        yield return null;
+        Play(runPointers, BounceClip);
+        yield return null;
+        EndWarmUp();
+    }
+
+    void EndWarmUp()
+    {
+        warmUp = null;
+        runPointers.Clear();
+        for (int i = 0; i < pointers.Count; i++) pointers[i].transform.position = home;
+        HideAll();
+    }
+
+    public void OnChangeGameState(GameState state)
+    {
+        if (state == GameState.Playing) LoadNextStep();
+    }
+
+    /// <summary>Starts the next step, or hands over to the hints once every step has run.</summary>
+    public static void LoadNextStep()
+    {
+        var t = instance!;
+        if (t.runnedStates >= t.stepByStepActions.Count)
+        {
+            Debug.Log("no point Left");
+            HintManager.Connect();
+            return;
+        }
+        var step = t.stepByStepActions[t.runnedStates];
+        step.RunAction();
+        t.currentAction = step;
+        t.runnedStates++;
+    }
+
+    /// <summary>The player has taken a load from the truck.</summary>
+    public static void CollectItem() => instance!.currentAction?.CollectItem();
+
+    /// <summary>An item has landed at <paramref name="position"/>: the pointer nearest to it goes.</summary>
+    public static void DropedItem(Vector3 position)
+    {
+        var t = instance!;
+        GameObject? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < t.pointers.Count; i++)
+        {
+            float d = (t.pointers[i].transform.position - position).sqrMagnitude;
+            // On equal distances the later pointer wins.
+            if (d <= best) { best = d; nearest = t.pointers[i]; }
+        }
+        nearest?.SetActive(false);
+        t.currentAction?.DropedItem();
+    }
+
+    /// <summary>
+    /// Shows one pointer per position (the first ones, when there are more positions than pointers) and
+    /// flies them there; a run still in flight is replaced.
+    /// </summary>
+    public void ShowPointer(List<Vector3> positions)
+    {
+        if (warmUp is not null) { StopCoroutine(warmUp); EndWarmUp(); }
+        if (run is not null) { StopCoroutine(run); run = null; }
+        HideAll();
+        runPointers.Clear();
+        runTargets.Clear();
+        for (int n = 0; n < positions.Count && n < pointers.Count; n++)
+        {
+            pointers[n].SetActive(true);
+            runPointers.Add(pointers[n]);
+            runTargets.Add(positions[n]);
+        }
+        run = StartCoroutine(ShowPointerAsync(runPointers, runTargets));
+    }
+
+    void HideAll()
+    {
+        for (int i = 0; i < pointers.Count; i++) pointers[i].SetActive(false);
+    }
+
+    IEnumerator ShowPointerAsync(List<GameObject> points, List<Vector3> targetPosition)
+    {
+        float duration = JumpTime;
+        if (firstTime)
+        {
+            yield return firstWait;
+            duration = FirstJump;
+            firstTime = false;
+        }
+        Play(points, JumpClip);
+        for (int i = 0; i < points.Count; i++)
+        {
+            starts[i] = points[i].transform.position;
+            controls[i] = (starts[i] + targetPosition[i]) / 2f + Vector3.up * ArcHeight;
+        }
+        float timer = 0f;
+        while (timer < duration)
+        {
+            timer = Mathf.Min(timer + Time.deltaTime, duration);
+            float t = Mathf.Clamp01(timer / duration);
+            for (int i = 0; i < points.Count; i++)
+                points[i].transform.position = Arc(starts[i], controls[i], targetPosition[i], t);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        Play(points, LandClip);
+        yield return landWait;
+        Play(points, BounceClip);
+        run = null;
+    }
+
+    /// <summary>The quadratic curve from <paramref name="a"/> through control <paramref name="c"/> to <paramref name="b"/>.</summary>
+    public static Vector3 Arc(Vector3 a, Vector3 c, Vector3 b, float t) => Vector3.Lerp(Vector3.Lerp(a, c, t), Vector3.Lerp(c, b, t), t);
+
+    static void Play(List<GameObject> points, string clip)
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            var anim = points[i].GetComponent<Animation>();
+            if (anim) anim!.Play(clip);
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using Truckload.Engine;
+using Object = Truckload.Engine.EngineObject;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Tests.UI;
+
+/// <summary>The idle hints in real level scenes: when they come, what they log and where they point.</summary>
+[Collection(GameCollection.Name)]
+public class HintTests
+{
+    const float Wait = 5f;
+    static readonly string Hints = $"\"hints\": {{ \"show\": true, \"waitTime\": {Wait} }}";
+
+    // Three chairs, a lamp, then a fourth chair.
+    static readonly string[] Room =
+    {
+        GuideLevel.Spot("Chair", -6, 6), GuideLevel.Spot("Chair", -2, 6), GuideLevel.Spot("Chair", 2, 6),
+        GuideLevel.Spot("Lamp", 6, 6), GuideLevel.Spot("Chair", 6, 2),
+    };
+
+    static HintManager Hint => HintManager.instance!;
+
+    static List<Vector3> Shown()
+    {
+        var at = new List<Vector3>();
+        foreach (var p in Hint.pointers) if (p.activeSelf) at.Add(p.transform.position);
+        return at;
+    }
+
+    /// <summary>The log from the first hint line on, less the carried stack's own lines.</summary>
+    static List<string> Lines(GameFixture f, int from) =>
+        f.log.Skip(from).SkipWhile(l => l != "Giving Hint").Where(l => l != "Hit Spot" && l != "CheckItems" && l != "DropingItem").ToList();
+
+    // Times are seconds after the first load; -1 for "never". secondLoad: another load raised by the hub.
+    [Theory]
+    [InlineData(-1f, -1f, 5f)]      // idle for waitTime: the hint comes
+    [InlineData(-1f, 3f, -1f)]      // a landing first: no hint for that load
+    [InlineData(3f, -1f, 8f)]       // a newer load starts the countdown again
+    public void A_hint_comes_waitTime_after_the_last_load_unless_an_item_lands_first(float secondLoad, float landing, float hintAt)
+    {
+        using var g = new GuideLevel(Room, Hints);
+        g.Play();
+        g.Arrive();
+        int from = g.f.log.Count;
+        double start = g.f.world.gameTime;
+        g.Load();
+        bool loadedAgain = false, landed = false;
+        double shownAt = -1;
+        while (g.f.world.gameTime - start < 12)
+        {
+            g.f.Step();
+            double t = g.f.world.gameTime - start;
+            if (secondLoad >= 0 && !loadedAgain && t >= secondLoad) { loadedAgain = true; ActionManager.OnCollectItem(); }
+            if (landing >= 0 && !landed && t >= landing) { landed = true; ActionManager.OnDropItem(g.spots[4]); }
+            if (shownAt < 0 && Shown().Count > 0) shownAt = t;
+        }
+        if (hintAt < 0)
+        {
+            Assert.Equal(-1, shownAt);
+            Assert.DoesNotContain("Giving Hint", g.f.log);
+            return;
+        }
+        Assert.InRange(shownAt, hintAt - 0.05, hintAt + 0.05);
+        // The first carried item is a chair: every free chair spot.
+        Assert.Equal(new[] { "Giving Hint", "4", "Giving Hint" }, Lines(g.f, from));
+        Assert.Equal(new[] { g.spots[0], g.spots[1], g.spots[2] }.Select(s => s.transform.position), Shown());
+    }
+
+    // filled: spots filled before the hint; connectLate: the hints connect after those fills, as after a tutorial.
+    [Theory]
+    [InlineData(new[] { 2 }, false, new[] { 0, 1, 4 })]
+    [InlineData(new[] { 2 }, true, new[] { 0, 1, 4 })]
+    [InlineData(new[] { 0, 1 }, false, new[] { 2, 4 })]
+    [InlineData(new int[0], false, new[] { 0, 1, 2 })]    // four places, three pointers: the first three
+    public void A_hint_points_at_the_free_spots_of_the_first_carried_kind_in_list_order(int[] filled, bool connectLate, int[] expected)
+    {
+        using var g = new GuideLevel(Room, connectLate ? $"\"hints\": {{ \"show\": true, \"waitTime\": {Wait} }}, \"tutorial\": {{ \"steps\": [] }}" : Hints);
+        if (connectLate)
+        {
+            Assert.False(Hint.isConnected);
+            Assert.Empty(Hint.pointers);
+        }
+        g.Play();
+        foreach (int i in filled) g.Deliver(g.Carry("Chair")[0], g.spots[i]);
+        if (connectLate) HintManager.Connect();
+        else Assert.True(Hint.isConnected);
+
+        g.Carry("Chair");
+        int from = g.f.log.Count;
+        ActionManager.OnCollectItem();
+        g.f.Run(Wait + 0.1f);
+
+        var free = new List<SingleSpot>();
+        foreach (var s in g.spots) if (s.type == "Chair" && !s.holdedItem) free.Add(s);
+        Assert.Equal(new[] { "Giving Hint", free.Count.ToString(), "Giving Hint" }, Lines(g.f, from));
+        Assert.Equal(expected.Select(i => g.spots[i].transform.position), Shown());
+    }
+
+    [Fact]
+    public void Any_landing_hides_the_hint_and_a_load_of_nothing_gives_none()
+    {
+        using var g = new GuideLevel(Room, Hints);
+        g.Play();
+        var lamp = g.Carry("Lamp")[0];
+        g.Carry("Chair");
+        ActionManager.OnCollectItem();
+        g.f.Run(Wait + 0.1f);
+        // The first carried item is the lamp.
+        Assert.Equal(new[] { g.spots[3].transform.position }, Shown());
+        g.Deliver(PlayerItemHolder.HoldingItems()[1], g.spots[0]);
+        Assert.Empty(Shown());
+        Assert.DoesNotContain(g.spots[0], Hint.spots);
+
+        // Empty arms, a load of nothing: the countdown runs out without a hint.
+        g.Deliver(lamp, g.spots[3]);
+        int from = g.f.log.Count;
+        PlayerItemHolder.SetPlayerHoldLimit = 0;
+        g.Arrive();
+        g.Load();
+        g.f.Run(Wait + 1f);
+        Assert.Empty(Shown());
+        Assert.DoesNotContain("Giving Hint", g.f.log.Skip(from));
+    }
+
+    [Fact]
+    public void The_hints_connect_once_and_a_level_that_turns_them_off_gets_none()
+    {
+        using (var g = new GuideLevel(Room, Hints))
+        {
+            HintManager.Connect();
+            Hint.ConnectToLevel();
+            Assert.Equal(HintManager.PointerCount, Hint.pointers.Count);
+            g.Play();
+            g.Carry("Chair");
+            ActionManager.OnCollectItem();
+            g.f.Run(Wait + 0.1f);
+            Assert.Equal(2, g.f.log.Count(l => l == "Giving Hint"));
+        }
+        using (var g = new GuideLevel(Room, "\"hints\": { \"show\": false }, \"tutorial\": { \"steps\": [] }"))
+        {
+            g.Play();
+            Assert.Contains("no point Left", g.f.log);
+            Assert.False(Hint.isConnected);
+        }
+    }
+}
+
+/// <summary>The markers that keep a standing pointer findable when it is off the screen or under the HUD.</summary>
+[Collection(GameCollection.Name)]
+public class PointerEdgeMarkerTests
+{
+    // Where the hint pointer stands, relative to the mover: in view, far up the room, far to the left.
+    [Theory]
+    [InlineData(0f, 3f, false)]
+    [InlineData(0f, 60f, true)]
+    [InlineData(-60f, 0f, true)]
+    public void A_pointer_out_of_the_open_play_area_gets_a_marker_at_its_edge_turned_toward_it(float dx, float dz, bool marked)
+    {
+        using var g = new GuideLevel(new[] { GuideLevel.Spot("Chair", 0, 6) }, "\"hints\": { \"show\": true, \"waitTime\": 5 }");
+        g.Play();
+        g.f.Run(1f);
+        var hints = HintManager.instance!;
+        var player = Truckload.Game.Player.PlayerItemHolder.Instance.transform.position;
+        hints.ShowPointer(new List<Vector3> { player + new Vector3(dx, 0f, dz) });
+        g.f.Run(0.2f);
+
+        var edge = Object.FindObjectOfType<PointerEdgeMarker>()!;
+        var shown = edge.markers.Where(m => m.gameObject.activeSelf).ToList();
+        Assert.Equal(marked ? 1 : 0, shown.Count);
+        if (!marked) return;
+        var at = shown[0].position;
+        Assert.InRange(at.x, 0f, Screen.width);
+        Assert.InRange(at.y, 0f, Screen.height);
+        // Below the HUD's top row, and turned toward the pointer (the arrow points up at rest).
+        Assert.NotEmpty(edge.topRow);
+        var corners = new Vector3[4];
+        foreach (var r in edge.topRow)
+        {
+            if (!r.gameObject.activeInHierarchy) continue;
+            r.GetWorldCorners(corners);
+            Assert.True(at.y < corners[0].y, $"the marker at {at} sits under {r.name}");
+        }
+        Vector3 up = shown[0].localRotation * Vector3.up;
+        if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
+        else Assert.True(up.x < -0.9f, $"points {up}");
+    }
+}

@@ -97,7 +97,7 @@ public sealed class LevelFileLimitsTests : IDisposable
     [Theory]
     [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"hidden\": true, \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"hidden\": true, \"reveals\": [\"a\"] }, { \"kind\": \"Table\", \"at\": [2, 2] }", "spots[0].hidden", "never shown")]
     [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"hidden\": true, \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"hidden\": true, \"reveals\": [\"a\"] }", "spots", "every spot is hidden")]
-    [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"hidden\": true, \"reveals\": [\"c\"] }, { \"id\": \"c\", \"kind\": \"Lamp\", \"at\": [2, 1], \"hidden\": true, \"reveals\": [\"d\"] }, { \"id\": \"d\", \"kind\": \"Table\", \"at\": [3, 1], \"hidden\": true, \"reveals\": [\"c\"] }", "", "")]
+    [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"group\": 1, \"hidden\": true, \"reveals\": [\"c\"] }, { \"id\": \"c\", \"kind\": \"Lamp\", \"at\": [2, 1], \"group\": 2, \"hidden\": true, \"reveals\": [\"d\"] }, { \"id\": \"d\", \"kind\": \"Table\", \"at\": [3, 1], \"group\": 3, \"hidden\": true, \"reveals\": [\"c\"] }", "", "")]
     public void Hidden_spots_must_be_shown_by_a_chain_from_a_visible_one(string spots, string field, string reason)
     {
         if (field.Length == 0)

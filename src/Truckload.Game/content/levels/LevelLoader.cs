@@ -140,13 +140,18 @@ public static class LevelLoader
             if (!s.hidden) continue;
             bool revealed = level.spots.Exists(o => o.reveals.Contains(s.id));
             if (!revealed) r.Fail($"spots[{i}].hidden", "a hidden spot must be revealed by another spot, or it could never be filled");
+        }
+        if (!level.spots.Exists(s => !s.hidden)) r.Fail("spots", "every spot is hidden; at least one must show from the start");
+        CheckEveryHiddenSpotIsShown(level, r);
+        for (int i = 0; i < level.spots.Count; i++)
+        {
+            var s = level.spots[i];
+            if (!s.hidden) continue;
             // Its item must not come off the truck before the item that shows it: the arms would hold
             // an item with nowhere to go, and the truck serves empty arms only.
             bool inTime = level.spots.Exists(o => o.reveals.Contains(s.id) && o.group < s.group);
             if (!inTime) r.Fail($"spots[{i}].group", $"a hidden spot needs a later delivery group than a spot that reveals it (group {s.group} is not after any)");
         }
-        if (!level.spots.Exists(s => !s.hidden)) r.Fail("spots", "every spot is hidden; at least one must show from the start");
-        CheckEveryHiddenSpotIsShown(level, r);
         if (MathF.Abs(level.player.at.x) > level.floor.size.x / 2 || MathF.Abs(level.player.at.y) > level.floor.size.y / 2)
             r.Fail("player.at", "lies outside the floor");
         float outside = OutsideFloor(level.truck.dock, level.floor.size);

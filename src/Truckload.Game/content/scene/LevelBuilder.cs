@@ -19,6 +19,8 @@ public static class LevelBuilder
     // Data assets live for the whole run, shared by every level scene.
     static readonly Cash cash = new();
     static readonly LevelNumber levelNumber = new();
+    /// <summary>The game-over panel's event asset, shared by every level scene.</summary>
+    public static readonly GameOverPanelEvent GameOverPanel = new();
 
     public static LevelContext Build(LevelData level, int buildIndex)
     {
@@ -26,6 +28,10 @@ public static class LevelBuilder
         var ctx = new LevelContext { level = level, buildIndex = buildIndex };
 
         ctx.hub = new GameObject("ActionManager").AddComponent<ActionManager>();
+        // The collector resets every event asset when the scene ends.
+        var events = new GameObject("GameEvents");
+        events.AddComponent<GameEventCollector>();
+        events.AddComponent<GameEventsManager>().gameOverPanelEvent = GameOverPanel;
         BuildSoundPlayers();
         var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
         resources.cash = cash;

@@ -1,0 +1,58 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.Fx;
+
+/// <summary>
+/// A pooled particle effect: placed, scaled and played by <see cref="Play"/> on the template, it goes
+/// back into its pool after <see cref="ParticleDuration"/> and stays where it played.
+/// </summary>
+public sealed class ParticlePool : PooledComponent
+{
+    public ParticleSystem Particle = null!;
+    /// <summary>Seconds from an automatic start to the return into the pool.</summary>
+    public float ParticleDuration = 1f;
+    /// <summary>On the template: its pool, found on first use.</summary>
+    [NonSerialized] public Pool pool = null!;
+
+    /// <summary>On the template: a copy at <paramref name="pos"/>, scaled by <paramref name="size"/>, playing.</summary>
+    public ParticlePool Play(Vector3 pos, float size = 1f, bool Auto = true)
+    {
+        if (!pool) pool = Pool.GetPool(this);
+        var copy = Get<ParticlePool>(true);
+        var t = copy.transform;
+        t.localScale = new Vector3(size, size, size);
+        t.localPosition = pos;
+        copy.Particle.Play();
+        if (Auto) copy.CountDown();
+        return copy;
+    }
+
+    public void PlayOneTimeUse()
+    {
+        CountDown();
+        Particle.Play();
+    }
+
+    void CountDown() => Invoke(nameof(Finish), ParticleDuration);
+
+    public void Finish()
+    {
+        Particle.Stop();
+        OnDestroyEvent?.Invoke();
+    }
+
+    public void Attach(Transform target)
+    {
+        transform.SetParent(target, false);
+        transform.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
+        transform.localScale = Vector3.one;
+    }
+
+    public void SetForward(Vector3 Direction) => transform.rotation = Quaternion.LookRotation(Direction);
+
+    /// <summary>Available as soon as it is made.</summary>
+    public override void ObjectInitiated() => OnDestroyEvent?.Invoke();
+
+    /// <summary>Hiding a particle copy does not return it.</summary>
+    protected override void OnDisable() { }
+}

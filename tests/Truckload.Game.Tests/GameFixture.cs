@@ -46,6 +46,11 @@ public sealed class GameFixture : IDisposable
         CoinManager.instance = null;
         Truckload.Game.Player.InputManager.Instance = null!; Truckload.Game.Player.PlayerItemHolder.Instance = null!;
         UIManager.instance = null!; ProgressBar.instance = null!; LevelProgress_Circle.instance = null;
+        // Shared assets and the pool map outlive a test's world, as they outlive a scene.
+        GameEventCollector.Instance = null;
+        GameEventsManager.Instance = null;
+        LevelBuilder.GameOverPanel.Clear();
+        Pool.pools.Clear();
     }
 
     public void Step(float dt = Frame) { world.MakeCurrent(); world.Step(dt); }

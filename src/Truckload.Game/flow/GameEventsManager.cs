@@ -5,7 +5,7 @@ namespace Truckload.Game.Flow;
 /// <summary>The scene's door to the shared panel events.</summary>
 public sealed class GameEventsManager : Behaviour
 {
-    public static GameEventsManager? Instance { get; private set; }
+    public static GameEventsManager? Instance { get; internal set; }
 
     public GameOverPanelEvent gameOverPanelEvent = null!;
 

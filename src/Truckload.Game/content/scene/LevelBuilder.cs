@@ -66,6 +66,7 @@ public static class LevelBuilder
         PlayerBuilder.Build(ctx);
         ctx.truck = TruckBuilder.Build(ctx);
         HudBuilder.Build(ctx);
+        EffectsBuilder.Build(ctx);
 
         SettingMenu.Build(ctx.topLayer.transform);
         EnvironmentBuilder.Props(ctx.environment, level);
@@ -89,10 +90,9 @@ public static class LevelBuilder
         var level = ctx.level;
         ctx.spotsRoot = new GameObject("Spots").transform;
         var byId = new Dictionary<string, SingleSpot>();
-        Color dust = Toy.Lighter(Palette.Of(level.family).accent, 0.4f);
         foreach (var data in level.spots)
         {
-            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, dust);
+            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale);
             ctx.spots.Add(spot);
             if (data.id.Length > 0) byId[data.id] = spot;
         }

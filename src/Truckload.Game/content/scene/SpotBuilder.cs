@@ -25,7 +25,7 @@ public static class SpotBuilder
             .UniformScale("Icon/Picture", Interpolation.Smooth, (0f, 1f), (0.08f, 1.1f), (0.2f, 0f)),
     });
 
-    public static SingleSpot Build(Transform parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust)
+    public static SingleSpot Build(Transform parent, SpotData data, SingleItem requiredItem, float triggerScale)
     {
         var root = new GameObject($"Spot {data.kind}", parent);
         root.transform.localPosition = new Vector3(data.at.x, 0, data.at.y);
@@ -112,7 +112,7 @@ public static class SpotBuilder
         anim.AddClip(clips.Value[0]);
         spot.anim = anim;
 
-        spot.dropDust = Effects.Dust(root.transform, "Dust", MathF.Max(0.6f, MathF.Min(data.size.x, data.size.y) * 0.45f), dust);
+        // The landing's dust comes from a pool (MomentEffects), not from a system of each spot's own.
 
         if (data.hidden) root.SetActive(false);
         return spot;

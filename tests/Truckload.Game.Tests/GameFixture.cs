@@ -49,7 +49,6 @@ public sealed class GameFixture : IDisposable
         // Shared assets and the pool map outlive a test's world, as they outlive a scene.
         GameEventCollector.Instance = null;
         GameEventsManager.Instance = null;
-        LevelBuilder.GameOverPanel.Clear();
         Pool.pools.Clear();
     }
 

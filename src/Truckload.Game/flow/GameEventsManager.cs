@@ -9,7 +9,13 @@ public sealed class GameEventsManager : Behaviour
 
     public GameOverPanelEvent gameOverPanelEvent = null!;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // The scene's listeners are its own. A run that ended without unloading its scene (a program
+        // that plays a second game in the same process) never let its collector reset the asset.
+        if (gameOverPanelEvent is not null) gameOverPanelEvent.Clear();
+    }
 
     protected override void OnDestroy()
     {

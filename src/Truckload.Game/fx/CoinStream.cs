@@ -25,6 +25,7 @@ public sealed class CoinStream : Behaviour
     [NonSerialized] readonly List<Transform> from = new();
     [NonSerialized] int coins, landed;
     [NonSerialized] bool listening;
+    [NonSerialized] WaitForSeconds? firstWait, gapWait;
 
     /// <summary>How many coins a win of <paramref name="filled"/> spots sends: two a spot, six at least, at most <see cref="maxCoins"/>.</summary>
     public int CoinsFor(int filled) => filled <= 0 ? 0 : Math.Min(maxCoins, Math.Max(6, filled * 2));
@@ -53,13 +54,13 @@ public sealed class CoinStream : Behaviour
         for (int i = 0; i <= n; i++) labels[i] = Counted(reward, i, n).ToString();
         coins = n;
         rewardText.text = labels[0];
-        yield return new WaitForSeconds(startDelay);
+        yield return firstWait ??= new WaitForSeconds(startDelay);
         target.Refresh();
-        var gap = new WaitForSeconds(launchGap);
+        gapWait ??= new WaitForSeconds(launchGap);
         for (int i = 0; i < n; i++)
         {
             splashes.CreatSplash(from[i % from.Count], target.transform);
-            yield return gap;
+            yield return gapWait;
         }
     }
 

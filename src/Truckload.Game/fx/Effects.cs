@@ -123,7 +123,7 @@ public static class Effects
 
     /// <summary>
     /// Paper confetti falling over a floor of <paramref name="area"/> from <paramref name="height"/>,
-    /// played once when asked (the win), on a hidden object until then.
+    /// played once when asked (the win).
     /// </summary>
     public static ParticleSystem ConfettiRain(Transform parent, string name, Vector2 area, float height)
     {
@@ -150,7 +150,6 @@ public static class Effects
         ps.shape.scale = new Vector3(area.x, area.y, 0.5f);
         ps.rotationOverLifetime.enabled = true;
         ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-300f, 300f);
-        go.SetActive(false);
         return ps;
     }
 

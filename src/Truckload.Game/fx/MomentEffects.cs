@@ -39,6 +39,7 @@ public sealed class MomentEffects : Behaviour
         if (spotBits) spotBits.PreLoad(warmup);
         if (spotRing) spotRing.PreLoad(warmup);
         if (tumbleDust) tumbleDust.PreLoad(warmup);
+        ParticlePool.WarmUp(confetti);
     }
 
     void OnDropItem(SingleSpot spot)
@@ -52,9 +53,7 @@ public sealed class MomentEffects : Behaviour
 
     void OnWinGame(int delay)
     {
-        if (!confetti) return;
-        confetti!.gameObject.SetActive(true);
-        confetti.Play();
+        if (confetti) confetti!.Play();
     }
 
     void OnTimeOut() => StartCoroutine(Tumble());

@@ -50,8 +50,20 @@ public sealed class ParticlePool : PooledComponent
 
     public void SetForward(Vector3 Direction) => transform.rotation = Quaternion.LookRotation(Direction);
 
-    /// <summary>Available as soon as it is made.</summary>
-    public override void ObjectInitiated() => OnDestroyEvent?.Invoke();
+    /// <summary>Available as soon as it is made, its particle buffer made with it rather than at its first play.</summary>
+    public override void ObjectInitiated()
+    {
+        WarmUp(Particle);
+        OnDestroyEvent?.Invoke();
+    }
+
+    /// <summary>Makes a system's particle buffer now: a play cleared at once leaves nothing to see.</summary>
+    public static void WarmUp(ParticleSystem? system)
+    {
+        if (!system || !system!.isActiveAndEnabled) return;
+        system.Play();
+        system.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+    }
 
     /// <summary>Hiding a particle copy does not return it.</summary>
     protected override void OnDisable() { }

@@ -159,4 +159,21 @@ public class GameEventTests
         ActionManager.OnTimeOunt();
         Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_second_game_in_the_same_process_shows_its_own_lose_panel_though_the_first_never_unloaded()
+    {
+        LosePanel first;
+        using (var f = GameFixture.StartShipped())
+        {
+            first = UIManager.instance.losePanel;
+            ActionManager.OnTimeOunt();
+            first.Restart();
+        }
+        // The first world is simply dropped: its collector never ran, its listeners are still on the asset.
+        using var g = GameFixture.StartShipped();
+        ActionManager.OnTimeOunt();
+        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
+        Assert.False(first.gameObject.activeSelf);
+    }
 }

@@ -25,9 +25,10 @@ public sealed class MomentEffects : Behaviour
     public float tumbleSpin = 540f;
 
     [NonSerialized] readonly List<SingleItem> thrown = new();
-    [NonSerialized] readonly List<bool> rose = new();
+    /// <summary>Per thrown item, its fall speed last frame; below zero until it has risen clear of its spot.</summary>
+    [NonSerialized] readonly List<float> falling = new();
 
-    const float LandHeight = 0.9f, RiseHeight = 1.6f, TumbleWatch = 5f;
+    const float RiseHeight = 1.6f, TumbleWatch = 5f, ImpactSpeed = 2f;
 
     protected override void Start()
     {
@@ -63,7 +64,7 @@ public sealed class MomentEffects : Behaviour
     {
         yield return null;
         thrown.Clear();
-        rose.Clear();
+        falling.Clear();
         var spots = ItemsAndSpotsManager.Spots;
         for (int i = 0; i < spots.Count; i++)
         {
@@ -72,7 +73,7 @@ public sealed class MomentEffects : Behaviour
             item.rigidbody.angularVelocity = new Vector3(Spin(), Spin() * 0.5f, Spin()) * Mathf.Deg2Rad;
             if (tumbleDust) tumbleDust.Play(spots[i].transform.position + new Vector3(0f, 0.15f, 0f), 1f);
             thrown.Add(item);
-            rose.Add(false);
+            falling.Add(-1f);
         }
         float watched = 0f;
         while (thrown.Count > 0 && watched < TumbleWatch)
@@ -81,13 +82,17 @@ public sealed class MomentEffects : Behaviour
             for (int i = thrown.Count - 1; i >= 0; i--)
             {
                 var item = thrown[i];
-                if (!item) { thrown.RemoveAt(i); rose.RemoveAt(i); continue; }
+                if (!item) { thrown.RemoveAt(i); falling.RemoveAt(i); continue; }
                 Vector3 p = item.transform.position;
-                if (!rose[i]) { if (p.y > RiseHeight) rose[i] = true; continue; }
-                if (p.y > LandHeight || item.rigidbody.velocity.y > 0f) continue;
+                if (falling[i] < 0f) { if (p.y > RiseHeight) falling[i] = 0f; continue; }
+                // An impact: a fast fall stopped short, on the floor or on whatever it hit.
+                float fall = -item.rigidbody.velocity.y;
+                bool hit = falling[i] > ImpactSpeed && fall < falling[i] * 0.5f;
+                falling[i] = MathF.Max(0f, fall);
+                if (!hit) continue;
                 if (tumbleDust) tumbleDust.Play(new Vector3(p.x, 0.15f, p.z), 0.8f);
                 thrown.RemoveAt(i);
-                rose.RemoveAt(i);
+                falling.RemoveAt(i);
             }
             yield return null;
         }

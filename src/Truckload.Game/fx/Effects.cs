@@ -66,26 +66,12 @@ public static class Effects
     {
         var go = GameObject.CreateTemplate("Bits");
         go.transform.localRotation = Quaternion.Euler(-90, 0, 0);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = bit.Value;
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
-        ps.main.duration = 0.3f;
-        ps.main.startLifetime = new MinMaxCurve(0.55f, 0.85f);
-        ps.main.startSpeed = new MinMaxCurve(6f, 10f);
-        ps.main.startSize = new MinMaxCurve(0.18f, 0.32f);
-        ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.startColor = new MinMaxGradient(Party()) { mode = GradientMode.RandomColor };
-        ps.main.gravityModifier = 1.7f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = 24;
+        var ps = Pieces(go, 0.3f, new MinMaxCurve(0.55f, 0.85f), new MinMaxCurve(6f, 10f), new MinMaxCurve(0.18f, 0.32f), 1.7f, 24, 420f);
         ps.emission.rateOverTime = 0f;
         ps.emission.bursts = new[] { new Burst(0f, 20) };
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.angle = 46f;
         ps.shape.radius = 0.5f;
-        ps.rotationOverLifetime.enabled = true;
-        ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-420f, 420f);
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.55f));
         return Pooled(ps, 1f);
@@ -131,25 +117,23 @@ public static class Effects
         go.transform.localPosition = new Vector3(0f, height, 0f);
         // Emits along local +z: turned so that is straight down, the box lying over the floor.
         go.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = bit.Value;
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
-        ps.main.duration = 2.4f;
-        ps.main.startLifetime = new MinMaxCurve(3.2f, 4.2f);
-        ps.main.startSpeed = new MinMaxCurve(1f, 3f);
-        ps.main.startSize = new MinMaxCurve(0.16f, 0.28f);
-        ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.startColor = new MinMaxGradient(Party()) { mode = GradientMode.RandomColor };
-        ps.main.gravityModifier = 0.3f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = 300;
+        var ps = Pieces(go, 2.4f, new MinMaxCurve(3.2f, 4.2f), new MinMaxCurve(1f, 3f), new MinMaxCurve(0.16f, 0.28f), 0.3f, 300, 300f);
         ps.emission.rateOverTime = 90f;
         ps.emission.bursts = new[] { new Burst(0f, 50) };
         ps.shape.shapeType = ParticleSystemShapeType.Box;
         ps.shape.scale = new Vector3(area.x, area.y, 0.5f);
+        return ps;
+    }
+
+    /// <summary>Spinning pieces of the party colours in world space, played when asked: what the bits and the confetti share.</summary>
+    static ParticleSystem Pieces(GameObject go, float duration, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, float gravity, int max, float spin)
+    {
+        var ps = Basic(go, bit.Value, false, lifetime, speed, size, new MinMaxGradient(Party()) { mode = GradientMode.RandomColor }, max);
+        ps.main.duration = duration;
+        ps.main.startRotation = new MinMaxCurve(0f, 360f);
+        ps.main.gravityModifier = gravity;
         ps.rotationOverLifetime.enabled = true;
-        ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-300f, 300f);
+        ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-spin, spin);
         return ps;
     }
 
@@ -210,8 +194,17 @@ public static class Effects
     /// <summary>Round puffs in world space that fade out over their life: what every effect here shares.</summary>
     static ParticleSystem Puffs(GameObject go, Color color, bool loop, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, int max)
     {
+        var ps = Basic(go, puff.Value, loop, lifetime, speed, size, color, max);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
+        return ps;
+    }
+
+    /// <summary>A world-space system of <paramref name="sprite"/>s; a looping one plays on its own, the others when asked.</summary>
+    static ParticleSystem Basic(GameObject go, Sprite sprite, bool loop, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, MinMaxGradient color, int max)
+    {
         var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = puff.Value;
+        ps.sprite = sprite;
         ps.main.loop = loop;
         ps.main.playOnAwake = loop;
         ps.main.startLifetime = lifetime;
@@ -220,8 +213,6 @@ public static class Effects
         ps.main.startColor = color;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.main.maxParticles = max;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
         return ps;
     }
 

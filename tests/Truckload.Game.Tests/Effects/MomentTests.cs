@@ -57,12 +57,15 @@ public class MomentTests
             var copy = Assert.Single(Playing(template));
             Assert.True(Flat(copy.transform.position, spot.transform.position) < 1e-3f);
         }
+        // The seat squashes the landed item flat and wide, then springs back.
+        Assert.True(spot.spotItem.localScale.y < 0.95f && spot.spotItem.localScale.x > 1.05f, spot.spotItem.localScale.ToString());
         f.Run(0.2f);
         var ring = Assert.Single(Playing(fx.spotRing));
         Assert.True(ring.Particle.particleCount > 0);
 
         // A second landing later takes copies that went back; every pool keeps its warm-up size.
         f.Run(1.5f);
+        Assert.Equal(Vector3.one, spot.spotItem.localScale);
         Deliver();
         f.Run(2f);
         foreach (var template in new[] { fx.spotDust, fx.spotBits, fx.spotRing })

@@ -19,7 +19,7 @@ public sealed class CoinStream : Behaviour
     public ClipAudio? coinSound;
     public int maxCoins = 16;
     /// <summary>Seconds before the first coin (the card pops in) and between two launches.</summary>
-    public float startDelay = 0.3f, launchGap = 0.05f;
+    public float startDelay = 0.2f, launchGap = 0.05f;
 
     [NonSerialized] string[] labels = Array.Empty<string>();
     [NonSerialized] readonly List<Transform> from = new();

@@ -12,7 +12,11 @@ public sealed class OverlayAnchor : Behaviour
     /// <summary>Distance in front of the camera.</summary>
     public float depth = 8f;
 
-    protected override void LateUpdate() => Refresh();
+    // Only while the element is on screen: a hidden card has nothing to land on.
+    protected override void LateUpdate()
+    {
+        if (target && target.gameObject.activeInHierarchy) Refresh();
+    }
 
     public void Refresh()
     {

@@ -43,7 +43,7 @@ public static class EffectsBuilder
         // The copy source stays out of the manager, whose children are the splashes alone.
         var template = new GameObject("CoinSplash");
         var solo = template.AddComponent<SplashSolo>();
-        solo.durationRange = new Vector2(0.35f, 0.55f);
+        solo.durationRange = new Vector2(0.3f, 0.5f);
         solo.heightRange = new Vector2(3f, 7f);
         solo.crossAmount = 3f;
         solo.scaleCurve = new AnimationCurve(new Keyframe(0f, 0.4f), new Keyframe(0.2f, 1.25f), new Keyframe(0.8f, 1f), new Keyframe(1f, 0.7f));

@@ -104,9 +104,9 @@ public static class WindowRunner
         }
     }
 
-    static (int count, double step) ShotSequence(string? spec)
+    static (int count, double step) ShotSequence(string? value)
     {
-        var parts = spec?.Split(',');
+        var parts = value?.Split(',');
         if (parts is { Length: 2 } && int.TryParse(parts[0], out int n) && n > 0
             && double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out double step) && step > 0)
             return (n, step);

@@ -24,7 +24,7 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(MemoryStore? store = null, int seed = 1)
     {
-        ResetSwitches();
+        ResetAppWide();
         this.store = store ?? new MemoryStore();
         runner = new HeadlessRunner(Frame, this.store, seed);
         world = runner.world;
@@ -37,11 +37,13 @@ public sealed class GameFixture : IDisposable
     public List<string> log => world.services.log.lines;
     public int activeScene => world.activeSceneIndex;
 
-    /// <summary>The sound and vibration switches live for the whole run of the app: each test starts with both off.</summary>
-    public static void ResetSwitches()
+    /// <summary>What lives for the whole run of the app: each test starts with both switches off and no pools.</summary>
+    public static void ResetAppWide()
     {
         Setting.isMute = false;
         Setting.isVibrating = false;
+        // The pool map outlives a test's world, as it outlives a scene.
+        Pool.pools.Clear();
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds; fails when game code threw in it.</summary>

@@ -28,6 +28,9 @@ public static class WindowRunner
         var renderer = new DesktopRenderer(messages);
         var host = new GameHost(o, messages, headless: false);
         bool shotTaken = o.Screenshot is null;
+        // TRUCKLOAD_SHOTS=N,STEP (development): N screenshots STEP game seconds apart, FILE-00.png, FILE-01.png...
+        var (shots, shotStep) = ShotSequence(Environment.GetEnvironmentVariable("TRUCKLOAD_SHOTS"));
+        int shot = 0;
         double clock = 0;
         bool firstFrame = true;
         // TRUCKLOAD_TIMING=1: the time to the first frame and each frame's work (without the wait for the next one).
@@ -45,10 +48,10 @@ public static class WindowRunner
                 try
                 {
                     renderer.Draw(w, input.mapping);
-                    if (!shotTaken && clock >= o.ScreenshotAt)
+                    if (!shotTaken && clock >= o.ScreenshotAt + shot * shotStep)
                     {
-                        shotTaken = true;
-                        if (!Screenshot.Save(o.Screenshot!, messages)) host.Quit(Program.Failed);
+                        if (!Screenshot.Save(shots > 1 ? Numbered(o.Screenshot!, shot) : o.Screenshot!, messages)) host.Quit(Program.Failed);
+                        shotTaken = ++shot >= shots;
                     }
                 }
                 finally { Raylib.EndDrawing(); }
@@ -106,6 +109,18 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
     }
+
+    static (int count, double step) ShotSequence(string? value)
+    {
+        var parts = value?.Split(',');
+        if (parts is { Length: 2 } && int.TryParse(parts[0], out int n) && n > 0
+            && double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out double step) && step > 0)
+            return (n, step);
+        return (1, 0);
+    }
+
+    static string Numbered(string file, int i) =>
+        Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}-{i:00}{Path.GetExtension(file)}");
 
     internal static void OpenWindow(DesktopOptions o)
     {

@@ -3,16 +3,52 @@ using static Truckload.Engine.ParticleSystem;
 
 namespace Truckload.Game.Fx;
 
-/// <summary>Particle effects of the content: dust puffs on landing, the speed trail, exhaust.</summary>
+/// <summary>Particle effects of the content: dust puffs, bits and rings on landing, confetti, the speed trail, exhaust.</summary>
 public static class Effects
 {
     static readonly Lazy<Sprite> puff = new(() => Sprite.Circle("Puff", 64));
+
+    static readonly Lazy<Sprite> bit = new(() => Sprite.RoundedPanel("Bit", 6f, 32));
+    static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("Flash ring", 0.12f, 128));
+    static readonly Dictionary<Color, ParticlePool> dusts = new();
+    static readonly Lazy<ParticlePool> bits = new(BitsTemplate);
+    static readonly Lazy<ParticlePool> flash = new(RingTemplate);
+
+    /// <summary>Bright colours of the bits and the confetti.</summary>
+    static readonly Color[] party = { Color.Hex(0xFF5E7E), Color.Hex(0xFFC43D), Color.Hex(0x4DD4FF), Color.Hex(0x7BE07B), Color.Hex(0xB98CFF), Color.Hex(0xFFFFFF) };
 
     /// <summary>A soft ring of dust that bursts once when played.</summary>
     public static ParticleSystem Dust(Transform parent, string name, float radius, Color color)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = new Vector3(0, 0.15f, 0);
+        return DustOn(go, radius, color);
+    }
+
+    /// <summary>
+    /// The landing dust as a pooled template of radius 1, one per colour: played at a place and a size,
+    /// it goes back to its pool on its own.
+    /// </summary>
+    public static ParticlePool PooledDust(Color color)
+    {
+        lock (dusts)
+        {
+            if (dusts.TryGetValue(color, out var t)) return t;
+            var go = GameObject.CreateTemplate("Dust");
+            t = Pooled(DustOn(go, 1f, color), 1.2f);
+            dusts[color] = t;
+            return t;
+        }
+    }
+
+    /// <summary>Chunky bits of colour that burst up and out of a spot when an item lands, and fall back.</summary>
+    public static ParticlePool Bits => bits.Value;
+
+    /// <summary>A bright ring that swells and fades round a spot as its item lands.</summary>
+    public static ParticlePool RingFlash => flash.Value;
+
+    static ParticleSystem DustOn(GameObject go, float radius, Color color)
+    {
         go.transform.localRotation = Quaternion.Euler(-90, 0, 0);
         var ps = Puffs(go, color, false, new MinMaxCurve(0.35f, 0.7f), new MinMaxCurve(2.5f, 4.5f), new MinMaxCurve(0.35f, 0.75f), 64);
         ps.main.duration = 0.6f;
@@ -24,6 +60,108 @@ public static class Effects
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
         return ps;
+    }
+
+    static ParticlePool BitsTemplate()
+    {
+        var go = GameObject.CreateTemplate("Bits");
+        go.transform.localRotation = Quaternion.Euler(-90, 0, 0);
+        var ps = Pieces(go, 0.3f, new MinMaxCurve(0.55f, 0.85f), new MinMaxCurve(6f, 10f), new MinMaxCurve(0.18f, 0.32f), 1.7f, 24, 420f);
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = new[] { new Burst(0f, 20) };
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 46f;
+        ps.shape.radius = 0.5f;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.55f));
+        return Pooled(ps, 1f);
+    }
+
+    static ParticlePool RingTemplate()
+    {
+        var go = GameObject.CreateTemplate("RingFlash");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sprite = ring.Value;
+        ps.alignment = SpriteAlignment.Floor;
+        ps.sortingOrder = 2;
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.duration = 0.2f;
+        ps.main.startLifetime = 0.45f;
+        ps.main.startSpeed = 0f;
+        ps.main.startSize = 1f;
+        ps.main.startColor = Color.white;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.maxParticles = 4;
+        ps.emission.rateOverTime = 0f;
+        // Two pulses, the second a beat later, so the ring reads as a flash rather than a decal.
+        ps.emission.bursts = new[] { new Burst(0f, 1), new Burst(0.12f, 1) };
+        ps.shape.enabled = false;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.35f, 1.05f), new Keyframe(1f, 1.25f)));
+        ps.colorOverLifetime.enabled = true;
+        var g = new Gradient();
+        g.SetKeys(new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.Hex(0xFFF3B0), 1f) },
+                  new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.85f, 0.4f), new GradientAlphaKey(0f, 1f) });
+        ps.colorOverLifetime.color = new MinMaxGradient(g);
+        return Pooled(ps, 1f);
+    }
+
+    /// <summary>
+    /// Paper confetti falling over a floor of <paramref name="area"/> from <paramref name="height"/>,
+    /// played once when asked (the win).
+    /// </summary>
+    public static ParticleSystem ConfettiRain(Transform parent, string name, Vector2 area, float height)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(0f, height, 0f);
+        // Emits along local +z: turned so that is straight down, the box lying over the floor.
+        go.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var ps = Pieces(go, 2.4f, new MinMaxCurve(3.2f, 4.2f), new MinMaxCurve(1f, 3f), new MinMaxCurve(0.16f, 0.28f), 0.3f, 300, 300f);
+        ps.emission.rateOverTime = 90f;
+        ps.emission.bursts = new[] { new Burst(0f, 50) };
+        ps.shape.shapeType = ParticleSystemShapeType.Box;
+        ps.shape.scale = new Vector3(area.x, area.y, 0.5f);
+        return ps;
+    }
+
+    /// <summary>Spinning pieces of the party colours in world space, played when asked: what the bits and the confetti share.</summary>
+    static ParticleSystem Pieces(GameObject go, float duration, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, float gravity, int max, float spin)
+    {
+        var ps = Basic(go, bit.Value, false, lifetime, speed, size, new MinMaxGradient(Party()) { mode = GradientMode.RandomColor }, max);
+        ps.main.duration = duration;
+        ps.main.startRotation = new MinMaxCurve(0f, 360f);
+        ps.main.gravityModifier = gravity;
+        ps.rotationOverLifetime.enabled = true;
+        ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-spin, spin);
+        return ps;
+    }
+
+    static ParticlePool Pooled(ParticleSystem ps, float duration)
+    {
+        ps.main.playOnAwake = false;
+        var pp = ps.gameObject.AddComponent<ParticlePool>();
+        pp.Particle = ps;
+        // Never before the burst's cycle has ended, so a copy played again bursts again.
+        pp.ParticleDuration = MathF.Max(duration, ps.main.duration);
+        pp.initialPoolSize = 1;
+        return pp;
+    }
+
+    /// <summary>Hard steps between the party colours, read at random.</summary>
+    static Gradient Party()
+    {
+        var g = new Gradient();
+        // Each colour holds its own stretch, so a random read gives a clean colour, not a blend.
+        int n = party.Length;
+        var keys = new GradientColorKey[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            keys[2 * i] = new GradientColorKey(party[i], i / (float)n);
+            keys[2 * i + 1] = new GradientColorKey(party[i], (i + 1) / (float)n - 0.001f);
+        }
+        g.SetKeys(keys, new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
+        return g;
     }
 
     /// <summary>Sparks trailing the mover while a boost is on.</summary>
@@ -56,8 +194,17 @@ public static class Effects
     /// <summary>Round puffs in world space that fade out over their life: what every effect here shares.</summary>
     static ParticleSystem Puffs(GameObject go, Color color, bool loop, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, int max)
     {
+        var ps = Basic(go, puff.Value, loop, lifetime, speed, size, color, max);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
+        return ps;
+    }
+
+    /// <summary>A world-space system of <paramref name="sprite"/>s; a looping one plays on its own, the others when asked.</summary>
+    static ParticleSystem Basic(GameObject go, Sprite sprite, bool loop, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, MinMaxGradient color, int max)
+    {
         var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = puff.Value;
+        ps.sprite = sprite;
         ps.main.loop = loop;
         ps.main.playOnAwake = loop;
         ps.main.startLifetime = lifetime;
@@ -66,8 +213,6 @@ public static class Effects
         ps.main.startColor = color;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.main.maxParticles = max;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
         return ps;
     }
 

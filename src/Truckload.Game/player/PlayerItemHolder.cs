@@ -29,6 +29,8 @@ public sealed class PlayerItemHolder : Behaviour
     /// <summary>Flashes red on a wrong item; white at rest.</summary>
     public Material carreingMat = null!;
     public ClipAudio? pickUpSound;
+    /// <summary>Sideways push, in units per second, that shivers the stack when no carried item fits a spot.</summary>
+    public float shakeSpeed = 1.8f;
 
     [NonSerialized] public Rigidbody? currentRigidBody;
     [NonSerialized] public float lastHight;
@@ -150,6 +152,31 @@ public sealed class PlayerItemHolder : Behaviour
                 return;
             }
             StartCoroutine(lerpColor());
+        }
+        if (carryingItems.Count > 0 && shakeSpeed > 0f) StartCoroutine(ShakeStack());
+    }
+
+    static readonly WaitForSeconds shakeBeat = new(0.08f);
+
+    /// <summary>Nothing fits: a quick left-right-left push on the hanging items, the top ones most.</summary>
+    IEnumerator ShakeStack()
+    {
+        Vector3 side = transform.right * shakeSpeed;
+        PushStack(side);
+        yield return shakeBeat;
+        PushStack(side * -2f);
+        yield return shakeBeat;
+        PushStack(side);
+    }
+
+    void PushStack(Vector3 velocity)
+    {
+        int n = carryingItems.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var item = carryingItems[i];
+            if (inFlight.Contains(item) || item.rigidbody.isKinematic) continue;
+            item.rigidbody.AddForce(velocity * ((i + 1f) / n), ForceMode.VelocityChange);
         }
     }
 

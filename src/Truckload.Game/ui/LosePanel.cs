@@ -29,6 +29,7 @@ public sealed class LosePanel : Behaviour
     public void Restart()
     {
         LevelManager.RestartLevelCaller();
-        gameObject.SetActive(false);
+        if (GameEventsManager.Instance) GameOverPanelEvent.HidePanel();
+        else gameObject.SetActive(false);
     }
 }

@@ -34,6 +34,12 @@ public sealed class UIManager : Behaviour
         hub.OnWinGameEvent += OnWinGame;
         hub.OnTimeOutEvent += OnTimeOut;
         hub.OnChangeGameStateEvent += OnChangeGameState;
+        // The lose panel shows and hides through the game-over panel event, where the scene has one.
+        if (GameEventsManager.Instance)
+        {
+            GameOverPanelEvent.RegisterShow(ShowLosePanel);
+            GameOverPanelEvent.RegisterHide(HideLosePanel);
+        }
     }
 
     void OnChangeGameState(GameState state)
@@ -54,7 +60,15 @@ public sealed class UIManager : Behaviour
         }
     }
 
-    void OnTimeOut() => losePanel.gameObject.SetActive(true);
+    void OnTimeOut()
+    {
+        if (GameEventsManager.Instance) GameOverPanelEvent.ShowPanel();
+        else ShowLosePanel();
+    }
+
+    void ShowLosePanel() => losePanel.gameObject.SetActive(true);
+
+    void HideLosePanel() => losePanel.gameObject.SetActive(false);
 
     // The wait runs on the manager, so it outlives the hiding of every panel.
     void OnWinGame(int delay) => StartCoroutine(ShowWinPanel(delay));

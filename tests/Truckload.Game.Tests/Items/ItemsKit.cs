@@ -32,7 +32,7 @@ public static class ItemsKit
     {
         Vector3 p = at ?? Vector3.zero;
         var data = new SpotData { kind = required.itemType, at = new Vector2(p.x, p.z), size = new Vector2(2f, 3f), group = sortIndex, hidden = hidden };
-        var spot = SpotBuilder.Build(null, data, required, 0.5f, Color.white);
+        var spot = SpotBuilder.Build(null, data, required, 0.5f);
         spot.gameObject.name = name;
         return spot;
     }

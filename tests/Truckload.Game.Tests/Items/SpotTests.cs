@@ -158,7 +158,7 @@ public class SpotTests
         string Seen()
         {
             var on = new List<string>();
-            if (a.dropDust.isPlaying) on.Add("dust");
+            // The landing dust is the level's pooled effect, heard through the drop event (tested with the effects).
             if (a.anim.IsPlaying("GetFull")) on.Add("GetFull");
             if (bed.transform.localScale == Vector3.one) on.Add("scale 1");
             if (b.gameObject.activeSelf) on.Add("next shown");
@@ -182,9 +182,9 @@ public class SpotTests
         {
             "vibrate 30/30 []",
             "sound thud []",
-            "action [dust, GetFull, scale 1]",
-            "speed 14.1 [dust, GetFull, scale 1]",
-            "drop Spot A [dust, GetFull, scale 1]",
+            "action [GetFull, scale 1]",
+            "speed 14.1 [GetFull, scale 1]",
+            "drop Spot A [GetFull, scale 1]",
         }, timeline);
         Assert.True(b.gameObject.activeSelf);
         // The hidden spot was registered from the start, so filling A alone wins nothing.

@@ -254,6 +254,35 @@ public class StackTests
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], green[i], 4);
     }
 
+    [Fact]
+    public void A_spot_that_fits_nothing_shivers_the_hanging_stack_sideways()
+    {
+        // The same contact with the shiver off and on.
+        float calm = Sway(0f), shaken = Sway(1.8f);
+        Assert.True(shaken > calm + 0.5f, $"calm {calm}, shaken {shaken}");
+    }
+
+    /// <summary>The fastest sideways swing of a carried bed in the quarter second after walking into the wrong spot.</summary>
+    static float Sway(float shakeSpeed)
+    {
+        using var f = new GameFixture();
+        var s = Build(f, RoomItems.Bed, RoomItems.Lamp);
+        s.kit.holder.shakeSpeed = shakeSpeed;
+        var bed = s.Load(1)[0];
+        f.Run(1f);
+        Vector3 side = s.kit.holder.transform.right;
+        // The spot comes to the mover, so the stack is not yanked along by a jump of the mover.
+        s.spots[1].transform.position = s.kit.root.position;
+        float most = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            f.Step();
+            most = MathF.Max(most, MathF.Abs(Vector3.Dot(bed.rigidbody.velocity, side)));
+        }
+        Assert.Same(bed, PlayerItemHolder.HoldingItems()[0]);
+        return most;
+    }
+
     [Theory]
     [InlineData(2, 0)]
     [InlineData(2, 1)]

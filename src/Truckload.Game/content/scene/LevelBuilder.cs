@@ -19,6 +19,8 @@ public static class LevelBuilder
     // Data assets live for the whole run, shared by every level scene.
     static readonly Cash cash = new();
     static readonly LevelNumber levelNumber = new();
+    /// <summary>The game-over panel's event asset, shared by every level scene.</summary>
+    public static readonly GameOverPanelEvent GameOverPanel = new();
 
     public static LevelContext Build(LevelData level, int buildIndex)
     {
@@ -26,6 +28,10 @@ public static class LevelBuilder
         var ctx = new LevelContext { level = level, buildIndex = buildIndex };
 
         ctx.hub = new GameObject("ActionManager").AddComponent<ActionManager>();
+        // The collector resets every event asset when the scene ends.
+        var events = new GameObject("GameEvents");
+        events.AddComponent<GameEventCollector>();
+        events.AddComponent<GameEventsManager>().gameOverPanelEvent = GameOverPanel;
         BuildSoundPlayers();
         var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
         resources.cash = cash;
@@ -46,6 +52,7 @@ public static class LevelBuilder
         PlayerBuilder.Build(ctx);
         ctx.truck = TruckBuilder.Build(ctx);
         HudBuilder.Build(ctx);
+        EffectsBuilder.Build(ctx);
 
         SettingMenu.Build(ctx.topLayer.transform);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
@@ -98,10 +105,9 @@ public static class LevelBuilder
         var level = ctx.level;
         ctx.spotsRoot = new GameObject("Spots").transform;
         var byId = new Dictionary<string, SingleSpot>();
-        Color dust = Toy.Lighter(Palette.Of(level.family).accent, 0.4f);
         foreach (var data in level.spots)
         {
-            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, dust);
+            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale);
             ctx.spots.Add(spot);
             if (data.id.Length > 0) byId[data.id] = spot;
         }

@@ -28,7 +28,7 @@ public static class SpotBuilder
             .Scale("", Interpolation.Smooth, (0f, new Vector3(0.2f, 1f, 0.2f)), (0.18f, new Vector3(1.18f, 1f, 1.18f)), (0.3f, new Vector3(0.95f, 1f, 0.95f)), (0.4f, Vector3.one)),
     });
 
-    public static SingleSpot Build(Transform? parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust)
+    public static SingleSpot Build(Transform? parent, SpotData data, SingleItem requiredItem, float triggerScale)
     {
         var root = new GameObject($"Spot {data.kind}", parent);
         root.transform.localPosition = new Vector3(data.at.x, 0, data.at.y);
@@ -122,7 +122,7 @@ public static class SpotBuilder
             reveal.popAudio = SoundBank.Default.Get(SoundBank.Pop);
         }
 
-        spot.dropDust = Effects.Dust(root.transform, "Dust", MathF.Max(0.6f, MathF.Min(data.size.x, data.size.y) * 0.45f), dust);
+        // The landing's dust comes from a pool (MomentEffects), not from a system of each spot's own.
 
         if (data.hidden) root.SetActive(false);
         return spot;

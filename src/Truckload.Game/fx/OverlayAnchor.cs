@@ -1,0 +1,28 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.Fx;
+
+/// <summary>
+/// Keeps its object at the world point in front of the main camera that is seen at a screen element,
+/// so a world effect can fly to something on the overlay and land on it as the camera moves.
+/// </summary>
+public sealed class OverlayAnchor : Behaviour
+{
+    public RectTransform target = null!;
+    /// <summary>Distance in front of the camera.</summary>
+    public float depth = 8f;
+
+    // Only while the element is on screen: a hidden card has nothing to land on.
+    protected override void LateUpdate()
+    {
+        if (target && target.gameObject.activeInHierarchy) Refresh();
+    }
+
+    public void Refresh()
+    {
+        var cam = Camera.main;
+        if (!cam || !target) return;
+        Vector3 p = target.position;
+        transform.position = cam!.ScreenToWorldPoint(new Vector3(p.x, p.y, depth));
+    }
+}

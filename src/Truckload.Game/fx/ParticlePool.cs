@@ -1,0 +1,70 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.Fx;
+
+/// <summary>
+/// A pooled particle effect: placed, scaled and played by <see cref="Play"/> on the template, it goes
+/// back into its pool after <see cref="ParticleDuration"/> and stays where it played.
+/// </summary>
+public sealed class ParticlePool : PooledComponent
+{
+    public ParticleSystem Particle = null!;
+    /// <summary>Seconds from an automatic start to the return into the pool.</summary>
+    public float ParticleDuration = 1f;
+    /// <summary>On the template: its pool, found on first use.</summary>
+    [NonSerialized] public Pool pool = null!;
+
+    /// <summary>On the template: a copy at <paramref name="pos"/>, scaled by <paramref name="size"/>, playing.</summary>
+    public ParticlePool Play(Vector3 pos, float size = 1f, bool Auto = true)
+    {
+        if (!pool) pool = Pool.GetPool(this);
+        var copy = Get<ParticlePool>(true);
+        var t = copy.transform;
+        t.localScale = new Vector3(size, size, size);
+        t.localPosition = pos;
+        copy.Particle.Play();
+        if (Auto) copy.CountDown();
+        return copy;
+    }
+
+    public void PlayOneTimeUse()
+    {
+        CountDown();
+        Particle.Play();
+    }
+
+    void CountDown() => Invoke(nameof(Finish), ParticleDuration);
+
+    public void Finish()
+    {
+        Particle.Stop();
+        OnDestroyEvent?.Invoke();
+    }
+
+    public void Attach(Transform target)
+    {
+        transform.SetParent(target, false);
+        transform.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
+        transform.localScale = Vector3.one;
+    }
+
+    public void SetForward(Vector3 Direction) => transform.rotation = Quaternion.LookRotation(Direction);
+
+    /// <summary>Available as soon as it is made, its particle buffer made with it rather than at its first play.</summary>
+    public override void ObjectInitiated()
+    {
+        WarmUp(Particle);
+        OnDestroyEvent?.Invoke();
+    }
+
+    /// <summary>Makes a system's particle buffer now: a play cleared at once leaves nothing to see.</summary>
+    public static void WarmUp(ParticleSystem? system)
+    {
+        if (!system || !system!.isActiveAndEnabled) return;
+        system.Play();
+        system.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+    }
+
+    /// <summary>Hiding a particle copy does not return it.</summary>
+    protected override void OnDisable() { }
+}

@@ -9,7 +9,8 @@ namespace Truckload.Desktop.Hosting;
 
 /// <summary>
 /// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most, and
-/// several input polls while it waits for the next frame so that no click is lost.
+/// several input polls while it waits for the next frame; button edges come from the X server where it
+/// can be read, so no click is lost whatever the frame rate.
 /// </summary>
 public static class WindowRunner
 {
@@ -22,7 +23,10 @@ public static class WindowRunner
         var startup = Stopwatch.StartNew();
         OpenWindow(o);
         IAudioBackend audio = RaylibAudio.Open(messages);
-        var input = new RaylibInput { mapping = CurrentMapping() };
+        using var input = new RaylibInput { mapping = CurrentMapping() };
+        input.UseServerButtons(OpenServerButtons());
+        if (Environment.GetEnvironmentVariable("TRUCKLOAD_DEBUG") == "1")
+            messages.WriteLine((input.readsServer ? "button edges: X server" : "button edges: raylib"));
         var services = Services.Create(o, store, input, audio, lines: lines);
         services.haptics = new DesktopHaptics(services.log, window: true);
         var renderer = new DesktopRenderer(messages);
@@ -52,6 +56,8 @@ public static class WindowRunner
                     }
                 }
                 finally { Raylib.EndDrawing(); }
+                // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.
+                input.Sample();
                 if (firstFrame)
                 {
                     firstFrame = false;
@@ -112,6 +118,13 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Button edges straight from the X server; TRUCKLOAD_RAW_BUTTONS=0 keeps raylib's own state.</summary>
+    static Platform.XRawButtons? OpenServerButtons()
+    {
+        if (Environment.GetEnvironmentVariable("TRUCKLOAD_RAW_BUTTONS") == "0") return null;
+        return Platform.XRawButtons.Open();
     }
 
     internal static ScreenMapping CurrentMapping() =>

@@ -61,7 +61,8 @@ public static class LevelBuilder
         ctx.truck = TruckBuilder.Build(ctx);
         HudBuilder.Build(ctx);
 
-        SettingMenu.Build(ctx.topLayer.transform);
+        var setting = SettingMenu.Build(ctx.topLayer.transform);
+        PauseBuilder.Build(ctx, setting);
         EnvironmentBuilder.Props(ctx.environment, level);
         return ctx;
     }

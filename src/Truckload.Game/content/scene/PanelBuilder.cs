@@ -15,6 +15,8 @@ public static class PanelBuilder
 {
     /// <summary>The booster: pops up this long into play, adds this speed for this long, then cools down.</summary>
     public const float BoostDelay = 4f, ExtraSpeed = 7f, BoostDuration = 4f, BoostCoolDown = 8f;
+    /// <summary>The keys that press the boost button on a desktop.</summary>
+    public static readonly KeyCode[] BoostKeys = { KeyCode.B, KeyCode.LeftShift, KeyCode.RightShift };
 
     public static void Build(LevelContext ctx, UIManager manager, Timer timer)
     {
@@ -159,6 +161,7 @@ public static class PanelBuilder
         booster.coolDown = BoostCoolDown;
         booster.speedBooster = SoundBank.Default.Get(SoundBank.Boost);
         button.onClick.AddListener(booster.GetActive);
+        KeyButton.Bind(button, BoostKeys);
         return booster;
     }
 
@@ -196,7 +199,8 @@ public static class PanelBuilder
         panel.txtTimeValue = time;
         panel.txtReward = reward;
         panel.timer = timer;
-        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
+        var next = HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
+        KeyButton.Bind(next, KeyButton.ConfirmKeys);
         return panel;
     }
 
@@ -213,7 +217,8 @@ public static class PanelBuilder
         panel.txtSpotsScore = spots;
         panel.txtReward = reward;
         panel.timer = timer;
-        HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
+        var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
+        KeyButton.Bind(retry, KeyButton.ConfirmKeys);
         return panel;
     }
 

@@ -45,6 +45,7 @@ public static class PlayerBuilder
         input.HoldInputTimeLimit = t.holdInputTimeLimit;
         input.DistanceSensitive = t.distanceSensitive;
         go.AddComponent<TouchArea>().input = input;
+        go.AddComponent<KeySteering>().input = input;
         return input;
     }
 

@@ -14,6 +14,8 @@ public sealed class LosePanel : Behaviour
     public int spotsCoef = 10;
     public Text txtSpotsScore = null!;
     public Text txtReward = null!;
+    /// <summary>The "Could have won" line, left out when nothing was filled (there was nothing to win).</summary>
+    public GameObject? rewardRow;
     public Timer timer = null!;
 
     protected override void OnEnable() => Load();
@@ -22,8 +24,9 @@ public sealed class LosePanel : Behaviour
     {
         spotsScore = SpotsDataManager.FilledSpots;
         reward = spotsScore * spotsCoef;
-        txtSpotsScore.text = spotsScore.ToString();
+        txtSpotsScore.text = SpotsDataManager.FilledLabel(spotsScore);
         txtReward.text = reward.ToString();
+        if (rewardRow) rewardRow!.SetActive(spotsScore > 0);
     }
 
     public void Restart()

@@ -216,6 +216,7 @@ public static class PanelBuilder
         var panel = r.gameObject.AddComponent<LosePanel>();
         panel.txtSpotsScore = spots;
         panel.txtReward = reward;
+        panel.rewardRow = reward.transform.parent!.gameObject;
         panel.timer = timer;
         var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         KeyButton.Bind(retry, KeyButton.ConfirmKeys);

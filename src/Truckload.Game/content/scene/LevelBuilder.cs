@@ -85,9 +85,10 @@ public static class LevelBuilder
         ctx.spotsRoot = new GameObject("Spots").transform;
         var byId = new Dictionary<string, SingleSpot>();
         Color dust = Toy.Lighter(Palette.Of(level.family).accent, 0.4f);
+        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, level.tuning.cameraHeight, level.tuning.cameraDistance);
         foreach (var data in level.spots)
         {
-            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, dust);
+            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, dust, lean);
             ctx.spots.Add(spot);
             if (data.id.Length > 0) byId[data.id] = spot;
         }

@@ -25,7 +25,12 @@ public static class SpotBuilder
             .UniformScale("Icon/Picture", Interpolation.Smooth, (0f, 1f), (0.08f, 1.1f), (0.2f, 0f)),
     });
 
-    public static SingleSpot Build(Transform parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust)
+    /// <summary>Height of the mover's middle, which the eye takes for where it stands.</summary>
+    public const float MoverMiddle = 1.2f;
+    /// <summary>The icon pops up this far outside the footprint: just before walking in delivers.</summary>
+    public const float IconReach = 1f;
+
+    public static SingleSpot Build(Transform parent, SpotData data, SingleItem requiredItem, float triggerScale, Color dust, float viewLean = 0f)
     {
         var root = new GameObject($"Spot {data.kind}", parent);
         root.transform.localPosition = new Vector3(data.at.x, 0, data.at.y);
@@ -50,6 +55,7 @@ public static class SpotBuilder
         sc.spot = spot;
         sc.collider = box;
         sc.sizeCoef = triggerScale;
+        sc.viewLean = viewLean;
         spot.spotCollider = sc;
 
         // The outline on the floor, sized by the spot's footprint.
@@ -95,7 +101,7 @@ public static class SpotBuilder
         var near = iconRoot.AddComponent<BoxCollider>();
         near.isTrigger = true;
         near.center = new Vector3(0, 0.5f, 0);
-        near.size = new Vector3(data.size.x + 4f, 1f, data.size.y + 4f);
+        near.size = new Vector3(data.size.x + 2 * IconReach, 1f, data.size.y + 2 * IconReach);
         var iconAnim = iconRoot.AddComponent<Animation>();
         iconAnim.playAutomatically = false;
         iconAnim.AddClip(clips.Value[1]);

@@ -60,6 +60,10 @@ public static class TruckBuilder
         spawn.transform.localPosition = SpawnAt;
 
         var marker = Marker(body.transform);
+        // Where the marker will stand once the truck has docked: the follow camera keeps it in the picture.
+        var dockView = new GameObject("DockedMarker", root.transform);
+        dockView.transform.localPosition = MarkerAt;
+        if (ctx.follow is not null) ctx.follow.keepInView = dockView.transform;
 
         var manager = root.AddComponent<TruckManager>();
         manager.DropPoint = marker.transform;

@@ -18,7 +18,7 @@ public sealed class CameraFollow : Behaviour
     /// </summary>
     public float landscapeLookAhead = 2.5f;
     /// <summary>
-    /// A place kept in the picture while the mover's arms are empty (the truck's marker): the view slides
+    /// A place kept in the picture in play while the mover's arms are empty (the truck's marker): the view slides
     /// toward it until it shows above <see cref="keepBottom"/> and inside the sides, as far as the mover
     /// stays below <see cref="moverTop"/> and inside the sides too. Null keeps the plain follow.
     /// </summary>
@@ -49,9 +49,12 @@ public sealed class CameraFollow : Behaviour
         p.x = Mathf.Clamp(p.x, clampMin.x, clampMax.x);
         p.z = Mathf.Clamp(p.z, clampMin.y, clampMax.y);
         var goal = new Vector3(p.x, height, p.z - distance + LookAhead());
-        if (keepInView is not null && keepInView.gameObject.activeInHierarchy && ArmsEmpty()) goal = Keep(goal, target.position, keepInView.position);
+        if (keepInView is not null && keepInView.gameObject.activeInHierarchy && InPlay() && ArmsEmpty()) goal = Keep(goal, target.position, keepInView.position);
         return goal;
     }
+
+    // The start screen frames the room; the truck only comes once play starts.
+    static bool InPlay() => Flow.ActionManager.instance is null || Flow.ActionManager.CurrentGameState() == Flow.GameState.Playing;
 
     static bool ArmsEmpty() => Player.PlayerItemHolder.Instance is null || Player.PlayerItemHolder.HoldCount == 0;
 

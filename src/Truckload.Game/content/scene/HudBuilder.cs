@@ -132,6 +132,8 @@ public static class HudBuilder
         bar.anim = anim;
         bar.fillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         bar.audioClip = SoundBank.Default.Get(SoundBank.Pop);
+        // It lies over the far end of the room: it fades while something to see is behind it.
+        HudFade.On(root);
         root.gameObject.SetActive(false);
         return bar;
     }

@@ -51,9 +51,12 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "StartPanel", true);
         var title = HudArt.Rect(r, "Title");
-        // A quarter down the screen: under the level badge and clear of the mover's head, in either orientation.
-        Ui.Place(title, new Vector2(0.5f, 0.75f), new Vector2(0f, -40f), new Vector2(800f, 220f));
-        var level = HudArt.Label(title, "Level", "Level 1", 150, Color.white, TextAnchor.MiddleCenter, 9f);
+        // In the top band under the level badge, where the clock and the counter sit in play, on a pill of
+        // its own: the far end of the room may lie behind it, the mover never does.
+        Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 150f - 30f - 90f), new Vector2(640f, 180f));
+        var pill = HudArt.Image(title, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(pill.rectTransform);
+        var level = HudArt.Label(title, "Level", "Level 1", 120, Color.white, TextAnchor.MiddleCenter, 8f);
         Ui.Stretch(level.rectTransform);
         HudArt.PopIn(title.gameObject, "Level");
 
@@ -109,6 +112,7 @@ public static class PanelBuilder
         var r = Screen(layer, "InGamePanel", false);
         var counter = HudArt.Label(r, "LevelText", "level 1", 40, Color.white, TextAnchor.MiddleCenter, 4f);
         Ui.Place(counter.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 272f), new Vector2(260f, 56f));
+        HudFade.On(counter);
 
         var panel = r.gameObject.AddComponent<InGamePanel>();
         panel.InGameCounter = counter;
@@ -229,8 +233,8 @@ public static class PanelBuilder
         // The dim takes every touch, so nothing steers behind the card.
         var dim = Ui.Image(screen.transform, "Dim", null, HudArt.Dim);
         Ui.Stretch(dim.rectTransform);
-        // Low enough that on a landscape screen the banner clears the level badge above it.
-        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(820f, 690f), HudArt.Card);
+        // Low enough that on a landscape screen the banner clears the level badge and its next-level chip above it.
+        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -105f), new Vector2(820f, 690f), HudArt.Card);
         var head = HudArt.CardBox(card, "Banner", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(720f, 140f), banner, HudArt.PillShape);
         head.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = bannerLip;
         var text = HudArt.Label(head, "Title", title, 72, Color.white, TextAnchor.MiddleCenter, 5f);

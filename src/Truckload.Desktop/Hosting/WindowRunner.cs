@@ -28,6 +28,8 @@ public static class WindowRunner
         if (Environment.GetEnvironmentVariable("TRUCKLOAD_DEBUG") == "1")
             messages.WriteLine((input.readsServer ? "button edges: X server" : "button edges: raylib"));
         var services = Services.Create(o, store, input, audio, lines: lines);
+        input.developer = services.developer;
+        int trialShots = 0;
         services.haptics = new DesktopHaptics(services.log, window: true);
         var renderer = new DesktopRenderer(messages);
         var host = new GameHost(o, messages, headless: false);
@@ -54,6 +56,8 @@ public static class WindowRunner
                         shotTaken = true;
                         Screenshot.Save(o.Screenshot!, messages);
                     }
+                    // Development switch: F12 keeps a numbered picture in the working folder.
+                    if (input.TakeScreenshotRequest()) Screenshot.Save($"truckload-shot-{++trialShots:000}.png", messages);
                 }
                 finally { Raylib.EndDrawing(); }
                 // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.

@@ -18,7 +18,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     XRawButtons? raw;
     bool raylibDown;
     readonly List<KeyCode> keys = new(16);
-    bool toggleFullscreen;
+    bool toggleFullscreen, shotWanted;
+    /// <summary>With the development switch, F12 asks for a screenshot instead of reaching the game.</summary>
+    public bool developer;
 
     /// <summary>Set by the window loop each frame.</summary>
     public ScreenMapping mapping;
@@ -55,6 +57,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 toggleFullscreen = true;
                 continue;
             }
+            if (developer && key == KeyboardKey.F12)
+            {
+                shotWanted = true;
+                continue;
+            }
             var code = KeyMap.ToKeyCode(key);
             if (code != KeyCode.None) keys.Add(code);
         }
@@ -65,6 +72,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         bool t = toggleFullscreen;
         toggleFullscreen = false;
+        return t;
+    }
+
+    /// <summary>True once after F12 under the development switch.</summary>
+    public bool TakeScreenshotRequest()
+    {
+        bool t = shotWanted;
+        shotWanted = false;
         return t;
     }
 

@@ -29,6 +29,12 @@ public sealed class PlayerMovement : Behaviour
     public float carryProbe;
     /// <summary>Blocked at a slant, walk on along the wall instead of standing stuck.</summary>
     public bool slideAlongWalls;
+    /// <summary>
+    /// The mover's trigger box; while the arms hold anything it leans this far toward the facing, where the
+    /// stack rides, so a spot takes the item when the stack the player sees reaches its frame.
+    /// </summary>
+    public BoxCollider? reachBox;
+    public float stackAhead;
 
     [NonSerialized] public Vector3 m_direction;
     [NonSerialized] public Vector3 faceDirection;
@@ -102,6 +108,15 @@ public sealed class PlayerMovement : Behaviour
 
         Quaternion target = faceDirection == Vector3.zero ? Quaternion.identity : Quaternion.LookRotation(faceDirection, Vector3.up);
         graphic.localRotation = Quaternion.Lerp(graphic.localRotation, target, Mathf.Clamp01(dt * rotateSpeed));
+
+        if (reachBox is not null)
+        {
+            bool carrying = PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0;
+            Vector3 f = graphic.forward;
+            f.y = 0f;
+            Vector3 ahead = carrying && f.sqrMagnitude > 1e-6f ? f.normalized * stackAhead : Vector3.zero;
+            reachBox.center = new Vector3(ahead.x, reachBox.center.y, ahead.z);
+        }
 
         bool grounded = Physics.Raycast(position + GroundProbeLift * Vector3.up, Vector3.down, GroundProbe, groundLayer);
         characterAnim.SetBool("Falling", !grounded);

@@ -34,6 +34,10 @@ public class SpotReachTests
         Vector2 size = across ? new Vector2(spot.spotSize.y, spot.spotSize.x) : spot.spotSize;
         float edge = (dx != 0f ? size.x : size.y) / 2f;
         var mover = PlayerItemHolder.Instance.transform;
+        // Facing the way in, as a walking mover does: the stack rides in front.
+        var movement = mover.GetComponent<PlayerMovement>()!;
+        movement.faceDirection = new Vector3(-dx, 0f, -dz);
+        movement.graphic.rotation = Quaternion.LookRotation(movement.faceDirection);
         var c = spot.transform.position;
         float icon = float.NaN;
         for (float d = edge + 5f; d > -edge; d -= 0.05f)
@@ -60,9 +64,9 @@ public class SpotReachTests
         float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, tuning.cameraHeight, tuning.cameraDistance);
         // From the camera's side (the south) the standing mover looks a lean farther in than its feet.
         float seenInside = dz < 0f ? lean : 0f;
-        // It counts as soon as the body, seen from the camera, touches the frame; never later.
-        Assert.InRange(delivered, seenInside, seenInside + Half + 0.1f);
+        // It counts as soon as the body and the stack in front of it, seen from the camera, touch the frame; never later.
+        Assert.InRange(delivered, seenInside, seenInside + Half + PlayerBuilder.StackAhead + 0.1f);
         // The icon comes up a little before, not from far away.
-        Assert.InRange(icon, delivered, SpotBuilder.IconReach + Half + 0.1f);
+        Assert.InRange(icon, delivered, SpotBuilder.IconReach + Half + PlayerBuilder.StackAhead + 0.1f);
     }
 }

@@ -21,6 +21,8 @@ public static class PlayerBuilder
     static readonly Vector3 HoldPoint = new(0f, 1.15f, 1.0f);
     /// <summary>The wall probe's reach with empty arms, and what the carried stack adds to it.</summary>
     public const float BodyReach = 0.8f, StackReach = 0.9f;
+    /// <summary>How far the mover's trigger leans toward the carried stack in front of it.</summary>
+    public const float StackAhead = 0.55f;
 
     static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("JoyRing", 0.12f, 256));
     static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("JoyDisc", 256));
@@ -138,6 +140,8 @@ public static class PlayerBuilder
         movement.wallProbe = BodyReach;
         movement.carryProbe = StackReach;
         movement.slideAlongWalls = true;
+        movement.reachBox = trigger;
+        movement.stackAhead = StackAhead;
         // The file's turn is where the mover faces until the first drag.
         if (start.turn != 0f)
         {

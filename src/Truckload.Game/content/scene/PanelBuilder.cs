@@ -53,11 +53,13 @@ public static class PanelBuilder
         var title = HudArt.Rect(r, "Title");
         // In the top band under the level badge, where the clock and the counter sit in play, on a pill of
         // its own: the far end of the room may lie behind it, the mover never does.
-        Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 150f - 30f - 90f), new Vector2(640f, 180f));
+        Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 150f - 24f - 70f), new Vector2(520f, 140f));
         var pill = HudArt.Image(title, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
         Ui.Stretch(pill.rectTransform);
-        var level = HudArt.Label(title, "Level", "Level 1", 120, Color.white, TextAnchor.MiddleCenter, 8f);
+        var level = HudArt.Label(title, "Level", "Level 1", 96, Color.white, TextAnchor.MiddleCenter, 7f);
         Ui.Stretch(level.rectTransform);
+        // See-through over the spots behind it, still readable.
+        HudFade.On(title).fadedAlpha = 0.6f;
         HudArt.PopIn(title.gameObject, "Level");
 
         var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);

@@ -223,6 +223,9 @@ public static class PanelBuilder
         panel.txtSpotsScore = spots;
         panel.txtReward = reward;
         panel.rewardRow = reward.transform.parent!.gameObject;
+        panel.cheer = cheer.rectTransform;
+        panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
+        panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
         panel.timer = timer;
         var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         KeyButton.Bind(retry, KeyButton.ConfirmKeys);

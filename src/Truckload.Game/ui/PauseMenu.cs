@@ -24,7 +24,7 @@ public sealed class PauseMenu : Behaviour
     [NonSerialized] public bool isPaused;
     [NonSerialized] float scaleBefore = 1f;
 
-    public static bool paused => instance is not null && instance.isPaused;
+    public static bool paused => instance && instance!.isPaused;
 
     public const string SoundOn = "SOUND: ON", SoundOff = "SOUND: OFF", VibrationOn = "VIBRATION: ON", VibrationOff = "VIBRATION: OFF";
 

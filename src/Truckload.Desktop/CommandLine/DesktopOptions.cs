@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     /// <summary>Frame rate of the headless clock.</summary>
     public int Fps { get; init; } = 60;
     public bool ShowStore { get; init; }
+    /// <summary>Development switch: the trial keys (D hands out an item, S pops up every spot icon). TRUCKLOAD_DEV=1 does the same.</summary>
+    public bool Dev { get; init; }
     /// <summary>The development scene that exercises every drawing path.</summary>
     public bool Demo { get; init; }
     /// <summary>Development bench: this many lit boxes, ours next to a bare loop; 0 is off.</summary>

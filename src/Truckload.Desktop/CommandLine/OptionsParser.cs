@@ -36,12 +36,13 @@ public static class OptionsParser
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter toggles)." };
         var fps = new Option<int>("--fps") { Description = "Frame rate of the headless clock (default 60).", HelpName = "N" };
         var showStore = new Option<bool>("--show-store") { Description = "Print every stored key and its value, one 'key value' a line, and exit." };
+        var dev = new Option<bool>("--dev") { Description = "Development switch: D hands out an item, S pops up every spot icon (or TRUCKLOAD_DEV=1)." };
         var demo = new Option<bool>("--demo") { Description = "Show the development demo scene." };
         var benchBoxes = new Option<int>("--bench-boxes") { Description = "Development bench: N lit boxes through our renderer, then a bare loop; prints frame times.", HelpName = "N" };
 
         var root = new RootCommand("Truckload: carry the truck's load into its spots before the countdown ends.")
         {
-            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, demo, benchBoxes,
+            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, benchBoxes,
         };
         // Our own version line, instead of the assembly's informational version with its build suffix.
         for (int i = 0; i < root.Options.Count; i++)
@@ -111,6 +112,7 @@ public static class OptionsParser
                 Fullscreen = r.GetValue(fullscreen),
                 Fps = f ?? 60,
                 ShowStore = r.GetValue(showStore),
+                Dev = r.GetValue(dev),
                 Demo = r.GetValue(demo),
                 BenchBoxes = bench ?? 0,
             };

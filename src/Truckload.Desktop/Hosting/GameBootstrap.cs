@@ -16,6 +16,7 @@ public sealed class GameBootstrap : IGameBootstrap
     public void Start(World world, DesktopOptions options, IGameHost host)
     {
         world.MakeCurrent();
+        world.services.quit = () => host.Quit();
         var levels = GameSetup.Install(world, levelsFolder, host.ReportLevelResult);
         if (options.Level is int level) world.services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
         if (options.Autoplay != AutoplayMode.None) StartAutopilot(world, options, levels);

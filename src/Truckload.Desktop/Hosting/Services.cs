@@ -15,6 +15,7 @@ public static class Services
         var s = new EngineServices(input, store, haptics ?? new RecordedHaptics(), audio, seed);
         // The game's own lines go to standard output as written; nothing is kept in memory for a long run.
         s.log.keep = 0;
+        s.developer = o.Dev || Environment.GetEnvironmentVariable("TRUCKLOAD_DEV") == "1";
         s.log.sinks.Add(new TextLogSink(lines ?? Console.Out, MinLevel));
         return s;
     }

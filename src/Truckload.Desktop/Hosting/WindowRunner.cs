@@ -9,7 +9,8 @@ namespace Truckload.Desktop.Hosting;
 
 /// <summary>
 /// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most, and
-/// several input polls while it waits for the next frame so that no click is lost.
+/// several input polls while it waits for the next frame; button edges come from the X server where it
+/// can be read, so no click is lost whatever the frame rate.
 /// </summary>
 public static class WindowRunner
 {
@@ -22,8 +23,13 @@ public static class WindowRunner
         var startup = Stopwatch.StartNew();
         OpenWindow(o);
         IAudioBackend audio = RaylibAudio.Open(messages);
-        var input = new RaylibInput { mapping = CurrentMapping() };
+        using var input = new RaylibInput { mapping = CurrentMapping() };
+        input.UseServerButtons(OpenServerButtons());
+        if (Environment.GetEnvironmentVariable("TRUCKLOAD_DEBUG") == "1")
+            messages.WriteLine((input.readsServer ? "button edges: X server" : "button edges: raylib"));
         var services = Services.Create(o, store, input, audio, lines: lines);
+        input.developer = services.developer;
+        int trialShots = 0;
         services.haptics = new DesktopHaptics(services.log, window: true);
         var renderer = new DesktopRenderer(messages);
         var host = new GameHost(o, messages, headless: false);
@@ -53,8 +59,12 @@ public static class WindowRunner
                         if (!Screenshot.Save(shots > 1 ? Numbered(o.Screenshot!, shot) : o.Screenshot!, messages)) host.Quit(Program.Failed);
                         shotTaken = ++shot >= shots;
                     }
+                    // Development switch: F12 keeps a numbered picture in the working folder.
+                    if (input.TakeScreenshotRequest()) Screenshot.Save($"truckload-shot-{++trialShots:000}.png", messages);
                 }
                 finally { Raylib.EndDrawing(); }
+                // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.
+                input.Sample();
                 if (firstFrame)
                 {
                     firstFrame = false;
@@ -133,6 +143,13 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Button edges straight from the X server; TRUCKLOAD_RAW_BUTTONS=0 keeps raylib's own state.</summary>
+    static Platform.XRawButtons? OpenServerButtons()
+    {
+        if (Environment.GetEnvironmentVariable("TRUCKLOAD_RAW_BUTTONS") == "0") return null;
+        return Platform.XRawButtons.Open();
     }
 
     internal static ScreenMapping CurrentMapping() =>

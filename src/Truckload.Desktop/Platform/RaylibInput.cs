@@ -4,26 +4,48 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Platform;
 
 /// <summary>
-/// The mouse as the single touch, and the keys pressed this frame. Raylib only compares the button state
-/// between two polls, so a quick click inside one frame would vanish: the window loop polls several times
-/// a frame and <see cref="Sample"/> keeps every edge until the engine reads them.
+/// The mouse as the single touch, the keys pressed this frame and the first gamepad's left stick.
+/// Raylib only compares the button state from one poll to the next, so a click whose press and release
+/// fall between two polls would vanish: where the X server can be read directly the button edges come
+/// from it (<see cref="XRawButtons"/>), else from raylib's state, sampled after every poll. Either way
+/// the edges queue up (<see cref="PointerEdges"/>) and reach the engine one a frame. Key taps come from
+/// raylib's key-pressed queue, which keeps every press; it is emptied at each poll, so
+/// <see cref="Sample"/> must follow every poll, the one inside EndDrawing as well.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
-    bool down, pressed, released;
+    readonly PointerEdges edges = new();
+    XRawButtons? raw;
+    bool raylibDown;
     readonly List<KeyCode> keys = new(16);
-    bool toggleFullscreen;
+    bool toggleFullscreen, shotWanted;
+    /// <summary>With the development switch, F12 asks for a screenshot instead of reaching the game.</summary>
+    public bool developer;
 
     /// <summary>Set by the window loop each frame.</summary>
     public ScreenMapping mapping;
 
-    /// <summary>Reads raylib's state after a poll of its events.</summary>
+    /// <summary>True when button edges come straight from the X server.</summary>
+    public bool readsServer => raw is not null;
+
+    /// <summary>Reads button edges from the X server for this window from now on, when it can.</summary>
+    public void UseServerButtons(XRawButtons? source)
+    {
+        raw?.Dispose();
+        raw = source;
+        raylibDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+    }
+
+    /// <summary>Takes what raylib's last poll (and the X server) brought; call after every poll of events.</summary>
     public void Sample()
     {
-        bool now = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (now && !down) pressed = true;
-        if (!now && down) released = true;
-        down = now;
+        if (raw is not null) raw.Drain(edges);
+        else
+        {
+            bool now = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (now != raylibDown) edges.Add(now);
+            raylibDown = now;
+        }
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -33,6 +55,11 @@ public sealed class RaylibInput : IInputSource
             if (key == KeyboardKey.F11 || (alt && (key == KeyboardKey.Enter || key == KeyboardKey.KpEnter)))
             {
                 toggleFullscreen = true;
+                continue;
+            }
+            if (developer && key == KeyboardKey.F12)
+            {
+                shotWanted = true;
                 continue;
             }
             var code = KeyMap.ToKeyCode(key);
@@ -48,6 +75,14 @@ public sealed class RaylibInput : IInputSource
         return t;
     }
 
+    /// <summary>True once after F12 under the development switch.</summary>
+    public bool TakeScreenshotRequest()
+    {
+        bool t = shotWanted;
+        shotWanted = false;
+        return t;
+    }
+
     public void Poll(InputState state, float dt)
     {
         Sample();
@@ -55,17 +90,29 @@ public sealed class RaylibInput : IInputSource
         state.screenWidth = mapping.renderWidth;
         state.screenHeight = mapping.renderHeight;
         var m = Raylib.GetMousePosition();
-        state.pointerPosition = mapping.WindowToScreen(m.X, m.Y);
-        state.pointerHeld = down;
+        // A press is seen where it happened, even when raylib has not heard of the pointer's move yet.
+        if (edges.TakeFrame(out bool pressed, out bool released, out float ex, out float ey) && pressed)
+            state.pointerPosition = mapping.WindowToScreen(ex, ey);
+        else
+            state.pointerPosition = mapping.WindowToScreen(m.X, m.Y);
+        state.pointerHeld = edges.held;
         state.pointerPressed = pressed;
         state.pointerReleased = released;
-        pressed = released = false;
         for (int i = 0; i < keys.Count; i++) state.keysPressed.Add(keys[i]);
         keys.Clear();
         state.keysHeld.Clear();
         var tracked = KeyMap.Tracked;
         for (int i = 0; i < tracked.Length; i++)
             if (Raylib.IsKeyDown(tracked[i])) state.keysHeld.Add(KeyMap.ToKeyCode(tracked[i]));
+        state.leftStick = Raylib.IsGamepadAvailable(0)
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.zero;
         state.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        raw?.Dispose();
+        raw = null;
     }
 }

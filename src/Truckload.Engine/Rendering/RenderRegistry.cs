@@ -105,6 +105,14 @@ public sealed class RenderRegistry
             // A new main camera: its own pose is the base, whatever we wrote into the old one.
             drivenCamera = cam;
             driving = false;
+            // It comes with a new scene: a view of the old one that went with it leaves no blend behind,
+            // or the new camera would start from the old picture (and keep its tilt for good).
+            if (live is not null && live.destroyed)
+            {
+                live = null;
+                hasPicture = false;
+                blendDuration = blendElapsed = 0f;
+            }
         }
         if (cam is not null)
         {

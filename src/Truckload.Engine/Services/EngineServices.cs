@@ -10,6 +10,10 @@ public sealed class EngineServices
     public readonly Rng random;
     public IHaptics haptics;
     public IAudioBackend audio;
+    /// <summary>The development switch: trial keys and other aids a player never sees. Off unless the program turns it on.</summary>
+    public bool developer;
+    /// <summary>Ends the program after the current frame; null where nothing can be quit (tests).</summary>
+    public Action? quit;
 
     public EngineServices(IInputSource input, IKeyValueStore store, IHaptics haptics, IAudioBackend audio, int seed)
     {

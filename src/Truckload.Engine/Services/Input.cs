@@ -30,6 +30,8 @@ public sealed class InputState
     public readonly List<Touch> touches = new(4);
     public readonly HashSet<KeyCode> keysPressed = new();
     public readonly HashSet<KeyCode> keysHeld = new();
+    /// <summary>The first gamepad's left stick, x right and y up, each -1..1, as the pad reports it (dead zone not taken off).</summary>
+    public Vector2 leftStick;
     public int screenWidth = 1080, screenHeight = 1920;
     Vector2 lastPointer;
     bool lastHeld;
@@ -82,6 +84,8 @@ public static class Input
     public static Touch GetTouch(int index) => S.touches[index];
     public static bool GetKeyDown(KeyCode key) => S.keysPressed.Contains(key);
     public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key) || S.keysPressed.Contains(key);
+    /// <summary>The first gamepad's left stick (x right, y up); zero without a pad.</summary>
+    public static Vector2 leftStick => S.leftStick;
 }
 
 public static class Screen

@@ -9,6 +9,8 @@ public sealed class ScriptedInput : IInputSource
     readonly Queue<Action<InputState>> pending = new();
     Vector2 position;
     bool held;
+    readonly HashSet<KeyCode> keysDown = new();
+    Vector2 stick;
     public int screenWidth = 1080, screenHeight = 1920;
 
     public Vector2 pointer => position;
@@ -50,6 +52,14 @@ public sealed class ScriptedInput : IInputSource
 
     public void PressKey(KeyCode key) => pending.Enqueue(s => s.keysPressed.Add(key));
 
+    /// <summary>Keys held down from the next frame until <see cref="ReleaseKey"/>; the first frame also reports the press.</summary>
+    public void HoldKey(KeyCode key) => pending.Enqueue(s => { if (keysDown.Add(key)) s.keysPressed.Add(key); });
+
+    public void ReleaseKey(KeyCode key) => pending.Enqueue(_ => keysDown.Remove(key));
+
+    /// <summary>Puts the gamepad's left stick at a position from the next frame on.</summary>
+    public void SetStick(Vector2 at) => pending.Enqueue(_ => stick = at);
+
     /// <summary>Moves the pointer without pressing (hover).</summary>
     public void MoveTo(Vector2 at) => pending.Enqueue(_ => position = at);
 
@@ -63,6 +73,9 @@ public sealed class ScriptedInput : IInputSource
         if (pending.Count > 0) pending.Dequeue()(state);
         state.pointerPosition = position;
         state.pointerHeld = held;
+        state.keysHeld.Clear();
+        foreach (var k in keysDown) state.keysHeld.Add(k);
+        state.leftStick = stick;
         state.EndFrame();
     }
 }

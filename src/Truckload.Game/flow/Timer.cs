@@ -22,6 +22,9 @@ public sealed class Timer : Behaviour
     [NonSerialized] public bool inHurry;
 
     public const float HurryFraction = 0.75f;
+    /// <summary>In the hurry the seconds grow by up to this much by the end, and beat by this much at each new second, easing out over the beat time.</summary>
+    public const float HurryGrow = 0.35f, HurryBeat = 0.3f, BeatTime = 0.35f;
+    [NonSerialized] float beatAt;
 
     public float TimeLeft { get => m_timer - passedTime; private set { } }
 
@@ -57,6 +60,7 @@ public sealed class Timer : Behaviour
                 // Silence the clock before the hub's listeners hear of the time-out.
                 if (clockAnimation) clockAnimation.Stop();
                 if (tickingClock is not null) tickingClock.StopAudio();
+                CalmText();
                 ActionManager.OnTimeOunt();
                 yield break;
             }
@@ -70,14 +74,31 @@ public sealed class Timer : Behaviour
                 if (clockAnimation) clockAnimation.Play("Hurry");
                 if (tickingClock is not null) tickingClock.PlayLoop();
             }
+            if (inHurry) Beat(duration);
             yield return WaitForEndOfFrame.Instance;
         }
+    }
+
+    /// <summary>The hurried seconds: bigger the less time is left, with a thump each time the number changes.</summary>
+    void Beat(float duration)
+    {
+        if (!txtTimeLeft) return;
+        float urgency = Mathf.Clamp01((passedTime / duration - HurryFraction) / (1f - HurryFraction));
+        float k = Mathf.Clamp01(1f - (passedTime - beatAt) / BeatTime);
+        float s = (1f + HurryGrow * urgency) * (1f + HurryBeat * k * k);
+        txtTimeLeft.rectTransform.localScale = new Vector3(s, s, 1f);
+    }
+
+    void CalmText()
+    {
+        if (txtTimeLeft) txtTimeLeft.rectTransform.localScale = Vector3.one;
     }
 
     void Show(int seconds)
     {
         if (!txtTimeLeft || seconds == shownSeconds) return;
         shownSeconds = seconds;
+        beatAt = passedTime;
         txtTimeLeft.text = Label(seconds);
     }
 
@@ -92,6 +113,7 @@ public sealed class Timer : Behaviour
     {
         StopCoroutine(gameTimer);
         if (clockAnimation) clockAnimation.Stop();
+        CalmText();
     }
 
     public void OnTImeOut()
@@ -105,6 +127,7 @@ public sealed class Timer : Behaviour
         Debug.Log("Have to reset the time");
         StopCoroutine(gameTimer);
         shownSeconds = -1;
+        CalmText();
         gameTimer = StartCoroutine(CountDown());
     }
 }

@@ -25,7 +25,7 @@ public sealed class SoundBank
         // Variants at slightly different pitches keep repeated pops and thuds from sounding mechanical.
         Add(new ClipAudio(Pop, Sounds.Pop("pop"), Sounds.Pop("pop 2", 1.09f), Sounds.Pop("pop 3", 0.93f)) { RandomizeVolume = true, volume = 0.85f });
         Add(new ClipAudio(Thud, Sounds.Thud("thud"), Sounds.Thud("thud 2", 1.12f, 17)) { RandomizeVolume = true, volume = 0.9f });
-        Add(new ClipAudio(Tick, Sounds.Tick()) { volume = 0.7f });
+        Add(new ClipAudio(Tick, Sounds.Tick()) { volume = 1f });
         Add(new ClipAudio(Whoosh, Sounds.Whoosh()) { volume = 0.6f });
         Add(new ClipAudio(Fanfare, Sounds.Fanfare()));
         Add(new ClipAudio(Coin, Sounds.Coin()) { volume = 0.8f });

@@ -2,17 +2,46 @@ using Truckload.Engine;
 
 namespace Truckload.Game.Items;
 
-/// <summary>The spot's trigger area that the carried stack reacts to.</summary>
+/// <summary>
+/// The spot's trigger area that the carried stack reacts to. Seen from the follow camera, above and
+/// behind the mover, a standing mover looks farther up the floor than its feet are: from the camera's
+/// side it already stands in the drawn frame while its feet are still short of it. The area reaches that
+/// far out on the camera's side (<see cref="viewLean"/>), so what counts is what the player sees.
+/// </summary>
 public sealed class SingleSpotCollider : Behaviour
 {
     public SingleSpot spot = null!;
     public BoxCollider collider = null!;
     public float sizeCoef = 1f;
+    /// <summary>World units the area reaches beyond its footprint toward the camera (world -z).</summary>
+    public float viewLean;
 
     protected override void Start()
     {
-        collider.size = new Vector3(sizeCoef * spot.spotSize.x, 1f, sizeCoef * spot.spotSize.y);
+        var size = new Vector3(sizeCoef * spot.spotSize.x, 1f, sizeCoef * spot.spotSize.y);
+        var center = collider.center;
+        if (viewLean > 0f)
+        {
+            // The spot may be turned: lean along whichever of its own floor axes points most toward the camera.
+            Vector3 toCamera = Quaternion.Inverse(transform.rotation) * new Vector3(0f, 0f, -1f);
+            if (Mathf.Abs(toCamera.x) > Mathf.Abs(toCamera.z))
+            {
+                size.x += viewLean;
+                center.x += Mathf.Sign(toCamera.x) * viewLean * 0.5f;
+            }
+            else
+            {
+                size.z += viewLean;
+                center.z += Mathf.Sign(toCamera.z) * viewLean * 0.5f;
+            }
+        }
+        collider.size = size;
+        collider.center = center;
     }
+
+    /// <summary>How far up the floor a mover of <paramref name="height"/> looks from a camera <paramref name="cameraHeight"/> up and <paramref name="cameraDistance"/> behind.</summary>
+    public static float LeanFor(float height, float cameraHeight, float cameraDistance) =>
+        cameraHeight > 0f ? height * cameraDistance / cameraHeight : 0f;
 
     /// <summary>A filled spot no longer reacts to the stack.</summary>
     public void Fulled() => collider.enabled = false;

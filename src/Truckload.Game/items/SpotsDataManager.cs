@@ -25,6 +25,13 @@ public sealed class SpotsDataManager : Behaviour
 
     protected override void Start() => ActionManager.instance.OnTimeOutEvent += TimeOut;
 
+    /// <summary>"filled / total" for the result cards; the bare count when no spot is registered.</summary>
+    public static string FilledLabel(int filled)
+    {
+        int total = instance is null ? 0 : instance.spots.Count;
+        return total > 0 ? filled + " / " + total : filled.ToString();
+    }
+
     public static void AddMe(SingleSpot spot) => instance.spots.Add(spot);
 
     /// <summary>Counts one filled spot; the last one wins the level at once, unless it has already ended.</summary>

@@ -43,8 +43,8 @@ public sealed class TruckManager : Behaviour
 
     protected override void Update()
     {
-        // Desktop trial key: one item straight to the player, whatever is carried.
-        if (!Input.GetKeyDown(KeyCode.D)) return;
+        // Desktop trial key (development switch only): one item straight to the player, whatever is carried.
+        if (!TrialKeys.Pressed(KeyCode.D)) return;
         var item = ItemsAndSpotsManager.GetItem();
         if (item is null) return;
         Hand(item);

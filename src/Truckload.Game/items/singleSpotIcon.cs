@@ -11,6 +11,11 @@ public sealed class singleSpotIcon : Behaviour
     public Transform iconBG = null!;
     public Collider collider = null!;
     [NonSerialized] bool show;
+    /// <summary>Game time at which icons the trial key popped up go down again; 0 when the key showed none.</summary>
+    [NonSerialized] float trialUntil;
+
+    /// <summary>How long the trial key's icons stay up unless S is pressed again.</summary>
+    public const float TrialShowTime = 3f;
 
     public bool ShowIcon
     {
@@ -32,8 +37,23 @@ public sealed class singleSpotIcon : Behaviour
 
     protected override void Update()
     {
-        // Desktop trial key.
-        if (Input.GetKeyDown(KeyCode.S)) ShowIcon = true;
+        // Desktop trial key (development switch only): up on a press, down on the next or after a moment.
+        if (TrialKeys.Pressed(KeyCode.S))
+        {
+            if (trialUntil > 0f) HideTrial();
+            else
+            {
+                ShowIcon = true;
+                if (show) trialUntil = Time.time + TrialShowTime;
+            }
+        }
+        else if (trialUntil > 0f && Time.time >= trialUntil) HideTrial();
+    }
+
+    void HideTrial()
+    {
+        trialUntil = 0f;
+        if (show) ShowIcon = false;
     }
 
     protected override void OnTriggerEnter(Collider other)

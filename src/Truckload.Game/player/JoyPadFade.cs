@@ -2,7 +2,7 @@ using Truckload.Engine;
 
 namespace Truckload.Game.Player;
 
-/// <summary>Shows the joystick only while a finger is down, easing in and out.</summary>
+/// <summary>Shows the joystick only while a finger is down (not while keys steer), easing in and out.</summary>
 public sealed class JoyPadFade : Behaviour
 {
     public CanvasGroup group = null!;
@@ -10,19 +10,11 @@ public sealed class JoyPadFade : Behaviour
     public float fadeSpeed = 8f;
     public float restAlpha;
 
-    [NonSerialized] bool shown;
-
-    protected override void Start()
-    {
-        group.alpha = restAlpha;
-        InputManager.Instance.OnDrag += Show;
-    }
-
-    void Show(bool down) => shown = down;
+    protected override void Start() => group.alpha = restAlpha;
 
     protected override void Update()
     {
-        float goal = shown ? 1f : restAlpha;
+        float goal = InputManager.Instance.Touched ? 1f : restAlpha;
         group.alpha = Mathf.MoveTowards(group.alpha, goal, fadeSpeed * Time.deltaTime);
     }
 }

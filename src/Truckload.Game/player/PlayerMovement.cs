@@ -23,6 +23,18 @@ public sealed class PlayerMovement : Behaviour
     public ParticleSystem? particle;
     public LayerMask groundLayer;
     public LayerMask wallsLayer;
+    /// <summary>How far ahead the wall probe reaches: the body's half width and a little, so the body stops outside.</summary>
+    public float wallProbe = WallProbe;
+    /// <summary>Added to the probe while the arms hold anything: the stack rides in front and must stay outside too.</summary>
+    public float carryProbe;
+    /// <summary>Blocked at a slant, walk on along the wall instead of standing stuck.</summary>
+    public bool slideAlongWalls;
+    /// <summary>
+    /// The mover's trigger box; while the arms hold anything it leans this far toward the facing, where the
+    /// stack rides, so a spot takes the item when the stack the player sees reaches its frame.
+    /// </summary>
+    public BoxCollider? reachBox;
+    public float stackAhead;
 
     [NonSerialized] public Vector3 m_direction;
     [NonSerialized] public Vector3 faceDirection;
@@ -65,17 +77,46 @@ public sealed class PlayerMovement : Behaviour
     protected override void FixedUpdate()
     {
         Vector3 position = transform.position;
-        hitWall = m_direction != Vector3.zero && Physics.Raycast(position, m_direction, WallProbe, wallsLayer);
-        if (hitWall) return;
+        Vector3 motion = m_direction;
+        float reach = wallProbe;
+        if (carryProbe > 0f && PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0) reach += carryProbe;
+        RaycastHit hit = default;
+        hitWall = motion != Vector3.zero && Physics.Raycast(position, motion, out hit, reach, wallsLayer);
+        if (hitWall)
+        {
+            if (!slideAlongWalls) return;
+            Vector3 n = new(hit.normal.x, 0f, hit.normal.z);
+            if (n == Vector3.zero) return;
+            n = n.normalized;
+            // A slanted approach lets the body get closer than the reach: step back out to it.
+            if (Physics.Raycast(position, -n, out RaycastHit side, reach, wallsLayer))
+            {
+                position += n * (reach - side.distance);
+                transform.position = position;
+            }
+            // Keep only the part of the motion along the wall; head-on there is none and the step ends as before.
+            Vector3 along = motion - n * Vector3.Dot(motion, n);
+            if (along.sqrMagnitude < 0.05f * motion.sqrMagnitude || Physics.Raycast(position, along, reach, wallsLayer)) return;
+            motion = along;
+        }
 
         characterAnim.SetFloat("RunSpeed", AnimationSpeed);
         float dt = Time.fixedDeltaTime;
         float t = Mathf.Clamp(AnimationSpeed * moveSpeed * dt, 0f, 1f);
-        position += m_direction * t;
+        position += motion * t;
         transform.position = position;
 
         Quaternion target = faceDirection == Vector3.zero ? Quaternion.identity : Quaternion.LookRotation(faceDirection, Vector3.up);
         graphic.localRotation = Quaternion.Lerp(graphic.localRotation, target, Mathf.Clamp01(dt * rotateSpeed));
+
+        if (reachBox is not null)
+        {
+            bool carrying = PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0;
+            Vector3 f = graphic.forward;
+            f.y = 0f;
+            Vector3 ahead = carrying && f.sqrMagnitude > 1e-6f ? f.normalized * stackAhead : Vector3.zero;
+            reachBox.center = new Vector3(ahead.x, reachBox.center.y, ahead.z);
+        }
 
         bool grounded = Physics.Raycast(position + GroundProbeLift * Vector3.up, Vector3.down, GroundProbe, groundLayer);
         characterAnim.SetBool("Falling", !grounded);

@@ -24,6 +24,8 @@ public sealed class EndingCamera : Behaviour
     public Transform EndPoint = null!;
     [NonSerialized] public List<SingleSpot> spot = new();
 
+    [NonSerialized] bool won;
+
     const float OutboundDuration = 1f;
     /// <summary>World units of flight per second on the way back.</summary>
     const float ReturnUnitsPerSecond = 10f;
@@ -37,6 +39,8 @@ public sealed class EndingCamera : Behaviour
     protected override void Start()
     {
         ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        // Confetti celebrates a win only: the win is raised just before the level ends, a time-out is not.
+        ActionManager.instance.OnWinGameEvent += _ => won = true;
         spot = ItemsAndSpotsManager.Spots;
     }
 
@@ -56,7 +60,7 @@ public sealed class EndingCamera : Behaviour
                 StopCoroutine(iconsShow);
                 break;
             case GameState.GameEnded:
-                winningParticle.SetActive(true);
+                if (won) winningParticle.SetActive(true);
                 CalculateMiddlePosition();
                 GetActive(true);
                 break;

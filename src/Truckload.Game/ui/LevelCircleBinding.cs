@@ -15,7 +15,8 @@ public sealed class LevelCircleBinding : Behaviour
     {
         var circle = LevelProgress_Circle.instance;
         if (!circle) return;
-        circle!.RefreshAll(LevelManager.passedLevels());
+        circle!.transform.Find("Badge")?.gameObject.SetActive(true);
+        circle.RefreshAll(LevelManager.passedLevels());
         ActionManager.instance.OnDropItemEvent += OnDrop;
     }
 

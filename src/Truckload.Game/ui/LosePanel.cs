@@ -14,6 +14,11 @@ public sealed class LosePanel : Behaviour
     public int spotsCoef = 10;
     public Text txtSpotsScore = null!;
     public Text txtReward = null!;
+    /// <summary>The "Could have won" line, left out when nothing was filled (there was nothing to win).</summary>
+    public GameObject? rewardRow;
+    /// <summary>The line of cheer, which moves up into the reward row's place when that is left out.</summary>
+    public RectTransform? cheer;
+    public Vector2 cheerAt, cheerAtWithoutReward;
     public Timer timer = null!;
 
     protected override void OnEnable() => Load();
@@ -22,8 +27,10 @@ public sealed class LosePanel : Behaviour
     {
         spotsScore = SpotsDataManager.FilledSpots;
         reward = spotsScore * spotsCoef;
-        txtSpotsScore.text = spotsScore.ToString();
+        txtSpotsScore.text = SpotsDataManager.FilledLabel(spotsScore);
         txtReward.text = reward.ToString();
+        if (rewardRow) rewardRow!.SetActive(spotsScore > 0);
+        if (cheer) cheer!.anchoredPosition = spotsScore > 0 ? cheerAt : cheerAtWithoutReward;
     }
 
     public void Restart()

@@ -12,6 +12,8 @@ public class Setting : Behaviour
     public const string soundKey = "Sound";
 
     public Image? vibrationIcon, soundIcon;
+    /// <summary>The switches' labels, which say what each does and whether it is on.</summary>
+    public Text? vibrationLabel, soundLabel;
     public Sprite? vibrateOff, vibrateOn, soundOff, soundOn;
     public Animation? anim;
     public bool isOpen;
@@ -50,9 +52,11 @@ public class Setting : Behaviour
         ShowIcons();
     }
 
-    void ShowIcons()
+    public void ShowIcons()
     {
         if (vibrationIcon) vibrationIcon!.sprite = isVibrating ? vibrateOn : vibrateOff;
         if (soundIcon) soundIcon!.sprite = isMute ? soundOn : soundOff;
+        if (vibrationLabel) vibrationLabel!.text = isVibrating ? "Vibration on" : "Vibration off";
+        if (soundLabel) soundLabel!.text = isMute ? "Sound on" : "Sound off";
     }
 }

@@ -6,11 +6,12 @@ namespace Truckload.Game.UI;
 
 /// <summary>
 /// Builds the settings gear in the top-right corner of a canvas, with its drop-down of two round
-/// switches (vibration above sound) that scale in and out with "Setting_Open" and "Setting_Close".
+/// switches (vibration above sound), each with its label on the left, that scale in and out with
+/// "Setting_Open" and "Setting_Close".
 /// </summary>
 public static class SettingMenu
 {
-    const float Gear = 120f, Switch = 104f, Margin = 28f, Gap = 18f;
+    const float Gear = 120f, Switch = 104f, Margin = 28f, Gap = 18f, LabelWidth = 290f;
 
     // Made once for the run: the desktop keeps one texture per sprite.
     static readonly Lazy<Sprite[]> sprites = new(() => new[]
@@ -37,13 +38,17 @@ public static class SettingMenu
         panelImage.type = Image.Type.Sliced;
         panelImage.color = new Color(1f, 1f, 1f, 0.92f);
         var panelRect = panelImage.rectTransform;
-        panelRect.anchorMin = panelRect.anchorMax = new Vector2(0.5f, 0f);
-        panelRect.pivot = new Vector2(0.5f, 1f);
-        panelRect.sizeDelta = new Vector2(Switch + 2 * Gap, 2 * Switch + 3 * Gap);
+        // Hangs under the gear, right edges flush, and opens toward the middle of the screen.
+        panelRect.anchorMin = panelRect.anchorMax = new Vector2(1f, 0f);
+        panelRect.pivot = new Vector2(1f, 1f);
+        panelRect.sizeDelta = new Vector2(LabelWidth + Switch + 2 * Gap, 2 * Switch + 3 * Gap);
         panelRect.anchoredPosition = new Vector2(0f, -Gap);
 
         setting.vibrationIcon = SwitchButton(panel.transform, "Vibration", -Gap, setting.OnVibrateClick);
         setting.soundIcon = SwitchButton(panel.transform, "Sound", -2 * Gap - Switch, setting.OnSoundClick);
+        setting.vibrationLabel = SwitchLabel(panel.transform, "VibrationLabel", -Gap);
+        setting.soundLabel = SwitchLabel(panel.transform, "SoundLabel", -2 * Gap - Switch);
+        setting.ShowIcons();
 
         var gear = new GameObject("Gear", root.transform);
         var gearImage = gear.AddComponent<Image>();
@@ -76,15 +81,34 @@ public static class SettingMenu
         var image = go.AddComponent<Image>();
         image.color = new Color(0.32f, 0.36f, 0.45f, 1f);
         var rect = image.rectTransform;
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
-        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
+        rect.pivot = new Vector2(1f, 1f);
         rect.sizeDelta = new Vector2(Switch, Switch);
-        rect.anchoredPosition = new Vector2(0f, y);
+        rect.anchoredPosition = new Vector2(-Gap, y);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddListener(onClick);
         button.onClick.AddListener(Click);
         return image;
+    }
+
+    /// <summary>What a switch does and whether it is on, left of it, in the row's height.</summary>
+    static Text SwitchLabel(Transform panel, string name, float y)
+    {
+        var go = new GameObject(name, panel);
+        var text = go.AddComponent<Text>();
+        text.fontSize = 40;
+        text.fontStyle = FontStyle.Bold;
+        text.color = new Color(0.22f, 0.25f, 0.33f, 1f);
+        text.alignment = TextAnchor.MiddleRight;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.raycastTarget = false;
+        var rect = text.rectTransform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0f, 1f);
+        rect.pivot = new Vector2(0f, 1f);
+        rect.sizeDelta = new Vector2(LabelWidth - Gap, Switch);
+        rect.anchoredPosition = new Vector2(Gap, y);
+        return text;
     }
 
     static void Click() => SoundBank.Default.Get(SoundBank.Click).Play();

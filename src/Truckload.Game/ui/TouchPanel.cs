@@ -4,7 +4,7 @@ using Truckload.Game.Flow;
 
 namespace Truckload.Game.UI;
 
-/// <summary>The start screen's touch area: the first touch starts the level preview.</summary>
+/// <summary>The start screen's touch area: the first touch (or Space or Enter) starts the level preview.</summary>
 public sealed class TouchPanel : Behaviour, IPointerDownHandler
 {
     public float TouchCoolDown = 5f;
@@ -15,6 +15,11 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler
     public void PanelSetActive(bool getActive) => gameObject.SetActive(getActive);
 
     public void OnPointerDown(PointerEventData eventData) => ChangeGameState();
+
+    protected override void Update()
+    {
+        if (!PauseMenu.paused && KeyButton.AnyDown(KeyButton.ConfirmKeys)) ChangeGameState();
+    }
 
     public void ChangeGameState()
     {

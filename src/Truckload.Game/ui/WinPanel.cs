@@ -31,7 +31,7 @@ public sealed class WinPanel : Behaviour
         float t = timer.TimeLeft;
         timeScore = (int)t;
         reward = spotsScore * spotsCoef + timeCoef * timeScore;
-        txtSpotsScore.text = spotsScore.ToString();
+        txtSpotsScore.text = SpotsDataManager.FilledLabel(spotsScore);
         txtTimeValue.text = t.ToString("00") + "s";
         txtReward.text = reward.ToString();
     }

@@ -129,7 +129,8 @@ public class AutopilotTests
         PlayerItemHolder.Instance.transform.position = spot.transform.position;
         s.game.Frames(3);
         Assert.Equal(1, s.game.log.Count(l => l == "Hit Spot"));
-        // The desktop key hands one item straight into the arms, inside the spot's trigger.
+        // The desktop trial key hands one item straight into the arms, inside the spot's trigger.
+        s.game.world.services.developer = true;
         s.game.input.PressKey(KeyCode.D);
         Assert.True(s.Until(() => spot.holdedItem == item, 10f), "the item never reached its spot");
         Assert.Equal(2, s.game.log.Count(l => l == "Hit Spot"));

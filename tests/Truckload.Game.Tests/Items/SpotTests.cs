@@ -308,12 +308,31 @@ public class SpotTests
         Assert.False(hidden.ShowIcon);
         Assert.False(hidden.anim.IsPlaying("IconPopUp"));
 
-        // The desktop key shows every visible icon.
+        // The desktop trial key does nothing without the development switch.
+        f.input.PressKey(KeyCode.S);
+        f.Step();
+        Assert.False(shown.ShowIcon);
+
+        // With it, S shows every visible icon, a second S puts them down...
+        f.world.services.developer = true;
         f.input.PressKey(KeyCode.S);
         f.Step();
         Assert.True(shown.ShowIcon);
         Assert.True(shown.anim.IsPlaying("IconPopUp"));
         Assert.False(hidden.ShowIcon);
+        f.input.PressKey(KeyCode.S);
+        f.Step();
+        Assert.False(shown.ShowIcon);
+        Assert.True(shown.anim.IsPlaying("IconPopDown"));
+
+        // ...and left alone they go down after a moment.
+        f.input.PressKey(KeyCode.S);
+        f.Step();
+        Assert.True(shown.ShowIcon);
+        f.Run(singleSpotIcon.TrialShowTime - 0.5f);
+        Assert.True(shown.ShowIcon);
+        f.Run(1f);
+        Assert.False(shown.ShowIcon);
     }
 
     [Fact]

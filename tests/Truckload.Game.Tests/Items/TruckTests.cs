@@ -259,6 +259,12 @@ public class TruckTests
         var t = Load(f, new[] { 1, 0, 0 });
         PlayerItemHolder.PickUpItem(ItemsAndSpotsManager.GetItem()!);
 
+        // Off in a normal game: D is only a steering key.
+        f.input.PressKey(KeyCode.D);
+        f.Step();
+        Assert.Equal(1, t.HoldCount);
+        f.world.services.developer = true;
+
         var spawn = t.truck.spawnPoint.position;
         f.input.PressKey(KeyCode.D);
         f.Step(1e-5f);

@@ -47,10 +47,10 @@ public class LevelSmokeTests
         f.input.DragTo(At + new Vector2(-200f, 0f), 2);
         f.input.Hold(400);
         f.Run(5f);
-        // The left wall's inner face is at -width / 2; the probe stops the centre within a step of half a unit off it.
+        // The left wall's inner face is at -width / 2; the probe stops the centre its reach (body and a little) off it.
         float wall = -data.floor.size.x / 2;
         Assert.True(player.GetComponent<PlayerMovement>()!.hitWall);
-        Assert.InRange(player.position.x, wall + 0.4f, wall + 0.5f);
+        Assert.InRange(player.position.x, wall + PlayerBuilder.BodyReach - 0.1f, wall + PlayerBuilder.BodyReach + 0.05f);
         Assert.True(player.GetComponentInChildren<Animator>()!.GetBool("Running"));
         f.input.Clear();
         f.input.TouchUp();

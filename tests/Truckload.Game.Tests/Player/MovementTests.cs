@@ -83,13 +83,14 @@ public class MovementTests
     public void A_wall_ahead_freezes_motion_turning_and_the_animator_until_the_mover_steers_away()
     {
         using var f = new GameFixture();
-        // Its near face is at x = 2.5: the 0.5 probe stops the mover's centre at 2.
+        // Its near face is at x = 2.5: the probe stops the mover's centre its reach short of it.
         var kit = PlayerKit.Load(f, extra: _ => PlayerKit.Wall(new Vector3(3f, 0f, 0f), new Vector3(1f, 1.3f, 6f)));
         Steer(f, new Vector2(200f, 0f), 400);
         f.Run(2f);
         Assert.True(kit.movement.hitWall);
         float x = kit.root.position.x;
-        Assert.InRange(x, 2f, 2.1f);
+        float stop = 2.5f - kit.movement.wallProbe;
+        Assert.InRange(x, stop, stop + 0.1f);
 
         // Nothing the step would write changes while blocked.
         kit.animator.SetFloat("RunSpeed", 42f);

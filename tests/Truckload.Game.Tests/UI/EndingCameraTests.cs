@@ -154,7 +154,8 @@ public class EndingCameraTests
 
         // Without spots there is no centre: the view stays where it stands.
         Assert.Equal(spots == 0 ? standsAt : new Vector3(2f, 0f, 1f), cam.transform.position);
-        Assert.True(cam.winningParticle.activeSelf);
+        // Confetti for a win, none over the time-out card.
+        Assert.Equal(!lost, cam.winningParticle.activeSelf);
         Assert.True(cam.rotatingStand.activeSelf);
         Assert.True(cam.endingCamera.activeSelf);
     }

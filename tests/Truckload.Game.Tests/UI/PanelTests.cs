@@ -188,6 +188,26 @@ public class PanelTests
         Assert.NotSame(s, level());
     }
 
+    [Theory]
+    [InlineData(0, "0 / 5", false)]
+    [InlineData(1, "1 / 5", true)]
+    [InlineData(4, "4 / 5", true)]
+    public void The_cards_show_filled_spots_out_of_the_total_and_the_lose_card_offers_no_reward_for_nothing(int filled, string shown, bool rewardShown)
+    {
+        using var f = Levels(out var level);
+        var s = level();
+        for (int i = 0; i < 5; i++) s.registry.spots.Add(new GameObject("Spot" + i).AddComponent<SingleSpot>());
+        var row = new GameObject("RewardRow");
+        s.lose.rewardRow = row;
+        s.registry.filledSpots = filled;
+
+        s.lose.gameObject.SetActive(true);
+        Assert.Equal(shown, s.lose.txtSpotsScore.text);
+        Assert.Equal(rewardShown, row.activeSelf);
+        s.win.gameObject.SetActive(true);
+        Assert.Equal(shown, s.win.txtSpotsScore.text);
+    }
+
     [Fact]
     public void Each_showing_of_an_end_panel_reads_the_scores_anew()
     {

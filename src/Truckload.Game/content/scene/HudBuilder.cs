@@ -27,6 +27,7 @@ public static class HudBuilder
 
         var hud = ctx.hudLayer.transform;
         var timer = BuildClock(hud, ctx.level.time);
+        ctx.timer = timer;
         var progress = BuildProgress(hud);
         BuildCoins(hud);
 
@@ -83,9 +84,9 @@ public static class HudBuilder
             .Euler("Clock/Hand", (0f, Vector3.zero), (1f, new Vector3(0, 0, -90)), (2f, new Vector3(0, 0, -180)), (3f, new Vector3(0, 0, -270)), (4f, new Vector3(0, 0, -360))));
         anim.AddClip(new AnimationClip("Hurry", WrapMode.Loop, 0.5f)
             .Euler("Clock/Hand", (0f, Vector3.zero), (0.125f, new Vector3(0, 0, -90)), (0.25f, new Vector3(0, 0, -180)), (0.375f, new Vector3(0, 0, -270)), (0.5f, new Vector3(0, 0, -360)))
-            .UniformScale("Clock", Interpolation.Smooth, (0f, 1f), (0.25f, 1.14f), (0.5f, 1f))
+            .UniformScale("Clock", Interpolation.Smooth, (0f, 1f), (0.25f, 1.2f), (0.5f, 1f))
             .Color("Clock/Fill", Interpolation.Smooth, (0f, HudArt.Red), (0.25f, HudArt.Orange), (0.5f, HudArt.Red))
-            .Color("Time", Interpolation.Smooth, (0f, Color.white), (0.25f, Color.Hex(0xFFB3B0)), (0.5f, Color.white)));
+            .Color("Time", Interpolation.Smooth, (0f, Color.white), (0.25f, Color.Hex(0xFF8A85)), (0.5f, Color.white)));
 
         var timer = root.gameObject.AddComponent<Timer>();
         timer.m_timer = time;
@@ -132,6 +133,8 @@ public static class HudBuilder
         bar.anim = anim;
         bar.fillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         bar.audioClip = SoundBank.Default.Get(SoundBank.Pop);
+        // It lies over the far end of the room: it fades while something to see is behind it.
+        HudFade.On(root);
         root.gameObject.SetActive(false);
         return bar;
     }

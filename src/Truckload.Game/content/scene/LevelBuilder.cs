@@ -54,7 +54,8 @@ public static class LevelBuilder
         HudBuilder.Build(ctx);
         EffectsBuilder.Build(ctx);
 
-        SettingMenu.Build(ctx.topLayer.transform);
+        var setting = SettingMenu.Build(ctx.topLayer.transform);
+        PauseBuilder.Build(ctx, setting);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
         // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).
         GuidanceBuilder.Build(ctx);
@@ -105,9 +106,10 @@ public static class LevelBuilder
         var level = ctx.level;
         ctx.spotsRoot = new GameObject("Spots").transform;
         var byId = new Dictionary<string, SingleSpot>();
+        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, level.tuning.cameraHeight, level.tuning.cameraDistance);
         foreach (var data in level.spots)
         {
-            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale);
+            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, lean);
             ctx.spots.Add(spot);
             if (data.id.Length > 0) byId[data.id] = spot;
         }

@@ -40,6 +40,8 @@ public static class LevelCircleBuilder
         var num2 = HudArt.Label(next, "Number", "2", 36, Palette.Ink);
         Ui.Stretch(num2.rectTransform);
 
+        // Shown once a level binds it: on the start-up splash it would sit on the title.
+        root.gameObject.SetActive(false);
         var circle = go.AddComponent<LevelProgress_Circle>();
         circle.fillImage = fill;
         circle.num1_text = num1;

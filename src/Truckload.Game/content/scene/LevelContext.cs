@@ -35,6 +35,9 @@ public sealed class LevelContext
     /// <summary>Topmost layer (settings gear and menu).</summary>
     public RectTransform topLayer = null!;
 
+    /// <summary>The countdown, once the HUD is built.</summary>
+    public Flow.Timer? timer;
+
     public Camera camera = null!;
     public CameraFollow follow = null!;
 

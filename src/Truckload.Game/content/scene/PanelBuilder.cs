@@ -15,6 +15,8 @@ public static class PanelBuilder
 {
     /// <summary>The booster: pops up this long into play, adds this speed for this long, then cools down.</summary>
     public const float BoostDelay = 4f, ExtraSpeed = 7f, BoostDuration = 4f, BoostCoolDown = 8f;
+    /// <summary>The keys that press the boost button on a desktop.</summary>
+    public static readonly KeyCode[] BoostKeys = { KeyCode.B, KeyCode.LeftShift, KeyCode.RightShift };
 
     public static void Build(LevelContext ctx, UIManager manager, Timer timer)
     {
@@ -49,10 +51,15 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "StartPanel", true);
         var title = HudArt.Rect(r, "Title");
-        // A quarter down the screen: under the level badge and clear of the mover's head, in either orientation.
-        Ui.Place(title, new Vector2(0.5f, 0.75f), new Vector2(0f, -40f), new Vector2(800f, 220f));
-        var level = HudArt.Label(title, "Level", "Level 1", 150, Color.white, TextAnchor.MiddleCenter, 9f);
+        // In the top band under the level badge, where the clock and the counter sit in play, on a pill of
+        // its own: the far end of the room may lie behind it, the mover never does.
+        Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 150f - 24f - 70f), new Vector2(520f, 140f));
+        var pill = HudArt.Image(title, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(pill.rectTransform);
+        var level = HudArt.Label(title, "Level", "Level 1", 96, Color.white, TextAnchor.MiddleCenter, 7f);
         Ui.Stretch(level.rectTransform);
+        // See-through over the spots behind it, still readable.
+        HudFade.On(title).fadedAlpha = 0.6f;
         HudArt.PopIn(title.gameObject, "Level");
 
         var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);
@@ -107,6 +114,7 @@ public static class PanelBuilder
         var r = Screen(layer, "InGamePanel", false);
         var counter = HudArt.Label(r, "LevelText", "level 1", 40, Color.white, TextAnchor.MiddleCenter, 4f);
         Ui.Place(counter.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 272f), new Vector2(260f, 56f));
+        HudFade.On(counter);
 
         var panel = r.gameObject.AddComponent<InGamePanel>();
         panel.InGameCounter = counter;
@@ -159,6 +167,7 @@ public static class PanelBuilder
         booster.coolDown = BoostCoolDown;
         booster.speedBooster = SoundBank.Default.Get(SoundBank.Boost);
         button.onClick.AddListener(booster.GetActive);
+        KeyButton.Bind(button, BoostKeys);
         return booster;
     }
 
@@ -196,7 +205,8 @@ public static class PanelBuilder
         panel.txtTimeValue = time;
         panel.txtReward = reward;
         panel.timer = timer;
-        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
+        var next = HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
+        KeyButton.Bind(next, KeyButton.ConfirmKeys);
         return panel;
     }
 
@@ -212,8 +222,13 @@ public static class PanelBuilder
         var panel = r.gameObject.AddComponent<LosePanel>();
         panel.txtSpotsScore = spots;
         panel.txtReward = reward;
+        panel.rewardRow = reward.transform.parent!.gameObject;
+        panel.cheer = cheer.rectTransform;
+        panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
+        panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
         panel.timer = timer;
-        HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
+        var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
+        KeyButton.Bind(retry, KeyButton.ConfirmKeys);
         return panel;
     }
 
@@ -223,8 +238,8 @@ public static class PanelBuilder
         // The dim takes every touch, so nothing steers behind the card.
         var dim = Ui.Image(screen.transform, "Dim", null, HudArt.Dim);
         Ui.Stretch(dim.rectTransform);
-        // Low enough that on a landscape screen the banner clears the level badge above it.
-        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(820f, 690f), HudArt.Card);
+        // Low enough that on a landscape screen the banner clears the level badge and its next-level chip above it.
+        var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -105f), new Vector2(820f, 690f), HudArt.Card);
         var head = HudArt.CardBox(card, "Banner", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(720f, 140f), banner, HudArt.PillShape);
         head.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = bannerLip;
         var text = HudArt.Label(head, "Title", title, 72, Color.white, TextAnchor.MiddleCenter, 5f);

@@ -19,6 +19,10 @@ public static class PlayerBuilder
     const float PadFollowSpeed = 4500f;
     /// <summary>Where the arms hold the stack, in the model's space.</summary>
     static readonly Vector3 HoldPoint = new(0f, 1.15f, 1.0f);
+    /// <summary>The wall probe's reach with empty arms, and what the carried stack adds to it.</summary>
+    public const float BodyReach = 0.8f, StackReach = 0.9f;
+    /// <summary>How far the mover's trigger leans toward the carried stack in front of it.</summary>
+    public const float StackAhead = 0.55f;
 
     static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("JoyRing", 0.12f, 256));
     static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("JoyDisc", 256));
@@ -45,6 +49,7 @@ public static class PlayerBuilder
         input.HoldInputTimeLimit = t.holdInputTimeLimit;
         input.DistanceSensitive = t.distanceSensitive;
         go.AddComponent<TouchArea>().input = input;
+        go.AddComponent<KeySteering>().input = input;
         return input;
     }
 
@@ -131,6 +136,12 @@ public static class PlayerBuilder
         movement.particle = boost;
         movement.groundLayer = 1 << Layers.Ground;
         movement.wallsLayer = 1 << Layers.Walls;
+        // The body is about 1.3 across and the stack rides a metre in front of it: both stop short of a wall.
+        movement.wallProbe = BodyReach;
+        movement.carryProbe = StackReach;
+        movement.slideAlongWalls = true;
+        movement.reachBox = trigger;
+        movement.stackAhead = StackAhead;
         // The file's turn is where the mover faces until the first drag.
         if (start.turn != 0f)
         {

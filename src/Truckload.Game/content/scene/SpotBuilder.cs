@@ -28,7 +28,12 @@ public static class SpotBuilder
             .Scale("", Interpolation.Smooth, (0f, new Vector3(0.2f, 1f, 0.2f)), (0.18f, new Vector3(1.18f, 1f, 1.18f)), (0.3f, new Vector3(0.95f, 1f, 0.95f)), (0.4f, Vector3.one)),
     });
 
-    public static SingleSpot Build(Transform? parent, SpotData data, SingleItem requiredItem, float triggerScale)
+    /// <summary>Height of the mover's middle, which the eye takes for where it stands.</summary>
+    public const float MoverMiddle = 1.2f;
+    /// <summary>The icon pops up this far outside the footprint: just before walking in delivers.</summary>
+    public const float IconReach = 1f;
+
+    public static SingleSpot Build(Transform? parent, SpotData data, SingleItem requiredItem, float triggerScale, float viewLean = 0f)
     {
         var root = new GameObject($"Spot {data.kind}", parent);
         root.transform.localPosition = new Vector3(data.at.x, 0, data.at.y);
@@ -53,6 +58,7 @@ public static class SpotBuilder
         sc.spot = spot;
         sc.collider = box;
         sc.sizeCoef = triggerScale;
+        sc.viewLean = viewLean;
         spot.spotCollider = sc;
 
         // The outline on the floor, sized by the spot's footprint.
@@ -98,7 +104,7 @@ public static class SpotBuilder
         var near = iconRoot.AddComponent<BoxCollider>();
         near.isTrigger = true;
         near.center = new Vector3(0, 0.5f, 0);
-        near.size = new Vector3(data.size.x + 4f, 1f, data.size.y + 4f);
+        near.size = new Vector3(data.size.x + 2 * IconReach, 1f, data.size.y + 2 * IconReach);
         var iconAnim = iconRoot.AddComponent<Animation>();
         iconAnim.playAutomatically = false;
         iconAnim.AddClip(clips.Value[1]);

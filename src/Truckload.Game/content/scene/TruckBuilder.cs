@@ -69,6 +69,11 @@ public static class TruckBuilder
         var drop = new GameObject("DropPoint", top.transform);
         drop.transform.localPosition = MarkerAt - new Vector3(0, Height, 0);
         drop.SetActive(false);
+        // Where the marker will stand once the truck has docked, there from the start of play: the follow
+        // camera keeps it in the picture.
+        var dockView = new GameObject("DockedMarker", root.transform);
+        dockView.transform.localPosition = MarkerAt;
+        if (ctx.follow is not null) ctx.follow.keepInView = dockView.transform;
 
         var manager = root.AddComponent<TruckManager>();
         manager.DropPoint = drop.transform;
@@ -86,6 +91,8 @@ public static class TruckBuilder
         var tt = trigger.AddComponent<TruckTrigger>();
         tt.customTag = "Player";
         tt.onTriggerEnter.AddListener(manager.DropItem);
+        // Standing in it with empty arms gets a load within a moment, however the arms got empty.
+        tt.repeatWhileInside = 0.25f;
 
         Effects.Exhaust(body.transform, "Exhaust", new Color(0.55f, 0.57f, 0.62f, 0.55f)).transform.SetLocalPositionAndRotation(
             new Vector3(-0.8f, 0.32f, -3.1f), Quaternion.Euler(0, 180, 0));

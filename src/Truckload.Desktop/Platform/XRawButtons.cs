@@ -1,0 +1,268 @@
+using System.Runtime.InteropServices;
+
+namespace Truckload.Desktop.Platform;
+
+/// <summary>
+/// Left-button presses and releases read straight from the X server, so a click whose press and release
+/// fall between two frames is still seen (raylib only compares the button state from one poll to the
+/// next and drops it). XInput2 raw button events are selected on the root window of a second display
+/// connection; a press counts when the pointer is over our window and our window is the top one there.
+/// <see cref="Open"/> gives null where there is no X server or no XInput2 (Wayland, Windows, macOS):
+/// the caller then keeps raylib's own button state.
+/// </summary>
+public sealed unsafe class XRawButtons : IDisposable
+{
+    nint display;
+    readonly nint root, window;
+    nint topLevel;
+    readonly int xiOpcode;
+    bool leftDown;
+
+    XRawButtons(nint display, nint root, nint window, int xiOpcode)
+    {
+        this.display = display;
+        this.root = root;
+        this.window = window;
+        this.xiOpcode = xiOpcode;
+    }
+
+    /// <summary>
+    /// Connects to the X display and finds this process's window on it (the viewable window whose
+    /// _NET_WM_PID is ours: raylib does not give its X window id away); null when that is not possible.
+    /// </summary>
+    public static XRawButtons? Open()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        nint d;
+        try { d = XOpenDisplay(null); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        if (d == 0) return null;
+        try
+        {
+            if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0) { XCloseDisplay(d); return null; }
+            int major = 2, minor = 2;
+            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2) { XCloseDisplay(d); return null; }
+            nint rootWindow = XDefaultRootWindow(d);
+            nint ours = FindWindowOf(d, rootWindow, Environment.ProcessId);
+            if (ours == 0) { XCloseDisplay(d); return null; }
+            var raw = new XRawButtons(d, rootWindow, ours, opcode);
+
+            byte* mask = stackalloc byte[4];
+            mask[0] = mask[1] = mask[2] = mask[3] = 0;
+            mask[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
+            mask[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
+            var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
+            XISelectEvents(d, rootWindow, &em, 1);
+            XSync(d, 0);
+            return raw;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            XCloseDisplay(d);
+            return null;
+        }
+    }
+
+    /// <summary>Moves every button edge the server has sent since the last call into <paramref name="edges"/>.</summary>
+    public void Drain(PointerEdges edges)
+    {
+        if (display == 0) return;
+        XEvent ev;
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, &ev);
+            var cookie = (XGenericEventCookie*)&ev;
+            if (cookie->type != GenericEvent || cookie->extension != xiOpcode) continue;
+            if (XGetEventData(display, cookie) == 0) continue;
+            try
+            {
+                if (cookie->evtype is not (XI_RawButtonPress or XI_RawButtonRelease)) continue;
+                var raw = (XIRawEvent*)cookie->data;
+                // Button 1 is the left button (and a touchpad's tap); 4 to 7 are the wheel.
+                if (raw->detail != 1) continue;
+                bool down = cookie->evtype == XI_RawButtonPress;
+                if (down == leftDown) continue;
+                if (down)
+                {
+                    if (!PointerOverUs(out float x, out float y)) continue;
+                    leftDown = true;
+                    edges.Add(true, x, y, located: true);
+                }
+                else
+                {
+                    // A release always ends a press we took, wherever the pointer went meanwhile.
+                    leftDown = false;
+                    edges.Add(false);
+                }
+            }
+            finally { XFreeEventData(display, cookie); }
+        }
+    }
+
+    bool PointerOverUs(out float x, out float y)
+    {
+        x = y = 0;
+        if (XQueryPointer(display, window, out _, out _, out _, out _, out int wx, out int wy, out _) == 0) return false;
+        x = wx;
+        y = wy;
+        if (XGetWindowAttributes(display, window, out var a) == 0) return false;
+        if (wx < 0 || wy < 0 || wx >= a.width || wy >= a.height) return false;
+        // Another window over ours takes the click: the top-level window under the pointer must be ours.
+        if (XQueryPointer(display, root, out _, out nint child, out _, out _, out _, out _, out _) == 0) return false;
+        if (topLevel == 0) topLevel = TopLevelOf(window);
+        return child == topLevel || child == window;
+    }
+
+    /// <summary>The child of the root that holds our window (a window manager's frame, or the window itself).</summary>
+    nint TopLevelOf(nint w)
+    {
+        for (int guard = 0; guard < 32; guard++)
+        {
+            if (XQueryTree(display, w, out nint r, out nint parent, out nint children, out _) == 0) return window;
+            if (children != 0) XFree(children);
+            if (parent == 0 || parent == r) return w;
+            w = parent;
+        }
+        return window;
+    }
+
+    /// <summary>The largest viewable window under the root (two levels down, past a window manager's frame) owned by <paramref name="pid"/>.</summary>
+    static nint FindWindowOf(nint d, nint root, int pid)
+    {
+        nint pidAtom = XInternAtom(d, "_NET_WM_PID", 1);
+        if (pidAtom == 0) return 0;
+        nint best = 0;
+        long bestArea = 0;
+        // Another client's window may vanish mid-search; the default error handler would end the process.
+        var previous = XSetErrorHandler(&IgnoreError);
+        try
+        {
+            Search(d, root, pidAtom, pid, 0, ref best, ref bestArea);
+            XSync(d, 0);
+        }
+        finally { XSetErrorHandler(previous); }
+        return best;
+    }
+
+    static void Search(nint d, nint w, nint pidAtom, int pid, int depth, ref nint best, ref long bestArea)
+    {
+        if (XQueryTree(d, w, out _, out _, out nint children, out uint count) == 0 || children == 0) return;
+        try
+        {
+            var list = (nint*)children;
+            for (uint i = 0; i < count; i++)
+            {
+                nint c = list[i];
+                if (PidOf(d, c, pidAtom) == pid && XGetWindowAttributes(d, c, out var a) != 0 && a.map_state == IsViewable)
+                {
+                    long area = (long)a.width * a.height;
+                    if (area > bestArea) { best = c; bestArea = area; }
+                }
+                if (depth < 2) Search(d, c, pidAtom, pid, depth + 1, ref best, ref bestArea);
+            }
+        }
+        finally { XFree(children); }
+    }
+
+    [UnmanagedCallersOnly]
+    static int IgnoreError(nint display, nint error) => 0;
+
+    static long PidOf(nint d, nint w, nint pidAtom)
+    {
+        if (XGetWindowProperty(d, w, pidAtom, 0, 1, 0, XA_CARDINAL, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+            return -1;
+        long pid = format == 32 && items >= 1 ? *(long*)data : -1;
+        XFree(data);
+        return pid;
+    }
+
+    public void Dispose()
+    {
+        if (display == 0) return;
+        XCloseDisplay(display);
+        display = 0;
+    }
+
+    const int GenericEvent = 35, IsViewable = 2;
+    const nint XA_CARDINAL = 6;
+    const int XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
+    const int XIAllMasterDevices = 1;
+
+    [StructLayout(LayoutKind.Sequential, Size = 192)]
+    struct XEvent { public int type; }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XGenericEventCookie
+    {
+        public int type;
+        public nuint serial;
+        public int send_event;
+        public nint display;
+        public int extension;
+        public int evtype;
+        public uint cookie;
+        public void* data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XIRawEvent
+    {
+        public int type;
+        public nuint serial;
+        public int send_event;
+        public nint display;
+        public int extension;
+        public int evtype;
+        public nuint time;
+        public int deviceid;
+        public int sourceid;
+        public int detail;
+        public int flags;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XIEventMask
+    {
+        public int deviceid;
+        public int mask_len;
+        public byte* mask;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XWindowAttributes
+    {
+        public int x, y, width, height, border_width, depth;
+        public nint visual, root;
+        public int @class, bit_gravity, win_gravity, backing_store;
+        public nuint backing_planes, backing_pixel;
+        public int save_under;
+        public nint colormap;
+        public int map_installed, map_state;
+        public nint all_event_masks, your_event_mask, do_not_propagate_mask;
+        public int override_redirect;
+        public nint screen;
+    }
+
+    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+
+    [DllImport(X11)] static extern nint XOpenDisplay(string? name);
+    [DllImport(X11)] static extern int XCloseDisplay(nint display);
+    [DllImport(X11)] static extern nint XDefaultRootWindow(nint display);
+    [DllImport(X11)] static extern int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(X11)] static extern int XPending(nint display);
+    [DllImport(X11)] static extern int XNextEvent(nint display, XEvent* ev);
+    [DllImport(X11)] static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
+    [DllImport(X11)] static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
+    [DllImport(X11)] static extern int XSync(nint display, int discard);
+    [DllImport(X11)] static extern int XFree(nint data);
+    [DllImport(X11)] static extern int XQueryPointer(nint display, nint w, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+    [DllImport(X11)] static extern int XQueryTree(nint display, nint w, out nint root, out nint parent, out nint children, out uint count);
+    [DllImport(X11)] static extern int XGetWindowAttributes(nint display, nint w, out XWindowAttributes attributes);
+    [DllImport(X11)] static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+    [DllImport(X11)] static extern nint XInternAtom(nint display, string name, int onlyIfExists);
+    [DllImport(X11)] static extern int XGetWindowProperty(nint display, nint w, nint property, nint offset, nint length, int delete, nint type,
+        out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+    [DllImport(Xi)] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
+    [DllImport(Xi)] static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
+}

@@ -1,0 +1,14 @@
+using Truckload.Engine;
+
+namespace Truckload.Game;
+
+/// <summary>
+/// The desktop trial keys, D (the truck hands out one item) and S (every spot icon pops up), live behind
+/// the development switch: in a normal game D and S are only steering keys.
+/// </summary>
+public static class TrialKeys
+{
+    public static bool enabled => World.Current.services.developer;
+
+    public static bool Pressed(KeyCode key) => enabled && Input.GetKeyDown(key);
+}

@@ -1,0 +1,102 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Player;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// The pause card on Esc: game time stands still (countdown, movement, routines, animations) while it
+/// shows; Esc again or RESUME goes on. It also restarts the level, switches sound and vibration (the
+/// same switches as the gear menu) and quits. Not offered once the level has ended.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    public static PauseMenu? instance;
+
+    /// <summary>The dim and the card, hidden while playing.</summary>
+    public GameObject card = null!;
+    public Text soundLabel = null!;
+    public Text vibrationLabel = null!;
+    public Setting setting = null!;
+    public Timer? timer;
+
+    [NonSerialized] public bool isPaused;
+    [NonSerialized] float scaleBefore = 1f;
+
+    public static bool paused => instance && instance!.isPaused;
+
+    public const string SoundOn = "SOUND: ON", SoundOff = "SOUND: OFF", VibrationOn = "VIBRATION: ON", VibrationOff = "VIBRATION: OFF";
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (isPaused) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        if (isPaused || ActionManager.CurrentGameState() == GameState.GameEnded) return;
+        isPaused = true;
+        scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
+        Time.timeScale = 0f;
+        // A finger steering when the card came up has let go as far as the mover knows.
+        var input = InputManager.Instance;
+        if (input is not null && input.Touched) input.TouchUp();
+        if (timer is not null && timer.inHurry) timer.tickingClock?.StopAudio();
+        ShowLabels();
+        card.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!isPaused) return;
+        isPaused = false;
+        Time.timeScale = scaleBefore;
+        card.SetActive(false);
+        if (timer is not null && timer.inHurry && timer.isActiveAndEnabled && ActionManager.CurrentGameState() == GameState.Playing)
+            timer.tickingClock?.PlayLoop();
+    }
+
+    public void RestartLevel()
+    {
+        Resume();
+        LevelManager.RestartLevelCaller();
+    }
+
+    public void ToggleSound()
+    {
+        setting.OnSoundClick();
+        ShowLabels();
+    }
+
+    public void ToggleVibration()
+    {
+        setting.OnVibrateClick();
+        ShowLabels();
+    }
+
+    /// <summary>Ends the program where it can be ended (a desktop window); elsewhere it only goes on playing.</summary>
+    public void Quit()
+    {
+        var quit = World.Current.services.quit;
+        if (quit is null) { Resume(); return; }
+        quit();
+    }
+
+    void ShowLabels()
+    {
+        soundLabel.text = Setting.isMute ? SoundOn : SoundOff;
+        vibrationLabel.text = Setting.isVibrating ? VibrationOn : VibrationOff;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the scene paused (restart, quit) must not leave the next one frozen.
+        if (isPaused) Time.timeScale = scaleBefore;
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}

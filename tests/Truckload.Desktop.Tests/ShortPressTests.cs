@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Truckload.Desktop.Tests;
+
+/// <summary>
+/// A press and release with no time between them (a touchpad tap, a fast click, a key tap) sent to the real
+/// window by xdotool still starts the level: the window program keeps every press whatever the frame rate.
+/// </summary>
+public class ShortPressTests
+{
+    static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");
+
+    static bool Has(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
+        return false;
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    [SkippableTheory]
+    [InlineData("click")]
+    [InlineData("key")]
+    public void A_zero_length_press_on_the_start_screen_starts_the_level(string press)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run under a virtual display (xvfb-run)");
+        Skip.IfNot(Has("xdotool"), "xdotool is not installed");
+        string dir = Path.Combine(Path.GetTempPath(), "truckload-press-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { ProgramDll, "--data-dir", dir, "--max-time", "9" }) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = Xdotool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[^1];
+            Assert.False(string.IsNullOrEmpty(window), "the window never showed");
+            // Past the start-up splash, onto the start screen.
+            Thread.Sleep(3500);
+            if (press == "click")
+                Xdotool("mousemove", "--window", window, "270", "700", "mousedown", "1", "mouseup", "1");
+            else
+                Xdotool("keydown", "--window", window, "space", "keyup", "--window", window, "space");
+            Assert.True(game.WaitForExit(60_000), "the program did not end");
+            // The in-game panel comes up once the preview flight after the start has played.
+            Assert.Contains("Gettig active Now", stdout.Result);
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            _ = stderr.Result;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

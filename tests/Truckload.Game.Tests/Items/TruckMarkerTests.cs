@@ -1,0 +1,77 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+
+namespace Truckload.Game.Tests.Items;
+
+/// <summary>Empty arms in the truck's marker always get a load, whatever way the mover came to stand there.</summary>
+[Collection(GameCollection.Name)]
+public class TruckMarkerTests
+{
+    /// <summary>Puts every carried item into a free spot of its kind, as walking into those spots would.</summary>
+    static void DeliverAll()
+    {
+        var carried = new List<SingleItem>(PlayerItemHolder.HoldingItems());
+        foreach (var item in carried)
+            foreach (var spot in ItemsAndSpotsManager.Spots)
+                if (spot.gameObject.activeInHierarchy && spot.holdedItem is null && spot.CanGetItem(item) && spot.GetItem(item))
+                {
+                    PlayerItemHolder.Instance.DropItem(item);
+                    break;
+                }
+        Assert.Equal(0, PlayerItemHolder.HoldCount);
+    }
+
+    [Theory]
+    [InlineData("stay")]
+    [InlineData("leave")]
+    [InlineData("carrying")]
+    [InlineData("stay", "leave")]
+    [InlineData("carrying", "stay")]
+    public void Empty_arms_in_the_marker_get_a_load_within_a_moment(params string[] paths)
+    {
+        using var f = GameFixture.StartShipped(2);
+        ActionManager.OnChangeGameState(GameState.Playing);
+        var marker = TruckManager.GetDropPoint;
+        for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();
+        Assert.True(marker.gameObject.activeInHierarchy, "the truck never docked");
+        var mover = PlayerItemHolder.Instance.transform;
+        Vector3 away = mover.position;
+        Vector3 on = new(marker.position.x, mover.position.y, marker.position.z);
+
+        // Walked in with empty arms: the first load.
+        mover.position = on;
+        f.Run(0.6f);
+        Assert.Equal(2, PlayerItemHolder.HoldCount);
+
+        foreach (var path in paths)
+        {
+            switch (path)
+            {
+                case "stay":
+                    // Never leaves: the arms empty while it stands there.
+                    DeliverAll();
+                    break;
+                case "leave":
+                    mover.position = away;
+                    f.Run(0.3f);
+                    DeliverAll();
+                    f.Run(0.3f);
+                    mover.position = on;
+                    break;
+                case "carrying":
+                    // Comes back still carrying (the truck refuses), then the arms empty inside.
+                    mover.position = away;
+                    f.Run(0.3f);
+                    mover.position = on;
+                    f.Run(0.5f);
+                    Assert.Equal(2, PlayerItemHolder.HoldCount);
+                    DeliverAll();
+                    break;
+            }
+            f.Run(0.6f);
+            Assert.True(PlayerItemHolder.HoldCount > 0, $"no load after '{path}'");
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Truckload.Engine;
+using Truckload.Game.Content.Scene;
+using Truckload.Game.Flow;
+using Truckload.Game.Items;
+using Truckload.Game.Player;
+
+namespace Truckload.Game.Tests.Player;
+
+/// <summary>Pushed against a wall of a shipped level, the mover's body and stack stay in front of it.</summary>
+[Collection(GameCollection.Name)]
+public class WallTests
+{
+    [Theory]
+    [InlineData(false, new[] { KeyCode.W })]
+    [InlineData(true, new[] { KeyCode.W })]
+    [InlineData(false, new[] { KeyCode.W, KeyCode.D })]
+    [InlineData(true, new[] { KeyCode.W, KeyCode.A })]
+    public void The_far_wall_stops_the_body_and_the_stack_outside_it_and_a_slanted_push_slides_along(bool carrying, KeyCode[] keys)
+    {
+        using var f = GameFixture.StartShipped(1);
+        ActionManager.OnChangeGameState(GameState.Playing);
+        f.Step();
+        var mover = PlayerItemHolder.Instance.transform;
+        mover.position = new Vector3(0f, mover.position.y, mover.position.z);
+        Assert.True(Physics.Raycast(mover.position, Vector3.forward, out var hit, 100f, 1 << Layers.Walls));
+        float face = hit.point.z;
+        if (carrying)
+        {
+            PlayerItemHolder.PickUpItem(ItemsAndSpotsManager.GetItem()!);
+            PlayerItemHolder.PickUpItem(ItemsAndSpotsManager.GetItem()!);
+            f.Run(1f);
+        }
+        // Start a little way off, then push for a good while.
+        mover.position = new Vector3(0f, mover.position.y, face - 4f);
+        foreach (var k in keys) f.input.HoldKey(k);
+        f.Run(3f);
+
+        float reach = 0.8f + (carrying ? 0.9f : 0f);
+        Assert.InRange(mover.position.z, face - reach - 0.6f, face - 0.8f * 0.7f);
+        // The body's front (half of its 1.3) and every carried item stand in front of the wall's face.
+        Assert.True(mover.position.z + 0.65f < face, $"body at {mover.position.z}, wall at {face}");
+        foreach (var item in PlayerItemHolder.HoldingItems())
+            Assert.True(item.transform.position.z + 0.3f < face, $"item at {item.transform.position.z}, wall at {face}");
+        if (keys.Length > 1) Assert.True(Mathf.Abs(mover.position.x) > 3f, $"stuck at x {mover.position.x} instead of sliding along");
+    }
+}

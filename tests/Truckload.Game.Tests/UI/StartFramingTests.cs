@@ -1,0 +1,56 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Truckload.Game.UI;
+
+namespace Truckload.Game.Tests.UI;
+
+/// <summary>The start screen frames the room and the mover alike on a fresh run, after continue and after retry.</summary>
+[Collection(GameCollection.Name)]
+public class StartFramingTests
+{
+    /// <summary>The picture's pose, half a second and three seconds into a level's start screen.</summary>
+    static (CameraPose early, CameraPose late) StartScreen(GameFixture f)
+    {
+        Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
+        f.Run(0.5f);
+        var early = f.world.rendering.picture;
+        f.Run(2.5f);
+        return (early, f.world.rendering.picture);
+    }
+
+    static (CameraPose, CameraPose) Fresh(int level)
+    {
+        using var f = GameFixture.StartShipped(level);
+        return StartScreen(f);
+    }
+
+    static void AssertSame(CameraPose expected, CameraPose actual, string when)
+    {
+        Assert.True((expected.position - actual.position).magnitude < 0.05f, $"{when}: camera at {actual.position}, a fresh start has it at {expected.position}");
+        Assert.True(Quaternion.Angle(expected.rotation, actual.rotation) < 0.5f, $"{when}: camera turned {Quaternion.Angle(expected.rotation, actual.rotation):0.0} degrees off a fresh start");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_continue_or_retry_the_start_screen_is_framed_as_on_a_fresh_run(bool won)
+    {
+        using var f = GameFixture.StartShipped(1);
+        f.input.Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.6f));
+        for (int i = 0; i < 900 && ActionManager.CurrentGameState() != GameState.Playing; i++) f.Step();
+        f.Run(1f);
+        if (won) ActionManager.OnWinGame(3); else ActionManager.OnTimeOunt();
+        // The ending view circles while the card is up.
+        f.Run(won ? 4f : 2f);
+        string button = won ? "ContinueButton" : "RetryButton";
+        Assert.True(f.world.ui.TryFindButton(button, out var at));
+        f.input.Tap(at);
+        var hub = ActionManager.instance;
+        for (int i = 0; i < 120 && ReferenceEquals(hub, ActionManager.instance); i++) f.Step();
+        f.Step();
+        var (early, late) = StartScreen(f);
+        var (freshEarly, freshLate) = Fresh(won ? 2 : 1);
+        AssertSame(freshEarly, early, "half a second in");
+        AssertSame(freshLate, late, "three seconds in");
+    }
+}

@@ -47,8 +47,9 @@ public class ShortPressTests
             Assert.False(string.IsNullOrEmpty(window), "the window never showed");
             // Past the start-up splash, onto the start screen.
             Thread.Sleep(3500);
+            // In the open middle of the start screen, clear of its buttons.
             if (press == "click")
-                Xdotool("mousemove", "--window", window, "270", "700", "mousedown", "1", "mouseup", "1");
+                Xdotool("mousemove", "--window", window, "270", "450", "mousedown", "1", "mouseup", "1");
             else
                 Xdotool("keydown", "--window", window, "space", "keyup", "--window", window, "space");
             Assert.True(game.WaitForExit(60_000), "the program did not end");

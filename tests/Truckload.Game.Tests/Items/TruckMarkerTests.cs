@@ -31,7 +31,8 @@ public class TruckMarkerTests
     [InlineData("carrying", "stay")]
     public void Empty_arms_in_the_marker_get_a_load_within_a_moment(params string[] paths)
     {
-        using var f = GameFixture.StartShipped(2);
+        // A level with loads enough for three trips, no tutorial and no hidden spots.
+        using var f = GameFixture.StartShipped(8);
         ActionManager.OnChangeGameState(GameState.Playing);
         var marker = TruckManager.GetDropPoint;
         for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();

@@ -248,7 +248,8 @@ public class DesktopControlsTests
         }
         Assert.True(max - min > 0.15f, $"no beat: {min}..{max}");
         float early = min;
-        f.Run(timer.m_timer * 0.2f);
+        // Near the end, whatever the level's countdown: the last second and a half but half a second.
+        f.Run(timer.TimeLeft - 1.5f);
         min = float.MaxValue;
         for (int i = 0; i < 60; i++) { f.Step(); min = MathF.Min(min, text.localScale.x); }
         Assert.True(min > early + 0.1f, $"not growing: {early} then {min}");

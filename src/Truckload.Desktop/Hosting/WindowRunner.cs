@@ -8,7 +8,7 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most, and
+/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most (30 on a resting screen), and
 /// several input polls while it waits for the next frame so that no click is lost.
 /// </summary>
 public static class WindowRunner
@@ -16,16 +16,18 @@ public static class WindowRunner
     /// <summary>The longest frame time handed to the world, so a stall or a minimised window does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
     const double FramePeriod = 1.0 / 60.0;
+    /// <summary>Frames a second on a resting screen (see <see cref="IGameBootstrap.Resting"/>): menus and cards move slowly, and a laptop stays cool.</summary>
+    public const double IdleFrameRate = 30.0;
 
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
         var startup = Stopwatch.StartNew();
-        OpenWindow(o);
+        var smoothing = OpenWindow(o);
         IAudioBackend audio = RaylibAudio.Open(messages);
         var input = new RaylibInput { mapping = CurrentMapping() };
         var services = Services.Create(o, store, input, audio, lines: lines);
         services.haptics = new DesktopHaptics(services.log, window: true);
-        var renderer = new DesktopRenderer(messages);
+        var renderer = new DesktopRenderer(messages, smoothing);
         var host = new GameHost(o, messages, headless: false);
         bool shotTaken = o.Screenshot is null;
         double clock = 0;
@@ -33,6 +35,7 @@ public static class WindowRunner
         // TRUCKLOAD_TIMING=1: the time to the first frame and each frame's work (without the wait for the next one).
         bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
         var work = timing ? new Bench.FrameStats() : null;
+        long triangles = 0;
         try
         {
             using var world = new World(services);
@@ -75,12 +78,16 @@ public static class WindowRunner
                 world.Step(dt);
                 audio.Update(dt);
                 // The first frames load the scene and bake pictures; they are start-up, not frame time.
-                if (work is not null && world.frameNumber > 30) work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
+                if (work is not null && world.frameNumber > 30)
+                {
+                    work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
+                    triangles += renderer.triangles;
+                }
                 clock += dt;
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
                 // Wait out the rest of the frame, polling input so press and release edges inside it survive.
-                double deadline = now + FramePeriod;
+                double deadline = now + (bootstrap.Resting(world) ? 1.0 / IdleFrameRate : FramePeriod);
                 while (true)
                 {
                     double left = deadline - frameClock.Elapsed.TotalSeconds;
@@ -90,7 +97,7 @@ public static class WindowRunner
                     input.Sample();
                 }
             }
-            if (work is not null) messages.WriteLine($"frame work: {work}");
+            if (work is not null) messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame");
             return host.exitCode;
         }
         finally
@@ -101,10 +108,12 @@ public static class WindowRunner
         }
     }
 
-    internal static void OpenWindow(DesktopOptions o)
+    /// <summary>Opens the window for the edge smoothing TRUCKLOAD_AA asks for (see <see cref="EdgeSmoothing"/>) and returns it.</summary>
+    internal static EdgeSmoothingMode OpenWindow(DesktopOptions o)
     {
+        var smoothing = EdgeSmoothing.FromEnvironment();
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TRUCKLOAD_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | EdgeSmoothing.WindowFlags(smoothing));
         Raylib.InitWindow(o.Width, o.Height, "Truckload");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         Raylib.SetWindowMinSize(160, 160);
@@ -112,6 +121,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return smoothing;
     }
 
     internal static ScreenMapping CurrentMapping() =>

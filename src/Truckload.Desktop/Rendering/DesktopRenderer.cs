@@ -1,4 +1,6 @@
+using Truckload.Desktop.Hosting;
 using Truckload.Desktop.Platform;
+using Raylib_cs;
 using Truckload.Engine;
 
 namespace Truckload.Desktop.Rendering;
@@ -14,9 +16,12 @@ public sealed class DesktopRenderer : IDisposable
     readonly OverlayRenderer overlay;
     public readonly FontSet fonts;
     readonly FontMeasurer measurer;
+    readonly EdgeSmoothing smoothing;
 
-    public DesktopRenderer(TextWriter warnings)
+    /// <summary><paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>).</summary>
+    public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing)
     {
+        this.smoothing = new EdgeSmoothing(smoothing);
         lit = new LitShader();
         drawer = new MeshDrawer(lit);
         sprites = new SpriteTextures();
@@ -28,6 +33,8 @@ public sealed class DesktopRenderer : IDisposable
     }
 
     public int drawCalls => drawer.drawCalls;
+    /// <summary>Triangles of the last frame's scene.</summary>
+    public int triangles => drawer.triangles;
 
     /// <summary>Texts of this world are laid out with the font that draws them.</summary>
     public void Attach(World world) => world.ui.textMeasurer = measurer;
@@ -49,7 +56,10 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>The picture of the cameras, then the overlay.</summary>
     public void Draw(World world, ScreenMapping mapping)
     {
-        scene.Draw(world);
+        ulong signature = smoothing.keepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
+        if (smoothing.BeginScene(signature)) scene.Draw(world);
+        else drawer.ResetCounters();
+        smoothing.EndScene();
         overlay.Draw(world.ui.drawList, mapping);
     }
 
@@ -59,5 +69,6 @@ public sealed class DesktopRenderer : IDisposable
         sprites.Dispose();
         drawer.Dispose();
         lit.Dispose();
+        smoothing.Dispose();
     }
 }

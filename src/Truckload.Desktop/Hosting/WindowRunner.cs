@@ -22,20 +22,26 @@ public static class WindowRunner
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
         var startup = Stopwatch.StartNew();
+        // TRUCKLOAD_TIMING=1: the time to the first frame, its stages, and each frame's work (without the wait for the next one).
+        bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
+        var stages = timing ? new System.Text.StringBuilder() : null;
+        void Stage(string name) => stages?.Append($"{name} {startup.Elapsed.TotalMilliseconds:0}, ");
         var smoothing = OpenWindow(o);
+        Stage("window");
         IAudioBackend audio = RaylibAudio.Open(messages);
+        Stage("audio");
         var input = new RaylibInput { mapping = CurrentMapping() };
         var services = Services.Create(o, store, input, audio, lines: lines);
         services.haptics = new DesktopHaptics(services.log, window: true);
         var renderer = new DesktopRenderer(messages, smoothing);
+        Stage("renderer");
         var host = new GameHost(o, messages, headless: false);
         bool shotTaken = o.Screenshot is null;
         double clock = 0;
         bool firstFrame = true;
-        // TRUCKLOAD_TIMING=1: the time to the first frame and each frame's work (without the wait for the next one).
-        bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
         var work = timing ? new Bench.FrameStats() : null;
         long triangles = 0;
+        int reported = 0;
         try
         {
             using var world = new World(services);
@@ -43,7 +49,9 @@ public static class WindowRunner
             renderer.Attach(world);
             world.onRender = w =>
             {
+                if (firstFrame) Stage("step");
                 renderer.Prepare(w);
+                if (firstFrame) Stage("pictures");
                 Raylib.BeginDrawing();
                 try
                 {
@@ -58,11 +66,16 @@ public static class WindowRunner
                 if (firstFrame)
                 {
                     firstFrame = false;
+                    Stage("drawn");
+                    NativeMemory.GiveBack();
+                    if (timing)
+                        messages.WriteLine($"first frame ms since the window was asked for: {stages}");
                     if (timing)
                         messages.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for)");
                 }
             };
             bootstrap.Start(world, o, host);
+            Stage("game");
 
             var frameClock = Stopwatch.StartNew();
             double last = 0;
@@ -84,6 +97,11 @@ public static class WindowRunner
                     triangles += renderer.triangles;
                 }
                 clock += dt;
+                if (timing && host.results != reported)
+                {
+                    reported = host.results;
+                    messages.WriteLine($"after {reported} levels: {Memory()}");
+                }
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
                 // Wait out the rest of the frame, polling input so press and release edges inside it survive.
@@ -97,7 +115,7 @@ public static class WindowRunner
                     input.Sample();
                 }
             }
-            if (work is not null) messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame");
+            if (work is not null) messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame; {Memory()}");
             return host.exitCode;
         }
         finally
@@ -122,6 +140,12 @@ public static class WindowRunner
         Raylib.SetTargetFPS(0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return smoothing;
+    }
+
+    static string Memory()
+    {
+        using var self = Process.GetCurrentProcess();
+        return $"resident {self.WorkingSet64 / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB";
     }
 
     internal static ScreenMapping CurrentMapping() =>

@@ -17,6 +17,7 @@ public sealed class DesktopRenderer : IDisposable
     public readonly FontSet fonts;
     readonly FontMeasurer measurer;
     readonly EdgeSmoothing smoothing;
+    readonly Action<uint> forgetTexture;
 
     /// <summary><paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>).</summary>
     public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing)
@@ -30,6 +31,7 @@ public sealed class DesktopRenderer : IDisposable
         fonts = new FontSet(warnings);
         measurer = new FontMeasurer(fonts);
         overlay = new OverlayRenderer(sprites, fonts);
+        forgetTexture = drawer.ForgetTexture;
     }
 
     public int drawCalls => drawer.drawCalls;
@@ -42,6 +44,7 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>Before drawing starts: icons seen for the first time are baked, so they show on their first frame.</summary>
     public void Prepare(World world)
     {
+        sprites.ReleaseGone(forgetTexture);
         var reg = world.rendering;
         for (int i = 0; i < reg.spriteRenderers.Count; i++)
             if (reg.spriteRenderers[i].sprite is { } s) sprites.Request(s);

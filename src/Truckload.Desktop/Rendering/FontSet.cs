@@ -6,7 +6,7 @@ namespace Truckload.Desktop.Rendering;
 
 /// <summary>
 /// A bold TTF font at a few atlas sizes; text is drawn from the smallest atlas at least as large as asked, so it
-/// stays crisp from small labels to big numbers. Atlases are mipmapped with trilinear filtering. An atlas can
+/// stays crisp from small labels to big numbers. Atlases are filtered bilinearly (at most 2x shrunk). An atlas can
 /// silently lose glyphs at some sizes (zero-width rectangles), so each one is checked and rebuilt a pixel larger.
 /// Without the font file, raylib's built-in font is used.
 /// </summary>
@@ -85,8 +85,16 @@ public sealed class FontSet : IDisposable
             }
             if (complete)
             {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                // Each glyph also keeps a copy of its pixels for drawing into images on the CPU; text is only
+                // drawn from the atlas, so they go (a few MB at the large sizes).
+                for (int i = 0; i < f.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(f.Glyphs[i].Image);
+                    f.Glyphs[i].Image = default;
+                }
+                // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x
+                // above the smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return f;
             }
             Raylib.UnloadFont(f);

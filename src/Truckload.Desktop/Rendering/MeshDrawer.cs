@@ -146,6 +146,19 @@ public sealed class MeshDrawer : IDisposable
         triangles += count * mesh.TriangleCount;
     }
 
+    /// <summary>Drops the batches drawn with a texture that is being deleted.</summary>
+    public void ForgetTexture(uint texture)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var b = order[i];
+            if (b.texture != texture) continue;
+            order.RemoveAt(i);
+            foreach (var kv in batches)
+                if (ReferenceEquals(kv.Value, b)) { batches.Remove(kv.Key); break; }
+        }
+    }
+
     /// <summary>Starts the counts of a new frame.</summary>
     public void ResetCounters() => drawCalls = instances = triangles = 0;
 

@@ -120,16 +120,11 @@ public sealed class Mesh
                 if (radius <= 0f) return this;
                 float small = MathF.Min(sx, MathF.Min(sy, sz));
                 if (radius * small * pixelsPerUnit < MinRoundPixels) return Coarser(0, 0);
-                // A quarter turn in k bands strays r(1 - cos(pi/4k)) ~ r pi^2 / 32k^2.
-                return Coarser(1, Step(bandSteps, MathF.PI * MathF.Sqrt(radius * big * pixelsPerUnit / (32f * MaxFacetError)), Math.Max(1, segments / 2)));
+                return Coarser(1, Bands(radius * big * pixelsPerUnit));
             }
             case MeshShape.Sphere:
             case MeshShape.Capsule:
-            {
-                // Four faces of 2k bands around: r(1 - cos(pi/8k)) ~ r pi^2 / 128k^2.
-                float r = (shape == MeshShape.Sphere ? 0.5f * big : radius * MathF.Max(sx, sz)) * pixelsPerUnit;
-                return Coarser(1, Step(bandSteps, MathF.PI * MathF.Sqrt(r / (128f * MaxFacetError)), Math.Max(1, segments / 2)));
-            }
+                return Coarser(1, Bands((shape == MeshShape.Sphere ? 0.5f * big : radius * MathF.Max(sx, sz)) * pixelsPerUnit));
             default:
             {
                 // n segments around: r(1 - cos(pi/n)) ~ r pi^2 / 2n^2.
@@ -138,6 +133,10 @@ public sealed class Mesh
             }
         }
     }
+
+    // Bands per 45 degrees for a rounding of r pixels: a facet of 45/k degrees curved both ways (a corner) strays
+    // about r (1 - cos(pi/8k)) twice over, ~ r pi^2 / 64k^2, in its middle.
+    int Bands(float r) => Step(bandSteps, MathF.PI * MathF.Sqrt(r / (64f * MaxFacetError)), Math.Max(1, segments / 2));
 
     // The smallest step at or above need, at most own (the mesh's own detail, which is then this mesh).
     static int Step(int[] steps, float need, int own)

@@ -26,6 +26,8 @@ public static class WindowRunner
         bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
         var stages = timing ? new System.Text.StringBuilder() : null;
         void Stage(string name) => stages?.Append($"{name} {startup.Elapsed.TotalMilliseconds:0}, ");
+        // The font's atlases are rasterised on a worker while the window and the audio open.
+        var fontLoading = FontSet.StartLoading();
         var smoothing = OpenWindow(o);
         Stage("window");
         IAudioBackend audio = RaylibAudio.Open(messages);
@@ -33,7 +35,7 @@ public static class WindowRunner
         var input = new RaylibInput { mapping = CurrentMapping() };
         var services = Services.Create(o, store, input, audio, lines: lines);
         services.haptics = new DesktopHaptics(services.log, window: true);
-        var renderer = new DesktopRenderer(messages, smoothing);
+        var renderer = new DesktopRenderer(messages, smoothing, fontLoading);
         Stage("renderer");
         var host = new GameHost(o, messages, headless: false);
         bool shotTaken = o.Screenshot is null;
@@ -41,7 +43,9 @@ public static class WindowRunner
         bool firstFrame = true;
         var work = timing ? new Bench.FrameStats() : null;
         long triangles = 0;
+        var busy = new CpuShare();
         int reported = 0;
+        Scene? scene = null;
         try
         {
             using var world = new World(services);
@@ -50,6 +54,16 @@ public static class WindowRunner
             world.onRender = w =>
             {
                 if (firstFrame) Stage("step");
+                // A new scene: what the old one left (item icons, their templates, meshes' arrays) is garbage now.
+                // Collect it in this frame, already a loading one, so its textures go before the new ones pile up.
+                var active = SceneManager.GetActiveScene();
+                bool loaded = !ReferenceEquals(active, scene);
+                scene = active;
+                if (loaded && !firstFrame)
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                }
                 renderer.Prepare(w);
                 if (firstFrame) Stage("pictures");
                 Raylib.BeginDrawing();
@@ -63,6 +77,7 @@ public static class WindowRunner
                     }
                 }
                 finally { Raylib.EndDrawing(); }
+                if (loaded && !firstFrame) NativeMemory.GiveBack();
                 if (firstFrame)
                 {
                     firstFrame = false;
@@ -91,6 +106,7 @@ public static class WindowRunner
                 world.Step(dt);
                 audio.Update(dt);
                 // The first frames load the scene and bake pictures; they are start-up, not frame time.
+                if (work is not null && world.frameNumber == 30) busy.Start();
                 if (work is not null && world.frameNumber > 30)
                 {
                     work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
@@ -115,7 +131,8 @@ public static class WindowRunner
                     input.Sample();
                 }
             }
-            if (work is not null) messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame; {Memory()}");
+            if (work is not null)
+                messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame; {busy.Cores():0.00} cores busy; {Memory()}");
             return host.exitCode;
         }
         finally
@@ -140,6 +157,27 @@ public static class WindowRunner
         Raylib.SetTargetFPS(0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return smoothing;
+    }
+
+    /// <summary>The process's processor time over a stretch of wall time, in cores (every thread: drawing is threaded).</summary>
+    sealed class CpuShare
+    {
+        TimeSpan cpu;
+        readonly Stopwatch wall = new();
+
+        public void Start()
+        {
+            using var self = Process.GetCurrentProcess();
+            cpu = self.TotalProcessorTime;
+            wall.Restart();
+        }
+
+        public double Cores()
+        {
+            if (!wall.IsRunning || wall.Elapsed.TotalSeconds <= 0) return 0;
+            using var self = Process.GetCurrentProcess();
+            return (self.TotalProcessorTime - cpu).TotalSeconds / wall.Elapsed.TotalSeconds;
+        }
     }
 
     static string Memory()

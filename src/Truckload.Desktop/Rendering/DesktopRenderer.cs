@@ -19,8 +19,11 @@ public sealed class DesktopRenderer : IDisposable
     readonly EdgeSmoothing smoothing;
     readonly Action<uint> forgetTexture;
 
-    /// <summary><paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>).</summary>
-    public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing)
+    /// <summary>
+    /// <paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>);
+    /// <paramref name="fontLoading"/>: the font atlases rasterised meanwhile (see <see cref="FontSet.StartLoading"/>).
+    /// </summary>
+    public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing, FontSet.Loading? fontLoading = null)
     {
         this.smoothing = new EdgeSmoothing(smoothing);
         lit = new LitShader();
@@ -28,7 +31,7 @@ public sealed class DesktopRenderer : IDisposable
         sprites = new SpriteTextures();
         baker = new IconBaker(drawer, lit);
         scene = new SceneRenderer(drawer, lit, sprites);
-        fonts = new FontSet(warnings);
+        fonts = new FontSet(warnings, fontLoading);
         measurer = new FontMeasurer(fonts);
         overlay = new OverlayRenderer(sprites, fonts);
         forgetTexture = drawer.ForgetTexture;

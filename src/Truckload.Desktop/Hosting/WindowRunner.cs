@@ -8,7 +8,7 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most (30 on a resting screen), and
+/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most (20 on a resting screen), and
 /// several input polls while it waits for the next frame so that no click is lost.
 /// </summary>
 public static class WindowRunner
@@ -16,8 +16,8 @@ public static class WindowRunner
     /// <summary>The longest frame time handed to the world, so a stall or a minimised window does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
     const double FramePeriod = 1.0 / 60.0;
-    /// <summary>Frames a second on a resting screen (see <see cref="IGameBootstrap.Resting"/>): menus and cards move slowly, and a laptop stays cool.</summary>
-    public const double IdleFrameRate = 30.0;
+    /// <summary>Frames a second on a resting screen (see <see cref="IGameBootstrap.Resting"/>): menus and cards move slowly, and a laptop stays cool (a software-drawn frame costs several cores).</summary>
+    public const double IdleFrameRate = 20.0;
 
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {

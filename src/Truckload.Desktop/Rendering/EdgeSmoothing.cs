@@ -30,12 +30,15 @@ public sealed class EdgeSmoothing : IDisposable
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec4 centre = texture(texture0, fragTexCoord);
+            // The pixel and its diagonal neighbours read whole (no filtering: cheaper on a software rasteriser).
+            ivec2 p = ivec2(fragTexCoord / texel);
+            ivec2 last = ivec2(1.0 / texel) - 1;
+            vec4 centre = texelFetch(texture0, p, 0);
             float lM = dot(centre.rgb, toLuma);
-            float lNW = dot(textureOffset(texture0, fragTexCoord, ivec2(-1, -1)).rgb, toLuma);
-            float lNE = dot(textureOffset(texture0, fragTexCoord, ivec2(1, -1)).rgb, toLuma);
-            float lSW = dot(textureOffset(texture0, fragTexCoord, ivec2(-1, 1)).rgb, toLuma);
-            float lSE = dot(textureOffset(texture0, fragTexCoord, ivec2(1, 1)).rgb, toLuma);
+            float lNW = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float lNE = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float lSW = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float lSE = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             // Flat areas keep their pixel: only edges with some contrast are blended along.

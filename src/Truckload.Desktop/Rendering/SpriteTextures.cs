@@ -88,8 +88,10 @@ public sealed class SpriteTextures : IDisposable
 
     void Keep(Sprite sprite, Texture2D texture)
     {
+        if (textures.Remove(sprite.id, out var old)) Raylib.UnloadTexture(old);
         textures[sprite.id] = texture;
-        tokens.AddOrUpdate(sprite, new Token(gone, sprite.id));
+        // One token per sprite for its whole life: a replaced token's finaliser would free the live texture.
+        if (!tokens.TryGetValue(sprite, out _)) tokens.Add(sprite, new Token(gone, sprite.id));
     }
 
     /// <summary>Textures whose sprites are gone, deleted; <paramref name="forget"/> hears each GL id first. Main thread only.</summary>

@@ -37,7 +37,7 @@ public sealed class MeshDrawer : IDisposable
 
     public int drawCalls { get; private set; }
     public int instances { get; private set; }
-    /// <summary>Triangles drawn since <see cref="BeginFrame"/>.</summary>
+    /// <summary>Triangles drawn since <see cref="ResetCounters"/>.</summary>
     public int triangles { get; private set; }
 
     /// <summary>The GPU copy of an engine mesh, with planar texture coordinates (for decals on planes).</summary>

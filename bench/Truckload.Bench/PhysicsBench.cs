@@ -35,7 +35,7 @@ public sealed class TriggerCounter : Behaviour
 /// <summary>
 /// A level-sized scene: 200 colliders (floor tiles, walls, props, spot triggers, items, loose boxes)
 /// and 20 jointed bodies (two stacks of ten carried in circles through the spots), with two probes
-/// per carrier per step.
+/// per carrier per step; <c>tiles</c> copies of it side by side make a level that many times larger.
 /// </summary>
 public sealed class PhysicsScene : IDisposable
 {
@@ -45,19 +45,28 @@ public sealed class PhysicsScene : IDisposable
     public readonly List<CircleWalker> walkers = new();
     public readonly List<TriggerCounter> spots = new();
 
-    public PhysicsScene()
+    public PhysicsScene(int tiles = 1)
     {
         world = new World(EngineServices.Headless());
-        var rng = new Random(7);
         int colliders = 0;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(tiles));
+        for (int t = 0; t < tiles; t++) Room(new Vector3((t % side) * 50f, 0, (t / side) * 50f), new Random(7 + t), ref colliders);
+        if (colliders != 200 * tiles) throw new InvalidOperationException($"scene has {colliders} colliders");
+        // Lists grow, loose boxes land and fall asleep, pairs form: all before measuring.
+        Steps(300);
+    }
+
+    void Room(Vector3 origin, Random rng, ref int colliders)
+    {
+        int made = 0;
         GameObject Static(string name, Vector3 at, Vector3 size, int layer, bool trigger = false)
         {
             var g = new GameObject(name) { layer = layer };
-            g.transform.position = at;
+            g.transform.position = origin + at;
             var box = g.AddComponent<BoxCollider>();
             box.size = size;
             box.isTrigger = trigger;
-            colliders++;
+            made++;
             return g;
         }
 
@@ -84,16 +93,16 @@ public sealed class PhysicsScene : IDisposable
         for (int i = 0; i < 10; i++)                      // 10 thrown items lying around
         {
             var g = new GameObject("Loose");
-            g.transform.position = new Vector3(rng.Next(-15, 15), 2f + i * 0.3f, rng.Next(-15, 15));
+            g.transform.position = origin + new Vector3(rng.Next(-15, 15), 2f + i * 0.3f, rng.Next(-15, 15));
             g.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.5f, 0.8f);
             g.AddComponent<Rigidbody>().AddForce(new Vector3(rng.Next(-3, 3), 4, rng.Next(-3, 3)), ForceMode.VelocityChange);
-            colliders++;
+            made++;
         }
         for (int s = 0; s < 2; s++)                       // 2 carriers with a trigger volume and a stack of 10
         {
             var player = new GameObject("Player") { tag = "Player" };
             var w = player.AddComponent<CircleWalker>();
-            w.centre = new Vector3(s * 2 - 1, 0, 0);
+            w.centre = origin + new Vector3(s * 2 - 1, 0, 0);
             w.angle = s * MathF.PI;
             w.wallMask = 1 << WallLayer;
             w.groundMask = 1 << GroundLayer;
@@ -105,7 +114,7 @@ public sealed class PhysicsScene : IDisposable
             volume.isTrigger = true;
             volume.size = new Vector3(1, 2, 1);
             volume.center = new Vector3(0, 1, 0);
-            colliders++;
+            made++;
             Rigidbody below = body;
             float height = 1f;
             for (int i = 0; i < 10; i++)
@@ -115,7 +124,7 @@ public sealed class PhysicsScene : IDisposable
                 var box = item.AddComponent<BoxCollider>();
                 box.size = new Vector3(0.8f, 0.5f, 0.8f);
                 box.center = new Vector3(0, 0.25f, 0);
-                colliders++;
+                made++;
                 var rb = item.AddComponent<Rigidbody>();
                 rb.useGravity = false;
                 rb.drag = 2f;
@@ -131,9 +140,7 @@ public sealed class PhysicsScene : IDisposable
                 height = 0.5f;
             }
         }
-        if (colliders != 200) throw new InvalidOperationException($"scene has {colliders} colliders");
-        // Lists grow, loose boxes land and fall asleep, pairs form: all before measuring.
-        Steps(300);
+        colliders += made;
     }
 
     public void Steps(int n)
@@ -144,9 +151,9 @@ public sealed class PhysicsScene : IDisposable
     public void Dispose() => world.Dispose();
 
     /// <summary>Time per step and bytes allocated per steady step (must be 0), with a stopwatch.</summary>
-    public static int Quick(int steps = 5_000)
+    public static int Quick(int steps = 5_000, int tiles = 1)
     {
-        using var scene = new PhysicsScene();
+        using var scene = new PhysicsScene(tiles);
         scene.world.MakeCurrent();
         int enters = 0;
         foreach (var s in scene.spots) enters -= s.enters;
@@ -159,10 +166,23 @@ public sealed class PhysicsScene : IDisposable
         foreach (var s in scene.spots) enters += s.enters;
         int ground = 0;
         foreach (var w in scene.walkers) ground += w.groundHits;
+        lastMicroseconds = sw.Elapsed.TotalMicroseconds / steps;
         Console.WriteLine($"{steps} steps, {scene.world.physics.colliderCount} colliders, {scene.world.physics.bodyCount} bodies: "
-            + $"{sw.Elapsed.TotalMicroseconds / steps:F1} us per frame with one fixed step, {allocated} bytes allocated, "
+            + $"{lastMicroseconds:F1} us per frame with one fixed step, {allocated} bytes allocated, "
             + $"{enters} spot enters, {ground} ground probe hits");
         return allocated == 0 ? 0 : 1;
+    }
+
+    static double lastMicroseconds;
+
+    /// <summary>`physics`: the level-sized scene and one 16 times larger; the step's time should grow with the work, no faster.</summary>
+    public static int Scaling()
+    {
+        int failed = Quick(5_000, 1);
+        double one = lastMicroseconds;
+        failed |= Quick(500, 16);
+        Console.WriteLine($"16x level / 1x level: {lastMicroseconds / one:F1}x the time per step");
+        return failed;
     }
 }
 

@@ -8,15 +8,23 @@ namespace Truckload.Bench;
 /// </summary>
 public static class QuickFrameCheck
 {
+    /// <summary>Seconds both loops run before the measured frames.</summary>
+    public const double WarmSeconds = 1.5;
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 10_000;
         int components = args.Length > 1 ? int.Parse(args[1]) : 1_000;
         using var scene = new FrameScene(components);
 
-        // Warm both paths so the JIT's tiers settle before measuring.
-        scene.Frames(500);
-        scene.PlainFrames(500);
+        // Warm both paths until the JIT's tiers settle (tier-1 code comes in the background after about 100 ms
+        // without new methods), so the steady state is measured, not the start-up code.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmSeconds)
+        {
+            scene.Frames(200);
+            scene.PlainFrames(200);
+        }
         scene.world.MakeCurrent();
 
         var endsBefore = new int[components];

@@ -24,13 +24,13 @@ public static class BoxBench
 
     public static int Run(DesktopOptions o, TextWriter report)
     {
-        WindowRunner.OpenWindow(o);
+        var smoothing = WindowRunner.OpenWindow(o);
         try
         {
             int n = o.BenchBoxes;
             // --max-time is shared out between the three loops; each stops early when its share is spent.
             double? share = o.MaxTime / 3;
-            var ours = Ours(n, share);
+            var ours = Ours(n, smoothing, share);
             var bareInstanced = BareInstanced(n, share);
             var bareCubes = BareCubes(n, share);
             report.WriteLine($"bench {n} lit boxes at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
@@ -58,13 +58,13 @@ public static class BoxBench
         return (new EngineVector3(0, side * 0.9f, -side * 0.75f), EngineVector3.zero);
     }
 
-    static FrameStats Ours(int n, double? seconds)
+    static FrameStats Ours(int n, EdgeSmoothingMode smoothing, double? seconds)
     {
         var input = new RaylibInput { mapping = WindowRunner.CurrentMapping() };
         var services = new EngineServices(input, new MemoryStore(), new RecordedHaptics(), new SilentAudio(), 1);
         services.log.keep = 0;
         using var world = new World(services);
-        var renderer = new DesktopRenderer(TextWriter.Null);
+        var renderer = new DesktopRenderer(TextWriter.Null, smoothing);
         var mats = new Engine.Material[Colors.Length];
         for (int c = 0; c < mats.Length; c++) mats[c] = new Engine.Material("Box " + c, Colors[c]);
         world.AddScene("Bench", () =>

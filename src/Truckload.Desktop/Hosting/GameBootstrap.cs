@@ -23,6 +23,10 @@ public sealed class GameBootstrap : IGameBootstrap
         world.LoadScene(0);
     }
 
+    /// <summary>The start screen, the result cards and a stopped clock (pause) rest; the preview flight and play do not.</summary>
+    public bool Resting(World world) =>
+        Time.timeScale == 0f || ActionManager.instance is { } a && a.gameState is GameState.StartMenu or GameState.GameEnded;
+
     /// <summary>The pilot plays through the touch input a person uses, so it takes over the world's input source.</summary>
     static void StartAutopilot(World world, DesktopOptions options, IReadOnlyList<LevelData> levels)
     {

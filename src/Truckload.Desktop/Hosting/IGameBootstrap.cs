@@ -10,4 +10,10 @@ namespace Truckload.Desktop.Hosting;
 public interface IGameBootstrap
 {
     void Start(World world, DesktopOptions options, IGameHost host);
+
+    /// <summary>
+    /// Whether the screen shown is a resting one (a menu, a result card, a pause) that the window may draw at
+    /// <see cref="WindowRunner.IdleFrameRate"/> instead of the full rate.
+    /// </summary>
+    bool Resting(World world) => false;
 }

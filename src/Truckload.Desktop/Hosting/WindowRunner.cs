@@ -8,21 +8,31 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most, and
-/// several input polls while it waits for the next frame; button edges come from the X server where it
-/// can be read, so no click is lost whatever the frame rate.
+/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most (20 on a
+/// resting screen), and several input polls while it waits for the next frame; button edges come from the X
+/// server where it can be read, so no click is lost whatever the frame rate.
 /// </summary>
 public static class WindowRunner
 {
     /// <summary>The longest frame time handed to the world, so a stall or a minimised window does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
     const double FramePeriod = 1.0 / 60.0;
+    /// <summary>Frames a second on a resting screen (see <see cref="IGameBootstrap.Resting"/>): menus and cards move slowly, and a laptop stays cool (a software-drawn frame costs several cores).</summary>
+    public const double IdleFrameRate = 20.0;
 
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
         var startup = Stopwatch.StartNew();
-        OpenWindow(o);
+        // TRUCKLOAD_TIMING=1: the time to the first frame, its stages, and each frame's work (without the wait for the next one).
+        bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
+        var stages = timing ? new System.Text.StringBuilder() : null;
+        void Stage(string name) => stages?.Append($"{name} {startup.Elapsed.TotalMilliseconds:0}, ");
+        // The font's atlases are rasterised on a worker while the window and the audio open.
+        var fontLoading = FontSet.StartLoading();
+        var smoothing = OpenWindow(o);
+        Stage("window");
         IAudioBackend audio = RaylibAudio.Open(messages);
+        Stage("audio");
         using var input = new RaylibInput { mapping = CurrentMapping() };
         input.UseServerButtons(OpenServerButtons());
         if (Environment.GetEnvironmentVariable("TRUCKLOAD_DEBUG") == "1")
@@ -31,7 +41,8 @@ public static class WindowRunner
         input.developer = services.developer;
         int trialShots = 0;
         services.haptics = new DesktopHaptics(services.log, window: true);
-        var renderer = new DesktopRenderer(messages);
+        var renderer = new DesktopRenderer(messages, smoothing, fontLoading);
+        Stage("renderer");
         var host = new GameHost(o, messages, headless: false);
         bool shotTaken = o.Screenshot is null;
         // TRUCKLOAD_SHOTS=N,STEP (development): N screenshots STEP game seconds apart, FILE-00.png, FILE-01.png...
@@ -39,9 +50,11 @@ public static class WindowRunner
         int shot = 0;
         double clock = 0;
         bool firstFrame = true;
-        // TRUCKLOAD_TIMING=1: the time to the first frame and each frame's work (without the wait for the next one).
-        bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
         var work = timing ? new Bench.FrameStats() : null;
+        long triangles = 0;
+        var busy = new CpuShare();
+        int reported = 0;
+        Scene? scene = null;
         try
         {
             using var world = new World(services);
@@ -49,7 +62,19 @@ public static class WindowRunner
             renderer.Attach(world);
             world.onRender = w =>
             {
+                if (firstFrame) Stage("step");
+                // A new scene: what the old one left (item icons, their templates, meshes' arrays) is garbage now.
+                // Collect it in this frame, already a loading one, so its textures go before the new ones pile up.
+                var active = SceneManager.GetActiveScene();
+                bool loaded = !ReferenceEquals(active, scene);
+                scene = active;
+                if (loaded && !firstFrame)
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                }
                 renderer.Prepare(w);
+                if (firstFrame) Stage("pictures");
                 Raylib.BeginDrawing();
                 try
                 {
@@ -65,14 +90,20 @@ public static class WindowRunner
                 finally { Raylib.EndDrawing(); }
                 // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.
                 input.Sample();
+                if (loaded && !firstFrame) NativeMemory.GiveBack();
                 if (firstFrame)
                 {
                     firstFrame = false;
+                    Stage("drawn");
+                    NativeMemory.GiveBack();
+                    if (timing)
+                        messages.WriteLine($"first frame ms since the window was asked for: {stages}");
                     if (timing)
                         messages.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for)");
                 }
             };
             bootstrap.Start(world, o, host);
+            Stage("game");
 
             var frameClock = Stopwatch.StartNew();
             double last = 0;
@@ -88,12 +119,22 @@ public static class WindowRunner
                 world.Step(dt);
                 audio.Update(dt);
                 // The first frames load the scene and bake pictures; they are start-up, not frame time.
-                if (work is not null && world.frameNumber > 30) work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
+                if (work is not null && world.frameNumber == 30) busy.Start();
+                if (work is not null && world.frameNumber > 30)
+                {
+                    work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
+                    triangles += renderer.triangles;
+                }
                 clock += dt;
+                if (timing && host.results != reported)
+                {
+                    reported = host.results;
+                    messages.WriteLine($"after {reported} levels: {Memory()}");
+                }
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
                 // Wait out the rest of the frame, polling input so press and release edges inside it survive.
-                double deadline = now + FramePeriod;
+                double deadline = now + (bootstrap.Resting(world) ? 1.0 / IdleFrameRate : FramePeriod);
                 while (true)
                 {
                     double left = deadline - frameClock.Elapsed.TotalSeconds;
@@ -103,7 +144,8 @@ public static class WindowRunner
                     input.Sample();
                 }
             }
-            if (work is not null) messages.WriteLine($"frame work: {work}");
+            if (work is not null)
+                messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame; {busy.Cores():0.00} cores busy; {Memory()}");
             if (!shotTaken)
             {
                 // Asked for a picture and none was written: that is not a success.
@@ -132,10 +174,12 @@ public static class WindowRunner
     static string Numbered(string file, int i) =>
         Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}-{i:00}{Path.GetExtension(file)}");
 
-    internal static void OpenWindow(DesktopOptions o)
+    /// <summary>Opens the window for the edge smoothing TRUCKLOAD_AA asks for (see <see cref="EdgeSmoothing"/>) and returns it.</summary>
+    internal static EdgeSmoothingMode OpenWindow(DesktopOptions o)
     {
+        var smoothing = EdgeSmoothing.FromEnvironment();
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TRUCKLOAD_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | EdgeSmoothing.WindowFlags(smoothing));
         Raylib.InitWindow(o.Width, o.Height, "Truckload");
         if (!Raylib.IsWindowReady()) throw new NoWindowException("could not open a window");
         Raylib.SetWindowMinSize(160, 160);
@@ -143,6 +187,34 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return smoothing;
+    }
+
+    /// <summary>The process's processor time over a stretch of wall time, in cores (every thread: drawing is threaded).</summary>
+    sealed class CpuShare
+    {
+        TimeSpan cpu;
+        readonly Stopwatch wall = new();
+
+        public void Start()
+        {
+            using var self = Process.GetCurrentProcess();
+            cpu = self.TotalProcessorTime;
+            wall.Restart();
+        }
+
+        public double Cores()
+        {
+            if (!wall.IsRunning || wall.Elapsed.TotalSeconds <= 0) return 0;
+            using var self = Process.GetCurrentProcess();
+            return (self.TotalProcessorTime - cpu).TotalSeconds / wall.Elapsed.TotalSeconds;
+        }
+    }
+
+    static string Memory()
+    {
+        using var self = Process.GetCurrentProcess();
+        return $"resident {self.WorkingSet64 / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB";
     }
 
     /// <summary>Button edges straight from the X server; TRUCKLOAD_RAW_BUTTONS=0 keeps raylib's own state.</summary>

@@ -1,4 +1,6 @@
+using Truckload.Desktop.Hosting;
 using Truckload.Desktop.Platform;
+using Raylib_cs;
 using Truckload.Engine;
 
 namespace Truckload.Desktop.Rendering;
@@ -14,20 +16,30 @@ public sealed class DesktopRenderer : IDisposable
     readonly OverlayRenderer overlay;
     public readonly FontSet fonts;
     readonly FontMeasurer measurer;
+    readonly EdgeSmoothing smoothing;
+    readonly Action<uint> forgetTexture;
 
-    public DesktopRenderer(TextWriter warnings)
+    /// <summary>
+    /// <paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>);
+    /// <paramref name="fontLoading"/>: the font atlases rasterised meanwhile (see <see cref="FontSet.StartLoading"/>).
+    /// </summary>
+    public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing, FontSet.Loading? fontLoading = null)
     {
+        this.smoothing = new EdgeSmoothing(smoothing);
         lit = new LitShader();
         drawer = new MeshDrawer(lit);
         sprites = new SpriteTextures();
         baker = new IconBaker(drawer, lit);
         scene = new SceneRenderer(drawer, lit, sprites);
-        fonts = new FontSet(warnings);
+        fonts = new FontSet(warnings, fontLoading);
         measurer = new FontMeasurer(fonts);
         overlay = new OverlayRenderer(sprites, fonts);
+        forgetTexture = drawer.ForgetTexture;
     }
 
     public int drawCalls => drawer.drawCalls;
+    /// <summary>Triangles of the last frame's scene.</summary>
+    public int triangles => drawer.triangles;
 
     /// <summary>Texts of this world are laid out with the font that draws them.</summary>
     public void Attach(World world) => world.ui.textMeasurer = measurer;
@@ -35,6 +47,7 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>Before drawing starts: icons seen for the first time are baked, so they show on their first frame.</summary>
     public void Prepare(World world)
     {
+        sprites.ReleaseGone(forgetTexture);
         var reg = world.rendering;
         for (int i = 0; i < reg.spriteRenderers.Count; i++)
             if (reg.spriteRenderers[i].sprite is { } s) sprites.Request(s);
@@ -49,7 +62,10 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>The picture of the cameras, then the overlay.</summary>
     public void Draw(World world, ScreenMapping mapping)
     {
-        scene.Draw(world);
+        ulong signature = smoothing.keepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
+        if (smoothing.BeginScene(signature)) scene.Draw(world);
+        else drawer.ResetCounters();
+        smoothing.EndScene();
         overlay.Draw(world.ui.drawList, mapping);
     }
 
@@ -59,5 +75,6 @@ public sealed class DesktopRenderer : IDisposable
         sprites.Dispose();
         drawer.Dispose();
         lit.Dispose();
+        smoothing.Dispose();
     }
 }

@@ -6,8 +6,9 @@ namespace Truckload.Desktop.Rendering;
 
 /// <summary>
 /// A bold TTF font at a few atlas sizes; text is drawn from the smallest atlas at least as large as asked, so it
-/// stays crisp from small labels to big numbers. Atlases are mipmapped with trilinear filtering. An atlas can
+/// stays crisp from small labels to big numbers. Atlases are filtered bilinearly (at most 2x shrunk). An atlas can
 /// silently lose glyphs at some sizes (zero-width rectangles), so each one is checked and rebuilt a pixel larger.
+/// The atlases are rasterised on a worker thread while the window opens (<see cref="StartLoading"/>).
 /// Without the font file, raylib's built-in font is used.
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -32,25 +33,102 @@ public sealed class FontSet : IDisposable
     public string? path { get; }
     public bool usingFallback => path is null;
 
-    public FontSet(TextWriter warnings)
+    /// <summary>Atlases rasterised on a worker thread (no GL): the glyphs, their rectangles and the atlas picture.</summary>
+    internal sealed unsafe class Raster
     {
-        path = Find();
+        public int size, count;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Image atlas;
+    }
+
+    /// <summary>Fonts being rasterised while the window opens; <see cref="FontSet(TextWriter, Loading?)"/> takes them.</summary>
+    public sealed class Loading
+    {
+        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(Rasterise);
+    }
+
+    /// <summary>Starts rasterising the font's atlases on a worker thread; only the upload needs the window.</summary>
+    public static Loading StartLoading() => new();
+
+    /// <summary>The font at every atlas size, from <paramref name="loading"/> when given (else rasterised now).</summary>
+    public unsafe FontSet(TextWriter warnings, Loading? loading = null)
+    {
+        var (found, rasters) = (loading ?? new Loading()).task.GetAwaiter().GetResult();
+        path = found;
         if (path is null)
         {
             warnings.WriteLine("warning: no TrueType font found (install fonts-dejavu-core); using the built-in font");
             return;
         }
-        int[] codepoints = Codepoints();
-        foreach (int size in AtlasSizes)
+        foreach (var r in rasters)
         {
-            Font? f = LoadChecked(path, size, codepoints);
-            if (f is Font font) fonts.Add((size, font));
+            var font = new Font
+            {
+                BaseSize = r.size, GlyphCount = r.count, GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(r.atlas), Recs = r.recs, Glyphs = r.glyphs,
+            };
+            Raylib.UnloadImage(r.atlas);
+            // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
+            // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            fonts.Add((r.size, font));
         }
         if (fonts.Count == 0)
         {
             warnings.WriteLine($"warning: could not load {path}; using the built-in font");
             path = null;
         }
+    }
+
+    const int Padding = 4;
+
+    static (string? path, List<Raster> rasters) Rasterise()
+    {
+        var rasters = new List<Raster>();
+        string? file = Find();
+        if (file is null) return (null, rasters);
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (IOException) { return (file, rasters); }
+        catch (UnauthorizedAccessException) { return (file, rasters); }
+        int[] codepoints = Codepoints();
+        foreach (int size in AtlasSizes)
+            if (RasteriseChecked(data, size, codepoints) is Raster r) rasters.Add(r);
+        return (file, rasters);
+    }
+
+    static unsafe Raster? RasteriseChecked(byte[] data, int size, int[] codepoints)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int s = size + attempt;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, s, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, s, Padding, 0);
+            // The atlas has the pixels now; each glyph's own copy would only sit in memory.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            bool complete = recs != null && atlas.Data != null;
+            for (int i = 0; complete && i < codepoints.Length; i++)
+            {
+                int cp = glyphs[i].Value;
+                if (cp > 32 && cp != 160 && recs[i].Width <= 0) complete = false;
+            }
+            if (complete) return new Raster { size = s, count = codepoints.Length, glyphs = glyphs, recs = recs, atlas = atlas };
+            // Some glyphs did not fit the atlas at this size: a pixel larger packs differently.
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+        }
+        return null;
     }
 
     static string? Find()
@@ -68,30 +146,6 @@ public sealed class FontSet : IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x00D7]);
         return list.ToArray();
-    }
-
-    static unsafe Font? LoadChecked(string file, int size, int[] codepoints)
-    {
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            int s = size + attempt;
-            Font f = Raylib.LoadFontEx(file, s, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f)) return null;
-            bool complete = true;
-            for (int i = 0; i < f.GlyphCount; i++)
-            {
-                int cp = f.Glyphs[i].Value;
-                if (cp > 32 && cp != 160 && f.Recs[i].Width <= 0) { complete = false; break; }
-            }
-            if (complete)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return f;
-            }
-            Raylib.UnloadFont(f);
-        }
-        return null;
     }
 
     Font Pick(float size)

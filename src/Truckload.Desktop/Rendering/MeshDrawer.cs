@@ -37,6 +37,8 @@ public sealed class MeshDrawer : IDisposable
 
     public int drawCalls { get; private set; }
     public int instances { get; private set; }
+    /// <summary>Triangles drawn since <see cref="ResetCounters"/>.</summary>
+    public int triangles { get; private set; }
 
     /// <summary>The GPU copy of an engine mesh, with planar texture coordinates (for decals on planes).</summary>
     public unsafe Raylib_cs.Mesh Gpu(EngineMesh m)
@@ -126,6 +128,7 @@ public sealed class MeshDrawer : IDisposable
             fixed (Matrix4x4* p = b.transforms) Raylib.DrawMeshInstanced(b.mesh, material, p, b.count);
             drawCalls++;
             instances += b.count;
+            triangles += b.count * b.mesh.TriangleCount;
             b.count = 0;
         }
         if (transparent) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
@@ -140,12 +143,28 @@ public sealed class MeshDrawer : IDisposable
         fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, material, p, count);
         drawCalls++;
         instances += count;
+        triangles += count * mesh.TriangleCount;
     }
 
-    /// <summary>Forgets what was queued (a camera that sees nothing) and resets the counters.</summary>
+    /// <summary>Drops the batches drawn with a texture that is being deleted.</summary>
+    public void ForgetTexture(uint texture)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var b = order[i];
+            if (b.texture != texture) continue;
+            order.RemoveAt(i);
+            foreach (var kv in batches)
+                if (ReferenceEquals(kv.Value, b)) { batches.Remove(kv.Key); break; }
+        }
+    }
+
+    /// <summary>Starts the counts of a new frame.</summary>
+    public void ResetCounters() => drawCalls = instances = triangles = 0;
+
+    /// <summary>Forgets what was queued (a camera that sees nothing).</summary>
     public void BeginFrame()
     {
-        drawCalls = instances = 0;
         for (int i = 0; i < order.Count; i++) order[i].count = 0;
     }
 

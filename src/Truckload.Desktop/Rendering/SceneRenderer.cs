@@ -62,6 +62,7 @@ public sealed class SceneRenderer
     public void Draw(World world)
     {
         var reg = world.rendering;
+        drawer.ResetCounters();
         cameraOrder.Clear();
         for (int i = 0; i < reg.cameras.Count; i++) cameraOrder.Add(reg.cameras[i]);
         // Few cameras: an insertion sort keeps equal depths in registration order.
@@ -84,6 +85,9 @@ public sealed class SceneRenderer
         BeginCamera(cam.worldToCameraMatrix, cam.projectionMatrix, eye, lit);
         drawer.BeginFrame();
 
+        // Pixels a world unit covers: at depth 1 in front of a perspective camera, everywhere for an orthographic one.
+        float pixelsPerUnit = Raylib.GetRenderHeight() * 0.5f / (cam.orthographic ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
+        var forward = cam.transform.forward;
         var meshes = reg.meshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -94,7 +98,8 @@ public sealed class SceneRenderer
             EngineColor color = mat?.color ?? EngineColor.white;
             uint tex = 0;
             if (mat?.mainTexture is Sprite s && sprites.TryGet(s, out var t)) tex = t.Id;
-            drawer.Add(r.mesh, RaylibMath.ModelToRaylib(m), color, tex, mat?.unlit ?? false, mat?.transparent ?? false || color.a < 0.999f);
+            var mesh = Detailed(r.mesh, m, pixelsPerUnit, cam, eye, forward);
+            drawer.Add(mesh, RaylibMath.ModelToRaylib(m), color, tex, mat?.unlit ?? false, mat?.transparent ?? false || color.a < 0.999f);
             if (r.castShadow) AddShadow(r, m);
         }
         drawer.Flush(transparent: false);
@@ -146,6 +151,114 @@ public sealed class SceneRenderer
         DrawQuads();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// A digest of everything <see cref="Draw"/> reads: the picture's size, the cameras, and every mesh, sprite and
+    /// particle drawn with their transforms, colours and textures. Two frames with the same digest draw the same
+    /// picture, so a still scene (start screen, cards, pause) need not be drawn again. Keep it in step with Draw.
+    /// </summary>
+    public ulong Signature(World world, int width, int height)
+    {
+        var reg = world.rendering;
+        var h = new Digest();
+        h.Add(width); h.Add(height);
+        var cams = reg.cameras;
+        h.Add(cams.Count);
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            h.Add(c.transform.position); h.Add(c.transform.rotation);
+            h.Add(c.fieldOfView); h.Add(c.orthographic ? c.orthographicSize : -1f); h.Add(c.nearClipPlane); h.Add(c.farClipPlane);
+            h.Add(c.depth); h.Add(c.cullingMask); h.Add(c.clearBackground ? 1 : 0); h.Add(c.backgroundColor);
+        }
+        var meshes = reg.meshRenderers;
+        h.Add(meshes.Count);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            h.Add(r.mesh?.id ?? -1); h.Add(r.gameObject.layer); h.Add(r.castShadow ? 1 : 0);
+            h.Add(r.transform.localToWorldMatrix);
+            AddMaterial(ref h, r.sharedMaterial);
+        }
+        var spriteList = reg.spriteRenderers;
+        h.Add(spriteList.Count);
+        for (int i = 0; i < spriteList.Count; i++)
+        {
+            var sr = spriteList[i];
+            AddSprite(ref h, sr.sprite);
+            h.Add(sr.gameObject.layer); h.Add(sr.size.x); h.Add(sr.size.y); h.Add((int)sr.alignment);
+            h.Add((sr.flipX ? 1 : 0) | (sr.flipY ? 2 : 0)); h.Add(sr.sortingOrder); h.Add(sr.color);
+            h.Add(sr.transform.localToWorldMatrix);
+            AddMaterial(ref h, sr.sharedMaterial);
+        }
+        var systems = reg.particleSystems;
+        h.Add(systems.Count);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var parts = ps.particles;
+            h.Add(parts.Length);
+            if (parts.Length == 0) continue;
+            AddSprite(ref h, ps.sprite);
+            h.Add(ps.gameObject.layer); h.Add((int)ps.alignment); h.Add(ps.sortingOrder); h.Add(ps.transform.rotation);
+            for (int k = 0; k < parts.Length; k++)
+            {
+                ref readonly var p = ref parts[k];
+                h.Add(p.worldPosition); h.Add(p.size); h.Add(p.rotation); h.Add(p.color);
+            }
+        }
+        return h.value;
+    }
+
+    void AddMaterial(ref Digest h, Engine.Material? m)
+    {
+        if (m is null) { h.Add(-1); return; }
+        h.Add(m.color); h.Add((m.unlit ? 1 : 0) | (m.transparent ? 2 : 0));
+        AddSprite(ref h, m.mainTexture);
+    }
+
+    // A sprite by its id, and whether its picture is ready (a texture baked since the last frame changes the picture).
+    void AddSprite(ref Digest h, Sprite? s)
+    {
+        if (s is null) { h.Add(-1); return; }
+        h.Add(s.id);
+        h.Add(sprites.TryGet(s, out _) ? 1 : 0);
+    }
+
+    /// <summary>FNV-style 64-bit mixing of the values a picture depends on; no allocation.</summary>
+    struct Digest
+    {
+        public ulong value;
+        public Digest() => value = 14695981039346656037UL;
+        public void Add(int v) => value = (value ^ (uint)v) * 1099511628211UL;
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(EngineVector3 v) { Add(v.x); Add(v.y); Add(v.z); }
+        public void Add(EngineQuaternion q) { Add(q.x); Add(q.y); Add(q.z); Add(q.w); }
+        public void Add(EngineColor c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
+        public void Add(in Matrix4x4 m)
+        {
+            Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M21); Add(m.M22); Add(m.M23);
+            Add(m.M31); Add(m.M32); Add(m.M33); Add(m.M41); Add(m.M42); Add(m.M43);
+        }
+    }
+
+    /// <summary>The mesh with the facets its picture needs: its scale from the transform, its size on screen from its nearest depth.</summary>
+    static Engine.Mesh Detailed(Engine.Mesh mesh, in Matrix4x4 m, float pixelsPerUnit, EngineCamera cam, EngineVector3 eye, EngineVector3 forward)
+    {
+        if (mesh.shape is MeshShape.Box or MeshShape.Plane) return mesh;
+        var scale = new EngineVector3(
+            MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13),
+            MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+            MathF.Sqrt(m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+        if (!cam.orthographic)
+        {
+            var e = mesh.extents;
+            float reach = MathF.Max(e.x * scale.x, MathF.Max(e.y * scale.y, e.z * scale.z));
+            float depth = EngineVector3.Dot(new EngineVector3(m.M41, m.M42, m.M43) - eye, forward) - reach;
+            pixelsPerUnit /= MathF.Max(depth, cam.nearClipPlane);
+        }
+        return mesh.ForPixels(pixelsPerUnit, scale);
     }
 
     void AddShadow(MeshRenderer r, in Matrix4x4 m)

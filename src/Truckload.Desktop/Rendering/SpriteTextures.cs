@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Truckload.Engine;
 using Image = Raylib_cs.Image;
@@ -6,12 +8,22 @@ namespace Truckload.Desktop.Rendering;
 
 /// <summary>
 /// A texture per sprite id, made the first time the sprite is shown: procedural shapes from
-/// <see cref="SpriteShapes"/> (mipmapped, trilinear), icons baked from their templates by <see cref="IconBaker"/>
+/// <see cref="SpriteShapes"/> (mipmapped on the CPU, trilinear), icons baked from their templates by <see cref="IconBaker"/>
 /// before the next frame is drawn. Also the blob shadow's radial gradient.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     readonly Dictionary<int, Texture2D> textures = new();
+    // A texture lives as long as its sprite: each sprite given a texture carries a token whose finaliser queues the
+    // id once the sprite is gone (a level's item icons are new sprites every level), and the queue is emptied on
+    // the main thread, where GL objects may be deleted.
+    readonly ConditionalWeakTable<Sprite, Token> tokens = new();
+    readonly ConcurrentQueue<int> gone = new();
+
+    sealed class Token(ConcurrentQueue<int> gone, int id)
+    {
+        ~Token() => gone.Enqueue(id);
+    }
     readonly List<Sprite> pendingIcons = new();
     readonly HashSet<int> pendingIds = new();
 
@@ -49,7 +61,7 @@ public sealed class SpriteTextures : IDisposable
             return false;
         }
         texture = Upload(MakeImage(sprite.width, sprite.height, (i, j) => SpriteShapes.Sample(sprite, i, j), sprite.color));
-        textures[sprite.id] = texture;
+        Keep(sprite, texture);
         return true;
     }
 
@@ -66,13 +78,35 @@ public sealed class SpriteTextures : IDisposable
         for (int i = 0; i < pendingIcons.Count; i++)
         {
             var s = pendingIcons[i];
-            textures[s.id] = baker.Bake(s);
+            Keep(s, baker.Bake(s));
         }
         pendingIcons.Clear();
         pendingIds.Clear();
     }
 
     public bool hasPending => pendingIcons.Count > 0;
+
+    void Keep(Sprite sprite, Texture2D texture)
+    {
+        if (textures.Remove(sprite.id, out var old)) Raylib.UnloadTexture(old);
+        textures[sprite.id] = texture;
+        // One token per sprite for its whole life: a replaced token's finaliser would free the live texture.
+        if (!tokens.TryGetValue(sprite, out _)) tokens.Add(sprite, new Token(gone, sprite.id));
+    }
+
+    /// <summary>Textures whose sprites are gone, deleted; <paramref name="forget"/> hears each GL id first. Main thread only.</summary>
+    public void ReleaseGone(Action<uint> forget)
+    {
+        while (gone.TryDequeue(out int id))
+        {
+            if (!textures.Remove(id, out var t)) continue;
+            forget(t.Id);
+            Raylib.UnloadTexture(t);
+        }
+    }
+
+    /// <summary>Textures held now (one per sprite shown and still alive).</summary>
+    public int count => textures.Count;
 
     static unsafe Image MakeImage(int w, int h, Func<int, int, (float grey, float alpha)> f, Engine.Color tint)
     {
@@ -93,9 +127,11 @@ public sealed class SpriteTextures : IDisposable
 
     internal static Texture2D Upload(Image img)
     {
+        // Mip levels made on the CPU and uploaded with the picture: a software GL (llvmpipe) compiles a blit
+        // shader the first time it is asked to generate them, a good part of the start-up.
+        Raylib.ImageMipmaps(ref img);
         Texture2D t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;

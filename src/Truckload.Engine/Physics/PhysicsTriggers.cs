@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             if (c.body is null) continue;
             found.Clear();
-            grid.Query(c.wMin, c.wMax, found, ++queryStamp);
+            Query(c.wMin, c.wMax, found, ++queryStamp);
             for (int k = 0; k < found.Count; k++)
             {
                 var o = found[k];
@@ -57,14 +57,8 @@ public sealed partial class PhysicsWorld
     {
         var p = pairs[i];
         pairIndex.Remove(Key(p.a, p.b));
-        int last = pairs.Count - 1;
-        if (i != last)
-        {
-            var moved = pairs[last];
-            pairs[i] = moved;
-            pairIndex[Key(moved.a, moved.b)] = i;
-        }
-        pairs.RemoveAt(last);
+        var moved = SwapRemove(pairs, i);
+        if (i < pairs.Count) pairIndex[Key(moved.a, moved.b)] = i;
     }
 
     /// <summary>A collider leaving the world ends its pairs; the exits reach the other side at the next delivery.</summary>

@@ -30,7 +30,9 @@ public sealed partial class PhysicsWorld
     internal readonly List<Rigidbody> bodies = new();
     internal readonly List<Collider> colliders = new();
     internal readonly List<Joint> joints = new();
-    readonly SpatialGrid grid = new();
+    // Static colliders (no body) in one grid, rebuilt only when one of them came, went or moved; bodies' in another, every step.
+    readonly SpatialGrid grid = new(), movingGrid = new();
+    bool staticDirty = true, bodiesChanged = true;
     int nextColliderId = 1;
     int stepCount;
     int queryStamp;
@@ -46,7 +48,11 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(World world) { this.world = world; }
 
-    public float gridCellSize { get => grid.cellSize; set => grid.cellSize = value; }
+    public float gridCellSize
+    {
+        get => grid.cellSize;
+        set { grid.cellSize = movingGrid.cellSize = value; staticDirty = true; }
+    }
     public int bodyCount => bodies.Count;
     public int colliderCount => colliders.Count;
 
@@ -72,19 +78,17 @@ public sealed partial class PhysicsWorld
         rb.SyncFromTransform();
         rb.WakeUp();
         syncDirty = true;
+        bodiesChanged = true;
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.slot < 0) return;
-        int last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[rb.slot] = moved;
-        moved.slot = rb.slot;
-        bodies.RemoveAt(last);
+        SwapRemove(bodies, rb.slot).slot = rb.slot;
         rb.slot = -1;
         rb.system = null;
         syncDirty = true;
+        bodiesChanged = true;
     }
 
     internal void AddCollider(Collider c)
@@ -98,21 +102,19 @@ public sealed partial class PhysicsWorld
         c.ComputeWorldBox();
         c.body?.WakeUp();
         syncDirty = true;
+        staticDirty = true;
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.slot < 0) return;
         EndPairsOf(c);
-        int last = colliders.Count - 1;
-        var moved = colliders[last];
-        colliders[c.slot] = moved;
-        moved.slot = c.slot;
-        colliders.RemoveAt(last);
+        SwapRemove(colliders, c.slot).slot = c.slot;
         c.slot = -1;
         c.system = null;
         c.body?.WakeUp();
         syncDirty = true;
+        staticDirty = true;
     }
 
     internal void AddJoint(Joint j)
@@ -126,14 +128,24 @@ public sealed partial class PhysicsWorld
     internal void RemoveJoint(Joint j)
     {
         if (j.slot < 0) return;
-        int last = joints.Count - 1;
-        var moved = joints[last];
-        joints[j.slot] = moved;
-        moved.slot = j.slot;
-        joints.RemoveAt(last);
+        SwapRemove(joints, j.slot).slot = j.slot;
         j.slot = -1;
         j.system = null;
         j.body?.WakeUp();
+    }
+
+    /// <summary>
+    /// Takes list[index] out by moving the last item into its place (the lists' order means nothing) and returns
+    /// the item now at index, for it to learn its new slot; when the last item itself was taken, that is the
+    /// taken item, and the caller's next write (its slot = -1) wins.
+    /// </summary>
+    internal static T SwapRemove<T>(List<T> list, int index)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        return moved;
     }
 
     // ---------------------------------------------------------------- the step
@@ -179,12 +191,16 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Colliders: world boxes from the transforms, their bodies, their place in the body's frame.
+        // Colliders: world boxes from the transforms, their bodies, their place in the body's frame. A static
+        // collider that did not move, with no body come or gone, keeps its box (most of a level stands still).
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            bool moved = c.TakePose();
+            if (c.body is null && !moved && !bodiesChanged) continue;
             c.ComputeWorldBox();
             var rb = Collider.FindBody(c.transform);
+            if (c.body is null || rb is null) staticDirty = true;
             c.body = rb;
             if (rb is null) continue;
             Quaternion inv = Quaternion.Inverse(rb.tfRot);
@@ -206,6 +222,7 @@ public sealed partial class PhysicsWorld
             bodyColliders[c.body.colStart + c.body.colCount++] = c;
         }
 
+        bodiesChanged = false;
         for (int i = 0; i < bodies.Count; i++) MassProperties(bodies[i], dt);
     }
 
@@ -292,7 +309,7 @@ public sealed partial class PhysicsWorld
                                 MathF.Abs(ax.z) + MathF.Abs(ay.z) + MathF.Abs(az.z) + reach);
             Vector3 min = wc - e, max = wc + e;
             found.Clear();
-            grid.Query(min, max, found, ++queryStamp);
+            Query(min, max, found, ++queryStamp);
             for (int k = 0; k < found.Count; k++)
             {
                 var o = found[k];
@@ -394,17 +411,40 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The moving grid from scratch; the static one only when a static collider came, went or moved.</summary>
     void RebuildGrid()
     {
-        grid.Clear();
-        for (int i = 0; i < colliders.Count; i++) grid.Insert(colliders[i]);
+        if (staticDirty)
+        {
+            grid.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].body is null) grid.Insert(colliders[i]);
+            staticDirty = false;
+        }
+        movingGrid.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].body is not null) movingGrid.Insert(colliders[i]);
     }
 
-    /// <summary>Brings collider boxes and the grid up to the transforms before a query, once per frame and step.</summary>
+    /// <summary>Colliders whose cells meet the box, from both grids, each once.</summary>
+    void Query(Vector3 min, Vector3 max, List<Collider> into, int stamp)
+    {
+        grid.Query(min, max, into, stamp);
+        movingGrid.Query(min, max, into, stamp);
+    }
+
+    /// <summary>Brings collider boxes and the grids up to the transforms before a query, once per frame and step.</summary>
     internal void SyncQueries(bool force)
     {
         if (!force && !syncDirty && syncedFrame == world.frameCount && syncedStep == stepCount) return;
-        for (int i = 0; i < colliders.Count; i++) colliders[i].ComputeWorldBox();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            bool moved = c.TakePose();
+            if (c.body is null && !moved && !force) continue;
+            c.ComputeWorldBox();
+            if (c.body is null) staticDirty = true;
+        }
         RebuildGrid();
         syncedFrame = world.frameCount; syncedStep = stepCount; syncDirty = false;
     }
@@ -425,8 +465,11 @@ public sealed partial class PhysicsWorld
         };
         found.Clear();
         grid.LargeInto(found, visitor.stamp);
+        movingGrid.LargeInto(found, visitor.stamp);
         for (int i = 0; i < found.Count; i++) visitor.Test(found[i]);
+        // The nearest hit of the first grid bounds the walk of the second.
         grid.WalkRay(visitor.origin, visitor.dir, maxDistance, ref visitor);
+        movingGrid.WalkRay(visitor.origin, visitor.dir, visitor.best, ref visitor);
         if (visitor.hitCollider is null) return false;
         hit = new RaycastHit
         {

@@ -32,6 +32,8 @@ public sealed class Mesh
     Vector3[]? _vertices, _normals;
     int[]? _triangles;
     MeshArrays? _mirrored;
+    // Coarser copies of this mesh for small pictures, by detail step (see ForPixels); filled on first use.
+    Mesh?[]? _coarser;
 
     Mesh(MeshShape shape, float radius, float height, int segments, int id)
     {
@@ -89,6 +91,81 @@ public sealed class Mesh
         MeshShape.Cone => Get(MeshShape.Cone, 0.5f, 1f, segments),
         _ => throw new ArgumentException($"{shape} has no segment count", nameof(shape)),
     };
+
+    /// <summary>Detail steps of the coarser copies: bands per quarter turn (rounded shapes), segments around (round ones).</summary>
+    static readonly int[] bandSteps = { 1, 2, 3, 4, 6, 8, 12, 16, 24, 32 };
+    static readonly int[] ringSteps = { 8, 12, 16, 24, 32, 48, 64 };
+    /// <summary>How far a facet may stray from the true curve, in pixels, before more facets are needed.</summary>
+    public const float MaxFacetError = 0.5f;
+    /// <summary>A rounded edge narrower than this many pixels is drawn square.</summary>
+    public const float MinRoundPixels = 1f;
+
+    /// <summary>
+    /// This mesh with as many facets as its picture needs: <paramref name="pixelsPerUnit"/> is how many pixels
+    /// one world unit covers where it is drawn, <paramref name="scale"/> the transform's scale along the mesh's
+    /// own axes. Round parts get facets until each strays less than <see cref="MaxFacetError"/> pixels from the
+    /// curve (never more than the mesh was made with); a rounded box whose rounding would cover less than
+    /// <see cref="MinRoundPixels"/> is a plain box. Boxes and planes are themselves. Allocates only the first
+    /// time a step is asked for.
+    /// </summary>
+    public Mesh ForPixels(float pixelsPerUnit, Vector3 scale)
+    {
+        if (shape is MeshShape.Box or MeshShape.Plane || !(pixelsPerUnit > 0f)) return this;
+        float sx = MathF.Abs(scale.x), sy = MathF.Abs(scale.y), sz = MathF.Abs(scale.z);
+        float big = MathF.Max(sx, MathF.Max(sy, sz));
+        switch (shape)
+        {
+            case MeshShape.RoundedBox:
+            {
+                if (radius <= 0f) return this;
+                float small = MathF.Min(sx, MathF.Min(sy, sz));
+                if (radius * small * pixelsPerUnit < MinRoundPixels) return Coarser(0, 0);
+                return Coarser(1, Bands(radius * big * pixelsPerUnit));
+            }
+            case MeshShape.Sphere:
+            case MeshShape.Capsule:
+                return Coarser(1, Bands((shape == MeshShape.Sphere ? 0.5f * big : radius * MathF.Max(sx, sz)) * pixelsPerUnit));
+            default:
+            {
+                // n segments around: r(1 - cos(pi/n)) ~ r pi^2 / 2n^2.
+                float r = 0.5f * MathF.Max(sx, sz) * pixelsPerUnit;
+                return Coarser(1, Step(ringSteps, MathF.PI * MathF.Sqrt(r / (2f * MaxFacetError)), segments));
+            }
+        }
+    }
+
+    // Bands per 45 degrees for a rounding of r pixels: a facet of 45/k degrees curved both ways (a corner) strays
+    // about r (1 - cos(pi/8k)) twice over, ~ r pi^2 / 64k^2, in its middle.
+    int Bands(float r) => Step(bandSteps, MathF.PI * MathF.Sqrt(r / (64f * MaxFacetError)), Math.Max(1, segments / 2));
+
+    // The smallest step at or above need, at most own (the mesh's own detail, which is then this mesh).
+    static int Step(int[] steps, float need, int own)
+    {
+        for (int i = 0; i < steps.Length; i++)
+            if (steps[i] >= need) return Math.Min(steps[i], own);
+        return own;
+    }
+
+    // kind 0: the plain box; kind 1: this shape with `detail` bands (rounded) or segments (round).
+    Mesh Coarser(int kind, int detail)
+    {
+        bool rounded = shape is MeshShape.RoundedBox or MeshShape.Sphere or MeshShape.Capsule;
+        if (kind == 1 && detail == (rounded ? Math.Max(1, segments / 2) : segments)) return this;
+        var steps = rounded ? bandSteps : ringSteps;
+        int slot = 0;
+        if (kind == 1)
+        {
+            slot = Array.IndexOf(steps, detail) + 1;
+            if (slot == 0) return this;
+        }
+        var list = _coarser;
+        if (list is not null && list[slot] is { } m) return m;
+        lock (gate)
+        {
+            list = _coarser ??= new Mesh?[steps.Length + 1];
+            return list[slot] ??= kind == 0 ? Box : Get(shape, radius, height, rounded ? detail * 2 : detail);
+        }
+    }
 
     /// <summary>Half extents of the untransformed shape.</summary>
     public Vector3 extents => shape switch

@@ -88,14 +88,18 @@ internal sealed class MeshBuilder
 
     static float Dot(Vector3 a, Vector3 axis) => MathF.Abs(Vector3.Dot(a, axis));
 
-    // Coordinates across one face, rising from -half to half: k steps over each rounded band (spread by angle so
-    // the band gets even facets) and one step over the flat middle.
+    // Coordinates across one face, rising from -half to half: k steps over each rounded band and one step over the
+    // flat middle. A face sees 45 degrees of each rounded edge; a point at inner + r tan(a) on the face is pushed out
+    // at angle a, so tan spacing gives facets of 45/k degrees each, as even as a sphere's can be.
     static float[] Steps(float half, float inner, int k)
     {
         var list = new List<float>(2 * k + 2);
-        for (int i = 0; i <= k; i++) list.Add(-inner - (half - inner) * MathF.Cos((float)i / k * MathF.PI * 0.5f));
+        float r = half - inner;
+        for (int i = 0; i <= k; i++) list.Add(-inner - r * MathF.Tan((float)(k - i) / k * MathF.PI * 0.25f));
         if (inner > 1e-6f) list.Add(inner);
-        for (int i = 1; i <= k; i++) list.Add(inner + (half - inner) * MathF.Sin((float)i / k * MathF.PI * 0.5f));
+        for (int i = 1; i <= k; i++) list.Add(inner + r * MathF.Tan((float)i / k * MathF.PI * 0.25f));
+        list[0] = -half;
+        list[^1] = half;
         return list.ToArray();
     }
 

@@ -1,0 +1,111 @@
+using P = Truckload.Engine.Physics;
+
+namespace Truckload.Engine.Tests.Physics;
+
+/// <summary>Static colliders keep their boxes between steps until something about them changes; every change must be seen.</summary>
+public class StaticColliderTests
+{
+    const float Step = 0.02f;
+
+    static bool HitsAt(float z, float x = 0f) => P.Raycast(new Vector3(x, 1, z - 3), Vector3.forward, 6f);
+
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent position")]
+    [InlineData("parent rotation")]
+    [InlineData("collider size")]
+    [InlineData("collider centre")]
+    public void A_static_wall_moved_between_steps_is_found_where_it_is_now(string change)
+    {
+        using var w = new World(EngineServices.Headless());
+        var room = new GameObject("Room");
+        var wall = new GameObject("Wall");
+        wall.transform.SetParent(room.transform, false);
+        wall.transform.localPosition = new Vector3(0, 1, 5);
+        var box = wall.AddComponent<BoxCollider>();
+        box.size = new Vector3(4, 2, 1);
+        for (int i = 0; i < 3; i++) w.Step(Step);
+        Assert.True(HitsAt(5));
+        Assert.False(HitsAt(20));
+        Assert.False(HitsAt(5, x: 15));
+
+        switch (change)
+        {
+            case "own position": wall.transform.localPosition = new Vector3(0, 1, 20); break;
+            case "parent position": room.transform.position = new Vector3(0, 0, 15); break;
+            // Half a turn about the room's origin takes the wall from z = 5 to z = -5.
+            case "parent rotation": room.transform.rotation = Quaternion.Euler(0, 180, 0); break;
+            case "collider size": box.size = new Vector3(40, 2, 1); break;       // now reaches x = 15
+            default: box.center = new Vector3(0, 0, 15); break;
+        }
+        w.Step(Step);
+        if (change == "collider size")
+        {
+            Assert.True(HitsAt(5, x: 15), "the widened wall is not found at x = 15");
+            return;
+        }
+        float now = change == "parent rotation" ? -5 : 20;
+        Assert.True(HitsAt(now), $"after a change of {change} the wall is not found at z = {now}");
+        Assert.False(HitsAt(5), $"after a change of {change} the wall is still found at z = 5");
+    }
+
+    [Fact]
+    public void A_body_added_above_a_static_collider_carries_it_and_the_grid_follows()
+    {
+        using var w = new World(EngineServices.Headless());
+        w.physics.floorEnabled = false;
+        var cart = new GameObject("Cart");
+        var crate = new GameObject("Crate");
+        crate.transform.SetParent(cart.transform, false);
+        crate.transform.localPosition = new Vector3(0, 1, 5);
+        crate.AddComponent<BoxCollider>().size = new Vector3(4, 2, 1);
+        for (int i = 0; i < 3; i++) w.Step(Step);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        var body = cart.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        w.Step(Step);
+        Assert.Same(body, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        body.MovePosition(new Vector3(0, 0, 15));
+        w.Step(Step);
+        Assert.True(HitsAt(20));
+        Assert.False(HitsAt(5));
+
+        // Without its body the crate is static again, where the cart left it.
+        EngineObject.Destroy(body);
+        w.Step(Step);
+        w.Step(Step);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(HitsAt(20));
+    }
+
+    [Fact]
+    public void A_static_trigger_switched_off_and_on_elsewhere_reports_the_body_there()
+    {
+        using var w = new World(EngineServices.Headless());
+        var spot = new GameObject("Spot");
+        spot.transform.position = new Vector3(0, 0.5f, 0);
+        var trigger = spot.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        var counter = spot.AddComponent<Counter>();
+        var mover = new GameObject("Mover");
+        mover.transform.position = new Vector3(10, 0.5f, 0);
+        mover.AddComponent<BoxCollider>();
+        mover.AddComponent<Rigidbody>().isKinematic = true;
+        for (int i = 0; i < 3; i++) w.Step(Step);
+        Assert.Equal(0, counter.enters);
+
+        spot.SetActive(false);
+        w.Step(Step);
+        spot.transform.position = new Vector3(10, 0.5f, 0);
+        spot.SetActive(true);
+        w.Step(Step);
+        Assert.Equal(1, counter.enters);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int enters;
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
+    }
+}

@@ -73,6 +73,16 @@ public abstract class Collider : Behaviour
     /// true when any of it differs from the last call, i.e. the world box read from them may have changed.
     /// Allocates only when the chain grows deeper than it was.
     /// </summary>
+    // Room for a deep chain: an item put into a spot or a stack later hangs deeper, and growing then
+    // would allocate in the middle of play.
+    const int MinLinks = 16;
+
+    /// <summary>Makes the pose's room when the collider joins the world (a frame where things change anyway).</summary>
+    internal void ReserveLinks()
+    {
+        if (links.Length < MinLinks) links = new Link[MinLinks];
+    }
+
     internal bool TakePose()
     {
         LocalBox(out var c, out var size);
@@ -87,7 +97,7 @@ public abstract class Collider : Behaviour
                 if (ReferenceEquals(l.t, t) && l.p.Equals(t.localPosition) && l.r.Equals(t.localRotation) && l.s.Equals(t.localScale)) continue;
             }
             same = false;
-            if (n == links.Length) Array.Resize(ref links, Math.Max(4, n * 2));
+            if (n == links.Length) Array.Resize(ref links, Math.Max(MinLinks, n * 2));
             links[n] = new Link { t = t, p = t.localPosition, r = t.localRotation, s = t.localScale };
         }
         if (n != linkCount) same = false;

@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
         c.system = this;
         c.slot = colliders.Count;
         c.id = nextColliderId++;
+        c.ReserveLinks();
         colliders.Add(c);
         c.body = Collider.FindBody(c.transform);
         c.ComputeWorldBox();

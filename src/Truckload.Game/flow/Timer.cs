@@ -28,12 +28,12 @@ public sealed class Timer : Behaviour
 
     public float TimeLeft { get => m_timer - passedTime; private set { } }
 
-    // Labels 00s..99s made up front, so the countdown never builds a string while it runs.
-    static readonly string[] labels = MakeLabels();
+    // Labels made up front for the longest countdown seen, so the countdown never builds a string while it runs.
+    static string[] labels = MakeLabels(99);
 
-    static string[] MakeLabels()
+    static string[] MakeLabels(int max)
     {
-        var all = new string[100];
+        var all = new string[max + 1];
         for (int i = 0; i < all.Length; i++) all[i] = i.ToString("00") + "s";
         return all;
     }
@@ -41,6 +41,8 @@ public sealed class Timer : Behaviour
 
     protected override void Start()
     {
+        int longest = (int)MathF.Ceiling(m_timer);
+        if (longest >= labels.Length) labels = MakeLabels(longest);
         var hub = ActionManager.instance;
         hub.OnWinGameEvent += OnWinGame;
         hub.OnReloadLevelEvnet += ReloadLevel;
@@ -105,8 +107,9 @@ public sealed class Timer : Behaviour
     /// <summary>At least two digits and an "s": 45s, 09s, 00s.</summary>
     public static string Label(int seconds)
     {
-        if (seconds is < 0 or > 99) return seconds.ToString("00") + "s";
-        return labels[seconds];
+        var all = labels;
+        if (seconds < 0 || seconds >= all.Length) return seconds.ToString("00") + "s";
+        return all[seconds];
     }
 
     public void OnWinGame(int delay)

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Flow;
 
 namespace Truckload.Game.UI;
 
@@ -23,7 +24,11 @@ public sealed class PointerEdgeMarker : Behaviour
     {
         int used = 0;
         var cam = Camera.main;
-        if (cam)
+        // Guides point only in play: before it the pointers wait out of sight and their markers would
+        // point at nothing a player can do yet.
+        var hub = ActionManager.instance;
+        bool playing = hub is not null && hub && ActionManager.CurrentGameState() == GameState.Playing;
+        if (cam && playing)
         {
             float top = Screen.height - margin;
             for (int i = 0; i < topRow.Count; i++)

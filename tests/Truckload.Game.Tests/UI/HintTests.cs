@@ -1,6 +1,8 @@
 using Truckload.Engine;
 using Object = Truckload.Engine.EngineObject;
 using Truckload.Game.Flow;
+using Truckload.Game.Content.Scene;
+using Truckload.Game.Autoplay;
 using Truckload.Game.Items;
 using Truckload.Game.Player;
 using Truckload.Game.UI;
@@ -186,5 +188,24 @@ public class PointerEdgeMarkerTests
         Vector3 up = shown[0].localRotation * Vector3.up;
         if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
         else Assert.True(up.x < -0.9f, $"points {up}");
+    }
+
+    [Fact]
+    public void After_a_won_level_the_next_start_screen_shows_no_marker()
+    {
+        // Level 1's tutorial and level 2's: win the first with the autopilot, watch the second's start screen.
+        using var f = new GameFixture();
+        f.world.MakeCurrent();
+        var levels = GameSetup.Install(f.world);
+        f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
+        Autopilot.Create(f.input, levels, AutopilotMode.Win);
+        f.world.LoadScene(0);
+        Assert.True(f.runner.RunUntil(() => f.activeScene == 2 && ActionManager.instance, 90f), "level 1 was not won");
+        for (int i = 0; i < 30 && ActionManager.CurrentGameState() == GameState.StartMenu; i++)
+        {
+            f.Step();
+            var edge = Object.FindObjectOfType<PointerEdgeMarker>()!;
+            Assert.DoesNotContain(edge.markers, m => m.gameObject.activeInHierarchy);
+        }
     }
 }

@@ -49,7 +49,7 @@ public sealed class CameraFollow : Behaviour
         p.x = Mathf.Clamp(p.x, clampMin.x, clampMax.x);
         p.z = Mathf.Clamp(p.z, clampMin.y, clampMax.y);
         var goal = new Vector3(p.x, height, p.z - distance + LookAhead());
-        if (keepInView is not null && keepInView.gameObject.activeInHierarchy && InPlay() && ArmsEmpty()) goal = Keep(goal, target.position, keepInView.position);
+        if (keepInView is not null && InPlay() && ArmsEmpty()) goal = Keep(goal, target.position, keepInView.position);
         return goal;
     }
 

@@ -69,11 +69,8 @@ public static class TruckBuilder
         var drop = new GameObject("DropPoint", top.transform);
         drop.transform.localPosition = MarkerAt - new Vector3(0, Height, 0);
         drop.SetActive(false);
-        // Where the marker will stand once the truck has docked, there from the start of play: the follow
-        // camera keeps it in the picture.
-        var dockView = new GameObject("DockedMarker", root.transform);
-        dockView.transform.localPosition = MarkerAt;
-        if (ctx.follow is not null) ctx.follow.keepInView = dockView.transform;
+        // The follow camera keeps that place in the picture from the start of play, docked truck or not.
+        if (ctx.follow is not null) ctx.follow.keepInView = drop.transform;
 
         var manager = root.AddComponent<TruckManager>();
         manager.DropPoint = drop.transform;

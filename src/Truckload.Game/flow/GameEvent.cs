@@ -9,8 +9,7 @@ public abstract class GameEvent : GameEventBase
 
     public virtual void Raise()
     {
-        if (runOnce && isActive) return;
-        isActive = true;
+        if (!CanRaise) return;
         listener?.Invoke();
     }
 

@@ -9,8 +9,7 @@ public abstract class GameEvent<T> : GameEventBase
 
     public virtual void Raise(T obj)
     {
-        if (runOnce && isActive) return;
-        isActive = true;
+        if (!CanRaise) return;
         listener?.Invoke(obj);
     }
 

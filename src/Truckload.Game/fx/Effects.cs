@@ -80,19 +80,10 @@ public static class Effects
     static ParticlePool RingTemplate()
     {
         var go = GameObject.CreateTemplate("RingFlash");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = ring.Value;
+        var ps = Basic(go, ring.Value, false, 0.45f, 0f, 1f, Color.white, 4);
         ps.alignment = SpriteAlignment.Floor;
         ps.sortingOrder = 2;
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
         ps.main.duration = 0.2f;
-        ps.main.startLifetime = 0.45f;
-        ps.main.startSpeed = 0f;
-        ps.main.startSize = 1f;
-        ps.main.startColor = Color.white;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = 4;
         ps.emission.rateOverTime = 0f;
         // Two pulses, the second a beat later, so the ring reads as a flash rather than a decal.
         ps.emission.bursts = new[] { new Burst(0f, 1), new Burst(0.12f, 1) };

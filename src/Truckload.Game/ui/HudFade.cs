@@ -19,6 +19,9 @@ public sealed class HudFade : Behaviour
     /// <summary>Screen pixels around the rectangle that count as behind it too (a spot's frame around its centre).</summary>
     public float margin = 40f;
 
+    // The group's own rectangle unless a content area was given; found once, not every frame.
+    protected override void Start() => area ??= group.GetComponent<RectTransform>();
+
     protected override void LateUpdate()
     {
         float goal = SomethingBehind() ? fadedAlpha : 1f;
@@ -28,7 +31,7 @@ public sealed class HudFade : Behaviour
     bool SomethingBehind()
     {
         var cam = Camera.main;
-        var r = area ?? group.GetComponent<RectTransform>();
+        var r = area;
         if (cam is null || r is null) return false;
         Vector3 pivot = r.position;
         Rect local = r.rect;

@@ -103,7 +103,7 @@ public sealed class SkinShop : Behaviour
     public void Refresh()
     {
         int coins = Coins.value;
-        txtCoins.text = Prices.Label(coins);
+        txtCoins.text = coins.ToString();
         var worn = PlayerSkinsHolder.CurrentSkin;
         for (int i = 0; i < tiles.Count && i < holder.playerSkins.Count; i++)
         {
@@ -128,7 +128,7 @@ public sealed class SkinShop : Behaviour
         nextPicture.gameObject.SetActive(true);
         next.UpdateImage(nextPicture);
         nextName.text = next.skinName;
-        nextPrice.text = Prices.Label(Math.Min(coins, next.price)) + " / " + Prices.Label(next.price);
+        nextPrice.text = Math.Min(coins, next.price) + " / " + next.price;
         nextFill.fillAmount = next.price > 0 ? Mathf.Clamp01(coins / (float)next.price) : 1f;
         nextHint.text = coins >= next.price ? "Tap it in the list to buy it!" : "Win levels for " + (next.price - coins) + " more coins.";
     }

@@ -33,7 +33,7 @@ public sealed class SkinShopTile : Behaviour
         stateText.gameObject.SetActive(!locked);
         if (locked)
         {
-            priceText.text = Prices.Label(price);
+            priceText.text = price.ToString();
             priceText.color = affordable ? PriceText : ShortText;
             pill.color = affordable ? Locked : Short;
         }

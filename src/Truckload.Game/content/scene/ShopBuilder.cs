@@ -107,7 +107,7 @@ public static class ShopBuilder
         Ui.Stretch(group);
         var coin = HudArt.Image(group, "Coin", HudArt.Coin, Color.white);
         Ui.Place(coin.rectTransform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(50f, 50f));
-        var value = HudArt.Label(group, "Value", Prices.Label(skin.price), 40, Color.white, TextAnchor.MiddleCenter, 3f);
+        var value = HudArt.Label(group, "Value", skin.price.ToString(), 40, Color.white, TextAnchor.MiddleCenter, 3f);
         Ui.Place(value.rectTransform, new Vector2(0f, 0.5f), new Vector2(122f, 1f), new Vector2(130f, 60f));
         var state = HudArt.Label(shake, "State", "OWNED", 36, Color.white, TextAnchor.MiddleCenter, 3f);
         Ui.Stretch(state.rectTransform);

@@ -88,8 +88,8 @@ public static class TruckBuilder
         var tt = trigger.AddComponent<TruckTrigger>();
         tt.customTag = "Player";
         tt.onTriggerEnter.AddListener(manager.DropItem);
-        // Standing in it with empty arms gets a load within a moment, however the arms got empty.
-        tt.repeatWhileInside = 0.25f;
+        // Standing in it when the arms become empty gets a load, however the arms got empty.
+        tt.againAfterDelivery = true;
 
         Effects.Exhaust(body.transform, "Exhaust", new Color(0.55f, 0.57f, 0.62f, 0.55f)).transform.SetLocalPositionAndRotation(
             new Vector3(-0.8f, 0.32f, -3.1f), Quaternion.Euler(0, 180, 0));

@@ -78,7 +78,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 try
                 {
-                    renderer.Draw(w, input.mapping);
+                    renderer.Draw(w, input.mapping, bootstrap.Resting(w));
                     if (!shotTaken && clock >= o.ScreenshotAt + shot * shotStep)
                     {
                         if (!Screenshot.Save(shots > 1 ? Numbered(o.Screenshot!, shot) : o.Screenshot!, messages)) host.Quit(Program.Failed);

@@ -59,10 +59,13 @@ public sealed class DesktopRenderer : IDisposable
         if (sprites.hasPending) sprites.BakePending(baker);
     }
 
-    /// <summary>The picture of the cameras, then the overlay.</summary>
-    public void Draw(World world, ScreenMapping mapping)
+    /// <summary>
+    /// The picture of the cameras, then the overlay. On a <paramref name="resting"/> screen an unchanged
+    /// scene shows its last picture again; in play the scene changes every frame, so it is not even checked.
+    /// </summary>
+    public void Draw(World world, ScreenMapping mapping, bool resting = false)
     {
-        ulong signature = smoothing.keepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
+        ulong signature = resting && smoothing.keepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
         if (smoothing.BeginScene(signature)) scene.Draw(world);
         else drawer.ResetCounters();
         smoothing.EndScene();

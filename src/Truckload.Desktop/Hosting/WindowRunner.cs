@@ -18,7 +18,7 @@ public static class WindowRunner
     public const float MaxFrameTime = 0.1f;
     const double FramePeriod = 1.0 / 60.0;
     /// <summary>Frames a second on a resting screen (see <see cref="IGameBootstrap.Resting"/>): menus and cards move slowly, and a laptop stays cool (a software-drawn frame costs several cores).</summary>
-    public const double IdleFrameRate = 20.0;
+    public const double IdleFrameRate = 15.0;
 
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {

@@ -21,6 +21,8 @@ public enum EdgeSmoothingMode
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
+    // A software rasteriser runs every branch of a shader for every pixel, and a filtered read costs several whole
+    // ones: every read here is a whole texel, and the blend along an edge takes the texels nearest its taps.
     const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -28,31 +30,30 @@ public sealed class EdgeSmoothing : IDisposable
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
         void main()
         {
-            // The pixel and its diagonal neighbours read whole (no filtering: cheaper on a software rasteriser).
             ivec2 p = ivec2(fragTexCoord / texel);
             ivec2 last = ivec2(1.0 / texel) - 1;
             vec4 centre = texelFetch(texture0, p, 0);
             float lM = dot(centre.rgb, toLuma);
-            float lNW = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float lNE = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float lSW = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float lSE = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float lNW = dot(at(p + ivec2(-1, -1), last), toLuma);
+            float lNE = dot(at(p + ivec2(1, -1), last), toLuma);
+            float lSW = dot(at(p + ivec2(-1, 1), last), toLuma);
+            float lSE = dot(at(p + ivec2(1, 1), last), toLuma);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // Flat areas keep their pixel: only edges with some contrast are blended along.
-            if (lMax - lMin < max(0.04, lMax * 0.1)) { finalColor = centre; return; }
+            // The direction along the edge, in texels, at most 8 long.
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0));
+            ivec2 inner = ivec2(round(dir * (1.0 / 6.0))), outer = ivec2(round(dir * 0.5));
+            vec3 a = 0.5 * (at(p - inner, last) + at(p + inner, last));
+            vec3 b = a * 0.5 + 0.25 * (at(p - outer, last) + at(p + outer, last));
             float lB = dot(b, toLuma);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            // Flat areas keep their pixel: only edges with some contrast are blended along.
+            bool even = lMax - lMin < max(0.04, lMax * 0.1);
+            finalColor = even ? centre : vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
         }
         """;
 
@@ -103,7 +104,6 @@ public sealed class EdgeSmoothing : IDisposable
             // Only when the window's size changes.
             if (width > 0) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             width = w;
             height = h;
             Raylib.SetShaderValue(shader, texelLoc, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);

@@ -11,6 +11,8 @@ namespace Truckload.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the light is directional and round parts carry the facets their size
+    // on screen needs, so per-pixel lighting would look the same and cost a software rasteriser a third of the frame.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -18,48 +20,49 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform int unlit;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragPosition;
+        out vec3 fragLight;
+        out float fragRim;
         void main()
         {
             mat4 m = instanceTransform;
             fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
             gl_Position = mvp * world;
+            if (unlit == 1) { fragLight = vec3(1.0); fragRim = 0.0; return; }
+            // The normal matrix as cofactors (the inverse transpose up to scale), turned by a mirroring's sign.
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            vec3 x = cross(c1, c2);
+            mat3 cof = mat3(x, cross(c2, c0), cross(c0, c1));
+            vec3 n = normalize(cof * vertexNormal) * sign(dot(c0, x));
+            vec3 l = normalize(-lightDir);
+            float wrap = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
+            vec3 sky = vec3(0.50, 0.52, 0.58), ground = vec3(0.40, 0.38, 0.37);
+            fragLight = mix(ground, sky, n.y * 0.5 + 0.5) + vec3(1.0, 0.97, 0.92) * wrap * 0.48;
+            vec3 v = normalize(viewPos - world.xyz);
+            fragRim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.08 * (1.0 - abs(n.y));
         }
         """;
 
     const string FragmentBody = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragPosition;
+        in vec3 fragLight;
+        in float fragRim;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 viewPos;
-        uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            if (unlit == 1) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
-            float wrap = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
-            vec3 sky = vec3(0.50, 0.52, 0.58), ground = vec3(0.40, 0.38, 0.37);
-            vec3 ambient = mix(ground, sky, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.08 * (1.0 - abs(n.y));
-            vec3 lit = base.rgb * (ambient + vec3(1.0, 0.97, 0.92) * wrap * 0.48) + rim;
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(base.rgb * fragLight + fragRim, base.a);
         }
         """;
 

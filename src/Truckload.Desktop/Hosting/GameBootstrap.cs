@@ -12,12 +12,17 @@ public sealed class GameBootstrap : IGameBootstrap
 {
     /// <summary>Null plays the level files shipped beside the program.</summary>
     public string? levelsFolder;
+    Task<List<LevelData>>? loading;
+
+    /// <summary>The level files are read and checked on a worker while the window opens; a bad file still stops <see cref="Start"/>.</summary>
+    public void Preload() => loading ??= Task.Run(() => LevelLoader.LoadFolder(levelsFolder ?? GameSetup.DefaultLevelsFolder));
 
     public void Start(World world, DesktopOptions options, IGameHost host)
     {
         world.MakeCurrent();
         world.services.quit = () => host.Quit();
-        var levels = GameSetup.Install(world, levelsFolder, host.ReportLevelResult);
+        var files = loading is null ? LevelLoader.LoadFolder(levelsFolder ?? GameSetup.DefaultLevelsFolder) : loading.GetAwaiter().GetResult();
+        var levels = GameSetup.Install(world, files, levelsFolder, host.ReportLevelResult);
         if (options.Level is int level) world.services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
         if (options.Autoplay != AutoplayMode.None) StartAutopilot(world, options, levels);
         world.LoadScene(0);

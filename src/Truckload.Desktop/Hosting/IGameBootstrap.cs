@@ -11,6 +11,9 @@ public interface IGameBootstrap
 {
     void Start(World world, DesktopOptions options, IGameHost host);
 
+    /// <summary>Called before the window opens: work that needs no window may start on a worker meanwhile.</summary>
+    void Preload() { }
+
     /// <summary>
     /// Whether the screen shown is a resting one (a menu, a result card, a pause) that the window may draw at
     /// <see cref="WindowRunner.IdleFrameRate"/> instead of the full rate.

@@ -27,8 +27,9 @@ public static class WindowRunner
         bool timing = Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1";
         var stages = timing ? new System.Text.StringBuilder() : null;
         void Stage(string name) => stages?.Append($"{name} {startup.Elapsed.TotalMilliseconds:0}, ");
-        // The font's atlases are rasterised on a worker while the window and the audio open.
+        // The font's atlases are rasterised and the level files read on workers while the window and the audio open.
         var fontLoading = FontSet.StartLoading();
+        bootstrap.Preload();
         var smoothing = OpenWindow(o);
         Stage("window");
         IAudioBackend audio = RaylibAudio.Open(messages);

@@ -16,9 +16,12 @@ public static class GameSetup
     /// The ordered run is every file; the loop after it is every file but the first (it starts at
     /// build index 2), so adding a level file lengthens both.
     /// </summary>
-    public static IReadOnlyList<LevelData> Install(World world, string? levelsFolder = null, Action<int, bool>? onLevelResult = null)
+    public static IReadOnlyList<LevelData> Install(World world, string? levelsFolder = null, Action<int, bool>? onLevelResult = null) =>
+        Install(world, LevelLoader.LoadFolder(levelsFolder ?? DefaultLevelsFolder), levelsFolder, onLevelResult);
+
+    /// <summary>As <see cref="Install(World, string?, Action{int, bool}?)"/>, with the files of <paramref name="levelsFolder"/> already loaded.</summary>
+    public static IReadOnlyList<LevelData> Install(World world, IReadOnlyList<LevelData> levels, string? levelsFolder, Action<int, bool>? onLevelResult = null)
     {
-        var levels = LevelLoader.LoadFolder(levelsFolder ?? DefaultLevelsFolder);
         if (levels.Count < 2)
             throw new LevelFileException(levelsFolder ?? DefaultLevelsFolder, "(folder)", $"holds {levels.Count} level file; the game needs at least 2 (an ordered run and a loop)");
         int loops = levels.Count - 1;

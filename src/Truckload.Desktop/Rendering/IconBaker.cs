@@ -76,9 +76,38 @@ public sealed class IconBaker
 
         Image img = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
-        Raylib.ImageFlipVertical(ref img);
-        Raylib.ImageResize(ref img, sprite.width, sprite.height);
-        return SpriteTextures.Upload(img);
+        var half = Halved(img);
+        Raylib.UnloadImage(img);
+        return SpriteTextures.Upload(half);
+    }
+
+    /// <summary>
+    /// The picture at half size and the right way up (render textures are stored bottom-up): each pixel the
+    /// alpha-weighted mean of its four, so the clear background's black does not darken the edges. A plain
+    /// loop: a general resampler took several times as long for the same box.
+    /// </summary>
+    internal static unsafe Image Halved(Image src)
+    {
+        int w = src.Width / 2, h = src.Height / 2;
+        Image dst = Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+        var s = (byte*)src.Data;
+        var d = (byte*)dst.Data;
+        int stride = src.Width * 4;
+        for (int y = 0; y < h; y++)
+        {
+            byte* r0 = s + (src.Height - 1 - 2 * y) * stride, r1 = r0 - stride;
+            byte* o = d + y * w * 4;
+            for (int x = 0; x < w; x++, r0 += 8, r1 += 8, o += 4)
+            {
+                int a0 = r0[3], a1 = r0[7], a2 = r1[3], a3 = r1[7];
+                int a = a0 + a1 + a2 + a3;
+                if (a == 0) continue;
+                for (int c = 0; c < 3; c++)
+                    o[c] = (byte)((r0[c] * a0 + r0[4 + c] * a1 + r1[c] * a2 + r1[4 + c] * a3 + a / 2) / a);
+                o[3] = (byte)((a + 2) / 4);
+            }
+        }
+        return dst;
     }
 
     void Collect(Truckload.Engine.Transform t, bool isRoot)

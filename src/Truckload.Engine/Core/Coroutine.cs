@@ -153,6 +153,8 @@ internal sealed class Scheduler
         child.waiter = c;
     }
 
+    // Kept out of line: the end-of-frame walk calls it rarely, and inlined it costs the walk its registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     void Finish(Coroutine c)
     {
         finishCount++;
@@ -281,19 +283,22 @@ internal sealed class Scheduler
             if (r is null || c.wait != Coroutine.Wait.EndOfFrame) continue;
             endRead = i;
             endKept = kept;
-            c.wait = Coroutine.Wait.None;
+            // Its wait stays EndOfFrame while it steps: only a waiter's release reads it then, and that looks for Child.
             bool more = r.MoveNext();
             if (!ReferenceEquals(c.routine, r)) continue; // stopped from inside its own step
             if (!more) { Finish(c); continue; }
             object? y = r.Current;
             if (y is WaitForEndOfFrame && endWaitsNext.Count == 0)
             {
-                c.wait = Coroutine.Wait.EndOfFrame;
-                c.scheduledFrame = world.frameCount;
+                // Kept as it is (scheduledFrame is only read by frame waits, which set it when they file).
                 if (kept != i) span[kept] = c;
                 kept++;
             }
-            else File(c, y);
+            else
+            {
+                c.wait = Coroutine.Wait.None;
+                File(c, y);
+            }
         }
         endRead = n;
         endKept = kept;

@@ -236,8 +236,9 @@ internal sealed class Scheduler
         RunInvokes();
     }
 
-    // Position of the end-of-frame pass, kept here so the pass can go on after a routine that threw.
-    int endRead, endKept;
+    // Position of the end-of-frame pass and how many it has dropped so far, kept here so the pass can go on after a
+    // routine that threw (the drop count changes only on a drop, so the common step stores just the position).
+    int endRead, endDropped;
 
     /// <summary>
     /// Steps every routine waiting for the end of the frame. One that waits for the next frame's end again keeps its
@@ -250,7 +251,7 @@ internal sealed class Scheduler
         var list = endWaits;
         int n = list.Count;
         endRead = 0;
-        endKept = 0;
+        endDropped = 0;
         // The walk has no handler of its own (counters stay in registers); a throwing step ends it and it goes on here.
         while (endRead < n)
         {
@@ -258,11 +259,12 @@ internal sealed class Scheduler
             catch (Exception e)
             {
                 var c = list[endRead++];
+                endDropped++;
                 world.ReportException(c.owner, "routine", e);
                 if (c.routine is not null) Finish(c); // unless it was stopped inside its own step
             }
         }
-        list.RemoveRange(endKept, n - endKept);
+        list.RemoveRange(n - endDropped, endDropped);
         if (endWaitsNext.Count > 0)
         {
             list.AddRange(endWaitsNext);
@@ -275,33 +277,34 @@ internal sealed class Scheduler
     {
         // Nothing is added to this list during the pass (end-of-frame filings go to endWaitsNext), so the span stays valid.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int kept = endKept;
+        var late = endWaitsNext;
+        int dropped = endDropped;
         for (int i = endRead; i < n; i++)
         {
             var c = span[i];
             var r = c.routine;
-            if (r is null || c.wait != Coroutine.Wait.EndOfFrame) continue;
-            endRead = i;
-            endKept = kept;
-            // Its wait stays EndOfFrame while it steps: only a waiter's release reads it then, and that looks for Child.
-            bool more = r.MoveNext();
-            if (!ReferenceEquals(c.routine, r)) continue; // stopped from inside its own step
-            if (!more) { Finish(c); continue; }
-            object? y = r.Current;
-            if (y is WaitForEndOfFrame && endWaitsNext.Count == 0)
+            if (r is not null && c.wait == Coroutine.Wait.EndOfFrame)
             {
-                // Kept as it is (scheduledFrame is only read by frame waits, which set it when they file).
-                if (kept != i) span[kept] = c;
-                kept++;
+                endRead = i;
+                // Its wait stays EndOfFrame while it steps: only a waiter's release reads it then, and that looks for Child.
+                bool more = r.MoveNext();
+                if (more && ReferenceEquals(c.routine, r))
+                {
+                    object? y = r.Current;
+                    if (y is WaitForEndOfFrame && late.Count == 0)
+                    {
+                        // Kept as it is (scheduledFrame is only read by frame waits, which set it when they file).
+                        if (dropped != 0) span[i - dropped] = c;
+                        continue;
+                    }
+                    c.wait = Coroutine.Wait.None;
+                    File(c, y);
+                }
+                else if (ReferenceEquals(c.routine, r)) Finish(c); // not when stopped from inside its own step
             }
-            else
-            {
-                c.wait = Coroutine.Wait.None;
-                File(c, y);
-            }
+            endDropped = ++dropped;
         }
         endRead = n;
-        endKept = kept;
     }
 
     // Delayed calls. Like a device's engine they outlive a hidden object and stop only when their

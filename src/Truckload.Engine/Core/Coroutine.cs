@@ -52,7 +52,7 @@ internal sealed class Scheduler
 {
     readonly World world;
     List<Coroutine> frameWaits = new(), frameWaitsNext = new();
-    List<Coroutine> endWaits = new(), endWaitsNext = new();
+    readonly List<Coroutine> endWaits = new(), endWaitsNext = new();
     readonly List<DelayedCall> invokes = new();
     bool invokesCancelled;
 
@@ -85,7 +85,12 @@ internal sealed class Scheduler
         if (r is null) return;
         c.wait = Coroutine.Wait.None;
         bool more;
-        try { more = r.MoveNext(); }
+        object? y = null;
+        try
+        {
+            more = r.MoveNext();
+            if (more && ReferenceEquals(c.routine, r)) y = r.Current;
+        }
         catch (Exception e)
         {
             world.ReportException(c.owner, "routine", e);
@@ -93,7 +98,12 @@ internal sealed class Scheduler
         }
         if (!ReferenceEquals(c.routine, r)) return; // stopped from inside its own step
         if (!more) { Finish(c); return; }
-        object? y = r.Current;
+        File(c, y);
+    }
+
+    /// <summary>Files a routine that has just stepped by what it yielded.</summary>
+    void File(Coroutine c, object? y)
+    {
         c.scheduledFrame = world.frameCount;
         switch (y)
         {
@@ -143,6 +153,8 @@ internal sealed class Scheduler
         child.waiter = c;
     }
 
+    // Kept out of line: the end-of-frame walk calls it rarely, and inlined it costs the walk its registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     void Finish(Coroutine c)
     {
         finishCount++;
@@ -224,18 +236,75 @@ internal sealed class Scheduler
         RunInvokes();
     }
 
+    // Position of the end-of-frame pass and how many it has dropped so far, kept here so the pass can go on after a
+    // routine that threw (the drop count changes only on a drop, so the common step stores just the position).
+    int endRead, endDropped;
+
+    /// <summary>
+    /// Steps every routine waiting for the end of the frame. One that waits for the next frame's end again keeps its
+    /// place in the list (no refiling); routines filed during the pass (started, or woken by one that ended) follow
+    /// the kept ones, and once one is filed every later routine is filed after it too, so the order is that of filing.
+    /// </summary>
     public void ResumeEndOfFrame()
     {
         world.inEndOfFrame = true;
         var list = endWaits;
-        for (int i = 0; i < list.Count; i++)
+        int n = list.Count;
+        endRead = 0;
+        endDropped = 0;
+        // The walk has no handler of its own (counters stay in registers); a throwing step ends it and it goes on here.
+        while (endRead < n)
         {
-            var c = list[i];
-            if (c.routine is not null && c.wait == Coroutine.Wait.EndOfFrame) Advance(c);
+            try { ResumeEndWaits(list, n); }
+            catch (Exception e)
+            {
+                var c = list[endRead++];
+                endDropped++;
+                world.ReportException(c.owner, "routine", e);
+                if (c.routine is not null) Finish(c); // unless it was stopped inside its own step
+            }
         }
-        list.Clear();
-        (endWaits, endWaitsNext) = (endWaitsNext, endWaits);
+        list.RemoveRange(n - endDropped, endDropped);
+        if (endWaitsNext.Count > 0)
+        {
+            list.AddRange(endWaitsNext);
+            endWaitsNext.Clear();
+        }
         world.inEndOfFrame = false;
+    }
+
+    void ResumeEndWaits(List<Coroutine> list, int n)
+    {
+        // Nothing is added to this list during the pass (end-of-frame filings go to endWaitsNext), so the span stays valid.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var late = endWaitsNext;
+        int dropped = endDropped;
+        for (int i = endRead; i < n; i++)
+        {
+            var c = span[i];
+            var r = c.routine;
+            if (r is not null && c.wait == Coroutine.Wait.EndOfFrame)
+            {
+                endRead = i;
+                // Its wait stays EndOfFrame while it steps: only a waiter's release reads it then, and that looks for Child.
+                bool more = r.MoveNext();
+                if (more && ReferenceEquals(c.routine, r))
+                {
+                    object? y = r.Current;
+                    if (y is WaitForEndOfFrame && late.Count == 0)
+                    {
+                        // Kept as it is (scheduledFrame is only read by frame waits, which set it when they file).
+                        if (dropped != 0) span[i - dropped] = c;
+                        continue;
+                    }
+                    c.wait = Coroutine.Wait.None;
+                    File(c, y);
+                }
+                else if (ReferenceEquals(c.routine, r)) Finish(c); // not when stopped from inside its own step
+            }
+            endDropped = ++dropped;
+        }
+        endRead = n;
     }
 
     // Delayed calls. Like a device's engine they outlive a hidden object and stop only when their

@@ -271,6 +271,10 @@ internal sealed class CallList
     readonly CallKind kind;
     Behaviour?[] items = new Behaviour?[64];
     int count, holes;
+    // The walk's position, kept here so it can go on after a call that threw; -1 between walks.
+    int at = -1;
+    // The behaviour that left the list during its own call (its slot is empty by then), for the report if that call throws.
+    Behaviour? leftDuringCall;
 
     public CallList(CallKind kind) { this.kind = kind; }
 
@@ -288,9 +292,41 @@ internal sealed class CallList
     public void Remove(ref int slot)
     {
         if (slot < 0) return;
+        if (slot == at) leftDuringCall = items[slot];
         items[slot] = null;
         slot = -1;
         holes++;
+    }
+
+    public void BeginWalk() => at = 0;
+
+    /// <summary>Calls every listed behaviour from the walk's position up to <paramref name="end"/> (entries added meanwhile wait for the next walk).</summary>
+    public void Walk<TCall>(int end) where TCall : struct, IFrameCall
+    {
+        for (int i = at; i < end; i++)
+        {
+            // Read the array each time: a call may grow it (additions) or empty a later slot (removals).
+            var b = items[i];
+            if (b is null) continue;
+            at = i;
+            TCall.Call(b);
+        }
+        at = end;
+    }
+
+    /// <summary>The behaviour whose call just threw; the walk goes on after it.</summary>
+    public Behaviour? SkipFailed()
+    {
+        var b = items[at] ?? leftDuringCall;
+        at++;
+        return b;
+    }
+
+    public void EndWalk()
+    {
+        at = -1;
+        leftDuringCall = null;
+        Compact();
     }
 
     /// <summary>Closes the holes left by removals; only called between walks.</summary>
@@ -323,3 +359,28 @@ internal sealed class CallList
 }
 
 internal enum CallKind { Update, Fixed, Late }
+
+/// <summary>One per-frame call; as a type argument each list's walk is compiled for its own call.</summary>
+internal interface IFrameCall
+{
+    static abstract string name { get; }
+    static abstract void Call(Behaviour b);
+}
+
+internal struct UpdateCall : IFrameCall
+{
+    public static string name => "Update";
+    public static void Call(Behaviour b) => b.Update();
+}
+
+internal struct FixedUpdateCall : IFrameCall
+{
+    public static string name => "FixedUpdate";
+    public static void Call(Behaviour b) => b.FixedUpdate();
+}
+
+internal struct LateUpdateCall : IFrameCall
+{
+    public static string name => "LateUpdate";
+    public static void Call(Behaviour b) => b.LateUpdate();
+}

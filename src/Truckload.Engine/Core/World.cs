@@ -117,7 +117,7 @@ public sealed class World : IDisposable
                 break;
             }
             inFixedStep = true;
-            RunList(lifecycle.fixedUpdates, CallKind.Fixed);
+            RunList<FixedUpdateCall>(lifecycle.fixedUpdates);
             physics.Step(fixedDeltaTime);
             inFixedStep = false;
             accumulator -= fixedDeltaTime;
@@ -125,9 +125,9 @@ public sealed class World : IDisposable
         }
 
         // 5. Update; 6. routines waiting on null or on elapsed seconds, and delayed calls; 7. LateUpdate.
-        RunList(lifecycle.updates, CallKind.Update);
+        RunList<UpdateCall>(lifecycle.updates);
         scheduler.ResumeFrameWaits();
-        RunList(lifecycle.lateUpdates, CallKind.Late);
+        RunList<LateUpdateCall>(lifecycle.lateUpdates);
 
         // 8. Animation, particles, UI layout, audio.
         animation.Update(deltaTime);
@@ -143,28 +143,25 @@ public sealed class World : IDisposable
         ProcessDestroys();
     }
 
-    static void RunList(CallList list, CallKind kind)
+    // The walk itself has no handler (a loop inside a try keeps its counters in memory); a throwing
+    // call ends the walk, is reported here, and the walk goes on after it.
+    static void RunList<TCall>(CallList list) where TCall : struct, IFrameCall
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        while (true)
         {
-            var b = list[i];
-            if (b is null) continue;
             try
             {
-                switch (kind)
-                {
-                    case CallKind.Update: b.Update(); break;
-                    case CallKind.Fixed: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
-                }
+                list.Walk<TCall>(n);
+                break;
             }
             catch (Exception e)
             {
-                World.Current.ReportException(b, kind switch { CallKind.Update => "Update", CallKind.Fixed => "FixedUpdate", _ => "LateUpdate" }, e);
+                World.Current.ReportException(list.SkipFailed(), TCall.name, e);
             }
         }
-        list.Compact();
+        list.EndWalk();
     }
 
     internal void Register(GameObject go) => objects.Add(go);

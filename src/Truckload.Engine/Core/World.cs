@@ -9,7 +9,11 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] static World? current;
 
-    public static World Current => current ?? throw new InvalidOperationException("no engine world is current on this thread");
+    public static World Current => current ?? NoneCurrent();
+
+    // Kept out of line so the getter stays small enough to inline into every caller.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static World NoneCurrent() => throw new InvalidOperationException("no engine world is current on this thread");
     public static World? CurrentOrNull => current;
 
     internal readonly Lifecycle lifecycle;

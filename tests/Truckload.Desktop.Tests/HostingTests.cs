@@ -89,3 +89,45 @@ public class HostingTests
         Assert.DoesNotContain(services.log.lines, l => l.Contains("failed"));
     }
 }
+
+public class LevelPreloadTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("truckload-preload-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    static DesktopOptions Headless() => new() { Headless = true, Levels = 1, Seed = 1, Autoplay = AutoplayMode.Win };
+
+    string Folder(bool broken)
+    {
+        var shipped = Truckload.Game.Content.Scene.GameSetup.DefaultLevelsFolder;
+        File.Copy(Path.Combine(shipped, "level01.json"), Path.Combine(dir, "level01.json"));
+        if (broken) File.WriteAllText(Path.Combine(dir, "level02.json"), "{ \"levelTime\": ");
+        else File.Copy(Path.Combine(shipped, "level02.json"), Path.Combine(dir, "level02.json"));
+        return dir;
+    }
+
+    // The window reads the level files on a worker while it opens; what the game starts with must not depend on it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bad_level_file_stops_the_start_with_the_same_error_whether_read_ahead_or_not(bool preload)
+    {
+        var b = new GameBootstrap { levelsFolder = Folder(broken: true) };
+        if (preload) b.Preload();
+        var e = Assert.Throws<Truckload.Game.Content.Levels.LevelFileException>(() => HeadlessHost.Run(Headless(), b, new MemoryStore(), TextWriter.Null));
+        Assert.Contains("level02.json", e.Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Good_level_files_read_ahead_play_as_read_at_the_start(bool preload)
+    {
+        var b = new GameBootstrap { levelsFolder = Folder(broken: false) };
+        if (preload) b.Preload();
+        var messages = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(Headless(), b, new MemoryStore(), messages));
+        Assert.Contains("level 1 won", messages.ToString());
+    }
+}

@@ -8,7 +8,7 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most (20 on a
+/// The frame loop in a window: real frame times (clamped after a stall), 60 frames a second at most (fewer on a
 /// resting screen), and several input polls while it waits for the next frame; button edges come from the X
 /// server where it can be read, so no click is lost whatever the frame rate.
 /// </summary>

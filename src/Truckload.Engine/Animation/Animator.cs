@@ -249,11 +249,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             runs[i].weight = i == 0 ? 1f : c.layers[i].defaultWeight;
             StartDefault(ref runs[i], c.layers[i]);
         }
-        if (fresh)
-        {
-            pose = new Pose();
-            bindings.Clear();
-        }
+        if (fresh) Rebind();
         return true;
     }
 

@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
         c.ComputeWorldBox();
         c.body?.WakeUp();
         syncDirty = true;
-        staticDirty = true;
+        if (c.body is null) staticDirty = true;
     }
 
     internal void RemoveCollider(Collider c)
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         c.system = null;
         c.body?.WakeUp();
         syncDirty = true;
-        staticDirty = true;
+        if (c.body is null) staticDirty = true;
     }
 
     internal void AddJoint(Joint j)
@@ -197,11 +197,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool moved = c.TakePose();
+            // Only static colliders keep their box between steps, so only they need to know whether they moved.
+            bool moved = c.body is null && c.TakePose();
             if (c.body is null && !moved && !bodiesChanged) continue;
-            c.ComputeWorldBox();
+            if (moved || c.body is not null) c.ComputeWorldBox();
             var rb = Collider.FindBody(c.transform);
-            if (c.body is null || rb is null) staticDirty = true;
+            // The static grid changes when a static collider moves, or one joins or leaves the static set.
+            if (c.body is null ? moved || rb is not null : rb is null) staticDirty = true;
+            // Turning static: note the pose its box was just computed for.
+            if (c.body is not null && rb is null) c.TakePose();
             c.body = rb;
             if (rb is null) continue;
             Quaternion inv = Quaternion.Inverse(rb.tfRot);
@@ -441,7 +445,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool moved = c.TakePose();
+            bool moved = c.body is null && c.TakePose();
             if (c.body is null && !moved && !force) continue;
             c.ComputeWorldBox();
             if (c.body is null) staticDirty = true;

@@ -44,7 +44,7 @@ public sealed class HudFade : Behaviour
         for (int i = 0; i < spots.Count; i++)
         {
             var s = spots[i];
-            if (s.holdedItem is null && s.gameObject.activeInHierarchy && Behind(cam, s.transform.position, x0, x1, y0, y1)) return true;
+            if (HintManager.Open(s) && Behind(cam, s.transform.position, x0, x1, y0, y1)) return true;
         }
         return false;
     }

@@ -77,6 +77,12 @@ public class StaticColliderTests
         w.Step(Step);
         Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
         Assert.True(HitsAt(20));
+
+        // Put back exactly where it stood before it had a body: a static box must not trust that old record.
+        cart.transform.position = Vector3.zero;
+        w.Step(Step);
+        Assert.True(HitsAt(5), "the crate put back at z = 5 is not found there");
+        Assert.False(HitsAt(20), "the crate put back is still found at z = 20");
     }
 
     [Fact]

@@ -14,8 +14,22 @@ public static class AmbientAnimations
     const float Blend = 0.15f;
     static readonly Vector3 Zero = Vector3.zero;
 
+    // Built once and shared: every figure's animator keeps its own run state, and a level load then makes no clips.
+    static readonly Lazy<AnimatorController> customer = new(BuildCustomer);
+    static readonly Lazy<AnimatorController> runner = new(BuildRunner);
+    static readonly Lazy<AnimatorController> planter = new(BuildPlanter);
+    static readonly Lazy<AnimatorController> waver = new(BuildWaver);
+    static readonly Lazy<AnimatorController> dog = new(BuildDog);
+    static readonly Lazy<AnimatorController> parrot = new(BuildParrot);
+    public static AnimatorController Customer() => customer.Value;
+    public static AnimatorController Runner() => runner.Value;
+    public static AnimatorController Planter() => planter.Value;
+    public static AnimatorController Waver() => waver.Value;
+    public static AnimatorController Dog() => dog.Value;
+    public static AnimatorController Parrot() => parrot.Value;
+
     /// <summary>Idle, a walk with swinging arms and a walk with both arms out holding the bag.</summary>
-    public static AnimatorController Customer()
+    static AnimatorController BuildCustomer()
     {
         var c = new AnimatorController("Customer");
         c.AddBool("Walking").AddBool("Carry");
@@ -32,7 +46,7 @@ public static class AmbientAnimations
     }
 
     /// <summary>Idle and a run: long strides, bent arms pumping, a forward lean.</summary>
-    public static AnimatorController Runner()
+    static AnimatorController BuildRunner()
     {
         var c = new AnimatorController("Runner");
         c.AddBool("Running");
@@ -45,10 +59,10 @@ public static class AmbientAnimations
     }
 
     /// <summary>Idle and kneeling at the bed, digging with both hands.</summary>
-    public static AnimatorController Planter() => Worker("Planter", "Planting", "Plant", Plant());
+    static AnimatorController BuildPlanter() => Worker("Planter", "Planting", "Plant", Plant());
 
     /// <summary>Idle and a big wave of the right arm over the head.</summary>
-    public static AnimatorController Waver() => Worker("Waver", "Waving", "Wave", Wave());
+    static AnimatorController BuildWaver() => Worker("Waver", "Waving", "Wave", Wave());
 
     static AnimatorController Worker(string name, string workBool, string state, AnimationClip clip)
     {
@@ -120,7 +134,7 @@ public static class AmbientAnimations
         .Euler(Head, Interpolation.Smooth, (0f, new Vector3(-6, 0, 6)), (0.3f, new Vector3(-6, 0, -6)), (0.6f, new Vector3(-6, 0, 6)));
 
     /// <summary>Sitting with a wagging tail, and a trot: diagonal legs in pairs, the body bobbing.</summary>
-    public static AnimatorController Dog()
+    static AnimatorController BuildDog()
     {
         var c = new AnimatorController("Dog");
         c.AddBool("Run");
@@ -153,7 +167,7 @@ public static class AmbientAnimations
     }
 
     /// <summary>Perched with folded wings and a bobbing head, and flying with fast wing beats.</summary>
-    public static AnimatorController Parrot()
+    static AnimatorController BuildParrot()
     {
         var c = new AnimatorController("Parrot");
         c.AddBool("Fly");

@@ -176,13 +176,25 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Sets (value given) or deletes (null) keys and stores the result in one write before returning.</summary>
-    void Change(IReadOnlyList<KeyValuePair<string, int?>> changes)
+    /// <summary>
+    /// Every change of the batch in one write, all or nothing: true once it is on the disk. When the write fails the
+    /// values in memory stay as they were too (unlike <see cref="SetInt"/>, which plays on with them), so no caller
+    /// can read back a purchase that a restart would not show.
+    /// </summary>
+    public bool Commit(StoreBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        return Change(batch.Changes, allOrNothing: true);
+    }
+
+    /// <summary>Sets (value given) or deletes (null) keys and stores the result in one write before returning; true when it reached the disk.</summary>
+    bool Change(IReadOnlyList<KeyValuePair<string, int?>> changes, bool allOrNothing = false)
     {
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             FileStream? writeLock = null;
+            SortedDictionary<string, int>? before = null;
             try
             {
                 writeLock = AcquireWriteLock();
@@ -199,20 +211,36 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                          $"; {BackupName} is kept");
                 }
 
+                if (allOrNothing) before = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
                 bool changed = Apply(changes);
-                if (!changed && !unsaved && disk.state == DiskState.Valid) return;
+                if (!changed && !unsaved && disk.state == DiskState.Valid) return true;
                 WriteMain(replace: disk.state == DiskState.Valid);
                 unsaved = false;
                 failing = false;
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Apply(changes); // the game goes on with the new values; the next write takes them along
-                unsaved = true;
                 failedWrites++;
                 TryDelete(tempPath);
-                if (!failing) warn($"store: could not save to {folder} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                if (allOrNothing)
+                {
+                    // Nothing of the batch is kept: what is in memory is what the disk (or an earlier failed save) says.
+                    if (before is not null)
+                    {
+                        values.Clear();
+                        foreach (var kv in before) values[kv.Key] = kv.Value;
+                    }
+                    if (!failing) warn($"store: could not save to {Quoted.Clean(folder)} ({Quoted.Reason(e)}); nothing of that change was made");
+                }
+                else
+                {
+                    Apply(changes); // the game goes on with the new values; the next write takes them along
+                    unsaved = true;
+                    if (!failing) warn($"store: could not save to {Quoted.Clean(folder)} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                }
                 failing = true;
+                return false;
             }
             finally { writeLock?.Dispose(); }
         }

@@ -24,30 +24,18 @@ public class Coins : Behaviour
 
     /// <summary>
     /// Stores <paramref name="v"/> and says whether it reached the disk. A store that fails (it throws, or
-    /// warns and keeps the value only in memory) gets the old count back, and the listeners and the
-    /// display stay as they were, so a purchase can stop before it hands anything out.
+    /// warns and keeps the value only in memory) keeps the old count, and the listeners and the display stay
+    /// as they were, so a caller can stop before it hands anything out.
     /// </summary>
     public static bool TrySetValue(int v)
     {
-        int old = value;
-        try
-        {
-            PlayerPrefs.SetInt(prefsKey, v);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("coins: " + v + " could not be stored: " + e.Message);
-            return false;
-        }
-        if (PlayerPrefs.hasUnsavedValues || PlayerPrefs.GetInt(prefsKey) != v)
-        {
-            // Not on disk: the count in play stays what the disk still says.
-            PlayerPrefs.SetInt(prefsKey, old);
-            return false;
-        }
+        if (!PlayerPrefs.Commit(new StoreBatch().Set(prefsKey, v))) return false;
         Show(v);
         return true;
     }
+
+    /// <summary>The count after earning <paramref name="amount"/> more: it stops at the largest count rather than wrapping to a negative one.</summary>
+    public static int Plus(int count, int amount) => (int)Math.Clamp((long)count + amount, 0, int.MaxValue);
 
     /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
     public static void Show(int value)

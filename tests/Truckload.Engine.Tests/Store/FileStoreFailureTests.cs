@@ -183,4 +183,84 @@ public sealed class FileStoreFailureTests : IDisposable
         File.WriteAllBytes(dir.main, new byte[64]);
         Assert.Equal(new[] { KV("Coin", 100), KV("PassedLevelCount", 1) }, dir.Reopen());
     }
+
+    public enum DiskFault { RefusesTheFile, FillsUp, DiesBeforeTheRename }
+
+    /// <summary>Makes the store's next write, and only it, fail the given way.</summary>
+    static void FailNextWrite(FileStore s, DiskFault fault)
+    {
+        var normal = s.createTemp;
+        switch (fault)
+        {
+            case DiskFault.RefusesTheFile:
+                s.createTemp = path => { s.createTemp = normal; throw new IOException("Read-only file system", 30); };
+                break;
+            case DiskFault.FillsUp:
+                s.createTemp = path => { s.createTemp = normal; return new FullDisk(normal(path), room: 30); };
+                break;
+            default:
+                s.beforeRename = () => { s.beforeRename = null; throw new IOException("Input/output error", 5); };
+                break;
+        }
+    }
+
+    /// <summary>A purchase and what comes round it: a win, the purchase, wearing another skin, a setting.</summary>
+    static readonly StoreBatch[] Session =
+    [
+        new StoreBatch().Set("Coin", 2000).Set("PassedLevelCount", 5),
+        new StoreBatch().Set("Coin", 500).Set("skin_Wizard_Unlock", 1).Set("skin_Wizard_Selected", 1).Set("skin_Classic_Selected", 0),
+        new StoreBatch().Set("skin_Classic_Selected", 1).Set("skin_Wizard_Selected", 0),
+        new StoreBatch().Set("Sound", 0).Delete("PassedLevelCount"),
+    ];
+
+    [Theory]
+    [InlineData(DiskFault.RefusesTheFile)]
+    [InlineData(DiskFault.FillsUp)]
+    [InlineData(DiskFault.DiesBeforeTheRename)]
+    public void A_batch_whose_write_fails_changes_nothing_in_memory_or_on_the_disk_and_says_so(DiskFault fault)
+    {
+        for (int failing = 0; failing < Session.Length; failing++)
+        {
+            using var d = new StoreFolder();
+            var expected = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Coin"] = 3000 };
+            using (var s = d.Open())
+            {
+                s.SetInt("Coin", 3000);
+                for (int i = 0; i < Session.Length; i++)
+                {
+                    if (i == failing) FailNextWrite(s, fault);
+                    bool saved = s.Commit(Session[i]);
+                    Assert.Equal(i != failing, saved);
+                    if (saved)
+                        foreach (var (k, v) in Session[i].Changes)
+                            if (v is int value) expected[k] = value; else expected.Remove(k);
+                    // What the game reads is what a restart would read, after every write, failed or not.
+                    Assert.Equal(expected, s.All());
+                    Assert.Equal(expected, FileStore.Peek(d.path));
+                    Assert.False(s.hasUnsavedValues);
+                }
+                Assert.Equal(1, s.failedWrites);
+            }
+            Assert.Equal(expected, d.Reopen());
+            string warning = Assert.Single(d.warnings);
+            Assert.Contains("nothing of that change was made", warning);
+            Assert.False(File.Exists(temp));
+        }
+    }
+
+    [Fact]
+    public void A_failed_batch_keeps_values_an_earlier_failed_save_left_in_memory_and_a_good_one_stores_them()
+    {
+        using var s = dir.Open();
+        s.SetInt("Coin", 10);
+        FailNextWrite(s, DiskFault.RefusesTheFile);
+        s.SetInt("Sound", 0); // plays on in memory
+        FailNextWrite(s, DiskFault.RefusesTheFile);
+        Assert.False(s.Commit(new StoreBatch().Set("Coin", 0).Set("skin_Chef_Unlock", 1)));
+        Assert.Equal(new[] { KV("Coin", 10), KV("Sound", 0) }, s.All());
+        Assert.True(s.hasUnsavedValues);
+        Assert.True(s.Commit(new StoreBatch().Set("Coin", 5)));
+        Assert.False(s.hasUnsavedValues);
+        Assert.Equal(new[] { KV("Coin", 5), KV("Sound", 0) }, FileStore.Peek(dir.path));
+    }
 }

@@ -219,6 +219,8 @@ public static class LevelLoader
             if (p.target.Length == 0 || p.target == PropKinds.Mover) continue;
             if (!ids.TryGetValue(p.target, out int t)) r.Fail(at + ".target", $"no prop has the id {Quoted.Text(p.target)} (leave it out to follow the mover)");
             else if (t == i) r.Fail(at + ".target", "a dog cannot follow itself");
+            else if (!PropKinds.CanBeFollowed(level.props[t].kind))
+                r.Fail(at + ".target", $"{Quoted.Text(p.target)} is a {level.props[t].kind}; a dog follows the mover or one of {string.Join(", ", PropKinds.Followed)}");
         }
     }
 

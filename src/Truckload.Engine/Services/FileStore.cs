@@ -90,12 +90,14 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         writeLockPath = Path.Join(this.folder, WriteLockName);
 
         // Folders standing where the store keeps its files would fail every write; the main file is Load's business.
+        // A lock file must be a plain file: a link would have its target truncated, a pipe cannot hold a lock.
         foreach (var p in new[] { lockPath, writeLockPath, tempPath, backupPath })
-            if (Directory.Exists(p))
-            {
-                string? aside = SetAside(p);
-                this.warn($"store: {p} is a folder; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {aside}"));
-            }
+        {
+            string? why = p == lockPath || p == writeLockPath ? LockFile.Problem(p) : Directory.Exists(p) ? "is a folder" : null;
+            if (why is null) continue;
+            string? aside = SetAside(p);
+            this.warn($"store: {Quoted.Clean(p)} {why}; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {Quoted.Clean(aside)}"));
+        }
 
         folderLock = OpenFolderLock();
         try { Load(); }
@@ -384,16 +386,9 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>Opens a lock file that no other handle, in this process or another, may open at the same time;
-    /// null when another holds it. Other failures (no right to create it, a read-only disk) are thrown.</summary>
-    static FileStream? TryOpenExclusive(string path)
-    {
-        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-        catch (IOException e) when (IsHeldByAnother(e)) { return null; }
-    }
-
-    /// <summary>The error of a file another handle holds: EAGAIN/EWOULDBLOCK from flock on Linux and macOS, a sharing or lock violation on Windows.</summary>
-    static bool IsHeldByAnother(IOException e) =>
-        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+    /// null when another holds it. Other failures (no right to create it, a read-only disk, a link or a pipe put
+    /// there since the store opened) are thrown.</summary>
+    static FileStream? TryOpenExclusive(string path) => LockFile.TryOpenExclusive(path);
 
     static void WritePid(FileStream fs)
     {
@@ -413,7 +408,10 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         if (OperatingSystem.IsWindows()) return null;
         try
         {
-            int fd = open(path, 0 /* O_RDONLY */);
+            // Without waiting on a pipe or following a link put there since.
+            bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+            int flags = OperatingSystem.IsLinux() ? 0x800 /* O_NONBLOCK */ | (arm ? 0x8000 : 0x20000) /* O_NOFOLLOW */ : 0x4 | 0x100;
+            int fd = open(path, flags);
             if (fd < 0) return null;
             var buf = new byte[32];
             nint n;

@@ -111,7 +111,11 @@ public sealed class FileStoreFailureTests : IDisposable
 
     [DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
 
-    public enum OddThing { MainIsAFolder, MainIsAPipe, MainLinksToAnEndlessDevice, MainIsHuge, LockIsAFolder, WriteLockIsAFolder, TempIsAFolder, BackupIsAFolder }
+    public enum OddThing
+    {
+        MainIsAFolder, MainIsAPipe, MainLinksToAnEndlessDevice, MainIsHuge, LockIsAFolder, WriteLockIsAFolder, TempIsAFolder, BackupIsAFolder,
+        LockIsAPipe, LockLinksToAPlayersFile, LockLinksNowhere, WriteLockIsAPipe, WriteLockLinksToAPlayersFile,
+    }
 
     [Theory]
     [InlineData(OddThing.MainIsAFolder)]
@@ -122,9 +126,16 @@ public sealed class FileStoreFailureTests : IDisposable
     [InlineData(OddThing.WriteLockIsAFolder)]
     [InlineData(OddThing.TempIsAFolder)]
     [InlineData(OddThing.BackupIsAFolder)]
+    [InlineData(OddThing.LockIsAPipe)]
+    [InlineData(OddThing.LockLinksToAPlayersFile)]
+    [InlineData(OddThing.LockLinksNowhere)]
+    [InlineData(OddThing.WriteLockIsAPipe)]
+    [InlineData(OddThing.WriteLockLinksToAPlayersFile)]
     public async Task Something_odd_at_a_store_path_is_set_aside_with_one_warning_and_the_game_goes_on(OddThing odd)
     {
-        if (OperatingSystem.IsWindows() && odd is OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice) return;
+        if (OperatingSystem.IsWindows() && odd is OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe) return;
+        string players = Path.Join(dir.path, "..", Path.GetFileName(dir.path) + "-notes.txt");
+        File.WriteAllText(players, "my notes");
         using (var s = dir.Open())
         {
             s.SetInt("Coin", 150);
@@ -133,8 +144,8 @@ public sealed class FileStoreFailureTests : IDisposable
         bool mainHit = odd is OddThing.MainIsAFolder or OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.MainIsHuge;
         string at = odd switch
         {
-            OddThing.LockIsAFolder => Path.Join(dir.path, FileStore.LockName),
-            OddThing.WriteLockIsAFolder => Path.Join(dir.path, FileStore.WriteLockName),
+            OddThing.LockIsAFolder or OddThing.LockIsAPipe or OddThing.LockLinksToAPlayersFile or OddThing.LockLinksNowhere => Path.Join(dir.path, FileStore.LockName),
+            OddThing.WriteLockIsAFolder or OddThing.WriteLockIsAPipe or OddThing.WriteLockLinksToAPlayersFile => Path.Join(dir.path, FileStore.WriteLockName),
             OddThing.TempIsAFolder => temp,
             OddThing.BackupIsAFolder => dir.backup,
             _ => dir.main,
@@ -142,7 +153,9 @@ public sealed class FileStoreFailureTests : IDisposable
         if (File.Exists(at)) File.Delete(at);
         switch (odd)
         {
-            case OddThing.MainIsAPipe: Assert.Equal(0, mkfifo(at, Convert.ToUInt32("600", 8))); break;
+            case OddThing.MainIsAPipe or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe: Assert.Equal(0, mkfifo(at, Convert.ToUInt32("600", 8))); break;
+            case OddThing.LockLinksToAPlayersFile or OddThing.WriteLockLinksToAPlayersFile: File.CreateSymbolicLink(at, players); break;
+            case OddThing.LockLinksNowhere: File.CreateSymbolicLink(at, players + ".gone"); break;
             case OddThing.MainLinksToAnEndlessDevice: File.CreateSymbolicLink(at, "/dev/zero"); break;
             case OddThing.MainIsHuge: File.WriteAllBytes(at, new byte[FileStore.MaxFileBytes + 1]); break;
             default: Directory.CreateDirectory(Path.Join(at, "inside")); break;
@@ -163,6 +176,10 @@ public sealed class FileStoreFailureTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(dir.path, Path.GetFileName(at) + FileStore.SetAsideMark + "*"));
         Assert.Equal(new[] { KV("Coin", 210) }, dir.Reopen());
         Assert.Single(dir.warnings);
+        // Nothing is written through a link: the file it pointed at is as it was, and none is made where it led.
+        Assert.Equal("my notes", File.ReadAllText(players));
+        Assert.False(File.Exists(players + ".gone"));
+        File.Delete(players);
     }
 
     [Fact]

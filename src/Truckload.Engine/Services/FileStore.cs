@@ -7,7 +7,7 @@ namespace Truckload.Engine;
 
 /// <summary>Another copy of the game owns the data folder.</summary>
 public sealed class StoreInUseException(string folder, int? ownerProcess)
-    : IOException($"{folder} is in use by another copy of the game" + (ownerProcess is int pid ? $" (process {pid})" : ""))
+    : IOException($"{Quoted.Path(folder)} is in use by another copy of the game" + (ownerProcess is int pid ? $" (process {pid})" : ""))
 {
     public string folder { get; } = folder;
     /// <summary>The owner's process id as it wrote it into the lock file; null when it cannot be read.</summary>
@@ -96,7 +96,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             string? why = p == lockPath || p == writeLockPath ? LockFile.Problem(p) : Directory.Exists(p) ? "is a folder" : null;
             if (why is null) continue;
             string? aside = SetAside(p);
-            this.warn($"store: {Quoted.Clean(p)} {why}; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {Quoted.Clean(aside)}"));
+            this.warn($"store: {Quoted.Path(p)} {why}; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {Quoted.Path(aside)}"));
         }
 
         folderLock = OpenFolderLock();
@@ -233,13 +233,13 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                         values.Clear();
                         foreach (var kv in before) values[kv.Key] = kv.Value;
                     }
-                    if (!failing) warn($"store: could not save to {Quoted.Clean(folder)} ({Quoted.Reason(e)}); nothing of that change was made");
+                    if (!failing) warn($"store: could not save to {Quoted.Path(folder)} ({Quoted.Reason(e)}); nothing of that change was made");
                 }
                 else
                 {
                     Apply(changes); // the game goes on with the new values; the next write takes them along
                     unsaved = true;
-                    if (!failing) warn($"store: could not save to {Quoted.Clean(folder)} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                    if (!failing) warn($"store: could not save to {Quoted.Path(folder)} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
                 }
                 failing = true;
                 return false;
@@ -363,7 +363,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         try { fs = TryOpenExclusive(lockPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"store: cannot write in {folder} ({Quoted.Reason(e)}); playing on without saving");
+            warn($"store: cannot write in {Quoted.Path(folder)} ({Quoted.Reason(e)}); playing on without saving");
             failing = true;
             return null;
         }

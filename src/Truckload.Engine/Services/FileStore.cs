@@ -71,6 +71,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     public bool hasUnsavedValues { get { lock (gate) return unsaved; } }
     /// <summary>Called after the new file is on the disk and before it is renamed into place: lets tests crash there.</summary>
     internal Action? beforeRename;
+    /// <summary>Called once the new file has been renamed into place: lets tests crash there.</summary>
+    internal Action? afterRename;
     /// <summary>Opens the new temporary file; tests swap in a disk that fills up or refuses.</summary>
     internal Func<string, Stream> createTemp = path =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -281,6 +283,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         // Replace keeps the old, good file as the backup; when there is no good file the backup is left alone.
         if (replace) File.Replace(tempPath, mainPath, backupPath, ignoreMetadataErrors: true);
         else File.Move(tempPath, mainPath, overwrite: true);
+        afterRename?.Invoke();
         SyncFolder(folder);
         generation = next;
         knownHash = data.AsSpan(data.Length - HashSize).ToArray();

@@ -34,6 +34,21 @@ public class Coins : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// The count as the counter shows it: whole up to 99,999, then shortened (123K, 4.5M, 2.1B), always rounded down
+    /// so it never shows more than the player has. Five characters fit the pill beside the gear.
+    /// </summary>
+    public static string Format(int count)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        if (count < 100_000) return count.ToString(c);
+        (long unit, string mark) = count >= 1_000_000_000 ? (1_000_000_000L, "B") : count >= 1_000_000 ? (1_000_000L, "M") : (1_000L, "K");
+        long whole = count / unit;
+        if (whole >= 10) return whole.ToString(c) + mark;
+        long tenth = count % unit * 10 / unit;
+        return whole.ToString(c) + (tenth > 0 ? "." + tenth.ToString(c) : "") + mark;
+    }
+
     /// <summary>The count after earning <paramref name="amount"/> more: it stops at the largest count rather than wrapping to a negative one.</summary>
     public static int Plus(int count, int amount) => (int)Math.Clamp((long)count + amount, 0, int.MaxValue);
 
@@ -42,7 +57,7 @@ public class Coins : Behaviour
     {
         if (!instance) return;
         instance!.OnChangeValueEnevt?.Invoke(value);
-        if (instance.txtValue) instance.txtValue!.text = value.ToString();
+        if (instance.txtValue) instance.txtValue!.text = Format(value);
     }
 
     public static void RegisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt += callback; }
@@ -51,7 +66,7 @@ public class Coins : Behaviour
     protected override void Awake()
     {
         instance = this;
-        if (txtValue) txtValue!.text = value.ToString();
+        if (txtValue) txtValue!.text = Format(value);
     }
 
     protected override void OnDestroy()

@@ -88,7 +88,7 @@ public sealed class SkinShop : Behaviour
     public void Refresh()
     {
         int coins = Coins.value;
-        txtCoins.text = coins.ToString();
+        txtCoins.text = Coins.Format(coins);
         var worn = PlayerSkinsHolder.CurrentSkin;
         for (int i = 0; i < tiles.Count && i < holder.playerSkins.Count; i++)
         {

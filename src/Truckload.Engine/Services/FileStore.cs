@@ -24,7 +24,8 @@ public sealed class StoreInUseException(string folder, int? ownerProcess)
 /// life, with the owner's process id in it) and <c>store.writelock</c> (held by whoever is writing, for one write).
 /// A write encodes every value, writes it to a fresh <c>store.tmp</c>, flushes it to the disk and then swaps it in
 /// with one rename, keeping the old file as <c>store.bak</c>; a crash at any point leaves either the old or the new
-/// file whole. Keys that change together are written in one write (<see cref="SetInts"/>).
+/// file whole. Keys that change together are written in one write (<see cref="SetInts"/>); a batch that must land
+/// whole or not at all, in memory too (a purchase), goes through <see cref="Commit"/>, which says whether it did.
 /// Each file carries a format marker, a version, its length and a SHA-256 over all of it, so a torn, truncated or
 /// zero-filled file is recognised. An unreadable <c>store.dat</c> (damaged, a folder, a pipe, a device, too big,
 /// not readable) is renamed aside (<c>store.dat.unreadable-…</c>), the backup is used, and the next write goes to a
@@ -33,7 +34,9 @@ public sealed class StoreInUseException(string folder, int? ownerProcess)
 /// A folder has one owner: a second store on an owned folder throws <see cref="StoreInUseException"/>, because two
 /// copies each counting coins from their own memory would overwrite each other's; <see cref="Peek"/> still reads it.
 /// A write that fails (a full disk, a read-only folder, a folder standing at a file's path) warns once, keeps the new
-/// values in memory and leaves the files on the disk as they were; the next write tries again with every value.
+/// values in memory (<see cref="hasUnsavedValues"/> says so) and leaves the files on the disk as they were; the next
+/// write tries again with every value. A failed <see cref="Commit"/> keeps nothing of its batch.
+/// The lock files are opened only as regular files (<see cref="LockFile"/>); a link, pipe or device there is set aside.
 /// </remarks>
 public sealed class FileStore : IKeyValueStore, IDisposable
 {

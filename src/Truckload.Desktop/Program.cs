@@ -42,7 +42,8 @@ public static class Program
         if (o.ShowStore)
         {
             // Read without taking the folder, so it works while the game runs on it.
-            foreach (var (k, v) in FileStore.Peek(folder, stderr.WriteLine)) stdout.WriteLine($"{k} {v}");
+            // Keys are text from a file: escaped, so one in the store cannot retitle or clear the terminal.
+            foreach (var (k, v) in FileStore.Peek(folder, stderr.WriteLine)) stdout.WriteLine($"{Quoted.Clean(k)} {v}");
             return 0;
         }
 
@@ -70,7 +71,9 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"cannot open the stored keys in {folder}: {e.Message}");
+                // .NET words a folder that cannot be made as a file it cannot find.
+                string why = e is FileNotFoundException or DirectoryNotFoundException ? "no folder can be made there" : Quoted.Reason(e);
+                stderr.WriteLine($"the data folder {Quoted.Path(folder)} cannot be made or written ({why}); pick another with --data-dir");
                 return Failed;
             }
             using (store)

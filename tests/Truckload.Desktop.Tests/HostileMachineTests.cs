@@ -174,4 +174,54 @@ public sealed class HostileMachineTests : IDisposable
         var shown = Run("--show-store", "--data-dir", data);
         Assert.Contains(shown.stdout, l => l.StartsWith("PassedLevelCount "));
     }
+
+    public enum HostileText { FolderInUse, FolderCannotBeMade, FolderTooLong, TempIsAFolder, StoredKey }
+
+    /// <summary>Names and keys with escape sequences in them (one sets the terminal's title, one clears it).</summary>
+    [Theory]
+    [InlineData(HostileText.FolderInUse)]
+    [InlineData(HostileText.FolderCannotBeMade)]
+    [InlineData(HostileText.FolderTooLong)]
+    [InlineData(HostileText.TempIsAFolder)]
+    [InlineData(HostileText.StoredKey)]
+    public void Text_from_outside_reaches_the_terminal_escaped_and_cut_on_one_line(HostileText what)
+    {
+        string evil = "d\u001b]0;owned\u0007\u001b[2J";
+        string folder = what switch
+        {
+            HostileText.FolderCannotBeMade => "/proc/self/" + evil,
+            HostileText.FolderTooLong => "/proc/self/nope/" + string.Join('/', Enumerable.Repeat(new string('a', 199) + evil, 25)),
+            _ => Path.Join(root, evil),
+        };
+        string[] play = Play(1).Select(a => a == data ? folder : a).ToArray();
+        Result r;
+        switch (what)
+        {
+            case HostileText.FolderInUse:
+                using (new FileStore(folder, _ => { }))
+                    r = Run(play);
+                AssertOneLine(r, Program.Failed, "cannot start", "is in use", "\\u001B]0;owned\\u0007");
+                break;
+            case HostileText.FolderCannotBeMade:
+            case HostileText.FolderTooLong:
+                r = Run(play);
+                AssertOneLine(r, Program.Failed, "cannot be made or written", "--data-dir");
+                Assert.InRange(r.stderr[0].Length, 0, 500);
+                if (what == HostileText.FolderCannotBeMade) Assert.Contains("\\u001B[2J", r.stderr[0]);
+                break;
+            case HostileText.TempIsAFolder:
+                Directory.CreateDirectory(Path.Join(folder, FileStore.TempName, "inside"));
+                r = Run(play);
+                Assert.True(r.code == 0, r.ToString());
+                Assert.Contains("\\u001B]0;owned", Assert.Single(r.stderr, l => l.StartsWith("store:")));
+                break;
+            default:
+                using (var s = new FileStore(folder, _ => { })) s.SetInt("skin_" + evil + "_Unlock", 1);
+                r = Run("--show-store", "--data-dir", folder);
+                Assert.True(r.code == 0, r.ToString());
+                Assert.Equal(["skin_d\\u001B]0;owned\\u0007\\u001B[2J_Unlock 1"], r.stdout);
+                break;
+        }
+        Assert.DoesNotContain(r.stderr.Concat(r.stdout), l => l.Any(c => c < ' ' || c == '\u007f'));
+    }
 }

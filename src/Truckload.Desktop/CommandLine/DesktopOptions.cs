@@ -1,6 +1,6 @@
 namespace Truckload.Desktop.CommandLine;
 
-public enum AutoplayMode { None, Win, Idle }
+public enum AutoplayMode { None, Win, Idle, Shop }
 
 /// <summary>What the command line asked for. Plain data, so parsing is testable without a window.</summary>
 public sealed record DesktopOptions

@@ -26,8 +26,8 @@ public static class OptionsParser
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the stored keys (default: the per-user data folder).", HelpName = "DIR" };
         var seed = new Option<int>("--seed") { Description = "Seed of the random numbers.", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device; fixed frame time, as fast as possible." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "The autopilot plays: 'win' plays to win, 'idle' waits for the time-out.", HelpName = "win|idle" };
-        autoplay.AcceptOnlyFromAmong("win", "idle");
+        var autoplay = new Option<string?>("--autoplay") { Description = "The autopilot plays: 'win' plays to win, 'idle' waits for the time-out, 'shop' buys the first skin the coins cover, then plays to win.", HelpName = "win|idle|shop" };
+        autoplay.AcceptOnlyFromAmong("win", "idle", "shop");
         var levels = new Option<int>("--levels") { Description = "Quit after N level results.", HelpName = "N" };
         var maxTime = new Option<double>("--max-time") { Description = "Quit after S seconds of game time (with --bench-boxes: of wall time, shared by its loops).", HelpName = "S" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE (window only).", HelpName = "FILE" };
@@ -102,7 +102,7 @@ public static class OptionsParser
                 DataDir = dd,
                 Seed = Opt(r, seed),
                 Headless = hl,
-                Autoplay = r.GetValue(autoplay) switch { "win" => AutoplayMode.Win, "idle" => AutoplayMode.Idle, _ => AutoplayMode.None },
+                Autoplay = r.GetValue(autoplay) switch { "win" => AutoplayMode.Win, "idle" => AutoplayMode.Idle, "shop" => AutoplayMode.Shop, _ => AutoplayMode.None },
                 Levels = lvs,
                 MaxTime = mt,
                 Screenshot = shot is null ? null : Path.GetFullPath(shot),

@@ -43,6 +43,6 @@ public sealed class GameBootstrap : IGameBootstrap
             world.services.input = swap;
             finger = swap.scripted;
         }
-        Autopilot.Create(finger, levels, options.Autoplay == AutoplayMode.Idle ? AutopilotMode.Idle : AutopilotMode.Win);
+        Autopilot.Create(finger, levels, options.Autoplay switch { AutoplayMode.Idle => AutopilotMode.Idle, AutoplayMode.Shop => AutopilotMode.Shop, _ => AutopilotMode.Win });
     }
 }

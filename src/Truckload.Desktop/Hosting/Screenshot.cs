@@ -1,32 +1,74 @@
 using Raylib_cs;
+using Quoted = Truckload.Engine.Quoted;
 
 namespace Truckload.Desktop.Hosting;
 
-/// <summary>Writes the picture being drawn to a PNG at a full path (raylib's own screenshot keeps only the file name).</summary>
+/// <summary>Writes the picture being drawn to a PNG at a full path (raylib's own screenshot keeps only the file name, and says it wrote a file a full disk cut short).</summary>
 public static class Screenshot
 {
     /// <summary>Writes the PNG and says so; false (with the reason on <paramref name="messages"/>) when it could not.</summary>
     public static bool Save(string path, TextWriter messages)
     {
         string full = Path.GetFullPath(path);
+        byte[]? png;
+        Image img = Raylib.LoadImageFromScreen();
+        try { png = Encode(img); }
+        finally { Raylib.UnloadImage(img); }
+        if (png is null)
+        {
+            messages.WriteLine($"could not write screenshot {Quoted.Path(full)}: the picture could not be encoded");
+            return false;
+        }
+        return Write(full, png, messages);
+    }
+
+    /// <summary>Opens the file the picture goes to first; tests swap in a disk that fills up.</summary>
+    internal static Func<string, Stream> create = p => new FileStream(p, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>
+    /// Puts the whole PNG at <paramref name="full"/> or nothing: it goes to a hidden file beside it, is flushed to the
+    /// disk and checked for its size, and only then renamed into place. A full disk or a failed write leaves no
+    /// picture, not a short one, and says why.
+    /// </summary>
+    internal static bool Write(string full, byte[] png, TextWriter messages)
+    {
+        string? dir = Path.GetDirectoryName(full);
+        string temp = Path.Join(dir, "." + Path.GetFileName(full) + ".part-" + Environment.ProcessId);
         try
         {
-            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.Delete(temp);
+            using (var fs = create(temp))
+            {
+                fs.Write(png);
+                if (fs is FileStream file) file.Flush(flushToDisk: true); else fs.Flush();
+            }
+            long size = new FileInfo(temp).Length;
+            if (size != png.Length) throw new IOException($"{size:N0} of {png.Length:N0} bytes reached the disk");
+            File.Move(temp, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            messages.WriteLine($"could not write screenshot {full}: {Truckload.Engine.Quoted.Reason(e)}");
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            messages.WriteLine($"could not write screenshot {Quoted.Path(full)}: {Quoted.Reason(e)}");
             return false;
         }
-        Image img = Raylib.LoadImageFromScreen();
-        try
+        messages.WriteLine($"screenshot {Quoted.Path(full)}");
+        return true;
+    }
+
+    /// <summary>The picture as PNG bytes, encoded in memory so that writing it is ours to check.</summary>
+    static unsafe byte[]? Encode(Image img)
+    {
+        int size = 0;
+        ReadOnlySpan<byte> type = ".png\0"u8;
+        fixed (byte* t = type)
         {
-            bool ok = Raylib.ExportImage(img, full);
-            messages.WriteLine(ok ? $"screenshot {full}" : $"could not write screenshot {full}");
-            return ok;
+            var data = Raylib.ExportImageToMemory(img, (sbyte*)t, &size);
+            if (data == null || size <= 0) return null;
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
         }
-        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>
@@ -36,7 +78,7 @@ public static class Screenshot
     public static string? CannotWrite(string path)
     {
         string full = Path.GetFullPath(path);
-        string shown = Truckload.Engine.Quoted.Text(path, 80);
+        string shown = Quoted.Text(path, 80);
         if (Directory.Exists(full)) return $"--screenshot {shown} is a folder; name a .png file";
         string dir = Path.GetDirectoryName(full) ?? full;
         string probe = Path.Join(dir, ".truckload-write-test-" + Guid.NewGuid().ToString("N"));
@@ -48,7 +90,7 @@ public static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot {shown}: cannot write in {Truckload.Engine.Quoted.Text(dir, 80)} ({Truckload.Engine.Quoted.Reason(e)})";
+            return $"--screenshot {shown}: cannot write in {Quoted.Text(dir, 80)} ({Quoted.Reason(e)})";
         }
     }
 }

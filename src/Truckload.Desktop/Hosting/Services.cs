@@ -21,8 +21,27 @@ public static class Services
     }
 
     /// <summary>Opens the store of a data folder; its warnings go to <paramref name="messages"/>.</summary>
-    public static FileStore OpenStore(string folder, TextWriter messages) =>
-        new(folder, messages.WriteLine);
+    public static FileStore OpenStore(string folder, TextWriter messages)
+    {
+        var store = new FileStore(folder, messages.WriteLine);
+        if (Environment.GetEnvironmentVariable(KillAtWrite) is { Length: > 0 } at) ArmKill(store, at);
+        return store;
+    }
+
+    /// <summary>
+    /// For crash tests: "N" kills the process (SIGKILL, nothing flushed or cleaned up) at the Nth save, once its new
+    /// file is on the disk but before it is renamed into place; "N:renamed" just after the rename.
+    /// </summary>
+    public const string KillAtWrite = "TRUCKLOAD_KILL_AT_WRITE";
+
+    static void ArmKill(FileStore store, string at)
+    {
+        bool renamed = at.EndsWith(":renamed", StringComparison.Ordinal);
+        if (!int.TryParse(renamed ? at[..^":renamed".Length] : at, out int n) || n < 1) return;
+        int seen = 0;
+        Action kill = () => { if (++seen == n) System.Diagnostics.Process.GetCurrentProcess().Kill(); };
+        if (renamed) store.afterRename = kill; else store.beforeRename = kill;
+    }
 
     /// <summary>Why <paramref name="folder"/> can never be a data folder (it, or a folder above it, is a file); null when it can.</summary>
     public static string? NotAFolder(string folder)

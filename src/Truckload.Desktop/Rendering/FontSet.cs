@@ -76,7 +76,7 @@ public sealed class FontSet : IDisposable
         }
         if (fonts.Count == 0)
         {
-            warnings.WriteLine($"warning: could not load {path}; using the built-in font");
+            warnings.WriteLine($"warning: could not load {Truckload.Engine.Quoted.Path(path)}; using the built-in font");
             path = null;
         }
     }

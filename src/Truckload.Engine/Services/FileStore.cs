@@ -7,7 +7,7 @@ namespace Truckload.Engine;
 
 /// <summary>Another copy of the game owns the data folder.</summary>
 public sealed class StoreInUseException(string folder, int? ownerProcess)
-    : IOException($"{folder} is in use by another copy of the game" + (ownerProcess is int pid ? $" (process {pid})" : ""))
+    : IOException($"{Quoted.Path(folder)} is in use by another copy of the game" + (ownerProcess is int pid ? $" (process {pid})" : ""))
 {
     public string folder { get; } = folder;
     /// <summary>The owner's process id as it wrote it into the lock file; null when it cannot be read.</summary>
@@ -24,7 +24,8 @@ public sealed class StoreInUseException(string folder, int? ownerProcess)
 /// life, with the owner's process id in it) and <c>store.writelock</c> (held by whoever is writing, for one write).
 /// A write encodes every value, writes it to a fresh <c>store.tmp</c>, flushes it to the disk and then swaps it in
 /// with one rename, keeping the old file as <c>store.bak</c>; a crash at any point leaves either the old or the new
-/// file whole. Keys that change together are written in one write (<see cref="SetInts"/>).
+/// file whole. Keys that change together are written in one write (<see cref="SetInts"/>); a batch that must land
+/// whole or not at all, in memory too (a purchase), goes through <see cref="Commit"/>, which says whether it did.
 /// Each file carries a format marker, a version, its length and a SHA-256 over all of it, so a torn, truncated or
 /// zero-filled file is recognised. An unreadable <c>store.dat</c> (damaged, a folder, a pipe, a device, too big,
 /// not readable) is renamed aside (<c>store.dat.unreadable-…</c>), the backup is used, and the next write goes to a
@@ -33,7 +34,9 @@ public sealed class StoreInUseException(string folder, int? ownerProcess)
 /// A folder has one owner: a second store on an owned folder throws <see cref="StoreInUseException"/>, because two
 /// copies each counting coins from their own memory would overwrite each other's; <see cref="Peek"/> still reads it.
 /// A write that fails (a full disk, a read-only folder, a folder standing at a file's path) warns once, keeps the new
-/// values in memory and leaves the files on the disk as they were; the next write tries again with every value.
+/// values in memory (<see cref="hasUnsavedValues"/> says so) and leaves the files on the disk as they were; the next
+/// write tries again with every value. A failed <see cref="Commit"/> keeps nothing of its batch.
+/// The lock files are opened only as regular files (<see cref="LockFile"/>); a link, pipe or device there is set aside.
 /// </remarks>
 public sealed class FileStore : IKeyValueStore, IDisposable
 {
@@ -71,6 +74,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     public bool hasUnsavedValues { get { lock (gate) return unsaved; } }
     /// <summary>Called after the new file is on the disk and before it is renamed into place: lets tests crash there.</summary>
     internal Action? beforeRename;
+    /// <summary>Called once the new file has been renamed into place: lets tests crash there.</summary>
+    internal Action? afterRename;
     /// <summary>Opens the new temporary file; tests swap in a disk that fills up or refuses.</summary>
     internal Func<string, Stream> createTemp = path =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -90,12 +95,14 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         writeLockPath = Path.Join(this.folder, WriteLockName);
 
         // Folders standing where the store keeps its files would fail every write; the main file is Load's business.
+        // A lock file must be a plain file: a link would have its target truncated, a pipe cannot hold a lock.
         foreach (var p in new[] { lockPath, writeLockPath, tempPath, backupPath })
-            if (Directory.Exists(p))
-            {
-                string? aside = SetAside(p);
-                this.warn($"store: {p} is a folder; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {aside}"));
-            }
+        {
+            string? why = p == lockPath || p == writeLockPath ? LockFile.Problem(p) : Directory.Exists(p) ? "is a folder" : null;
+            if (why is null) continue;
+            string? aside = SetAside(p);
+            this.warn($"store: {Quoted.Path(p)} {why}; " + (aside is null ? "it could not be moved, writes may fail" : $"set aside as {Quoted.Path(aside)}"));
+        }
 
         folderLock = OpenFolderLock();
         try { Load(); }
@@ -176,13 +183,25 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Sets (value given) or deletes (null) keys and stores the result in one write before returning.</summary>
-    void Change(IReadOnlyList<KeyValuePair<string, int?>> changes)
+    /// <summary>
+    /// Every change of the batch in one write, all or nothing: true once it is on the disk. When the write fails the
+    /// values in memory stay as they were too (unlike <see cref="SetInt"/>, which plays on with them), so no caller
+    /// can read back a purchase that a restart would not show.
+    /// </summary>
+    public bool Commit(StoreBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        return Change(batch.Changes, allOrNothing: true);
+    }
+
+    /// <summary>Sets (value given) or deletes (null) keys and stores the result in one write before returning; true when it reached the disk.</summary>
+    bool Change(IReadOnlyList<KeyValuePair<string, int?>> changes, bool allOrNothing = false)
     {
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             FileStream? writeLock = null;
+            SortedDictionary<string, int>? before = null;
             try
             {
                 writeLock = AcquireWriteLock();
@@ -199,20 +218,36 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                          $"; {BackupName} is kept");
                 }
 
+                if (allOrNothing) before = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
                 bool changed = Apply(changes);
-                if (!changed && !unsaved && disk.state == DiskState.Valid) return;
+                if (!changed && !unsaved && disk.state == DiskState.Valid) return true;
                 WriteMain(replace: disk.state == DiskState.Valid);
                 unsaved = false;
                 failing = false;
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Apply(changes); // the game goes on with the new values; the next write takes them along
-                unsaved = true;
                 failedWrites++;
                 TryDelete(tempPath);
-                if (!failing) warn($"store: could not save to {folder} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                if (allOrNothing)
+                {
+                    // Nothing of the batch is kept: what is in memory is what the disk (or an earlier failed save) says.
+                    if (before is not null)
+                    {
+                        values.Clear();
+                        foreach (var kv in before) values[kv.Key] = kv.Value;
+                    }
+                    if (!failing) warn($"store: could not save to {Quoted.Path(folder)} ({Quoted.Reason(e)}); nothing of that change was made");
+                }
+                else
+                {
+                    Apply(changes); // the game goes on with the new values; the next write takes them along
+                    unsaved = true;
+                    if (!failing) warn($"store: could not save to {Quoted.Path(folder)} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                }
                 failing = true;
+                return false;
             }
             finally { writeLock?.Dispose(); }
         }
@@ -251,6 +286,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         // Replace keeps the old, good file as the backup; when there is no good file the backup is left alone.
         if (replace) File.Replace(tempPath, mainPath, backupPath, ignoreMetadataErrors: true);
         else File.Move(tempPath, mainPath, overwrite: true);
+        afterRename?.Invoke();
         SyncFolder(folder);
         generation = next;
         knownHash = data.AsSpan(data.Length - HashSize).ToArray();
@@ -333,7 +369,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         try { fs = TryOpenExclusive(lockPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"store: cannot write in {folder} ({Quoted.Reason(e)}); playing on without saving");
+            warn($"store: cannot write in {Quoted.Path(folder)} ({Quoted.Reason(e)}); playing on without saving");
             failing = true;
             return null;
         }
@@ -356,16 +392,9 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>Opens a lock file that no other handle, in this process or another, may open at the same time;
-    /// null when another holds it. Other failures (no right to create it, a read-only disk) are thrown.</summary>
-    static FileStream? TryOpenExclusive(string path)
-    {
-        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-        catch (IOException e) when (IsHeldByAnother(e)) { return null; }
-    }
-
-    /// <summary>The error of a file another handle holds: EAGAIN/EWOULDBLOCK from flock on Linux and macOS, a sharing or lock violation on Windows.</summary>
-    static bool IsHeldByAnother(IOException e) =>
-        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+    /// null when another holds it. Other failures (no right to create it, a read-only disk, a link or a pipe put
+    /// there since the store opened) are thrown.</summary>
+    static FileStream? TryOpenExclusive(string path) => LockFile.TryOpenExclusive(path);
 
     static void WritePid(FileStream fs)
     {
@@ -385,7 +414,10 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         if (OperatingSystem.IsWindows()) return null;
         try
         {
-            int fd = open(path, 0 /* O_RDONLY */);
+            // Without waiting on a pipe or following a link put there since.
+            bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+            int flags = OperatingSystem.IsLinux() ? 0x800 /* O_NONBLOCK */ | (arm ? 0x8000 : 0x20000) /* O_NOFOLLOW */ : 0x4 | 0x100;
+            int fd = open(path, flags);
             if (fd < 0) return null;
             var buf = new byte[32];
             nint n;

@@ -41,6 +41,54 @@ public static class Quoted
         return sb.ToString();
     }
 
+    /// <summary>How much of a file or folder name a message shows.</summary>
+    public const int PathLength = 160;
+
+    /// <summary>
+    /// A file or folder name from outside, escaped, and cut in the middle past <paramref name="max"/> characters: the
+    /// start says where it is, the end which file it is.
+    /// </summary>
+    public static string Path(string path, int max = PathLength)
+    {
+        string clean = Clean(path);
+        if (clean.Length <= max) return clean;
+        int tail = max / 2, head = max - tail - 1;
+        // Never split an escape or a surrogate pair: cut the raw text, then escape each part.
+        return Clean(path[..Head(path, head)]) + "…" + Clean(path[^Tail(path, tail)..]);
+    }
+
+    /// <summary>How many characters of the start of the raw text escape to at most <paramref name="max"/>.</summary>
+    static int Head(string raw, int max)
+    {
+        int n = 0, width = 0;
+        while (n < raw.Length)
+        {
+            int w = Width(raw[n]);
+            if (width + w > max) break;
+            width += w;
+            n++;
+        }
+        if (n > 0 && n < raw.Length && char.IsHighSurrogate(raw[n - 1])) n--;
+        return n;
+    }
+
+    /// <summary>How many characters of the end of the raw text escape to at most <paramref name="max"/>.</summary>
+    static int Tail(string raw, int max)
+    {
+        int n = 0, width = 0;
+        while (n < raw.Length)
+        {
+            int w = Width(raw[raw.Length - 1 - n]);
+            if (width + w > max) break;
+            width += w;
+            n++;
+        }
+        if (n > 0 && n < raw.Length && char.IsLowSurrogate(raw[raw.Length - n])) n--;
+        return n;
+    }
+
+    static int Width(char c) => c is '\n' or '\r' or '\t' ? 2 : IsUnsafe(c) ? 6 : 1;
+
     /// <summary>C0 and C1 controls, DEL, line and paragraph separators, and the marks that reorder text on screen.</summary>
     static bool IsUnsafe(char c) =>
         c < ' ' || c is >= '\u007F' and <= '\u009F' || c is '\u2028' or '\u2029' || c is >= '\u202A' and <= '\u202E'
@@ -52,6 +100,10 @@ public static class Quoted
         string m = e.Message;
         int cut = m.IndexOf(" : '", StringComparison.Ordinal);
         if (cut > 0) m = m[..cut];
-        return Clean(m.TrimEnd('.'), 200);
+        m = m.TrimEnd('.');
+        // A path quoted inside the words ("The path '…' is too long") is cut as paths are, not the words after it.
+        int open = m.IndexOf('\''), close = m.LastIndexOf('\'');
+        if (open >= 0 && close > open) m = m[..(open + 1)] + Path(m[(open + 1)..close], 60) + m[close..];
+        return Clean(m, 200);
     }
 }

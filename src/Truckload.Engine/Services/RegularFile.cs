@@ -1,7 +1,7 @@
 namespace Truckload.Engine;
 
 /// <summary>A file that is not a plain file of a sane size: a folder, a pipe, a device, or too big.</summary>
-public sealed class NotARegularFileException(string path, string reason) : IOException($"{path} {reason}")
+public sealed class NotARegularFileException(string path, string reason) : IOException($"{Quoted.Path(path)} {reason}")
 {
     public string path { get; } = path;
     /// <summary>Why, without the path: "is a folder", "is larger than 4 MB (…)".</summary>

@@ -8,7 +8,13 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Autoplay;
 
-public enum AutopilotMode { Win, Idle }
+public enum AutopilotMode
+{
+    Win,
+    Idle,
+    /// <summary>On the first start screen it opens the skin shop, buys the first skin the coins cover, closes it, then plays to win.</summary>
+    Shop,
+}
 
 /// <summary>
 /// Plays the game through the same touch input a person uses: it owns the world's scripted input and
@@ -56,6 +62,7 @@ public sealed class Autopilot : Behaviour
     [NonSerialized] float progressTimer;
     [NonSerialized] int stuckCount;
     [NonSerialized] GameState lastState;
+    [NonSerialized] bool shopped;
 
     /// <summary>Puts an autopilot into the current world; it survives every scene load.</summary>
     public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode)
@@ -85,13 +92,15 @@ public sealed class Autopilot : Behaviour
         {
             case GameState.StartMenu:
                 Release();
-                if (sceneTime >= ScreenSettle) TapToStart();
+                if (sceneTime < ScreenSettle) break;
+                if (mode == AutopilotMode.Shop && !shopped) Shop();
+                else TapToStart();
                 break;
             case GameState.LevelPreview:
                 Release();
                 break;
             case GameState.Playing:
-                if (mode == AutopilotMode.Win) Play();
+                if (mode != AutopilotMode.Idle) Play();
                 else Release();
                 break;
             case GameState.GameEnded:
@@ -136,6 +145,29 @@ public sealed class Autopilot : Behaviour
         }
         input.Tap(at);
     }
+
+    /// <summary>One tap a look, as a person taps through the shop: open it, buy what the coins cover, close it.</summary>
+    void Shop()
+    {
+        if (sceneTime - lastTap < TapRetry || !input.idle) return;
+        // The shop is hidden until opened, so it is looked up where the start screen keeps it.
+        var shop = UIManager.instance ? UIManager.instance.transform.Find("PanelLayer/SkinShop")?.GetComponent<SkinShop>() : null;
+        var ui = World.Current.ui;
+        if (!shop || shop!.holder is null) { shopped = true; return; }
+        string? button;
+        if (!shop.gameObject.activeInHierarchy) button = "ShopButton";
+        else
+        {
+            var want = tappedTile is null ? shop.holder.playerSkins.Find(s => s.IsLocked && s.price <= Currency.Coins.value) : null;
+            if (want is not null) { button = "Tile_" + want.skinName; tappedTile = want.skinName; }
+            else { button = "CloseShop"; shopped = true; }
+        }
+        lastTap = sceneTime;
+        if (ui.TryFindButton(button, out var at)) input.Tap(at);
+        else shopped = true; // a start screen without the shop: play on
+    }
+
+    [NonSerialized] string? tappedTile;
 
     void TakeEndButton()
     {

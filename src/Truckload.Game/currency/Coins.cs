@@ -24,37 +24,40 @@ public class Coins : Behaviour
 
     /// <summary>
     /// Stores <paramref name="v"/> and says whether it reached the disk. A store that fails (it throws, or
-    /// warns and keeps the value only in memory) gets the old count back, and the listeners and the
-    /// display stay as they were, so a purchase can stop before it hands anything out.
+    /// warns and keeps the value only in memory) keeps the old count, and the listeners and the display stay
+    /// as they were, so a caller can stop before it hands anything out.
     /// </summary>
     public static bool TrySetValue(int v)
     {
-        int old = value;
-        try
-        {
-            PlayerPrefs.SetInt(prefsKey, v);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("coins: " + v + " could not be stored: " + e.Message);
-            return false;
-        }
-        if (PlayerPrefs.hasUnsavedValues || PlayerPrefs.GetInt(prefsKey) != v)
-        {
-            // Not on disk: the count in play stays what the disk still says.
-            PlayerPrefs.SetInt(prefsKey, old);
-            return false;
-        }
+        if (!PlayerPrefs.Commit(new StoreBatch().Set(prefsKey, v))) return false;
         Show(v);
         return true;
     }
+
+    /// <summary>
+    /// The count as the counter shows it: whole up to 99,999, then shortened (123K, 4.5M, 2.1B), always rounded down
+    /// so it never shows more than the player has. Five characters fit the pill beside the gear.
+    /// </summary>
+    public static string Format(int count)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        if (count < 100_000) return count.ToString(c);
+        (long unit, string mark) = count >= 1_000_000_000 ? (1_000_000_000L, "B") : count >= 1_000_000 ? (1_000_000L, "M") : (1_000L, "K");
+        long whole = count / unit;
+        if (whole >= 10) return whole.ToString(c) + mark;
+        long tenth = count % unit * 10 / unit;
+        return whole.ToString(c) + (tenth > 0 ? "." + tenth.ToString(c) : "") + mark;
+    }
+
+    /// <summary>The count after earning <paramref name="amount"/> more: it stops at the largest count rather than wrapping to a negative one.</summary>
+    public static int Plus(int count, int amount) => (int)Math.Clamp((long)count + amount, 0, int.MaxValue);
 
     /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
     public static void Show(int value)
     {
         if (!instance) return;
         instance!.OnChangeValueEnevt?.Invoke(value);
-        if (instance.txtValue) instance.txtValue!.text = value.ToString();
+        if (instance.txtValue) instance.txtValue!.text = Format(value);
     }
 
     public static void RegisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt += callback; }
@@ -63,7 +66,7 @@ public class Coins : Behaviour
     protected override void Awake()
     {
         instance = this;
-        if (txtValue) txtValue!.text = value.ToString();
+        if (txtValue) txtValue!.text = Format(value);
     }
 
     protected override void OnDestroy()

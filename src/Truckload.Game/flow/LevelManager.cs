@@ -107,7 +107,9 @@ public class LevelManager : Behaviour
 
     void PassLevel(params KeyValuePair<string, int>[] alongside)
     {
-        int next = PassedLevelCount + 1;
+        // At the top the count stays put: every later win replays the loop at the same number, never a negative one.
+        int p = PassedLevelCount;
+        int next = p == int.MaxValue ? p : p + 1;
         var pairs = new KeyValuePair<string, int>[alongside.Length + 1];
         alongside.CopyTo(pairs, 0);
         pairs[^1] = new(passedLevelPrefsKey, next);

@@ -2,7 +2,7 @@ using Truckload.Engine;
 
 namespace Truckload.Game.Player;
 
-/// <summary>A look of the mover. Selecting it makes it the current skin at once.</summary>
+/// <summary>A look of the mover. Selecting it makes it the current skin once the choice is stored.</summary>
 public class PlayerSkin : Skin
 {
     public override string skinType => "skin";
@@ -13,20 +13,20 @@ public class PlayerSkin : Skin
     protected override void Awake() => Anim = GetComponent<Animator>();
 
     /// <summary>
-    /// Marks this skin, clears the mark of every other skin of the holder (so the next level loads this
-    /// one too, not an earlier marked one), then makes it current. Marking first means a store that
-    /// fails part-way leaves a skin selected rather than none.
+    /// Marks this skin and clears the mark of every other skin of the holder in the same write, so the next
+    /// level loads this one too, not an earlier marked one, and a failed write leaves the old one marked.
     /// </summary>
-    public override void Select()
+    public override void AddSelect(StoreBatch batch)
     {
-        base.Select();
+        base.AddSelect(batch);
         var holder = PlayerSkinsHolder.Asset;
         if (holder is not null)
             for (int i = 0; i < holder.playerSkins.Count; i++)
             {
                 var other = holder.playerSkins[i];
-                if (other is not null && !ReferenceEquals(other, this) && other.IsSelected) other.Deselect();
+                if (other is not null && !ReferenceEquals(other, this) && other.IsSelected) other.AddDeselect(batch);
             }
-        PlayerSkinsHolder.CurrentSkin = this;
     }
+
+    public override void OnWorn() => PlayerSkinsHolder.CurrentSkin = this;
 }

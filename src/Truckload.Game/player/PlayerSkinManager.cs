@@ -28,11 +28,11 @@ public abstract class PlayerSkinManager : Behaviour
 
     public virtual void OnSkinChanged(PlayerSkin? skin)
     {
-        if (playerSkin) DestroyImmediate(playerSkin!.gameObject);
-        playerSkin = null;
+        // Without any skin (an empty list) the model it was built with stays: the mover is never shown bare.
         var template = CurrentSkin;
         if (template is not null)
         {
+            if (playerSkin) DestroyImmediate(playerSkin!.gameObject);
             var copy = Instantiate(template.gameObject, transform);
             copy.name = ShownName;
             playerSkin = copy.GetComponent<PlayerSkin>();

@@ -3,8 +3,8 @@ using Truckload.Game.Currency;
 namespace Truckload.Game.Player;
 
 /// <summary>
-/// The skin list in shop order and, as its value, the current skin (a template, or none). It has no key
-/// of its own: the current skin is the first one whose selected flag is stored.
+/// The skin list in shop order and, as its value, the current skin (a template; none only for an empty list). It
+/// has no key of its own: the current skin is the first one whose selected flag is stored and that is unlocked.
 /// </summary>
 public class PlayerSkinsHolder : GameResource<PlayerSkin?>
 {
@@ -12,11 +12,46 @@ public class PlayerSkinsHolder : GameResource<PlayerSkin?>
 
     public override string PrefsKey => throw new NotImplementedException("the skins keep their state in their own keys");
 
+    /// <summary>Set once the fallback has been told about, so a store that cannot keep the repair warns once a run.</summary>
+    bool warned;
+
+    /// <summary>
+    /// The first skin that is both selected and unlocked. With none (nothing marked, only a skin the list does not
+    /// have, or one marked but never bought) the default is worn, with one warning a run; the stored marks are left
+    /// as they are, and the next skin worn from the shop sets them right.
+    /// </summary>
     public override PlayerSkin? LoadValue()
     {
+        PlayerSkin? locked = null;
         for (int i = 0; i < playerSkins.Count; i++)
-            if (playerSkins[i].IsSelected) return playerSkins[i];
-        return null;
+        {
+            var skin = playerSkins[i];
+            if (!skin.IsSelected) continue;
+            if (skin.IsUnlocked) return skin;
+            locked ??= skin;
+        }
+        var fallback = DefaultSkin();
+        if (fallback is null) return null;
+        if (!warned)
+        {
+            warned = true;
+            Engine.Debug.LogWarning("skins: " + (locked is null ? "no skin is selected" : locked.skinName + " is selected but not unlocked")
+                                    + "; wearing " + fallback.skinName);
+        }
+        return fallback;
+    }
+
+    /// <summary>The skin a fresh install wears: the first one unlocked and selected by default, else the first unlocked by default, else the first.</summary>
+    public PlayerSkin? DefaultSkin()
+    {
+        PlayerSkin? unlocked = null;
+        for (int i = 0; i < playerSkins.Count; i++)
+        {
+            var skin = playerSkins[i];
+            if (skin.defaultUnlocked && skin.defaultSelected) return skin;
+            if (skin.defaultUnlocked) unlocked ??= skin;
+        }
+        return unlocked ?? (playerSkins.Count > 0 ? playerSkins[0] : null);
     }
 
     public override void SaveValue() { }

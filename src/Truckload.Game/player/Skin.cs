@@ -39,17 +39,43 @@ public abstract class Skin : Behaviour
 
     static bool ReadFlag(string key, bool fallback) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key) == 1 : fallback;
 
-    /// <summary>Stores the unlock, then wears the skin; a store that did not keep the unlock wears nothing it does not own.</summary>
-    public void Unlock()
+    /// <summary>Unlocks and wears the skin in one write; false (and nothing changed) when it did not reach the disk.</summary>
+    public bool Unlock()
     {
-        IsUnlocked = true;
-        if (IsUnlocked) Select();
+        var batch = new StoreBatch();
+        AddUnlock(batch);
+        AddSelect(batch);
+        return Commit(batch);
     }
 
-    public virtual void Select() => IsSelected = true;
+    /// <summary>Wears the skin, stored in one write; an unlocked skin only (false for a locked one or a failed write).</summary>
+    public bool Select()
+    {
+        if (IsLocked) return false;
+        var batch = new StoreBatch();
+        AddSelect(batch);
+        return Commit(batch);
+    }
 
-    /// <summary>Takes the selected mark away, for a holder that keeps one skin selected.</summary>
-    internal void Deselect() => IsSelected = false;
+    /// <summary>Stores the batch; once it is on the disk the skin is the one worn.</summary>
+    bool Commit(StoreBatch batch)
+    {
+        if (!PlayerPrefs.Commit(batch)) return false;
+        OnWorn();
+        return true;
+    }
+
+    /// <summary>Adds the unlock to a write that carries more (a purchase: the coins go with it).</summary>
+    public void AddUnlock(StoreBatch batch) => batch.Set(UnlockPrefsKey, 1);
+
+    /// <summary>Adds the selected mark; a skin of a list also takes every other skin's mark away in the same write.</summary>
+    public virtual void AddSelect(StoreBatch batch) => batch.Set(SelectedPrefsKey, 1);
+
+    /// <summary>Adds the taking away of the selected mark, for a holder that keeps one skin selected.</summary>
+    internal void AddDeselect(StoreBatch batch) => batch.Set(SelectedPrefsKey, 0);
+
+    /// <summary>Called once a write that wears this skin is on the disk.</summary>
+    public virtual void OnWorn() { }
 
     public virtual void UpdateImage(Image image) => image.sprite = sprite;
 }

@@ -7,7 +7,7 @@ namespace Truckload.Game.UI;
 
 /// <summary>
 /// The skin shop, opened from the start screen: every skin with its picture and price or state. A tap
-/// on an owned skin wears it; on a locked one the coins cover, buys it (coins stored first) and wears it;
+/// on an owned skin wears it; on a locked one the coins cover, buys it and wears it (one write);
 /// on one they do not cover, shakes its price. The card under the list tells what the next skin costs.
 /// </summary>
 public sealed class SkinShop : Behaviour
@@ -65,45 +65,30 @@ public sealed class SkinShop : Behaviour
     }
 
     /// <summary>
-    /// Buys a locked skin the coins cover: the lower count is stored first, then the unlock (which also
-    /// wears it). A store that fails at the first step changes nothing; at the second, the coins go back.
+    /// Buys a locked skin the coins cover: the lower count, the unlock and the wearing go to the store in one
+    /// write. A write that fails changes nothing: the coins stay, the skin stays locked, the old one is worn.
     /// </summary>
     public bool TryBuy(PlayerSkin skin)
     {
         if (skin.IsUnlocked) return false;
         int coins = Coins.value;
         if (coins < skin.price) return false;
-        if (!Coins.TrySetValue(coins - skin.price)) return false;
-        try
-        {
-            skin.Unlock();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("shop: " + skin.skinName + " could not be stored: " + e.Message);
-        }
-        if (skin.IsUnlocked) return true;
-        if (!Coins.TrySetValue(coins)) Debug.LogWarning("shop: the coins for " + skin.skinName + " could not be given back");
-        return false;
+        var purchase = new StoreBatch().Set(Coins.prefsKey, coins - skin.price);
+        skin.AddUnlock(purchase);
+        skin.AddSelect(purchase);
+        if (!PlayerPrefs.Commit(purchase)) return false;
+        skin.OnWorn();
+        Coins.Show(coins - skin.price);
+        return true;
     }
 
-    static void Wear(PlayerSkin skin)
-    {
-        try
-        {
-            skin.Select();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("shop: wearing " + skin.skinName + " could not be stored: " + e.Message);
-        }
-    }
+    static void Wear(PlayerSkin skin) => skin.Select();
 
     /// <summary>Redraws the coins, every tile and the next-skin card from the store.</summary>
     public void Refresh()
     {
         int coins = Coins.value;
-        txtCoins.text = coins.ToString();
+        txtCoins.text = Coins.Format(coins);
         var worn = PlayerSkinsHolder.CurrentSkin;
         for (int i = 0; i < tiles.Count && i < holder.playerSkins.Count; i++)
         {

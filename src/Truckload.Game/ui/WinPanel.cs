@@ -47,7 +47,7 @@ public sealed class WinPanel : Behaviour
     IEnumerator loadNexLevel()
     {
         // The coins and the progress change together, so they go to the disk in one write.
-        int coins = Coins.value + reward;
+        int coins = Coins.Plus(Coins.value, reward);
         LevelManager.PassLevelCaller(new KeyValuePair<string, int>(Coins.prefsKey, coins));
         Coins.Show(coins);
         yield return new WaitForSeconds(0.5f);

@@ -111,7 +111,11 @@ public sealed class FileStoreFailureTests : IDisposable
 
     [DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
 
-    public enum OddThing { MainIsAFolder, MainIsAPipe, MainLinksToAnEndlessDevice, MainIsHuge, LockIsAFolder, WriteLockIsAFolder, TempIsAFolder, BackupIsAFolder }
+    public enum OddThing
+    {
+        MainIsAFolder, MainIsAPipe, MainLinksToAnEndlessDevice, MainIsHuge, LockIsAFolder, WriteLockIsAFolder, TempIsAFolder, BackupIsAFolder,
+        LockIsAPipe, LockLinksToAPlayersFile, LockLinksNowhere, WriteLockIsAPipe, WriteLockLinksToAPlayersFile,
+    }
 
     [Theory]
     [InlineData(OddThing.MainIsAFolder)]
@@ -122,9 +126,16 @@ public sealed class FileStoreFailureTests : IDisposable
     [InlineData(OddThing.WriteLockIsAFolder)]
     [InlineData(OddThing.TempIsAFolder)]
     [InlineData(OddThing.BackupIsAFolder)]
+    [InlineData(OddThing.LockIsAPipe)]
+    [InlineData(OddThing.LockLinksToAPlayersFile)]
+    [InlineData(OddThing.LockLinksNowhere)]
+    [InlineData(OddThing.WriteLockIsAPipe)]
+    [InlineData(OddThing.WriteLockLinksToAPlayersFile)]
     public async Task Something_odd_at_a_store_path_is_set_aside_with_one_warning_and_the_game_goes_on(OddThing odd)
     {
-        if (OperatingSystem.IsWindows() && odd is OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice) return;
+        if (OperatingSystem.IsWindows() && odd is OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe) return;
+        string players = Path.Join(dir.path, "..", Path.GetFileName(dir.path) + "-notes.txt");
+        File.WriteAllText(players, "my notes");
         using (var s = dir.Open())
         {
             s.SetInt("Coin", 150);
@@ -133,8 +144,8 @@ public sealed class FileStoreFailureTests : IDisposable
         bool mainHit = odd is OddThing.MainIsAFolder or OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.MainIsHuge;
         string at = odd switch
         {
-            OddThing.LockIsAFolder => Path.Join(dir.path, FileStore.LockName),
-            OddThing.WriteLockIsAFolder => Path.Join(dir.path, FileStore.WriteLockName),
+            OddThing.LockIsAFolder or OddThing.LockIsAPipe or OddThing.LockLinksToAPlayersFile or OddThing.LockLinksNowhere => Path.Join(dir.path, FileStore.LockName),
+            OddThing.WriteLockIsAFolder or OddThing.WriteLockIsAPipe or OddThing.WriteLockLinksToAPlayersFile => Path.Join(dir.path, FileStore.WriteLockName),
             OddThing.TempIsAFolder => temp,
             OddThing.BackupIsAFolder => dir.backup,
             _ => dir.main,
@@ -142,7 +153,9 @@ public sealed class FileStoreFailureTests : IDisposable
         if (File.Exists(at)) File.Delete(at);
         switch (odd)
         {
-            case OddThing.MainIsAPipe: Assert.Equal(0, mkfifo(at, Convert.ToUInt32("600", 8))); break;
+            case OddThing.MainIsAPipe or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe: Assert.Equal(0, mkfifo(at, Convert.ToUInt32("600", 8))); break;
+            case OddThing.LockLinksToAPlayersFile or OddThing.WriteLockLinksToAPlayersFile: File.CreateSymbolicLink(at, players); break;
+            case OddThing.LockLinksNowhere: File.CreateSymbolicLink(at, players + ".gone"); break;
             case OddThing.MainLinksToAnEndlessDevice: File.CreateSymbolicLink(at, "/dev/zero"); break;
             case OddThing.MainIsHuge: File.WriteAllBytes(at, new byte[FileStore.MaxFileBytes + 1]); break;
             default: Directory.CreateDirectory(Path.Join(at, "inside")); break;
@@ -163,6 +176,10 @@ public sealed class FileStoreFailureTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(dir.path, Path.GetFileName(at) + FileStore.SetAsideMark + "*"));
         Assert.Equal(new[] { KV("Coin", 210) }, dir.Reopen());
         Assert.Single(dir.warnings);
+        // Nothing is written through a link: the file it pointed at is as it was, and none is made where it led.
+        Assert.Equal("my notes", File.ReadAllText(players));
+        Assert.False(File.Exists(players + ".gone"));
+        File.Delete(players);
     }
 
     [Fact]
@@ -182,5 +199,85 @@ public sealed class FileStoreFailureTests : IDisposable
         // A damaged main file gives back the backup: the coins and the level from the same moment, never a mix.
         File.WriteAllBytes(dir.main, new byte[64]);
         Assert.Equal(new[] { KV("Coin", 100), KV("PassedLevelCount", 1) }, dir.Reopen());
+    }
+
+    public enum DiskFault { RefusesTheFile, FillsUp, DiesBeforeTheRename }
+
+    /// <summary>Makes the store's next write, and only it, fail the given way.</summary>
+    static void FailNextWrite(FileStore s, DiskFault fault)
+    {
+        var normal = s.createTemp;
+        switch (fault)
+        {
+            case DiskFault.RefusesTheFile:
+                s.createTemp = path => { s.createTemp = normal; throw new IOException("Read-only file system", 30); };
+                break;
+            case DiskFault.FillsUp:
+                s.createTemp = path => { s.createTemp = normal; return new FullDisk(normal(path), room: 30); };
+                break;
+            default:
+                s.beforeRename = () => { s.beforeRename = null; throw new IOException("Input/output error", 5); };
+                break;
+        }
+    }
+
+    /// <summary>A purchase and what comes round it: a win, the purchase, wearing another skin, a setting.</summary>
+    static readonly StoreBatch[] Session =
+    [
+        new StoreBatch().Set("Coin", 2000).Set("PassedLevelCount", 5),
+        new StoreBatch().Set("Coin", 500).Set("skin_Wizard_Unlock", 1).Set("skin_Wizard_Selected", 1).Set("skin_Classic_Selected", 0),
+        new StoreBatch().Set("skin_Classic_Selected", 1).Set("skin_Wizard_Selected", 0),
+        new StoreBatch().Set("Sound", 0).Delete("PassedLevelCount"),
+    ];
+
+    [Theory]
+    [InlineData(DiskFault.RefusesTheFile)]
+    [InlineData(DiskFault.FillsUp)]
+    [InlineData(DiskFault.DiesBeforeTheRename)]
+    public void A_batch_whose_write_fails_changes_nothing_in_memory_or_on_the_disk_and_says_so(DiskFault fault)
+    {
+        for (int failing = 0; failing < Session.Length; failing++)
+        {
+            using var d = new StoreFolder();
+            var expected = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Coin"] = 3000 };
+            using (var s = d.Open())
+            {
+                s.SetInt("Coin", 3000);
+                for (int i = 0; i < Session.Length; i++)
+                {
+                    if (i == failing) FailNextWrite(s, fault);
+                    bool saved = s.Commit(Session[i]);
+                    Assert.Equal(i != failing, saved);
+                    if (saved)
+                        foreach (var (k, v) in Session[i].Changes)
+                            if (v is int value) expected[k] = value; else expected.Remove(k);
+                    // What the game reads is what a restart would read, after every write, failed or not.
+                    Assert.Equal(expected, s.All());
+                    Assert.Equal(expected, FileStore.Peek(d.path));
+                    Assert.False(s.hasUnsavedValues);
+                }
+                Assert.Equal(1, s.failedWrites);
+            }
+            Assert.Equal(expected, d.Reopen());
+            string warning = Assert.Single(d.warnings);
+            Assert.Contains("nothing of that change was made", warning);
+            Assert.False(File.Exists(temp));
+        }
+    }
+
+    [Fact]
+    public void A_failed_batch_keeps_values_an_earlier_failed_save_left_in_memory_and_a_good_one_stores_them()
+    {
+        using var s = dir.Open();
+        s.SetInt("Coin", 10);
+        FailNextWrite(s, DiskFault.RefusesTheFile);
+        s.SetInt("Sound", 0); // plays on in memory
+        FailNextWrite(s, DiskFault.RefusesTheFile);
+        Assert.False(s.Commit(new StoreBatch().Set("Coin", 0).Set("skin_Chef_Unlock", 1)));
+        Assert.Equal(new[] { KV("Coin", 10), KV("Sound", 0) }, s.All());
+        Assert.True(s.hasUnsavedValues);
+        Assert.True(s.Commit(new StoreBatch().Set("Coin", 5)));
+        Assert.False(s.hasUnsavedValues);
+        Assert.Equal(new[] { KV("Coin", 5), KV("Sound", 0) }, FileStore.Peek(dir.path));
     }
 }

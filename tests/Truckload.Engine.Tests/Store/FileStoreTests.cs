@@ -241,6 +241,19 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_held_the_way_dotnet_holds_a_file_keeps_the_store_out_and_the_other_way_round()
+    {
+        // An older build of the game took its lock through FileShare.None; both must see each other's.
+        Directory.CreateDirectory(dir.path);
+        string lockPath = Path.Join(dir.path, FileStore.LockName);
+        using (new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            Assert.Throws<StoreInUseException>(() => dir.Open());
+        using (dir.Open())
+            Assert.ThrowsAny<IOException>(() => new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        Assert.Empty(dir.warnings);
+    }
+
+    [Fact]
     public void The_folder_is_free_again_once_its_owner_is_disposed()
     {
         dir.Open().Dispose();

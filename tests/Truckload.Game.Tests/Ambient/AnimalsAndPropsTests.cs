@@ -1,6 +1,7 @@
 using Truckload.Engine;
 using Truckload.Game.Ambient;
 using Truckload.Game.Content.Art;
+using Truckload.Game.Content.Levels;
 
 namespace Truckload.Game.Tests.Ambient;
 
@@ -82,6 +83,31 @@ public class AnimalsAndPropsTests
         Assert.Same(kit.Get<RunnerPeaple>().transform, dog.target);
         kit.Frames(300);
         Assert.InRange(dog.transform.position.x, 7f, 8f);
+    }
+
+    public static TheoryData<string> EveryKind => new(PropKinds.All);
+
+    /// <summary>Whatever kind a dog's target names, the file is refused with the field and the reason, or it plays.</summary>
+    [Theory, MemberData(nameof(EveryKind))]
+    public void A_dog_targets_only_what_the_level_builds_for_it_and_any_other_kind_is_refused_at_load(string kind)
+    {
+        string fields = PropKinds.FieldsOf(kind).Contains("path") ? """, "path": [[10, 2]]""" : "";
+        string props = $$"""
+            { "kind": "{{kind}}", "id": "it", "at": [10, 0]{{fields}} },
+            { "kind": "dog", "at": [-10, 0], "target": "it" }
+            """;
+        if (!PropKinds.CanBeFollowed(kind))
+        {
+            var e = Assert.Throws<LevelFileException>(() => AmbientKit.Load(props));
+            Assert.Equal("props[1].target", e.field);
+            Assert.Contains($"'it' is a {kind}", e.reason);
+            return;
+        }
+        using var kit = AmbientKit.Load(props);
+        var dog = Component.FindObjectsOfType<Dog>().Find(d => d.transform.position.x < 0)!;
+        Assert.NotSame(kit.player, dog.target);
+        Assert.InRange(dog.target.position.x, 9f, 11f);
+        kit.Frames(120);
     }
 
     /// <summary>Rails (colliders on the placed layer) under the wagon's route from z = 0 to z = rails.</summary>

@@ -58,6 +58,15 @@ public class LevelLoaderTests
         { "\"player\": { \"at\": [0, -2] }", "\"props\": [ { \"kind\": \"dragon\" } ]", "props[0].kind", "not a prop" },
         { "\"time\": 45", "\"time\": 1e400", "time", "too large" },
         { "\"at\": [4, 6]", "\"at\": [4, -1e39]", "spots[1].at", "too large" },
+        // blanks around a name are refused wherever a file names something, never trimmed
+        { "\"family\": \"Room\"", "\"family\": \" Room\"", "family", "has blanks around it; write 'Room'" },
+        { "\"family\": \"Room\"", "\"family\": \"Room\\t\"", "family", "has blanks around it" },
+        { "\"kind\": \"Bed\"", "\"kind\": \" Bed\"", "spots[0].kind", "has blanks around it; write 'Bed'" },
+        { "\"id\": \"lamp\"", "\"id\": \"lamp \"", "spots[1].id", "has blanks around it" },
+        { "\"reveals\": [\"lamp\"]", "\"reveals\": [\" lamp\"]", "spots[0].reveals[0]", "has blanks around it" },
+        { "\"name\": \"Bedroom\"", "\"name\": \"Bedroom \"", "name", "has blanks around it" },
+        { "\"color\": \"#F7E9D7\"", "\"color\": \"# F7E9D\"", "floor.color", "colour" },
+        { "\"color\": \"#F7E9D7\"", "\"color\": \"#F7E9D \"", "floor.color", "colour" },
     };
 
     [Theory, MemberData(nameof(Broken))]

@@ -73,4 +73,20 @@ public class CoinsTests
         var next = LoadWithCoins(f);
         Assert.Equal("75", next.txtValue!.text);
     }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(99_999, "99999")]
+    [InlineData(100_000, "100K")]
+    [InlineData(999_999, "999K")]
+    [InlineData(1_000_000, "1M")]
+    [InlineData(1_999_999, "1.9M")]
+    [InlineData(12_345_678, "12M")]
+    [InlineData(999_999_999, "999M")]
+    [InlineData(int.MaxValue, "2.1B")]
+    public void The_counter_shortens_a_large_count_rounding_down_to_fit_its_pill(int count, string shown)
+    {
+        Assert.Equal(shown, Coins.Format(count));
+        Assert.InRange(shown.Length, 1, 5);
+    }
 }

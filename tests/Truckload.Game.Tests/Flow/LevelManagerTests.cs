@@ -138,17 +138,25 @@ public class LevelManagerTests
         public void Write(LogLevel level, string line) { if (level == LogLevel.Warning) lines.Add(line); }
     }
 
-    [Fact]
-    public void Winning_at_the_largest_progress_wraps_into_the_first_level_instead_of_failing()
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(1_000_000_000, 1_000_000_001)]
+    public void Progress_past_any_run_plays_the_loop_and_stops_at_the_largest_count_instead_of_turning_negative(int from, int stored)
     {
-        using var f = Started(int.MaxValue);
-        Assert.Equal(LevelManager.SceneFor(int.MaxValue, 10, 9), f.activeScene);
-
-        LevelManager.NextLevelCaller();
-        f.Step();
-
-        Assert.Equal(1, f.activeScene);
-        Assert.Single(f.log, l => l.StartsWith(">>> progress "));
+        using var f = Started(from);
+        Assert.Equal(LevelManager.SceneFor(from, 10, 9), f.activeScene);
+        for (int win = 0; win < 2; win++)
+        {
+            int before = LevelManager.passedLevels();
+            LevelManager.NextLevelCaller();
+            f.Step();
+            int now = LevelManager.passedLevels();
+            Assert.Equal(win == 0 ? stored : (before == int.MaxValue ? before : before + 1), now);
+            Assert.InRange(f.activeScene, 2, 10); // the loop run
+            Assert.Equal(LevelManager.SceneFor(now, 10, 9), f.activeScene);
+        }
+        Assert.DoesNotContain(f.log, l => l.StartsWith(">>> progress ") || l.Contains("level-"));
     }
 
     [Fact]

@@ -50,16 +50,42 @@ public class SkinTests
     [Theory]
     [InlineData(new[] { "us", "u", "-" }, "A")]
     [InlineData(new[] { "u", "us", "s" }, "B")]
-    [InlineData(new[] { "u", "-", "s" }, "C")]
-    [InlineData(new[] { "u", "u" }, "none")]
+    // A skin marked but not unlocked, or none marked: the default (unlocked by default) is worn with one warning.
+    [InlineData(new[] { "u", "-", "s" }, "A")]
+    [InlineData(new[] { "u", "u" }, "A")]
+    [InlineData(new[] { "-", "u", "-" }, "B")]
+    [InlineData(new[] { "s", "-" }, "A")]
     public void A_fresh_install_shows_the_first_skin_selected_by_default_in_list_order(string[] defaults, string shown)
     {
         using var f = new GameFixture();
-        var m = Level(f, Holder(defaults));
+        var holder = Holder(defaults);
+        var m = Level(f, holder);
         Assert.Equal(shown, Shown(m));
-        Assert.Equal(shown == "none" ? null : shown, PlayerSkinsHolder.CurrentSkin?.skinName);
-        // The placeholder is gone either way; a copy of the skin takes its place when there is one.
-        Assert.Equal(shown == "none" ? "" : PlayerSkinManager.ShownName, m.transform.childCount == 1 ? m.transform.GetChild(0).name : "");
+        Assert.Equal(shown, PlayerSkinsHolder.CurrentSkin?.skinName);
+        Assert.Equal(1, m.transform.childCount);
+        Assert.Equal(PlayerSkinManager.ShownName, m.transform.GetChild(0).name);
+        bool fallback = !Array.Exists(defaults, d => d.Contains('u') && d.Contains('s'));
+        Assert.Equal(fallback ? 1 : 0, f.log.Count(l => l.StartsWith("skins: ")));
+        // Once a run: the next level wears the same without another word.
+        Assert.Equal(shown, Shown(Level(f, holder)));
+        Assert.Equal(fallback ? 1 : 0, f.log.Count(l => l.StartsWith("skins: ")));
+    }
+
+    [Theory]
+    [InlineData("skin_B_Selected", "B is selected but not unlocked")]
+    [InlineData("skin_Ghost_Selected", "no skin is selected")]
+    public void A_stored_mark_on_a_skin_not_owned_or_not_in_the_list_wears_the_default_and_never_the_marked_one(string key, string warning)
+    {
+        using var f = new GameFixture();
+        f.store.SetInt("skin_A_Selected", 0);
+        f.store.SetInt(key, 1);
+        var holder = Holder("us", "-");
+        var m = Level(f, holder);
+        Assert.Equal("A", Shown(m));
+        Assert.Equal("skins: " + warning + "; wearing A", Assert.Single(f.log, l => l.StartsWith("skins: ")));
+        // Nor does wearing it by name get round the lock.
+        Assert.False(holder.playerSkins[1].Select());
+        Assert.Equal("A", Shown(m));
     }
 
     [Theory]
@@ -86,7 +112,9 @@ public class SkinTests
         Assert.Equal(expected, skin.IsUnlocked);
         Assert.Equal(!expected, skin.IsLocked);
         Assert.Equal(expected, skin.IsSelected);
-        Assert.Equal(expected ? "A" : null, PlayerSkinsHolder.CurrentSkin?.skinName);
+        // The only skin is the list's default, so it is worn whatever its flags say, with a word when they say no.
+        Assert.Equal("A", PlayerSkinsHolder.CurrentSkin?.skinName);
+        Assert.Equal(expected ? 0 : 1, f.log.Count(l => l.StartsWith("skins: ")));
     }
 
     [Fact]
@@ -95,6 +123,7 @@ public class SkinTests
         using var f = new GameFixture();
         f.store.SetInt("skin_A_Selected", 2);
         f.store.SetInt("skin_C_Selected", 1);
+        f.store.SetInt("skin_C_Unlock", 1);
         var m = Level(f, Holder("us", "u", "-"));
         Assert.Equal("C", Shown(m));
     }

@@ -143,6 +143,24 @@ public class PanelTests
         Assert.Equal(reward.ToString(), s.win.txtReward.text);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 54, int.MaxValue)]
+    [InlineData(int.MaxValue - 55, int.MaxValue - 1)]
+    public void A_win_on_a_huge_count_stops_at_the_largest_count_and_shows_it(int coins, int after)
+    {
+        using var f = Levels(out var level, timeLeft: 12.5f, coins: coins);
+        var s = level();
+        s.registry.filledSpots = 3;
+        s.win.gameObject.SetActive(true);
+        Assert.Equal(54, s.win.reward);
+        s.win.NextLevel();
+        f.Run(0.2f);
+        Assert.Equal(after, f.store.GetInt(Coins.prefsKey));
+        Assert.Equal(after, Coins.value);
+    }
+
     [Fact]
     public void Continue_taken_twice_pays_once_and_loads_one_scene()
     {

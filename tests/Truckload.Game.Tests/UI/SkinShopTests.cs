@@ -30,9 +30,15 @@ public class SkinShopTests
     }
 
     /// <summary>The program started on this device (its store), run into level 1's start screen.</summary>
-    static GameFixture Start(MemoryStore store)
+    static GameFixture Start(MemoryStore store) => Start(store, null);
+
+    /// <summary>The program started on a data folder's store.</summary>
+    static GameFixture Start(FileStore store) => Start(null, store);
+
+    static GameFixture Start(MemoryStore? memory, FileStore? file)
     {
-        var f = new GameFixture(store);
+        var f = new GameFixture(memory);
+        if (file is not null) f.world.services.store = file;
         f.world.MakeCurrent();
         GameSetup.Install(f.world);
         f.world.LoadScene(0);
@@ -149,5 +155,92 @@ public class SkinShopTests
         Assert.Equal(SkinShopTile.State.Owned, Tile("Classic").state);
         Assert.Equal(SkinShopTile.State.Locked, Tile("Chef").state);
         Assert.Equal("NEXT: CHEF", Shop().nextTitle.text);
+    }
+
+    public enum DiskFault { Refuses, FillsUp, DiesBeforeTheRename }
+
+    [Theory]
+    [InlineData(DiskFault.Refuses)]
+    [InlineData(DiskFault.FillsUp)]
+    [InlineData(DiskFault.DiesBeforeTheRename)]
+    public void A_purchase_is_one_write_and_when_it_fails_the_player_and_a_restart_see_nothing_of_it(DiskFault fault)
+    {
+        string folder = Path.Join(Path.GetTempPath(), "truckload-shop-" + Guid.NewGuid().ToString("N"));
+        var warnings = new List<string>();
+        try
+        {
+            // Fail the purchase's first write, then its second (there is none: the purchase goes through).
+            for (int failAt = 0; failAt < 2; failAt++)
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+                warnings.Clear();
+                bool failed = false;
+                using (var store = new FileStore(folder, warnings.Add))
+                {
+                    store.SetInt(Coins.prefsKey, 150);
+                    using var f = Start(store);
+                    Tap(f, "ShopButton");
+                    int before = store.writes, tries = 0;
+                    var normal = store.createTemp;
+                    store.createTemp = path =>
+                    {
+                        if (tries++ != failAt) return normal(path);
+                        failed = true;
+                        return fault switch
+                        {
+                            DiskFault.Refuses => throw new IOException("Read-only file system", 30),
+                            DiskFault.FillsUp => new FailingStream(normal(path), room: 40),
+                            _ => normal(path),
+                        };
+                    };
+                    if (fault == DiskFault.DiesBeforeTheRename)
+                        store.beforeRename = () => { if (tries - 1 == failAt) throw new IOException("Input/output error", 5); };
+                    Tap(f, "Tile_Overalls");
+
+                    Assert.Equal(failed ? 0 : 1, store.writes - before);
+                    Assert.Equal(failAt == 0, failed);
+                    Assert.False(store.hasUnsavedValues);
+                    string coins = failed ? "150" : "50";
+                    Assert.Equal(coins, Coins.instance!.txtValue!.text);
+                    Assert.Equal(coins, Shop().txtCoins.text);
+                    Assert.Equal(failed ? "Classic" : "Overalls", Worn());
+                    Assert.Equal(failed ? SkinShopTile.State.Locked : SkinShopTile.State.Worn, Tile("Overalls").state);
+                    Assert.Equal(failed, Tile("Overalls").anim.IsPlaying(SkinShopTile.ShakeClip));
+                    Assert.Equal(failed ? 1 : 0, warnings.Count);
+                    Assert.DoesNotContain(f.log, l => l.Contains("Exception"));
+                }
+
+                // The next run shows what the disk has, and that is what the player saw.
+                using var again = new FileStore(folder, warnings.Add);
+                Assert.Equal(failed ? 150 : 50, again.GetInt(Coins.prefsKey));
+                Assert.Equal(failed ? 0 : 1, again.GetInt("skin_Overalls_Unlock"));
+                using var g = Start(again);
+                Assert.Equal(failed ? "Classic" : "Overalls", Worn());
+                Assert.Equal(failed ? 1 : 0, warnings.Count);
+            }
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+    }
+
+    /// <summary>A disk with room for a few bytes only.</summary>
+    sealed class FailingStream(Stream inner, int room) : Stream
+    {
+        int written;
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (written + count > room) throw new IOException("No space left on device", 28);
+            written += count;
+            inner.Write(buffer, offset, count);
+        }
+        public override void Flush() => inner.Flush();
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => written;
+        public override long Position { get => written; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

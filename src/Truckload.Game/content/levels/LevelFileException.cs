@@ -10,7 +10,7 @@ public sealed class LevelFileException : Exception
     public string reason { get; }
 
     public LevelFileException(string file, string field, string reason)
-        : base($"{Quoted.Clean(file, 300)}: {Quoted.Clean(field, 100)}: {Quoted.Clean(reason, 400)}")
+        : base($"{Quoted.Path(file)}: {Quoted.Clean(field, 100)}: {Quoted.Clean(reason, 400)}")
     {
         this.file = file;
         this.field = field;

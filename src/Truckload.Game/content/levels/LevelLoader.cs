@@ -219,6 +219,8 @@ public static class LevelLoader
             if (p.target.Length == 0 || p.target == PropKinds.Mover) continue;
             if (!ids.TryGetValue(p.target, out int t)) r.Fail(at + ".target", $"no prop has the id {Quoted.Text(p.target)} (leave it out to follow the mover)");
             else if (t == i) r.Fail(at + ".target", "a dog cannot follow itself");
+            else if (!PropKinds.CanBeFollowed(level.props[t].kind))
+                r.Fail(at + ".target", $"{Quoted.Text(p.target)} is a {level.props[t].kind}; a dog follows the mover or one of {string.Join(", ", PropKinds.Followed)}");
         }
     }
 
@@ -458,6 +460,9 @@ public static class LevelLoader
         string Capped(string s, string at)
         {
             if (s.Length > MaxTextLength) Fail(at, $"{Quoted.Text(s)} is {s.Length} characters long; at most {MaxTextLength} are allowed");
+            // One rule for every name in a file: blanks around it are refused, never trimmed, so " Room" fails as " Bed" does.
+            if (s.Length > 0 && (char.IsWhiteSpace(s[0]) || char.IsWhiteSpace(s[^1])))
+                Fail(at, $"{Quoted.Text(s)} has blanks around it; write {Quoted.Text(s.Trim())}");
             return s;
         }
 
@@ -524,7 +529,7 @@ public static class LevelLoader
         {
             if (!o.TryGetProperty(name, out var v)) return def;
             string? s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-            if (s is null || s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
+            if (s is null || s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb))
                 Fail(at, "must be a colour \"#RRGGBB\"");
             else return Color.Hex(rgb);
             return def;

@@ -17,6 +17,11 @@ public static class PropKinds
     /// <summary>The spinner's looks.</summary>
     public static readonly string[] Looks = { "fan", "sign" };
 
+    /// <summary>The kinds a dog's target may name: the props the ambient builder makes (plants and crates are scenery built apart).</summary>
+    public static readonly string[] Followed = { Customer, Runner, Dog, Parrot, Planter, Waver, RailBox, Spinner };
+
+    public static bool CanBeFollowed(string kind) => Array.IndexOf(Followed, kind) >= 0;
+
     /// <summary>The target name that means the mover.</summary>
     public const string Mover = "mover";
 

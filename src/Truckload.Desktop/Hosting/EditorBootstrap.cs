@@ -1,0 +1,28 @@
+using Truckload.Desktop.CommandLine;
+using Truckload.Engine;
+using Truckload.Game.Editor;
+
+namespace Truckload.Desktop.Hosting;
+
+/// <summary>Starts the level editor on one file (<c>--edit FILE</c>): the editor's screen, and the level played from it.</summary>
+public sealed class EditorBootstrap : IGameBootstrap
+{
+    readonly string path;
+
+    public EditorBootstrap(string path) { this.path = path; }
+
+    public EditorSession? session { get; private set; }
+
+    /// <exception cref="Truckload.Game.Content.Levels.LevelFileException">The file is there and the loader refuses it.</exception>
+    public void Start(World world, DesktopOptions options, IGameHost host)
+    {
+        world.MakeCurrent();
+        world.services.quit = () => host.Quit();
+        session = EditorSetup.Install(world, LevelEditor.Open(path));
+        world.LoadScene(EditorSession.EditorScene);
+    }
+
+    /// <summary>The editor waits for input at the resting rate when nothing is being dragged; play runs at the full rate.</summary>
+    public bool Resting(World world) =>
+        session is { } s && world.activeSceneIndex == EditorSession.EditorScene && !s.editor.dragging && !s.testing;
+}

@@ -54,11 +54,11 @@ public sealed class LiveReload : Behaviour
         card.anchorMin = new Vector2(0f, 1f);
         card.anchorMax = new Vector2(1f, 1f);
         card.pivot = new Vector2(0.5f, 1f);
-        card.offsetMin = new Vector2(30f, -420f);
+        card.offsetMin = new Vector2(30f, -480f);
         card.offsetMax = new Vector2(-30f, -230f);
         var back = HudArt.Image(card, "Back", HudArt.Panel, new Color(0.12f, 0.08f, 0.12f, 0.9f), sliced: true);
         Ui.Stretch(back.rectTransform);
-        var text = Ui.Label(card.transform, "Message", "", 34, Color.white, TextAnchor.MiddleLeft);
+        var text = Ui.Label(card.transform, "Message", "", 32, Color.white, TextAnchor.MiddleLeft);
         Ui.Stretch(text.rectTransform);
         text.rectTransform.offsetMin = new Vector2(36f, 16f);
         text.rectTransform.offsetMax = new Vector2(-36f, -16f);

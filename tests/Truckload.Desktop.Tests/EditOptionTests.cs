@@ -6,7 +6,8 @@ using Truckload.Game.Editor;
 
 namespace Truckload.Desktop.Tests;
 
-/// <summary>--edit FILE on the command line, and the editor's start in a world.</summary>
+/// <summary>--edit FILE on the command line, and the editor's start in a world (its play scene uses the game's scene-wide pointers, so one whole game at a time).</summary>
+[Collection(WholeGameCollection.Name)]
 public class EditOptionTests
 {
     static (ParseOutcome outcome, string stderr) Parse(params string[] args)
@@ -49,11 +50,24 @@ public class EditOptionTests
             using (var runner = new Engine.Headless.HeadlessRunner())
             {
                 var boot = new EditorBootstrap(good);
-                boot.Start(runner.world, new DesktopOptions { Edit = good }, new GameHost(new DesktopOptions(), TextWriter.Null, headless: true));
+                var host = new GameHost(new DesktopOptions(), TextWriter.Null, headless: true);
+                boot.Start(runner.world, new DesktopOptions { Edit = good }, host);
                 runner.Step(3);
                 Assert.NotNull(EditorScreen.instance);
                 Assert.Equal(8, boot.session!.editor.level.spots.Count);
                 Assert.True(boot.Resting(runner.world));
+
+                // Quit from the pause card of a level played from the editor comes back; from the editor it quits.
+                boot.session.Play(boot.session.editor.PlayableCopy()!);
+                runner.Step(3);
+                Assert.Equal(EditorSession.PlayScene, runner.world.activeSceneIndex);
+                Assert.False(boot.Resting(runner.world));
+                runner.world.services.quit!();
+                runner.Step(3);
+                Assert.Equal(EditorSession.EditorScene, runner.world.activeSceneIndex);
+                Assert.False(host.quitRequested);
+                runner.world.services.quit!();
+                Assert.True(host.quitRequested);
             }
 
             var bad = Path.Combine(folder, "level08.json");

@@ -17,8 +17,14 @@ public sealed class EditorBootstrap : IGameBootstrap
     public void Start(World world, DesktopOptions options, IGameHost host)
     {
         world.MakeCurrent();
-        world.services.quit = () => host.Quit();
         session = EditorSetup.Install(world, LevelEditor.Open(path));
+        var s = session;
+        // The pause card's quit in a level played from the editor goes back to the editor, not out of it.
+        world.services.quit = () =>
+        {
+            if (world.activeSceneIndex == EditorSession.PlayScene) s.Return();
+            else host.Quit();
+        };
         world.LoadScene(EditorSession.EditorScene);
     }
 

@@ -270,10 +270,16 @@ public sealed class LevelEditor
         {
             if (s.kind is EditKind.Wall or EditKind.WallEnd)
             {
+                // From the wall's heading, so a run of steps lands on the snap's angles and does not drift.
                 var w = level.walls[s.index];
                 Vector2 mid = (w.from + w.to) / 2;
-                w.from = mid + Turned(w.from - mid, step);
-                w.to = mid + Turned(w.to - mid, step);
+                float half = (w.to - w.from).magnitude / 2;
+                float heading = TurnOf(new EditTarget(EditKind.Wall, s.index)) + step;
+                if (snap) heading = MathF.Round(heading / TurnStep) * TurnStep;
+                float a = heading * Mathf.Deg2Rad;
+                Vector2 d = new Vector2(MathF.Sin(a), MathF.Cos(a)) * half;
+                w.from = Fine(mid - d);
+                w.to = Fine(mid + d);
             }
             else SetTurn(s, Normalized(TurnOf(s) + step));
         });
@@ -636,6 +642,8 @@ public sealed class LevelEditor
     /// <summary>Two decimals: a file of hand-typed numbers stays one.</summary>
     static float Round(float v) => MathF.Round(v * 100f) / 100f;
 
+    static Vector2 Fine(Vector2 v) => new(MathF.Round(v.x * 1000f) / 1000f, MathF.Round(v.y * 1000f) / 1000f);
+
     /// <summary>A turn in -180..180, the way designers write them.</summary>
     static float Normalized(float turn)
     {
@@ -643,13 +651,6 @@ public sealed class LevelEditor
         if (turn > 180f) turn -= 360f;
         if (turn <= -180f) turn += 360f;
         return Round(turn);
-    }
-
-    /// <summary>A floor vector turned clockwise (seen from above) by <paramref name="degrees"/>.</summary>
-    static Vector2 Turned(Vector2 v, float degrees)
-    {
-        float a = degrees * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
-        return new Vector2(Round(v.x * c + v.y * s), Round(-v.x * s + v.y * c));
     }
 
     /// <summary>Whether p lies in a rectangle of <paramref name="size"/> (width, depth) centred at c and turned by <paramref name="turn"/>.</summary>

@@ -126,6 +126,52 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(0f, editor.level.spots[1].turn);
     }
 
+    [Theory]
+    [InlineData(EditKind.Player)]
+    [InlineData(EditKind.Dock)]
+    [InlineData(EditKind.Prop)]
+    public void The_mover_the_truck_and_a_prop_drag_like_a_spot(EditKind kind)
+    {
+        var editor = Open(Copy("level01.json"));
+        var target = kind == EditKind.Prop ? new EditTarget(EditKind.Prop, 0) : new EditTarget(kind);
+        Vector2 from = editor.PositionOf(target);
+        Drag(from, from + new Vector2(1.2f, 0.9f));
+        Assert.Equal(target, editor.selection);
+        // On the half-unit grid, wherever it stood before.
+        Vector2 to = from + new Vector2(1.2f, 0.9f);
+        Assert.Equal(new Vector2(MathF.Round(to.x * 2) / 2, MathF.Round(to.y * 2) / 2), editor.PositionOf(target));
+        Ctrl(KeyCode.Z);
+        Assert.Equal(from, editor.PositionOf(target));
+    }
+
+    [Fact]
+    public void A_walls_end_drags_alone_and_Q_and_E_turn_the_wall_about_its_middle()
+    {
+        var editor = Open(Copy("level07.json"));
+        var wall = editor.level.walls[0];
+        Assert.Equal(new Vector2(0.5f, 3.5f), wall.from);
+        Drag(new Vector2(0.5f, 7f), new Vector2(0.5f, 7f)); // the middle selects the wall
+        Assert.Equal(new EditTarget(EditKind.Wall, 0), editor.selection);
+        Drag(wall.from, new Vector2(2f, 3f));
+        Assert.Equal(new EditTarget(EditKind.WallEnd, 0, 0), editor.selection);
+        Assert.Equal(new Vector2(2f, 3f), editor.level.walls[0].from);
+        Assert.Equal(new Vector2(0.5f, 11f), editor.level.walls[0].to);
+        Ctrl(KeyCode.Z);
+
+        Drag(new Vector2(0.5f, 7f), new Vector2(0.5f, 7f));
+        for (int i = 0; i < 6; i++) Key(KeyCode.E); // 90 degrees clockwise: now across the room
+        var w = editor.level.walls[0];
+        Assert.Equal(-3.25f, w.from.x, 0.002f);
+        Assert.Equal(7.25f, w.from.y, 0.002f);
+        Assert.Equal(4.25f, w.to.x, 0.002f);
+        Assert.Equal(7.25f, w.to.y, 0.002f);
+        // Back a quarter and a whole turn more: where it started, without drift.
+        for (int i = 0; i < 30; i++) Key(KeyCode.Q);
+        Assert.Equal(0.5f, editor.level.walls[0].from.x, 0.002f);
+        Assert.Equal(3.5f, editor.level.walls[0].from.y, 0.002f);
+        Assert.Equal(11f, editor.level.walls[0].to.y, 0.002f);
+    }
+
     [Fact]
     public void A_bad_edit_shows_the_loaders_message_beside_the_spot_and_is_refused_at_save()
     {

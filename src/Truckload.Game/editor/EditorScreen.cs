@@ -375,20 +375,40 @@ public sealed class EditorScreen : Behaviour
         problemText.text = $"{e.field}: {e.reason}";
         Vector2 units = drawnScreen / canvas.scaleFactor;
         float width = MathF.Min(460f, units.x - 2 * Margin);
-        float height = 64f;
         var t = editor.problemTarget;
         Vector2 at;
+        float height = BoxHeight(width);
         if (!t.isNone && Exists(t))
         {
             Vector2 p = FloorToUnits(editor.PositionOf(t));
             float reach = ReachOf(t) * unitsPerFloor + 14f;
-            // Beside the thing, on whichever side has room, and kept on the screen.
-            at = p.x + reach + width <= units.x - Margin ? new Vector2(p.x + reach + width / 2, p.y) : new Vector2(p.x - reach - width / 2, p.y);
-            at.x = Math.Clamp(at.x, Margin + width / 2, units.x - Margin - width / 2);
-            at.y = Math.Clamp(at.y, InfoHeight + height / 2, units.y - height);
+            float right = units.x - Margin - (p.x + reach), left = p.x - reach - Margin;
+            if (MathF.Max(right, left) >= 240f)
+            {
+                // Beside the thing, on the side with more room, as wide as that room allows.
+                width = MathF.Min(width, MathF.Max(right, left));
+                height = BoxHeight(width);
+                at = right >= left ? new Vector2(p.x + reach + width / 2, p.y) : new Vector2(p.x - reach - width / 2, p.y);
+            }
+            else
+            {
+                // No room at either side: under it (over it near the bottom of the plan).
+                float below = p.y - reach - height / 2;
+                at = new Vector2(Math.Clamp(p.x, Margin + width / 2, units.x - Margin - width / 2),
+                    below - height / 2 >= InfoHeight + Margin ? below : p.y + reach + height / 2);
+            }
+            at.y = Math.Clamp(at.y, InfoHeight + height / 2, units.y - height / 2 - Margin);
         }
         else at = new Vector2(units.x / 2, planCentre.y + (editor.level.floor.size.y / 2 - floorCentre.y) * unitsPerFloor - height / 2 - 6f);
         Place(problemBack.rectTransform, at, new Vector2(width, height), 0);
+    }
+
+    /// <summary>The message box's height for a width: as many lines as the message needs there.</summary>
+    float BoxHeight(float width)
+    {
+        float inner = MathF.Max(40f, width - 24f);
+        int lines = Math.Max(1, (int)MathF.Ceiling(problemText.preferredWidth * 1.08f / inner));
+        return lines * problemText.fontSize * 1.3f + 16f;
     }
 
     float ReachOf(EditTarget t) => t.kind switch

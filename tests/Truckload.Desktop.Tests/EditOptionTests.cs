@@ -56,6 +56,7 @@ public class EditOptionTests
                 Assert.NotNull(EditorScreen.instance);
                 Assert.Equal(8, boot.session!.editor.level.spots.Count);
                 Assert.True(boot.Resting(runner.world));
+                Assert.True(boot.CloseRequested(runner.world));
 
                 // Quit from the pause card of a level played from the editor comes back; from the editor it quits.
                 boot.session.Play(boot.session.editor.PlayableCopy()!);
@@ -68,6 +69,18 @@ public class EditOptionTests
                 Assert.False(host.quitRequested);
                 runner.world.services.quit!();
                 Assert.True(host.quitRequested);
+
+                // Unsaved changes: the first close says so and keeps the window, the second closes.
+                boot.session.editor.ToggleHidden(); // nothing selected: only a message
+                boot.session.editor.Select(new EditTarget(EditKind.Spot, 3));
+                boot.session.editor.Rotate(1);
+                Assert.True(boot.session.editor.dirty);
+                Assert.False(boot.CloseRequested(runner.world));
+                Assert.Contains("unsaved changes", boot.session.editor.status);
+                Assert.True(boot.CloseRequested(runner.world));
+                // Something done after the warning asks again.
+                boot.session.editor.Rotate(1);
+                Assert.False(boot.CloseRequested(runner.world));
             }
 
             var bad = Path.Combine(folder, "level08.json");

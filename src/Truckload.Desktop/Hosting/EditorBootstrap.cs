@@ -28,6 +28,17 @@ public sealed class EditorBootstrap : IGameBootstrap
         world.LoadScene(EditorSession.EditorScene);
     }
 
+    int warnedAt = -1;
+
+    /// <summary>With unsaved changes the first close only says so; closing again (with nothing done between) quits.</summary>
+    public bool CloseRequested(World world)
+    {
+        if (session is not { } s || !s.editor.dirty || warnedAt == s.editor.version) return true;
+        s.editor.Say("unsaved changes: close again to quit without them, or Ctrl+S to save");
+        warnedAt = s.editor.version;
+        return false;
+    }
+
     /// <summary>The editor waits for input at the resting rate when nothing is being dragged; play runs at the full rate.</summary>
     public bool Resting(World world) =>
         session is { } s && world.activeSceneIndex == EditorSession.EditorScene && !s.editor.dragging && !s.testing;

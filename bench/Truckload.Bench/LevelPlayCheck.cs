@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Truckload.Engine;
 using Truckload.Game.Autoplay;
+using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Scene;
 using Truckload.Game.Flow;
 using Truckload.Game.Player;
@@ -102,7 +103,8 @@ public static class LevelPlayCheck
         PlayerItemHolder.Instance = null!;
         InputManager.Instance = null!;
 
-        var levels = GameSetup.Install(world);
+        // Files watched as the program watches them, so the steady frames include the live reload's check.
+        var levels = GameSetup.Install(world, LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder), null, watchFiles: true);
         services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
         var pilot = Autopilot.Create(input, levels, AutopilotMode.Win);
         pilot.enabled = false;

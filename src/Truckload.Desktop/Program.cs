@@ -61,6 +61,16 @@ public static class Program
         try
         {
             if (o.BenchBoxes > 0) return BoxBench.Run(o, stderr);
+            // The editor keeps no progress or coins (play from it is a trial), so it takes no data folder either.
+            if (o.Edit is string level)
+            {
+                try { return WindowRunner.Run(o, new EditorBootstrap(level), new MemoryStore(), stderr, stdout); }
+                catch (LevelFileException e)
+                {
+                    stderr.WriteLine(e.Message);
+                    return OptionsParser.BadArguments;
+                }
+            }
 
             FileStore store;
             try { store = Services.OpenStore(folder, stderr); }

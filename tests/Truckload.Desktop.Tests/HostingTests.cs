@@ -90,6 +90,7 @@ public class HostingTests
     }
 }
 
+[Collection(WholeGameCollection.Name)]
 public class LevelPreloadTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("truckload-preload-").FullName;

@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public bool Dev { get; init; }
     /// <summary>The development scene that exercises every drawing path.</summary>
     public bool Demo { get; init; }
+    /// <summary>The level file the editor opens (a new file when none has that name); null plays the game.</summary>
+    public string? Edit { get; init; }
     /// <summary>Development bench: this many lit boxes, ours next to a bare loop; 0 is off.</summary>
     public int BenchBoxes { get; init; }
 

@@ -38,11 +38,12 @@ public static class OptionsParser
         var showStore = new Option<bool>("--show-store") { Description = "Print every stored key and its value, one 'key value' a line, and exit." };
         var dev = new Option<bool>("--dev") { Description = "Development switch: D hands out an item, S pops up every spot icon (or TRUCKLOAD_DEV=1)." };
         var demo = new Option<bool>("--demo") { Description = "Show the development demo scene." };
+        var edit = new Option<string?>("--edit") { Description = "Open the level editor on FILE (a level file, or the name of a new one).", HelpName = "FILE" };
         var benchBoxes = new Option<int>("--bench-boxes") { Description = "Development bench: N lit boxes through our renderer, then a bare loop; prints frame times.", HelpName = "N" };
 
         var root = new RootCommand("Truckload: carry the truck's load into its spots before the countdown ends.")
         {
-            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, benchBoxes,
+            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, edit, benchBoxes,
         };
         // Our own version line, instead of the assembly's informational version with its build suffix.
         for (int i = 0; i < root.Options.Count; i++)
@@ -91,6 +92,10 @@ public static class OptionsParser
             int? bench = Opt(r, benchBoxes);
             if (bench is < 1 or > 100_000) throw new FormatException($"--bench-boxes must be from 1 to 100000, not {bench}");
             if (bench is not null && hl) throw new FormatException("--bench-boxes needs the window; drop --headless");
+            string? ed = r.GetValue(edit);
+            if (ed is not null && ed.Trim().Length == 0) throw new FormatException("--edit needs a level file name");
+            if (ed is not null && hl) throw new FormatException("--edit needs the window; drop --headless");
+            if (ed is not null && r.GetValue(autoplay) is not null) throw new FormatException("--edit and --autoplay do not go together (the editor's T key runs the autopilot)");
             string? dd = r.GetValue(dataDir);
             if (dd is not null && dd.Trim().Length == 0) throw new FormatException("--data-dir needs a folder");
             var (w, h) = (540, 960);
@@ -114,6 +119,7 @@ public static class OptionsParser
                 ShowStore = r.GetValue(showStore),
                 Dev = r.GetValue(dev),
                 Demo = r.GetValue(demo),
+                Edit = ed is null ? null : Path.GetFullPath(ed),
                 BenchBoxes = bench ?? 0,
             };
         }

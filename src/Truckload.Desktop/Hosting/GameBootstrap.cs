@@ -22,7 +22,7 @@ public sealed class GameBootstrap : IGameBootstrap
         world.MakeCurrent();
         world.services.quit = () => host.Quit();
         var files = loading is null ? LevelLoader.LoadFolder(levelsFolder ?? GameSetup.DefaultLevelsFolder) : loading.GetAwaiter().GetResult();
-        var levels = GameSetup.Install(world, files, levelsFolder, host.ReportLevelResult);
+        var levels = GameSetup.Install(world, files, levelsFolder, host.ReportLevelResult, watchFiles: true);
         if (options.Level is int level) world.services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
         if (options.Autoplay != AutoplayMode.None) StartAutopilot(world, options, levels);
         world.LoadScene(0);

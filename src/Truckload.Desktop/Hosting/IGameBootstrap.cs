@@ -19,4 +19,7 @@ public interface IGameBootstrap
     /// <see cref="WindowRunner.IdleFrameRate"/> instead of the full rate.
     /// </summary>
     bool Resting(World world) => false;
+
+    /// <summary>The window's close button was pressed: true lets the program end, false keeps the window open (the editor asks first when there are unsaved changes).</summary>
+    bool CloseRequested(World world) => true;
 }

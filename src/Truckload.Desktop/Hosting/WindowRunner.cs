@@ -56,6 +56,7 @@ public static class WindowRunner
         var busy = new CpuShare();
         int reported = 0;
         Scene? scene = null;
+        bool closeAsked = false;
         try
         {
             using var world = new World(services);
@@ -91,6 +92,7 @@ public static class WindowRunner
                 finally { Raylib.EndDrawing(); }
                 // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.
                 input.Sample();
+                closeAsked |= Raylib.WindowShouldClose();
                 if (loaded && !firstFrame) NativeMemory.GiveBack();
                 if (firstFrame)
                 {
@@ -108,8 +110,15 @@ public static class WindowRunner
 
             var frameClock = Stopwatch.StartNew();
             double last = 0;
-            while (!host.quitRequested && !Raylib.WindowShouldClose())
+            while (!host.quitRequested)
             {
+                // Every poll of the window's events replaces the close flag, so it is gathered after each one.
+                closeAsked |= Raylib.WindowShouldClose();
+                if (closeAsked)
+                {
+                    closeAsked = false;
+                    if (bootstrap.CloseRequested(world)) break;
+                }
                 double now = frameClock.Elapsed.TotalSeconds;
                 float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
                 last = now;
@@ -143,6 +152,7 @@ public static class WindowRunner
                     if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(50);
                     Raylib.PollInputEvents();
                     input.Sample();
+                    closeAsked |= Raylib.WindowShouldClose();
                 }
             }
             if (work is not null)

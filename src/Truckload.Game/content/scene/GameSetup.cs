@@ -20,8 +20,12 @@ public static class GameSetup
         Install(world, LevelLoader.LoadFolder(levelsFolder ?? DefaultLevelsFolder), levelsFolder, onLevelResult);
 
     /// <summary>As <see cref="Install(World, string?, Action{int, bool}?)"/>, with the files of <paramref name="levelsFolder"/> already loaded.</summary>
-    public static IReadOnlyList<LevelData> Install(World world, IReadOnlyList<LevelData> levels, string? levelsFolder, Action<int, bool>? onLevelResult = null)
+    /// <param name="watchFiles">Read a level file again when it changes on disk (see <see cref="LiveReload"/>); the returned list then follows the files.</param>
+    public static IReadOnlyList<LevelData> Install(World world, IReadOnlyList<LevelData> files, string? levelsFolder, Action<int, bool>? onLevelResult = null,
+        bool watchFiles = false)
     {
+        // Our own list: live reload replaces its entries, and each scene is built from the entry of the moment.
+        var levels = new List<LevelData>(files);
         if (levels.Count < 2)
             throw new LevelFileException(levelsFolder ?? DefaultLevelsFolder, "(folder)", $"holds {levels.Count} level file; the game needs at least 2 (an ordered run and a loop)");
         int loops = levels.Count - 1;
@@ -34,6 +38,7 @@ public static class GameSetup
         {
             LevelCircleBuilder.Build();
             SplashBuilder.Build();
+            if (watchFiles && LiveReload.instance is null) LiveReload.Create(levels);
         });
         return levels;
     }

@@ -77,7 +77,7 @@ public sealed class LevelWriterTests : IDisposable
             if (own.Contains("spin")) p.spin = -45f;
             if (own.Contains("height")) p.height = 9.99f;
             if (own.Contains("carry")) p.carry = true;
-            if (own.Contains("target")) p.target = "p-plant";
+            if (own.Contains("target")) p.target = "p-customer"; // a figure a dog may follow
             if (own.Contains("look")) p.look = "sign";
             level.props.Add(p);
         }

@@ -85,6 +85,11 @@ public class LevelReachTests
         // Items placed later, or flat ones, do not close the nook: its lamp goes in first, a carpet is walked over.
         { "the blocker comes after the spot it would close", Nook("Sofa", 1, 0) },
         { "a carpet across the nook's way in", Nook("Carpet", 0, 1) },
+        // A desk shows the computer that stands on it.
+        { "a spot on the desk that reveals it", Room(extra: """
+            , { "id": "desk", "kind": "Deck", "at": [-2, -6], "size": [3.4, 1.8], "reveals": ["pc"] },
+              { "id": "pc", "kind": "PC", "at": [-2, -6], "size": [1.4, 1.2], "group": 1, "hidden": true }
+            """) },
         { "a ring of plants with a gap", Room(props: Props("plant", Ring(new Vector2(0, -3), 2.6f, 16).Where((_, i) => i is not (12 or 13 or 14)))) },
     };
 

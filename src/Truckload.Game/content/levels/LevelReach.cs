@@ -14,9 +14,9 @@ public readonly record struct LevelFault(string field, string reason);
 /// and the items already placed. Spots fill in delivery-group order, and inside a group the truck hands out
 /// in any order, so a spot must stay reachable with every other item of its group and of the groups before
 /// it standing in place. Each spot's frame must also lie on the floor, clear of walls, standing props and
-/// the other frames, since its item stands there.
-/// The walk is the path planner's grid: cells where the mover's centre may stand, kept its wall reach from
-/// every obstacle.
+/// the other frames (but those of the spots it reveals or is revealed by), since its item stands there.
+/// The walk is the path planner's grid: cells where the mover's centre may stand, kept its wall reach and a
+/// little more from every obstacle.
 /// </summary>
 public static class LevelReach
 {
@@ -248,11 +248,14 @@ public static class LevelReach
                         return new LevelFault($"spots[{i}].at", $"props[{k}] (a {prop.kind}) stands on its frame");
             }
             for (int j = 0; j < i; j++)
-                if (Overlap(frame, frames[j]) > OverlapSlack)
+                if (!Reveals(s, level.spots[j]) && !Reveals(level.spots[j], s) && Overlap(frame, frames[j]) > OverlapSlack)
                     return new LevelFault($"spots[{i}].size", $"its frame overlaps the frame of spots[{j}]; two items cannot stand in one place");
         }
         return null;
     }
+
+    /// <summary>A desk or shelf shows spots on itself: their frames lie on its own.</summary>
+    static bool Reveals(SpotData a, SpotData b) => b.id.Length > 0 && a.reveals.Contains(b.id);
 
     static void Corners(Box b, Vector2[] into)
     {

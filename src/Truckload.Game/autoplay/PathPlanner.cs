@@ -10,7 +10,7 @@ namespace Truckload.Game.Autoplay;
 /// clearance so a route never brushes a wall (the mover stops dead at one). Spots are soft: a route
 /// may cross one, but pays for it, since walking into a spot's trigger with the wrong load only
 /// wastes a contact. Routes come back straightened, as few waypoints as the cells allow.
-/// Searching allocates nothing once the planner exists.
+/// Searching allocates nothing after the first search (a planner only asked what is reachable never makes its scratch).
 /// </summary>
 public sealed class PathPlanner
 {
@@ -28,14 +28,14 @@ public sealed class PathPlanner
     readonly bool[] blocked;
     readonly float[] soft;
 
-    // Search scratch, reused by every search.
-    readonly float[] cost;
-    readonly int[] parent;
-    readonly int[] seen;
-    readonly bool[] closed;
-    readonly int[] heap;
-    readonly float[] heapKey;
-    readonly int[] route;
+    // Search scratch, made by the first search and reused by every later one.
+    float[] cost = null!;
+    int[] parent = null!;
+    int[] seen = null!;
+    bool[] closed = null!;
+    int[] heap = null!;
+    float[] heapKey = null!;
+    int[] route = null!;
     int heapCount;
     int generation;
 
@@ -55,6 +55,12 @@ public sealed class PathPlanner
         int n = columns * rows;
         blocked = new bool[n];
         soft = new float[n];
+    }
+
+    void MakeScratch()
+    {
+        if (route is not null) return;
+        int n = columns * rows;
         cost = new float[n];
         parent = new int[n];
         seen = new int[n];
@@ -225,6 +231,7 @@ public sealed class PathPlanner
     public bool FindPath(Vector2 from, Vector2 to, List<Vector2> waypoints)
     {
         waypoints.Clear();
+        MakeScratch();
         int start = NearestFree(CellOf(from));
         int goal = NearestFree(CellOf(to));
         if (start < 0 || goal < 0) return false;

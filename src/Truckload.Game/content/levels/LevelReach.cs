@@ -82,10 +82,17 @@ public static class LevelReach
         var before = new bool[n];
         var goal = new bool[n];
         var open = new bool[n];
+        var whole = new bool[n];
         planner.SaveBlocked(open);
         for (int g = 0; g < groups; g++)
         {
             planner.SaveBlocked(before);
+            // Where the mover gets to with the whole group placed: a spot whose walk joins it is reached. A spot's
+            // own item usually covers the place where the mover touches it, so each spot walks out from there.
+            for (int i = 0; i < level.spots.Count; i++)
+                if (level.spots[i].group == g && footprints[i] is { } all) planner.AddObstacle(all.centre, all.size, all.turn);
+            if (Seed(planner, hand, whole)) planner.Spread(whole, queue);
+            planner.RestoreBlocked(before);
             for (int i = 0; i < level.spots.Count; i++)
             {
                 var spot = level.spots[i];
@@ -93,7 +100,7 @@ public static class LevelReach
                 for (int j = 0; j < level.spots.Count; j++)
                     if (j != i && level.spots[j].group == g && footprints[j] is { } other) planner.AddObstacle(other.centre, other.size, other.turn);
                 var trigger = Touching(planner, Trigger(spot, level.tuning.spotTriggerScale, lean));
-                if (!Reaches(planner, hand, trigger, reached, goal, queue))
+                if (!(Seed(planner, trigger, reached) && planner.Spread(reached, queue, whole)) && !Reaches(planner, hand, trigger, reached, goal, queue))
                 {
                     string field = $"spots[{i}].at";
                     planner.RestoreBlocked(open);

@@ -126,6 +126,11 @@ public class LevelReachTests
         // Moved below the wall, the bed is reachable again, and the lamp above it is the first one shut in.
         level.spots[0].at = new Vector2(-2.5f, -5);
         Assert.Equal("spots[1].at", LevelReach.Check(level)?.field);
+        // Half-edited values the loader would refuse are answered, not thrown on.
+        level.spots[1].kind = "Piano";
+        Assert.Equal("spots[1].at", LevelReach.Check(level)?.field);
+        level.floor.size = new Vector2(0, 18);
+        Assert.Equal("floor.size", LevelReach.Check(level)?.field);
     }
 
     [Theory]

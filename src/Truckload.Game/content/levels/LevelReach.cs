@@ -36,6 +36,9 @@ public static class LevelReach
     /// <summary>The first reason the level cannot be played to its end, or null when it can. Reads only the data.</summary>
     public static LevelFault? Check(LevelData level)
     {
+        // An editor may ask before the loader's own checks have passed: nothing here may throw on odd values.
+        if (!(level.floor.size.x > 0 && level.floor.size.y > 0 && float.IsFinite(level.floor.size.x * level.floor.size.y)))
+            return new LevelFault("floor.size", "the floor needs a width and a depth");
         if (CheckFrames(level) is { } frame) return frame;
 
         // A huge floor gets coarser cells, so a hostile file cannot make the check slow.
@@ -141,6 +144,8 @@ public static class LevelReach
     static Box? Placed(ItemFamily family, SpotData spot)
     {
         (Vector2 centre, Vector2 size, float height) model;
+        // A kind the family does not have is the loader's to refuse; it has no model to stand in the way.
+        if (!LevelLoader.KindsOf(family).Contains(spot.kind)) return null;
         lock (gate)
         {
             if (!models.TryGetValue((family, spot.kind), out model))

@@ -10,7 +10,7 @@ namespace Truckload.Game.Autoplay;
 /// clearance so a route never brushes a wall (the mover stops dead at one). Spots are soft: a route
 /// may cross one, but pays for it, since walking into a spot's trigger with the wrong load only
 /// wastes a contact. Routes come back straightened, as few waypoints as the cells allow.
-/// Searching allocates nothing once the planner exists.
+/// Searching allocates nothing after the first search (a planner only asked what is reachable never makes its scratch).
 /// </summary>
 public sealed class PathPlanner
 {
@@ -28,14 +28,14 @@ public sealed class PathPlanner
     readonly bool[] blocked;
     readonly float[] soft;
 
-    // Search scratch, reused by every search.
-    readonly float[] cost;
-    readonly int[] parent;
-    readonly int[] seen;
-    readonly bool[] closed;
-    readonly int[] heap;
-    readonly float[] heapKey;
-    readonly int[] route;
+    // Search scratch, made by the first search and reused by every later one.
+    float[] cost = null!;
+    int[] parent = null!;
+    int[] seen = null!;
+    bool[] closed = null!;
+    int[] heap = null!;
+    float[] heapKey = null!;
+    int[] route = null!;
     int heapCount;
     int generation;
 
@@ -55,6 +55,12 @@ public sealed class PathPlanner
         int n = columns * rows;
         blocked = new bool[n];
         soft = new float[n];
+    }
+
+    void MakeScratch()
+    {
+        if (route is not null) return;
+        int n = columns * rows;
         cost = new float[n];
         parent = new int[n];
         seen = new int[n];
@@ -126,8 +132,75 @@ public sealed class PathPlanner
     /// <summary>A hard obstacle: a rectangle of <paramref name="size"/> (width along local x, depth along local z) turned clockwise by <paramref name="turn"/> degrees.</summary>
     public void AddObstacle(Vector2 centre, Vector2 size, float turn)
     {
-        for (int c = 0; c < blocked.Length; c++)
-            if (!blocked[c] && Distance(Centre(c), centre, size, turn) < clearance) blocked[c] = true;
+        // Only the cells within the clearance of the rectangle's bounding circle can be touched.
+        float reach = 0.5f * MathF.Sqrt(size.x * size.x + size.y * size.y) + clearance;
+        int x0 = Math.Max(0, (int)MathF.Floor((centre.x - reach - min.x) / cell));
+        int x1 = Math.Min(columns - 1, (int)MathF.Floor((centre.x + reach - min.x) / cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((centre.y - reach - min.y) / cell));
+        int z1 = Math.Min(rows - 1, (int)MathF.Floor((centre.y + reach - min.y) / cell));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * columns + x;
+                if (!blocked[c] && Distance(Centre(c), centre, size, turn) < clearance) blocked[c] = true;
+            }
+    }
+
+    /// <summary>Whether the mover's centre may not stand in cell <paramref name="c"/>.</summary>
+    public bool IsBlocked(int c) => blocked[c];
+
+    /// <summary>The middle of cell <paramref name="c"/> (cells run along x first, then z).</summary>
+    public Vector2 CellCentre(int c) => Centre(c);
+
+    /// <summary>The cell under <paramref name="p"/>, the nearest edge cell for a point outside the area.</summary>
+    public int CellAt(Vector2 p) => CellOf(p);
+
+    /// <summary>Keeps the hard obstacles as they are now, for <see cref="RestoreBlocked"/>.</summary>
+    public void SaveBlocked(bool[] into) => Array.Copy(blocked, into, blocked.Length);
+
+    public void RestoreBlocked(bool[] from) => Array.Copy(from, blocked, blocked.Length);
+
+    /// <summary>
+    /// Marks in <paramref name="reached"/> every free cell a walk can get to from the cells already marked
+    /// there, with the steps a route takes (no corner cutting). <paramref name="queue"/> needs a place per cell.
+    /// With <paramref name="goal"/>, stops at the first cell marked there and says so.
+    /// </summary>
+    public bool Spread(bool[] reached, int[] queue, bool[]? goal = null)
+    {
+        int head = 0, tail = 0;
+        for (int c = 0; c < reached.Length; c++)
+        {
+            if (reached[c] && blocked[c]) reached[c] = false;
+            if (!reached[c]) continue;
+            if (goal is not null && goal[c]) return true;
+            queue[tail++] = c;
+        }
+        while (head < tail)
+        {
+            int c = queue[head++];
+            for (int k = 0; k < 8; k++)
+            {
+                int n = Step(c, k);
+                if (n < 0 || reached[n]) continue;
+                if (goal is not null && goal[n]) return true;
+                reached[n] = true;
+                queue[tail++] = n;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The neighbour of <paramref name="c"/> in direction <paramref name="k"/>, or -1 off the grid, blocked, or past a corner.</summary>
+    int Step(int c, int k)
+    {
+        int cx = c % columns, cz = c / columns;
+        int nx = cx + StepX[k], nz = cz + StepZ[k];
+        if (nx < 0 || nz < 0 || nx >= columns || nz >= rows) return -1;
+        int n = nz * columns + nx;
+        if (blocked[n]) return -1;
+        // No cutting corners past an obstacle.
+        if (k >= 4 && (blocked[cz * columns + nx] || blocked[nz * columns + cx])) return -1;
+        return n;
     }
 
     /// <summary>Makes walking inside the rectangle cost <paramref name="extra"/> more per unit, grown by <paramref name="margin"/>.</summary>
@@ -158,6 +231,7 @@ public sealed class PathPlanner
     public bool FindPath(Vector2 from, Vector2 to, List<Vector2> waypoints)
     {
         waypoints.Clear();
+        MakeScratch();
         int start = NearestFree(CellOf(from));
         int goal = NearestFree(CellOf(to));
         if (start < 0 || goal < 0) return false;
@@ -226,15 +300,10 @@ public sealed class PathPlanner
             if (closed[c] && seen[c] == generation) continue;
             closed[c] = true;
             if (c == goal) return true;
-            int cx = c % columns, cz = c / columns;
             for (int k = 0; k < 8; k++)
             {
-                int nx = cx + StepX[k], nz = cz + StepZ[k];
-                if (nx < 0 || nz < 0 || nx >= columns || nz >= rows) continue;
-                int n = nz * columns + nx;
-                if (blocked[n]) continue;
-                // No cutting corners past an obstacle.
-                if (k >= 4 && (blocked[cz * columns + nx] || blocked[nz * columns + cx])) continue;
+                int n = Step(c, k);
+                if (n < 0) continue;
                 float length = (k >= 4 ? Diagonal : 1f) * cell;
                 float g = cost[c] + length * (1f + (soft[c] + soft[n]) * 0.5f);
                 if (seen[n] == generation && (closed[n] || cost[n] <= g)) continue;

@@ -18,25 +18,32 @@ public sealed class SingleSpotCollider : Behaviour
 
     protected override void Start()
     {
-        var size = new Vector3(sizeCoef * spot.spotSize.x, 1f, sizeCoef * spot.spotSize.y);
-        var center = collider.center;
-        if (viewLean > 0f)
+        Area(spot.spotSize, sizeCoef, viewLean, transform.rotation, out var offset, out var area);
+        collider.size = new Vector3(area.x, 1f, area.y);
+        collider.center = new Vector3(collider.center.x + offset.x, collider.center.y, collider.center.z + offset.y);
+    }
+
+    /// <summary>
+    /// The trigger's footprint in the spot's own floor space (x, z) for a spot of <paramref name="footprint"/> turned by
+    /// <paramref name="rotation"/>: its middle's offset and its size.
+    /// </summary>
+    public static void Area(Vector2 footprint, float scale, float lean, Quaternion rotation, out Vector2 offset, out Vector2 size)
+    {
+        size = footprint * scale;
+        offset = Vector2.zero;
+        if (lean <= 0f) return;
+        // The spot may be turned: lean along whichever of its own floor axes points most toward the camera.
+        Vector3 toCamera = Quaternion.Inverse(rotation) * new Vector3(0f, 0f, -1f);
+        if (Mathf.Abs(toCamera.x) > Mathf.Abs(toCamera.z))
         {
-            // The spot may be turned: lean along whichever of its own floor axes points most toward the camera.
-            Vector3 toCamera = Quaternion.Inverse(transform.rotation) * new Vector3(0f, 0f, -1f);
-            if (Mathf.Abs(toCamera.x) > Mathf.Abs(toCamera.z))
-            {
-                size.x += viewLean;
-                center.x += Mathf.Sign(toCamera.x) * viewLean * 0.5f;
-            }
-            else
-            {
-                size.z += viewLean;
-                center.z += Mathf.Sign(toCamera.z) * viewLean * 0.5f;
-            }
+            size.x += lean;
+            offset.x = Mathf.Sign(toCamera.x) * lean * 0.5f;
         }
-        collider.size = size;
-        collider.center = center;
+        else
+        {
+            size.y += lean;
+            offset.y = Mathf.Sign(toCamera.z) * lean * 0.5f;
+        }
     }
 
     /// <summary>How far up the floor a mover of <paramref name="height"/> looks from a camera <paramref name="cameraHeight"/> up and <paramref name="cameraDistance"/> behind.</summary>

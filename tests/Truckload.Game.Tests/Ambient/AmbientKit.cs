@@ -20,7 +20,7 @@ public sealed class AmbientKit : IDisposable
         var kit = new AmbientKit();
         string kind = family == "Creative" ? "ShortRail" : "Bed";
         var level = LevelLoader.Parse($$"""
-            { "name": "Test", "family": "{{family}}", "floor": { "size": [40, 40] },
+            { "name": "Test", "family": "{{family}}", "floor": { "size": [40, 40] }, "player": { "at": [-15, -15] },
               "spots": [ { "kind": "{{kind}}", "at": [18, 18] } ],
               "props": [ {{props}} ] }
             """, "test.json");

@@ -55,9 +55,12 @@ public sealed class LevelFileLimitsTests : IDisposable
     [Fact]
     public void A_level_at_every_cap_is_accepted()
     {
-        var l = LevelLoader.Parse(Level(Spots(LevelLoader.MaxSpots),
-            $"\"walls\": [ {Repeat(LevelLoader.MaxWalls, i => "{ \"from\": [0, 0], \"to\": [1, 1] }")} ], " +
-            $"\"props\": [ {Repeat(LevelLoader.MaxProps - 1, i => "{ \"kind\": \"plant\" }")}, {{ \"kind\": \"runner\", \"path\": [ {Repeat(LevelLoader.MaxPathPoints, i => "[1, 2]")} ] }} ],"), "f.json");
+        // Spread over a big floor, room to walk between them, the walls and plants in a far corner, so it can be played.
+        var spots = Repeat(LevelLoader.MaxSpots, i => $"{{ \"kind\": \"Bed\", \"at\": [{i % 20 * 6 - 60}, {i / 20 * 6 - 50}] }}");
+        var l = LevelLoader.Parse(Level(spots,
+            "\"floor\": { \"size\": [200, 200] }, \"player\": { \"at\": [3, 3] }, \"truck\": { \"dock\": [0, -103] }, " +
+            $"\"walls\": [ {Repeat(LevelLoader.MaxWalls, i => "{ \"from\": [90, 90], \"to\": [91, 91] }")} ], " +
+            $"\"props\": [ {Repeat(LevelLoader.MaxProps - 1, i => "{ \"kind\": \"plant\", \"at\": [-90, 90] }")}, {{ \"kind\": \"runner\", \"path\": [ {Repeat(LevelLoader.MaxPathPoints, i => "[1, 2]")} ] }} ],"), "f.json");
         Assert.Equal(LevelLoader.MaxSpots, l.spots.Count);
         Assert.Equal(LevelLoader.MaxWalls, l.walls.Count);
         Assert.Equal(LevelLoader.MaxProps, l.props.Count);
@@ -74,11 +77,10 @@ public sealed class LevelFileLimitsTests : IDisposable
     [InlineData("\"tuning\": { \"rotateSpeed\": 0.1 },")]
     [InlineData("\"tuning\": { \"animationSpeed\": 0.01 },")]
     [InlineData("\"tuning\": { \"dragMinDelta\": 0 },")]
-    [InlineData("\"walls\": [ { \"from\": [0, 0], \"to\": [1, 0], \"thickness\": 0.05, \"height\": 0.1 } ],")]
-    [InlineData("\"floor\": { \"size\": [4, 4] },")]
+    [InlineData("\"walls\": [ { \"from\": [3, 3], \"to\": [4, 3], \"thickness\": 0.05, \"height\": 0.1 } ],")]
+    [InlineData("\"floor\": { \"size\": [4, 4] }, \"truck\": { \"dock\": [0, -4] },")]
     [InlineData("\"time\": 1,")]
     [InlineData("\"time\": 3600,")]
-    [InlineData("\"truck\": { \"dock\": [0, -15] },")] // 8 outside a 14 x 14 floor: the farthest allowed
     public void The_documented_edges_of_each_range_are_accepted(string field)
     {
         var more = field.Contains("floor") ? field : "\"floor\": { \"size\": [14, 14] }, " + field;
@@ -97,7 +99,7 @@ public sealed class LevelFileLimitsTests : IDisposable
     [Theory]
     [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"hidden\": true, \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"hidden\": true, \"reveals\": [\"a\"] }, { \"kind\": \"Table\", \"at\": [2, 2] }", "spots[0].hidden", "never shown")]
     [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"hidden\": true, \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"hidden\": true, \"reveals\": [\"a\"] }", "spots", "every spot is hidden")]
-    [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [0, 0], \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [1, 1], \"group\": 1, \"hidden\": true, \"reveals\": [\"c\"] }, { \"id\": \"c\", \"kind\": \"Lamp\", \"at\": [2, 1], \"group\": 2, \"hidden\": true, \"reveals\": [\"d\"] }, { \"id\": \"d\", \"kind\": \"Table\", \"at\": [3, 1], \"group\": 3, \"hidden\": true, \"reveals\": [\"c\"] }", "", "")]
+    [InlineData("{ \"id\": \"a\", \"kind\": \"Bed\", \"at\": [-4, 0], \"reveals\": [\"b\"] }, { \"id\": \"b\", \"kind\": \"Lamp\", \"at\": [0, 4], \"group\": 1, \"hidden\": true, \"reveals\": [\"c\"] }, { \"id\": \"c\", \"kind\": \"Lamp\", \"at\": [4, 0], \"group\": 2, \"hidden\": true, \"reveals\": [\"d\"] }, { \"id\": \"d\", \"kind\": \"Table\", \"at\": [0, -4], \"group\": 3, \"hidden\": true, \"reveals\": [\"c\"] }", "", "")]
     public void Hidden_spots_must_be_shown_by_a_chain_from_a_visible_one(string spots, string field, string reason)
     {
         if (field.Length == 0)

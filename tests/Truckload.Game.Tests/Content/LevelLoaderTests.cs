@@ -13,7 +13,7 @@ public class LevelLoaderTests
       "player": { "at": [0, -2] },
       "truck": { "dock": [0, -8], "turn": 90 },
       "spots": [
-        { "id": "bed", "kind": "Bed", "at": [2, 4], "size": [3, 4], "group": 0, "reveals": ["lamp"] },
+        { "id": "bed", "kind": "Bed", "at": [1.5, 3], "size": [3, 4], "group": 0, "reveals": ["lamp"] },
         { "id": "lamp", "kind": "Lamp", "at": [4, 6], "group": 1, "hidden": true },
         { "kind": "Table", "at": [-3, 3], "group": 1 }
       ]

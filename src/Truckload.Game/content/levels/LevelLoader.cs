@@ -166,6 +166,7 @@ public static class LevelLoader
                 if (st.action is not ("collect" or "drop")) r.Fail($"tutorial.steps[{i}].action", "must be \"collect\" or \"drop\"");
             }
         }
+        if (LevelReach.Check(level) is { } fault) r.Fail(fault.field, fault.reason);
     }
 
     /// <summary>

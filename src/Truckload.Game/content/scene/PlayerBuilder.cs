@@ -23,6 +23,8 @@ public static class PlayerBuilder
     public const float BodyReach = 0.8f, StackReach = 0.9f;
     /// <summary>How far the mover's trigger leans toward the carried stack in front of it.</summary>
     public const float StackAhead = 0.55f;
+    /// <summary>The side of the mover's square trigger, its body on the floor.</summary>
+    public const float BodySize = 1.3f;
 
     static readonly Lazy<Sprite> ring = new(() => Sprite.Ring("JoyRing", 0.12f, 256));
     static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("JoyDisc", 256));
@@ -103,7 +105,7 @@ public static class PlayerBuilder
         var trigger = root.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, 1f, 0f);
-        trigger.size = new Vector3(1.3f, 2f, 1.3f);
+        trigger.size = new Vector3(BodySize, 2f, BodySize);
 
         // Only this turns; the root keeps world axes so the joystick's direction is the world's.
         var graphic = new GameObject("Graphic", root.transform) { layer = Layers.Player };

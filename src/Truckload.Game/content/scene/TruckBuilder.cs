@@ -22,6 +22,19 @@ public static class TruckBuilder
     public static readonly Vector3 SpawnAt = new(0, 1.3f, -3.05f);
 
     const float HalfLength = 2.9f, HalfWidth = 1.3f, Height = 2.7f;
+    /// <summary>The solid body's footprint, centred on the docked truck: width across, length along its forward axis.</summary>
+    public static readonly Vector2 SolidSize = new(HalfWidth * 2, HalfLength * 2);
+
+    /// <summary>
+    /// The hand-out trigger's footprint in the docked truck's own floor space (z along its forward axis): walking
+    /// into the truck from any side, or onto the marker behind it, asks for a load.
+    /// </summary>
+    public static void TriggerArea(out Vector2 centre, out Vector2 size)
+    {
+        float back = -MarkerAt.z + 0.6f, front = HalfLength + 0.7f;
+        centre = new Vector2(0, (front - back) / 2);
+        size = new Vector2(HalfWidth * 2 + 1.4f, front + back);
+    }
     const int Samples = 10;
     static readonly string[] Doors = { "DoorL", "DoorR", "Ramp" };
 
@@ -54,7 +67,7 @@ public static class TruckBuilder
         var solid = new GameObject("Solid", body.transform) { layer = Layers.Walls };
         var box = solid.AddComponent<BoxCollider>();
         box.center = new Vector3(0, Height / 2, 0);
-        box.size = new Vector3(HalfWidth * 2, Height, HalfLength * 2);
+        box.size = new Vector3(SolidSize.x, Height, SolidSize.y);
 
         var spawn = new GameObject("SpawnPoint", body.transform);
         spawn.transform.localPosition = SpawnAt;
@@ -78,13 +91,12 @@ public static class TruckBuilder
         manager.truckinAudio = SoundBank.Default.Get(SoundBank.TruckIn);
         manager.truckOutAudio = SoundBank.Default.Get(SoundBank.TruckOut);
 
-        // Walking into the truck from any side, or onto the marker behind it, asks for a load.
         var trigger = new GameObject("Trigger", body.transform);
         var area = trigger.AddComponent<BoxCollider>();
         area.isTrigger = true;
-        float back = -MarkerAt.z + 0.6f, front = HalfLength + 0.7f;
-        area.center = new Vector3(0, 1f, (front - back) / 2);
-        area.size = new Vector3(HalfWidth * 2 + 1.4f, 2f, front + back);
+        TriggerArea(out var areaCentre, out var areaSize);
+        area.center = new Vector3(areaCentre.x, 1f, areaCentre.y);
+        area.size = new Vector3(areaSize.x, 2f, areaSize.y);
         var tt = trigger.AddComponent<TruckTrigger>();
         tt.customTag = "Player";
         tt.onTriggerEnter.AddListener(manager.DropItem);

@@ -43,7 +43,10 @@ public class ShortPressTests
         var stderr = game.StandardError.ReadToEndAsync();
         try
         {
-            string window = Xdotool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[^1];
+            // xdotool's --sync can come back empty while a loaded machine is still starting the program: ask again.
+            string window = "";
+            for (var wait = Stopwatch.StartNew(); window == "" && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60);)
+                window = Xdotool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[^1];
             Assert.False(string.IsNullOrEmpty(window), "the window never showed");
             // Past the start-up splash, onto the start screen.
             Thread.Sleep(3500);

@@ -61,7 +61,7 @@ public sealed class LevelWriterTests : IDisposable
         level.tutorial = new TutorialData { steps = { new TutorialStepData { action = "collect", count = 12 }, new TutorialStepData { action = "drop" } } };
         level.walls.Add(new WallData { from = new Vector2(-0f, 1.5f), to = new Vector2(2.25f, 1.5f), thickness = 0.05f, height = 20f });
         level.spots[0].turn = 12.345678f;
-        level.spots[0].size = new Vector2(0.2f, 50f);
+        level.spots[0].size = new Vector2(0.2f, 1.234567f);
         level.props.Clear();
         foreach (var kind in PropKinds.All)
         {

@@ -254,18 +254,18 @@ public sealed class LevelEditorTests : IDisposable
     {
         var editor = Open(Copy("level01.json"));
         // The pointer rests over an empty corner of the floor; N adds a spot there.
-        f.input.MoveTo(At(new Vector2(4f, -6f)));
+        f.input.MoveTo(At(new Vector2(3.5f, -2.5f)));
         f.Step();
         Key(KeyCode.N);
         Assert.Equal(4, editor.level.spots.Count);
-        Assert.Equal(new Vector2(4f, -6f), editor.level.spots[3].at);
+        Assert.Equal(new Vector2(3.5f, -2.5f), editor.level.spots[3].at);
         Assert.Equal("Bed", editor.level.spots[3].kind);
 
         // The bed (spot 0) reveals the new spot: L, then a click on it. It gets an id to be named by.
         Drag(new Vector2(-2.5f, 5f), new Vector2(-2.5f, 5f));
         Key(KeyCode.L);
         Assert.True(editor.linking);
-        Drag(new Vector2(4f, -6f), new Vector2(4f, -6f));
+        Drag(new Vector2(3.5f, -2.5f), new Vector2(3.5f, -2.5f));
         string id = editor.level.spots[3].id;
         Assert.NotEqual("", id);
         Assert.DoesNotContain(editor.level.spots, s => s != editor.level.spots[3] && s.id == id);
@@ -283,7 +283,7 @@ public sealed class LevelEditorTests : IDisposable
         f.Step();
         Assert.Equal(new Vector2(-4f, -6f), editor.level.props[^1].at);
         Assert.Equal(PropKinds.Plant, editor.level.props[^1].kind);
-        Drag(new Vector2(4f, -6f), new Vector2(4f, -6f));
+        Drag(new Vector2(3.5f, -2.5f), new Vector2(3.5f, -2.5f));
         Key(KeyCode.X);
         Assert.Equal(3, editor.level.spots.Count);
         Assert.DoesNotContain(id, editor.level.spots[0].reveals);
@@ -324,7 +324,7 @@ public sealed class LevelEditorTests : IDisposable
     public void Play_from_the_editor_plays_the_edited_level_and_Esc_comes_back_where_it_was()
     {
         var editor = Open(Copy("level01.json"));
-        Drag(new Vector2(-2.5f, 5f), new Vector2(-3.5f, 6f));
+        Drag(new Vector2(-2.5f, 5f), new Vector2(-3f, 5.5f));
         var selected = editor.selection;
 
         Key(KeyCode.P);
@@ -332,7 +332,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(EditorSession.PlayScene, f.activeScene);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         var bed = EngineObject.FindObjectsOfType<Truckload.Game.Items.SingleSpot>().Find(s => s.name == "Spot Bed")!;
-        Assert.Equal(-3.5f, bed.transform.position.x, 3);
+        Assert.Equal(-3f, bed.transform.position.x, 3);
         f.input.PressKey(KeyCode.Space);
         f.Frames(2);
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
@@ -343,7 +343,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(EditorSession.EditorScene, f.activeScene);
         Assert.NotNull(EditorScreen.instance);
         Assert.Equal(selected, editor.selection);
-        Assert.Equal(new Vector2(-3.5f, 6f), editor.level.spots[0].at);
+        Assert.Equal(new Vector2(-3f, 5.5f), editor.level.spots[0].at);
         Assert.True(editor.canUndo);
         Assert.Equal(1f, Time.timeScale);
     }

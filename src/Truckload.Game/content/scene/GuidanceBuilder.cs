@@ -37,6 +37,8 @@ public static class GuidanceBuilder
         hints.enabled = level.hints.show;
 
         EdgeMarkers(ctx);
+        // The first level of the run says how to steer, until the mover first moves.
+        if (ctx.buildIndex == 1) BuildMoveHint(ctx.hudLayer.transform);
         if (level.tutorial is null) return;
         var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
         tutorial.runTutorial = true;
@@ -65,6 +67,25 @@ public static class GuidanceBuilder
             back.gameObject.SetActive(false);
             edge.markers.Add(back.rectTransform);
         }
+    }
+
+    /// <summary>"Drag anywhere to move", and the keys under it, on a pill above the joystick's rest place.</summary>
+    static MoveHint BuildMoveHint(Transform hud)
+    {
+        var root = HudArt.Rect(hud, "MoveHint");
+        Ui.Place(root, new Vector2(0.5f, 0.2f), new Vector2(0f, 290f), new Vector2(700f, 168f));
+        var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(back.rectTransform);
+        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 54, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(drag.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(680f, 70f));
+        var keys = HudArt.Label(root, "Keys", "or WASD / arrow keys", 40, HudArt.Gold, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(keys.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(680f, 56f));
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.alpha = 0f;
+        var hint = root.gameObject.AddComponent<MoveHint>();
+        hint.group = group;
+        return hint;
     }
 
     static GameObject BuildPointer()

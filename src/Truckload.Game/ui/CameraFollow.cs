@@ -25,8 +25,8 @@ public sealed class CameraFollow : Behaviour
     public Transform? keepInView;
     /// <summary>Viewport heights: the kept place no lower than this, the mover no higher (the top HUD is above it), on a portrait and on a 16:9 landscape screen.</summary>
     public float keepBottom = 0.1f, moverTop = 0.75f, landscapeMoverTop = 0.55f;
-    /// <summary>Viewport margin at the sides for both.</summary>
-    public float sideMargin = 0.08f;
+    /// <summary>Viewport margin at the sides for both: wider than the guides' edge markers keep, so a kept place never gets one.</summary>
+    public float sideMargin = 0.14f;
     /// <summary>The mover's body as the camera keeps it in the picture: its height and half its depth.</summary>
     public float moverHeight = 2.2f, moverRadius = 0.65f;
     /// <summary>Viewport heights kept free under the HUD's edge, and above the screen's bottom for the mover's feet.</summary>

@@ -76,17 +76,17 @@ public static class GuidanceBuilder
         }
     }
 
-    /// <summary>"Drag anywhere to move", and the keys under it, on a pill above the joystick's rest place.</summary>
+    /// <summary>"Drag anywhere to move", and the keys under it, on a pill that stands over the mover.</summary>
     static MoveHint BuildMoveHint(Transform hud)
     {
         var root = HudArt.Rect(hud, "MoveHint");
-        Ui.Place(root, new Vector2(0.5f, 0.2f), new Vector2(0f, 290f), new Vector2(700f, 168f));
+        Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(660f, 150f));
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
         Ui.Stretch(back.rectTransform);
-        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 54, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(drag.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(680f, 70f));
+        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 52, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(drag.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(640f, 66f));
         var keys = HudArt.Label(root, "Keys", "or WASD / arrow keys", 40, HudArt.Gold, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(keys.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(680f, 56f));
+        Ui.Place(keys.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 52f));
         var group = root.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         group.alpha = 0f;

@@ -30,23 +30,30 @@ public class HudFadeTests
         Assert.Equal(1f, HudContrast.LeastAlpha(Color.white, new Color(0.8f, 0.8f, 0.8f)));
     }
 
-    [Fact]
-    public void The_progress_bar_thins_while_a_spot_is_behind_it_keeps_its_text_readable_and_holds_while_the_view_rocks()
+    [Theory]
+    [InlineData("Progress", false)]
+    [InlineData("LevelTag", false)]
+    [InlineData("Title", true)]   // the start screen's
+    public void A_piece_thins_while_a_spot_is_behind_it_keeps_its_text_readable_and_holds_while_the_view_rocks(string piece, bool startScreen)
     {
         using var v = new HudView(10, 540, 960, autopilot: false);
-        v.ReachPlaying(tap: true);
-        v.game.Run(1f);
-        var bar = EngineObject.FindObjectOfType<ProgressBar>()!;
-        var fade = bar.GetComponent<HudFade>()!;
+        if (startScreen) v.ReachStartScreen();
+        else
+        {
+            v.ReachPlaying(tap: true);
+            v.game.Run(1f);
+        }
+        var rect = HudTopRow.instance!.items.Single(r => r.name == piece);
+        var fade = rect.GetComponent<HudFade>()!;
         Assert.NotEmpty(fade.backs);
-        var texts = bar.GetComponentsInChildren<Text>(true);
+        var texts = rect.GetComponentsInChildren<Text>(true);
+        Assert.NotEmpty(texts);
         var solid = fade.backs.Select(b => b.color.a).ToArray();
 
-        // Take the view off the follow: one pose with an open spot right behind the bar, one with nothing behind anything.
+        // Take the view off the follow: one pose with an open spot right behind the piece, one with nothing behind anything.
         var cam = Camera.main!;
         cam.GetComponent<CameraFollow>()!.enabled = false;
         var spot = ItemsAndSpotsManager.Spots.First(s => HintManager.Open(s));
-        var rect = bar.GetComponent<RectTransform>()!;
         var ray = cam.ScreenPointToRay(new Vector3(rect.position.x, rect.position.y, 0f));
         float t = (cam.transform.position.y - spot.transform.position.y) / -ray.direction.y;
         Vector3 behind = spot.transform.position - ray.direction * t, clear = behind + new Vector3(400f, 0f, 0f);
@@ -54,7 +61,11 @@ public class HudFadeTests
         void Check(string when)
         {
             Assert.Equal(1f, fade.group.alpha);
-            foreach (var text in texts) Assert.Equal(1f, text.color.a);
+            foreach (var text in texts)
+            {
+                Assert.Equal(1f, text.color.a);
+                Assert.Equal(fade.textColor, text.color);
+            }
             foreach (var back in fade.backs)
                 Assert.True(HudContrast.Worst(fade.textColor, back.color, back.color.a) >= HudContrast.Readable - 1e-3f, $"{when}: the back at {back.color.a} leaves the text unreadable");
         }
@@ -62,7 +73,7 @@ public class HudFadeTests
         cam.transform.position = behind;
         for (int i = 0; i < 60; i++) { v.game.Step(); Check("behind"); }
         Assert.Equal(1f, fade.Amount);
-        Assert.True(fade.backs[0].color.a < solid[0], "nothing thinned with a spot behind the bar");
+        Assert.True(fade.backs[0].color.a < solid[0], "nothing thinned with a spot behind the piece");
 
         // The view rocks: a spot behind, then not, five times a second.
         for (int i = 0; i < 20; i++)

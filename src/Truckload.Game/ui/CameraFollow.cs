@@ -25,8 +25,8 @@ public sealed class CameraFollow : Behaviour
     public Transform? keepInView;
     /// <summary>Viewport heights: the kept place no lower than this, the mover no higher (the top HUD is above it), on a portrait and on a 16:9 landscape screen.</summary>
     public float keepBottom = 0.1f, moverTop = 0.75f, landscapeMoverTop = 0.55f;
-    /// <summary>Viewport margin at the sides for both: wider than the guides' edge markers keep, so a kept place never gets one.</summary>
-    public float sideMargin = 0.14f;
+    /// <summary>Viewport margin at the sides for both; a kept place keeps its whole drawn size inside it, so it never gets a guide's edge marker.</summary>
+    public float sideMargin = 0.08f;
     /// <summary>The mover's body as the camera keeps it in the picture: its height and half its depth.</summary>
     public float moverHeight = 2.2f, moverRadius = 0.65f;
     /// <summary>Viewport heights kept free under the HUD's edge, and above the screen's bottom for the mover's feet.</summary>
@@ -94,7 +94,7 @@ public sealed class CameraFollow : Behaviour
             // Coming in from past the top, the place crosses the HUD on its way down: quickly.
             float now = transform.position.z;
             crossing = now > ZAt(near, 1f + topMargin) && now < ZAt(far, line) && z >= ZAt(far, line) - 0.01f;
-            goal = Across(goal, target.position, aim);
+            goal = Across(goal, target.position, aim, reach);
         }
         goal.z = Mathf.Clamp(goal.z, lo, hi);
         return goal;
@@ -197,19 +197,24 @@ public sealed class CameraFollow : Behaviour
         return p.z + (p.y - height) * (k * height + distance) / den;
     }
 
-    /// <summary>The goal slid sideways, the least it takes, so that <paramref name="kept"/> is inside the side margins; the mover stays inside them too.</summary>
-    Vector3 Across(Vector3 goal, Vector3 mover, Vector3 kept)
+    /// <summary>
+    /// The goal slid sideways, the least it takes, so that the place at <paramref name="kept"/>, <paramref name="reach"/>
+    /// to either side, is inside the side margins; the mover stays inside them too.
+    /// </summary>
+    Vector3 Across(Vector3 goal, Vector3 mover, Vector3 kept, float reach)
     {
-        float kx = ViewX(kept, goal, forward, tanHalf, aspect);
-        if (kx < sideMargin || kx > 1f - sideMargin)
+        Vector3 left = kept - new Vector3(reach, 0f, 0f), right = kept + new Vector3(reach, 0f, 0f);
+        float kl = ViewX(left, goal, forward, tanHalf, aspect), kr = ViewX(right, goal, forward, tanHalf, aspect);
+        if (kl < sideMargin || kr > 1f - sideMargin)
         {
-            float sign = kx < sideMargin ? -1f : 1f;
+            float sign = kl < sideMargin ? -1f : 1f;
+            Vector3 edge = sign < 0f ? left : right;
             float lo = 0f, hi = 40f;
             for (int i = 0; i < 20; i++)
             {
                 float mid = (lo + hi) * 0.5f;
                 var g = new Vector3(goal.x + sign * mid, goal.y, goal.z);
-                float x = ViewX(kept, g, forward, tanHalf, aspect), m = ViewX(mover, g, forward, tanHalf, aspect);
+                float x = ViewX(edge, g, forward, tanHalf, aspect), m = ViewX(mover, g, forward, tanHalf, aspect);
                 bool keptIn = x >= sideMargin && x <= 1f - sideMargin;
                 bool moverIn = m >= sideMargin && m <= 1f - sideMargin;
                 if (!moverIn) hi = mid;

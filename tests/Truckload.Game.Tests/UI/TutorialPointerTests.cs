@@ -31,6 +31,10 @@ public class TutorialPointerTests
         Vector3 tip = cam.WorldToScreenPoint(pointer.transform.position + new Vector3(0f, GuidanceBuilder.TipHeight, 0f));
         float off = new Vector2(tip.x - centre.x, tip.y - centre.y).magnitude;
         Assert.True(off < radius, $"at {width}x{height} the pointer's tip {tip} stands {off:0} px from the marker's centre {centre}, the ring's radius is {radius:0} px");
+        // The camera keeps the marker, ring and all, in the open picture: the pointer needs no edge arrow.
+        v.game.Run(0.5f);
+        Assert.True(centre.x - radius >= 0f && centre.x + radius <= width, $"at {width}x{height} the marker's ring at {centre} leaves the screen");
+        Assert.DoesNotContain(EngineObject.FindObjectOfType<PointerEdgeMarker>()!.markers, m => m.gameObject.activeInHierarchy);
         Assert.Empty(v.game.world.exceptions);
     }
 }

@@ -25,8 +25,22 @@ public sealed class CameraFollow : Behaviour
     public Transform? keepInView;
     /// <summary>Viewport heights: the kept place no lower than this, the mover no higher (the top HUD is above it), on a portrait and on a 16:9 landscape screen.</summary>
     public float keepBottom = 0.1f, moverTop = 0.75f, landscapeMoverTop = 0.55f;
-    /// <summary>Viewport margin at the sides for both.</summary>
+    /// <summary>Viewport margin at the sides for both; a kept place keeps its whole drawn size inside it, so it never gets a guide's edge marker.</summary>
     public float sideMargin = 0.08f;
+    /// <summary>The mover's body as the camera keeps it in the picture: its height and half its depth.</summary>
+    public float moverHeight = 2.2f, moverRadius = 0.65f;
+    /// <summary>Viewport heights kept free under the HUD's edge, and above the screen's bottom for the mover's feet.</summary>
+    public float topMargin = 0.02f, bottomMargin = 0.04f;
+    /// <summary>The place the mover walks to as the camera keeps it: how far up its guide's pointer reaches, and its half depth (at least).</summary>
+    public float targetHeight = 2.2f, markerReach = 0.8f;
+    /// <summary>The share of <see cref="smoothTime"/> the camera takes while the place it shows crosses under the HUD.</summary>
+    public float crossingShare = 0.3f;
+    [NonSerialized] float tanHalf, aspect;
+    [NonSerialized] bool crossing;
+    [NonSerialized] Items.SingleSpot? walkSpot;
+    /// <summary>World units a spot must be nearer than the one shown to take over.</summary>
+    public float stickiness = 1.5f;
+    [NonSerialized] Vector3 forward;
     [NonSerialized] Vector3 velocity;
     [NonSerialized] Camera? cam;
 
@@ -49,7 +63,40 @@ public sealed class CameraFollow : Behaviour
         p.x = Mathf.Clamp(p.x, clampMin.x, clampMax.x);
         p.z = Mathf.Clamp(p.z, clampMin.y, clampMax.y);
         var goal = new Vector3(p.x, height, p.z - distance + LookAhead());
-        if (keepInView is not null && InPlay() && ArmsEmpty()) goal = Keep(goal, target.position, keepInView.position);
+        crossing = false;
+        if (!InPlay()) return goal;
+        Lens();
+        // The floor's clamp gives way to the mover: walking up to the far wall must not take it under the HUD.
+        MoverRange(topMargin, out float lo, out float hi);
+        float z = goal.z;
+        if (WalkTarget(out var aim, out float reach))
+        {
+            float line = HudLine() - topMargin;
+            // The place and a guide's pointer over it: its far top edge under the HUD, its near edge above the bottom.
+            Vector3 far = aim + new Vector3(0f, targetHeight, reach), near = aim - new Vector3(0f, 0f, reach);
+            // Shown in the open picture when the mover allows it...
+            float a = MathF.Max(ZAt(far, line), lo), b = MathF.Min(ZAt(near, keepBottom), hi);
+            if (a <= b) z = Mathf.Clamp(z, a, b);
+            else
+            {
+                // ...otherwise at least not under the HUD: below its edge, or past the screen's top (the
+                // guides' edge arrow shows the way there), whichever is nearer.
+                z = Mathf.Clamp(z, lo, hi);
+                float below = ZAt(far, line), past = ZAt(near, 1f + topMargin);
+                if (z > past && z < below)
+                {
+                    bool pastFits = past >= lo, belowFits = below <= hi;
+                    if (pastFits && (!belowFits || z - past <= below - z)) z = past;
+                    else if (belowFits) z = below;
+                }
+            }
+            goal.z = z;
+            // Coming in from past the top, the place crosses the HUD on its way down: quickly.
+            float now = transform.position.z;
+            crossing = now > ZAt(near, 1f + topMargin) && now < ZAt(far, line) && z >= ZAt(far, line) - 0.01f;
+            goal = Across(goal, target.position, aim, reach);
+        }
+        goal.z = Mathf.Clamp(goal.z, lo, hi);
         return goal;
     }
 
@@ -58,44 +105,116 @@ public sealed class CameraFollow : Behaviour
 
     static bool ArmsEmpty() => Player.PlayerItemHolder.Instance is null || Player.PlayerItemHolder.HoldCount == 0;
 
-    /// <summary>The goal moved, the least it takes, so that <paramref name="kept"/> shows too; the mover has the last word.</summary>
-    Vector3 Keep(Vector3 goal, Vector3 mover, Vector3 kept)
+    /// <summary>
+    /// Where the mover is headed: the kept place (the truck's marker) while its arms are empty, else the
+    /// nearest spot still open that takes something it carries.
+    /// </summary>
+    bool WalkTarget(out Vector3 at, out float reach)
+    {
+        at = default;
+        reach = markerReach;
+        if (ArmsEmpty())
+        {
+            if (keepInView is null) return false;
+            at = keepInView.position;
+            return true;
+        }
+        if (Items.ItemsAndSpotsManager.Instance is null) return false;
+        var carried = Player.PlayerItemHolder.HoldingItems();
+        var spots = Items.ItemsAndSpotsManager.Spots;
+        Vector3 from = target!.position;
+        float best = float.MaxValue;
+        Items.SingleSpot? nearest = null;
+        for (int s = 0; s < spots.Count; s++)
+        {
+            var spot = spots[s];
+            if (!spot || !HintManager.Open(spot)) continue;
+            bool takes = false;
+            for (int i = 0; i < carried.Count && !takes; i++) takes = spot.CanGetItem(carried[i]);
+            if (!takes) continue;
+            float d = (spot.transform.position - from).magnitude;
+            // The one it showed last keeps its place against one barely nearer: two spots alike far off
+            // would otherwise take turns, and the view would rock between them.
+            if (ReferenceEquals(spot, walkSpot)) d -= stickiness;
+            if (d < best) { best = d; nearest = spot; }
+        }
+        walkSpot = nearest;
+        if (nearest is null) return false;
+        at = nearest.transform.position;
+        // Its drawn frame, whichever way the spot is turned.
+        reach = MathF.Max(reach, 0.5f * MathF.Max(nearest.spotSize.x, nearest.spotSize.y));
+        return true;
+    }
+
+    /// <summary>
+    /// The camera z range (at the goal's height) in which the mover's body and every carried item show between
+    /// the bottom margin and the HUD's lowest edge, less <paramref name="margin"/> (viewport heights).
+    /// </summary>
+    void MoverRange(float margin, out float lo, out float hi)
+    {
+        Vector3 m = target!.position;
+        float line = HudLine() - margin;
+        lo = ZAt(m + new Vector3(0f, moverHeight, moverRadius), line);
+        hi = ZAt(m - new Vector3(0f, 0f, moverRadius), bottomMargin);
+        var holder = Player.PlayerItemHolder.Instance;
+        if (holder is not null && holder && holder.transform == target)
+        {
+            var items = holder.carryingItems;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var box = items[i].GetComponent<BoxCollider>();
+                if (box is null) continue;
+                var bounds = box.bounds;
+                // The top far edge of a box is the highest it reaches on the screen.
+                lo = MathF.Max(lo, ZAt(new Vector3(bounds.center.x, bounds.max.y, bounds.max.z), line));
+            }
+        }
+        // A stack taller than the open picture: split the difference.
+        if (lo > hi) lo = hi = (lo + hi) * 0.5f;
+    }
+
+    /// <summary>The HUD's lowest edge in viewport heights; without a HUD, the fixed lines of a portrait and a landscape screen.</summary>
+    float HudLine()
+    {
+        var hud = HudTopRow.instance;
+        if (hud is not null && hud && Screen.height > 0) return hud.Bottom() / Screen.height;
+        return Mathf.Lerp(moverTop, landscapeMoverTop, Landscape());
+    }
+
+    void Lens()
     {
         float fov = cam is not null ? cam.fieldOfView : 60f;
-        float tanHalf = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
-        float aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
-        var forward = new Vector3(0f, -height, distance).normalized;
-        var up = new Vector3(0f, distance, height).normalized;
-        // The top HUD takes a bigger share of a landscape picture.
-        float moverTop = Mathf.Lerp(this.moverTop, landscapeMoverTop, Landscape());
+        tanHalf = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
+        aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
+        forward = new Vector3(0f, -height, distance).normalized;
+    }
 
-        // Up the screen: slide south (negative z) until the kept place clears the bottom.
-        if (ViewY(kept, goal, forward, up, tanHalf) < keepBottom)
+    /// <summary>The camera z (at its height, looking down its fixed angle) at which <paramref name="p"/> shows at viewport height <paramref name="viewY"/>.</summary>
+    float ZAt(Vector3 p, float viewY)
+    {
+        float k = (viewY - 0.5f) * 2f * tanHalf;
+        float den = MathF.Max(height - k * distance, 1e-3f);
+        return p.z + (p.y - height) * (k * height + distance) / den;
+    }
+
+    /// <summary>
+    /// The goal slid sideways, the least it takes, so that the place at <paramref name="kept"/>, <paramref name="reach"/>
+    /// to either side, is inside the side margins; the mover stays inside them too.
+    /// </summary>
+    Vector3 Across(Vector3 goal, Vector3 mover, Vector3 kept, float reach)
+    {
+        Vector3 left = kept - new Vector3(reach, 0f, 0f), right = kept + new Vector3(reach, 0f, 0f);
+        float kl = ViewX(left, goal, forward, tanHalf, aspect), kr = ViewX(right, goal, forward, tanHalf, aspect);
+        if (kl < sideMargin || kr > 1f - sideMargin)
         {
-            float lo = -60f, hi = 0f;
-            for (int i = 0; i < 20; i++)
-            {
-                float mid = (lo + hi) * 0.5f;
-                var g = new Vector3(goal.x, goal.y, goal.z + mid);
-                if (ViewY(kept, g, forward, up, tanHalf) >= keepBottom && ViewY(mover, g, forward, up, tanHalf) <= moverTop) hi = mid; else lo = mid;
-            }
-            // hi is the least slide that shows it; where none does, as far as the mover allows.
-            float dz = hi;
-            if (ViewY(kept, new Vector3(goal.x, goal.y, goal.z + hi), forward, up, tanHalf) < keepBottom)
-                dz = MoverLimitZ(goal, mover, forward, up, tanHalf, moverTop);
-            goal.z += dz;
-        }
-        // Across: slide sideways toward it until it is inside the margin, keeping the mover inside too.
-        float kx = ViewX(kept, goal, forward, tanHalf, aspect);
-        if (kx < sideMargin || kx > 1f - sideMargin)
-        {
-            float sign = kx < sideMargin ? -1f : 1f;
+            float sign = kl < sideMargin ? -1f : 1f;
+            Vector3 edge = sign < 0f ? left : right;
             float lo = 0f, hi = 40f;
             for (int i = 0; i < 20; i++)
             {
                 float mid = (lo + hi) * 0.5f;
                 var g = new Vector3(goal.x + sign * mid, goal.y, goal.z);
-                float x = ViewX(kept, g, forward, tanHalf, aspect), m = ViewX(mover, g, forward, tanHalf, aspect);
+                float x = ViewX(edge, g, forward, tanHalf, aspect), m = ViewX(mover, g, forward, tanHalf, aspect);
                 bool keptIn = x >= sideMargin && x <= 1f - sideMargin;
                 bool moverIn = m >= sideMargin && m <= 1f - sideMargin;
                 if (!moverIn) hi = mid;
@@ -105,25 +224,6 @@ public sealed class CameraFollow : Behaviour
             goal.x += sign * hi;
         }
         return goal;
-    }
-
-    /// <summary>The largest slide south at which the mover stays below the top line.</summary>
-    float MoverLimitZ(Vector3 goal, Vector3 mover, Vector3 forward, Vector3 up, float tanHalf, float moverTop)
-    {
-        float lo = -60f, hi = 0f;
-        for (int i = 0; i < 20; i++)
-        {
-            float mid = (lo + hi) * 0.5f;
-            if (ViewY(mover, new Vector3(goal.x, goal.y, goal.z + mid), forward, up, tanHalf) <= moverTop) hi = mid; else lo = mid;
-        }
-        return hi;
-    }
-
-    static float ViewY(Vector3 p, Vector3 camera, Vector3 forward, Vector3 up, float tanHalf)
-    {
-        Vector3 rel = p - camera;
-        float depth = Vector3.Dot(rel, forward);
-        return depth <= 0f ? -1f : 0.5f + 0.5f * Vector3.Dot(rel, up) / (depth * tanHalf);
     }
 
     static float ViewX(Vector3 p, Vector3 camera, Vector3 forward, float tanHalf, float aspect)
@@ -147,6 +247,14 @@ public sealed class CameraFollow : Behaviour
     protected override void LateUpdate()
     {
         if (target is null) return;
-        transform.position = Vector3.SmoothDamp(transform.position, Goal(), ref velocity, smoothTime, Time.deltaTime);
+        var goal = Goal();
+        var at = Vector3.SmoothDamp(transform.position, goal, ref velocity, crossing ? smoothTime * crossingShare : smoothTime, Time.deltaTime);
+        // The easing lags a fast mover; it never lags it under the HUD or off the bottom.
+        if (InPlay())
+        {
+            MoverRange(0f, out float lo, out float hi);
+            at.z = Mathf.Clamp(at.z, lo, hi);
+        }
+        transform.position = at;
     }
 }

@@ -11,8 +11,11 @@ public sealed class CollectAction : TutorialAction
     public int collectCount = 1;
     public GameObject? PointerArrow;
 
-    /// <summary>How high over the truck's drop point the pointer stands.</summary>
-    public const float AboveTruck = 5f;
+    /// <summary>
+    /// How high over the truck's drop point the pointer stands: on it. Raised, the tilted view shows the
+    /// pointer over the floor beyond the marker, pointing at nothing.
+    /// </summary>
+    public const float AboveTruck = 0f;
 
     [NonSerialized] readonly List<Vector3> positions = new(1);
 

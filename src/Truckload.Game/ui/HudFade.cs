@@ -5,27 +5,78 @@ using Truckload.Game.Player;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// Fades a piece of the top HUD (the progress bar, the level label) down while the mover or a spot still
-/// to fill lies behind it, so nothing the player needs to see is hidden under it; back up once clear.
+/// Lets a piece of the top HUD (the progress bar, the level label, the start screen's title) see through
+/// while the mover or a spot still to fill lies behind it: its backs thin down, never below the alpha at
+/// which its text keeps a readable contrast (<see cref="HudContrast"/>); the text itself stays solid. Once
+/// faded it holds a moment after the view is clear, so a camera easing to and fro does not make it flicker.
 /// </summary>
 public sealed class HudFade : Behaviour
 {
     public CanvasGroup group = null!;
     /// <summary>The rectangle that covers the room; the group's own by default.</summary>
     public RectTransform? area;
+    /// <summary>The see-through parts (pills, bars) whose alpha thins; the text over them stays as it is.</summary>
+    public List<Image> backs = new();
+    /// <summary>The text drawn over the backs: the thinnest back still keeps it readable.</summary>
+    public Color textColor = Color.white;
+    /// <summary>How far down the backs go, as a share of their own alpha; raised where the text would fall short.</summary>
     public float fadedAlpha = 0.3f;
-    /// <summary>Alpha per second.</summary>
-    public float speed = 5f;
+    /// <summary>Share of the full alpha per second.</summary>
+    public float speed = 4f;
     /// <summary>Screen pixels around the rectangle that count as behind it too (a spot's frame around its centre).</summary>
     public float margin = 40f;
+    /// <summary>Seconds the view stays clear before the backs come back.</summary>
+    public float holdTime = 0.8f;
+
+    [NonSerialized] float[] solid = Array.Empty<float>(), faded = Array.Empty<float>();
+    /// <summary>0 solid, 1 faded.</summary>
+    [NonSerialized] float amount;
+    [NonSerialized] float clearFor = float.PositiveInfinity;
+
+    /// <summary>How far the backs are faded now, 0 (solid) to 1.</summary>
+    public float Amount => amount;
 
     // The group's own rectangle unless a content area was given; found once, not every frame.
-    protected override void Start() => area ??= group.GetComponent<RectTransform>();
+    protected override void Start()
+    {
+        area ??= group.GetComponent<RectTransform>();
+        solid = new float[backs.Count];
+        faded = new float[backs.Count];
+        for (int i = 0; i < backs.Count; i++)
+        {
+            var c = backs[i].color;
+            solid[i] = c.a;
+            faded[i] = MathF.Min(c.a, MathF.Max(c.a * fadedAlpha, HudContrast.LeastAlpha(textColor, c)));
+        }
+    }
 
     protected override void LateUpdate()
     {
-        float goal = SomethingBehind() ? fadedAlpha : 1f;
-        group.alpha = Mathf.MoveTowards(group.alpha, goal, speed * Time.deltaTime);
+        if (SomethingBehind()) clearFor = 0f;
+        else clearFor += Time.deltaTime;
+        float goal = clearFor < holdTime ? 1f : 0f;
+        // Nothing was behind since the start: stay solid.
+        if (amount == 0f && clearFor >= holdTime) return;
+        amount = Mathf.MoveTowards(amount, goal, speed * Time.deltaTime);
+        for (int i = 0; i < backs.Count; i++)
+        {
+            var c = backs[i].color;
+            c.a = Mathf.Lerp(solid[i], faded[i], amount);
+            backs[i].color = c;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Shown again later (the next level's play), it starts solid.
+        amount = 0f;
+        clearFor = holdTime;
+        for (int i = 0; i < backs.Count && i < solid.Length; i++)
+        {
+            var c = backs[i].color;
+            c.a = solid[i];
+            backs[i].color = c;
+        }
     }
 
     bool SomethingBehind()
@@ -55,7 +106,10 @@ public sealed class HudFade : Behaviour
         return p.z > 0f && p.x >= x0 && p.x <= x1 && p.y >= y0 && p.y <= y1;
     }
 
-    /// <summary>Adds the fade to <paramref name="hud"/>, with a group of its own.</summary>
+    /// <summary>
+    /// Adds the fade to <paramref name="hud"/>, with a group of its own (it lets touches through); its
+    /// direct children named "Back" are the parts that thin.
+    /// </summary>
     public static HudFade On(Component hud)
     {
         var go = hud.gameObject;
@@ -63,6 +117,9 @@ public sealed class HudFade : Behaviour
         group.blocksRaycasts = false;
         var fade = go.AddComponent<HudFade>();
         fade.group = group;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).name == "Back" && t.GetChild(i).GetComponent<Image>() is { } back) fade.backs.Add(back);
         return fade;
     }
 }

@@ -18,7 +18,21 @@ public sealed class PointerEdgeMarker : Behaviour
     /// <summary>Pixels kept free between a marker and the screen's edge.</summary>
     public float margin = 60f;
 
+    /// <summary>How much the markers swell and how many times a second.</summary>
+    public float pulse = 0.08f, pulseRate = 1.5f;
+
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
+    [NonSerialized] float edge;
+    [NonSerialized] Vector3 pulseScale = Vector3.one;
+
+    /// <summary>Pixels kept free at the edges: the margin, or more where a marker is drawn bigger than it.</summary>
+    float Edge()
+    {
+        if (markers.Count == 0) return margin;
+        var m = markers[0];
+        float half = m.rect.width * m.transform.lossyScale.x * 0.5f * (1f + pulse);
+        return MathF.Max(margin, half + 12f);
+    }
 
     protected override void LateUpdate()
     {
@@ -30,13 +44,20 @@ public sealed class PointerEdgeMarker : Behaviour
         bool playing = hub is not null && hub && ActionManager.CurrentGameState() == GameState.Playing;
         if (cam && playing)
         {
-            float top = Screen.height - margin;
+            edge = Edge();
+            float top = Screen.height - edge;
             for (int i = 0; i < topRow.Count; i++)
             {
                 if (!topRow[i] || !topRow[i].gameObject.activeInHierarchy) continue;
                 topRow[i].GetWorldCorners(corners);
-                top = MathF.Min(top, MathF.Min(corners[0].y, corners[1].y) - margin);
+                top = MathF.Min(top, MathF.Min(corners[0].y, corners[1].y) - edge);
             }
+            // The whole HUD, the level badge and the second row included.
+            var hud = HudTopRow.instance;
+            if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - edge);
+            // A slow beat, so the eye finds it.
+            float beat = 1f + pulse * MathF.Sin(Time.time * MathF.PI * 2f * pulseRate);
+            pulseScale = new Vector3(beat, beat, 1f);
             var tutorial = TutorialManager.instance;
             if (tutorial) used = Mark(cam!, tutorial!.pointers, top, used);
             var hints = HintManager.instance;
@@ -56,7 +77,7 @@ public sealed class PointerEdgeMarker : Behaviour
             var anim = p.GetComponent<Animation>();
             if (anim && !anim!.IsPlaying(TutorialManager.BounceClip)) continue;
             Vector3 s = cam.WorldToScreenPoint(p.transform.position + aim);
-            float left = margin, right = Screen.width - margin, bottom = margin;
+            float left = edge, right = Screen.width - edge, bottom = edge;
             // Behind the camera the projection mirrors: push it past the bottom edge.
             if (s.z < 0f) { s.x = Screen.width - s.x; s.y = -Screen.height; }
             if (s.x >= left && s.x <= right && s.y >= bottom && s.y <= top) continue;
@@ -66,6 +87,7 @@ public sealed class PointerEdgeMarker : Behaviour
             m.position = new Vector3(x, y, 0f);
             float angle = MathF.Atan2(-(s.x - x), s.y - y) * Mathf.Rad2Deg;
             m.localRotation = Quaternion.Euler(0f, 0f, angle);
+            m.localScale = pulseScale;
         }
         return used;
     }

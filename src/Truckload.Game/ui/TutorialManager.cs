@@ -177,7 +177,9 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The quadratic curve from <paramref name="a"/> through control <paramref name="c"/> to <paramref name="b"/>.</summary>
-    public static Vector3 Arc(Vector3 a, Vector3 c, Vector3 b, float t) => Vector3.Lerp(Vector3.Lerp(a, c, t), Vector3.Lerp(c, b, t), t);
+    public static Vector3 Arc(Vector3 a, Vector3 c, Vector3 b, float t) =>
+        // At its end exactly on the target: the lerps' rounding would leave it a hair off.
+        t >= 1f ? b : Vector3.Lerp(Vector3.Lerp(a, c, t), Vector3.Lerp(c, b, t), t);
 
     static void Play(List<GameObject> points, string clip)
     {

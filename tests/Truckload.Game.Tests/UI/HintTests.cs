@@ -185,6 +185,10 @@ public class PointerEdgeMarkerTests
             r.GetWorldCorners(corners);
             Assert.True(at.y < corners[0].y, $"the marker at {at} sits under {r.name}");
         }
+        // Under the whole HUD too (the level badge, the second row), with all of its disc.
+        float half = shown[0].rect.width * shown[0].transform.lossyScale.x * 0.5f;
+        Assert.True(at.y + half <= HudTopRow.instance!.Bottom(), $"the marker at {at} reaches under the HUD");
+        Assert.InRange(at.x, half, Screen.width - half);
         Vector3 up = shown[0].localRotation * Vector3.up;
         if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
         else Assert.True(up.x < -0.9f, $"points {up}");

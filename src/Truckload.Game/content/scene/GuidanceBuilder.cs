@@ -21,7 +21,7 @@ public static class GuidanceBuilder
     static readonly Lazy<GameObject> pointer = new(BuildPointer);
     static readonly Lazy<Sprite> disc = new(() => Sprite.Circle("Guide disc", 128));
     static readonly Lazy<Sprite> arrow = new(() => Sprite.Arrow("Guide arrow", 128));
-    const float MarkerSize = 104f;
+    const float MarkerSize = 136f;
 
     /// <summary>The pointer both guides use; it bounces by itself whenever it is shown.</summary>
     public static GameObject Pointer => pointer.Value;
@@ -37,6 +37,8 @@ public static class GuidanceBuilder
         hints.enabled = level.hints.show;
 
         EdgeMarkers(ctx);
+        // The first level of the run says how to steer, until the mover first moves.
+        if (ctx.buildIndex == 1) BuildMoveHint(ctx.hudLayer.transform);
         if (level.tutorial is null) return;
         var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
         tutorial.runTutorial = true;
@@ -56,15 +58,41 @@ public static class GuidanceBuilder
                     edge.topRow.AddRange(r.GetComponentsInChildren<RectTransform>(true));
         for (int i = 0; i < TutorialManager.PointerCount; i++)
         {
-            var back = Ui.Image(ctx.hudLayer.transform, "GuideMarker", disc.Value, Palette.White);
-            back.raycastTarget = false;
-            Ui.Place(back.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(MarkerSize, MarkerSize));
-            var tip = Ui.Image(back.transform, "Arrow", arrow.Value, Palette.Guide);
-            tip.raycastTarget = false;
-            Ui.Place(tip.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 4f), new Vector2(MarkerSize * 0.62f, MarkerSize * 0.62f));
-            back.gameObject.SetActive(false);
-            edge.markers.Add(back.rectTransform);
+            // A round badge in the pointer's own pink, rimmed in white and lifted by a shadow so it stands out
+            // on a pale floor, with a bold white arrow.
+            var root = HudArt.Rect(ctx.hudLayer, "GuideMarker");
+            Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(MarkerSize, MarkerSize));
+            var shadow = Ui.Image(root.transform, "Shadow", disc.Value, HudArt.Shade);
+            Ui.Place(shadow.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(MarkerSize, MarkerSize));
+            var back = Ui.Image(root.transform, "Disc", disc.Value, Palette.Guide);
+            Ui.Stretch(back.rectTransform);
+            var rim = Ui.Image(root.transform, "Rim", HudArt.Ring, Palette.White);
+            Ui.Stretch(rim.rectTransform);
+            var tip = Ui.Image(root.transform, "Arrow", arrow.Value, Palette.White);
+            Ui.Place(tip.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 6f), new Vector2(MarkerSize * 0.6f, MarkerSize * 0.6f));
+            foreach (var img in root.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
+            root.gameObject.SetActive(false);
+            edge.markers.Add(root);
         }
+    }
+
+    /// <summary>"Drag anywhere to move", and the keys under it, on a pill that stands over the mover.</summary>
+    static MoveHint BuildMoveHint(Transform hud)
+    {
+        var root = HudArt.Rect(hud, "MoveHint");
+        Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(660f, 150f));
+        var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(back.rectTransform);
+        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 52, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(drag.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(640f, 66f));
+        var keys = HudArt.Label(root, "Keys", "or WASD / arrow keys", 40, HudArt.Gold, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(keys.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 52f));
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.alpha = 0f;
+        var hint = root.gameObject.AddComponent<MoveHint>();
+        hint.group = group;
+        return hint;
     }
 
     static GameObject BuildPointer()

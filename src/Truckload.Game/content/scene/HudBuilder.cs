@@ -15,7 +15,15 @@ namespace Truckload.Game.Content.Scene;
 /// </summary>
 public static class HudBuilder
 {
-    public const float TopMargin = 40f, SideMargin = 36f;
+    public const float TopMargin = 28f, SideMargin = 36f;
+    /// <summary>
+    /// The top row (clock, level badge, coins, gear) is this tall; the second row, under it, holds the level
+    /// label on the left and the progress bar in the middle. Two rows and nothing deeper: on a portrait
+    /// phone the HUD keeps to the top eighth of the screen and the play shows below it.
+    /// </summary>
+    public const float RowHeight = 130f, RowGap = 16f, BarHeight = 64f, BarWidth = 520f;
+    /// <summary>Where the second row's middle lies below the top edge.</summary>
+    public const float SecondRow = TopMargin + RowHeight + RowGap + BarHeight * 0.5f;
     /// <summary>The settings gear's width and margin in the top-right corner, kept clear.</summary>
     const float GearRoom = 28f + 120f + 24f;
 
@@ -29,7 +37,13 @@ public static class HudBuilder
         var timer = BuildClock(hud, ctx.level.time);
         ctx.timer = timer;
         var progress = BuildProgress(hud);
-        BuildCoins(hud);
+        var coins = BuildCoins(hud);
+
+        // What the follow camera keeps the play under; the level badge and the gear are found by it too.
+        var row = ctx.hudLayer.gameObject.AddComponent<HudTopRow>();
+        row.items.Add(timer.GetComponent<RectTransform>()!);
+        row.items.Add(progress.GetComponent<RectTransform>()!);
+        row.items.Add(coins);
 
         var tap = ctx.hudLayer.gameObject.AddComponent<TimerAndProgress>();
         tap.timer = timer.gameObject;
@@ -104,20 +118,20 @@ public static class HudBuilder
     static ProgressBar BuildProgress(Transform hud)
     {
         var root = HudArt.Rect(hud, "Progress");
-        Ui.Place(root, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin - 130f - 64f), new Vector2(600f, 76f));
+        Ui.Place(root, new Vector2(0.5f, 1f), new Vector2(0f, -SecondRow), new Vector2(BarWidth, BarHeight));
 
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
         Ui.Stretch(back.rectTransform);
         var bars = HudArt.Rect(root, "Bars");
         Ui.Stretch(bars);
-        bars.offsetMin = new Vector2(10f, 10f);
-        bars.offsetMax = new Vector2(-10f, -10f);
+        bars.offsetMin = new Vector2(8f, 8f);
+        bars.offsetMax = new Vector2(-8f, -8f);
         var fade = HudArt.Filled(bars, "FadeFill", HudArt.PillShape, new Color(1f, 1f, 1f, 0.55f), Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left);
         Ui.Stretch(fade.rectTransform);
         var fill = HudArt.Filled(bars, "Fill", HudArt.PillShape, HudArt.Green, Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left);
         Ui.Stretch(fill.rectTransform);
-        var value = HudArt.Label(root, "Value", "0/0", 56, Color.white, TextAnchor.MiddleCenter, 5f);
-        Ui.Place(value.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, 76f));
+        var value = HudArt.Label(root, "Value", "0/0", 50, Color.white, TextAnchor.MiddleCenter, 5f);
+        Ui.Place(value.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, BarHeight));
 
         var anim = root.gameObject.AddComponent<Animation>();
         anim.playAutomatically = false;
@@ -159,7 +173,7 @@ public static class HudBuilder
         return go;
     }
 
-    static void BuildCoins(Transform hud)
+    static RectTransform BuildCoins(Transform hud)
     {
         var text = CoinPill(hud);
         var bounce = text.gameObject.AddComponent<TextBounce>();
@@ -167,6 +181,7 @@ public static class HudBuilder
         var coins = text.transform.parent!.gameObject.AddComponent<Coins>();
         // The counter wakes once the scene is built, with its label in place, and shows the stored count.
         coins.txtValue = text;
+        return text.transform.parent!.GetComponent<RectTransform>()!;
     }
 
     /// <summary>The coin counter's pill in the top-right corner, beside the settings gear; returns its number.</summary>

@@ -55,6 +55,7 @@ public static class LevelBuilder
         EffectsBuilder.Build(ctx);
 
         var setting = SettingMenu.Build(ctx.topLayer.transform);
+        ctx.hudLayer.GetComponent<HudTopRow>()?.items.Add(setting.GetComponent<RectTransform>()!);
         PauseBuilder.Build(ctx, setting);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
         // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).

@@ -11,7 +11,7 @@ namespace Truckload.Game.Content.Scene;
 /// </summary>
 public static class LevelCircleBuilder
 {
-    const float Size = 150f;
+    const float Size = HudBuilder.RowHeight;
 
     public static LevelProgress_Circle Build()
     {
@@ -30,14 +30,14 @@ public static class LevelCircleBuilder
         Ui.Stretch(track.rectTransform);
         var fill = HudArt.Filled(root, "Fill", HudArt.Ring, HudArt.Gold, Image.FillMethod.Radial360, (int)Image.Origin360.Top);
         Ui.Stretch(fill.rectTransform);
-        var num1 = HudArt.Label(root, "Current", "1", 72, Color.white, TextAnchor.MiddleCenter, 4f);
+        var num1 = HudArt.Label(root, "Current", "1", 66, Color.white, TextAnchor.MiddleCenter, 4f);
         Ui.Stretch(num1.rectTransform);
 
         var next = HudArt.Rect(root, "Next");
-        Ui.Place(next, new Vector2(1f, 0f), new Vector2(-8f, 14f), new Vector2(62f, 62f));
+        Ui.Place(next, new Vector2(1f, 0f), new Vector2(-4f, 22f), new Vector2(56f, 56f));
         var nextDisc = HudArt.Image(next, "Disc", HudArt.Circle, HudArt.Gold);
         Ui.Stretch(nextDisc.rectTransform);
-        var num2 = HudArt.Label(next, "Number", "2", 36, Palette.Ink);
+        var num2 = HudArt.Label(next, "Number", "2", 32, Palette.Ink);
         Ui.Stretch(num2.rectTransform);
 
         // Shown once a level binds it: on the start-up splash it would sit on the title.

@@ -30,6 +30,9 @@ public static class PanelBuilder
         manager.losePanel = BuildLose(layer, timer);
     }
 
+    /// <summary>The HUD's top row, on the layer under the panels' own.</summary>
+    static HudTopRow? TopRow(Transform layer) => layer.parent?.GetComponentInChildren<HudTopRow>(true);
+
     static RectTransform Screen(Transform layer, string name, bool shown)
     {
         var r = HudArt.Rect(layer, name);
@@ -51,15 +54,16 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "StartPanel", true);
         var title = HudArt.Rect(r, "Title");
-        // In the top band under the level badge, where the clock and the counter sit in play, on a pill of
+        // In the HUD's second row under the level badge, where the progress bar sits in play, on a pill of
         // its own: the far end of the room may lie behind it, the mover never does.
-        Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 150f - 24f - 70f), new Vector2(520f, 140f));
+        Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.SecondRow - 4f), new Vector2(420f, HudBuilder.BarHeight + 20f));
         var pill = HudArt.Image(title, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
         Ui.Stretch(pill.rectTransform);
-        var level = HudArt.Label(title, "Level", "Level 1", 96, Color.white, TextAnchor.MiddleCenter, 7f);
+        var level = HudArt.Label(title, "Level", "Level 1", 76, Color.white, TextAnchor.MiddleCenter, 6f);
         Ui.Stretch(level.rectTransform);
         // See-through over the spots behind it, still readable.
         HudFade.On(title).fadedAlpha = 0.6f;
+        TopRow(layer)?.items.Add(title);
         HudArt.PopIn(title.gameObject, "Level");
 
         var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);
@@ -112,9 +116,16 @@ public static class PanelBuilder
     static InGamePanel BuildInGame(LevelContext ctx, Transform layer)
     {
         var r = Screen(layer, "InGamePanel", false);
-        var counter = HudArt.Label(r, "LevelText", "level 1", 40, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(counter.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 272f), new Vector2(260f, 56f));
-        HudFade.On(counter);
+        // Left of the progress bar, under the clock: the second row of the HUD, on a pill like the rest.
+        float room = (1080f - HudBuilder.BarWidth) * 0.5f - HudBuilder.SideMargin - 14f;
+        var tag = HudArt.Rect(r, "LevelTag");
+        Ui.Place(tag, new Vector2(0.5f, 1f), new Vector2(-HudBuilder.BarWidth * 0.5f - 14f - room * 0.5f, -HudBuilder.SecondRow), new Vector2(room, HudBuilder.BarHeight));
+        var back = HudArt.Image(tag, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(back.rectTransform);
+        var counter = HudArt.Label(tag, "LevelText", "level 1", 40, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Stretch(counter.rectTransform);
+        HudFade.On(tag);
+        TopRow(layer)?.items.Add(tag);
 
         var panel = r.gameObject.AddComponent<InGamePanel>();
         panel.InGameCounter = counter;

@@ -1,0 +1,64 @@
+using Truckload.Engine;
+using Truckload.Game.Flow;
+using Xunit.Abstractions;
+using Timer = Truckload.Game.Flow.Timer;
+
+namespace Truckload.Game.Tests.UI;
+
+/// <summary>The HUD's top pieces keep apart and keep to a thin band at every window shape, on the start screen, in play and in a hurry.</summary>
+[Collection(GameCollection.Name)]
+public class HudLayoutTests
+{
+    readonly ITestOutputHelper output;
+    public HudLayoutTests(ITestOutputHelper output) { this.output = output; }
+
+    static readonly string[] StartPieces = { "Title", "Coins", "Setting", "LevelBadge" };
+    static readonly string[] PlayPieces = { "Timer", "Progress", "Coins", "Setting", "LevelTag", "LevelBadge" };
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 1040)]   // a tall phone
+    [InlineData(1080, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_pieces_never_overlap_and_leave_the_play_below_them(int width, int height)
+    {
+        using var v = new HudView(1, width, height, autopilot: false);
+        v.ReachStartScreen();
+        Check(v, "the start screen", StartPieces);
+        v.ReachPlaying(tap: true);
+        v.game.Run(1f);
+        Check(v, "play", PlayPieces);
+        // The clock swells in the last quarter of the countdown: over a whole beat of it.
+        var timer = EngineObject.FindObjectOfType<Timer>()!;
+        Assert.True(v.Until(() => timer.passedTime >= timer.m_timer * 0.8f, timer.m_timer), "the countdown did not run");
+        for (int i = 0; i < 30; i++)
+        {
+            v.game.Step();
+            Check(v, "a hurry", PlayPieces);
+        }
+        Assert.Empty(v.game.world.exceptions);
+    }
+
+    void Check(HudView v, string state, string[] expected)
+    {
+        var pieces = v.Pieces();
+        foreach (var name in expected) Assert.True(pieces.Any(p => p.name == name), $"{state} at {v.width}x{v.height}: no {name} among {string.Join(", ", pieces.Select(p => p.name))}");
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (a, ra) = pieces[i];
+            Assert.True(ra.xMin >= 0f && ra.xMax <= v.width && ra.yMin >= 0f && ra.yMax <= v.height, $"{state} at {v.width}x{v.height}: {a} {ra} leaves the screen");
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                var (b, rb) = pieces[j];
+                Assert.False(HudView.Overlap(ra, rb), $"{state} at {v.width}x{v.height}: {a} {ra} overlaps {b} {rb}");
+            }
+        }
+        // Two rows and no more: an eighth of a portrait screen, a quarter of a landscape one.
+        float band = v.height - pieces.Min(p => p.rect.yMin);
+        float share = band / v.height;
+        output.WriteLine($"{state} {v.width}x{v.height}: the HUD takes {band:0} px ({share:P1})");
+        Assert.True(share <= (v.width < v.height ? 0.14f : 0.24f), $"{state} at {v.width}x{v.height}: the HUD reaches {band:0} px down ({share:P0})");
+    }
+}

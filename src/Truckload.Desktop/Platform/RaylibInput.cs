@@ -104,9 +104,20 @@ public sealed class RaylibInput : IInputSource, IDisposable
         var tracked = KeyMap.Tracked;
         for (int i = 0; i < tracked.Length; i++)
             if (Raylib.IsKeyDown(tracked[i])) state.keysHeld.Add(KeyMap.ToKeyCode(tracked[i]));
-        state.leftStick = Raylib.IsGamepadAvailable(0)
+        bool pad = Raylib.IsGamepadAvailable(0);
+        state.leftStick = pad
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.zero;
+        if (pad)
+        {
+            var buttons = KeyMap.PadButtons;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var code = KeyMap.ToKeyCode(buttons[i]);
+                if (Raylib.IsGamepadButtonPressed(0, buttons[i])) state.keysPressed.Add(code);
+                if (Raylib.IsGamepadButtonDown(0, buttons[i])) state.keysHeld.Add(code);
+            }
+        }
         state.EndFrame();
     }
 

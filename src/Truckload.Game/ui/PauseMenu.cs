@@ -20,6 +20,8 @@ public sealed class PauseMenu : Behaviour
     public Text vibrationLabel = null!;
     public Setting setting = null!;
     public Timer? timer;
+    /// <summary>The card's buttons for keys and the pad; its way back is <see cref="Resume"/>.</summary>
+    public FocusGroup? focus;
 
     [NonSerialized] public bool isPaused;
     [NonSerialized] float scaleBefore = 1f;
@@ -32,9 +34,14 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (isPaused) Resume();
-        else Pause();
+        // Esc while paused belongs to the card's focus group; pad Start goes both ways.
+        if (isPaused)
+        {
+            if (Input.GetKeyDown(KeyCode.PadStart)) Resume();
+            else if (focus is null && Input.GetKeyDown(KeyCode.Escape)) Resume();
+            return;
+        }
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadStart)) && !FocusGroup.InputTaken) Pause();
     }
 
     public void Pause()

@@ -3,8 +3,9 @@ using Truckload.Engine;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// The gear menu with the vibration and sound switches. The switches live in the store and in two
-/// statics the whole game reads; every menu that is created reloads them.
+/// The gear with the vibration and sound switches. In a level with a pause card the gear opens that card
+/// (the clock stops, and the card holds every switch); on its own it drops down its two switches. The
+/// switches live in the store and in statics the whole game reads; every menu that is created reloads them.
 /// </summary>
 public class Setting : Behaviour
 {
@@ -33,9 +34,21 @@ public class Setting : Behaviour
 
     public void OnGearClick()
     {
+        var pause = PauseMenu.instance;
+        if (pause && !isOpen)
+        {
+            pause!.Pause();
+            return;
+        }
         bool wasOpen = isOpen;
         isOpen = !isOpen;
         anim?.Play(wasOpen ? "Setting_Close" : "Setting_Open");
+    }
+
+    /// <summary>Folds the drop-down away if it is open (Esc, pad B).</summary>
+    public void CloseMenu()
+    {
+        if (isOpen) OnGearClick();
     }
 
     public void OnVibrateClick()

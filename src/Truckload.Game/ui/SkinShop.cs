@@ -25,6 +25,8 @@ public sealed class SkinShop : Behaviour
     public Text nextHint = null!;
 
     public ClipAudio? buySound, wearSound, denySound;
+    /// <summary>The keyboard and pad focus over the tiles, the next-skin card and CLOSE.</summary>
+    public FocusGroup? focus;
 
     public void Open()
     {

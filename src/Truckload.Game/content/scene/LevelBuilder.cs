@@ -55,7 +55,8 @@ public static class LevelBuilder
         EffectsBuilder.Build(ctx);
 
         var setting = SettingMenu.Build(ctx.topLayer.transform);
-        PauseBuilder.Build(ctx, setting);
+        var pause = PauseBuilder.Build(ctx, setting);
+        FocusBuilder.Build(ctx, ctx.canvas.gameObject.GetComponent<UIManager>()!, setting, pause);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
         // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).
         GuidanceBuilder.Build(ctx);

@@ -205,8 +205,7 @@ public static class PanelBuilder
         panel.txtTimeValue = time;
         panel.txtReward = reward;
         panel.timer = timer;
-        var next = HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
-        KeyButton.Bind(next, KeyButton.ConfirmKeys);
+        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
         return panel;
     }
 
@@ -227,8 +226,7 @@ public static class PanelBuilder
         panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
         panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
         panel.timer = timer;
-        var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
-        KeyButton.Bind(retry, KeyButton.ConfirmKeys);
+        HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         return panel;
     }
 

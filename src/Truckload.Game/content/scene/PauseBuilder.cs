@@ -28,8 +28,7 @@ public static class PauseBuilder
         var title = HudArt.Label(head, "Title", "PAUSED", 70, Color.white, TextAnchor.MiddleCenter, 5f);
         Ui.Stretch(title.rectTransform);
 
-        var resume = Button(card, "ResumeButton", "RESUME", 0, HudArt.Green, HudArt.GreenDark, menu.Resume);
-        KeyButton.Bind(resume, KeyButton.ConfirmKeys, whilePaused: true);
+        Button(card, "ResumeButton", "RESUME", 0, HudArt.Green, HudArt.GreenDark, menu.Resume);
         Button(card, "RestartButton", "RESTART LEVEL", 1, HudArt.Orange, HudArt.OrangeDark, menu.RestartLevel);
         menu.soundLabel = Label(Button(card, "SoundButton", PauseMenu.SoundOn, 2, HudArt.Blue, HudArt.BlueDark, menu.ToggleSound));
         menu.vibrationLabel = Label(Button(card, "VibrationButton", PauseMenu.VibrationOn, 3, HudArt.Blue, HudArt.BlueDark, menu.ToggleVibration));

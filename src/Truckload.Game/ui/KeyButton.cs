@@ -13,6 +13,8 @@ public sealed class KeyButton : Behaviour
     public KeyCode[] keys = { KeyCode.Space, KeyCode.Return };
     /// <summary>True for the pause card's buttons, which work while game time stands still.</summary>
     public bool whilePaused;
+    /// <summary>Whether the button counts as showing, where its scale says too little (it pops up from nothing).</summary>
+    public Func<bool>? showing;
 
     public static readonly KeyCode[] ConfirmKeys = { KeyCode.Space, KeyCode.Return };
 
@@ -27,7 +29,8 @@ public sealed class KeyButton : Behaviour
     protected override void Update()
     {
         if (PauseMenu.paused != whilePaused || !AnyDown(keys) || (!whilePaused && FocusGroup.InputTaken)) return;
-        if (!button.IsActive() || !button.IsInteractable() || button.transform.lossyScale.x < 0.05f) return;
+        if (!button.IsActive() || !button.IsInteractable()) return;
+        if (showing is not null ? !showing() : button.transform.lossyScale.x < 0.05f) return;
         button.onClick.Invoke();
     }
 

@@ -167,7 +167,8 @@ public static class PanelBuilder
         booster.coolDown = BoostCoolDown;
         booster.speedBooster = SoundBank.Default.Get(SoundBank.Boost);
         button.onClick.AddListener(booster.GetActive);
-        KeyButton.Bind(button, BoostKeys);
+        // Pressed from the moment it starts to pop up, not once it has grown.
+        KeyButton.Bind(button, BoostKeys).showing = () => animator.GetBool("Show");
         return booster;
     }
 
@@ -225,6 +226,9 @@ public static class PanelBuilder
         panel.cheer = cheer.rectTransform;
         panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
         panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
+        panel.card = card;
+        panel.cardHeight = card.sizeDelta.y;
+        panel.rowPitch = 112f;
         panel.timer = timer;
         HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         return panel;

@@ -67,6 +67,18 @@ public sealed class RaylibInput : IInputSource, IDisposable
         }
     }
 
+    /// <summary>
+    /// Polls once more when F12 went down in the last poll, so raylib no longer counts it as pressed: its own
+    /// screen capture on F12 (a picture in the working folder) never fires; the game saw the key in
+    /// <see cref="Sample"/> already. Call after every poll of events and before drawing.
+    /// </summary>
+    public void DropScreenCaptureKey()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
     /// <summary>True once after F11 or Alt+Enter.</summary>
     public bool TakeFullscreenToggle()
     {

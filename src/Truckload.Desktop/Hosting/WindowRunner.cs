@@ -79,8 +79,6 @@ public static class WindowRunner
                 }
                 renderer.Prepare(w);
                 if (firstFrame) Stage("pictures");
-                // A press of F12 still fresh in raylib's state would make EndDrawing write a picture of its own.
-                input.DropScreenCaptureKey();
                 Raylib.BeginDrawing();
                 try
                 {
@@ -97,7 +95,15 @@ public static class WindowRunner
                     // Development switch: F12 keeps a numbered picture in the working folder.
                     if (input.TakeScreenshotRequest()) Screenshot.Save($"truckload-shot-{++trialShots:000}.png", messages);
                 }
-                finally { Raylib.EndDrawing(); }
+                finally
+                {
+                    // EndDrawing polls the window's events and then writes a picture of its own for an F12 that poll
+                    // brought: poll first, and drop a fresh F12, so only the swap of the buffers is left in between.
+                    Raylib.PollInputEvents();
+                    input.Sample();
+                    input.DropScreenCaptureKey();
+                    Raylib.EndDrawing();
+                }
                 // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.
                 input.Sample();
                 if (loaded && !firstFrame) NativeMemory.GiveBack();

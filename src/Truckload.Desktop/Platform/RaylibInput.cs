@@ -39,7 +39,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// <summary>Takes what raylib's last poll (and the X server) brought; call after every poll of events.</summary>
     public void Sample()
     {
-        if (raw is not null) raw.Drain(edges);
+        if (raw is not null)
+        {
+            raw.Drain(edges);
+            if (raw.TakeScreenCaptureKeys() > 0 && developer) shotWanted = true;
+        }
         else
         {
             bool now = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -68,7 +72,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     }
 
     /// <summary>
-    /// Polls once more when F12 went down in the last poll, so raylib no longer counts it as pressed: its own
+    /// Where the X server is read directly F12 never reaches raylib (see <see cref="XRawButtons"/>). Elsewhere this
+    /// polls once more when F12 went down in the last poll, so raylib no longer counts it as pressed: its own
     /// screen capture on F12 (a picture in the working folder) never fires; the game saw the key in
     /// <see cref="Sample"/> already. Call after every poll of events and before drawing.
     /// </summary>

@@ -6,7 +6,8 @@ namespace Truckload.Game.UI;
 /// A focus group: the buttons of one screen (a card, the shop, a menu) with a current index that the
 /// keyboard and the gamepad move and press, as a tap would. Tab and Shift+Tab step through
 /// <see cref="buttons"/> in order; the arrows, WASD, the d-pad and the left stick go to the nearest button
-/// that way on screen; Enter, Space and pad A press the current one; Esc and pad B run <see cref="back"/>.
+/// that way on screen (left and right step a <see cref="VolumeSlider"/> under the focus instead); Enter, Space
+/// and pad A press the current one; Esc and pad B run <see cref="back"/>.
 /// Only the topmost showing group (highest <see cref="layer"/>, the latest shown on a tie) reads input,
 /// and while a modal one is up no other key handler may act: they ask <see cref="InputTaken"/> first.
 /// The ring (<see cref="ring"/>) sits behind the current button; a pointer press hides it until the next
@@ -146,8 +147,8 @@ public sealed class FocusGroup : Behaviour
         if (Input.GetKeyDown(KeyCode.Tab)) next = Step(shift ? -1 : 1);
         else if (Down(KeyCode.UpArrow, KeyCode.W, KeyCode.PadUp)) next = Toward(new Vector2(0f, 1f));
         else if (Down(KeyCode.DownArrow, KeyCode.S, KeyCode.PadDown)) next = Toward(new Vector2(0f, -1f));
-        else if (Down(KeyCode.LeftArrow, KeyCode.A, KeyCode.PadLeft)) next = Toward(new Vector2(-1f, 0f));
-        else if (Down(KeyCode.RightArrow, KeyCode.D, KeyCode.PadRight)) next = Toward(new Vector2(1f, 0f));
+        else if (Down(KeyCode.LeftArrow, KeyCode.A, KeyCode.PadLeft)) next = Sideways(-1);
+        else if (Down(KeyCode.RightArrow, KeyCode.D, KeyCode.PadRight)) next = Sideways(1);
         else if (StickPushed(out var dir)) next = Toward(dir);
         else { moved = false; next = -1; }
         if (moved)
@@ -169,6 +170,18 @@ public sealed class FocusGroup : Behaviour
             return;
         }
         PlaceRing();
+    }
+
+    /// <summary>Left or right: steps a slider under the focus (-2: handled), else moves the focus that way.</summary>
+    int Sideways(int direction)
+    {
+        var slider = current?.GetComponent<VolumeSlider>();
+        if (slider is not null && !pointerMode)
+        {
+            slider.Step(direction);
+            return -2;
+        }
+        return Toward(new Vector2(direction, 0f));
     }
 
     static void Take()
@@ -218,35 +231,51 @@ public sealed class FocusGroup : Behaviour
     }
 
     /// <summary>
-    /// The usable button nearest the current one in a screen direction, a step sideways costing more than
-    /// one straight on; -1 when nothing lies that way.
+    /// The usable button nearest the current one in a screen direction: of the buttons wholly past its edge that
+    /// way, the one with the smallest gap, a step sideways (beyond the edges' overlap) costing more than one
+    /// straight on; where none lies wholly past it, the nearest whose centre lies that way. -1 when nothing does.
     /// </summary>
     int Toward(Vector2 dir)
     {
         var from = current;
         if (from is null) return FirstUsable();
-        Vector2 a = Centre(from);
+        Rect a = Bounds(from);
         int best = -1;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < buttons.Count; i++)
+        for (int pass = 0; pass < 2 && best < 0; pass++)
         {
-            if (i == index || !Usable(buttons[i])) continue;
-            Vector2 d = Centre(buttons[i]) - a;
-            float along = d.x * dir.x + d.y * dir.y;
-            if (along <= 1f) continue;
-            float side = Mathf.Abs(d.x * dir.y - d.y * dir.x);
-            float score = along + 2.5f * side;
-            if (score < bestScore) { bestScore = score; best = i; }
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                if (i == index || !Usable(buttons[i])) continue;
+                Rect b = Bounds(buttons[i]);
+                float along, side;
+                if (pass == 0)
+                {
+                    // Edge to edge: how far past our edge it starts, and how far off our sides it lies.
+                    along = dir.x > 0 ? b.xMin - a.xMax : dir.x < 0 ? a.xMin - b.xMax : dir.y > 0 ? b.yMin - a.yMax : a.yMin - b.yMax;
+                    if (along < -0.5f) continue;
+                    side = dir.x != 0 ? Mathf.Max(0f, Mathf.Max(b.yMin - a.yMax, a.yMin - b.yMax)) : Mathf.Max(0f, Mathf.Max(b.xMin - a.xMax, a.xMin - b.xMax));
+                }
+                else
+                {
+                    Vector2 d = b.center - a.center;
+                    along = d.x * dir.x + d.y * dir.y;
+                    if (along <= 1f) continue;
+                    side = Mathf.Abs(d.x * dir.y - d.y * dir.x);
+                }
+                float score = along + 2.5f * side;
+                if (score < bestScore) { bestScore = score; best = i; }
+            }
         }
         return best;
     }
 
-    static Vector2 Centre(Button b)
+    static Rect Bounds(Button b)
     {
         var rect = b.GetComponent<RectTransform>();
-        if (rect is null) return new Vector2(b.transform.position.x, b.transform.position.y);
+        if (rect is null) return new Rect(b.transform.position.x, b.transform.position.y, 0f, 0f);
         rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+        return new Rect(corners[0].x, corners[0].y, corners[2].x - corners[0].x, corners[2].y - corners[0].y);
     }
 
     /// <summary>Puts the ring behind the current button, or hides it (not on top, pointer in use, nothing to press).</summary>

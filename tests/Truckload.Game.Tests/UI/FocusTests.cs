@@ -102,19 +102,20 @@ public class FocusTests
     }
 
     [Theory]
-    // Steps down the pause card (resume, restart, sound, vibration, quit), then what the press did.
+    // Steps through the pause card (rows: resume, restart, sound | music, vibration, two volume bars, quit), then what the press did.
     [InlineData(KeyCode.DownArrow, 0, "resume")]
     [InlineData(KeyCode.S, 1, "restart")]
     [InlineData(KeyCode.Tab, 2, "sound")]
+    [InlineData(KeyCode.Tab, 3, "music")]
     [InlineData(KeyCode.PadDown, 3, "vibration")]
-    [InlineData(KeyCode.DownArrow, 4, "quit")]
+    [InlineData(KeyCode.DownArrow, 6, "quit")]
     public void Every_button_of_the_pause_card_is_reached_and_pressed_by_keys(KeyCode step, int steps, string done)
     {
         using var f = Playing();
         int quits = 0;
         f.world.services.quit = () => quits++;
         var ui = UIManager.instance;
-        bool sound = Setting.isMute, vibration = Setting.isVibrating;
+        bool sound = Setting.isMute, vibration = Setting.isVibrating, music = Setting.isMusic;
         Press(f, KeyCode.Escape);
         Assert.True(PauseMenu.paused);
         for (int i = 0; i < steps; i++) Press(f, step);
@@ -135,6 +136,11 @@ public class FocusTests
                 break;
             case "sound":
                 Assert.Equal(!sound, Setting.isMute);
+                Assert.True(PauseMenu.paused);
+                break;
+            case "music":
+                Assert.Equal(!music, Setting.isMusic);
+                Assert.Equal(sound, Setting.isMute);
                 Assert.True(PauseMenu.paused);
                 break;
             case "vibration":

@@ -75,6 +75,8 @@ public static class LevelBuilder
         am.audioPlayer_LoopAudio = go.AddComponent<AudioSource>();
         am.audioPlayer_LoopAudio.loop = true;
         am.audioSpamRate = 0.06f;
+        // Kept from level to level, so the loop plays on where it can.
+        MusicPlayer.Ensure();
     }
 
     /// <summary>The level's base at the spots' centre and the spot registry; they come before any spot.</summary>

@@ -149,12 +149,18 @@ public static class WindowRunner
                 }
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
-                // Wait out the rest of the frame, polling input so press and release edges inside it survive.
-                double deadline = now + (bootstrap.Resting(world) ? 1.0 / IdleFrameRate : FramePeriod);
+                // Wait out the rest of the frame, polling input so press and release edges inside it survive. A
+                // resting screen's long wait ends at the first press or key (no sooner than a 60 Hz frame after the
+                // last), so a menu answers at once.
+                bool resting = bootstrap.Resting(world);
+                double deadline = now + (resting ? 1.0 / IdleFrameRate : FramePeriod);
+                double earliest = now + FramePeriod;
                 while (true)
                 {
-                    double left = deadline - frameClock.Elapsed.TotalSeconds;
+                    double at = frameClock.Elapsed.TotalSeconds;
+                    double left = deadline - at;
                     if (left <= 0) break;
+                    if (resting && at >= earliest && input.hasPending) break;
                     if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(50);
                     Raylib.PollInputEvents();
                     input.Sample();

@@ -84,6 +84,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
         Sample();
     }
 
+    /// <summary>True while a press, a release or a key has come in that no frame has taken yet.</summary>
+    public bool hasPending => edges.count > 0 || keys.Count > 0 || toggleFullscreen || shotWanted;
+
     /// <summary>True once after F11 or Alt+Enter.</summary>
     public bool TakeFullscreenToggle()
     {

@@ -11,7 +11,8 @@ namespace Truckload.Game.UI;
 /// Only the topmost showing group (highest <see cref="layer"/>, the latest shown on a tie) reads input,
 /// and while a modal one is up no other key handler may act: they ask <see cref="InputTaken"/> first.
 /// The ring (<see cref="ring"/>) sits behind the current button; a pointer press hides it until the next
-/// navigation key, so a mouse player never sees a stray highlight.
+/// navigation key, so a mouse player never sees a stray highlight. A screen gets one with
+/// <c>FocusBuilder.Group(host, layer, back, buttons)</c>: it shows and hides with its host object.
 /// </summary>
 public sealed class FocusGroup : Behaviour
 {

@@ -57,9 +57,16 @@ public sealed unsafe class XRawButtons : IDisposable
             XISelectEvents(d, rootWindow, &em, 1);
             // F12 while our window has the focus comes to this connection, never to the window library's,
             // which would write a screenshot of its own into the working folder for it.
+            // A grab another client already holds is refused with an error, which would end the process under
+            // the default handler: ignore it (F12 then stays with the window library).
             int f12 = XKeysymToKeycode(d, XK_F12);
-            if (f12 != 0) XGrabKey(d, f12, AnyModifier, ours, 0, GrabModeAsync, GrabModeAsync);
-            XSync(d, 0);
+            var previous = XSetErrorHandler(&IgnoreError);
+            try
+            {
+                if (f12 != 0) XGrabKey(d, f12, AnyModifier, ours, 0, GrabModeAsync, GrabModeAsync);
+                XSync(d, 0);
+            }
+            finally { XSetErrorHandler(previous); }
             return raw;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -15,10 +15,12 @@ public static class Music
     // Semitones from A4 (440 Hz).
     static float Note(int semitones) => 440f * MathF.Pow(2f, semitones / 12f);
 
-    /// <summary>Play: 112 beats a minute, four bars of I-vi-IV-V with a walking bass, a plucked arpeggio and a soft shaker.</summary>
-    public static AudioClip Play(string name = "music play")
+    /// <summary>
+    /// Play: four bars of I-vi-IV-V with a walking bass, a plucked arpeggio and a soft shaker, at 112 beats a
+    /// minute; <paramref name="transpose"/> semitones and <paramref name="bpm"/> make another family's variant.
+    /// </summary>
+    public static AudioClip Play(string name = "music play", int transpose = 0, float bpm = 112f)
     {
-        const float bpm = 112f;
         float beat = 60f / bpm;
         int bars = 4;
         var s = new float[(int)MathF.Round(bars * 4 * beat * Rate)];
@@ -32,18 +34,18 @@ public static class Music
             // Bass on every beat: root, root, fifth, root, an octave under the chord.
             for (int b = 0; b < 4; b++)
             {
-                int n = (b == 2 ? chord[2] : chord[0]) - 12;
+                int n = (b == 2 ? chord[2] : chord[0]) - 12 + transpose;
                 AddTone(s, barAt + b * beat, beat * 0.9f, Note(n), 0.55f, Wave.Bass);
             }
             // Eighth-note arpeggio up and down the chord, an octave up.
             for (int e = 0; e < 8; e++)
             {
                 int step = e < 4 ? e % 3 : 2 - e % 3;
-                AddTone(s, barAt + e * beat / 2, beat * 0.45f, Note(chord[Math.Clamp(step, 0, 2)] + 12), 0.22f, Wave.Pluck);
+                AddTone(s, barAt + e * beat / 2, beat * 0.45f, Note(chord[Math.Clamp(step, 0, 2)] + 12 + transpose), 0.22f, Wave.Pluck);
             }
             // A little tune on top: the chord's third, held, then its fifth.
-            AddTone(s, barAt + 0.5f * beat, beat * 1.4f, Note(chord[1] + 24), 0.12f, Wave.Bell);
-            AddTone(s, barAt + 2.5f * beat, beat * 1.4f, Note(chord[2] + 24), 0.1f, Wave.Bell);
+            AddTone(s, barAt + 0.5f * beat, beat * 1.4f, Note(chord[1] + 24 + transpose), 0.12f, Wave.Bell);
+            AddTone(s, barAt + 2.5f * beat, beat * 1.4f, Note(chord[2] + 24 + transpose), 0.1f, Wave.Bell);
             // Shaker on the off-beats.
             for (int b = 0; b < 4; b++) AddNoise(s, barAt + (b + 0.5f) * beat, 0.06f, 0.07f, noise);
         }

@@ -30,6 +30,9 @@ public sealed class MusicPlayer : Behaviour
         var go = new GameObject("Music");
         DontDestroyOnLoad(go);
         var m = go.AddComponent<MusicPlayer>();
+        // Known at once: a scene being built awakens its components only once it is all made.
+        instance = m;
+        m.world = World.Current;
         m.source = go.AddComponent<AudioSource>();
         m.source.loop = true;
         m.source.playOnAwake = false;
@@ -40,11 +43,29 @@ public sealed class MusicPlayer : Behaviour
 
     // Synthesised once for the run: the clips are shared data.
     static readonly Lazy<(AudioClip play, AudioClip calm)> Tracks = new(() => (Music.Play(), Music.Calm()));
+    static readonly Dictionary<string, AudioClip> variants = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The play loop of a family of levels: the same tune in its own key and pace, so each family sounds its
+    /// own; made the first time a level of that family is built (a loading frame).
+    /// </summary>
+    public static AudioClip PlayLoopFor(int family, string familyName)
+    {
+        if (family <= 0) return Tracks.Value.play;
+        if (variants.TryGetValue(familyName, out var clip)) return clip;
+        // Keys a fourth or a second away and a little faster or slower: related, never the same.
+        int[] keys = { 0, 5, -3, 2, -5 };
+        float[] paces = { 112f, 118f, 106f, 124f, 100f };
+        int i = family % keys.Length;
+        clip = Music.Play("music play " + familyName, keys[i], paces[i]);
+        variants[familyName] = clip;
+        return clip;
+    }
 
     protected override void Awake()
     {
-        instance = this;
-        world = World.Current;
+        instance ??= this;
+        world ??= World.Current;
     }
 
     protected override void OnDestroy()

@@ -10,9 +10,14 @@ namespace Truckload.Game.Tests.Audio;
 [Collection(GameCollection.Name)]
 public class MusicTests
 {
-    public static TheoryData<string> Loops => new() { "play", "calm" };
+    public static TheoryData<string> Loops => new() { "play", "calm", "play 3", "play 4" };
 
-    static AudioClip Loop(string which) => which == "play" ? Music.Play() : Music.Calm();
+    static AudioClip Loop(string which) => which switch
+    {
+        "play" => Music.Play(),
+        "calm" => Music.Calm(),
+        _ => MusicPlayer.PlayLoopFor(which[^1] - '0', "family " + which[^1]),
+    };
 
     [Theory]
     [MemberData(nameof(Loops))]
@@ -62,6 +67,7 @@ public class MusicTests
         Assert.True(Now(f).loop);
         f.input.PressKey(KeyCode.Space);
         f.Frames(3);
+        // The first level's family is the rooms, whose loop is the plain one.
         Assert.Equal("music play", Now(f).clip);
         ActionManager.OnTimeOunt();
         f.Run(1f);
@@ -71,6 +77,19 @@ public class MusicTests
         foreach (var p in f.audio.played)
             if (p.clip.StartsWith("music", StringComparison.Ordinal) && f.audio.TryGetVoice(p.voice, out _)) voices++;
         Assert.Equal(1, voices);
+    }
+
+    [Fact]
+    public void Each_family_of_levels_plays_its_own_variant_of_the_play_loop()
+    {
+        var clips = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var family in Enum.GetValues<Truckload.Game.Content.Levels.ItemFamily>())
+        {
+            var clip = MusicPlayer.PlayLoopFor((int)family, family.ToString());
+            Assert.Same(clip, MusicPlayer.PlayLoopFor((int)family, family.ToString()));
+            clips.Add(clip);
+        }
+        Assert.Equal(Enum.GetValues<Truckload.Game.Content.Levels.ItemFamily>().Length, clips.Count);
     }
 
     [Fact]

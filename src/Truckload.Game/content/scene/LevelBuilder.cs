@@ -33,6 +33,7 @@ public static class LevelBuilder
         events.AddComponent<GameEventCollector>();
         events.AddComponent<GameEventsManager>().gameOverPanelEvent = GameOverPanel;
         BuildSoundPlayers();
+        MusicPlayer.Ensure().play = MusicPlayer.PlayLoopFor((int)level.family, level.family.ToString());
         var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
         resources.cash = cash;
         resources.levelNumber = levelNumber;

@@ -41,6 +41,9 @@ public sealed class GameFixture : IDisposable
     public static void ResetAppWide()
     {
         Setting.isMute = false;
+        Setting.isMusic = true;
+        Setting.musicVolume = Setting.DefaultMusicVolume;
+        Setting.soundVolume = Setting.DefaultSoundVolume;
         Setting.isVibrating = false;
         // The pool map outlives a test's world, as it outlives a scene.
         Pool.pools.Clear();

@@ -21,5 +21,5 @@ public sealed class FrameStats
     public double median => Percentile(0.5);
     public double p99 => Percentile(0.99);
 
-    public override string ToString() => $"median {median:0.00} ms, p99 {p99:0.00} ms over {count} frames";
+    public override string ToString() => count == 0 ? "no frames timed" : $"median {median:0.00} ms, p99 {p99:0.00} ms over {count} frames";
 }

@@ -19,6 +19,8 @@ public static class WindowRunner
     const double FramePeriod = 1.0 / 60.0;
     /// <summary>Frames a second on a resting screen (see <see cref="IGameBootstrap.Resting"/>): menus and cards move slowly, and a laptop stays cool (a software-drawn frame costs several cores).</summary>
     public const double IdleFrameRate = 15.0;
+    /// <summary>Frames that load the scene and bake pictures: start-up, not frame time.</summary>
+    const int TimedAfter = 30;
 
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
@@ -46,6 +48,7 @@ public static class WindowRunner
         Stage("renderer");
         var host = new GameHost(o, messages, headless: false);
         bool shotTaken = o.Screenshot is null;
+        bool shotFailed = false;
         // TRUCKLOAD_SHOTS=N,STEP (development): N screenshots STEP game seconds apart, FILE-00.png, FILE-01.png...
         var (shots, shotStep) = ShotSequence(Environment.GetEnvironmentVariable("TRUCKLOAD_SHOTS"));
         int shot = 0;
@@ -83,13 +86,25 @@ public static class WindowRunner
                     renderer.Draw(w, input.mapping, bootstrap.Resting(w));
                     if (!shotTaken && clock >= o.ScreenshotAt + shot * shotStep)
                     {
-                        if (!Screenshot.Save(shots > 1 ? Numbered(o.Screenshot!, shot) : o.Screenshot!, messages)) host.Quit(Program.Failed);
+                        if (!Screenshot.Save(shots > 1 ? Numbered(o.Screenshot!, shot) : o.Screenshot!, messages))
+                        {
+                            shotFailed = true;
+                            host.Quit(Program.Failed);
+                        }
                         shotTaken = ++shot >= shots;
                     }
                     // Development switch: F12 keeps a numbered picture in the working folder.
                     if (input.TakeScreenshotRequest()) Screenshot.Save($"truckload-shot-{++trialShots:000}.png", messages);
                 }
-                finally { Raylib.EndDrawing(); }
+                finally
+                {
+                    // EndDrawing polls the window's events and then writes a picture of its own for an F12 that poll
+                    // brought: poll first, and drop a fresh F12, so only the swap of the buffers is left in between.
+                    Raylib.PollInputEvents();
+                    input.Sample();
+                    input.DropScreenCaptureKey();
+                    Raylib.EndDrawing();
+                }
                 // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.
                 input.Sample();
                 closeAsked |= Raylib.WindowShouldClose();
@@ -129,8 +144,8 @@ public static class WindowRunner
                 world.Step(dt);
                 audio.Update(dt);
                 // The first frames load the scene and bake pictures; they are start-up, not frame time.
-                if (work is not null && world.frameNumber == 30) busy.Start();
-                if (work is not null && world.frameNumber > 30)
+                if (work is not null && world.frameNumber == TimedAfter) busy.Start();
+                if (work is not null && world.frameNumber > TimedAfter)
                 {
                     work.Add((frameClock.Elapsed.TotalSeconds - now) * 1000.0);
                     triangles += renderer.triangles;
@@ -143,25 +158,34 @@ public static class WindowRunner
                 }
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
-                // Wait out the rest of the frame, polling input so press and release edges inside it survive.
-                double deadline = now + (bootstrap.Resting(world) ? 1.0 / IdleFrameRate : FramePeriod);
+                // Wait out the rest of the frame, polling input so press and release edges inside it survive. A
+                // resting screen's long wait ends at the first press or key (no sooner than a 60 Hz frame after the
+                // last), so a menu answers at once.
+                bool resting = bootstrap.Resting(world);
+                double deadline = now + (resting ? 1.0 / IdleFrameRate : FramePeriod);
+                double earliest = now + FramePeriod;
                 while (true)
                 {
-                    double left = deadline - frameClock.Elapsed.TotalSeconds;
+                    double at = frameClock.Elapsed.TotalSeconds;
+                    double left = deadline - at;
                     if (left <= 0) break;
+                    if (resting && at >= earliest && input.hasPending) break;
                     if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(50);
                     Raylib.PollInputEvents();
                     input.Sample();
                     closeAsked |= Raylib.WindowShouldClose();
+                    input.DropScreenCaptureKey();
                 }
             }
             if (work is not null)
-                messages.WriteLine($"frame work: {work}; {(work.count > 0 ? triangles / work.count : 0)} triangles a frame; {busy.Cores():0.00} cores busy; {Memory()}");
-            if (!shotTaken)
+                messages.WriteLine(work.count > 0
+                    ? $"frame work: {work}; {triangles / work.count} triangles a frame; {busy.Cores():0.00} cores busy; {Memory()}"
+                    : $"frame work: no frame timed: the run ended within its first {TimedAfter} frames, which load the scene; {Memory()}");
+            if (o.Screenshot is not null && !shotFailed)
             {
-                // Asked for a picture and none was written: that is not a success.
-                messages.WriteLine($"no screenshot written: the run ended at {clock:0.#} s, before --screenshot-at {o.ScreenshotAt:0.#}");
-                return host.exitCode != 0 ? host.exitCode : Program.Failed;
+                var (ok, note) = ShotOutcome(shot, shots, clock, o.ScreenshotAt, shotStep);
+                if (note is not null) messages.WriteLine(note);
+                if (!ok) return host.exitCode != 0 ? host.exitCode : Program.Failed;
             }
             return host.exitCode;
         }
@@ -173,7 +197,20 @@ public static class WindowRunner
         }
     }
 
-    static (int count, double step) ShotSequence(string? value)
+    /// <summary>
+    /// Whether a run that wrote <paramref name="written"/> of <paramref name="wanted"/> screenshots did what it was
+    /// asked, and a line to say when it did not write them all: one picture is enough for a series cut short by
+    /// the run's end, none is a failure.
+    /// </summary>
+    internal static (bool ok, string? note) ShotOutcome(int written, int wanted, double clock, double at, double step)
+    {
+        if (written >= wanted) return (true, null);
+        if (written == 0)
+            return (false, $"no screenshot written: the run ended at {clock:0.#} s, before --screenshot-at {at:0.#}");
+        return (true, $"{written} of {wanted} screenshots written: the run ended at {clock:0.#} s, before the next at {at + written * step:0.#} s");
+    }
+
+    internal static (int count, double step) ShotSequence(string? value)
     {
         var parts = value?.Split(',');
         if (parts is { Length: 2 } && int.TryParse(parts[0], out int n) && n > 0

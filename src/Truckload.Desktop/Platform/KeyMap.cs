@@ -33,6 +33,28 @@ public static class KeyMap
         };
     }
 
+    /// <summary>The gamepad buttons the game reads, reported among the keys.</summary>
+    public static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.MiddleRight,
+    ];
+
+    public static KeyCode ToKeyCode(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftFaceUp => KeyCode.PadUp,
+        GamepadButton.LeftFaceDown => KeyCode.PadDown,
+        GamepadButton.LeftFaceLeft => KeyCode.PadLeft,
+        GamepadButton.LeftFaceRight => KeyCode.PadRight,
+        GamepadButton.RightFaceDown => KeyCode.PadSouth,
+        GamepadButton.RightFaceRight => KeyCode.PadEast,
+        GamepadButton.RightFaceLeft => KeyCode.PadWest,
+        GamepadButton.RightFaceUp => KeyCode.PadNorth,
+        GamepadButton.MiddleRight => KeyCode.PadStart,
+        _ => KeyCode.None,
+    };
+
     /// <summary>Keys whose held state the engine tracks (GetKey).</summary>
     public static readonly KeyboardKey[] Tracked = BuildTracked();
 

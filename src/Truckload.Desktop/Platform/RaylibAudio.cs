@@ -5,10 +5,26 @@ namespace Truckload.Desktop.Platform;
 
 /// <summary>
 /// The engine's sound output on raylib sounds. Each clip is loaded once; overlapping plays use sound aliases
-/// (they share the samples), a few per clip, reused when they fall silent. Loops are restarted when they end.
+/// (they share the samples), a few per clip, reused when they fall silent. Short loops are restarted when
+/// they end; long ones (the music) are streamed, the samples fed round and round, so they loop without a gap.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
+    /// <summary>Loops at least this long are streamed.</summary>
+    const float StreamedLoop = 2f;
+    /// <summary>Frames a stream buffer holds (raylib keeps two): 93 ms at 44.1 kHz, more than a resting frame.</summary>
+    const int StreamFrames = 4096;
+
+    sealed class Streamed
+    {
+        public AudioStream stream;
+        public AudioClip clip = null!;
+        public int position;
+    }
+
+    readonly Dictionary<int, Streamed> streams = new();
+    readonly short[] chunk = new short[StreamFrames];
+
     const int MaxVoicesPerClip = 12;
 
     sealed class ClipSounds
@@ -74,6 +90,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (loop && clip.length >= StreamedLoop && clip.samples.Length > 0) return PlayStreamed(clip, volume, pitch);
         var cs = Load(clip);
         if (cs is null) return 0;
         int slot = FreeSlot(cs);
@@ -88,6 +105,39 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         voices[v] = new Voice { clip = cs, slot = slot, loop = loop };
         if (loop) loops.Add(v);
         return v;
+    }
+
+    int PlayStreamed(AudioClip clip, float volume, float pitch)
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.frequency, 16, 1);
+        if (!Raylib.IsAudioStreamValid(stream)) return 0;
+        var st = new Streamed { stream = stream, clip = clip };
+        Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetAudioStreamPitch(stream, Math.Clamp(pitch, 0.05f, 8f));
+        Feed(st);
+        Raylib.PlayAudioStream(stream);
+        int v = next++;
+        streams[v] = st;
+        return v;
+    }
+
+    /// <summary>Fills every buffer the stream has played out, carrying on from where the last one ended.</summary>
+    void Feed(Streamed st)
+    {
+        var samples = st.clip.samples;
+        // Raylib keeps two buffers; a stream that never takes its data must not hold the frame up.
+        for (int fills = 0; fills < 2 && Raylib.IsAudioStreamProcessed(st.stream); fills++)
+        {
+            int pos = st.position;
+            for (int i = 0; i < chunk.Length; i++)
+            {
+                chunk[i] = (short)(Math.Clamp(samples[pos], -1f, 1f) * 32767f);
+                if (++pos == samples.Length) pos = 0;
+            }
+            st.position = pos;
+            fixed (short* data = chunk) Raylib.UpdateAudioStream(st.stream, data, chunk.Length);
+        }
     }
 
     int FreeSlot(ClipSounds cs)
@@ -125,24 +175,33 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Stop(int voice)
     {
+        if (streams.Remove(voice, out var st))
+        {
+            Raylib.StopAudioStream(st.stream);
+            Raylib.UnloadAudioStream(st.stream);
+            return;
+        }
         if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice) Raylib.StopSound(vo.clip.slots[vo.slot]);
         Release(voice);
     }
 
     public bool IsPlaying(int voice)
     {
+        if (streams.ContainsKey(voice)) return true;
         if (!voices.TryGetValue(voice, out var vo) || vo.clip.owner[vo.slot] != voice) return false;
         return vo.loop || Raylib.IsSoundPlaying(vo.clip.slots[vo.slot]);
     }
 
     public void SetVolume(int voice, float volume)
     {
+        if (streams.TryGetValue(voice, out var st)) { Raylib.SetAudioStreamVolume(st.stream, Math.Clamp(volume, 0f, 1f)); return; }
         if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice)
             Raylib.SetSoundVolume(vo.clip.slots[vo.slot], Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetPitch(int voice, float pitch)
     {
+        if (streams.TryGetValue(voice, out var st)) { Raylib.SetAudioStreamPitch(st.stream, Math.Clamp(pitch, 0.05f, 8f)); return; }
         if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice)
             Raylib.SetSoundPitch(vo.clip.slots[vo.slot], Math.Clamp(pitch, 0.05f, 8f));
     }
@@ -156,6 +215,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Sound s = vo.clip.slots[vo.slot];
             if (!Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
         }
+        foreach (var st in streams.Values) Feed(st);
     }
 
     public void Dispose()
@@ -166,6 +226,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             for (int i = 1; i < cs.slots.Count; i++) Raylib.UnloadSoundAlias(cs.slots[i]);
             Raylib.UnloadSound(cs.source);
         }
+        foreach (var st in streams.Values) Raylib.UnloadAudioStream(st.stream);
+        streams.Clear();
         clips.Clear();
         voices.Clear();
         loops.Clear();

@@ -39,7 +39,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// <summary>Takes what raylib's last poll (and the X server) brought; call after every poll of events.</summary>
     public void Sample()
     {
-        if (raw is not null) raw.Drain(edges);
+        if (raw is not null)
+        {
+            raw.Drain(edges);
+            if (raw.TakeScreenCaptureKeys() > 0 && developer) shotWanted = true;
+        }
         else
         {
             bool now = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -66,6 +70,22 @@ public sealed class RaylibInput : IInputSource, IDisposable
             if (code != KeyCode.None) keys.Add(code);
         }
     }
+
+    /// <summary>
+    /// Where the X server is read directly F12 never reaches raylib (see <see cref="XRawButtons"/>). Elsewhere this
+    /// polls once more when F12 went down in the last poll, so raylib no longer counts it as pressed: its own
+    /// screen capture on F12 (a picture in the working folder) never fires; the game saw the key in
+    /// <see cref="Sample"/> already. Call after every poll of events and before drawing.
+    /// </summary>
+    public void DropScreenCaptureKey()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
+    /// <summary>True while a press, a release or a key has come in that no frame has taken yet.</summary>
+    public bool hasPending => edges.count > 0 || keys.Count > 0 || toggleFullscreen || shotWanted;
 
     /// <summary>True once after F11 or Alt+Enter.</summary>
     public bool TakeFullscreenToggle()
@@ -104,9 +124,20 @@ public sealed class RaylibInput : IInputSource, IDisposable
         var tracked = KeyMap.Tracked;
         for (int i = 0; i < tracked.Length; i++)
             if (Raylib.IsKeyDown(tracked[i])) state.keysHeld.Add(KeyMap.ToKeyCode(tracked[i]));
-        state.leftStick = Raylib.IsGamepadAvailable(0)
+        bool pad = Raylib.IsGamepadAvailable(0);
+        state.leftStick = pad
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.zero;
+        if (pad)
+        {
+            var buttons = KeyMap.PadButtons;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var code = KeyMap.ToKeyCode(buttons[i]);
+                if (Raylib.IsGamepadButtonPressed(0, buttons[i])) state.keysPressed.Add(code);
+                if (Raylib.IsGamepadButtonDown(0, buttons[i])) state.keysHeld.Add(code);
+            }
+        }
         state.EndFrame();
     }
 

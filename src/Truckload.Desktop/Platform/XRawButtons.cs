@@ -17,6 +17,7 @@ public sealed unsafe class XRawButtons : IDisposable
     nint topLevel;
     readonly int xiOpcode;
     bool leftDown;
+    int screenCaptureKeys;
 
     XRawButtons(nint display, nint root, nint window, int xiOpcode)
     {
@@ -54,7 +55,18 @@ public sealed unsafe class XRawButtons : IDisposable
             mask[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
             XISelectEvents(d, rootWindow, &em, 1);
-            XSync(d, 0);
+            // F12 while our window has the focus comes to this connection, never to the window library's,
+            // which would write a screenshot of its own into the working folder for it.
+            // A grab another client already holds is refused with an error, which would end the process under
+            // the default handler: ignore it (F12 then stays with the window library).
+            int f12 = XKeysymToKeycode(d, XK_F12);
+            var previous = XSetErrorHandler(&IgnoreError);
+            try
+            {
+                if (f12 != 0) XGrabKey(d, f12, AnyModifier, ours, 0, GrabModeAsync, GrabModeAsync);
+                XSync(d, 0);
+            }
+            finally { XSetErrorHandler(previous); }
             return raw;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -72,6 +84,11 @@ public sealed unsafe class XRawButtons : IDisposable
         while (XPending(display) > 0)
         {
             XNextEvent(display, &ev);
+            if (ev.type == KeyPress)
+            {
+                screenCaptureKeys++;
+                continue;
+            }
             var cookie = (XGenericEventCookie*)&ev;
             if (cookie->type != GenericEvent || cookie->extension != xiOpcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
@@ -98,6 +115,14 @@ public sealed unsafe class XRawButtons : IDisposable
             }
             finally { XFreeEventData(display, cookie); }
         }
+    }
+
+    /// <summary>How many times F12 went down on our window since the last call (it reaches only this connection).</summary>
+    public int TakeScreenCaptureKeys()
+    {
+        int n = screenCaptureKeys;
+        screenCaptureKeys = 0;
+        return n;
     }
 
     bool PointerOverUs(out float x, out float y)
@@ -184,7 +209,9 @@ public sealed unsafe class XRawButtons : IDisposable
         display = 0;
     }
 
-    const int GenericEvent = 35, IsViewable = 2;
+    const int GenericEvent = 35, IsViewable = 2, KeyPress = 2, GrabModeAsync = 1;
+    const uint AnyModifier = 1 << 15;
+    const nuint XK_F12 = 0xFFC9;
     const nint XA_CARDINAL = 6;
     const int XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
     const int XIAllMasterDevices = 1;
@@ -263,6 +290,8 @@ public sealed unsafe class XRawButtons : IDisposable
     [DllImport(X11)] static extern nint XInternAtom(nint display, string name, int onlyIfExists);
     [DllImport(X11)] static extern int XGetWindowProperty(nint display, nint w, nint property, nint offset, nint length, int delete, nint type,
         out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+    [DllImport(X11)] static extern int XKeysymToKeycode(nint display, nuint keysym);
+    [DllImport(X11)] static extern int XGrabKey(nint display, int keycode, uint modifiers, nint grabWindow, int ownerEvents, int pointerMode, int keyboardMode);
     [DllImport(Xi)] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
 }

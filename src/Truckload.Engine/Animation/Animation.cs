@@ -81,12 +81,15 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     /// <summary>The default clip.</summary>
     public AnimationClip? clip;
     public bool playAutomatically = true;
+    /// <summary>Runs on real time, so it plays on while game time stands still (the buttons of a pause card).</summary>
+    public bool unscaledTime;
     List<AnimationState> states = new();
 
     [NonSerialized] Pose pose = new();
     [NonSerialized] readonly Dictionary<AnimationClip, ClipBinding> bindings = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] int slot = -1;
     int IAnimationPlayer.slot { get => slot; set => slot = value; }
+    bool IAnimationPlayer.unscaled => unscaledTime;
 
     /// <summary>Adds a clip under its own name (or <paramref name="newName"/>), replacing a clip of that name.</summary>
     public void AddClip(AnimationClip clip, string? newName = null)

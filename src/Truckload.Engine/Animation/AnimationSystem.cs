@@ -4,6 +4,8 @@ namespace Truckload.Engine;
 internal interface IAnimationPlayer
 {
     int slot { get; set; }
+    /// <summary>True for players that run on real time, through a pause (time scale 0) too.</summary>
+    bool unscaled { get; }
     /// <summary>Advances by dt, writes the pose and queues the events passed.</summary>
     void Evaluate(float dt, List<PendingEvent> events);
 }
@@ -43,6 +45,7 @@ public sealed class AnimationSystem
 
     internal void Update(float dt)
     {
+        float real = world.unscaledDeltaTime;
         // Players enabled by an event during the walk wait for the next frame.
         int n = count;
         for (int i = 0; i < n; i++)
@@ -51,7 +54,7 @@ public sealed class AnimationSystem
             if (p is null) continue;
             try
             {
-                p.Evaluate(dt, pending);
+                p.Evaluate(p.unscaled ? real : dt, pending);
             }
             catch (Exception e)
             {

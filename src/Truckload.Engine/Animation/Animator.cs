@@ -44,6 +44,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     public AnimatorController? runtimeAnimatorController;
     public float speed = 1f;
     public bool keepAnimatorStateOnDisable;
+    /// <summary>Runs on real time, so it plays on while game time stands still (touch markers over a pause card).</summary>
+    public bool unscaledTime;
 
     struct LayerRun
     {
@@ -64,6 +66,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] bool disabledOnce;
     [NonSerialized] int slot = -1;
     int IAnimationPlayer.slot { get => slot; set => slot = value; }
+    bool IAnimationPlayer.unscaled => unscaledTime;
 
     public int layerCount => Ready() ? runs.Length : 0;
     public int parameterCount => runtimeAnimatorController?.parameters.Count ?? 0;

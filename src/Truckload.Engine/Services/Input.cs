@@ -19,6 +19,9 @@ public enum KeyCode
     Space = 400, Return, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     UpArrow = 500, DownArrow, LeftArrow, RightArrow,
     F1 = 600, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The first gamepad's buttons, reported among the keys: the d-pad, the face buttons by their place
+    /// (South is A on most pads, East is B) and Start.</summary>
+    PadUp = 700, PadDown, PadLeft, PadRight, PadSouth, PadEast, PadWest, PadNorth, PadStart,
 }
 
 /// <summary>What the platform's input looked like this frame. Filled by an <see cref="IInputSource"/>.</summary>

@@ -146,7 +146,7 @@ public sealed class Autopilot : Behaviour
         input.Tap(at);
     }
 
-    /// <summary>One tap a look, as a person taps through the shop: open it, buy what the coins cover, close it.</summary>
+    /// <summary>As a person taps through the shop: open it, select and buy what the coins cover, close it.</summary>
     void Shop()
     {
         if (sceneTime - lastTap < TapRetry || !input.idle) return;
@@ -158,8 +158,10 @@ public sealed class Autopilot : Behaviour
         if (!shop.gameObject.activeInHierarchy) button = "ShopButton";
         else
         {
-            var want = tappedTile is null ? shop.holder.playerSkins.Find(s => s.IsLocked && s.price <= Currency.Coins.value) : null;
-            if (want is not null) { button = "Tile_" + want.skinName; tappedTile = want.skinName; }
+            // A first tap on a tile selects the look, a second buys it.
+            var want = tileTaps == 0 ? shop.holder.playerSkins.Find(s => s.IsLocked && s.price <= Currency.Coins.value) : null;
+            if (want is not null) tappedTile = want.skinName;
+            if (tappedTile is not null && tileTaps < 2) { button = "Tile_" + tappedTile; tileTaps++; }
             else { button = "CloseShop"; shopped = true; }
         }
         lastTap = sceneTime;
@@ -168,6 +170,7 @@ public sealed class Autopilot : Behaviour
     }
 
     [NonSerialized] string? tappedTile;
+    [NonSerialized] int tileTaps;
 
     void TakeEndButton()
     {

@@ -20,6 +20,12 @@ public sealed class Timer : Behaviour
     [NonSerialized] public float passedTime;
     [NonSerialized] public Coroutine? gameTimer;
     [NonSerialized] public bool inHurry;
+    /// <summary>The pill behind the seconds: the hurried digits grow only as far as its right end.</summary>
+    public RectTransform? pill;
+    /// <summary>Room kept between the digits and the pill's end, in overlay units.</summary>
+    public float pillPadding = 14f;
+    [NonSerialized] float fitScale = float.MaxValue;
+    static readonly Vector3[] corners = new Vector3[4];
 
     public const float HurryFraction = 0.75f;
     /// <summary>In the hurry the seconds grow by up to this much by the end, and beat by this much at each new second, easing out over the beat time.</summary>
@@ -67,7 +73,8 @@ public sealed class Timer : Behaviour
                 yield break;
             }
             passedTime = Mathf.Min(passedTime + Time.deltaTime, duration);
-            Show(Mathf.RoundToInt(duration - passedTime));
+            // Up to the next whole second (less a hair of float noise): "00s" only once the time is out.
+            Show(Mathf.CeilToInt(duration - passedTime - 1e-4f));
             if (fill) fill.fillAmount = passedTime / duration;
             if (passedTime / duration >= HurryFraction && !inHurry)
             {
@@ -87,7 +94,7 @@ public sealed class Timer : Behaviour
         if (!txtTimeLeft) return;
         float urgency = Mathf.Clamp01((passedTime / duration - HurryFraction) / (1f - HurryFraction));
         float k = Mathf.Clamp01(1f - (passedTime - beatAt) / BeatTime);
-        float s = (1f + HurryGrow * urgency) * (1f + HurryBeat * k * k);
+        float s = Mathf.Min((1f + HurryGrow * urgency) * (1f + HurryBeat * k * k), Mathf.Max(1f, fitScale));
         txtTimeLeft.rectTransform.localScale = new Vector3(s, s, 1f);
     }
 
@@ -102,6 +109,25 @@ public sealed class Timer : Behaviour
         shownSeconds = seconds;
         beatAt = passedTime;
         txtTimeLeft.text = Label(seconds);
+        fitScale = FitScale();
+    }
+
+    /// <summary>
+    /// The largest scale at which the seconds, grown about their centre, still end inside the pill; no limit
+    /// without a pill. Measured when the number changes, so a wider digit gets its own limit.
+    /// </summary>
+    float FitScale()
+    {
+        if (!pill) return float.MaxValue;
+        var parent = txtTimeLeft.rectTransform.parent;
+        float unit = parent is null ? 1f : Mathf.Max(1e-6f, parent.lossyScale.x);
+        pill!.GetWorldCorners(corners);
+        float pillRight = corners[2].x;
+        txtTimeLeft.rectTransform.GetWorldCorners(corners);
+        float centre = (corners[0].x + corners[2].x) * 0.5f;
+        float half = (pillRight - centre) / unit - pillPadding;
+        float width = txtTimeLeft.preferredWidth;
+        return width > 0f && half > 0f ? 2f * half / width : float.MaxValue;
     }
 
     /// <summary>At least two digits and an "s": 45s, 09s, 00s.</summary>

@@ -18,6 +18,8 @@ public class AudioManager : Behaviour
     public float timer;
     public float lastPlay;
     public bool firstOne = true, secondOne, thierOne;
+    /// <summary>Real time of the last sound effect: the music ducks under it.</summary>
+    [NonSerialized] public float lastEffect = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -40,8 +42,9 @@ public class AudioManager : Behaviour
         else if (secondOne) { player = audioPlayer_2!; secondOne = false; thierOne = true; }
         else { player = audioPlayer_3!; thierOne = false; firstOne = true; }
         player.pitch = pitch;
-        player.volume = volume;
+        player.volume = volume * (Setting.soundVolume / 100f);
         player.PlayOneShot(audio);
+        lastEffect = Time.unscaledTime;
     }
 
     public void PlayLoopAudio(AudioClip audio, float pitch, float volume)
@@ -49,7 +52,7 @@ public class AudioManager : Behaviour
         var loop = audioPlayer_LoopAudio!;
         loop.clip = audio;
         loop.pitch = pitch;
-        loop.volume = volume;
+        loop.volume = volume * (Setting.soundVolume / 100f);
         loop.Play();
     }
 
@@ -59,9 +62,10 @@ public class AudioManager : Behaviour
         if (!Setting.isMute || !(timer - lastPlay > audioSpamRate)) return;
         var player = audioPlayer_1!;
         player.pitch = pitch;
-        player.volume = volume;
+        player.volume = volume * (Setting.soundVolume / 100f);
         player.PlayOneShot(audio);
         lastPlay = timer;
+        lastEffect = Time.unscaledTime;
     }
 
     public void StopSound() => audioPlayer_LoopAudio?.Stop();

@@ -61,6 +61,7 @@ public sealed class HintManager : Behaviour
         var hub = ActionManager.instance;
         hub.OnPickUpItemEvent += PickUpItem;
         hub.OnDropItemEvent += DropedItem;
+        hub.OnChangeGameStateEvent += OnChangeGameState;
         spots = new List<SingleSpot>(ItemsAndSpotsManager.Spots);
         for (int i = 0; i < PointerCount; i++)
         {
@@ -120,6 +121,14 @@ public sealed class HintManager : Behaviour
     void DropedItem(SingleSpot spot)
     {
         spots.Remove(spot);
+        if (countdown is not null) { StopCoroutine(countdown); countdown = null; }
+        HideAll();
+    }
+
+    /// <summary>Once the level has ended no hint stands in the ending view behind the card.</summary>
+    void OnChangeGameState(GameState state)
+    {
+        if (state != GameState.GameEnded) return;
         if (countdown is not null) { StopCoroutine(countdown); countdown = null; }
         HideAll();
     }

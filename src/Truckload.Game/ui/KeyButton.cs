@@ -5,7 +5,7 @@ namespace Truckload.Game.UI;
 /// <summary>
 /// Presses a button from the keyboard: any of its keys runs the button's click list, as a tap would,
 /// while the button is showing (not scaled away, as the boost button is before it pops up) and takes taps. Buttons under the pause card are pressed while the
-/// game is paused; every other one waits for the game to go on.
+/// game is paused; every other one waits for the game to go on, and for any card or menu over it to go.
 /// </summary>
 public sealed class KeyButton : Behaviour
 {
@@ -13,6 +13,8 @@ public sealed class KeyButton : Behaviour
     public KeyCode[] keys = { KeyCode.Space, KeyCode.Return };
     /// <summary>True for the pause card's buttons, which work while game time stands still.</summary>
     public bool whilePaused;
+    /// <summary>Whether the button counts as showing, where its scale says too little (it pops up from nothing).</summary>
+    public Func<bool>? showing;
 
     public static readonly KeyCode[] ConfirmKeys = { KeyCode.Space, KeyCode.Return };
 
@@ -26,8 +28,9 @@ public sealed class KeyButton : Behaviour
 
     protected override void Update()
     {
-        if (PauseMenu.paused != whilePaused || !AnyDown(keys)) return;
-        if (!button.IsActive() || !button.IsInteractable() || button.transform.lossyScale.x < 0.05f) return;
+        if (PauseMenu.paused != whilePaused || !AnyDown(keys) || (!whilePaused && FocusGroup.InputTaken)) return;
+        if (!button.IsActive() || !button.IsInteractable()) return;
+        if (showing is not null ? !showing() : button.transform.lossyScale.x < 0.05f) return;
         button.onClick.Invoke();
     }
 

@@ -19,6 +19,9 @@ public sealed class LosePanel : Behaviour
     /// <summary>The line of cheer, which moves up into the reward row's place when that is left out.</summary>
     public RectTransform? cheer;
     public Vector2 cheerAt, cheerAtWithoutReward;
+    /// <summary>The card, a row shorter without the reward row, so no gap stands above its button.</summary>
+    public RectTransform? card;
+    public float cardHeight, rowPitch;
     public Timer timer = null!;
 
     protected override void OnEnable() => Load();
@@ -31,6 +34,11 @@ public sealed class LosePanel : Behaviour
         txtReward.text = reward.ToString();
         if (rewardRow) rewardRow!.SetActive(spotsScore > 0);
         if (cheer) cheer!.anchoredPosition = spotsScore > 0 ? cheerAt : cheerAtWithoutReward;
+        if (card)
+        {
+            var size = card!.sizeDelta;
+            card.sizeDelta = new Vector2(size.x, spotsScore > 0 ? cardHeight : cardHeight - rowPitch);
+        }
     }
 
     public void Restart()

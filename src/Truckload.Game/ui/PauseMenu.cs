@@ -7,8 +7,8 @@ namespace Truckload.Game.UI;
 
 /// <summary>
 /// The pause card on Esc: game time stands still (countdown, movement, routines, animations) while it
-/// shows; Esc again or RESUME goes on. It also restarts the level, switches sound and vibration (the
-/// same switches as the gear menu) and quits. Not offered once the level has ended.
+/// shows; Esc again or RESUME goes on. It also restarts the level, switches sound, music and vibration,
+/// sets the music and sound volumes and quits. Not offered once the level has ended.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -18,8 +18,11 @@ public sealed class PauseMenu : Behaviour
     public GameObject card = null!;
     public Text soundLabel = null!;
     public Text vibrationLabel = null!;
+    public Text? musicLabel;
     public Setting setting = null!;
     public Timer? timer;
+    /// <summary>The card's buttons for keys and the pad; its way back is <see cref="Resume"/>.</summary>
+    public FocusGroup? focus;
 
     [NonSerialized] public bool isPaused;
     [NonSerialized] float scaleBefore = 1f;
@@ -27,14 +30,20 @@ public sealed class PauseMenu : Behaviour
     public static bool paused => instance && instance!.isPaused;
 
     public const string SoundOn = "SOUND: ON", SoundOff = "SOUND: OFF", VibrationOn = "VIBRATION: ON", VibrationOff = "VIBRATION: OFF";
+    public const string MusicOn = "MUSIC: ON", MusicOff = "MUSIC: OFF";
 
     protected override void Awake() => instance = this;
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (isPaused) Resume();
-        else Pause();
+        // Esc while paused belongs to the card's focus group; pad Start goes both ways.
+        if (isPaused)
+        {
+            if (Input.GetKeyDown(KeyCode.PadStart)) Resume();
+            else if (focus is null && Input.GetKeyDown(KeyCode.Escape)) Resume();
+            return;
+        }
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadStart)) && !FocusGroup.InputTaken) Pause();
     }
 
     public void Pause()
@@ -73,6 +82,12 @@ public sealed class PauseMenu : Behaviour
         ShowLabels();
     }
 
+    public void ToggleMusic()
+    {
+        setting.OnMusicClick();
+        ShowLabels();
+    }
+
     public void ToggleVibration()
     {
         setting.OnVibrateClick();
@@ -91,6 +106,7 @@ public sealed class PauseMenu : Behaviour
     {
         soundLabel.text = Setting.isMute ? SoundOn : SoundOff;
         vibrationLabel.text = Setting.isVibrating ? VibrationOn : VibrationOff;
+        if (musicLabel) musicLabel!.text = Setting.isMusic ? MusicOn : MusicOff;
     }
 
     protected override void OnDestroy()

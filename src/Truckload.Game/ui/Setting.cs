@@ -3,13 +3,17 @@ using Truckload.Engine;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// The gear menu with the vibration and sound switches. The switches live in the store and in two
-/// statics the whole game reads; every menu that is created reloads them.
+/// The gear with the vibration and sound switches. In a level with a pause card the gear opens that card
+/// (the clock stops, and the card holds every switch); on its own it drops down its two switches. The
+/// switches live in the store and in statics the whole game reads; every menu that is created reloads them.
 /// </summary>
 public class Setting : Behaviour
 {
     public const string vibrationKey = "Vibrate";
     public const string soundKey = "Sound";
+    /// <summary>The music switch and the two volumes (percent, in steps of <see cref="VolumeStep"/>).</summary>
+    public const string musicKey = "Music", musicVolumeKey = "MusicVolume", soundVolumeKey = "SoundVolume";
+    public const int VolumeStep = 10, DefaultMusicVolume = 70, DefaultSoundVolume = 100;
 
     public Image? vibrationIcon, soundIcon;
     /// <summary>The switches' labels, which say what each does and whether it is on.</summary>
@@ -21,6 +25,9 @@ public class Setting : Behaviour
     public static bool isVibrating;
     /// <summary>True while sound is on, despite the name.</summary>
     public static bool isMute;
+    public static bool isMusic = true;
+    /// <summary>Volumes in percent.</summary>
+    public static int musicVolume = DefaultMusicVolume, soundVolume = DefaultSoundVolume;
 
     protected override void Awake()
     {
@@ -28,14 +35,29 @@ public class Setting : Behaviour
         // Only an exact 1 reads as on: anything else stored there is treated as off.
         isVibrating = PlayerPrefs.GetInt(vibrationKey, 1) == 1;
         isMute = PlayerPrefs.GetInt(soundKey, 1) == 1;
+        isMusic = PlayerPrefs.GetInt(musicKey, 1) == 1;
+        musicVolume = Volume(PlayerPrefs.GetInt(musicVolumeKey, DefaultMusicVolume));
+        soundVolume = Volume(PlayerPrefs.GetInt(soundVolumeKey, DefaultSoundVolume));
         ShowIcons();
     }
 
     public void OnGearClick()
     {
+        var pause = PauseMenu.instance;
+        if (pause && !isOpen)
+        {
+            pause!.Pause();
+            return;
+        }
         bool wasOpen = isOpen;
         isOpen = !isOpen;
         anim?.Play(wasOpen ? "Setting_Close" : "Setting_Open");
+    }
+
+    /// <summary>Folds the drop-down away if it is open (Esc, pad B).</summary>
+    public void CloseMenu()
+    {
+        if (isOpen) OnGearClick();
     }
 
     public void OnVibrateClick()
@@ -50,6 +72,31 @@ public class Setting : Behaviour
         isMute = !isMute;
         PlayerPrefs.SetInt(soundKey, isMute ? 1 : 0);
         ShowIcons();
+    }
+
+    public void OnMusicClick()
+    {
+        isMusic = !isMusic;
+        PlayerPrefs.SetInt(musicKey, isMusic ? 1 : 0);
+    }
+
+    /// <summary>A stored or asked-for volume as the game uses it: 0 to 100, on a step.</summary>
+    public static int Volume(int percent) => Math.Clamp((percent + VolumeStep / 2) / VolumeStep * VolumeStep, 0, 100);
+
+    public static void SetMusicVolume(int percent)
+    {
+        int v = Volume(percent);
+        if (v == musicVolume) return;
+        musicVolume = v;
+        PlayerPrefs.SetInt(musicVolumeKey, v);
+    }
+
+    public static void SetSoundVolume(int percent)
+    {
+        int v = Volume(percent);
+        if (v == soundVolume) return;
+        soundVolume = v;
+        PlayerPrefs.SetInt(soundVolumeKey, v);
     }
 
     public void ShowIcons()

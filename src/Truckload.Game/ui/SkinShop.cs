@@ -7,8 +7,10 @@ namespace Truckload.Game.UI;
 
 /// <summary>
 /// The skin shop, opened from the start screen: every skin with its picture and price or state. A tap
-/// on an owned skin wears it; on a locked one the coins cover, buys it and wears it (one write);
-/// on one they do not cover, shakes its price. The card under the list tells what the next skin costs.
+/// on an owned skin wears it. A first tap on a locked one selects it and shows it on the mover; a second
+/// buys it (coins, unlock and wearing in one write), with a sound and coins flying off the counter to it. One the coins do
+/// not cover says how many are missing, with a sound and a shake of its price. The card under the list
+/// tells what the next skin costs.
 /// </summary>
 public sealed class SkinShop : Behaviour
 {
@@ -25,17 +27,50 @@ public sealed class SkinShop : Behaviour
     public Text nextHint = null!;
 
     public ClipAudio? buySound, wearSound, denySound;
+    /// <summary>The keyboard and pad focus over the tiles, the next-skin card and CLOSE.</summary>
+    public FocusGroup? focus;
+    /// <summary>One line that answers every tap: what a second tap buys, how many coins are missing, what was bought.</summary>
+    public Text? message;
+    public ClipAudio? selectSound;
+    /// <summary>The coins that fly from the counter to a bought skin.</summary>
+    public CoinBurst? coinBurst;
+    /// <summary>The locked skin a second tap would buy, in shop order; -1 for none.</summary>
+    [NonSerialized] public int selected = -1;
 
     public void Open()
     {
+        Unselect();
+        Say("");
         startPanel.PanelSetActive(false);
         gameObject.SetActive(true);
     }
 
     public void Close()
     {
+        Unselect();
         gameObject.SetActive(false);
         startPanel.PanelSetActive(true);
+    }
+
+    static MainPlayerSkinManager? Mover() => FindObjectOfType<MainPlayerSkinManager>();
+
+    void Unselect()
+    {
+        selected = -1;
+        Mover()?.Preview(null);
+    }
+
+    void Say(string text)
+    {
+        if (message) message!.text = text;
+    }
+
+    /// <summary>Not enough coins: the price wags, a thud, and the line says how many are missing.</summary>
+    void Deny(SkinShopTile tile, PlayerSkin skin, int missing)
+    {
+        tile.ShakePrice();
+        denySound?.Play();
+        Say(missing == 1 ? "1 more coin for " + skin.skinName : missing + " more coins for " + skin.skinName);
     }
 
     protected override void OnEnable() => Refresh();
@@ -47,19 +82,44 @@ public sealed class SkinShop : Behaviour
         var tile = tiles[index];
         if (skin.IsUnlocked)
         {
+            Unselect();
             if (!ReferenceEquals(PlayerSkinsHolder.CurrentSkin, skin)) Wear(skin);
             tile.Bump();
             wearSound?.Play();
+            Say("Wearing " + skin.skinName);
         }
-        else if (TryBuy(skin))
+        else if (selected != index)
         {
-            tile.Bump();
-            buySound?.Play();
+            // The first tap shows the look on the mover; only a second one spends coins.
+            selected = index;
+            Mover()?.Preview(skin);
+            int missing = skin.price - Coins.value;
+            if (missing > 0) Deny(tile, skin, missing);
+            else
+            {
+                tile.Bump();
+                selectSound?.Play();
+                Say("Tap again to buy " + skin.skinName + " for " + skin.price);
+            }
         }
         else
         {
-            tile.ShakePrice();
-            denySound?.Play();
+            int coins = Coins.value;
+            if (TryBuy(skin))
+            {
+                Unselect();
+                tile.Bump();
+                buySound?.Play();
+                if (coinBurst) coinBurst!.Fly(txtCoins.rectTransform, tile.GetComponent<RectTransform>()!, skin.price);
+                Say(skin.skinName + " is yours!");
+            }
+            else if (coins < skin.price) Deny(tile, skin, skin.price - coins);
+            else
+            {
+                tile.ShakePrice();
+                denySound?.Play();
+                Say(skin.skinName + " could not be bought: try again");
+            }
         }
         Refresh();
     }
@@ -95,7 +155,7 @@ public sealed class SkinShop : Behaviour
             var skin = holder.playerSkins[i];
             var state = skin.IsLocked ? SkinShopTile.State.Locked
                 : ReferenceEquals(worn, skin) ? SkinShopTile.State.Worn : SkinShopTile.State.Owned;
-            tiles[i].Show(state, skin.price, coins >= skin.price);
+            tiles[i].Show(state, skin.price, coins >= skin.price, i == selected);
         }
 
         var next = holder.GetRandomLockedSkin();

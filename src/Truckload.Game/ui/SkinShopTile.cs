@@ -24,8 +24,13 @@ public sealed class SkinShopTile : Behaviour
     public enum State { Locked, Owned, Worn }
     public State state { get; private set; }
 
-    /// <summary>Shows the skin's state; a locked skin the coins do not cover greys its price.</summary>
-    public void Show(State s, int price, bool affordable)
+    static readonly Color Selected = Color.Hex(0x4D96FF), Buy = Color.Hex(0x4CD07D);
+
+    /// <summary>
+    /// Shows the skin's state; a locked skin the coins do not cover greys its price. A selected one (a second
+    /// tap buys it) gets a blue ring and, when the coins cover it, a green price.
+    /// </summary>
+    public void Show(State s, int price, bool affordable, bool selected = false)
     {
         state = s;
         bool locked = s == State.Locked;
@@ -35,14 +40,16 @@ public sealed class SkinShopTile : Behaviour
         {
             priceText.text = price.ToString();
             priceText.color = affordable ? PriceText : ShortText;
-            pill.color = affordable ? Locked : Short;
+            pill.color = !affordable ? Short : selected ? Buy : Locked;
         }
         else
         {
             stateText.text = s == State.Worn ? "WORN" : "OWNED";
             pill.color = s == State.Worn ? Worn : Owned;
         }
-        frame.gameObject.SetActive(s == State.Worn);
+        bool ringed = s == State.Worn || (locked && selected);
+        frame.gameObject.SetActive(ringed);
+        if (ringed) frame.color = s == State.Worn ? Worn : Selected;
     }
 
     /// <summary>The price wags side to side: not enough coins.</summary>

@@ -1,10 +1,14 @@
 using System.Collections;
 using Truckload.Engine;
 using Truckload.Game.Flow;
+using Truckload.Game.Fx;
 
 namespace Truckload.Game.UI;
 
-/// <summary>The start screen's touch area: the first touch (or Space or Enter) starts the level preview.</summary>
+/// <summary>
+/// The start screen's touch area: the first touch starts the level preview, with a click. Keys reach it
+/// through the start screen's focus group, which presses the call to start.
+/// </summary>
 public sealed class TouchPanel : Behaviour, IPointerDownHandler
 {
     public float TouchCoolDown = 5f;
@@ -16,14 +20,10 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData) => ChangeGameState();
 
-    protected override void Update()
-    {
-        if (!PauseMenu.paused && KeyButton.AnyDown(KeyButton.ConfirmKeys)) ChangeGameState();
-    }
-
     public void ChangeGameState()
     {
-        if (!canTouch || ActionManager.CurrentGameState() != GameState.StartMenu) return;
+        if (!canTouch || PauseMenu.paused || ActionManager.CurrentGameState() != GameState.StartMenu) return;
+        SoundBank.Default.Get(SoundBank.Click).Play();
         ActionManager.OnChangeGameState(GameState.LevelPreview);
         StartCoroutine(coolDown());
     }

@@ -84,6 +84,12 @@ public sealed class TutorialManager : Behaviour
     public void OnChangeGameState(GameState state)
     {
         if (state == GameState.Playing) LoadNextStep();
+        else if (state == GameState.GameEnded)
+        {
+            // The ending view is the level's, not the guide's: no pointer stands in it behind the card.
+            if (run is not null) { StopCoroutine(run); run = null; }
+            HideAll();
+        }
     }
 
     /// <summary>Starts the next step, or hands over to the hints once every step has run.</summary>
@@ -130,6 +136,8 @@ public sealed class TutorialManager : Behaviour
         if (warmUp is not null) { StopCoroutine(warmUp); EndWarmUp(); }
         if (run is not null) { StopCoroutine(run); run = null; }
         HideAll();
+        // A step that follows a landing after the end (an item still in the air) shows nothing.
+        if (ActionManager.CurrentGameState() == GameState.GameEnded) return;
         runPointers.Clear();
         runTargets.Clear();
         for (int n = 0; n < positions.Count && n < pointers.Count; n++)

@@ -32,7 +32,8 @@ public sealed class WinPanel : Behaviour
         timeScore = (int)t;
         reward = spotsScore * spotsCoef + timeCoef * timeScore;
         txtSpotsScore.text = SpotsDataManager.FilledLabel(spotsScore);
-        txtTimeValue.text = t.ToString("00") + "s";
+        // As the clock showed it: a part of a second left reads as a second.
+        txtTimeValue.text = Timer.Label(Mathf.CeilToInt(Mathf.Max(0f, t)));
         txtReward.text = reward.ToString();
     }
 
@@ -51,7 +52,7 @@ public sealed class WinPanel : Behaviour
         LevelManager.PassLevelCaller(new KeyValuePair<string, int>(Coins.prefsKey, coins));
         Coins.Show(coins);
         yield return new WaitForSeconds(0.5f);
+        // The card stays until the next scene replaces this one, so the finished level never shows bare.
         LevelManager.LoadChosenLevelCaller();
-        gameObject.SetActive(false);
     }
 }

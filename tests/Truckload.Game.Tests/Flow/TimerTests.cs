@@ -74,6 +74,26 @@ public class TimerTests
         for (int guard = 0; c.timer.passedTime < passed && guard < 10_000; guard++) f.Step(Dt);
     }
 
+    [Theory]
+    // Seconds passed of a ten-second count, and what the clock reads: any part of a second left reads as a second.
+    [InlineData(0.5f, "10s")]
+    [InlineData(1f, "09s")]
+    [InlineData(8.75f, "02s")]
+    [InlineData(9f, "01s")]
+    [InlineData(9.5f, "01s")]
+    [InlineData(9.75f, "01s")]
+    [InlineData(10f, "00s")]
+    public void The_count_reads_zero_only_once_the_time_is_out(float passed, string text)
+    {
+        using var f = new GameFixture();
+        var c = Level(f, 10f);
+        Play(f);
+        RunTo(f, c, passed);
+        Assert.Equal(passed, c.timer.passedTime);
+        Assert.Equal(text, c.timer.txtTimeLeft.text);
+        Assert.Equal(0, c.timeOuts);
+    }
+
     [Fact]
     public void Forty_seconds_read_40s_hurry_at_30_and_time_out_on_the_step_after_00s()
     {

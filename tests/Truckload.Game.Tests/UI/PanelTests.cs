@@ -125,10 +125,10 @@ public class PanelTests
 
     [Theory]
     [InlineData(7.6f, 3, "08s", 7, 44)]
-    [InlineData(7.4f, 3, "07s", 7, 44)]
-    [InlineData(0.3f, 2, "00s", 0, 20)]
+    [InlineData(7.4f, 3, "08s", 7, 44)]
+    [InlineData(0.3f, 2, "01s", 0, 20)]
     [InlineData(45f, 0, "45s", 45, 90)]
-    public void The_win_panel_rounds_the_time_shown_and_pays_whole_seconds(float left, int filled, string shown, int timeScore, int reward)
+    public void The_win_panel_shows_the_time_up_to_the_next_second_as_the_clock_did_and_pays_whole_seconds(float left, int filled, string shown, int timeScore, int reward)
     {
         using var f = Levels(out var level, timeLeft: left);
         var s = level();

@@ -67,7 +67,7 @@ public class SkinShopTests
     [InlineData(1499, "Chef", "Wizard", 1499, "Classic", false, true)]
     [InlineData(40, "Chef", "Chef", 40, "Chef", true, false)]
     [InlineData(40, "", "Classic", 40, "Classic", true, false)]
-    public void A_tap_on_a_skin_buys_it_when_the_coins_cover_it_wears_an_owned_one_and_shakes_the_price_otherwise(
+    public void Two_taps_on_a_skin_buy_it_when_the_coins_cover_it_wear_an_owned_one_and_shake_the_price_otherwise(
         int coins, string owned, string tapped, int coinsAfter, string worn, bool tappedOwned, bool shook)
     {
         var store = new MemoryStore();
@@ -79,17 +79,20 @@ public class SkinShopTests
         Assert.True(Shop().gameObject.activeSelf);
         Assert.False(UIManager.instance.startPanel.gameObject.activeSelf);
         Tap(f, "Tile_" + tapped);
+        Tap(f, "Tile_" + tapped);
 
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         Assert.Equal(coinsAfter, store.GetInt(Coins.prefsKey));
         Assert.Equal(coinsAfter.ToString(), Coins.instance!.txtValue!.text);
         Assert.Equal(coinsAfter.ToString(), Shop().txtCoins.text);
+        var tile = Tile(tapped);
+        Assert.Equal(shook, tile.anim.IsPlaying(SkinShopTile.ShakeClip));
+        // A look shown on the mover but not bought goes when the shop closes.
+        Tap(f, "CloseShop");
         Assert.Equal(worn, Worn());
         Assert.Equal(1, store.GetInt("skin_" + worn + "_Selected", worn == "Classic" ? 1 : 0));
         var skin = SkinTemplates.Holder.GetSkinByName(tapped)!;
         Assert.Equal(tappedOwned, skin.IsUnlocked);
-        var tile = Tile(tapped);
-        Assert.Equal(shook, tile.anim.IsPlaying(SkinShopTile.ShakeClip));
         Assert.Equal(!tappedOwned ? SkinShopTile.State.Locked : tapped == worn ? SkinShopTile.State.Worn : SkinShopTile.State.Owned, tile.state);
         Assert.Equal(SkinShopTile.State.Worn, Tile(worn).state);
     }
@@ -108,15 +111,17 @@ public class SkinShopTests
 
         Tap(f, "ShopButton");
         Tap(f, "Tile_Overalls");
+        Tap(f, "Tile_Overalls");
 
         Assert.Equal(150, store.GetInt(Coins.prefsKey));
         Assert.Equal("150", Coins.instance!.txtValue!.text);
         Assert.Equal("150", Shop().txtCoins.text);
         Assert.False(store.HasKey("skin_Overalls_Unlock"));
         Assert.False(store.HasKey("skin_Overalls_Selected"));
+        Assert.True(Tile("Overalls").anim.IsPlaying(SkinShopTile.ShakeClip));
+        Tap(f, "CloseShop");
         Assert.Equal("Classic", Worn());
         Assert.Equal(SkinShopTile.State.Locked, Tile("Overalls").state);
-        Assert.True(Tile("Overalls").anim.IsPlaying(SkinShopTile.ShakeClip));
     }
 
     [Fact]
@@ -133,6 +138,8 @@ public class SkinShopTests
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
 
             Tap(f, "Tile_Builder");
+            Tap(f, "Tile_Builder");
+            Tap(f, "Tile_Overalls");
             Tap(f, "Tile_Overalls");
             Assert.Equal("Overalls", Worn());
             Tap(f, "Tile_Builder");
@@ -195,6 +202,8 @@ public class SkinShopTests
                     };
                     if (fault == DiskFault.DiesBeforeTheRename)
                         store.beforeRename = () => { if (tries - 1 == failAt) throw new IOException("Input/output error", 5); };
+                    Tap(f, "Tile_Overalls"); // selects it: nothing is written yet
+                    Assert.Equal(0, store.writes - before);
                     Tap(f, "Tile_Overalls");
 
                     Assert.Equal(failed ? 0 : 1, store.writes - before);
@@ -203,7 +212,8 @@ public class SkinShopTests
                     string coins = failed ? "150" : "50";
                     Assert.Equal(coins, Coins.instance!.txtValue!.text);
                     Assert.Equal(coins, Shop().txtCoins.text);
-                    Assert.Equal(failed ? "Classic" : "Overalls", Worn());
+                    // The shop may still preview the look on the mover; what is worn is the skin the store keeps.
+                    Assert.Equal(failed ? "Classic" : "Overalls", PlayerSkinsHolder.CurrentSkin!.skinName);
                     Assert.Equal(failed ? SkinShopTile.State.Locked : SkinShopTile.State.Worn, Tile("Overalls").state);
                     Assert.Equal(failed, Tile("Overalls").anim.IsPlaying(SkinShopTile.ShakeClip));
                     Assert.Equal(failed ? 1 : 0, warnings.Count);
@@ -242,5 +252,119 @@ public class SkinShopTests
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    static bool Inside(RectTransform r, Vector2 p)
+    {
+        var c = new Vector3[4];
+        r.GetWorldCorners(c);
+        return p.x >= c[0].x && p.x <= c[2].x && p.y >= c[0].y && p.y <= c[2].y;
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void The_grid_leaves_the_mover_in_view_at_every_size(int width, int height)
+    {
+        using var f = Start(new MemoryStore());
+        f.input.screenWidth = width;
+        f.input.screenHeight = height;
+        f.Frames(3);
+        Tap(f, "ShopButton");
+        var mover = EngineObject.FindObjectOfType<MainPlayerSkinManager>()!.transform;
+        var camera = Camera.main!;
+        // The mover's feet, middle and head, where the screen shows them.
+        foreach (float up in new[] { 0f, 0.8f, 1.6f })
+        {
+            Vector3 at = camera.WorldToScreenPoint(mover.position + Vector3.up * up);
+            Assert.InRange(at.x, 0f, width);
+            Assert.InRange(at.y, 0f, height);
+            foreach (var tile in Shop().tiles)
+                Assert.False(Inside(tile.GetComponent<RectTransform>()!, new Vector2(at.x, at.y)), $"{tile.name} covers the mover at {at}");
+            Assert.False(Inside(Shop().transform.Find("NextCard")!.GetComponent<RectTransform>()!, new Vector2(at.x, at.y)), "the next-skin card covers the mover");
+        }
+        // And every tile is on the screen.
+        foreach (var tile in Shop().tiles)
+        {
+            var c = new Vector3[4];
+            tile.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            Assert.True(c[0].x >= 0 && c[2].x <= width && c[0].y >= 0 && c[2].y <= height, tile.name + " is off the screen");
+        }
+    }
+
+    [Fact]
+    public void A_first_tap_shows_the_skin_on_the_mover_and_a_second_buys_it_with_a_sound_and_flying_coins()
+    {
+        var store = new MemoryStore();
+        store.SetInt(Coins.prefsKey, 150);
+        using var f = Start(store);
+        Tap(f, "ShopButton");
+        Tap(f, "Tile_Overalls");
+        Assert.Equal("Overalls", Worn());
+        Assert.Equal(150, store.GetInt(Coins.prefsKey));
+        Assert.False(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
+        Assert.Equal("Tap again to buy Overalls for 100", Shop().message!.text);
+        Assert.Equal(0, f.audio.Count(Fx.SoundBank.Coin));
+
+        Tap(f, "Tile_Overalls");
+        Assert.Equal(50, store.GetInt(Coins.prefsKey));
+        Assert.True(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
+        Assert.Equal(1, f.audio.Count(Fx.SoundBank.Coin));
+        Assert.True(Shop().coinBurst!.isFlying);
+        Assert.Contains(Shop().coinBurst!.coins, c => c.gameObject.activeInHierarchy);
+        Assert.Equal("Overalls is yours!", Shop().message!.text);
+        f.Run(2f);
+        Assert.False(Shop().coinBurst!.isFlying);
+        Assert.DoesNotContain(Shop().coinBurst!.coins, c => c.gameObject.activeSelf);
+        Tap(f, "CloseShop");
+        Assert.Equal("Overalls", Worn());
+    }
+
+    [Theory]
+    // coins, the skin tapped once, what the line says
+    [InlineData(0, "Overalls", "100 more coins for Overalls")]
+    [InlineData(99, "Overalls", "1 more coin for Overalls")]
+    [InlineData(420, "Wizard", "1080 more coins for Wizard")]
+    public void A_skin_the_coins_do_not_cover_says_how_many_are_missing_with_a_sound_and_a_shake(int coins, string skin, string said)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Coins.prefsKey, coins);
+        using var f = Start(store);
+        Tap(f, "ShopButton");
+        int Thuds() => f.audio.played.Count(p => p.clip.StartsWith(Fx.SoundBank.Thud, StringComparison.Ordinal));
+        int thuds = Thuds();
+        Tap(f, "Tile_" + skin);
+        Assert.Equal(said, Shop().message!.text);
+        Assert.Equal(thuds + 1, Thuds());
+        Assert.True(Tile(skin).anim.IsPlaying(SkinShopTile.ShakeClip));
+        // Seen on the mover all the same, and nothing spent on the second tap either.
+        Assert.Equal(skin, Worn());
+        Tap(f, "Tile_" + skin);
+        Assert.Equal(coins, store.GetInt(Coins.prefsKey));
+        Assert.Equal(thuds + 2, Thuds());
+        Assert.False(SkinTemplates.Holder.GetSkinByName(skin)!.IsUnlocked);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.PadSouth)]
+    public void Keys_select_and_buy_a_skin_as_taps_do(KeyCode press)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Coins.prefsKey, 150);
+        using var f = Start(store);
+        foreach (var k in new[] { KeyCode.Tab, press, KeyCode.RightArrow, press })
+        {
+            f.input.PressKey(k);
+            f.Frames(2);
+        }
+        Assert.True(Shop().gameObject.activeSelf);
+        Assert.Equal("Overalls", Worn());
+        Assert.Equal(150, store.GetInt(Coins.prefsKey));
+        f.input.PressKey(press);
+        f.Frames(2);
+        Assert.Equal(50, store.GetInt(Coins.prefsKey));
+        Assert.True(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
     }
 }

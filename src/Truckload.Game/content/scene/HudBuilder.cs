@@ -89,7 +89,7 @@ public static class HudBuilder
         var knob = HudArt.Image(clock, "Knob", HudArt.Circle, Palette.Ink);
         Ui.Place(knob.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(20f, 20f));
 
-        var text = HudArt.Label(root, "Time", Timer.Label(Mathf.RoundToInt(time)), 72, Color.white, TextAnchor.MiddleCenter, 4f);
+        var text = HudArt.Label(root, "Time", Timer.Label(Mathf.CeilToInt(time)), 72, Color.white, TextAnchor.MiddleCenter, 4f);
         Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(180f, 100f));
 
         var anim = root.gameObject.AddComponent<Animation>();
@@ -106,6 +106,7 @@ public static class HudBuilder
         timer.m_timer = time;
         timer.fill = fill;
         timer.txtTimeLeft = text;
+        timer.pill = back.rectTransform;
         timer.clockAnimation = anim;
         timer.tickingClock = SoundBank.Default.Get(SoundBank.Tick);
         timer.timedOut = SoundBank.Default.Get(SoundBank.Lose);

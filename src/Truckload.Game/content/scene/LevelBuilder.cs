@@ -33,6 +33,7 @@ public static class LevelBuilder
         events.AddComponent<GameEventCollector>();
         events.AddComponent<GameEventsManager>().gameOverPanelEvent = GameOverPanel;
         BuildSoundPlayers();
+        MusicPlayer.Ensure().play = MusicPlayer.PlayLoopFor((int)level.family, level.family.ToString());
         var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
         resources.cash = cash;
         resources.levelNumber = levelNumber;
@@ -56,7 +57,8 @@ public static class LevelBuilder
 
         var setting = SettingMenu.Build(ctx.topLayer.transform);
         ctx.hudLayer.GetComponent<HudTopRow>()?.items.Add(setting.GetComponent<RectTransform>()!);
-        PauseBuilder.Build(ctx, setting);
+        var pause = PauseBuilder.Build(ctx, setting);
+        FocusBuilder.Build(ctx, ctx.canvas.gameObject.GetComponent<UIManager>()!, setting, pause);
         TouchMarkerBuilder.Build(ctx.canvas.transform);
         // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).
         GuidanceBuilder.Build(ctx);
@@ -75,6 +77,8 @@ public static class LevelBuilder
         am.audioPlayer_LoopAudio = go.AddComponent<AudioSource>();
         am.audioPlayer_LoopAudio.loop = true;
         am.audioSpamRate = 0.06f;
+        // Kept from level to level, so the loop plays on where it can.
+        MusicPlayer.Ensure();
     }
 
     /// <summary>The level's base at the spots' centre and the spot registry; they come before any spot.</summary>

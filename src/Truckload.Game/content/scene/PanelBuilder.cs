@@ -178,7 +178,8 @@ public static class PanelBuilder
         booster.coolDown = BoostCoolDown;
         booster.speedBooster = SoundBank.Default.Get(SoundBank.Boost);
         button.onClick.AddListener(booster.GetActive);
-        KeyButton.Bind(button, BoostKeys);
+        // Pressed from the moment it starts to pop up, not once it has grown.
+        KeyButton.Bind(button, BoostKeys).showing = () => animator.GetBool("Show");
         return booster;
     }
 
@@ -216,8 +217,7 @@ public static class PanelBuilder
         panel.txtTimeValue = time;
         panel.txtReward = reward;
         panel.timer = timer;
-        var next = HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
-        KeyButton.Bind(next, KeyButton.ConfirmKeys);
+        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
         return panel;
     }
 
@@ -237,9 +237,11 @@ public static class PanelBuilder
         panel.cheer = cheer.rectTransform;
         panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
         panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
+        panel.card = card;
+        panel.cardHeight = card.sizeDelta.y;
+        panel.rowPitch = 112f;
         panel.timer = timer;
-        var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
-        KeyButton.Bind(retry, KeyButton.ConfirmKeys);
+        HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         return panel;
     }
 

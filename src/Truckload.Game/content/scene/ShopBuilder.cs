@@ -8,10 +8,11 @@ using Truckload.Game.UI.SharedUI;
 namespace Truckload.Game.Content.Scene;
 
 /// <summary>
-/// The skin shop and the start screen's button that opens it. A portrait window shows the title, a grid
-/// of four skins a row and the next-skin card under it; a landscape one puts the title to the left, clear
-/// of the level badge, and the card beside the grid. The coins show over the HUD's counter.
-/// Overlay units are reference pixels (1080 on the short side).
+/// The skin shop and the start screen's button that opens it. The mover stands in view in the middle, so
+/// the look a tap selects is seen on it: a portrait window shows the title and the next-skin card above
+/// the mover and the grid of four skins a row under it; a landscape one puts the title and the grid to
+/// the left of the mover, clear of the level badge, and the card to its right. The coins show over the
+/// HUD's counter. Overlay units are reference pixels (1080 on the short side).
 /// </summary>
 public static class ShopBuilder
 {
@@ -19,6 +20,9 @@ public static class ShopBuilder
     static readonly Vector2 TileSize = new(230f, 300f);
     const float Gap = 24f;
     const float CardWidth = 600f, CardClosed = 120f, CardOpen = 430f;
+    /// <summary>The grid's size, so that it fits beside or under the mover.</summary>
+    const float GridScale = 0.78f;
+    const int FlyingCoins = 10;
 
     public static SkinShop Build(LevelContext ctx, StartPanel startPanel)
     {
@@ -36,6 +40,7 @@ public static class ShopBuilder
         shop.buySound = SoundBank.Default.Get(SoundBank.Coin);
         shop.wearSound = SoundBank.Default.Get(SoundBank.Pop);
         shop.denySound = SoundBank.Default.Get(SoundBank.Thud);
+        shop.selectSound = SoundBank.Default.Get(SoundBank.Click);
         var layout = root.gameObject.AddComponent<AspectLayout>();
 
         var banner = HudArt.CardBox(root, "Banner", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 130f), HudArt.Blue, HudArt.PillShape);
@@ -52,7 +57,9 @@ public static class ShopBuilder
         int rows = (holder.playerSkins.Count + Columns - 1) / Columns;
         var gridSize = new Vector2(Columns * TileSize.x + (Columns - 1) * Gap, rows * TileSize.y + (rows - 1) * Gap);
         Ui.Place(grid, new Vector2(0.5f, 0.5f), Vector2.zero, gridSize);
-        layout.Add(grid, new Vector2(0f, 150f), new Vector2(-300f, 340f - gridSize.y / 2));
+        // Under the mover on a portrait screen, left of it on a landscape one, its right edge clear of it.
+        float half = gridSize.y * GridScale / 2;
+        layout.Add(grid, new Vector2(0f, -40f - half), new Vector2(-160f - gridSize.x * GridScale / 2, 20f), GridScale, GridScale);
         for (int i = 0; i < holder.playerSkins.Count; i++)
         {
             var at = new Vector2(-gridSize.x / 2 + TileSize.x / 2 + (i % Columns) * (TileSize.x + Gap),
@@ -61,9 +68,25 @@ public static class ShopBuilder
         }
 
         var card = NextCard(root, shop);
-        layout.Add(card, new Vector2(0f, 150f - gridSize.y / 2 - 40f), new Vector2(560f, 340f));
+        layout.Add(card, new Vector2(0f, 470f), new Vector2(560f, 340f));
+
+        // The answer to every tap, under the grid, where the eye is.
+        shop.message = HudArt.Label(root, "Message", "", 46, Color.white, TextAnchor.MiddleCenter, 4f);
+        shop.message.rectTransform.sizeDelta = new Vector2(900f, 70f);
+        layout.Add(shop.message.rectTransform, new Vector2(0f, -80f - 2 * half), new Vector2(-160f - gridSize.x * GridScale / 2, -250f));
 
         HudArt.BigButton(root, "CloseShop", "CLOSE", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(420f, 130f), shop.Close);
+
+        // Last, so the coins fly over everything in the shop.
+        var burst = root.gameObject.AddComponent<CoinBurst>();
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            var coin = HudArt.Image(root, "FlyingCoin", HudArt.Coin, Color.white);
+            Ui.Place(coin.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(76f, 76f));
+            coin.gameObject.SetActive(false);
+            burst.coins.Add(coin.rectTransform);
+        }
+        shop.coinBurst = burst;
 
         // The start screen's way in, clear of the mover in the middle: above the call to start on a
         // portrait screen, beside it on a landscape one.

@@ -43,6 +43,8 @@ public static class TouchMarkerBuilder
         var ring = HudArt.Image(marker.GetComponent<RectTransform>()!, "Ring", HudArt.Ring, new Color(1f, 1f, 1f, 0.9f));
         Ui.Stretch(ring.rectTransform);
         var animator = root.AddComponent<Animator>();
+        // Markers pop and fade over the pause card too, where game time stands still.
+        animator.unscaledTime = true;
         animator.runtimeAnimatorController = Controller();
         root.AddComponent<TouchIndicator>();
         return root.GetComponent<TouchIndicator>()!;

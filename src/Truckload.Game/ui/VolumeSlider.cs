@@ -1,0 +1,71 @@
+using Truckload.Engine;
+
+namespace Truckload.Game.UI;
+
+/// <summary>
+/// A volume bar of the pause card: a press or a drag along it sets the volume where the pointer is; with
+/// the focus on it, left and right (arrows, A and D, the d-pad) step it (see <see cref="FocusGroup"/>).
+/// </summary>
+public sealed class VolumeSlider : Behaviour, IPointerDownHandler
+{
+    /// <summary>The bar the pointer is measured along.</summary>
+    public RectTransform bar = null!;
+    public Image fill = null!;
+    public Text valueText = null!;
+    public Func<int> read = null!;
+    public Action<int> write = null!;
+
+    [NonSerialized] bool dragging;
+    [NonSerialized] int shown = -1;
+    [NonSerialized] string[] labels = Array.Empty<string>();
+    static readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>One step up (+1) or down (-1).</summary>
+    public void Step(int direction)
+    {
+        write(read() + direction * Setting.VolumeStep);
+        Show();
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        dragging = true;
+        SetFromPointer();
+    }
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update()
+    {
+        if (dragging)
+        {
+            if (Input.GetMouseButton(0)) SetFromPointer();
+            else dragging = false;
+        }
+        if (read() != shown) Show();
+    }
+
+    void SetFromPointer()
+    {
+        bar.GetWorldCorners(corners);
+        float width = corners[2].x - corners[0].x;
+        if (width <= 0f) return;
+        float k = Mathf.Clamp01((Input.mousePosition.x - corners[0].x) / width);
+        write((int)MathF.Round(k * 100f));
+        Show();
+    }
+
+    void Show()
+    {
+        int v = read();
+        shown = v;
+        fill.fillAmount = v / 100f;
+        // Labels made once: the bar may move every frame of a drag.
+        if (labels.Length == 0)
+        {
+            labels = new string[101];
+            for (int i = 0; i <= 100; i++) labels[i] = i + "%";
+        }
+        valueText.text = labels[Math.Clamp(v, 0, 100)];
+    }
+}

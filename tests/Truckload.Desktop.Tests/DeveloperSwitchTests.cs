@@ -72,12 +72,14 @@ public class DeveloperSwitchTests
             string window = Xdotool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[^1];
             Assert.False(string.IsNullOrEmpty(window), "the window never showed");
             Thread.Sleep(3000);
-            // Held a while, as a person presses it, and as a zero-length tap.
-            Xdotool("keydown", "--window", window, "F12");
+            // Held a while, as a person presses it, and as a zero-length tap: through the keyboard device, as a
+            // person's key comes (an event sent straight to the window would pass the game's hold on F12 by).
+            Xdotool("windowfocus", "--sync", window);
+            Xdotool("keydown", "F12");
             Thread.Sleep(120);
-            Xdotool("keyup", "--window", window, "F12");
+            Xdotool("keyup", "F12");
             Thread.Sleep(400);
-            Xdotool("key", "--window", window, "F12");
+            Xdotool("key", "F12");
             Assert.True(game.WaitForExit(60_000), "the program did not end");
             Assert.True(game.ExitCode == 0, stderr.Result);
             var pictures = Directory.GetFiles(dir, "*.png").Select(Path.GetFileName).Order().ToArray();

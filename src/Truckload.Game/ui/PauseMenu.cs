@@ -32,7 +32,8 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // Escape closes the level map first; the pause card waits for the next press.
+        if (!Input.GetKeyDown(KeyCode.Escape) || LevelMap.ownsKeys) return;
         if (isPaused) Resume();
         else Pause();
     }

@@ -18,7 +18,7 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler
 
     protected override void Update()
     {
-        if (!PauseMenu.paused && KeyButton.AnyDown(KeyButton.ConfirmKeys)) ChangeGameState();
+        if (!PauseMenu.paused && !LevelMap.ownsKeys && KeyButton.AnyDown(KeyButton.ConfirmKeys)) ChangeGameState();
     }
 
     public void ChangeGameState()

@@ -1,5 +1,6 @@
 using Truckload.Engine;
 using Truckload.Game.Currency;
+using Truckload.Game.Flow;
 using Truckload.Game.Fx;
 using Truckload.Game.Player;
 
@@ -7,8 +8,8 @@ namespace Truckload.Game.UI;
 
 /// <summary>
 /// The skin shop, opened from the start screen: every skin with its picture and price or state. A tap
-/// on an owned skin wears it; on a locked one the coins cover, buys it (coins stored first) and wears it;
-/// on one they do not cover, shakes its price. The card under the list tells what the next skin costs.
+/// on an owned skin wears it; on a locked one the coins cover (and the stars, for a skin that asks for
+/// them), buys it (coins stored first) and wears it; on one they do not cover, shakes its price. The card under the list tells what the next skin costs.
 /// </summary>
 public sealed class SkinShop : Behaviour
 {
@@ -72,7 +73,7 @@ public sealed class SkinShop : Behaviour
     {
         if (skin.IsUnlocked) return false;
         int coins = Coins.value;
-        if (coins < skin.price) return false;
+        if (coins < skin.price || !HasStars(skin)) return false;
         if (!Coins.TrySetValue(coins - skin.price)) return false;
         try
         {
@@ -86,6 +87,12 @@ public sealed class SkinShop : Behaviour
         if (!Coins.TrySetValue(coins)) Debug.LogWarning("shop: the coins for " + skin.skinName + " could not be given back");
         return false;
     }
+
+    /// <summary>Every level's best stars added up, as the shop counts them.</summary>
+    public static int StarsOwned() => LevelRecords.TotalStars(LevelManager.LevelCount());
+
+    /// <summary>Whether the stars reach what the skin asks besides its coins.</summary>
+    public static bool HasStars(PlayerSkin skin) => skin.stars <= 0 || StarsOwned() >= skin.stars;
 
     static void Wear(PlayerSkin skin)
     {
@@ -103,6 +110,7 @@ public sealed class SkinShop : Behaviour
     public void Refresh()
     {
         int coins = Coins.value;
+        int stars = StarsOwned();
         txtCoins.text = coins.ToString();
         var worn = PlayerSkinsHolder.CurrentSkin;
         for (int i = 0; i < tiles.Count && i < holder.playerSkins.Count; i++)
@@ -110,7 +118,7 @@ public sealed class SkinShop : Behaviour
             var skin = holder.playerSkins[i];
             var state = skin.IsLocked ? SkinShopTile.State.Locked
                 : ReferenceEquals(worn, skin) ? SkinShopTile.State.Worn : SkinShopTile.State.Owned;
-            tiles[i].Show(state, skin.price, coins >= skin.price);
+            tiles[i].Show(state, skin.price, coins >= skin.price, skin.stars, stars >= skin.stars);
         }
 
         var next = holder.GetRandomLockedSkin();
@@ -130,6 +138,8 @@ public sealed class SkinShop : Behaviour
         nextName.text = next.skinName;
         nextPrice.text = Math.Min(coins, next.price) + " / " + next.price;
         nextFill.fillAmount = next.price > 0 ? Mathf.Clamp01(coins / (float)next.price) : 1f;
-        nextHint.text = coins >= next.price ? "Tap it in the list to buy it!" : "Win levels for " + (next.price - coins) + " more coins.";
+        nextHint.text = coins < next.price ? "Win levels for " + (next.price - coins) + " more coins."
+            : stars < next.stars ? "Earn " + (next.stars - stars) + " more stars on the level map."
+            : "Tap it in the list to buy it!";
     }
 }

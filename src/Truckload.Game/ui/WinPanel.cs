@@ -45,6 +45,8 @@ public sealed class WinPanel : Behaviour
     /// <summary>Stars shown so far by the count-up.</summary>
     [NonSerialized] public int starsShown;
     [NonSerialized] int tenthsLeft;
+    /// <summary>True once every earned star is in place.</summary>
+    [NonSerialized] public bool countedUp;
 
     protected override void OnEnable() => Load();
 
@@ -67,6 +69,7 @@ public sealed class WinPanel : Behaviour
         if (txtRewardCaption) txtRewardCaption!.text = replay ? "Replay reward" : "Reward";
         if (txtBest) txtBest!.text = BeatsRecord() ? "NEW BEST!" : "";
         starsShown = 0;
+        countedUp = false;
         for (int i = 0; i < starFaces.Count; i++) starFaces[i].localScale = Vector3.zero;
         StartCoroutine(CountStars());
     }
@@ -103,6 +106,7 @@ public sealed class WinPanel : Behaviour
             }
             face.localScale = Vector3.one;
         }
+        countedUp = true;
     }
 
     /// <summary>The continue button: pays once and loads one scene, however often it is pressed.</summary>

@@ -123,9 +123,10 @@ public sealed class LevelMap : Behaviour
                 if (LevelManager.ReplayCaller(tile.level)) gameObject.SetActive(false);
                 break;
             case LevelMapTile.State.Next:
-                // From a replay's start screen the run's own level loads again; otherwise it is already here.
-                if (LevelManager.Replaying) LevelManager.LoadChosenLevelCaller();
+                // From a replay's start screen the run's own level loads again; otherwise it is already here: play it.
                 Close();
+                if (LevelManager.Replaying) LevelManager.LoadChosenLevelCaller();
+                else FindObjectOfType<TouchPanel>()?.ChangeGameState();
                 break;
             default:
                 tile.Shake();

@@ -36,7 +36,9 @@ public sealed class WinPanel : Behaviour
     public List<RectTransform> starFaces = new();
     public List<ClipAudio> starSounds = new();
     public Text? txtRewardCaption;
+    /// <summary>The card's title: "NEW BEST!" when the win beats the level's record, its usual words otherwise.</summary>
     public Text? txtBest;
+    public const string Title = "LEVEL COMPLETE!", BestTitle = "NEW BEST!";
     /// <summary>Seconds before the first star and between stars; how long each pop takes.</summary>
     public float starDelay = 0.45f, starGap = 0.35f, starPop = 0.3f;
 
@@ -67,7 +69,7 @@ public sealed class WinPanel : Behaviour
         txtTimeValue.text = t.ToString("00") + "s";
         txtReward.text = reward.ToString();
         if (txtRewardCaption) txtRewardCaption!.text = replay ? "Replay reward" : "Reward";
-        if (txtBest) txtBest!.text = BeatsRecord() ? "NEW BEST!" : "";
+        if (txtBest) txtBest!.text = BeatsRecord() ? BestTitle : Title;
         starsShown = 0;
         countedUp = false;
         for (int i = 0; i < starFaces.Count; i++) starFaces[i].localScale = Vector3.zero;
@@ -86,12 +88,14 @@ public sealed class WinPanel : Behaviour
         return stars > best || tenthsLeft > time;
     }
 
+    // Waits by counting frames' time rather than with fresh wait objects: the card's frames allocate nothing.
     IEnumerator CountStars()
     {
-        yield return new WaitForSeconds(starDelay);
+        for (float w = 0f; w < starDelay; w += Time.deltaTime) yield return null;
         for (int i = 0; i < stars; i++)
         {
-            if (i > 0) yield return new WaitForSeconds(starGap);
+            if (i > 0)
+                for (float w = 0f; w < starGap; w += Time.deltaTime) yield return null;
             starsShown = i + 1;
             if (i < starSounds.Count) starSounds[i].Play();
             if (i >= starFaces.Count) continue;

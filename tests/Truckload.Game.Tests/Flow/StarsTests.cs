@@ -3,6 +3,7 @@ using Truckload.Game.Content.Levels;
 using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 using Truckload.Game.Fx;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Flow;
 
@@ -139,7 +140,7 @@ public class StarsTests
 
         run.WinWithPilot();
         var card = run.WinCard();
-        Assert.Equal("", card.txtBest!.text);
+        Assert.Equal(WinPanel.Title, card.txtBest!.text);
         run.game.input.PressKey(KeyCode.Return);
         Assert.True(run.Until(() => run.game.activeScene == 5, 3f), "Enter did not go on to level 5");
 

@@ -73,7 +73,7 @@ public class LevelMapTests
         int first = card.spotsScore * card.spotsCoef + card.timeScore * card.timeCoef;
         Assert.Equal(first / 2, card.reward);
         Assert.Equal(card.reward.ToString(), card.txtReward.text);
-        Assert.Equal("NEW BEST!", card.txtBest!.text);
+        Assert.Equal(WinPanel.BestTitle, card.txtBest!.text);
 
         run.Tap("ContinueButton");
         Assert.True(run.Until(() => run.game.activeScene == 4, 3f), "continue did not go back to level 4");
@@ -166,6 +166,22 @@ public class LevelMapTests
         Assert.True(run.Until(() => run.game.activeScene == 17, 3f), "a tap did not replay level 17");
         Assert.True(LevelManager.Replaying);
         Assert.Equal(25, LevelManager.passedLevels());
+        Assert.Empty(run.game.world.exceptions);
+    }
+
+    [Fact]
+    public void Enter_on_the_next_level_closes_the_map_and_starts_it()
+    {
+        using var run = new RunKit(2, Store(2));
+        run.game.input.PressKey(KeyCode.M);
+        run.game.Frames(3);
+        Assert.Equal(1, LevelMap.instance!.focus);
+        run.game.input.PressKey(KeyCode.Return);
+        run.game.Frames(3);
+        Assert.False(LevelMap.open);
+        Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
+        Assert.Equal(2, run.game.activeScene);
+        Assert.False(LevelManager.Replaying);
         Assert.Empty(run.game.world.exceptions);
     }
 }

@@ -159,8 +159,12 @@ public static class MapBuilder
             }
         }
         var timePill = HudArt.Rect(root, "Time");
-        Ui.Place(timePill, new Vector2(0.5f, 0.5f), new Vector2(0f, -Badge / 2f - 22f), new Vector2(150f, 46f));
-        var time = HudArt.Label(timePill, "Value", "", 32, Color.white, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(timePill, new Vector2(0.5f, 0.5f), new Vector2(0f, -Badge / 2f - 24f), new Vector2(140f, 48f));
+        // On a pill of its own, so the road's dots never run through the figures.
+        var timeBack = HudArt.Image(timePill, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
+        Ui.Stretch(timeBack.rectTransform);
+        timeBack.raycastTarget = false;
+        var time = HudArt.Label(timePill, "Value", "", 32, Color.white, TextAnchor.MiddleCenter, 3f);
         Ui.Stretch(time.rectTransform);
 
         var button = root.gameObject.AddComponent<Button>();

@@ -198,7 +198,7 @@ public static class PanelBuilder
     static WinPanel BuildWin(LevelContext ctx, Transform layer, Timer timer)
     {
         var r = Screen(layer, "WinPanel", false);
-        var card = ResultCard(r, "LEVEL COMPLETE!", HudArt.Green, HudArt.GreenDark);
+        var card = ResultCard(r, WinPanel.Title, HudArt.Green, HudArt.GreenDark);
         var spots = Row(card, "Spots", 0, "Spots filled", null, WinRowsTop, WinRowStep, WinRowHeight);
         var time = Row(card, "TimeLeft", 1, "Time left", null, WinRowsTop, WinRowStep, WinRowHeight);
         var reward = Row(card, "Reward", 2, "Reward", HudArt.Coin, WinRowsTop, WinRowStep, WinRowHeight);
@@ -236,9 +236,8 @@ public static class PanelBuilder
             panel.starFaces.Add(face.rectTransform);
             panel.starSounds.Add(SoundBank.Default.Get(SoundBank.Stars[i]));
         }
-        // A sticker beside the stars when a replay beats the level's record.
-        var best = HudArt.Label(card, "NewBest", "", 34, HudArt.Orange, TextAnchor.MiddleCenter, 0f);
-        Ui.Place(best.rectTransform, new Vector2(1f, 1f), new Vector2(-95f, -120f), new Vector2(170f, 80f));
+        // The banner's title says so when a win beats the level's record.
+        var best = card.transform.Find("Banner/Title")!.gameObject.GetComponent<Text>()!;
         panel.txtBest = best;
     }
 

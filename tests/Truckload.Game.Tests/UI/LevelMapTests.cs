@@ -184,4 +184,32 @@ public class LevelMapTests
         Assert.False(LevelManager.Replaying);
         Assert.Empty(run.game.world.exceptions);
     }
+
+    [Fact]
+    public void A_lost_replay_offers_half_and_its_retry_replays_the_same_level_without_moving_the_run()
+    {
+        using var run = new RunKit(3, Store(3, coins: 70));
+        OpenByTap(run);
+        run.Tap("Tile_1");
+        Assert.True(run.Until(() => run.game.activeScene == 1 && ActionManager.CurrentGameState() == GameState.StartMenu, 3f), "the replay did not load level 1");
+        run.game.Run(0.7f);
+        // The pilot fills a spot, then lets the clock run out.
+        run.pilot.enabled = true;
+        Assert.True(run.Until(() => Truckload.Game.Items.SpotsDataManager.FilledSpots >= 1, 20f), "the pilot filled nothing");
+        run.pilot.enabled = false;
+        run.game.input.Clear();
+        if (run.game.input.isHeld) run.game.input.TouchUp();
+        Assert.True(run.Until(() => UIManager.instance.losePanel.gameObject.activeInHierarchy, 30f), "no lose card");
+        var lose = UIManager.instance.losePanel;
+        Assert.Equal(lose.spotsScore * lose.spotsCoef / 2, lose.reward);
+
+        run.game.input.PressKey(KeyCode.Return);
+        Assert.True(run.Until(() => ActionManager.instance && ActionManager.CurrentGameState() == GameState.StartMenu && !lose, 3f), "retry did not reload");
+        Assert.Equal(1, run.game.activeScene);
+        Assert.True(LevelManager.Replaying);
+        Assert.Equal(3, run.game.store.GetInt(LevelManager.passedLevelPrefsKey));
+        Assert.Equal(70, Coins.value);
+        Assert.Equal(0, LevelRecords.BestStars(1));
+        Assert.Empty(run.game.world.exceptions);
+    }
 }

@@ -24,6 +24,9 @@ public static class MapBuilder
 
     public static Vector2 TileAt(int index) => new(Swing * MathF.Sin(index * 0.85f), Margin + index * Step);
 
+    /// <summary>The loop's tile: centred over the path's end, a little further on, with its caption above it.</summary>
+    public static Vector2 LoopAt(int levelCount) => new(0f, Margin + levelCount * Step + 40f);
+
     public static LevelMap Build(LevelContext ctx, StartPanel startPanel, int levelCount)
     {
         var root = HudArt.Rect(ctx.panelLayer, "LevelMap");
@@ -48,7 +51,7 @@ public static class MapBuilder
         var content = HudArt.Rect(view, "Path");
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 0f);
         content.pivot = new Vector2(0.5f, 0f);
-        map.contentHeight = TileAt(levelCount).y + Margin + 60f;
+        map.contentHeight = LoopAt(levelCount).y + Margin + 160f;
         content.sizeDelta = new Vector2(1000f, map.contentHeight);
         map.content = content;
 
@@ -62,7 +65,7 @@ public static class MapBuilder
         }
         for (int i = 0; i < levelCount; i++)
         {
-            Vector2 a = TileAt(i), b = TileAt(i + 1);
+            Vector2 a = TileAt(i), b = i + 1 == levelCount ? LoopAt(levelCount) : TileAt(i + 1);
             for (int d = 1; d <= 4; d++)
             {
                 var p = Vector2.Lerp(a, b, d / 5f);
@@ -75,11 +78,10 @@ public static class MapBuilder
         for (int i = 0; i < levelCount; i++) map.tiles.Add(Tile(content, map, i, (i + 1).ToString(), withStars: true));
         map.loopTile = Tile(content, map, levelCount, "LOOP", withStars: false);
         map.loopTile.level = 0;
+        map.loopTile.GetComponent<RectTransform>()!.anchoredPosition = LoopAt(levelCount);
+        map.loopTile.transform.Find("Time")!.gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(210f, 48f);
         map.loopCaption = HudArt.Label(map.loopTile, "Caption", $"then levels 2 to {levelCount}, round and round", 34, Ink);
-        Ui.Place(map.loopCaption.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 50f));
-        var ring = HudArt.Image(map.loopTile, "LoopRing", HudArt.Ring, Color.white);
-        Ui.Place(ring.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(118f, 118f));
-        ring.raycastTarget = false;
+        Ui.Place(map.loopCaption.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), new Vector2(620f, 50f));
 
         // The title band and the footer hide the path that scrolls under them.
         var header = Ui.Image(root.transform, "Header", null, Grass);

@@ -27,7 +27,7 @@ public static class PanelBuilder
         manager.previewPanel = BuildPreview(ctx, layer, timer);
         manager.inGamePanel = BuildInGame(ctx, layer);
         manager.winPanel = BuildWin(ctx, layer, timer);
-        manager.losePanel = BuildLose(layer, timer);
+        manager.losePanel = BuildLose(ctx, layer, timer);
     }
 
     static RectTransform Screen(Transform layer, string name, bool shown)
@@ -241,7 +241,7 @@ public static class PanelBuilder
         panel.txtBest = best;
     }
 
-    static LosePanel BuildLose(Transform layer, Timer timer)
+    static LosePanel BuildLose(LevelContext ctx, Transform layer, Timer timer)
     {
         var r = Screen(layer, "LosePanel", false);
         var card = ResultCard(r, "TIME'S UP!", HudArt.Red, HudArt.RedDark);
@@ -258,6 +258,7 @@ public static class PanelBuilder
         panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
         panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
         panel.timer = timer;
+        panel.replayReward = ctx.level.replayReward;
         var retry = HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         KeyButton.Bind(retry, KeyButton.ConfirmKeys);
         return panel;

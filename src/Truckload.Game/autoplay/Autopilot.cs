@@ -175,6 +175,9 @@ public sealed class Autopilot : Behaviour
     void TakeEndButton()
     {
         if (!input.idle || sceneTime - lastTap < EndTapRetry) return;
+        // Watch the stars count up first, as a player would: the demo shows them and the card's sounds finish.
+        var win = FindObjectOfType<WinPanel>();
+        if (win && !win!.countedUp) { lastTap = sceneTime; return; }
         if (!FindEndButton(out var at)) return;
         lastTap = sceneTime;
         input.Tap(at);

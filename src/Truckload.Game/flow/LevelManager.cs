@@ -90,6 +90,45 @@ public class LevelManager : Behaviour
 
     public static int passedLevels() => instance!.PassedLevelCount;
 
+    /// <summary>The level file replayed from the map (its build index), or 0 while the run is played.</summary>
+    [NonSerialized] public int replaying;
+
+    /// <summary>True while a passed level is replayed from the map: its win never moves the run on.</summary>
+    public static bool Replaying => instance && instance!.replaying > 0;
+
+    /// <summary>The number the player sees for the level in play: the replayed one, or the run's place.</summary>
+    public static int shownLevel() => instance!.replaying > 0 ? instance.replaying : instance.PassedLevelCount;
+
+    /// <summary>The length of the ordered run (the map's tiles); 0 before the start-up scene.</summary>
+    public static int LevelCount() => instance ? instance!.levels.Count : 0;
+
+    /// <summary>Whether <paramref name="level"/> (1 for the first) is behind the player's place in the run.</summary>
+    public static bool IsPassed(int level) => instance && instance!.Passed(level);
+
+    bool Passed(int level) => level >= 1 && level <= levels.Count && level < PassedLevelCount;
+
+    /// <summary>Replays a passed level of the ordered run; says false (and loads nothing) for any other.</summary>
+    public static bool ReplayCaller(int level) => instance && instance!.Replay(level);
+
+    bool Replay(int level)
+    {
+        if (!Passed(level) || level >= SceneManager.sceneCountInBuildSettings)
+        {
+            Debug.LogWarning($">>> level {level} is not passed; nothing to replay");
+            return false;
+        }
+        replaying = level;
+        SceneManager.LoadScene(level);
+        return true;
+    }
+
+    /// <summary>Stores what a replay's win earned (coins, records) in one write; the run's place stays as it is.</summary>
+    public static void StoreReplayCaller(params KeyValuePair<string, int>[] pairs)
+    {
+        if (pairs.Length > 0) PlayerPrefs.SetInts(pairs);
+        Debug.Log(">>> replayed level" + instance!.replaying);
+    }
+
     void NextLevel()
     {
         PassLevel();
@@ -121,6 +160,8 @@ public class LevelManager : Behaviour
 
     void LoadChosenLevel()
     {
+        // Back to the run: a replay ends when the level the progress points to loads.
+        replaying = 0;
         int p = PassedLevelCount;
         int index = SceneFor(p, levels.Count, loopLevels.Count);
         int scenes = SceneManager.sceneCountInBuildSettings;

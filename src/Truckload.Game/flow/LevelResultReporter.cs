@@ -17,7 +17,7 @@ public sealed class LevelResultReporter : Behaviour
 
     protected override void Start()
     {
-        levelNumber = LevelManager.passedLevels();
+        levelNumber = LevelManager.shownLevel();
         ActionManager.instance.OnWinGameEvent += _ => won ??= true;
         ActionManager.instance.OnTimeOutEvent += () => won ??= false;
     }

@@ -6,12 +6,14 @@ namespace Truckload.Game.Fx;
 /// Every sound of the game by name, synthesised once and shared. Which field takes which sound:
 /// pickUpSound "pop", filledAudio "thud", winConfitte "fanfare", tickingClock "tick" (loops),
 /// timedOut "lose", truckinAudio "truck in", truckOutAudio "truck out", the progress step "coin",
-/// speedBooster "boost", buttons "click", panels and camera moves "whoosh".
+/// speedBooster "boost", buttons "click", panels and camera moves "whoosh", the win card's stars "star 1".."star 3".
 /// </summary>
 public sealed class SoundBank
 {
     public const string Thud = "thud", Pop = "pop", Tick = "tick", Whoosh = "whoosh", Fanfare = "fanfare",
         Coin = "coin", Click = "click", Lose = "lose", TruckIn = "truck in", TruckOut = "truck out", Boost = "boost";
+    /// <summary>The win card's stars, one sound each, rising.</summary>
+    public static readonly string[] Stars = { "star 1", "star 2", "star 3" };
 
     static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
 
@@ -34,6 +36,7 @@ public sealed class SoundBank
         Add(new ClipAudio(TruckIn, Sounds.Engine("truck in", arriving: true)) { volume = 0.7f });
         Add(new ClipAudio(TruckOut, Sounds.Engine("truck out", arriving: false)) { volume = 0.7f });
         Add(new ClipAudio(Boost, Sounds.Boost()) { volume = 0.8f });
+        for (int i = 0; i < Stars.Length; i++) Add(new ClipAudio(Stars[i], Sounds.Star(Stars[i], i)) { volume = 0.8f });
     }
 
     public void Add(ClipAudio sound) => sounds[sound.name] = sound;

@@ -98,6 +98,17 @@ public static class Sounds
         return Finish(name, s, Peak * 0.8f);
     }
 
+    /// <summary>A star on the win card: a bright bell with a sparkle a fifth above; <paramref name="step"/> 0..2 climbs a major third each.</summary>
+    public static AudioClip Star(string name, int step)
+    {
+        var s = Buffer(0.6f);
+        float root = 1046.5f * MathF.Pow(2f, 4f * step / 12f);
+        AddBell(s, 0f, 0.5f, root, 1f);
+        AddBell(s, 0.06f, 0.4f, root * 1.5f, 0.45f);
+        AddBell(s, 0.12f, 0.3f, root * 2f, 0.25f);
+        return Finish(name, s, Peak * 0.8f);
+    }
+
     /// <summary>A button press: very short and dry.</summary>
     public static AudioClip Click(string name = "click")
     {

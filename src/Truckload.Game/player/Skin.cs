@@ -15,6 +15,8 @@ public abstract class Skin : Behaviour
     public Sprite? sprite;
     /// <summary>Coins the shop asks for it; the list's order sets the prices rising.</summary>
     public int price;
+    /// <summary>Stars (every level's best added up) the shop asks for besides the coins; 0 asks none. Stars are shown, never spent.</summary>
+    public int stars;
 
     public abstract string skinType { get; }
     public string SkinName => skinName;

@@ -81,6 +81,8 @@ public sealed class FocusGroup : Behaviour
         get
         {
             if (takenFrame == Time.frameCount && ReferenceEquals(takenWorld, World.Current)) return true;
+            // The level map steers its own tiles and takes every key while it shows.
+            if (LevelMap.ownsKeys) return true;
             var top = Top;
             return top is not null && top.modal;
         }
@@ -132,7 +134,7 @@ public sealed class FocusGroup : Behaviour
             index = FirstUsable();
         }
         if (Input.GetMouseButtonDown(0) && !pointerMode) pointerMode = true;
-        if (shownFrame == Time.frameCount || !isTop) { PlaceRing(); return; }
+        if (shownFrame == Time.frameCount || !isTop || LevelMap.ownsKeys) { PlaceRing(); return; }
 
         if (KeyButton.AnyDown(BackKeys) && back is not null)
         {

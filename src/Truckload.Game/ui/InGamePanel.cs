@@ -15,7 +15,7 @@ public sealed class InGamePanel : Behaviour
     {
         // The delay runs on this panel: a level that ends first never shows the booster.
         StartCoroutine(ActiveSpeedBooster());
-        InGameCounter.text = "level " + LevelManager.passedLevels();
+        InGameCounter.text = "level " + LevelManager.shownLevel();
         Debug.Log("Gettig active Now");
     }
 

@@ -6,7 +6,7 @@ using Truckload.Game.UI;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// Binds the run-long level circle to this level: it shows this level and the next, and fills as the
+/// Binds the run-long level circle to this level (the replayed one during a replay): it shows this level and the next, and fills as the
 /// spots are filled.
 /// </summary>
 public sealed class LevelCircleBinding : Behaviour
@@ -16,7 +16,7 @@ public sealed class LevelCircleBinding : Behaviour
         var circle = LevelProgress_Circle.instance;
         if (!circle) return;
         circle!.transform.Find("Badge")?.gameObject.SetActive(true);
-        circle.RefreshAll(LevelManager.passedLevels());
+        circle.RefreshAll(LevelManager.shownLevel());
         ActionManager.instance.OnDropItemEvent += OnDrop;
     }
 

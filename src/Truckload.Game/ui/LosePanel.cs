@@ -23,13 +23,17 @@ public sealed class LosePanel : Behaviour
     public RectTransform? card;
     public float cardHeight, rowPitch;
     public Timer timer = null!;
+    /// <summary>What a replay's win would pay: -1 for half of a first win's (as the win card).</summary>
+    public int replayReward = -1;
 
     protected override void OnEnable() => Load();
 
     void Load()
     {
         spotsScore = SpotsDataManager.FilledSpots;
-        reward = spotsScore * spotsCoef;
+        int first = spotsScore * spotsCoef;
+        // A replay could only have won what its win card pays.
+        reward = LevelManager.Replaying ? WinPanel.ReplayReward(first, replayReward) : first;
         txtSpotsScore.text = SpotsDataManager.FilledLabel(spotsScore);
         txtReward.text = reward.ToString();
         if (rewardRow) rewardRow!.SetActive(spotsScore > 0);

@@ -1,5 +1,6 @@
 using Truckload.Engine;
 using Truckload.Game.Currency;
+using Truckload.Game.Flow;
 using Truckload.Game.Fx;
 using Truckload.Game.Player;
 
@@ -8,9 +9,9 @@ namespace Truckload.Game.UI;
 /// <summary>
 /// The skin shop, opened from the start screen: every skin with its picture and price or state. A tap
 /// on an owned skin wears it. A first tap on a locked one selects it and shows it on the mover; a second
-/// buys it (coins, unlock and wearing in one write), with a sound and coins flying off the counter to it. One the coins do
-/// not cover says how many are missing, with a sound and a shake of its price. The card under the list
-/// tells what the next skin costs.
+/// buys it (coins, unlock and wearing in one write), with a sound and coins flying off the counter to it. One the
+/// coins (or, for a skin that asks for them, the stars) do not cover says how many are missing, with a sound and a
+/// shake of its price. The card under the list tells what the next skin costs.
 /// </summary>
 public sealed class SkinShop : Behaviour
 {
@@ -66,11 +67,20 @@ public sealed class SkinShop : Behaviour
     }
 
     /// <summary>Not enough coins: the price wags, a thud, and the line says how many are missing.</summary>
-    void Deny(SkinShopTile tile, PlayerSkin skin, int missing)
+    void Deny(SkinShopTile tile, PlayerSkin skin, int missing, string unit = "coin")
     {
         tile.ShakePrice();
         denySound?.Play();
-        Say(missing == 1 ? "1 more coin for " + skin.skinName : missing + " more coins for " + skin.skinName);
+        Say(missing + " more " + unit + (missing == 1 ? "" : "s") + " for " + skin.skinName);
+    }
+
+    /// <summary>Says what the skin still needs (coins first, then stars) and shakes its price; false when it needs nothing.</summary>
+    bool DenyIfShort(SkinShopTile tile, PlayerSkin skin, int coins)
+    {
+        if (coins < skin.price) Deny(tile, skin, skin.price - coins);
+        else if (!HasStars(skin)) Deny(tile, skin, skin.stars - StarsOwned(), "star");
+        else return false;
+        return true;
     }
 
     protected override void OnEnable() => Refresh();
@@ -93,9 +103,7 @@ public sealed class SkinShop : Behaviour
             // The first tap shows the look on the mover; only a second one spends coins.
             selected = index;
             Mover()?.Preview(skin);
-            int missing = skin.price - Coins.value;
-            if (missing > 0) Deny(tile, skin, missing);
-            else
+            if (!DenyIfShort(tile, skin, Coins.value))
             {
                 tile.Bump();
                 selectSound?.Play();
@@ -113,8 +121,7 @@ public sealed class SkinShop : Behaviour
                 if (coinBurst) coinBurst!.Fly(txtCoins.rectTransform, tile.GetComponent<RectTransform>()!, skin.price);
                 Say(skin.skinName + " is yours!");
             }
-            else if (coins < skin.price) Deny(tile, skin, skin.price - coins);
-            else
+            else if (!DenyIfShort(tile, skin, coins))
             {
                 tile.ShakePrice();
                 denySound?.Play();
@@ -132,7 +139,7 @@ public sealed class SkinShop : Behaviour
     {
         if (skin.IsUnlocked) return false;
         int coins = Coins.value;
-        if (coins < skin.price) return false;
+        if (coins < skin.price || !HasStars(skin)) return false;
         var purchase = new StoreBatch().Set(Coins.prefsKey, coins - skin.price);
         skin.AddUnlock(purchase);
         skin.AddSelect(purchase);
@@ -142,12 +149,19 @@ public sealed class SkinShop : Behaviour
         return true;
     }
 
+    /// <summary>Every level's best stars added up, as the shop counts them.</summary>
+    public static int StarsOwned() => LevelRecords.TotalStars(LevelManager.LevelCount());
+
+    /// <summary>Whether the stars reach what the skin asks besides its coins.</summary>
+    public static bool HasStars(PlayerSkin skin) => skin.stars <= 0 || StarsOwned() >= skin.stars;
+
     static void Wear(PlayerSkin skin) => skin.Select();
 
     /// <summary>Redraws the coins, every tile and the next-skin card from the store.</summary>
     public void Refresh()
     {
         int coins = Coins.value;
+        int stars = StarsOwned();
         txtCoins.text = Coins.Format(coins);
         var worn = PlayerSkinsHolder.CurrentSkin;
         for (int i = 0; i < tiles.Count && i < holder.playerSkins.Count; i++)
@@ -155,7 +169,7 @@ public sealed class SkinShop : Behaviour
             var skin = holder.playerSkins[i];
             var state = skin.IsLocked ? SkinShopTile.State.Locked
                 : ReferenceEquals(worn, skin) ? SkinShopTile.State.Worn : SkinShopTile.State.Owned;
-            tiles[i].Show(state, skin.price, coins >= skin.price, i == selected);
+            tiles[i].Show(state, skin.price, coins >= skin.price, i == selected, skin.stars, stars >= skin.stars);
         }
 
         var next = holder.GetRandomLockedSkin();
@@ -175,6 +189,8 @@ public sealed class SkinShop : Behaviour
         nextName.text = next.skinName;
         nextPrice.text = Math.Min(coins, next.price) + " / " + next.price;
         nextFill.fillAmount = next.price > 0 ? Mathf.Clamp01(coins / (float)next.price) : 1f;
-        nextHint.text = coins >= next.price ? "Tap it in the list to buy it!" : "Win levels for " + (next.price - coins) + " more coins.";
+        nextHint.text = coins < next.price ? "Win levels for " + (next.price - coins) + " more coins."
+            : stars < next.stars ? "Earn " + (next.stars - stars) + " more stars on the level map."
+            : "Tap it in the list to buy it!";
     }
 }

@@ -17,6 +17,10 @@ public sealed class SkinShopTile : Behaviour
     public GameObject priceGroup = null!;
     public Text priceText = null!;
     public Text stateText = null!;
+    /// <summary>The star price's badge over the card's corner, shown while locked for a skin that asks for stars.</summary>
+    public GameObject? starBadge;
+    public Text? starText;
+    public Image? starBack;
     /// <summary>The ring round the card of the worn skin.</summary>
     public Image frame = null!;
     public Animation anim = null!;
@@ -27,10 +31,11 @@ public sealed class SkinShopTile : Behaviour
     static readonly Color Selected = Color.Hex(0x4D96FF), Buy = Color.Hex(0x4CD07D);
 
     /// <summary>
-    /// Shows the skin's state; a locked skin the coins do not cover greys its price. A selected one (a second
-    /// tap buys it) gets a blue ring and, when the coins cover it, a green price.
+    /// Shows the skin's state; a locked skin the coins do not cover greys its price, and one that asks for more
+    /// <paramref name="stars"/> than the player has greys its star badge. A selected one (a second tap buys it)
+    /// gets a blue ring and, when the coins cover it, a green price.
     /// </summary>
-    public void Show(State s, int price, bool affordable, bool selected = false)
+    public void Show(State s, int price, bool affordable, bool selected = false, int stars = 0, bool enoughStars = true)
     {
         state = s;
         bool locked = s == State.Locked;
@@ -50,7 +55,13 @@ public sealed class SkinShopTile : Behaviour
         bool ringed = s == State.Worn || (locked && selected);
         frame.gameObject.SetActive(ringed);
         if (ringed) frame.color = s == State.Worn ? Worn : Selected;
+        if (starBadge is null) return;
+        starBadge.SetActive(locked && stars > 0);
+        if (starText) starText!.text = stars.ToString();
+        if (starBack) starBack!.color = enoughStars ? StarEnough : Short;
     }
+
+    static readonly Color StarEnough = Color.Hex(0x4D96FF);
 
     /// <summary>The price wags side to side: not enough coins.</summary>
     public void ShakePrice() { anim.Stop(); anim.Play(ShakeClip); }

@@ -8,7 +8,7 @@ public sealed class StartPanel : Behaviour
 {
     public Text levelCount = null!;
 
-    protected override void Start() => levelCount.text = "Level " + LevelManager.passedLevels();
+    protected override void Start() => levelCount.text = "Level " + LevelManager.shownLevel();
 
     public void PanelSetActive(bool active) => gameObject.SetActive(active);
 }

@@ -52,6 +52,9 @@ public sealed class LevelWriterTests : IDisposable
         level.shuffle = false;
         level.creative = true;
         level.holdLimit = 12;
+        level.stars.two = 0.2f;
+        level.stars.three = 0.4567f;
+        level.replayReward = 33;
         level.tuning.spotTriggerScale = 1e-1f;
         level.tuning.dragMinDelta = 1e-7f;
         level.tuning.distanceSensitive = true;

@@ -367,4 +367,49 @@ public class SkinShopTests
         Assert.Equal(50, store.GetInt(Coins.prefsKey));
         Assert.True(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
     }
+
+    [Theory]
+    // coins, stars earned (spread three a level from level 1), tapped skin; whether it is bought
+    [InlineData(800, 12, "Robot", true)]
+    [InlineData(800, 11, "Robot", false)]
+    [InlineData(749, 30, "Robot", false)]
+    [InlineData(1500, 45, "Wizard", true)]
+    [InlineData(1600, 44, "Wizard", false)]
+    [InlineData(500, 0, "Cowboy", true)]
+    public void A_skin_that_asks_for_stars_is_bought_only_when_both_the_coins_and_the_stars_reach_it(int coins, int stars, string tapped, bool bought)
+    {
+        var store = new MemoryStore();
+        store.SetInt(Coins.prefsKey, coins);
+        store.SetInt(LevelManager.passedLevelPrefsKey, 21);
+        for (int level = 1; stars > 0; level++, stars -= 3) store.SetInt(LevelRecords.StarsKey(level), Math.Min(3, stars));
+        // Records of no level in the run, or out of range, buy nothing.
+        store.SetInt(LevelRecords.StarsKey(40), 3);
+        store.SetInt(LevelRecords.StarsKey(20), 9);
+        using var f = Start(store);
+
+        Tap(f, "ShopButton");
+        var tile = Tile(tapped);
+        var skin = SkinTemplates.Holder.GetSkinByName(tapped)!;
+        Assert.Equal(skin.stars > 0, tile.starBadge!.activeSelf);
+        Assert.Equal(skin.stars.ToString(), tile.starText!.text);
+        Tap(f, "Tile_" + tapped); // selects it
+        Tap(f, "Tile_" + tapped); // buys it, if both reach
+
+        Assert.Equal(bought, skin.IsUnlocked);
+        if (!bought) Assert.EndsWith(" for " + tapped, Shop().message!.text);
+        Assert.Equal(bought ? coins - skin.price : coins, store.GetInt(Coins.prefsKey));
+        // Stars are counted, never spent.
+        Assert.Equal(bought ? SkinShopTile.State.Worn : SkinShopTile.State.Locked, tile.state);
+        Assert.False(tile.starBadge.activeSelf && bought);
+        Assert.Empty(f.world.exceptions);
+    }
+
+    [Fact]
+    public void At_least_two_skins_ask_for_stars_and_none_asks_more_than_the_run_gives()
+    {
+        var asking = SkinTemplates.Holder.playerSkins.Where(s => s.stars > 0).ToList();
+        Assert.True(asking.Count >= 2);
+        int levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "levels"), "level*.json").Length;
+        Assert.All(asking, s => Assert.InRange(s.stars, 1, levels * StarRules.MaxStars));
+    }
 }

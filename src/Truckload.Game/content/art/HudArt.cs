@@ -32,6 +32,8 @@ public static class HudArt
     static readonly Lazy<Sprite> arrow = new(() => Sprite.Arrow("Hud arrow"));
     static readonly Lazy<Sprite> coin = new(() => HudShapes.Coin("Hud coin"));
     static readonly Lazy<Sprite> clock = new(() => HudShapes.ClockFace("Hud clock", 0.14f, 256));
+    static readonly Lazy<Sprite> star = new(() => HudShapes.Star("Hud star", 256));
+    static readonly Lazy<Sprite> padlock = new(() => HudShapes.Lock("Hud lock", 128));
 
     public static Sprite Panel => panel.Value;
     public static Sprite PillShape => pill.Value;
@@ -40,6 +42,10 @@ public static class HudArt
     public static Sprite Arrow => arrow.Value;
     public static Sprite Coin => coin.Value;
     public static Sprite Clock => clock.Value;
+    public static Sprite Star => star.Value;
+    public static Sprite Lock => padlock.Value;
+    /// <summary>An empty star's socket on a light card.</summary>
+    public static readonly Color StarSocket = new(0.82f, 0.8f, 0.76f, 1f);
 
     public static RectTransform Rect(Component parent, string name)
     {

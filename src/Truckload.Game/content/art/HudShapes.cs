@@ -22,6 +22,14 @@ public static class HudShapes
     public static Sprite Coin(string name = "Coin", int size = 128) =>
         Sprite.Drawn(name, CoinDrawing.Shared, new Color(1f, 0.8f, 0.2f, 1f), size);
 
+    /// <summary>A chunky five-pointed star with rounded tips, lighter at the top (tint it gold, or grey for an empty socket).</summary>
+    public static Sprite Star(string name = "Star", int size = 128) =>
+        Sprite.Drawn(name, StarDrawing.Shared, Color.white, size);
+
+    /// <summary>A padlock: a shackle over a rounded body with a keyhole.</summary>
+    public static Sprite Lock(string name = "Lock", int size = 128) =>
+        Sprite.Drawn(name, LockDrawing.Shared, Color.white, size);
+
     /// <summary>A clock face: rim of <paramref name="thickness"/> of the radius, hour ticks, two hands.</summary>
     public static Sprite ClockFace(string name = "Clock", float thickness = 0.12f, int size = 128) =>
         Sprite.Drawn(name, new ClockDrawing(Math.Clamp(thickness, 0.02f, 0.5f)), Color.white, size);
@@ -64,6 +72,36 @@ public static class HudShapes
             float mark = Fill(Star5(x, y + 0.03f, 0.52f, 0.45f) - 0.03f, px);
             float grey = (0.9f + 0.1f * y) * (1f - 0.28f * MathF.Max(ring, mark));
             return (grey, a);
+        }
+    }
+
+    sealed class StarDrawing : ISpriteDrawing
+    {
+        public static readonly StarDrawing Shared = new();
+
+        public (float grey, float alpha) Sample(float x, float y, float px)
+        {
+            float d = Star5(x, y + 0.06f, 0.86f, 0.47f) - 0.1f;
+            float a = Fill(d, px);
+            // A soft inner bevel: the rim a shade darker, the upper half brighter.
+            float rim = Fill(-d - 0.12f, px);
+            float grey = (0.8f + 0.2f * rim) * (0.92f + 0.08f * y);
+            return (grey, a);
+        }
+    }
+
+    sealed class LockDrawing : ISpriteDrawing
+    {
+        public static readonly LockDrawing Shared = new();
+
+        public (float grey, float alpha) Sample(float x, float y, float px)
+        {
+            float body = RoundBox(x, y + 0.28f, 0.62f, 0.5f, 0.14f);
+            float arc = MathF.Abs(Len(x, MathF.Max(y - 0.2f, 0f) ) - 0.38f) - 0.1f;
+            float shackle = y > -0.2f ? arc : 1f;
+            float hole = MathF.Min(Len(x, y + 0.18f) - 0.12f, RoundBox(x, y + 0.4f, 0.05f, 0.16f, 0.03f));
+            float shape = MathF.Max(MathF.Min(body, shackle), -hole);
+            return (1f, Fill(shape, px));
         }
     }
 

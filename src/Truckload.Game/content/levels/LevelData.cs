@@ -24,6 +24,10 @@ public sealed class LevelData
     public TutorialData? tutorial;
     public HintData hints = new();
     public List<PropData> props = new();
+    /// <summary>The shares of the countdown left that earn two and three stars.</summary>
+    public Flow.StarRules stars = new();
+    /// <summary>Coins a replay of a passed level pays; -1 pays half of what a first win would.</summary>
+    public int replayReward = -1;
 
     /// <summary>Where the spots' centre lies (the level's base), on the floor.</summary>
     public Vector2 center

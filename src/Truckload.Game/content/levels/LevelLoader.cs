@@ -237,7 +237,7 @@ public static class LevelLoader
         {
             var o = Obj(e, "(root)");
             var l = new LevelData { file = file };
-            Known(o, "(root)", "name", "family", "time", "floor", "walls", "player", "truck", "spots", "shuffle", "creative", "holdLimit", "tuning", "tutorial", "hints", "props", "$comment");
+            Known(o, "(root)", "name", "family", "time", "floor", "walls", "player", "truck", "spots", "shuffle", "creative", "holdLimit", "tuning", "tutorial", "hints", "props", "stars", "replayReward", "$comment");
             l.name = Str(o, "name", "name", required: true)!;
             string fam = Str(o, "family", "family", required: true)!;
             if (!Enum.TryParse(fam, false, out l.family) || !Enum.IsDefined(l.family) || char.IsDigit(fam[0]))
@@ -268,6 +268,8 @@ public static class LevelLoader
                 l.hints.show = Bool(h, "show", "hints.show", l.hints.show);
                 l.hints.waitTime = Num(h, "waitTime", "hints.waitTime", l.hints.waitTime, min: 0.1f, max: 600);
             }
+            if (o.TryGetProperty("stars", out var st)) l.stars = Stars(st);
+            l.replayReward = Int(o, "replayReward", "replayReward", l.replayReward, min: 0, max: 100000);
             if (o.TryGetProperty("props", out var pr))
             {
                 int i = 0;
@@ -344,6 +346,17 @@ public static class LevelLoader
                     i++;
                 }
             }
+            return s;
+        }
+
+        Flow.StarRules Stars(JsonElement e)
+        {
+            var o = Obj(e, "stars");
+            Known(o, "stars", "two", "three");
+            var s = new Flow.StarRules();
+            s.two = Num(o, "two", "stars.two", s.two, 0, 1);
+            s.three = Num(o, "three", "stars.three", s.three, 0, 1);
+            if (s.three < s.two) Fail("stars.three", $"{s.three.ToString(CultureInfo.InvariantCulture)} is below stars.two ({s.two.ToString(CultureInfo.InvariantCulture)}): three stars cannot be easier than two");
             return s;
         }
 

@@ -37,6 +37,14 @@ public static class LevelWriter
         if (level.holdLimit != dl.holdLimit) Field(w, 1, "holdLimit", level.holdLimit.ToString(CultureInfo.InvariantCulture));
         if (level.shuffle != dl.shuffle) Field(w, 1, "shuffle", Bool(level.shuffle));
         if (level.creative != dl.creative) Field(w, 1, "creative", Bool(level.creative));
+        if (level.stars.two != dl.stars.two || level.stars.three != dl.stars.three)
+        {
+            var st = new Obj();
+            if (level.stars.two != dl.stars.two) st.Add("two", Num(level.stars.two));
+            if (level.stars.three != dl.stars.three) st.Add("three", Num(level.stars.three));
+            Field(w, 1, "stars", st.ToString());
+        }
+        if (level.replayReward != dl.replayReward) Field(w, 1, "replayReward", level.replayReward.ToString(CultureInfo.InvariantCulture));
 
         var spots = new List<string>(level.spots.Count);
         foreach (var s in level.spots) spots.Add(Spot(s));

@@ -24,7 +24,10 @@ public static class FocusBuilder
         callButton.targetGraphic = call.Find("Face")!.gameObject.GetComponent<Image>();
         callButton.onClick.AddListener(touch.ChangeGameState);
         var gear = setting.transform.Find("Gear")!.gameObject.GetComponent<Button>()!;
-        var startGroup = Group(start.gameObject, StartLayer, null, callButton, Find(start.transform, "ShopButton"), gear);
+        var startButtons = new List<Button> { callButton, Find(start.transform, "ShopButton") };
+        if (start.transform.Find("MapButton") is not null) startButtons.Add(Find(start.transform, "MapButton"));
+        startButtons.Add(gear);
+        var startGroup = Group(start.gameObject, StartLayer, null, startButtons.ToArray());
         startGroup.modal = false;
 
         var shop = ctx.panelLayer.transform.Find("SkinShop")!.gameObject.GetComponent<SkinShop>()!;

@@ -54,6 +54,7 @@ public static class HudBuilder
 
         PanelBuilder.Build(ctx, manager, timer);
         ShopBuilder.Build(ctx, manager.startPanel);
+        MapBuilder.Build(ctx, manager.startPanel, LevelManager.LevelCount());
         ViewBuilder.Build(ctx);
         new GameObject("LevelCircleBinding").AddComponent<LevelCircleBinding>();
     }

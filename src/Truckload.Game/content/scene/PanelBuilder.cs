@@ -26,8 +26,8 @@ public static class PanelBuilder
         manager.startPanel = BuildStart(layer);
         manager.previewPanel = BuildPreview(ctx, layer, timer);
         manager.inGamePanel = BuildInGame(ctx, layer);
-        manager.winPanel = BuildWin(layer, timer);
-        manager.losePanel = BuildLose(layer, timer);
+        manager.winPanel = BuildWin(ctx, layer, timer);
+        manager.losePanel = BuildLose(ctx, layer, timer);
     }
 
     /// <summary>The HUD's top row, on the layer under the panels' own.</summary>
@@ -204,24 +204,55 @@ public static class PanelBuilder
         return c;
     }
 
-    static WinPanel BuildWin(Transform layer, Timer timer)
+    /// <summary>The win card's rows sit closer than the lose card's, to make room for the stars under the banner.</summary>
+    const float WinRowsTop = -262f, WinRowStep = 92f, WinRowHeight = 80f;
+
+    static WinPanel BuildWin(LevelContext ctx, Transform layer, Timer timer)
     {
         var r = Screen(layer, "WinPanel", false);
-        var card = ResultCard(r, "LEVEL COMPLETE!", HudArt.Green, HudArt.GreenDark);
-        var spots = Row(card, "Spots", 0, "Spots filled", null);
-        var time = Row(card, "TimeLeft", 1, "Time left", null);
-        var reward = Row(card, "Reward", 2, "Reward", HudArt.Coin);
+        var card = ResultCard(r, WinPanel.Title, HudArt.Green, HudArt.GreenDark);
+        var spots = Row(card, "Spots", 0, "Spots filled", null, WinRowsTop, WinRowStep, WinRowHeight);
+        var time = Row(card, "TimeLeft", 1, "Time left", null, WinRowsTop, WinRowStep, WinRowHeight);
+        var reward = Row(card, "Reward", 2, "Reward", HudArt.Coin, WinRowsTop, WinRowStep, WinRowHeight);
 
         var panel = r.gameObject.AddComponent<WinPanel>();
         panel.txtSpotsScore = spots;
         panel.txtTimeValue = time;
         panel.txtReward = reward;
+        panel.txtRewardCaption = reward.transform.parent!.Find("Caption")!.gameObject.GetComponent<Text>();
         panel.timer = timer;
-        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.NextLevel);
+        panel.levelIndex = ctx.buildIndex;
+        panel.starRules = ctx.level.stars;
+        panel.replayReward = ctx.level.replayReward;
+        BuildStars(card, panel);
+        HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(500f, 120f), panel.NextLevel);
         return panel;
     }
 
-    static LosePanel BuildLose(Transform layer, Timer timer)
+    /// <summary>Three sockets under the banner, the middle one raised and bigger; a gold star stamps into each one earned.</summary>
+    static void BuildStars(RectTransform card, WinPanel panel)
+    {
+        var row = HudArt.Rect(card, "Stars");
+        Ui.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(520f, 150f));
+        for (int i = 0; i < StarRules.MaxStars; i++)
+        {
+            bool middle = i == 1;
+            float size = middle ? 146f : 120f;
+            var at = new Vector2((i - 1) * 168f, middle ? 10f : -6f);
+            var socket = HudArt.Image(row, "Socket" + i, HudArt.Star, HudArt.StarSocket);
+            Ui.Place(socket.rectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            var face = HudArt.Image(row, "Star" + i, HudArt.Star, HudArt.Gold);
+            Ui.Place(face.rectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            face.rectTransform.localScale = Vector3.zero;
+            panel.starFaces.Add(face.rectTransform);
+            panel.starSounds.Add(SoundBank.Default.Get(SoundBank.Stars[i]));
+        }
+        // The banner's title says so when a win beats the level's record.
+        var best = card.transform.Find("Banner/Title")!.gameObject.GetComponent<Text>()!;
+        panel.txtBest = best;
+    }
+
+    static LosePanel BuildLose(LevelContext ctx, Transform layer, Timer timer)
     {
         var r = Screen(layer, "LosePanel", false);
         var card = ResultCard(r, "TIME'S UP!", HudArt.Red, HudArt.RedDark);
@@ -241,6 +272,7 @@ public static class PanelBuilder
         panel.cardHeight = card.sizeDelta.y;
         panel.rowPitch = 112f;
         panel.timer = timer;
+        panel.replayReward = ctx.level.replayReward;
         HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         return panel;
     }
@@ -262,10 +294,10 @@ public static class PanelBuilder
     }
 
     /// <summary>One line of a result card: caption on the left, a bold value on the right.</summary>
-    static Text Row(Component card, string name, int index, string caption, Sprite? icon)
+    static Text Row(Component card, string name, int index, string caption, Sprite? icon, float top = -150f, float step = 112f, float height = 100f)
     {
         var row = HudArt.Rect(card, name);
-        Ui.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * index), new Vector2(680f, 100f));
+        Ui.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, top - step * index), new Vector2(680f, height));
         var back = HudArt.Image(row, "Back", HudArt.PillShape, new Color(0.92f, 0.9f, 0.86f, 1f), sliced: true);
         Ui.Stretch(back.rectTransform);
         var cap = HudArt.Label(row, "Caption", caption, 46, new Color(0.4f, 0.44f, 0.55f, 1f), TextAnchor.MiddleLeft);

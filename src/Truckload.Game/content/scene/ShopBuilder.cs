@@ -135,6 +135,17 @@ public static class ShopBuilder
         var state = HudArt.Label(shake, "State", "OWNED", 36, Color.white, TextAnchor.MiddleCenter, 3f);
         Ui.Stretch(state.rectTransform);
 
+        // The star price, for a skin that asks for stars: a badge over the card's top-right corner.
+        var badge = HudArt.Rect(body, "Stars");
+        Ui.Place(badge, new Vector2(1f, 1f), new Vector2(-50f, -30f), new Vector2(120f, 56f));
+        var badgeBack = HudArt.Image(badge, "Back", HudArt.PillShape, HudArt.Blue, sliced: true);
+        Ui.Stretch(badgeBack.rectTransform);
+        var badgeStar = HudArt.Image(badge, "Star", HudArt.Star, HudArt.Gold);
+        Ui.Place(badgeStar.rectTransform, new Vector2(0f, 0.5f), new Vector2(28f, 1f), new Vector2(46f, 46f));
+        var badgeValue = HudArt.Label(badge, "Value", skin.stars.ToString(), 34, Color.white, TextAnchor.MiddleCenter, 3f);
+        Ui.Place(badgeValue.rectTransform, new Vector2(0f, 0.5f), new Vector2(82f, 1f), new Vector2(70f, 50f));
+        badge.gameObject.SetActive(skin.stars > 0);
+
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddListener(() => shop.OnTile(index));
@@ -157,6 +168,9 @@ public static class ShopBuilder
         tile.stateText = state;
         tile.frame = frame;
         tile.anim = anim;
+        tile.starBadge = badge.gameObject;
+        tile.starText = badgeValue;
+        tile.starBack = badgeBack;
         return tile;
     }
 

@@ -19,4 +19,7 @@ public interface IGameBootstrap
     /// <see cref="WindowRunner.IdleFrameRate"/> instead of the full rate.
     /// </summary>
     bool Resting(World world) => false;
+
+    /// <summary>The picture the window carries as its icon (asked once the game has started), or none.</summary>
+    Sprite? WindowIcon() => null;
 }

@@ -104,6 +104,8 @@ public static class WindowRunner
                 }
             };
             bootstrap.Start(world, o, host);
+            // TRUCKLOAD_ICON_OUT=FILE also writes the icon as a PNG (the release script packs it for Linux desktops).
+            if (bootstrap.WindowIcon() is { } icon) renderer.UseAsWindowIcon(icon, Environment.GetEnvironmentVariable("TRUCKLOAD_ICON_OUT"), messages);
             Stage("game");
 
             var frameClock = Stopwatch.StartNew();

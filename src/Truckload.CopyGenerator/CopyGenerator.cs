@@ -153,9 +153,18 @@ public sealed class CopyGenerator : IIncrementalGenerator
             return false;
         }
 
-        IEnumerable<IFieldSymbol> CopiedFields(INamedTypeSymbol t) =>
-            t.GetMembers().OfType<IFieldSymbol>().Where(f => !f.IsStatic && !f.IsConst
-                && !f.GetAttributes().Any(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, nonSerialized)));
+        /// <summary>The instance fields a copy carries over: declared ones, auto-properties' and field-like events'
+        /// backing fields (an event's field has the event's name), not [NonSerialized] ones.</summary>
+        IEnumerable<(ISymbol symbol, string name, ITypeSymbol type)> CopiedFields(INamedTypeSymbol t)
+        {
+            foreach (var m in t.GetMembers())
+            {
+                if (m.IsStatic || m.GetAttributes().Any(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, nonSerialized))) continue;
+                if (m is IFieldSymbol f && !f.IsConst) yield return (f, f.Name, f.Type);
+                else if (m is IEventSymbol { AddMethod.IsImplicitlyDeclared: true, IsAbstract: false } e && !e.IsExtern && t.TypeKind != TypeKind.Interface)
+                    yield return (e, e.Name, e.Type);
+            }
+        }
 
         /// <summary>
         /// Whether copy code can be written for the type. A private class is reached by its metadata name; private
@@ -168,8 +177,8 @@ public sealed class CopyGenerator : IIncrementalGenerator
             if (!IsNameable(t) && t.IsValueType) return false;
             foreach (var f in CopiedFields(t))
             {
-                if (f.Type.IsRefLikeType) return Fail(f, "ref struct fields cannot be copied");
-                if (!IsNameable(f.Type)) return false;
+                if (f.type.IsRefLikeType) return Fail(f.symbol, "ref struct fields cannot be copied");
+                if (!IsNameable(f.type)) return false;
             }
             return true;
         }
@@ -214,8 +223,8 @@ public sealed class CopyGenerator : IIncrementalGenerator
             foreach (var f in CopiedFields(t))
             {
                 string acc = $"{id}_{i++}";
-                methods.AppendLine($"        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = \"{f.Name}\")] static extern ref {Name(f.Type)} {acc}({param} o);");
-                var copy = CopyExpr(f.Type, $"{acc}(s)", 0);
+                methods.AppendLine($"        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = \"{f.name}\")] static extern ref {Name(f.type)} {acc}({param} o);");
+                var copy = CopyExpr(f.type, $"{acc}(s)", 0);
                 body.AppendLine($"            {acc}(d) = {copy ?? $"{acc}(s)"};");
             }
             methods.AppendLine($"        static void {id}({tn} s, {tn} d, CopyContext c)");
@@ -243,10 +252,10 @@ public sealed class CopyGenerator : IIncrementalGenerator
             int i = 0;
             foreach (var f in CopiedFields(t))
             {
-                var copy = CopyExpr(f.Type, $"{id}_{i}(ref v)", 0);
+                var copy = CopyExpr(f.type, $"{id}_{i}(ref v)", 0);
                 if (copy is not null)
                 {
-                    methods.AppendLine($"        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = \"{f.Name}\")] static extern ref {Name(f.Type)} {id}_{i}(ref {tn} o);");
+                    methods.AppendLine($"        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = \"{f.name}\")] static extern ref {Name(f.type)} {id}_{i}(ref {tn} o);");
                     body.AppendLine($"            {id}_{i}(ref v) = {copy};");
                 }
                 i++;
@@ -303,7 +312,7 @@ public sealed class CopyGenerator : IIncrementalGenerator
             if (!seen.Add(t)) return false; // a struct cannot contain itself; this only stops odd recursion
             if (t is not INamedTypeSymbol n) return false;
             foreach (var f in CopiedFields(n))
-                if (NeedsRemap(f.Type, seen)) return true;
+                if (NeedsRemap(f.type, seen)) return true;
             return false;
         }
 

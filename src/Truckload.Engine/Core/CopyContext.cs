@@ -19,7 +19,10 @@ public sealed class CopyContext
     /// <summary>The copy of an engine object of the tree, or the object itself when it is outside it.</summary>
     public T? Remap<T>(T? v) where T : class => v is not null && map.TryGetValue(v, out var m) ? (T)m : v;
 
-    /// <summary>Any value, by its runtime type.</summary>
+    /// <summary>
+    /// Any value, by its runtime type (a field of type object or of an interface). A collection type is known here
+    /// when some project's field declares it; one no field declares stays shared.
+    /// </summary>
     public object? Copy(object? v)
     {
         if (v is null || v is string) return v;

@@ -17,6 +17,9 @@ public class CopyCodeTests
         public Transform[,] grid = new Transform[1, 2];
         public Node? ring;
         public Dictionary<Transform, List<Transform>> nested = new();
+        public event Action? Poked;
+        public void Poke() => Poked?.Invoke();
+        public void Say() => TestWorld.Add($"poked {gameObject.name}");
     }
 
     abstract class SecretiveBase : Behaviour
@@ -50,6 +53,7 @@ public class CopyCodeTests
         s.ring.next = s.ring;
         s.nested[child.transform] = new List<Transform> { root.transform };
         s.Hidden = 7;
+        s.Poked += s.Say;
 
         var copy = EngineObject.Instantiate(s);
         var cchild = copy.transform.Find("child")!;
@@ -68,6 +72,8 @@ public class CopyCodeTests
         Assert.Same(cchild, copy.ring.at);
         Assert.Equal(new[] { copy.transform }, copy.nested[cchild]);
         Assert.Equal(7, copy.Hidden);
+        copy.Poke(); // an event's subscribers are copied, bound to the copy
+        Assert.Equal(new[] { "poked root(Clone)" }, t.trace);
         Assert.Same(child.transform, s.Target); // the template is untouched
     }
 

@@ -116,3 +116,33 @@ public class OptionsParserTests
         Assert.Matches(@"^Truckload \d+\.\d+\.\d+\s*$", stdout);
     }
 }
+
+public class ProgramVersionTests
+{
+    [Theory]
+    [InlineData("0.1.0+bb70dbc792298a4deaf92ce156a10abce24cf01b", "0.1.0")]
+    [InlineData("1.2.0-beta.3+abc", "1.2.0-beta.3")]
+    [InlineData("2.0.1", "2.0.1")]
+    [InlineData("+abc", "4.5.6")]
+    [InlineData("", "4.5.6")]
+    [InlineData(null, "4.5.6")]
+    public void The_number_is_the_informational_version_without_the_build_suffix(string? informational, string expected) =>
+        Assert.Equal(expected, Truckload.Desktop.Hosting.ProgramVersion.Parse(informational, new Version(4, 5, 6, 7)));
+
+    [Fact]
+    public void Version_line_and_window_title_are_one_text_from_the_build()
+    {
+        Assert.Equal(Truckload.Desktop.Hosting.ProgramVersion.Title, Truckload.Desktop.CommandLine.OptionsParser.VersionText);
+        // The build writes the project's <Version> into the program.
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepoRoot(), "src", "Truckload.Desktop", "Truckload.Desktop.csproj"));
+        var version = props.Descendants("Version").Single().Value;
+        Assert.Equal("Truckload " + version, Truckload.Desktop.Hosting.ProgramVersion.Title);
+    }
+
+    static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Truckload.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("no Truckload.slnx above " + AppContext.BaseDirectory);
+    }
+}

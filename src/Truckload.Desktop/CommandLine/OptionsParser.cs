@@ -17,8 +17,7 @@ public static class OptionsParser
 {
     public const int BadArguments = 2;
 
-    public static string VersionText =>
-        "Truckload " + (typeof(OptionsParser).Assembly.GetName().Version?.ToString(3) ?? "0.0.0");
+    public static string VersionText => Hosting.ProgramVersion.Title;
 
     public static ParseOutcome Parse(string[] args, TextWriter stdout, TextWriter stderr)
     {

@@ -28,6 +28,9 @@ public sealed class GameBootstrap : IGameBootstrap
         world.LoadScene(0);
     }
 
+    /// <summary>The splash's truck, the game's face: baked for the splash anyway.</summary>
+    public Sprite? WindowIcon() => SplashBuilder.Truck;
+
     /// <summary>The start screen, the result cards and a stopped clock (pause) rest; the preview flight and play do not.</summary>
     public bool Resting(World world) =>
         Time.timeScale == 0f || ActionManager.instance is { } a && a.gameState is GameState.StartMenu or GameState.GameEnded;

@@ -121,6 +121,8 @@ public static class WindowRunner
                 }
             };
             bootstrap.Start(world, o, host);
+            // TRUCKLOAD_ICON_OUT=FILE also writes the icon as a PNG (the release script packs it for Linux desktops).
+            if (bootstrap.WindowIcon() is { } icon) renderer.UseAsWindowIcon(icon, Environment.GetEnvironmentVariable("TRUCKLOAD_ICON_OUT"), messages);
             Stage("game");
 
             var frameClock = Stopwatch.StartNew();
@@ -228,7 +230,7 @@ public static class WindowRunner
         var smoothing = EdgeSmoothing.FromEnvironment();
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TRUCKLOAD_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | EdgeSmoothing.WindowFlags(smoothing));
-        Raylib.InitWindow(o.Width, o.Height, "Truckload");
+        Raylib.InitWindow(o.Width, o.Height, ProgramVersion.Title);
         if (!Raylib.IsWindowReady()) throw new NoWindowException("could not open a window");
         Raylib.SetWindowMinSize(160, 160);
         // Esc belongs to the game, not to quitting.

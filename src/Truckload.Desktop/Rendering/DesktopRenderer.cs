@@ -41,6 +41,21 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>Triangles of the last frame's scene.</summary>
     public int triangles => drawer.triangles;
 
+    /// <summary>
+    /// The window's icon is this sprite's picture, set when it is baked with the first frame's pictures (no bake of
+    /// its own); <paramref name="exportTo"/>, when given, also gets it as a PNG.
+    /// </summary>
+    public void UseAsWindowIcon(Sprite sprite, string? exportTo, TextWriter messages)
+    {
+        sprites.Request(sprite);
+        baker.baked = (s, picture) =>
+        {
+            if (!ReferenceEquals(s, sprite)) return;
+            baker.baked = null;
+            WindowIcon.Set(picture, exportTo, messages);
+        };
+    }
+
     /// <summary>Texts of this world are laid out with the font that draws them.</summary>
     public void Attach(World world) => world.ui.textMeasurer = measurer;
 

@@ -25,7 +25,18 @@ public sealed class IconBaker
         this.lit = lit;
     }
 
+    /// <summary>Hears each picture before it becomes a texture (the window icon is made from one).</summary>
+    public Action<Sprite, Image>? baked;
+
     public Texture2D Bake(Sprite sprite)
+    {
+        var picture = BakeImage(sprite);
+        baked?.Invoke(sprite, picture);
+        return SpriteTextures.Upload(picture);
+    }
+
+    /// <summary>The sprite's picture at its size, the right way up, in the CPU's memory.</summary>
+    public Image BakeImage(Sprite sprite)
     {
         int w = sprite.width * 2, h = sprite.height * 2;
         parts.Clear();
@@ -78,7 +89,7 @@ public sealed class IconBaker
         Raylib.UnloadRenderTexture(rt);
         var half = Halved(img);
         Raylib.UnloadImage(img);
-        return SpriteTextures.Upload(half);
+        return half;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Truckload.Engine;
@@ -319,7 +320,7 @@ internal static class EventMethods
     static readonly object gate = new();
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static (MethodInfo? method, EventArg arg) Find(Type type, string name, EventArg kind)
+    public static (MethodInfo? method, EventArg arg) Find([DynamicallyAccessedMembers(Component.Methods)] Type type, string name, EventArg kind)
     {
         lock (gate)
         {
@@ -330,7 +331,7 @@ internal static class EventMethods
         }
     }
 
-    static (MethodInfo?, EventArg) Search(Type type, string name, EventArg kind)
+    static (MethodInfo?, EventArg) Search([DynamicallyAccessedMembers(Component.Methods)] Type type, string name, EventArg kind)
     {
         // An operation taking the event's argument first; a parameterless one also answers any event.
         if (kind != EventArg.None)
@@ -342,7 +343,8 @@ internal static class EventMethods
         return (Lookup(type, name, null), EventArg.None);
     }
 
-    static MethodInfo? Lookup(Type type, string name, Type? argType)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "every component type keeps its methods (Component's annotation), its base types too")]
+    static MethodInfo? Lookup([DynamicallyAccessedMembers(Component.Methods)] Type type, string name, Type? argType)
     {
         var args = argType is null ? Type.EmptyTypes : new[] { argType };
         for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Truckload.Engine;
@@ -104,11 +105,17 @@ public abstract class Behaviour : Component
         var key = (GetType(), name);
         MethodInfo? m;
         lock (methods)
-            if (!methods.TryGetValue(key, out m)) methods[key] = m = FindMethod(key.Item1, name);
+            if (!methods.TryGetValue(key, out m)) methods[key] = m = MethodsByName.Find(GetType(), name);
         return m ?? throw new MissingMethodException(GetType().Name, name);
     }
+}
 
-    internal static MethodInfo? FindMethod(Type type, string name)
+/// <summary>A behaviour's parameterless method by name, for invokes and routines by name (kept out of the
+/// component types, whose own methods are kept for reflection).</summary>
+internal static class MethodsByName
+{
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "every component type keeps its methods (Component's annotation), its base types too")]
+    internal static MethodInfo? Find([DynamicallyAccessedMembers(Component.Methods)] Type type, string name)
     {
         for (Type? t = type; t is not null; t = t.BaseType)
         {
@@ -125,7 +132,7 @@ internal sealed class LifecycleFlags
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleFlags> cache = new();
     public bool update, fixedUpdate, lateUpdate, start;
 
-    public static LifecycleFlags For(Type t)
+    public static LifecycleFlags For([DynamicallyAccessedMembers(Component.Methods)] Type t)
     {
         if (cache.TryGetValue(t, out var f)) return f;
         // Two threads finding the same type build equal flags; either may win.
@@ -139,7 +146,7 @@ internal sealed class LifecycleFlags
         return cache.GetOrAdd(t, f);
     }
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Component.Methods)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

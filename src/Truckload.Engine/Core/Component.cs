@@ -1,8 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Truckload.Engine;
 
 /// <summary>Something attached to a <see cref="GameObject"/>.</summary>
+/// <remarks>Every component type keeps its methods in a trimmed, ahead-of-time compiled program: lifecycle calls,
+/// invokes by name and clip events find them by name.</remarks>
+[DynamicallyAccessedMembers(Methods)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     internal GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");

@@ -17,6 +17,9 @@ public static class SplashBuilder
         return Sprite.Icon("Splash truck", template, new Vector3(32f, 140f, 0f), 512);
     });
 
+    /// <summary>The splash's truck picture; the desktop program makes its window icon from it too.</summary>
+    public static Sprite Truck => truck.Value;
+
     public static void Build()
     {
         var go = new GameObject("Splash");

@@ -14,7 +14,8 @@ namespace Truckload.Game.Content.Levels;
 /// </summary>
 public static class LevelWriter
 {
-    static readonly JsonSerializerOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Names stay readable in the file (accents, other scripts); only what JSON must escape is escaped.
+    static readonly JavaScriptEncoder Strings = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     public static string Write(LevelData level)
     {
@@ -234,7 +235,8 @@ public static class LevelWriter
 
     static string Bool(bool b) => b ? "true" : "false";
 
-    static string Str(string s) => JsonSerializer.Serialize(s, Strings);
+    // Encoded without the serializer, which the native build cannot use without generated type info.
+    static string Str(string s) => "\"" + JsonEncodedText.Encode(s, Strings) + "\"";
 
     static string Col(Color c)
     {

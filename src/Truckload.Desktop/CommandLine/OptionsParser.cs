@@ -40,9 +40,12 @@ public static class OptionsParser
         var demo = new Option<bool>("--demo") { Description = "Show the development demo scene." };
         var benchBoxes = new Option<int>("--bench-boxes") { Description = "Development bench: N lit boxes through our renderer, then a bare loop; prints frame times.", HelpName = "N" };
 
+        var plays = new Option<int>("--plays") { Description = "Play N single levels headless with the autopilot, one world per thread, from --level on; prints each result.", HelpName = "N" };
+        var threads = new Option<int>("--threads") { Description = "Threads for --plays (default: every core).", HelpName = "N" };
+
         var root = new RootCommand("Truckload: carry the truck's load into its spots before the countdown ends.")
         {
-            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, benchBoxes,
+            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, benchBoxes, plays, threads,
         };
         // Our own version line, instead of the assembly's informational version with its build suffix.
         for (int i = 0; i < root.Options.Count; i++)
@@ -91,6 +94,13 @@ public static class OptionsParser
             int? bench = Opt(r, benchBoxes);
             if (bench is < 1 or > 100_000) throw new FormatException($"--bench-boxes must be from 1 to 100000, not {bench}");
             if (bench is not null && hl) throw new FormatException("--bench-boxes needs the window; drop --headless");
+            int? np = Opt(r, plays);
+            if (np is < 1 or > 1_000_000) throw new FormatException($"--plays must be from 1 to 1000000, not {np}");
+            int? nt = Opt(r, threads);
+            if (nt is < 1 or > 1024) throw new FormatException($"--threads must be from 1 to 1024, not {nt}");
+            if (nt is not null && np is null) throw new FormatException("--threads needs --plays N");
+            if (np is not null && r.GetValue(autoplay) is null) throw new FormatException("--plays needs --autoplay win or idle");
+            if (np is not null && (shot is not null || bench is not null)) throw new FormatException("--plays runs headless; drop --screenshot and --bench-boxes");
             string? dd = r.GetValue(dataDir);
             if (dd is not null && dd.Trim().Length == 0) throw new FormatException("--data-dir needs a folder");
             var (w, h) = (540, 960);
@@ -115,6 +125,8 @@ public static class OptionsParser
                 Dev = r.GetValue(dev),
                 Demo = r.GetValue(demo),
                 BenchBoxes = bench ?? 0,
+                Plays = np ?? 0,
+                Threads = nt,
             };
         }
     }

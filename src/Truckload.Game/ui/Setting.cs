@@ -18,8 +18,10 @@ public class Setting : Behaviour
     public Animation? anim;
     public bool isOpen;
 
+    [ThreadStatic] // one game per thread: each world has its own
     public static bool isVibrating;
     /// <summary>True while sound is on, despite the name.</summary>
+    [ThreadStatic] // one game per thread: each world has its own
     public static bool isMute;
 
     protected override void Awake()

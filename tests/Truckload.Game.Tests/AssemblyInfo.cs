@@ -1,6 +1,5 @@
-// The game keeps scene-wide statics (hubs, managers, the sound switches) for the whole process,
-// so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game's scene-wide statics (hubs, managers, the sound switches) are per thread, like the engine's
+// world, so test classes run side by side, each test on its own thread from start to end.
 
 namespace Truckload.Game.Tests;
 

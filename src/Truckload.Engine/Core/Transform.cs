@@ -138,8 +138,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        Vector3 local = _localPosition + _localRotation * Vector3.Scale(_localScale, p);
-        return _parent is null ? local : _parent.TransformPoint(local);
+        if (_parent is null) return _localPosition + _localRotation * Vector3.Scale(_localScale, p);
+        // Through the cached world matrix: one product instead of a rotation per link of the chain.
+        M4 m = localToWorldMatrix;
+        return new Vector3(
+            p.x * m.M11 + p.y * m.M21 + p.z * m.M31 + m.M41,
+            p.x * m.M12 + p.y * m.M22 + p.z * m.M32 + m.M42,
+            p.x * m.M13 + p.y * m.M23 + p.z * m.M33 + m.M43);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)

@@ -25,9 +25,14 @@ public sealed class FontSet : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    static readonly int[] AtlasSizes = [24, 48, 96, 160];
+    static readonly int[] AtlasSizes = [24, 48, 96];
+    // Only big windows draw text this large: its atlas (8 MiB of pixels) is made the first time such text is asked for.
+    static readonly int[] LargeSizes = [160];
 
     readonly List<(int size, Font font)> fonts = new();
+    // The font file and its characters, kept for the large atlases not made yet.
+    byte[]? fontData;
+    int nextLarge;
     byte[] utf8 = new byte[256];
 
     public string? path { get; }
@@ -45,7 +50,7 @@ public sealed class FontSet : IDisposable
     /// <summary>Fonts being rasterised while the window opens; <see cref="FontSet(TextWriter, Loading?)"/> takes them.</summary>
     public sealed class Loading
     {
-        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(Rasterise);
+        internal readonly Task<(string? path, byte[]? data, List<Raster> rasters)> task = Task.Run(Rasterise);
     }
 
     /// <summary>Starts rasterising the font's atlases on a worker thread; only the upload needs the window.</summary>
@@ -54,26 +59,15 @@ public sealed class FontSet : IDisposable
     /// <summary>The font at every atlas size, from <paramref name="loading"/> when given (else rasterised now).</summary>
     public unsafe FontSet(TextWriter warnings, Loading? loading = null)
     {
-        var (found, rasters) = (loading ?? new Loading()).task.GetAwaiter().GetResult();
+        var (found, data, rasters) = (loading ?? new Loading()).task.GetAwaiter().GetResult();
         path = found;
+        fontData = data;
         if (path is null)
         {
             warnings.WriteLine("warning: no TrueType font found (install fonts-dejavu-core); using the built-in font");
             return;
         }
-        foreach (var r in rasters)
-        {
-            var font = new Font
-            {
-                BaseSize = r.size, GlyphCount = r.count, GlyphPadding = Padding,
-                Texture = Raylib.LoadTextureFromImage(r.atlas), Recs = r.recs, Glyphs = r.glyphs,
-            };
-            Raylib.UnloadImage(r.atlas);
-            // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
-            // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts.Add((r.size, font));
-        }
+        foreach (var r in rasters) Upload(r);
         if (fonts.Count == 0)
         {
             warnings.WriteLine($"warning: could not load {path}; using the built-in font");
@@ -81,21 +75,46 @@ public sealed class FontSet : IDisposable
         }
     }
 
+    unsafe void Upload(Raster r)
+    {
+        var font = new Font
+        {
+            BaseSize = r.size, GlyphCount = r.count, GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(r.atlas), Recs = r.recs, Glyphs = r.glyphs,
+        };
+        Raylib.UnloadImage(r.atlas);
+        // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
+        // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts.Add((r.size, font));
+    }
+
+    /// <summary>Makes the large atlases up to the one <paramref name="size"/> needs (on the drawing thread: it uploads).</summary>
+    void MakeLarge(float size)
+    {
+        while (fontData is not null && nextLarge < LargeSizes.Length && fonts[^1].size < size)
+        {
+            int s = LargeSizes[nextLarge++];
+            if (RasteriseChecked(fontData, s, Codepoints()) is Raster r) Upload(r);
+        }
+        if (nextLarge >= LargeSizes.Length) fontData = null;
+    }
+
     const int Padding = 4;
 
-    static (string? path, List<Raster> rasters) Rasterise()
+    static (string? path, byte[]? data, List<Raster> rasters) Rasterise()
     {
         var rasters = new List<Raster>();
         string? file = Find();
-        if (file is null) return (null, rasters);
+        if (file is null) return (null, null, rasters);
         byte[] data;
         try { data = File.ReadAllBytes(file); }
-        catch (IOException) { return (file, rasters); }
-        catch (UnauthorizedAccessException) { return (file, rasters); }
+        catch (IOException) { return (file, null, rasters); }
+        catch (UnauthorizedAccessException) { return (file, null, rasters); }
         int[] codepoints = Codepoints();
         foreach (int size in AtlasSizes)
             if (RasteriseChecked(data, size, codepoints) is Raster r) rasters.Add(r);
-        return (file, rasters);
+        return (file, data, rasters);
     }
 
     static unsafe Raster? RasteriseChecked(byte[] data, int size, int[] codepoints)
@@ -148,9 +167,12 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    Font Pick(float size)
+    /// <param name="drawing">Only drawing makes a large atlas: measuring (in layout units, often larger than the
+    /// pixels drawn) takes the largest made, whose advances scale to within a pixel of a larger one's.</param>
+    Font Pick(float size, bool drawing = false)
     {
         if (fonts.Count == 0) return Raylib.GetFontDefault();
+        if (drawing && size > fonts[^1].size && fontData is not null) MakeLarge(size);
         for (int i = 0; i < fonts.Count; i++) if (fonts[i].size >= size) return fonts[i].font;
         return fonts[^1].font;
     }
@@ -181,9 +203,9 @@ public sealed class FontSet : IDisposable
         fixed (byte* p = EnsureEncoded(text))
         {
             if (rotation == 0f)
-                Raylib.DrawTextEx(Pick(size), (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
+                Raylib.DrawTextEx(Pick(size, drawing: true), (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
             else
-                Raylib.DrawTextPro(Pick(size), (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
+                Raylib.DrawTextPro(Pick(size, drawing: true), (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
         }
     }
 

@@ -30,8 +30,7 @@ public sealed class FontSet : IDisposable
     static readonly int[] LargeSizes = [160];
 
     readonly List<(int size, Font font)> fonts = new();
-    // The font file and its characters, kept for the large atlases not made yet.
-    byte[]? fontData;
+    // Large atlases not made yet are made from the font file, read again then (not kept in memory meanwhile).
     int nextLarge;
     byte[] utf8 = new byte[256];
 
@@ -50,7 +49,7 @@ public sealed class FontSet : IDisposable
     /// <summary>Fonts being rasterised while the window opens; <see cref="FontSet(TextWriter, Loading?)"/> takes them.</summary>
     public sealed class Loading
     {
-        internal readonly Task<(string? path, byte[]? data, List<Raster> rasters)> task = Task.Run(Rasterise);
+        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(Rasterise);
     }
 
     /// <summary>Starts rasterising the font's atlases on a worker thread; only the upload needs the window.</summary>
@@ -59,9 +58,8 @@ public sealed class FontSet : IDisposable
     /// <summary>The font at every atlas size, from <paramref name="loading"/> when given (else rasterised now).</summary>
     public unsafe FontSet(TextWriter warnings, Loading? loading = null)
     {
-        var (found, data, rasters) = (loading ?? new Loading()).task.GetAwaiter().GetResult();
+        var (found, rasters) = (loading ?? new Loading()).task.GetAwaiter().GetResult();
         path = found;
-        fontData = data;
         if (path is null)
         {
             warnings.WriteLine("warning: no TrueType font found (install fonts-dejavu-core); using the built-in font");
@@ -92,29 +90,32 @@ public sealed class FontSet : IDisposable
     /// <summary>Makes the large atlases up to the one <paramref name="size"/> needs (on the drawing thread: it uploads).</summary>
     void MakeLarge(float size)
     {
-        while (fontData is not null && nextLarge < LargeSizes.Length && fonts[^1].size < size)
+        byte[] data;
+        try { data = File.ReadAllBytes(path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            int s = LargeSizes[nextLarge++];
-            if (RasteriseChecked(fontData, s, Codepoints()) is Raster r) Upload(r);
+            nextLarge = LargeSizes.Length; // the smaller atlases stretch instead
+            return;
         }
-        if (nextLarge >= LargeSizes.Length) fontData = null;
+        while (nextLarge < LargeSizes.Length && fonts[^1].size < size)
+            if (RasteriseChecked(data, LargeSizes[nextLarge++], Codepoints()) is Raster r) Upload(r);
     }
 
     const int Padding = 4;
 
-    static (string? path, byte[]? data, List<Raster> rasters) Rasterise()
+    static (string? path, List<Raster> rasters) Rasterise()
     {
         var rasters = new List<Raster>();
         string? file = Find();
-        if (file is null) return (null, null, rasters);
+        if (file is null) return (null, rasters);
         byte[] data;
         try { data = File.ReadAllBytes(file); }
-        catch (IOException) { return (file, null, rasters); }
-        catch (UnauthorizedAccessException) { return (file, null, rasters); }
+        catch (IOException) { return (file, rasters); }
+        catch (UnauthorizedAccessException) { return (file, rasters); }
         int[] codepoints = Codepoints();
         foreach (int size in AtlasSizes)
             if (RasteriseChecked(data, size, codepoints) is Raster r) rasters.Add(r);
-        return (file, data, rasters);
+        return (file, rasters);
     }
 
     static unsafe Raster? RasteriseChecked(byte[] data, int size, int[] codepoints)
@@ -172,7 +173,7 @@ public sealed class FontSet : IDisposable
     Font Pick(float size, bool drawing = false)
     {
         if (fonts.Count == 0) return Raylib.GetFontDefault();
-        if (drawing && size > fonts[^1].size && fontData is not null) MakeLarge(size);
+        if (drawing && size > fonts[^1].size && nextLarge < LargeSizes.Length && path is not null) MakeLarge(size);
         for (int i = 0; i < fonts.Count; i++) if (fonts[i].size >= size) return fonts[i].font;
         return fonts[^1].font;
     }

@@ -1,5 +1,6 @@
-// The game's scene-wide statics (hubs, managers, the sound switches) are per thread, like the engine's
-// world, so test classes run side by side, each test on its own thread from start to end.
+// The game's scene-wide statics are per thread, but its art (templates, materials whose colour flashes)
+// is made once for the process and shared, so its tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Truckload.Game.Tests;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Truckload.Engine;
 
 /// <summary>A node of a scene: a name, a tag, a layer, an own active flag, a transform and components.</summary>
@@ -101,25 +100,9 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         var list = components;
-        if (SealedClass<T>.yes)
-        {
-            // Most look-ups name a sealed class: an exact type compare, without the general cast test.
-            var type = typeof(T);
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
-            }
-            return null;
-        }
         for (int i = 0; i < list.Count; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
         return null;
-    }
-
-    static class SealedClass<T>
-    {
-        public static readonly bool yes = typeof(T).IsSealed && typeof(T).IsClass && !typeof(T).IsArray;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

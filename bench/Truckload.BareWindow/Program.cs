@@ -13,4 +13,20 @@ Raylib.ClearBackground(Color.SkyBlue);
 Raylib.DrawText("bare", 20, 20, 40, Color.White);
 Raylib.EndDrawing();
 Console.Error.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+// A second argument keeps the window up that many seconds at 15 frames a second, then prints its memory,
+// to set beside the game's start screen.
+if (args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double hold))
+{
+    Raylib.SetTargetFPS(15);
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < hold && !Raylib.WindowShouldClose())
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.DrawText("bare", 20, 20, 40, Color.White);
+        Raylib.EndDrawing();
+    }
+    using var self = Process.GetCurrentProcess();
+    Console.Error.WriteLine($"resident {self.WorkingSet64 / 1048576.0:0.0} MiB after {hold:0.#} s");
+}
 Raylib.CloseWindow();

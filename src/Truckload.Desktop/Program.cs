@@ -27,6 +27,8 @@ public static class Program
     /// <param name="displayProblem">Why no window can be opened here, or null; passed in so tests can take the display away.</param>
     internal static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr, Func<string?> displayProblem)
     {
+        // Each play keeps its own store in memory: no data folder is read or taken.
+        if (o.Plays > 0) return PlayBatch.Command(o, stdout, stderr);
         string folder;
         try { folder = DataFolder.Resolve(o.DataDir); }
         catch (InvalidOperationException e)

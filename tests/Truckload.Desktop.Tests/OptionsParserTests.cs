@@ -54,6 +54,7 @@ public class OptionsParserTests
     [InlineData("--show-store", "--data-dir", "d")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--bench-boxes", "3000", "--size", "540x960")]
+    [InlineData("--plays", "8", "--threads", "2", "--autoplay", "win", "--level", "3")]
     public void Good_combinations_run(params string[] args)
     {
         var (r, _, stderr) = Parse(args);
@@ -82,6 +83,11 @@ public class OptionsParserTests
     [InlineData("--screenshot", "a.png", "--headless")]
     [InlineData("--seed", "1.5")]
     [InlineData("--bench-boxes", "0")]
+    [InlineData("--plays", "0", "--autoplay", "win")]
+    [InlineData("--plays", "4")]
+    [InlineData("--plays", "4", "--autoplay", "win", "--threads", "0")]
+    [InlineData("--threads", "4")]
+    [InlineData("--plays", "4", "--autoplay", "win", "--screenshot", "a.png")]
     [InlineData("stray")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
     {
@@ -102,7 +108,7 @@ public class OptionsParserTests
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("", stderr);
         foreach (var name in new[] { "--level", "--data-dir", "--seed", "--headless", "--autoplay", "--levels", "--max-time",
-                     "--screenshot", "--screenshot-at", "--size", "--fullscreen", "--fps", "--show-store", "--demo", "--help", "--version" })
+                     "--screenshot", "--screenshot-at", "--size", "--fullscreen", "--fps", "--show-store", "--demo", "--plays", "--threads", "--help", "--version" })
             Assert.Contains(name, stdout);
     }
 

@@ -1,5 +1,5 @@
-// The game keeps scene-wide statics (hubs, managers, the sound switches) for the whole process,
-// so its tests run one at a time.
+// The game's scene-wide statics are per thread, but its art (templates, materials whose colour flashes)
+// is made once for the process and shared, so its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Truckload.Game.Tests;

@@ -34,6 +34,10 @@ public sealed record DesktopOptions
     public string? Edit { get; init; }
     /// <summary>Development bench: this many lit boxes, ours next to a bare loop; 0 is off.</summary>
     public int BenchBoxes { get; init; }
+    /// <summary>Plays this many single levels headless, side by side (from --level on, one a play); 0 is off.</summary>
+    public int Plays { get; init; }
+    /// <summary>Threads for --plays; null uses every core.</summary>
+    public int? Threads { get; init; }
 
     public const double DefaultScreenshotAt = 2.0;
 

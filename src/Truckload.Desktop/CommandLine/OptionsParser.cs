@@ -40,9 +40,12 @@ public static class OptionsParser
         var edit = new Option<string?>("--edit") { Description = "Open the level editor on FILE (a level file, or the name of a new one).", HelpName = "FILE" };
         var benchBoxes = new Option<int>("--bench-boxes") { Description = "Development bench: N lit boxes through our renderer, then a bare loop; prints frame times.", HelpName = "N" };
 
+        var plays = new Option<int>("--plays") { Description = "Play N single levels headless with the autopilot, one world per thread, from --level on; prints each result.", HelpName = "N" };
+        var threads = new Option<int>("--threads") { Description = "Threads for --plays (default: every core).", HelpName = "N" };
+
         var root = new RootCommand("Truckload: carry the truck's load into its spots before the countdown ends.")
         {
-            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, edit, benchBoxes,
+            level, dataDir, seed, headless, autoplay, levels, maxTime, screenshot, screenshotAt, size, fullscreen, fps, showStore, dev, demo, edit, benchBoxes, plays, threads,
         };
         // Our own version line, instead of the assembly's informational version with its build suffix.
         for (int i = 0; i < root.Options.Count; i++)
@@ -95,6 +98,13 @@ public static class OptionsParser
             if (ed is not null && ed.Trim().Length == 0) throw new FormatException("--edit needs a level file name");
             if (ed is not null && hl) throw new FormatException("--edit needs the window; drop --headless");
             if (ed is not null && r.GetValue(autoplay) is not null) throw new FormatException("--edit and --autoplay do not go together (the editor's T key runs the autopilot)");
+            int? np = Opt(r, plays);
+            if (np is < 1 or > 1_000_000) throw new FormatException($"--plays must be from 1 to 1000000, not {np}");
+            int? nt = Opt(r, threads);
+            if (nt is < 1 or > 1024) throw new FormatException($"--threads must be from 1 to 1024, not {nt}");
+            if (nt is not null && np is null) throw new FormatException("--threads needs --plays N");
+            if (np is not null && r.GetValue(autoplay) is null) throw new FormatException("--plays needs --autoplay win or idle");
+            if (np is not null && (shot is not null || bench is not null || ed is not null)) throw new FormatException("--plays runs headless; drop --screenshot, --bench-boxes and --edit");
             string? dd = r.GetValue(dataDir);
             if (dd is not null && dd.Trim().Length == 0) throw new FormatException("--data-dir needs a folder");
             var (w, h) = (540, 960);
@@ -120,6 +130,8 @@ public static class OptionsParser
                 Demo = r.GetValue(demo),
                 Edit = ed is null ? null : Path.GetFullPath(ed),
                 BenchBoxes = bench ?? 0,
+                Plays = np ?? 0,
+                Threads = nt,
             };
         }
     }

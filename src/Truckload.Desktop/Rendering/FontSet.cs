@@ -25,9 +25,13 @@ public sealed class FontSet : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    static readonly int[] AtlasSizes = [24, 48, 96, 160];
+    static readonly int[] AtlasSizes = [24, 48, 96];
+    // Only big windows draw text this large: its atlas (8 MiB of pixels) is made the first time such text is asked for.
+    static readonly int[] LargeSizes = [160];
 
     readonly List<(int size, Font font)> fonts = new();
+    // Large atlases not made yet are made from the font file, read again then (not kept in memory meanwhile).
+    int nextLarge;
     byte[] utf8 = new byte[256];
 
     public string? path { get; }
@@ -61,24 +65,40 @@ public sealed class FontSet : IDisposable
             warnings.WriteLine("warning: no TrueType font found (install fonts-dejavu-core); using the built-in font");
             return;
         }
-        foreach (var r in rasters)
-        {
-            var font = new Font
-            {
-                BaseSize = r.size, GlyphCount = r.count, GlyphPadding = Padding,
-                Texture = Raylib.LoadTextureFromImage(r.atlas), Recs = r.recs, Glyphs = r.glyphs,
-            };
-            Raylib.UnloadImage(r.atlas);
-            // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
-            // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts.Add((r.size, font));
-        }
+        foreach (var r in rasters) Upload(r);
         if (fonts.Count == 0)
         {
             warnings.WriteLine($"warning: could not load {Truckload.Engine.Quoted.Path(path)}; using the built-in font");
             path = null;
         }
+    }
+
+    unsafe void Upload(Raster r)
+    {
+        var font = new Font
+        {
+            BaseSize = r.size, GlyphCount = r.count, GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(r.atlas), Recs = r.recs, Glyphs = r.glyphs,
+        };
+        Raylib.UnloadImage(r.atlas);
+        // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
+        // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts.Add((r.size, font));
+    }
+
+    /// <summary>Makes the large atlases up to the one <paramref name="size"/> needs (on the drawing thread: it uploads).</summary>
+    void MakeLarge(float size)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            nextLarge = LargeSizes.Length; // the smaller atlases stretch instead
+            return;
+        }
+        while (nextLarge < LargeSizes.Length && fonts[^1].size < size)
+            if (RasteriseChecked(data, LargeSizes[nextLarge++], Codepoints()) is Raster r) Upload(r);
     }
 
     const int Padding = 4;
@@ -148,9 +168,12 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    Font Pick(float size)
+    /// <param name="drawing">Only drawing makes a large atlas: measuring (in layout units, often larger than the
+    /// pixels drawn) takes the largest made, whose advances scale to within a pixel of a larger one's.</param>
+    Font Pick(float size, bool drawing = false)
     {
         if (fonts.Count == 0) return Raylib.GetFontDefault();
+        if (drawing && size > fonts[^1].size && nextLarge < LargeSizes.Length && path is not null) MakeLarge(size);
         for (int i = 0; i < fonts.Count; i++) if (fonts[i].size >= size) return fonts[i].font;
         return fonts[^1].font;
     }
@@ -181,9 +204,9 @@ public sealed class FontSet : IDisposable
         fixed (byte* p = EnsureEncoded(text))
         {
             if (rotation == 0f)
-                Raylib.DrawTextEx(Pick(size), (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
+                Raylib.DrawTextEx(Pick(size, drawing: true), (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
             else
-                Raylib.DrawTextPro(Pick(size), (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
+                Raylib.DrawTextPro(Pick(size, drawing: true), (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
         }
     }
 

@@ -178,7 +178,7 @@ public sealed class SceneRenderer
         {
             var r = meshes[i];
             h.Add(r.mesh?.id ?? -1); h.Add(r.gameObject.layer); h.Add(r.castShadow ? 1 : 0);
-            h.Add(r.transform.localToWorldMatrix);
+            AddTransform(ref h, r.transform);
             AddMaterial(ref h, r.sharedMaterial);
         }
         var spriteList = reg.spriteRenderers;
@@ -189,7 +189,7 @@ public sealed class SceneRenderer
             AddSprite(ref h, sr.sprite);
             h.Add(sr.gameObject.layer); h.Add(sr.size.x); h.Add(sr.size.y); h.Add((int)sr.alignment);
             h.Add((sr.flipX ? 1 : 0) | (sr.flipY ? 2 : 0)); h.Add(sr.sortingOrder); h.Add(sr.color);
-            h.Add(sr.transform.localToWorldMatrix);
+            AddTransform(ref h, sr.transform);
             AddMaterial(ref h, sr.sharedMaterial);
         }
         var systems = reg.particleSystems;
@@ -209,6 +209,13 @@ public sealed class SceneRenderer
             }
         }
         return h.value;
+    }
+
+    // A transform by who it is and how often its world pose changed: equal pairs mean the same world matrix,
+    // without working the matrix out.
+    static void AddTransform(ref Digest h, Engine.Transform t)
+    {
+        h.Add(t.uid); h.Add(t.version);
     }
 
     void AddMaterial(ref Digest h, Engine.Material? m)
@@ -233,6 +240,7 @@ public sealed class SceneRenderer
         public Digest() => value = 14695981039346656037UL;
         public void Add(int v) => value = (value ^ (uint)v) * 1099511628211UL;
         public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(long v) { Add((int)v); Add((int)(v >> 32)); }
         public void Add(EngineVector3 v) { Add(v.x); Add(v.y); Add(v.z); }
         public void Add(EngineQuaternion q) { Add(q.x); Add(q.y); Add(q.z); Add(q.w); }
         public void Add(EngineColor c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }

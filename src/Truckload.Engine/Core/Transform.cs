@@ -8,9 +8,66 @@ public sealed class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? _parent;
     internal readonly List<Transform> children = new(0);
-    public Vector3 localPosition = Vector3.zero;
-    public Quaternion localRotation = Quaternion.identity;
-    public Vector3 localScale = Vector3.one;
+    Vector3 _localPosition = Vector3.zero;
+    Quaternion _localRotation = Quaternion.identity;
+    Vector3 _localScale = Vector3.one;
+
+    // Change tracking: the local version moves when the local pose or the parent changes; the world version
+    // when it or any parent's does, as found on the next read. Readers that keep a value worked out from
+    // the pose (world boxes, the still-scene test, cached world values) compare versions instead of poses.
+    int _localVersion = 1;
+    int _worldVersion;
+    int _seenLocal, _seenParent;
+    Transform? _seenParentRef;
+    // Cached world values, each valid while its stamp equals the world version.
+    int _matrixAt, _positionAt, _rotationAt, _scaleAt;
+    M4 _matrix;
+    Vector3 _position, _lossyScale;
+    Quaternion _rotation;
+    static long s_nextId;
+
+    /// <summary>Unique over the process, so a digest can tell a new transform from an old one of the same version.</summary>
+    internal readonly long uid = Interlocked.Increment(ref s_nextId);
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { if (!value.Equals(_localPosition)) { _localPosition = value; _localVersion++; } }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { if (!value.Equals(_localRotation)) { _localRotation = value; _localVersion++; } }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { if (!value.Equals(_localScale)) { _localScale = value; _localVersion++; } }
+    }
+
+    /// <summary>Moves whenever this transform's own pose or its parent changes (setting an equal value is no change).</summary>
+    public int localVersion => _localVersion;
+
+    /// <summary>
+    /// Moves whenever the world pose may have changed: this transform's local pose, its parent, or any parent's
+    /// pose up the chain. Two equal reads mean nothing in the chain changed in between.
+    /// </summary>
+    public int version
+    {
+        get
+        {
+            var p = _parent;
+            int pv = p is null ? 0 : p.version;
+            if (_seenLocal != _localVersion || _seenParent != pv || !ReferenceEquals(_seenParentRef, p))
+            {
+                _seenLocal = _localVersion; _seenParent = pv; _seenParentRef = p;
+                _worldVersion++;
+            }
+            return _worldVersion;
+        }
+    }
 
     public Transform? parent
     {
@@ -35,13 +92,25 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 position
     {
-        get => _parent is null ? localPosition : _parent.TransformPoint(localPosition);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            int v = version;
+            if (_positionAt != v) { _position = _parent.TransformPoint(_localPosition); _positionAt = v; }
+            return _position;
+        }
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? localRotation : (_parent.rotation * localRotation).normalized;
+        get
+        {
+            if (_parent is null) return _localRotation;
+            int v = version;
+            if (_rotationAt != v) { _rotation = (_parent.rotation * _localRotation).normalized; _rotationAt = v; }
+            return _rotation;
+        }
         set => localRotation = _parent is null ? value : (Quaternion.Inverse(_parent.rotation) * value).normalized;
     }
 
@@ -49,7 +118,16 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public Vector3 localEulerAngles { get => localRotation.eulerAngles; set => localRotation = Quaternion.Euler(value); }
 
     /// <summary>World scale, ignoring any shear from rotated parents.</summary>
-    public Vector3 lossyScale => _parent is null ? localScale : Vector3.Scale(_parent.lossyScale, localScale);
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            int v = version;
+            if (_scaleAt != v) { _lossyScale = Vector3.Scale(_parent.lossyScale, _localScale); _scaleAt = v; }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
     public Vector3 up { get => rotation * Vector3.up; set => rotation = Quaternion.FromToRotation(Vector3.up, value); }
@@ -60,8 +138,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        Vector3 local = localPosition + localRotation * Vector3.Scale(localScale, p);
-        return _parent is null ? local : _parent.TransformPoint(local);
+        if (_parent is null) return _localPosition + _localRotation * Vector3.Scale(_localScale, p);
+        // Through the cached world matrix: one product instead of a rotation per link of the chain.
+        M4 m = localToWorldMatrix;
+        return new Vector3(
+            p.x * m.M11 + p.y * m.M21 + p.z * m.M31 + m.M41,
+            p.x * m.M12 + p.y * m.M22 + p.z * m.M32 + m.M42,
+            p.x * m.M13 + p.y * m.M23 + p.z * m.M33 + m.M43);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)
@@ -87,11 +170,15 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         get
         {
-            var q = new System.Numerics.Quaternion(localRotation.x, localRotation.y, localRotation.z, localRotation.w);
-            M4 local = M4.CreateScale(localScale.x, localScale.y, localScale.z)
-                       * M4.CreateFromQuaternion(q)
-                       * M4.CreateTranslation(localPosition.x, localPosition.y, localPosition.z);
-            return _parent is null ? local : local * _parent.localToWorldMatrix;
+            int v = version;
+            if (_matrixAt == v) return _matrix;
+            var r = _localRotation;
+            M4 local = M4.CreateScale(_localScale.x, _localScale.y, _localScale.z)
+                       * M4.CreateFromQuaternion(new System.Numerics.Quaternion(r.x, r.y, r.z, r.w))
+                       * M4.CreateTranslation(_localPosition.x, _localPosition.y, _localPosition.z);
+            _matrix = _parent is null ? local : local * _parent.localToWorldMatrix;
+            _matrixAt = v;
+            return _matrix;
         }
     }
 
@@ -192,6 +279,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
+        _localVersion++;
     }
 
     public void DetachChildren()

@@ -62,48 +62,20 @@ public abstract class Collider : Behaviour
         return null;
     }
 
-    // What the world box was last read from: the local box and each transform up the chain with its local pose.
-    struct Link { public Transform t; public Vector3 p, s; public Quaternion r; }
-    [NonSerialized] Link[] links = Array.Empty<Link>();
-    [NonSerialized] int linkCount;
+    // What the world box was last read from: the local box and the transform's world version.
+    [NonSerialized] int readVersion;
     [NonSerialized] Vector3 readCenter, readSize;
 
     /// <summary>
-    /// Notes the local box and the transform chain (parents, local positions, rotations, scales) as they are now;
-    /// true when any of it differs from the last call, i.e. the world box read from them may have changed.
-    /// Allocates only when the chain grows deeper than it was.
+    /// Notes the local box and the transform's world version as they are now; true when either differs from the
+    /// last call, i.e. the world box read from them may have changed.
     /// </summary>
-    // Room for a deep chain: an item put into a spot or a stack later hangs deeper, and growing then
-    // would allocate in the middle of play.
-    const int MinLinks = 16;
-
-    /// <summary>Makes the pose's room when the collider joins the world (a frame where things change anyway).</summary>
-    internal void ReserveLinks()
-    {
-        if (links.Length < MinLinks) links = new Link[MinLinks];
-    }
-
     internal bool TakePose()
     {
         LocalBox(out var c, out var size);
-        bool same = linkCount > 0 && c.Equals(readCenter) && size.Equals(readSize);
-        readCenter = c; readSize = size;
-        int n = 0;
-        for (Transform? t = transform; t is not null; t = t._parent, n++)
-        {
-            if (same && n < linkCount)
-            {
-                ref var l = ref links[n];
-                if (ReferenceEquals(l.t, t) && l.p.Equals(t.localPosition) && l.r.Equals(t.localRotation) && l.s.Equals(t.localScale)) continue;
-            }
-            same = false;
-            if (n == links.Length) Array.Resize(ref links, Math.Max(MinLinks, n * 2));
-            links[n] = new Link { t = t, p = t.localPosition, r = t.localRotation, s = t.localScale };
-        }
-        if (n != linkCount) same = false;
-        // Drop references past the end, so a chain that got shorter keeps no old parent alive.
-        for (int i = n; i < linkCount; i++) links[i] = default;
-        linkCount = n;
+        int v = transform.version;
+        bool same = readVersion != 0 && v == readVersion && c.Equals(readCenter) && size.Equals(readSize);
+        readCenter = c; readSize = size; readVersion = v;
         return !same;
     }
 

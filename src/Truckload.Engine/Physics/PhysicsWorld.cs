@@ -97,7 +97,6 @@ public sealed partial class PhysicsWorld
         c.system = this;
         c.slot = colliders.Count;
         c.id = nextColliderId++;
-        c.ReserveLinks();
         colliders.Add(c);
         c.body = Collider.FindBody(c.transform);
         c.ComputeWorldBox();
@@ -183,8 +182,7 @@ public sealed partial class PhysicsWorld
             {
                 if (!rb.hasPose) { rb.pos = rb.tfPos; rb.rot = rb.tfRot; rb.hasPose = true; }
             }
-            else if (!rb.written || !ReferenceEquals(t._parent, rb.writtenParent) ||
-                     !t.localPosition.Equals(rb.writtenLocalPos) || !t.localRotation.Equals(rb.writtenLocalRot))
+            else if (!rb.written || t.localVersion != rb.writtenVersion)
             {
                 // Someone set the transform (or reparented it): that is where the body is now.
                 rb.pos = rb.tfPos; rb.rot = rb.tfRot; rb.hasPose = true;
@@ -367,9 +365,7 @@ public sealed partial class PhysicsWorld
             rb.rot = rb.q.normalized;
             rb.pos = rb.xc - rb.rot * rb.comLocal;
             t.SetPositionAndRotation(rb.pos, rb.rot);
-            rb.writtenLocalPos = t.localPosition;
-            rb.writtenLocalRot = t.localRotation;
-            rb.writtenParent = t._parent;
+            rb.writtenVersion = t.localVersion;
             rb.written = true;
             UpdateSleep(rb, dt);
         }

@@ -39,10 +39,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 pos;
     [NonSerialized] internal Quaternion rot = Quaternion.identity;
     [NonSerialized] internal bool hasPose;
-    // What the step last wrote, to tell a teleport from a moving parent.
-    [NonSerialized] internal Vector3 writtenLocalPos;
-    [NonSerialized] internal Quaternion writtenLocalRot;
-    [NonSerialized] internal Transform? writtenParent;
+    // The transform's local version after the step last wrote it: a teleport or a new parent moves it, a moving parent does not.
+    [NonSerialized] internal int writtenVersion;
     [NonSerialized] internal bool written;
     [NonSerialized] internal Vector3 force, torque;
     [NonSerialized] internal bool sleeping;
@@ -185,9 +183,7 @@ public sealed class Rigidbody : Behaviour
         pos = t.position;
         rot = t.rotation.normalized;
         hasPose = true;
-        writtenLocalPos = t.localPosition;
-        writtenLocalRot = t.localRotation;
-        writtenParent = t._parent;
+        writtenVersion = t.localVersion;
         written = true;
     }
 

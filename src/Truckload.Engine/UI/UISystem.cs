@@ -45,9 +45,20 @@ public sealed class UISystem
     {
         public Vector2 o, ax, ay, az;
 
-        public static readonly Affine identity = new() { ax = new Vector2(1, 0), ay = new Vector2(0, 1) };
-
         public readonly Vector2 Map(Vector2 p) => o + ax * p.x + ay * p.y;
+
+        /// <summary>The transform's world matrix seen from the screen: its cached matrix, nothing worked out again.</summary>
+        public static Affine World(Transform t)
+        {
+            var m = t.localToWorldMatrix;
+            return new Affine
+            {
+                o = new Vector2(m.M41, m.M42),
+                ax = new Vector2(m.M11, m.M12),
+                ay = new Vector2(m.M21, m.M22),
+                az = new Vector2(m.M31, m.M32),
+            };
+        }
 
         public readonly Affine Child(Transform t)
         {
@@ -274,17 +285,15 @@ public sealed class UISystem
             Vector2 size = canvas.ApplyRootPose(screen);
             var go = canvas.gameObject;
             var t = go.transform;
-            Affine a = WorldAffine(t);
-            VisitNode(go, canvas.rectTransform, canvas, size, a, 1f, true, true);
+            VisitNode(go, canvas.rectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
         }
     }
 
     static bool Before(Canvas a, Canvas b) =>
         a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.enableStamp < b.enableStamp);
 
-    static Affine WorldAffine(Transform t) => t._parent is null ? Affine.identity.Child(t) : WorldAffine(t._parent).Child(t);
-
-    void VisitNode(GameObject go, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks)
+    // squeezed: a pressed button above shrinks this subtree, so its pose is composed here rather than taken from the world matrices.
+    void VisitNode(GameObject go, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks, bool squeezed)
     {
         Graphic? graphic = null;
         CanvasGroup? group = null;
@@ -319,6 +328,7 @@ public sealed class UISystem
                 // Squeeze around the pivot: the pivot is the local origin, so only the axes change.
                 float k = button.pressScale;
                 a.ax *= k; a.ay *= k; a.az *= k;
+                squeezed = true;
             }
             buttons.Add(new ButtonSpot(button, a.Map(local.center)));
         }
@@ -367,7 +377,7 @@ public sealed class UISystem
             var crt = cgo.GetComponent<RectTransform>();
             if (crt is null) continue; // not part of the overlay
             crt.Place(size, pivot, cgo.GetComponent<AspectRatioFitter>());
-            VisitNode(cgo, crt, canvas, crt.SizeIn(size), a.Child(ct), alpha, interactable, blocks);
+            VisitNode(cgo, crt, canvas, crt.SizeIn(size), squeezed ? a.Child(ct) : Affine.World(ct), alpha, interactable, blocks, squeezed);
         }
 
         if (button is not null) buttonStack.RemoveAt(buttonStack.Count - 1);

@@ -5,6 +5,7 @@ namespace Truckload.Game.Currency;
 /// <summary>The same coin count as <see cref="Coins"/>, without a display.</summary>
 public class CoinManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static CoinManager? instance;
     public Action<int>? OnChangeValueEnevt;
     public const string prefsKey = "Coin";

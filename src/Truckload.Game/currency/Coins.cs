@@ -5,6 +5,7 @@ namespace Truckload.Game.Currency;
 /// <summary>The coin count with its on-screen counter. The count lives in the store only.</summary>
 public class Coins : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static Coins? instance;
     public Action<int>? OnChangeValueEnevt;
     public const string prefsKey = "Coin";

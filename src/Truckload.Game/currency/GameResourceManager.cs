@@ -7,6 +7,7 @@ public class GameResourceManager : Behaviour
 {
     // Set by the scene's builder; deliberately outside the load and clear pass below.
     internal Cash? cash;
+    [ThreadStatic] // one game per thread: each world has its own
     public static GameResourceManager? Instance;
     public List<GameResource> dataSources = new();
     public LevelNumber? levelNumber;

@@ -21,6 +21,7 @@ public sealed class EditorScreen : Behaviour
     LevelEditor editor => session.editor;
     int shownTrials = -1;
 
+    [ThreadStatic] // one game per thread: each world has its own
     public static EditorScreen? instance;
 
     Canvas canvas = null!;

@@ -10,6 +10,7 @@ namespace Truckload.Game.Flow;
 public class ActionManager : Behaviour
 {
     /// <summary>The current level's hub; never cleared, the next level's hub overwrites it.</summary>
+    [ThreadStatic] // one game per thread: each world has its own
     public static ActionManager instance = null!;
 
     public Action? OnTimeOutEvent;

@@ -8,6 +8,7 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public sealed class GameEventCollector : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static GameEventCollector? Instance;
 
     public List<GameEventBase> gameEvents = new();

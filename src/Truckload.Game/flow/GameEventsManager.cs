@@ -5,6 +5,7 @@ namespace Truckload.Game.Flow;
 /// <summary>The scene's door to the shared panel events.</summary>
 public sealed class GameEventsManager : Behaviour
 {
+    [field: ThreadStatic] // one game per thread: each world has its own
     public static GameEventsManager? Instance { get; internal set; }
 
     public GameOverPanelEvent gameOverPanelEvent = null!;

@@ -9,6 +9,7 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public class LevelManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static LevelManager? instance;
     public const string passedLevelPrefsKey = "PassedLevelCount";
 

@@ -12,6 +12,7 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public sealed class LiveReload : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static LiveReload? instance;
 
     /// <summary>The build list's levels: index i is build index i + 1. Entries are replaced as files change.</summary>

@@ -9,6 +9,7 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public class AudioManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static AudioManager? instance;
 
     public AudioSource? audioPlayer_1, audioPlayer_2, audioPlayer_3;

@@ -5,9 +5,10 @@ namespace Truckload.Game.Fx;
 /// <summary>Music and effects player for the whole run: the first one kept, later copies remove themselves.</summary>
 public class HyperAudioManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     static HyperAudioManager? instance;
     // A player left over from another world (an earlier test, a restarted game) does not count.
-    static World? instanceWorld;
+    [ThreadStatic] static World? instanceWorld;
 
     public static HyperAudioManager? Instance =>
         instance is not null && instance && ReferenceEquals(instanceWorld, World.CurrentOrNull) ? instance : null;

@@ -11,6 +11,7 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static MusicPlayer? instance;
 
     public AudioSource source = null!;

@@ -9,7 +9,9 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class Pool : Behaviour
 {
-    public static readonly Dictionary<PooledComponent, Pool> pools = new();
+    [ThreadStatic] static Dictionary<PooledComponent, Pool>? threadPools;
+    /// <summary>This thread's pools (one game per thread: each world has its own).</summary>
+    public static Dictionary<PooledComponent, Pool> pools => threadPools ??= new();
 
     /// <summary>Available copies, oldest first.</summary>
     public readonly Queue<PooledComponent> objects = new();

@@ -6,6 +6,7 @@ namespace Truckload.Game.Items;
 /// <summary>The level's middle: thrown-off items fly toward a point above it.</summary>
 public sealed class Base : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static Base? instance;
 
     protected override void Awake() => instance = this;

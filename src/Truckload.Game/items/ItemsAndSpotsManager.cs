@@ -9,6 +9,7 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class ItemsAndSpotsManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static ItemsAndSpotsManager Instance = null!;
     public bool DontShuffleList;
     public Transform itemsParnet = null!;
@@ -16,6 +17,7 @@ public sealed class ItemsAndSpotsManager : Behaviour
     public Dictionary<int, List<SingleSpot>> spotsDictionary = new();
     public List<SingleSpot> spots = new();
     public List<SingleItem> items = new();
+    [ThreadStatic] // one game per thread: each world has its own
     public static int itemsCount;
 
     [NonSerialized] int lowestGroup, highestGroup = -1;

@@ -9,6 +9,7 @@ public sealed class SpotsDataManager : Behaviour
 {
     /// <summary>A creative level is never won by filling its spots.</summary>
     public bool isCreative;
+    [ThreadStatic] // one game per thread: each world has its own
     public static SpotsDataManager instance = null!;
     public List<SingleSpot> spots = new();
     public ClipAudio winConfitte = null!;

@@ -13,6 +13,7 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class TruckManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static TruckManager instance = null!;
     /// <summary>Where the player stands to load; the tutorial points at it.</summary>
     public Transform DropPoint = null!;

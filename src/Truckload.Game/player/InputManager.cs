@@ -8,6 +8,7 @@ namespace Truckload.Game.Player;
 /// </summary>
 public sealed class InputManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static InputManager Instance = null!;
 
     /// <summary>Seconds a touch must stay still before the hold signal.</summary>

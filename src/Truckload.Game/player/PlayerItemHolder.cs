@@ -12,6 +12,7 @@ namespace Truckload.Game.Player;
 /// </summary>
 public sealed class PlayerItemHolder : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static PlayerItemHolder Instance = null!;
 
     /// <summary>Bottom first; an item is in it from the moment its flight starts.</summary>

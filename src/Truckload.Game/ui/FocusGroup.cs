@@ -37,11 +37,13 @@ public sealed class FocusGroup : Behaviour
     /// <summary>Stick deflection that counts as a push, and below which it counts as let go again.</summary>
     public const float StickPush = 0.6f, StickRest = 0.3f;
 
-    static readonly List<FocusGroup> shown = new();
-    static int takenFrame = -1;
-    static World? takenWorld;
-    static bool pointerSeen;
-    static World? pointerWorld;
+    // One game per thread: each world keeps its own groups and state.
+    [ThreadStatic] static List<FocusGroup>? shownGroups;
+    static List<FocusGroup> shown => shownGroups ??= new();
+    [ThreadStatic] static int takenFrame;
+    [ThreadStatic] static World? takenWorld;
+    [ThreadStatic] static bool pointerSeen;
+    [ThreadStatic] static World? pointerWorld;
 
     /// <summary>True once the pointer was pressed in this world and no navigation key came since.</summary>
     static bool pointerMode
@@ -55,7 +57,7 @@ public sealed class FocusGroup : Behaviour
     [NonSerialized] World? world;
     [NonSerialized] int order;
     [NonSerialized] bool stickHeld, fresh;
-    static int shownCount;
+    [ThreadStatic] static int shownCount;
 
     /// <summary>The group that reads input now, or null.</summary>
     public static FocusGroup? Top

@@ -15,6 +15,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class HintManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static HintManager? instance;
     /// <summary>Connect before the first frame.</summary>
     public bool ShowHint;

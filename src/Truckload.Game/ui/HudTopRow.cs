@@ -9,6 +9,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class HudTopRow : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static HudTopRow? instance;
 
     /// <summary>Each piece's own rectangle; a hidden piece covers nothing.</summary>

@@ -12,6 +12,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class LevelMap : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static LevelMap? instance;
 
     public StartPanel startPanel = null!;

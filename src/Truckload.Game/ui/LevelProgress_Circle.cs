@@ -8,6 +8,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class LevelProgress_Circle : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static LevelProgress_Circle? instance;
 
     public bool isTestNum;

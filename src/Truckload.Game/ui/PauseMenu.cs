@@ -12,6 +12,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static PauseMenu? instance;
 
     /// <summary>The dim and the card, hidden while playing.</summary>

@@ -11,6 +11,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class ProgressBar : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static ProgressBar instance = null!;
 
     public Image filler = null!;

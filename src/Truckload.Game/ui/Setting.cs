@@ -22,12 +22,18 @@ public class Setting : Behaviour
     public Animation? anim;
     public bool isOpen;
 
+    [ThreadStatic] // one game per thread: each world has its own
     public static bool isVibrating;
     /// <summary>True while sound is on, despite the name.</summary>
+    [ThreadStatic] // one game per thread: each world has its own
     public static bool isMute;
-    public static bool isMusic = true;
+    // One game per thread: each world has its own; unset, they read as the defaults.
+    [ThreadStatic] static bool? music;
+    [ThreadStatic] static int? musicPercent, soundPercent;
+    public static bool isMusic { get => music ?? true; set => music = value; }
     /// <summary>Volumes in percent.</summary>
-    public static int musicVolume = DefaultMusicVolume, soundVolume = DefaultSoundVolume;
+    public static int musicVolume { get => musicPercent ?? DefaultMusicVolume; set => musicPercent = value; }
+    public static int soundVolume { get => soundPercent ?? DefaultSoundVolume; set => soundPercent = value; }
 
     protected override void Awake()
     {

@@ -13,6 +13,7 @@ namespace Truckload.Game.UI;
 public sealed class TutorialManager : Behaviour
 {
     /// <summary>The tutorial of the current level; none when the level has none.</summary>
+    [ThreadStatic] // one game per thread: each world has its own
     public static TutorialManager? instance;
     public bool runTutorial;
     public List<TutorialAction> stepByStepActions = new();

@@ -11,6 +11,7 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
+    [ThreadStatic] // one game per thread: each world has its own
     public static UIManager instance = null!;
 
     public WinPanel winPanel = null!;

@@ -13,7 +13,9 @@ public static class ItemTemplates
 {
     /// <summary>The longest side an item has in the mover's arms.</summary>
     public const float CarriedSize = 1.35f;
-    static readonly Dictionary<(ItemFamily, string), SingleItem> cache = new();
+    // One set per thread, so games played side by side never share a template.
+    [ThreadStatic] static Dictionary<(ItemFamily, string), SingleItem>? threadCache;
+    static Dictionary<(ItemFamily, string), SingleItem> cache => threadCache ??= new();
     static readonly object gate = new();
 
     public static SingleItem Get(ItemFamily family, string kind)

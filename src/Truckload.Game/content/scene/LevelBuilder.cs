@@ -17,10 +17,14 @@ namespace Truckload.Game.Content.Scene;
 public static class LevelBuilder
 {
     // Data assets live for the whole run, shared by every level scene.
-    static readonly Cash cash = new();
-    static readonly LevelNumber levelNumber = new();
+    // One set per thread: games played side by side each keep their own.
+    [ThreadStatic] static Cash? threadCash;
+    [ThreadStatic] static LevelNumber? threadLevelNumber;
+    [ThreadStatic] static GameOverPanelEvent? threadGameOverPanel;
+    static Cash cash => threadCash ??= new();
+    static LevelNumber levelNumber => threadLevelNumber ??= new();
     /// <summary>The game-over panel's event asset, shared by every level scene.</summary>
-    public static readonly GameOverPanelEvent GameOverPanel = new();
+    public static GameOverPanelEvent GameOverPanel => threadGameOverPanel ??= new();
 
     public static LevelContext Build(LevelData level, int buildIndex)
     {

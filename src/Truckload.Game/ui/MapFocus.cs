@@ -3,8 +3,8 @@ using Truckload.Engine;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// The map from the keyboard or a gamepad: up/right (W, D, arrows, the stick) go on along the path, down/left
-/// back, Space or Enter chooses, Escape or Backspace closes. Kept apart from the map so a shared focus
+/// The map from the keyboard or a gamepad: up/right (W, D, arrows, the d-pad, the stick) go on along the path,
+/// down/left back, Space, Enter or pad A chooses, Escape, Backspace or pad B closes. Kept apart from the map so a shared focus
 /// mechanism for every card can take it over.
 /// </summary>
 public sealed class MapFocus : Behaviour
@@ -16,15 +16,16 @@ public sealed class MapFocus : Behaviour
     [NonSerialized] int heldDirection;
     [NonSerialized] float heldFor, nextRepeat;
 
-    static readonly KeyCode[] Forward = { KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.D };
-    static readonly KeyCode[] Back = { KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.S, KeyCode.A };
-    static readonly KeyCode[] Leave = { KeyCode.Escape, KeyCode.Backspace };
+    static readonly KeyCode[] Forward = { KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.D, KeyCode.PadUp, KeyCode.PadRight };
+    static readonly KeyCode[] Back = { KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.S, KeyCode.A, KeyCode.PadDown, KeyCode.PadLeft };
+    // The same keys and pad buttons as every card and menu: Enter, Space or pad A choose, Esc or pad B close.
+    static readonly KeyCode[] Leave = { KeyCode.Escape, KeyCode.Backspace, KeyCode.PadEast };
 
     protected override void Update()
     {
         if (!map.isActiveAndEnabled) return;
         if (KeyButton.AnyDown(Leave)) { map.Close(); return; }
-        if (KeyButton.AnyDown(KeyButton.ConfirmKeys)) { map.ChooseFocused(); return; }
+        if (KeyButton.AnyDown(FocusGroup.PressKeys)) { map.ChooseFocused(); return; }
         if (KeyButton.AnyDown(Forward)) map.MoveFocus(1);
         else if (KeyButton.AnyDown(Back)) map.MoveFocus(-1);
         Stick();

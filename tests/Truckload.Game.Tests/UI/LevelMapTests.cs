@@ -98,9 +98,13 @@ public class LevelMapTests
         Assert.Equal(paid, WinPanel.ReplayReward(first, fromFile));
     }
 
-    [Fact]
-    public void The_map_goes_by_keys_alone_and_keeps_them_from_the_start_screen_and_the_pause_card()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_map_goes_by_keys_or_pad_alone_and_keeps_them_from_the_start_screen_and_the_pause_card(bool pad)
     {
+        KeyCode up = pad ? KeyCode.PadUp : KeyCode.UpArrow, down = pad ? KeyCode.PadDown : KeyCode.S;
+        KeyCode choose = pad ? KeyCode.PadSouth : KeyCode.Return, leave = pad ? KeyCode.PadEast : KeyCode.Escape;
         using var run = new RunKit(3, Store(3));
         var input = run.game.input;
         input.PressKey(KeyCode.M);
@@ -110,8 +114,8 @@ public class LevelMapTests
         Assert.Equal(2, map.focus);
 
         // Enter on a locked level shakes it and stays; the start screen behind hears nothing.
-        input.PressKey(KeyCode.UpArrow);
-        input.PressKey(KeyCode.Return);
+        input.PressKey(up);
+        input.PressKey(choose);
         run.game.Frames(5);
         Assert.Equal(3, map.focus);
         Assert.True(LevelMap.open);
@@ -119,7 +123,7 @@ public class LevelMapTests
         Assert.Equal(3, run.game.activeScene);
 
         // Escape closes the map, not into the pause card.
-        input.PressKey(KeyCode.Escape);
+        input.PressKey(leave);
         run.game.Frames(3);
         Assert.False(LevelMap.open);
         Assert.False(PauseMenu.paused);
@@ -128,10 +132,10 @@ public class LevelMapTests
         // Back along the path to level 1 (never past it) and Enter replays it.
         input.PressKey(KeyCode.M);
         run.game.Frames(2);
-        for (int i = 0; i < 4; i++) { input.PressKey(KeyCode.S); run.game.Step(); }
+        for (int i = 0; i < 4; i++) { input.PressKey(down); run.game.Step(); }
         Assert.Equal(0, map.focus);
-        input.PressKey(KeyCode.Return);
-        Assert.True(run.Until(() => run.game.activeScene == 1, 3f), "Enter did not replay level 1");
+        input.PressKey(choose);
+        Assert.True(run.Until(() => run.game.activeScene == 1, 3f), "choosing level 1 did not replay it");
         Assert.True(LevelManager.Replaying);
         Assert.Equal(3, LevelManager.passedLevels());
         Assert.Empty(run.game.world.exceptions);

@@ -32,6 +32,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds the pilot waits on a fresh screen before it taps, as a person would.</summary>
     public const float ScreenSettle = 0.6f;
     public const float WaypointReach = 0.4f;
+    /// <summary>How near a waypoint counts while a wall holds the mover (or its stack) off.</summary>
+    public const float HeldWaypointReach = 1.5f;
     public const float GoalReach = 0.25f;
     /// <summary>Seconds at the goal with nothing happening before the pilot steps out and walks in again.</summary>
     public const float GoalPatience = 0.5f;
@@ -206,7 +208,10 @@ public sealed class Autopilot : Behaviour
         }
 
         if (route.Count == 0) { Release(); return; }
-        while (routeAt < route.Count - 1 && Vector2.Distance(position, route[routeAt]) < WaypointReach) routeAt++;
+        // A waypoint by a wall may lie closer to it than a carried stack lets the mover come: held off there,
+        // near enough counts.
+        bool held = holder.GetComponent<PlayerMovement>() is { hitWall: true };
+        while (routeAt < route.Count - 1 && Vector2.Distance(position, route[routeAt]) < (held ? HeldWaypointReach : WaypointReach)) routeAt++;
         Vector2 next = route[routeAt];
         bool last = routeAt == route.Count - 1;
         if (last && Vector2.Distance(position, next) < GoalReach)

@@ -22,6 +22,10 @@ public static class TruckBuilder
     public static readonly Vector3 SpawnAt = new(0, 1.3f, -3.05f);
 
     const float HalfLength = 2.9f, HalfWidth = 1.3f, Height = 2.7f;
+    /// <summary>The top of the drawn model (the parcel on the roof), which decides how far up the floor the truck looks to reach.</summary>
+    public const float ModelTop = 3.0f;
+    /// <summary>How far past the truck's sides and front the hand-out reaches on the ground, and what it adds to the drawn lean.</summary>
+    public const float HandOutReach = 0.7f, LeanMargin = 0.3f;
     const int Samples = 10;
     static readonly string[] Doors = { "DoorL", "DoorR", "Ramp" };
 
@@ -82,9 +86,14 @@ public static class TruckBuilder
         var trigger = new GameObject("Trigger", body.transform);
         var area = trigger.AddComponent<BoxCollider>();
         area.isTrigger = true;
-        float back = -MarkerAt.z + 0.6f, front = HalfLength + 0.7f;
+        // In the tilted view the truck's top is drawn further up the floor than its base, so a mover that
+        // stops short of the room-facing side already looks in contact; the area reaches as far as it looks.
+        float lean = SingleSpotCollider.LeanFor(ModelTop, ctx.level.tuning.cameraHeight, ctx.level.tuning.cameraDistance) + LeanMargin;
+        Vector3 up = Quaternion.Inverse(root.transform.rotation) * Vector3.forward;
+        float side = HalfWidth + HandOutReach + MathF.Abs(up.x) * lean;
+        float back = -MarkerAt.z + 0.6f + MathF.Abs(up.z) * lean, front = HalfLength + HandOutReach + MathF.Abs(up.z) * lean;
         area.center = new Vector3(0, 1f, (front - back) / 2);
-        area.size = new Vector3(HalfWidth * 2 + 1.4f, 2f, front + back);
+        area.size = new Vector3(side * 2, 2f, front + back);
         var tt = trigger.AddComponent<TruckTrigger>();
         tt.customTag = "Player";
         tt.onTriggerEnter.AddListener(manager.DropItem);

@@ -22,6 +22,12 @@ public sealed class Autopilot : Behaviour
 {
     public AutopilotMode mode = AutopilotMode.Win;
     public ScriptedInput input = null!;
+    /// <summary>How it plays: the straight pilot, or one that plays as people do (see <see cref="PlayProfile"/>).</summary>
+    public PlayProfile profile = PlayProfile.Straight;
+    /// <summary>Where a person-like profile's choices come from: the same seed plays the same game.</summary>
+    public int seed = 1;
+    /// <summary>Seconds in a row the planner has found no way to where the pilot wants to go.</summary>
+    [NonSerialized] public float noRouteTime;
     /// <summary>The level files by build index minus one, as the build list was made from them.</summary>
     public IReadOnlyList<LevelData> levels = Array.Empty<LevelData>();
 
@@ -58,9 +64,22 @@ public sealed class Autopilot : Behaviour
     [NonSerialized] float progressTimer;
     [NonSerialized] int stuckCount;
     [NonSerialized] GameState lastState;
+    // The person-like profile's state: its dice, how it steers, when it next looks again, where it aims.
+    [NonSerialized] System.Random? dice;
+    [NonSerialized] bool useKeys, keyW, keyA, keyS, keyD, routeFound = true;
+    [NonSerialized] float nextLookAt, pauseUntil, waitingSince = -1f;
+    [NonSerialized] bool stopShort, personalDocked;
+    [NonSerialized] Component? personalFor;
+    [NonSerialized] Vector2 personalGoal;
+    [NonSerialized] ScreenContact? contact;
+    [NonSerialized] Component? contactFor;
 
     /// <summary>Puts an autopilot into the current world; it survives every scene load.</summary>
-    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode)
+    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode) =>
+        Create(input, levels, mode, PlayProfile.Straight, 1);
+
+    /// <summary>As <see cref="Create(ScriptedInput, IReadOnlyList{LevelData}, AutopilotMode)"/>, playing as <paramref name="profile"/> with the choices of <paramref name="seed"/>.</summary>
+    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode, PlayProfile profile, int seed)
     {
         var go = new GameObject("Autopilot");
         DontDestroyOnLoad(go);
@@ -68,6 +87,8 @@ public sealed class Autopilot : Behaviour
         pilot.input = input;
         pilot.levels = levels;
         pilot.mode = mode;
+        pilot.profile = profile;
+        pilot.seed = seed;
         return pilot;
     }
 
@@ -114,10 +135,20 @@ public sealed class Autopilot : Behaviour
         hasDetour = false;
         stuckCount = 0;
         lastState = ActionManager.CurrentGameState();
-        // A new scene starts with no finger on the glass.
+        // A new scene starts with no finger on the glass and no key down.
         input.Clear();
         if (fingerDown) input.TouchUp();
         fingerDown = false;
+        ReleaseKeys();
+        dice = new System.Random(unchecked(seed * 7919 + World.Current.activeSceneIndex));
+        useKeys = Person && dice.NextDouble() < profile.keysChance;
+        nextLookAt = pauseUntil = 0f;
+        waitingSince = -1f;
+        personalFor = null;
+        contact = null;
+        contactFor = null;
+        noRouteTime = 0f;
+        routeFound = true;
     }
 
     // ---- screens ----
@@ -190,6 +221,10 @@ public sealed class Autopilot : Behaviour
             Release();
             return;
         }
+        if (Person) at = Personal(target!, at, position);
+        noRouteTime = routeFound ? 0f : noRouteTime + Time.deltaTime;
+        if (Person && sceneTime < pauseUntil) { Release(); return; }
+        if (Person && target is TruckManager && LetGoAtTheTruck()) return;
         if (!ReferenceEquals(target, objective) || Vector2.Distance(at, goal) > 0.5f)
         {
             objective = target;
@@ -322,7 +357,7 @@ public sealed class Autopilot : Behaviour
             // The mover's trigger reaches 0.65 beyond its centre.
             p.AddSoft(new Vector2(sp.x, sp.z), spot.spotSize * scale, spot.transform.eulerAngles.y, margin: 0.7f);
         }
-        p.FindPath(position, goal, route);
+        routeFound = p.FindPath(position, goal, route);
         routeAt = 0;
     }
 
@@ -371,6 +406,16 @@ public sealed class Autopilot : Behaviour
 
     void Steer(Vector2 direction)
     {
+        if (Person)
+        {
+            // A person looks again only now and then, and never aims quite true.
+            if ((fingerDown || AnyKey) && sceneTime < nextLookAt) return;
+            nextLookAt = sceneTime + Range(profile.reactionMin, profile.reactionMax);
+            float off = Range(-profile.aimError, profile.aimError) * Mathf.Deg2Rad;
+            float c = MathF.Cos(off), sn = MathF.Sin(off);
+            direction = new Vector2(direction.x * c - direction.y * sn, direction.x * sn + direction.y * c);
+            if (useKeys) { SteerKeys(direction); return; }
+        }
         var im = InputManager.Instance;
         if (!fingerDown)
         {
@@ -421,10 +466,130 @@ public sealed class Autopilot : Behaviour
 
     void Release()
     {
+        ReleaseKeys();
         if (!fingerDown) return;
         fingerDown = false;
         aim = Vector2.zero;
         input.Clear();
         input.TouchUp();
+    }
+
+    // ---- playing as a person ----
+
+    bool Person => profile.personLike;
+
+    float Range(float min, float max) => min + (float)dice!.NextDouble() * (max - min);
+
+    /// <summary>
+    /// Where a person makes for, chosen once per objective: somewhere along the truck's room-facing side or its
+    /// marker, a little off a spot's middle or past it; and maybe a pause first, to think.
+    /// </summary>
+    Vector2 Personal(Component target, Vector2 at, Vector2 position)
+    {
+        bool docked = target is TruckManager t0 && t0.DropPoint.gameObject.activeInHierarchy;
+        if (ReferenceEquals(target, personalFor) && docked == personalDocked) return personalGoal;
+        personalDocked = docked;
+        personalFor = target;
+        personalGoal = at;
+        if (dice!.NextDouble() < profile.hesitateChance) pauseUntil = sceneTime + Range(profile.hesitateMin, profile.hesitateMax);
+        stopShort = dice.NextDouble() < profile.stopShortChance;
+        waitingSince = -1f;
+        if (target is TruckManager truck)
+        {
+            // Staging while the truck drives in, or the marker: as the straight pilot.
+            if (!truck.DropPoint.gameObject.activeInHierarchy || dice.NextDouble() < 0.35) return at;
+            var t = truck.transform;
+            var level = CurrentLevel();
+            Vector2 centre = level?.center ?? Vector2.zero;
+            float along = Range(-AlongSide, AlongSide);
+            Vector3 left = t.TransformPoint(new Vector3(-SideOffset, 0f, along)), right = t.TransformPoint(new Vector3(SideOffset, 0f, along));
+            Vector2 l = new(left.x, left.z), r = new(right.x, right.z);
+            Vector2 side = Vector2.Distance(l, centre) < Vector2.Distance(r, centre) ? l : r;
+            if (planner is not null && !planner.IsFree(side)) return at;
+            personalGoal = side;
+            return side;
+        }
+        if (target is SingleSpot spot)
+        {
+            Vector2 size = spot.spotSize;
+            Vector2 aim = at + new Vector2(Range(-1f, 1f) * size.x, Range(-1f, 1f) * size.y) * (0.5f * profile.spotSpread);
+            if (dice.NextDouble() < profile.stopLateChance)
+            {
+                Vector2 way = aim - position;
+                if (way.sqrMagnitude > 1e-4f) aim += way.normalized * profile.stopLateBy;
+            }
+            if (planner is not null && !planner.IsFree(aim)) aim = at;
+            personalGoal = aim;
+            return aim;
+        }
+        return at;
+    }
+
+    /// <summary>How far from the truck's middle line, across it, a person walks up to its side.</summary>
+    const float SideOffset = 2.3f;
+    /// <summary>How far along the truck from its middle a person may walk up to its side.</summary>
+    const float AlongSide = 2.4f;
+    /// <summary>Seconds a person waits where it let go before walking on in.</summary>
+    public const float LoadPatience = 1.2f;
+
+    /// <summary>
+    /// With empty arms, a person lets go as soon as the mover looks in contact with the docked truck and waits
+    /// for the load; one that never comes sends it on in after a while. True while it stands waiting.
+    /// </summary>
+    bool LetGoAtTheTruck()
+    {
+        if (!stopShort || PlayerItemHolder.HoldCount > 0 || !TruckManager.instance.DropPoint.gameObject.activeInHierarchy) { waitingSince = -1f; return false; }
+        var cam = Camera.main;
+        if (cam is null) return false;
+        if (!ReferenceEquals(contactFor, TruckManager.instance))
+        {
+            var mover = PlayerItemHolder.Instance.transform.Find("Graphic/Model");
+            var body = TruckManager.instance.transform.Find("Body/Model");
+            if (mover is null || body is null) return false;
+            contact = new ScreenContact(mover, body);
+            contactFor = TruckManager.instance;
+        }
+        if (waitingSince < 0f)
+        {
+            if (!contact!.Meets(cam)) return false;
+            waitingSince = sceneTime;
+        }
+        if (sceneTime - waitingSince >= LoadPatience) { stopShort = false; waitingSince = -1f; return false; }
+        Release();
+        return true;
+    }
+
+    bool AnyKey => keyW || keyA || keyS || keyD;
+
+    /// <summary>Steers with the arrow keys as a person would: the one or two keys nearest the wanted way.</summary>
+    void SteerKeys(Vector2 direction)
+    {
+        const float Lean = 0.38f;
+        bool w = direction.y > Lean, s = direction.y < -Lean, d = direction.x > Lean, a = direction.x < -Lean;
+        if (!(w || s || d || a))
+        {
+            if (MathF.Abs(direction.x) > MathF.Abs(direction.y)) { d = direction.x > 0f; a = !d; }
+            else { w = direction.y > 0f; s = !w; }
+        }
+        Key(KeyCode.W, ref keyW, w);
+        Key(KeyCode.S, ref keyS, s);
+        Key(KeyCode.D, ref keyD, d);
+        Key(KeyCode.A, ref keyA, a);
+    }
+
+    void Key(KeyCode key, ref bool held, bool want)
+    {
+        if (held == want) return;
+        held = want;
+        if (want) input.HoldKey(key);
+        else input.ReleaseKey(key);
+    }
+
+    void ReleaseKeys()
+    {
+        Key(KeyCode.W, ref keyW, false);
+        Key(KeyCode.S, ref keyS, false);
+        Key(KeyCode.D, ref keyD, false);
+        Key(KeyCode.A, ref keyA, false);
     }
 }

@@ -49,7 +49,7 @@ public sealed class Autopilot : Behaviour
     public const float AimTolerance = 4f;
 
     [NonSerialized] ActionManager? hub;
-    [NonSerialized] PathPlanner? planner;
+    [NonSerialized] PathPlanner? planner, emptyPlanner, carryPlanner;
     [NonSerialized] readonly List<Vector2> route = new(64);
     [NonSerialized] int routeAt;
     [NonSerialized] float sceneTime, lastTap = -100f, replanTimer, atGoalTime;
@@ -67,8 +67,8 @@ public sealed class Autopilot : Behaviour
     // The person-like profile's state: its dice, how it steers, when it next looks again, where it aims.
     [NonSerialized] System.Random? dice;
     [NonSerialized] bool useKeys, keyW, keyA, keyS, keyD, routeFound = true;
-    [NonSerialized] float nextLookAt, pauseUntil, waitingSince = -1f;
-    [NonSerialized] bool stopShort, personalDocked;
+    [NonSerialized] float nextLookAt, pauseUntil, waitingSince = -1f, keyShare;
+    [NonSerialized] bool stopShort, personalDocked, lookingAround;
     [NonSerialized] Component? personalFor;
     [NonSerialized] Vector2 personalGoal;
     [NonSerialized] ScreenContact? contact;
@@ -127,7 +127,7 @@ public sealed class Autopilot : Behaviour
     void NewLevel()
     {
         hub = ActionManager.instance;
-        planner = null;
+        planner = emptyPlanner = carryPlanner = null;
         route.Clear();
         objective = null;
         sceneTime = 0f;
@@ -210,7 +210,11 @@ public sealed class Autopilot : Behaviour
     {
         var holder = PlayerItemHolder.Instance;
         if (!holder || !InputManager.Instance || !TruckManager.instance) { Release(); return; }
-        planner ??= BuildPlanner();
+        emptyPlanner ??= BuildPlanner(PathPlanner.DefaultClearance);
+        // A person-like pilot keeps the carried stack, wider than the body, off walls too: its routes keep
+        // further out while the arms are full (the straight pilot walks the body's own clearance).
+        if (Person) carryPlanner ??= BuildPlanner(CarryClearance);
+        planner = Person && PlayerItemHolder.HoldCount > 0 ? carryPlanner : emptyPlanner;
         if (planner is null) { Release(); return; }
 
         Vector3 p3 = holder.transform.position;
@@ -230,7 +234,9 @@ public sealed class Autopilot : Behaviour
             objective = target;
             goal = at;
             atGoalTime = 0f;
-            hasDetour = false;
+            // A person's look round, chosen with the new goal, goes first.
+            hasDetour = lookingAround;
+            lookingAround = false;
             Replan(position);
         }
         else if ((replanTimer += Time.deltaTime) >= ReplanEvery) Replan(position);
@@ -323,11 +329,17 @@ public sealed class Autopilot : Behaviour
         return index >= 0 && index < levels.Count ? levels[index] : null;
     }
 
-    PathPlanner? BuildPlanner()
+    /// <summary>How far short of its goal (beyond a spot's own half size) a route may end and still reach it.</summary>
+    public const float UnreachableSlack = 1.5f;
+
+    /// <summary>How far a person-like pilot's routes keep from walls while the arms are full.</summary>
+    public const float CarryClearance = 1.4f;
+
+    PathPlanner? BuildPlanner(float clearance)
     {
         var level = CurrentLevel();
         if (level is null) return null;
-        var p = PathPlanner.ForLevel(level);
+        var p = PathPlanner.ForLevel(level, clearance);
         // The parked truck is a wall to walk round: its solid boxes at the docked pose.
         var truck = TruckManager.instance.transform;
         var boxes = truck.GetComponentsInChildren<BoxCollider>(true);
@@ -358,6 +370,14 @@ public sealed class Autopilot : Behaviour
             p.AddSoft(new Vector2(sp.x, sp.z), spot.spotSize * scale, spot.transform.eulerAngles.y, margin: 0.7f);
         }
         routeFound = p.FindPath(position, goal, route);
+        // A goal walled in comes back as the nearest free place, which may be nowhere near it: from there
+        // the mover cannot reach it either.
+        if (routeFound && route.Count > 0)
+        {
+            float slack = UnreachableSlack;
+            if (objective is SingleSpot spot) slack += 0.5f * MathF.Max(spot.spotSize.x, spot.spotSize.y);
+            routeFound = Vector2.Distance(route[route.Count - 1], goal) <= slack;
+        }
         routeAt = 0;
     }
 
@@ -408,10 +428,12 @@ public sealed class Autopilot : Behaviour
     {
         if (Person)
         {
-            // A person looks again only now and then, and never aims quite true.
-            if ((fingerDown || AnyKey) && sceneTime < nextLookAt) return;
+            // A person looks again only now and then and never aims quite true, but one held up by a wall
+            // sees it at once and steers for the way on.
+            bool bumped = PlayerItemHolder.Instance && PlayerItemHolder.Instance.GetComponent<PlayerMovement>() is { hitWall: true };
+            if (!bumped && (fingerDown || AnyKey) && sceneTime < nextLookAt) return;
             nextLookAt = sceneTime + Range(profile.reactionMin, profile.reactionMax);
-            float off = Range(-profile.aimError, profile.aimError) * Mathf.Deg2Rad;
+            float off = bumped ? 0f : Range(-profile.aimError, profile.aimError) * Mathf.Deg2Rad;
             float c = MathF.Cos(off), sn = MathF.Sin(off);
             direction = new Vector2(direction.x * c - direction.y * sn, direction.x * sn + direction.y * c);
             if (useKeys) { SteerKeys(direction); return; }
@@ -492,6 +514,14 @@ public sealed class Autopilot : Behaviour
         personalFor = target;
         personalGoal = at;
         if (dice!.NextDouble() < profile.hesitateChance) pauseUntil = sceneTime + Range(profile.hesitateMin, profile.hesitateMax);
+        // Not sure where it is: a few steps off some way first, given up after a while as any sidestep is.
+        if (planner is not null && dice.NextDouble() < profile.lookAroundChance)
+        {
+            float a = Range(0f, 2f * MathF.PI);
+            SetDetour(position, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * profile.lookAroundTime * 3f);
+            detourTime = DetourPatience - profile.lookAroundTime;
+            lookingAround = true;
+        }
         stopShort = dice.NextDouble() < profile.stopShortChance;
         waitingSince = -1f;
         if (target is TruckManager truck)
@@ -561,16 +591,20 @@ public sealed class Autopilot : Behaviour
 
     bool AnyKey => keyW || keyA || keyS || keyD;
 
-    /// <summary>Steers with the arrow keys as a person would: the one or two keys nearest the wanted way.</summary>
+    /// <summary>
+    /// Steers with the arrow keys as a person would: the keys give eight ways, so between two of them it
+    /// goes now one way, now the other, as often as keeps it on the wanted line on the whole.
+    /// </summary>
     void SteerKeys(Vector2 direction)
     {
-        const float Lean = 0.38f;
-        bool w = direction.y > Lean, s = direction.y < -Lean, d = direction.x > Lean, a = direction.x < -Lean;
-        if (!(w || s || d || a))
-        {
-            if (MathF.Abs(direction.x) > MathF.Abs(direction.y)) { d = direction.x > 0f; a = !d; }
-            else { w = direction.y > 0f; s = !w; }
-        }
+        float angle = MathF.Atan2(direction.y, direction.x) / (MathF.PI / 4f);
+        float below = MathF.Floor(angle);
+        keyShare += angle - below;
+        int way = (int)below;
+        if (keyShare >= 1f) { keyShare -= 1f; way++; }
+        way = ((way % 8) + 8) % 8;
+        // Ways counted from screen right, a quarter turn at a time, anticlockwise.
+        bool d = way is 7 or 0 or 1, w = way is 1 or 2 or 3, a = way is 3 or 4 or 5, s = way is 5 or 6 or 7;
         Key(KeyCode.W, ref keyW, w);
         Key(KeyCode.S, ref keyS, s);
         Key(KeyCode.D, ref keyD, d);

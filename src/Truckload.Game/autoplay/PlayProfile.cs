@@ -26,6 +26,8 @@ public sealed class PlayProfile
     public float stopLateChance, stopLateBy;
     /// <summary>How far from a spot's middle the aim may land, as a share of its size.</summary>
     public float spotSpread;
+    /// <summary>The chance of first wandering off a few steps, looking for where to go, and for how long at most.</summary>
+    public float lookAroundChance, lookAroundTime;
     /// <summary>The frame rates a play may run at.</summary>
     public int[] frameRates = { 60 };
 
@@ -41,9 +43,9 @@ public sealed class PlayProfile
     /// <summary>A first-time player: slower to react, less precise, more often unsure.</summary>
     public static readonly PlayProfile Novice = new()
     {
-        name = "novice", personLike = true, reactionMin = 0.3f, reactionMax = 0.6f, aimError = 15f, keysChance = 0.4f,
-        hesitateChance = 0.45f, hesitateMin = 0.4f, hesitateMax = 1.3f, stopShortChance = 0.9f, stopLateChance = 0.4f, stopLateBy = 0.9f,
-        spotSpread = 0.4f, frameRates = new[] { 20, 30, 60, 144, 240 },
+        name = "novice", personLike = true, reactionMin = 0.4f, reactionMax = 0.8f, aimError = 18f, keysChance = 0.4f,
+        hesitateChance = 0.6f, hesitateMin = 0.5f, hesitateMax = 1.6f, stopShortChance = 0.9f, stopLateChance = 0.4f, stopLateBy = 0.9f,
+        spotSpread = 0.4f, lookAroundChance = 0.4f, lookAroundTime = 1.5f, frameRates = new[] { 20, 30, 60, 144, 240 },
     };
 
     /// <summary>The profile of this name (straight, person, novice), or null.</summary>

@@ -54,7 +54,7 @@ public class PersonProfileTests
         data.walls.Add(new WallData { from = lamp + new Vector2(-r, r), to = lamp + new Vector2(-r, -r), thickness = 0.3f });
         var result = Trials.Play(data, 1, PlayProfile.Person);
         Assert.False(result.won);
-        Assert.Contains(result.stalls, s => s.kind == StallKind.Unreachable);
+        Assert.True(result.stalls.Exists(s => s.kind == StallKind.Unreachable), Describe(result));
     }
 
     public enum Plant { InsideWall, NoLoad, SteeringIntoCorner }
@@ -98,5 +98,15 @@ public class PersonProfileTests
         }
         Assert.Contains(watch.stalls, s => s.kind == kind);
         Assert.All(watch.stalls, s => Assert.Equal(kind, s.kind));
+    }
+
+    [Fact]
+    public void A_new_player_wins_the_first_level_at_the_first_try_with_a_quarter_of_the_clock_left()
+    {
+        var level = Shipped(1);
+        var plays = Trials.PlayTrials(level, 20, 1, PlayProfile.Novice);
+        int good = plays.Count(r => r.won && r.timeLeft >= 0.25f * level.time);
+        Assert.True(good >= 18, $"{good} of 20 new players won with a quarter left: " + string.Join("; ", plays.Select(Describe)));
+        Assert.All(plays, r => Assert.Empty(r.stalls));
     }
 }

@@ -85,15 +85,14 @@ public class AutopilotTests
     }
 
     /// <summary>
-    /// The share of its countdown the pilot may use to win a level: a person by hand takes longer. The truck
-    /// hands out a load wherever the mover looks in contact with it, so the pilot, which walks in to the
-    /// marker, gets its loads a step sooner than it did; how much room people get is measured with the
-    /// person-like profile instead.
+    /// The share of its countdown the pilot may use to win a level: a person by hand takes longer. The
+    /// countdowns are set for new players (the novice profile: see levels/README.md), so the tireless pilot
+    /// uses as little as a quarter of the first levels' time; it must still never need more than 75%.
     /// </summary>
-    public const float MinShare = 0.33f, MaxShare = 0.75f;
+    public const float MinShare = 0.2f, MaxShare = 0.75f;
 
     /// <summary>
-    /// Each shipped level's time is balanced against the pilot: it wins using between a third and 75% of the
+    /// Each shipped level's time is balanced against the pilot: it wins using between a fifth and 75% of the
     /// countdown (the table in levels/README.md comes from this output). Too little and the level is a
     /// walk in the park for a person too; too much and a person by hand cannot make it.
     /// </summary>

@@ -24,6 +24,8 @@ public static class Program
             return frameLoop != 0 || levels != 0 ? 1 : 0;
         }
         if (args.Length > 0 && args[0] == "physics") return PhysicsScene.Scaling();
+        if (args.Length > 0 && args[0] == "pacing") return PacingCheck.Run(args.Skip(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "stalls") return StallCheck.Run(args.Skip(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "level")
             return LevelPlayCheck.Report(Console.Out, args.Skip(1).Select(int.Parse).ToArray()) == 0 ? 0 : 1;
         var config = ManualConfig.Create(DefaultConfig.Instance)

@@ -77,6 +77,9 @@ public static class Physics
 
     static PhysicsWorld W => World.Current.physics;
 
+    /// <summary>Ground queries count a disc this close to a surface as touching it, and this far into one as no overlap yet.</summary>
+    public const float ContactSlop = 1e-4f;
+
     public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
 
     /// <summary>Whether queries see triggers when they do not say.</summary>
@@ -103,4 +106,26 @@ public static class Physics
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         W.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// Sweeps a flat disc (a walker seen from above) along <paramref name="motion"/> on the ground: the first solid
+    /// collider whose footprint it touches between the heights <paramref name="bottom"/> and <paramref name="top"/>.
+    /// </summary>
+    public static bool SweepDisc(Vector3 center, float radius, Vector3 motion, out SweepHit hit, float bottom, float top, int layerMask = DefaultRaycastLayers, bool staticOnly = false) =>
+        W.SweepDisc(center, radius, motion, bottom, top, layerMask, staticOnly, out hit);
+
+    /// <summary>How far, and which way on the ground, a disc must move to clear every solid collider it overlaps (with <paramref name="staticOnly"/>, those on no body).</summary>
+    public static Vector3 DiscPenetration(Vector3 center, float radius, float bottom, float top, int layerMask = DefaultRaycastLayers, bool staticOnly = false) =>
+        W.DiscPenetration(center, radius, bottom, top, layerMask, staticOnly);
+
+    /// <summary>
+    /// As <see cref="SweepDisc"/> for a turned rectangle on the ground: its middle, its first axis (a ground
+    /// direction) and its half sizes along that axis and across it.
+    /// </summary>
+    public static bool SweepRect(Vector3 center, Vector3 axis, Vector2 half, Vector3 motion, out SweepHit hit, float bottom, float top, int layerMask = DefaultRaycastLayers, bool staticOnly = false) =>
+        W.SweepRect(center, axis, half, motion, bottom, top, layerMask, staticOnly, out hit);
+
+    /// <summary>As <see cref="DiscPenetration"/> for a turned rectangle (see <see cref="SweepRect"/>).</summary>
+    public static Vector3 RectPenetration(Vector3 center, Vector3 axis, Vector2 half, float bottom, float top, int layerMask = DefaultRaycastLayers, bool staticOnly = false) =>
+        W.RectPenetration(center, axis, half, bottom, top, layerMask, staticOnly);
 }

@@ -28,6 +28,12 @@ public sealed class Autopilot : Behaviour
 {
     public AutopilotMode mode = AutopilotMode.Win;
     public ScriptedInput input = null!;
+    /// <summary>How it plays: the straight pilot, or one that plays as people do (see <see cref="PlayProfile"/>).</summary>
+    public PlayProfile profile = PlayProfile.Straight;
+    /// <summary>Where a person-like profile's choices come from: the same seed plays the same game.</summary>
+    public int seed = 1;
+    /// <summary>Seconds in a row the planner has found no way to where the pilot wants to go.</summary>
+    [NonSerialized] public float noRouteTime;
     /// <summary>The level files by build index minus one, as the build list was made from them.</summary>
     public IReadOnlyList<LevelData> levels = Array.Empty<LevelData>();
 
@@ -38,6 +44,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds the pilot waits on a fresh screen before it taps, as a person would.</summary>
     public const float ScreenSettle = 0.6f;
     public const float WaypointReach = 0.4f;
+    /// <summary>How near a waypoint counts while a wall holds the mover (or its stack) off.</summary>
+    public const float HeldWaypointReach = 1.5f;
     public const float GoalReach = 0.25f;
     /// <summary>Seconds at the goal with nothing happening before the pilot steps out and walks in again.</summary>
     public const float GoalPatience = 0.5f;
@@ -47,7 +55,7 @@ public sealed class Autopilot : Behaviour
     public const float AimTolerance = 4f;
 
     [NonSerialized] ActionManager? hub;
-    [NonSerialized] PathPlanner? planner;
+    [NonSerialized] PathPlanner? planner, emptyPlanner, carryPlanner;
     [NonSerialized] readonly List<Vector2> route = new(64);
     [NonSerialized] int routeAt;
     [NonSerialized] float sceneTime, lastTap = -100f, replanTimer, atGoalTime;
@@ -63,9 +71,22 @@ public sealed class Autopilot : Behaviour
     [NonSerialized] int stuckCount;
     [NonSerialized] GameState lastState;
     [NonSerialized] bool shopped;
+    // The person-like profile's state: its dice, how it steers, when it next looks again, where it aims.
+    [NonSerialized] System.Random? dice;
+    [NonSerialized] bool useKeys, keyW, keyA, keyS, keyD, routeFound = true;
+    [NonSerialized] float nextLookAt, pauseUntil, waitingSince = -1f, keyShare;
+    [NonSerialized] bool stopShort, personalDocked, lookingAround;
+    [NonSerialized] Component? personalFor;
+    [NonSerialized] Vector2 personalGoal;
+    [NonSerialized] ScreenContact? contact;
+    [NonSerialized] Component? contactFor;
 
     /// <summary>Puts an autopilot into the current world; it survives every scene load.</summary>
-    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode)
+    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode) =>
+        Create(input, levels, mode, PlayProfile.Straight, 1);
+
+    /// <summary>As <see cref="Create(ScriptedInput, IReadOnlyList{LevelData}, AutopilotMode)"/>, playing as <paramref name="profile"/> with the choices of <paramref name="seed"/>.</summary>
+    public static Autopilot Create(ScriptedInput input, IReadOnlyList<LevelData> levels, AutopilotMode mode, PlayProfile profile, int seed)
     {
         var go = new GameObject("Autopilot");
         DontDestroyOnLoad(go);
@@ -73,6 +94,8 @@ public sealed class Autopilot : Behaviour
         pilot.input = input;
         pilot.levels = levels;
         pilot.mode = mode;
+        pilot.profile = profile;
+        pilot.seed = seed;
         return pilot;
     }
 
@@ -113,7 +136,7 @@ public sealed class Autopilot : Behaviour
     void NewLevel()
     {
         hub = ActionManager.instance;
-        planner = null;
+        planner = emptyPlanner = carryPlanner = null;
         route.Clear();
         objective = null;
         sceneTime = 0f;
@@ -121,10 +144,20 @@ public sealed class Autopilot : Behaviour
         hasDetour = false;
         stuckCount = 0;
         lastState = ActionManager.CurrentGameState();
-        // A new scene starts with no finger on the glass.
+        // A new scene starts with no finger on the glass and no key down.
         input.Clear();
         if (fingerDown) input.TouchUp();
         fingerDown = false;
+        ReleaseKeys();
+        dice = new System.Random(unchecked(seed * 7919 + World.Current.activeSceneIndex));
+        useKeys = Person && dice.NextDouble() < profile.keysChance;
+        nextLookAt = pauseUntil = 0f;
+        waitingSince = -1f;
+        personalFor = null;
+        contact = null;
+        contactFor = null;
+        noRouteTime = 0f;
+        routeFound = true;
     }
 
     // ---- screens ----
@@ -215,7 +248,11 @@ public sealed class Autopilot : Behaviour
     {
         var holder = PlayerItemHolder.Instance;
         if (!holder || !InputManager.Instance || !TruckManager.instance) { Release(); return; }
-        planner ??= BuildPlanner();
+        emptyPlanner ??= BuildPlanner(PathPlanner.DefaultClearance);
+        // A person-like pilot keeps the carried stack, wider than the body, off walls too: its routes keep
+        // further out while the arms are full (the straight pilot walks the body's own clearance).
+        if (Person) carryPlanner ??= BuildPlanner(CarryClearance);
+        planner = Person && PlayerItemHolder.HoldCount > 0 ? carryPlanner : emptyPlanner;
         if (planner is null) { Release(); return; }
 
         Vector3 p3 = holder.transform.position;
@@ -226,12 +263,18 @@ public sealed class Autopilot : Behaviour
             Release();
             return;
         }
+        if (Person) at = Personal(target!, at, position);
+        noRouteTime = routeFound ? 0f : noRouteTime + Time.deltaTime;
+        if (Person && sceneTime < pauseUntil) { Release(); return; }
+        if (Person && target is TruckManager && LetGoAtTheTruck()) return;
         if (!ReferenceEquals(target, objective) || Vector2.Distance(at, goal) > 0.5f)
         {
             objective = target;
             goal = at;
             atGoalTime = 0f;
-            hasDetour = false;
+            // A person's look round, chosen with the new goal, goes first.
+            hasDetour = lookingAround;
+            lookingAround = false;
             Replan(position);
         }
         else if ((replanTimer += Time.deltaTime) >= ReplanEvery) Replan(position);
@@ -244,7 +287,10 @@ public sealed class Autopilot : Behaviour
         }
 
         if (route.Count == 0) { Release(); return; }
-        while (routeAt < route.Count - 1 && Vector2.Distance(position, route[routeAt]) < WaypointReach) routeAt++;
+        // A waypoint by a wall may lie closer to it than a carried stack lets the mover come: held off there,
+        // near enough counts.
+        bool held = holder.GetComponent<PlayerMovement>() is { hitWall: true };
+        while (routeAt < route.Count - 1 && Vector2.Distance(position, route[routeAt]) < (held ? HeldWaypointReach : WaypointReach)) routeAt++;
         Vector2 next = route[routeAt];
         bool last = routeAt == route.Count - 1;
         if (last && Vector2.Distance(position, next) < GoalReach)
@@ -321,11 +367,17 @@ public sealed class Autopilot : Behaviour
         return index >= 0 && index < levels.Count ? levels[index] : null;
     }
 
-    PathPlanner? BuildPlanner()
+    /// <summary>How far short of its goal (beyond a spot's own half size) a route may end and still reach it.</summary>
+    public const float UnreachableSlack = 1.5f;
+
+    /// <summary>How far a person-like pilot's routes keep from walls while the arms are full.</summary>
+    public const float CarryClearance = 1.4f;
+
+    PathPlanner? BuildPlanner(float clearance)
     {
         var level = CurrentLevel();
         if (level is null) return null;
-        var p = PathPlanner.ForLevel(level);
+        var p = PathPlanner.ForLevel(level, clearance);
         // The parked truck is a wall to walk round: its solid boxes at the docked pose.
         var truck = TruckManager.instance.transform;
         var boxes = truck.GetComponentsInChildren<BoxCollider>(true);
@@ -355,7 +407,15 @@ public sealed class Autopilot : Behaviour
             // The mover's trigger reaches 0.65 beyond its centre.
             p.AddSoft(new Vector2(sp.x, sp.z), spot.spotSize * scale, spot.transform.eulerAngles.y, margin: 0.7f);
         }
-        p.FindPath(position, goal, route);
+        routeFound = p.FindPath(position, goal, route);
+        // A goal walled in comes back as the nearest free place, which may be nowhere near it: from there
+        // the mover cannot reach it either.
+        if (routeFound && route.Count > 0)
+        {
+            float slack = UnreachableSlack;
+            if (objective is SingleSpot spot) slack += 0.5f * MathF.Max(spot.spotSize.x, spot.spotSize.y);
+            routeFound = Vector2.Distance(route[route.Count - 1], goal) <= slack;
+        }
         routeAt = 0;
     }
 
@@ -404,6 +464,18 @@ public sealed class Autopilot : Behaviour
 
     void Steer(Vector2 direction)
     {
+        if (Person)
+        {
+            // A person looks again only now and then and never aims quite true, but one held up by a wall
+            // sees it at once and steers for the way on.
+            bool bumped = PlayerItemHolder.Instance && PlayerItemHolder.Instance.GetComponent<PlayerMovement>() is { hitWall: true };
+            if (!bumped && (fingerDown || AnyKey) && sceneTime < nextLookAt) return;
+            nextLookAt = sceneTime + Range(profile.reactionMin, profile.reactionMax);
+            float off = bumped ? 0f : Range(-profile.aimError, profile.aimError) * Mathf.Deg2Rad;
+            float c = MathF.Cos(off), sn = MathF.Sin(off);
+            direction = new Vector2(direction.x * c - direction.y * sn, direction.x * sn + direction.y * c);
+            if (useKeys) { SteerKeys(direction); return; }
+        }
         var im = InputManager.Instance;
         if (!fingerDown)
         {
@@ -454,10 +526,142 @@ public sealed class Autopilot : Behaviour
 
     void Release()
     {
+        ReleaseKeys();
         if (!fingerDown) return;
         fingerDown = false;
         aim = Vector2.zero;
         input.Clear();
         input.TouchUp();
+    }
+
+    // ---- playing as a person ----
+
+    bool Person => profile.personLike;
+
+    float Range(float min, float max) => min + (float)dice!.NextDouble() * (max - min);
+
+    /// <summary>
+    /// Where a person makes for, chosen once per objective: somewhere along the truck's room-facing side or its
+    /// marker, a little off a spot's middle or past it; and maybe a pause first, to think.
+    /// </summary>
+    Vector2 Personal(Component target, Vector2 at, Vector2 position)
+    {
+        bool docked = target is TruckManager t0 && t0.DropPoint.gameObject.activeInHierarchy;
+        if (ReferenceEquals(target, personalFor) && docked == personalDocked) return personalGoal;
+        personalDocked = docked;
+        personalFor = target;
+        personalGoal = at;
+        if (dice!.NextDouble() < profile.hesitateChance) pauseUntil = sceneTime + Range(profile.hesitateMin, profile.hesitateMax);
+        // Not sure where it is: a few steps off some way first, given up after a while as any sidestep is.
+        if (planner is not null && dice.NextDouble() < profile.lookAroundChance)
+        {
+            float a = Range(0f, 2f * MathF.PI);
+            SetDetour(position, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * profile.lookAroundTime * 3f);
+            detourTime = DetourPatience - profile.lookAroundTime;
+            lookingAround = true;
+        }
+        stopShort = dice.NextDouble() < profile.stopShortChance;
+        waitingSince = -1f;
+        if (target is TruckManager truck)
+        {
+            // Staging while the truck drives in, or the marker: as the straight pilot.
+            if (!truck.DropPoint.gameObject.activeInHierarchy || dice.NextDouble() < 0.35) return at;
+            var t = truck.transform;
+            var level = CurrentLevel();
+            Vector2 centre = level?.center ?? Vector2.zero;
+            float along = Range(-AlongSide, AlongSide);
+            Vector3 left = t.TransformPoint(new Vector3(-SideOffset, 0f, along)), right = t.TransformPoint(new Vector3(SideOffset, 0f, along));
+            Vector2 l = new(left.x, left.z), r = new(right.x, right.z);
+            Vector2 side = Vector2.Distance(l, centre) < Vector2.Distance(r, centre) ? l : r;
+            if (planner is not null && !planner.IsFree(side)) return at;
+            personalGoal = side;
+            return side;
+        }
+        if (target is SingleSpot spot)
+        {
+            Vector2 size = spot.spotSize;
+            Vector2 aim = at + new Vector2(Range(-1f, 1f) * size.x, Range(-1f, 1f) * size.y) * (0.5f * profile.spotSpread);
+            if (dice.NextDouble() < profile.stopLateChance)
+            {
+                Vector2 way = aim - position;
+                if (way.sqrMagnitude > 1e-4f) aim += way.normalized * profile.stopLateBy;
+            }
+            if (planner is not null && !planner.IsFree(aim)) aim = at;
+            personalGoal = aim;
+            return aim;
+        }
+        return at;
+    }
+
+    /// <summary>How far from the truck's middle line, across it, a person walks up to its side.</summary>
+    const float SideOffset = 2.3f;
+    /// <summary>How far along the truck from its middle a person may walk up to its side.</summary>
+    const float AlongSide = 2.4f;
+    /// <summary>Seconds a person waits where it let go before walking on in.</summary>
+    public const float LoadPatience = 1.2f;
+
+    /// <summary>
+    /// With empty arms, a person lets go as soon as the mover looks in contact with the docked truck and waits
+    /// for the load; one that never comes sends it on in after a while. True while it stands waiting.
+    /// </summary>
+    bool LetGoAtTheTruck()
+    {
+        if (!stopShort || PlayerItemHolder.HoldCount > 0 || !TruckManager.instance.DropPoint.gameObject.activeInHierarchy) { waitingSince = -1f; return false; }
+        var cam = Camera.main;
+        if (cam is null) return false;
+        if (!ReferenceEquals(contactFor, TruckManager.instance))
+        {
+            var mover = PlayerItemHolder.Instance.transform.Find("Graphic/Model");
+            var body = TruckManager.instance.transform.Find("Body/Model");
+            if (mover is null || body is null) return false;
+            contact = new ScreenContact(mover, body);
+            contactFor = TruckManager.instance;
+        }
+        if (waitingSince < 0f)
+        {
+            if (!contact!.Meets(cam)) return false;
+            waitingSince = sceneTime;
+        }
+        if (sceneTime - waitingSince >= LoadPatience) { stopShort = false; waitingSince = -1f; return false; }
+        Release();
+        return true;
+    }
+
+    bool AnyKey => keyW || keyA || keyS || keyD;
+
+    /// <summary>
+    /// Steers with the arrow keys as a person would: the keys give eight ways, so between two of them it
+    /// goes now one way, now the other, as often as keeps it on the wanted line on the whole.
+    /// </summary>
+    void SteerKeys(Vector2 direction)
+    {
+        float angle = MathF.Atan2(direction.y, direction.x) / (MathF.PI / 4f);
+        float below = MathF.Floor(angle);
+        keyShare += angle - below;
+        int way = (int)below;
+        if (keyShare >= 1f) { keyShare -= 1f; way++; }
+        way = ((way % 8) + 8) % 8;
+        // Ways counted from screen right, a quarter turn at a time, anticlockwise.
+        bool d = way is 7 or 0 or 1, w = way is 1 or 2 or 3, a = way is 3 or 4 or 5, s = way is 5 or 6 or 7;
+        Key(KeyCode.W, ref keyW, w);
+        Key(KeyCode.S, ref keyS, s);
+        Key(KeyCode.D, ref keyD, d);
+        Key(KeyCode.A, ref keyA, a);
+    }
+
+    void Key(KeyCode key, ref bool held, bool want)
+    {
+        if (held == want) return;
+        held = want;
+        if (want) input.HoldKey(key);
+        else input.ReleaseKey(key);
+    }
+
+    void ReleaseKeys()
+    {
+        Key(KeyCode.W, ref keyW, false);
+        Key(KeyCode.S, ref keyS, false);
+        Key(KeyCode.D, ref keyD, false);
+        Key(KeyCode.A, ref keyA, false);
     }
 }

@@ -20,50 +20,19 @@ public readonly record struct TrialRun(bool won, float timeLeft);
 public static class LevelTrials
 {
     /// <summary>
-    /// Plays <paramref name="level"/> once with the built-in autopilot and returns how it ended. This is the one place
-    /// that picks who plays the trial runs: a pilot that plays more like a person goes in here.
+    /// Plays <paramref name="level"/> once as a person would (the autopilot's person-like profile: varied
+    /// approaches, late stops, hesitation, keys or drags, a frame rate and window size of the seed's) and returns
+    /// how it ended. This is the one place that picks who plays the trial runs.
     /// </summary>
     public static TrialRun PlayOnceWithAutopilot(LevelData level, int seed)
     {
         var previous = World.CurrentOrNull;
-        try { return PlayOnce(level, seed); }
-        finally { previous?.MakeCurrent(); }
-    }
-
-    static TrialRun PlayOnce(LevelData level, int seed)
-    {
-        // Scene-wide pointers of an earlier world would point at its destroyed scene.
-        ActionManager.instance = null!;
-        LevelManager.instance = null;
-        PlayerItemHolder.Instance = null!;
-        InputManager.Instance = null!;
-        using var runner = new HeadlessRunner(1f / 60f, new MemoryStore(), seed);
-        var world = runner.world;
-        world.MakeCurrent();
-        world.services.log.keep = 0;
-        var levels = GameSetup.Install(world, new[] { level, level }, null);
-        world.services.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-        Autopilot.Create(runner.input, levels, AutopilotMode.Win);
-        world.LoadScene(0);
-
-        ActionManager? hub = null;
-        Flow.Timer? timer = null;
-        bool? won = null;
-        float left = 0f;
-        // The start-up wait, the start screen, the preview flight and the whole countdown, with room to spare.
-        double end = LevelManager.StartUpWait + level.time + 40.0;
-        while (won is null && world.gameTime < end)
+        try
         {
-            runner.Step();
-            if (hub is null && world.activeSceneIndex == 1 && ActionManager.instance is { } h)
-            {
-                hub = h;
-                h.OnWinGameEvent += _ => { won ??= true; left = timer?.TimeLeft ?? 0f; };
-                h.OnTimeOutEvent += () => won ??= false;
-            }
-            if (hub is not null && timer is null) timer = EngineObject.FindObjectOfType<Flow.Timer>();
+            var play = Trials.Play(level, seed, PlayProfile.Person);
+            return new TrialRun(play.won, play.won ? MathF.Max(0f, play.timeLeft) : 0f);
         }
-        return new TrialRun(won == true, won == true ? MathF.Max(0f, left) : 0f);
+        finally { previous?.MakeCurrent(); }
     }
 
     /// <summary>Plays the level <paramref name="runs"/> times, seeds <paramref name="firstSeed"/> on; <paramref name="progress"/> hears after each run.</summary>

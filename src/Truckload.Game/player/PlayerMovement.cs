@@ -23,9 +23,9 @@ public sealed class PlayerMovement : Behaviour
     public ParticleSystem? particle;
     public LayerMask groundLayer;
     public LayerMask wallsLayer;
-    /// <summary>How far ahead the wall probe reaches: the body's half width and a little, so the body stops outside.</summary>
+    /// <summary>How far the body keeps from walls all round: its half width and a little, so it stops outside.</summary>
     public float wallProbe = WallProbe;
-    /// <summary>Added to the probe while the arms hold anything: the stack rides in front and must stay outside too.</summary>
+    /// <summary>Added in front while the arms hold anything: the stack rides ahead and must stay outside too.</summary>
     public float carryProbe;
     /// <summary>Blocked at a slant, walk on along the wall instead of standing stuck.</summary>
     public bool slideAlongWalls;
@@ -39,8 +39,18 @@ public sealed class PlayerMovement : Behaviour
     [NonSerialized] public Vector3 m_direction;
     [NonSerialized] public Vector3 faceDirection;
     [NonSerialized] public bool hitWall;
+    // The carried stack's ground rectangle in the model's frame (see StackFootprint).
+    [NonSerialized] int stackCount = -1;
+    [NonSerialized] float stackFront, stackBack, stackSide, stackMiddle;
+    [NonSerialized] Vector2 stackHalf;
 
     public const float WallProbe = 0.5f;
+    /// <summary>The heights of the body that walls stop: anything on the floor up to the top of a carried stack.</summary>
+    public const float BandBottom = 0.05f, BandTop = 3f;
+    /// <summary>Units a second the stack pushes the body back from a wall it swung into.</summary>
+    public const float MaxStackPush = 3f;
+    /// <summary>Room left round the drawn stack for its wobble.</summary>
+    public const float StackSway = 0.12f;
     public const float GroundProbeLift = 0.5f;
     public const float GroundProbe = 1.5f;
 
@@ -77,33 +87,37 @@ public sealed class PlayerMovement : Behaviour
     protected override void FixedUpdate()
     {
         Vector3 position = transform.position;
-        Vector3 motion = m_direction;
-        float reach = wallProbe;
-        if (carryProbe > 0f && PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0) reach += carryProbe;
-        RaycastHit hit = default;
-        hitWall = motion != Vector3.zero && Physics.Raycast(position, motion, out hit, reach, wallsLayer);
-        if (hitWall)
-        {
-            if (!slideAlongWalls) return;
-            Vector3 n = new(hit.normal.x, 0f, hit.normal.z);
-            if (n == Vector3.zero) return;
-            n = n.normalized;
-            // A slanted approach lets the body get closer than the reach: step back out to it.
-            if (Physics.Raycast(position, -n, out RaycastHit side, reach, wallsLayer))
-            {
-                position += n * (reach - side.distance);
-                transform.position = position;
-            }
-            // Keep only the part of the motion along the wall; head-on there is none and the step ends as before.
-            Vector3 along = motion - n * Vector3.Dot(motion, n);
-            if (along.sqrMagnitude < 0.05f * motion.sqrMagnitude || Physics.Raycast(position, along, reach, wallsLayer)) return;
-            motion = along;
-        }
-
-        characterAnim.SetFloat("RunSpeed", AnimationSpeed);
         float dt = Time.fixedDeltaTime;
-        float t = Mathf.Clamp(AnimationSpeed * moveSpeed * dt, 0f, 1f);
-        position += motion * t;
+        bool carrying = carryProbe > 0f && PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0;
+        Vector3 facing = graphic.forward;
+        facing.y = 0f;
+        facing = facing.sqrMagnitude > 1e-6f ? facing.normalized : Vector3.zero;
+        // The stack rides in front of the body, where the model faces: a rectangle about the drawn stack that
+        // must stay clear too.
+        if (carrying) StackFootprint(facing);
+        Vector3 stackAt = facing * stackMiddle;
+
+        hitWall = false;
+        if (m_direction != Vector3.zero)
+        {
+            float t = Mathf.Clamp(AnimationSpeed * moveSpeed * dt, 0f, 1f);
+            Vector3 was = position;
+            position = Walk(position, m_direction * t, carrying, facing, stackAt);
+            // Blocked head on: the mover stands as it was, neither turning nor running on the spot.
+            if (hitWall && (position - was).sqrMagnitude < 1e-10f) return;
+        }
+        characterAnim.SetFloat("RunSpeed", AnimationSpeed);
+        // Something came into the body (the truck driving in), or the stack swung into a wall as the model
+        // turned or a load arrived: step out of it, the stack's share a little at a time so it never jumps. The
+        // stack keeps clear of the fixed walls; people and the truck it may brush.
+        position += Physics.DiscPenetration(position, wallProbe, BandBottom, BandTop, wallsLayer);
+        if (carrying && facing != Vector3.zero)
+        {
+            Vector3 push = Physics.RectPenetration(position + stackAt, facing, stackHalf, BandBottom, BandTop, wallsLayer, staticOnly: true);
+            float m = push.magnitude, most = MaxStackPush * dt;
+            if (m > most) push *= most / m;
+            position += push;
+        }
         transform.position = position;
 
         Quaternion target = faceDirection == Vector3.zero ? Quaternion.identity : Quaternion.LookRotation(faceDirection, Vector3.up);
@@ -111,7 +125,6 @@ public sealed class PlayerMovement : Behaviour
 
         if (reachBox is not null)
         {
-            bool carrying = PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0;
             Vector3 f = graphic.forward;
             f.y = 0f;
             Vector3 ahead = carrying && f.sqrMagnitude > 1e-6f ? f.normalized * stackAhead : Vector3.zero;
@@ -120,5 +133,87 @@ public sealed class PlayerMovement : Behaviour
 
         bool grounded = Physics.Raycast(position + GroundProbeLift * Vector3.up, Vector3.down, GroundProbe, groundLayer);
         characterAnim.SetBool("Falling", !grounded);
+    }
+
+    /// <summary>
+    /// The ground rectangle the carried stack takes, in the model's frame: from the body out to the carried
+    /// reach and the body's width at least, and round every drawn part of the carried items (a bed is long and
+    /// wide) as they sit at the hold point, turned the way the mover faces, with room for the stack's sway. Each
+    /// item's own footprint is read from its model when the load changes, so neither the sway nor an item still
+    /// flying in moves the rectangle from step to step.
+    /// </summary>
+    void StackFootprint(Vector3 facing)
+    {
+        var holder = PlayerItemHolder.Instance!;
+        var items = holder.carryingItems;
+        if (items.Count != stackCount)
+        {
+            stackCount = items.Count;
+            stackBack = 0f;
+            stackFront = wallProbe + carryProbe;
+            stackSide = wallProbe;
+            float hold = holder.holdPivot ? holder.holdPivot.localPosition.z : 0f;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item is null) continue;
+                var root = item.transform;
+                var parts = item.item;
+                for (int j = 0; j < parts.Count; j++)
+                {
+                    var part = parts[j];
+                    if (part is null || !part.activeInHierarchy || part.GetComponent<MeshRenderer>() is not { mesh: { } mesh }) continue;
+                    var t = part.transform;
+                    Vector3 e = mesh.extents;
+                    for (int c = 0; c < 8; c++)
+                    {
+                        Vector3 at = root.InverseTransformPoint(t.TransformPoint(new Vector3((c & 1) == 0 ? -e.x : e.x, (c & 2) == 0 ? -e.y : e.y, (c & 4) == 0 ? -e.z : e.z)));
+                        Vector3 scale = root.lossyScale;
+                        float ahead = hold + at.z * scale.z, aside = MathF.Abs(at.x * scale.x);
+                        if (ahead + StackSway > stackFront) stackFront = ahead + StackSway;
+                        if (ahead - StackSway < stackBack) stackBack = ahead - StackSway;
+                        if (aside + StackSway > stackSide) stackSide = aside + StackSway;
+                    }
+                }
+            }
+        }
+        stackMiddle = (stackFront + stackBack) * 0.5f;
+        stackHalf = new Vector2((stackFront - stackBack) * 0.5f, stackSide);
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/> as far as the body (and the stack, when carried) stays
+    /// <see cref="wallProbe"/> clear of walls; with <see cref="slideAlongWalls"/> what is left of the step goes
+    /// on along the wall that stopped it. The step ends where it touched, never past it.
+    /// </summary>
+    Vector3 Walk(Vector3 position, Vector3 motion, bool carrying, Vector3 facing, Vector3 stackAt)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float length = motion.magnitude;
+            if (length < 1e-6f) break;
+            bool hit = Physics.SweepDisc(position, wallProbe, motion, out SweepHit first, BandBottom, BandTop, wallsLayer);
+            if (carrying && facing != Vector3.zero && Physics.SweepRect(position + stackAt, facing, stackHalf, motion, out SweepHit stack, BandBottom, BandTop, wallsLayer, staticOnly: true)
+                && (!hit || stack.fraction < first.fraction))
+            {
+                first = stack;
+                hit = true;
+            }
+            if (!hit)
+            {
+                position += motion;
+                break;
+            }
+            hitWall = true;
+            // End the step at the touch, within the contact slop, so the next sweep finds it touching and holds.
+            // Already touching (fraction 0), it stays where it is.
+            float go = first.fraction > 0f ? Mathf.Clamp01(first.fraction + Physics.ContactSlop * 0.25f / length) : 0f;
+            position += motion * go;
+            if (!slideAlongWalls) break;
+            Vector3 rest = motion * (1f - go);
+            Vector3 n = first.normal;
+            motion = rest - n * Vector3.Dot(rest, n);
+        }
+        return position;
     }
 }

@@ -24,6 +24,9 @@ public class WallTests
         mover.position = new Vector3(0f, mover.position.y, mover.position.z);
         Assert.True(Physics.Raycast(mover.position, Vector3.forward, out var hit, 100f, 1 << Layers.Walls));
         float face = hit.point.z;
+        // Only the wall in the slide's way: a carried bed is 3.45 long and would catch on the helper standing by it.
+        foreach (var b in EngineObject.FindObjectsOfType<Behaviour>())
+            if (b.GetType().Namespace == "Truckload.Game.Ambient") b.gameObject.SetActive(false);
         if (carrying)
         {
             PlayerItemHolder.PickUpItem(ItemsAndSpotsManager.GetItem()!);

@@ -46,7 +46,7 @@ public static class LevelReach
         var planner = PathPlanner.ForLevel(level, Clearance, MathF.Max(Cell, MathF.Sqrt(area / MaxCells)));
         var truck = level.truck;
         planner.AddObstacle(truck.dock, TruckBuilder.SolidSize, truck.turn);
-        TruckBuilder.TriggerArea(out var localCentre, out var triggerSize);
+        TruckBuilder.TriggerArea(level, out var localCentre, out var triggerSize);
         var hand = Touching(planner, new Box(truck.dock + Turned(localCentre, truck.turn), triggerSize, truck.turn));
 
         int n = planner.CellCount;

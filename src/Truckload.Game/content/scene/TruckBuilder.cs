@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Art;
 using Truckload.Game.Fx;
 using Truckload.Game.Items;
@@ -24,16 +25,25 @@ public static class TruckBuilder
     const float HalfLength = 2.9f, HalfWidth = 1.3f, Height = 2.7f;
     /// <summary>The solid body's footprint, centred on the docked truck: width across, length along its forward axis.</summary>
     public static readonly Vector2 SolidSize = new(HalfWidth * 2, HalfLength * 2);
+    /// <summary>The top of the drawn model (the parcel on the roof), which decides how far up the floor the truck looks to reach.</summary>
+    public const float ModelTop = 3.0f;
+    /// <summary>How far past the truck's sides and front the hand-out reaches on the ground, and what it adds to the drawn lean.</summary>
+    public const float HandOutReach = 0.7f, LeanMargin = 0.3f;
 
     /// <summary>
     /// The hand-out trigger's footprint in the docked truck's own floor space (z along its forward axis): walking
-    /// into the truck from any side, or onto the marker behind it, asks for a load.
+    /// into the truck from any side, or onto the marker behind it, asks for a load. In the tilted view the truck's
+    /// top is drawn further up the floor than its base, so a mover that stops short of the room-facing side already
+    /// looks in contact; the area reaches as far as it looks.
     /// </summary>
-    public static void TriggerArea(out Vector2 centre, out Vector2 size)
+    public static void TriggerArea(LevelData level, out Vector2 centre, out Vector2 size)
     {
-        float back = -MarkerAt.z + 0.6f, front = HalfLength + 0.7f;
+        float lean = SingleSpotCollider.LeanFor(ModelTop, level.tuning.cameraHeight, level.tuning.cameraDistance) + LeanMargin;
+        Vector3 up = Quaternion.Inverse(Quaternion.Euler(0, level.truck.turn, 0)) * Vector3.forward;
+        float side = HalfWidth + HandOutReach + MathF.Abs(up.x) * lean;
+        float back = -MarkerAt.z + 0.6f + MathF.Abs(up.z) * lean, front = HalfLength + HandOutReach + MathF.Abs(up.z) * lean;
         centre = new Vector2(0, (front - back) / 2);
-        size = new Vector2(HalfWidth * 2 + 1.4f, front + back);
+        size = new Vector2(side * 2, front + back);
     }
     const int Samples = 10;
     static readonly string[] Doors = { "DoorL", "DoorR", "Ramp" };
@@ -94,7 +104,7 @@ public static class TruckBuilder
         var trigger = new GameObject("Trigger", body.transform);
         var area = trigger.AddComponent<BoxCollider>();
         area.isTrigger = true;
-        TriggerArea(out var areaCentre, out var areaSize);
+        TriggerArea(ctx.level, out var areaCentre, out var areaSize);
         area.center = new Vector3(areaCentre.x, 1f, areaCentre.y);
         area.size = new Vector3(areaSize.x, 2f, areaSize.y);
         var tt = trigger.AddComponent<TruckTrigger>();

@@ -22,8 +22,10 @@ public sealed class StarRules
     public int Stars(float timeLeft, float countdown)
     {
         float share = countdown > 0f ? Math.Clamp(timeLeft / countdown, 0f, 1f) : 0f;
-        if (share >= three) return 3;
-        if (share >= two) return 2;
+        // A bound reached counts even when the clock's float sums land a hair below it.
+        const float Slack = 1e-5f;
+        if (share >= three - Slack) return 3;
+        if (share >= two - Slack) return 2;
         return 1;
     }
 }

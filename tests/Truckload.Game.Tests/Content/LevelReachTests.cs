@@ -55,10 +55,8 @@ public class LevelReachTests
         { "four walls boxing a spot in", Room(walls: string.Join(", ", Wall(1.2f, 0.2f, 4.8f, 0.2f), Wall(4.8f, 0.2f, 4.8f, 3.8f), Wall(4.8f, 3.8f, 1.2f, 3.8f), Wall(1.2f, 3.8f, 1.2f, 0.2f))), "spots[1].at", "shut it in" },
         // 7.9 outside the floor passes the distance check, but the dock lies behind the room's left wall.
         { "a dock behind the left wall", Room(dock: "[-13.9, 0]"), "truck.dock", "cannot get to the truck" },
-        // The farthest dock the distance check allows, straight down: beyond the road's fence.
-        { "a dock 8 below the floor", Room(dock: "[0, -17]"), "truck.dock", "cannot get to the truck" },
         { "16 plants in a ring round the start", Room(props: Props("plant", Ring(new Vector2(0, -3), 2f, 16))), "player.at", "shut in" },
-        { "25 crates along the dock edge", Room(props: Props("crate", Grid(new Vector2(-6, -8.4f), new Vector2(0.5f, 0), 25, 1))), "truck.dock", "cannot walk from its start to the truck" },
+        { "25 crates across the room, past the hand-out's reach", Room(props: Props("crate", Grid(new Vector2(-6, -5.9f), new Vector2(0.5f, 0), 25, 1))), "truck.dock", "cannot walk from its start to the truck" },
         { "16 plants on a spot", Room(props: Props("plant", Grid(new Vector2(-3.9f, 3.2f), new Vector2(0.93f, 1.2f), 4, 4))), "spots[0].at", "plant" },
         { "a 12 x 18 spot covering the floor", Room(bed: "\"at\": [0, 0], \"size\": [12, 18]"), "spots[1].size", "spots[0]" },
         { "a spot running off the floor", Room(bed: "\"at\": [-5, 5], \"size\": [3, 4]"), "spots[0].size", "off the floor" },

@@ -384,7 +384,7 @@ public sealed class LevelEditorTests : IDisposable
         f.Step();
         var line = session.TrialsLine();
         Assert.StartsWith("2 runs: won 2 (100%), median time left", line);
-        Assert.EndsWith("of 20 s", line);
+        Assert.EndsWith("of 27 s", line);
         Assert.Equal(EditorSession.EditorScene, f.activeScene);
         Assert.Same(f.world, World.Current);
         Assert.Equal(line, FindActive("Trials")!.GetComponent<Text>()!.text);

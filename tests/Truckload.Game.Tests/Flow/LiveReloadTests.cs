@@ -136,14 +136,14 @@ public sealed class LiveReloadTests : IDisposable
         var hub = ActionManager.instance;
         var level2 = Path.Combine(folder, "level02.json");
         var text = File.ReadAllText(level2);
-        Assert.Contains("\"time\": 24,", text);
-        File.WriteAllText(level2, text.Replace("\"time\": 24,", "\"time\": 77,"));
+        Assert.Contains("\"time\": 26,", text);
+        File.WriteAllText(level2, text.Replace("\"time\": 26,", "\"time\": 77,"));
         StepUntil(f, () => LiveReload.instance!.reloads > 0);
         f.Frames(2);
         Assert.Same(hub, ActionManager.instance);
         // The next time level 2 is built, it is built from the new file.
         Assert.Equal(77f, levels[1].time);
-        Assert.Equal(20f, levels[0].time);
+        Assert.Equal(27f, levels[0].time);
     }
 
     [Fact]

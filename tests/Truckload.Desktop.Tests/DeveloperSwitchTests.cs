@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Truckload.Desktop.Bench;
 using Truckload.Desktop.Hosting;
 
+using static Truckload.Desktop.Tests.WindowTools;
+
 namespace Truckload.Desktop.Tests;
 
 /// <summary>The development switches say what happened: screenshot series, frame timing, F12.</summary>
@@ -31,25 +33,6 @@ public class DeveloperSwitchTests
         stats.Add(2);
         stats.Add(4);
         Assert.Equal("median 2.00 ms, p99 4.00 ms over 2 frames", stats.ToString());
-    }
-
-    static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");
-
-    static bool Has(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
-        return false;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
     }
 
     [SkippableTheory]

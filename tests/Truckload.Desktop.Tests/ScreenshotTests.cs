@@ -1,3 +1,4 @@
+using Truckload.Tests;
 using System.Diagnostics;
 using Truckload.Desktop.Hosting;
 
@@ -14,29 +15,6 @@ public sealed class ScreenshotTests : IDisposable
     {
         Screenshot.create = normal;
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-
-    /// <summary>A disk that takes <paramref name="room"/> bytes, then fails loudly or, like a buffered write, quietly drops the rest.</summary>
-    sealed class ShortDisk(Stream inner, int room, bool quiet) : Stream
-    {
-        int written;
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            int take = Math.Min(count, room - written);
-            if (take < count && !quiet) throw new IOException("No space left on device", 28);
-            inner.Write(buffer, offset, take);
-            written += take;
-        }
-        public override void Flush() => inner.Flush();
-        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => written;
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using static Truckload.Desktop.Tests.WindowTools;
+
 namespace Truckload.Desktop.Tests;
 
 /// <summary>
@@ -8,25 +10,6 @@ namespace Truckload.Desktop.Tests;
 /// </summary>
 public class ShortPressTests
 {
-    static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");
-
-    static bool Has(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
-        return false;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
     [SkippableTheory]
     [InlineData("click")]
     [InlineData("key")]

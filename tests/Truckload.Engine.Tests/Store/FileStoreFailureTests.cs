@@ -1,3 +1,4 @@
+using Truckload.Tests;
 using System.Runtime.InteropServices;
 
 namespace Truckload.Engine.Tests.Store;
@@ -10,28 +11,6 @@ public sealed class FileStoreFailureTests : IDisposable
 
     static KeyValuePair<string, int> KV(string k, int v) => new(k, v);
     string temp => Path.Join(dir.path, FileStore.TempName);
-
-    /// <summary>A disk with room for a few bytes only.</summary>
-    sealed class FullDisk(Stream inner, int room) : Stream
-    {
-        int written;
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            if (written + count > room) throw new IOException("No space left on device", 28);
-            written += count;
-            inner.Write(buffer, offset, count);
-        }
-        public override void Flush() => inner.Flush();
-        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => written;
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-    }
 
     public enum SaveFault { TempPathIsAFolder, BackupPathIsAFolder, DiskFull, ReadOnlyFolder }
 
@@ -49,7 +28,7 @@ public sealed class FileStoreFailureTests : IDisposable
                 Directory.CreateDirectory(dir.backup);
                 return () => Directory.Delete(dir.backup);
             case SaveFault.DiskFull:
-                s.createTemp = path => new FullDisk(normal(path), room: 20);
+                s.createTemp = path => new ShortDisk(normal(path), room: 20);
                 return () => s.createTemp = normal;
             default:
                 s.createTemp = path => throw new IOException($"Read-only file system : '{path}'", 30);
@@ -213,7 +192,7 @@ public sealed class FileStoreFailureTests : IDisposable
                 s.createTemp = path => { s.createTemp = normal; throw new IOException("Read-only file system", 30); };
                 break;
             case DiskFault.FillsUp:
-                s.createTemp = path => { s.createTemp = normal; return new FullDisk(normal(path), room: 30); };
+                s.createTemp = path => { s.createTemp = normal; return new ShortDisk(normal(path), room: 30); };
                 break;
             default:
                 s.beforeRename = () => { s.beforeRename = null; throw new IOException("Input/output error", 5); };

@@ -1,3 +1,4 @@
+using Truckload.Tests;
 using Truckload.Engine;
 using Truckload.Game.Content.Scene;
 using Truckload.Game.Currency;
@@ -196,7 +197,7 @@ public class SkinShopTests
                         return fault switch
                         {
                             DiskFault.Refuses => throw new IOException("Read-only file system", 30),
-                            DiskFault.FillsUp => new FailingStream(normal(path), room: 40),
+                            DiskFault.FillsUp => new ShortDisk(normal(path), room: 40),
                             _ => normal(path),
                         };
                     };
@@ -230,28 +231,6 @@ public class SkinShopTests
             }
         }
         finally { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
-    }
-
-    /// <summary>A disk with room for a few bytes only.</summary>
-    sealed class FailingStream(Stream inner, int room) : Stream
-    {
-        int written;
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            if (written + count > room) throw new IOException("No space left on device", 28);
-            written += count;
-            inner.Write(buffer, offset, count);
-        }
-        public override void Flush() => inner.Flush();
-        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => written;
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     static bool Inside(RectTransform r, Vector2 p)

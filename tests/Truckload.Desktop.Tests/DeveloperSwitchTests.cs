@@ -7,6 +7,7 @@ using static Truckload.Desktop.Tests.WindowTools;
 namespace Truckload.Desktop.Tests;
 
 /// <summary>The development switches say what happened: screenshot series, frame timing, F12.</summary>
+[Collection(RealWindowCollection.Name)]
 public class DeveloperSwitchTests
 {
     [Theory]

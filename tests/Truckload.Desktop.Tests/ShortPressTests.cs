@@ -8,6 +8,7 @@ namespace Truckload.Desktop.Tests;
 /// A press and release with no time between them (a touchpad tap, a fast click, a key tap) sent to the real
 /// window by xdotool still starts the level: the window program keeps every press whatever the frame rate.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public class ShortPressTests
 {
     [SkippableTheory]

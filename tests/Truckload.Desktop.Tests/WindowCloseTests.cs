@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 namespace Truckload.Desktop.Tests;
 
 /// <summary>The window's close button, as a window manager sends it (WM_DELETE_WINDOW), ends the real program.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowCloseTests
 {
     static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");

@@ -4,6 +4,7 @@ using Truckload.Desktop.Hosting;
 namespace Truckload.Desktop.Tests;
 
 /// <summary>The real window, as a desktop sees it: the title with the version and the icon baked from the truck.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowIdentityTests
 {
     static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");

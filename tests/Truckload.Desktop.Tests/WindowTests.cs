@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Truckload.Desktop.Tests;
 
 /// <summary>Opens the real program in a window (a virtual display in CI) and judges its screenshot.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowTests
 {
     static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");

@@ -2,6 +2,16 @@ using System.Diagnostics;
 
 namespace Truckload.Desktop.Tests;
 
+/// <summary>
+/// The tests that open the real program's window run one at a time: on one virtual display a click at a place,
+/// a focus change or a close request of one test would reach another test's window.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealWindowCollection
+{
+    public const string Name = "Real window";
+}
+
 /// <summary>What the tests that drive the real program in a window share: the program, and the tools that drive it.</summary>
 static class WindowTools
 {

@@ -60,6 +60,18 @@ public sealed class GameFixture : IDisposable
 
     public void Frames(int count, float dt = Frame) { for (int i = 0; i < count; i++) Step(dt); }
 
+    /// <summary>Steps frames until <paramref name="done"/> holds (true) or <paramref name="seconds"/> of game time have passed (false).</summary>
+    public bool Until(Func<bool> done, float seconds)
+    {
+        double end = world.gameTime + seconds;
+        while (world.gameTime < end)
+        {
+            Step();
+            if (done()) return true;
+        }
+        return false;
+    }
+
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds, float dt = Frame)
     {

@@ -46,16 +46,7 @@ public class AutopilotTests
             Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.Playing, 10f), $"still in {ActionManager.CurrentGameState()}: the pilot did not start the level");
         }
 
-        public bool Until(Func<bool> done, float seconds)
-        {
-            double end = game.world.gameTime + seconds;
-            while (game.world.gameTime < end)
-            {
-                game.Step();
-                if (done()) return true;
-            }
-            return false;
-        }
+        public bool Until(Func<bool> done, float seconds) => game.Until(done, seconds);
 
         public void Dispose() => game.Dispose();
     }

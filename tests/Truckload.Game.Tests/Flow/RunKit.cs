@@ -31,16 +31,7 @@ public sealed class RunKit : IDisposable
         game.Run(0.7f);
     }
 
-    public bool Until(Func<bool> done, float seconds)
-    {
-        double end = game.world.gameTime + seconds;
-        while (game.world.gameTime < end)
-        {
-            game.Step();
-            if (done()) return true;
-        }
-        return false;
-    }
+    public bool Until(Func<bool> done, float seconds) => game.Until(done, seconds);
 
     /// <summary>The pilot plays the level on screen to its win and lets go; returns its countdown.</summary>
     public Timer WinWithPilot()

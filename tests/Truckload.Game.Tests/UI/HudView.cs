@@ -31,16 +31,7 @@ sealed class HudView : IDisposable
 
     public LevelData level => levels[game.activeScene - 1];
 
-    public bool Until(Func<bool> done, float seconds)
-    {
-        double end = game.world.gameTime + seconds;
-        while (game.world.gameTime < end)
-        {
-            game.Step();
-            if (done()) return true;
-        }
-        return false;
-    }
+    public bool Until(Func<bool> done, float seconds) => game.Until(done, seconds);
 
     public void ReachStartScreen()
     {

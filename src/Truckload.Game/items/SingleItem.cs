@@ -1,14 +1,14 @@
-using System.Globalization;
 using Truckload.Engine;
 
 namespace Truckload.Game.Items;
 
 /// <summary>
-/// Something the truck hands out, the player carries and a spot accepts. The families differ only in
-/// the enumeration their kind comes from; spots match on the kind's name.
+/// Something the truck hands out, the player carries and a spot accepts. Every family's items are this one
+/// component; what sets them apart is their <see cref="type"/>, which spots match on.
 /// </summary>
-public abstract class SingleItem : Behaviour
+public sealed class SingleItem : Behaviour
 {
+    public ItemKind type;
     public ItemAction? action;
     /// <summary>Where, in this item's own space, the next item of the carried stack is anchored.</summary>
     public float itemHight;
@@ -24,15 +24,8 @@ public abstract class SingleItem : Behaviour
     /// <summary>Layer of items that sit in their spots.</summary>
     public const int PlacedLayer = 6;
 
-    /// <summary>The kind, exactly as the enumeration spells it.</summary>
-    public abstract string itemType { get; }
-
-    /// <summary>
-    /// The name of <paramref name="value"/> in an enumeration numbered 0, 1, 2...; its decimal number when
-    /// outside it. The names are kept, so the matching that runs every frame builds no strings.
-    /// </summary>
-    protected static string KindName(string[] names, int value) =>
-        (uint)value < (uint)names.Length ? names[value] : value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The kind's name, exactly as level files spell it.</summary>
+    public string itemType => type.name;
 
     /// <summary>Hangs this item on <paramref name="body"/> at (0, hight, 0) in the body's own space.</summary>
     public void SetTheAnchorPoint(float hight, Rigidbody body)

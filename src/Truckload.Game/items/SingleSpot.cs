@@ -11,7 +11,7 @@ namespace Truckload.Game.Items;
 public sealed class SingleSpot : Behaviour
 {
     /// <summary>The kind accepted; replaced by the required item's kind when the spot is activated.</summary>
-    public string type = "";
+    public ItemKind type;
     /// <summary>Delivery group of this spot's item.</summary>
     public int sortIndex;
     /// <summary>The item template that belongs here; the level's item is a copy of it.</summary>
@@ -42,11 +42,11 @@ public sealed class SingleSpot : Behaviour
     public void ActiveTheSpot()
     {
         SpotsDataManager.AddMe(this);
-        type = requiredItem.itemType;
+        type = requiredItem.type;
         if (RendererSprite) RendererSprite.sprite = requiredItem.itemRenderer;
     }
 
-    public bool CanGetItem(SingleItem item) => string.Equals(type, item.itemType, StringComparison.Ordinal);
+    public bool CanGetItem(SingleItem item) => type == item.type;
 
     /// <summary>Takes <paramref name="item"/> over when it is of this spot's kind.</summary>
     public bool GetItem(SingleItem item)

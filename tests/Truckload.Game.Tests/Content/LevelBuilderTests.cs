@@ -79,7 +79,7 @@ public class LevelBuilderTests
         foreach (var s in spots)
         {
             if (!byGroup.TryGetValue(s.sortIndex, out var kinds)) byGroup[s.sortIndex] = kinds = new List<string>();
-            kinds.Add(s.type);
+            kinds.Add(s.type.name);
         }
         foreach (var (group, kinds) in byGroup)
         {

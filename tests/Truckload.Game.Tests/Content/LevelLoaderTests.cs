@@ -90,6 +90,33 @@ public class LevelLoaderTests
         Assert.StartsWith(fieldStart, e.field);
     }
 
+    const string Bar = """
+    { "name": "Bar", "family": "DrinkShop", "spots": [ { "kind": "SHELF", "at": [2, 4] }, { "kind": "Table", "at": [-2, 4] } ] }
+    """;
+
+    [Fact]
+    public void The_old_spelling_of_a_kind_reads_as_the_same_level_as_the_new_and_is_written_new()
+    {
+        var old = LevelLoader.Parse(Bar.Replace("SHELF", "ButtleShelf"), "level03.json");
+        var today = LevelLoader.Parse(Bar.Replace("SHELF", "BottleShelf"), "level03.json");
+
+        Assert.Equal("BottleShelf", old.spots[0].kind);
+        string written = LevelWriter.Write(old);
+        Assert.Equal(LevelWriter.Write(today), written);
+        Assert.DoesNotContain("ButtleShelf", written);
+    }
+
+    [Theory]
+    [InlineData("buttleShelf")]
+    [InlineData("Bottleshelf")]
+    [InlineData("Sofa")]
+    public void An_unknown_kind_names_the_field_and_lists_the_kinds_by_their_names(string kind)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(Bar.Replace("SHELF", kind), "level08.json"));
+        Assert.Equal("spots[0].kind", e.field);
+        Assert.Contains("is not a DrinkShop item (one of: Table, Cashier, BottleShelf, TrashCan, Pot)", e.reason);
+    }
+
     [Fact]
     public void The_shipped_levels_all_load()
     {

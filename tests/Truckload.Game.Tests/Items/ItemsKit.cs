@@ -9,11 +9,12 @@ namespace Truckload.Game.Tests.Items;
 /// <summary>Items and spots as the level builder makes them, for levels assembled in a test.</summary>
 public static class ItemsKit
 {
-    public static T Template<T>(string name, Action<T> kind) where T : SingleItem, new()
+    /// <summary>A bare item of <paramref name="kind"/>: a body and a joint, no model.</summary>
+    public static SingleItem Template(string name, ItemKind kind)
     {
         var go = GameObject.CreateTemplate(name);
-        var item = go.AddComponent<T>();
-        kind(item);
+        var item = go.AddComponent<SingleItem>();
+        item.type = kind;
         item.rigidbody = go.AddComponent<Rigidbody>();
         item.joint = go.AddComponent<ConfigurableJoint>();
         item.anim = go.AddComponent<Animation>();
@@ -24,8 +25,9 @@ public static class ItemsKit
     }
 
     /// <summary>The level builder's template of a kind, model and all.</summary>
-    public static RoomItem Room(RoomItems kind) => (RoomItem)ItemTemplates.Get(ItemFamily.Room, kind.ToString());
-    public static DrinkShopItem Drink(DrinkShopItems kind) => (DrinkShopItem)ItemTemplates.Get(ItemFamily.DrinkShop, kind.ToString());
+    public static SingleItem Room(string kind) => ItemTemplates.Get(ItemFamily.Room, kind);
+    /// <summary>The Room family's kinds, in the catalog's order.</summary>
+    public static IReadOnlyList<string> RoomKinds => LevelLoader.KindsOf(ItemFamily.Room);
 
     /// <summary>A spot as a level file makes it: the level builder's spot, footprint 2 x 3, at <paramref name="at"/>.</summary>
     public static SingleSpot Spot(string name, SingleItem required, int sortIndex = 0, Vector3? at = null, bool hidden = false)

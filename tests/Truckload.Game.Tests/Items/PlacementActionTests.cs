@@ -134,7 +134,7 @@ public class PlacementActionTests
         var spots = new List<SingleSpot>();
         SpotsLevel.Load(f, () =>
         {
-            var lamp = ItemsKit.Room(RoomItems.Lamp);
+            var lamp = ItemsKit.Room("Lamp");
             spots.Add(ItemsKit.Spot("A", lamp, 0, new Vector3(-3f, 0f, 0f), hidden: true));
             spots.Add(ItemsKit.Spot("B", lamp, 0, new Vector3(0f, 0f, 0f)));
             spots.Add(ItemsKit.Spot("C", lamp, 0, new Vector3(3f, 0f, 0f), hidden: true));
@@ -171,7 +171,7 @@ public class PlacementActionTests
             foreach (var spot in spots)
             {
                 if (!spot.gameObject.activeInHierarchy || spot.holdedItem) continue;
-                var item = GuideLevel.Take(spot.type);
+                var item = GuideLevel.Take(spot.type.name);
                 if (item.action is RevealAction reveal)
                     foreach (var shown in reveal.spots) Assert.Contains(shown, hidden);
                 PlayerItemHolder.PickUpItem(item);

@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 
@@ -15,7 +16,7 @@ public class RegistryTests
         {
             var list = new List<SingleSpot>();
             for (int i = 0; i < groups.Length; i++)
-                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room((RoomItems)i), groups[i], new Vector3(3f * i, 0f, 4f)));
+                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room(ItemsKit.RoomKinds[i]), groups[i], new Vector3(3f * i, 0f, 4f)));
             return list;
         }, dontShuffle, creative);
 
@@ -52,7 +53,7 @@ public class RegistryTests
         var level = Level(f, new[] { 1, 0, 2, 0, 1, 0 }, dontShuffle: false);
         var spots = ItemsAndSpotsManager.Spots;
 
-        var expected = spots.OrderBy(s => s.sortIndex).Select(s => s.type); // a stable sort keeps the shuffled order
+        var expected = spots.OrderBy(s => s.sortIndex).Select(s => s.type.name); // a stable sort keeps the shuffled order
         Assert.Equal(string.Join(" ", expected), Names(level.DrainItems()));
         Assert.Null(ItemsAndSpotsManager.GetItem());
         // The registry heard the spots in the same shuffled order.
@@ -86,7 +87,7 @@ public class RegistryTests
             Assert.NotSame(level.spots[i].requiredItem, items[i]);
             Assert.False(items[i].gameObject.isTemplate);
             Assert.Same(level.itemsParent, items[i].transform.parent);
-            Assert.Equal(items[i].itemType, level.spots[i].type);
+            Assert.Equal(items[i].type, level.spots[i].type);
         }
     }
 
@@ -121,13 +122,13 @@ public class RegistryTests
         SingleSpot? stray = null;
         var level = SpotsLevel.Load(f, () =>
         {
-            stray = ItemsKit.Spot("Stray", ItemsKit.Room(RoomItems.Bed));
-            stray.type = "Whatever";
-            return new List<SingleSpot> { ItemsKit.Spot("Listed", ItemsKit.Room(RoomItems.Lamp)) };
+            stray = ItemsKit.Spot("Stray", ItemsKit.Room("Bed"));
+            stray.type = new ItemKind(ItemFamily.Room, "Whatever");
+            return new List<SingleSpot> { ItemsKit.Spot("Listed", ItemsKit.Room("Lamp")) };
         });
         level.pairing.spots.Remove(stray!);
 
-        Assert.Equal("Whatever", stray!.type);
+        Assert.Equal(new ItemKind(ItemFamily.Room, "Whatever"), stray!.type);
         Assert.Equal(new[] { level.spots[0] }, level.registry.spots);
         Assert.Equal(1, ItemsAndSpotsManager.itemsCount);
     }

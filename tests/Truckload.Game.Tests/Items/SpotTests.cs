@@ -1,4 +1,5 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 using Truckload.Game.UI;
@@ -39,14 +40,14 @@ public class SpotTests
 
     static SpotsLevel TwoSpotLevel(GameFixture f, bool secondHidden = false) => SpotsLevel.Load(f, () =>
     {
-        var bed = ItemsKit.Room(RoomItems.Bed);
+        var bed = ItemsKit.Room("Bed");
         bed.gameObject.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         bed.action = bed.gameObject.AddComponent<RecordingAction>();
         var a = ItemsKit.Spot("Spot A", bed, 0, new Vector3(4f, 0f, 6f));
         a.transform.rotation = Quaternion.Euler(0f, 90f, 0f);
         // Not at its parent's origin: the item rests offset by this same local position.
         a.spotItem.localPosition = new Vector3(0f, 0.5f, 0f);
-        var b = ItemsKit.Spot("Spot B", ItemsKit.Room(RoomItems.Lamp), 1, new Vector3(-4f, 0f, 6f), secondHidden);
+        var b = ItemsKit.Spot("Spot B", ItemsKit.Room("Lamp"), 1, new Vector3(-4f, 0f, 6f), secondHidden);
         a.spots.Add(b);
         return new List<SingleSpot> { a, b };
     }, dontShuffle: true);
@@ -58,7 +59,7 @@ public class SpotTests
         var level = TwoSpotLevel(f);
         var a = level.spots[0];
 
-        Assert.Equal("Bed", a.type);
+        Assert.Equal(new ItemKind(ItemFamily.Room, "Bed"), a.type);
         Assert.Same(a.requiredItem.itemRenderer, a.RendererSprite.sprite);
         Assert.Equal(new Vector3(1f, 1f, 1.5f), a.spotCollider.collider.size);
         Assert.Equal(new Vector3(2f, 3f, 0f), a.spotFrame.frame.transform.localScale);

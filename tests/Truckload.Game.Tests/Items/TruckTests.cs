@@ -39,7 +39,7 @@ public class TruckTests
         {
             var list = new List<SingleSpot>();
             for (int i = 0; i < groups.Length; i++)
-                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room((RoomItems)i), groups[i], new Vector3(3f * i, 0f, 4f)));
+                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room(ItemsKit.RoomKinds[i]), groups[i], new Vector3(3f * i, 0f, 4f)));
             return list;
         }, dontShuffle: true, extra: _ =>
         {

@@ -63,7 +63,7 @@ public class LevelSmokeTests
     {
         using var f = Play();
         var item = ItemsAndSpotsManager.GetItem()!;
-        var spot = ItemsAndSpotsManager.Spots.Find(s => s.type == item.itemType && !s.holdedItem)!;
+        var spot = ItemsAndSpotsManager.Spots.Find(s => s.type == item.type && !s.holdedItem)!;
         item.transform.position = Player().position + new Vector3(0f, 1f, -2f);
         PlayerItemHolder.PickUpItem(item);
         f.Run(0.3f);

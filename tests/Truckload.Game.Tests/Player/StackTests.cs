@@ -40,7 +40,7 @@ public class StackTests
     }
 
     /// <summary>One spot per kind, in a row well away from the start; items handed out in this order.</summary>
-    static Stack Build(GameFixture f, params RoomItems[] kinds)
+    static Stack Build(GameFixture f, params string[] kinds)
     {
         var s = new Stack();
         s.kit = PlayerKit.Load(f, extra: k =>
@@ -65,7 +65,7 @@ public class StackTests
     public void A_load_flies_in_a_fifth_of_a_second_and_hangs_the_lower_item_on_the_body_and_the_upper_on_the_lower()
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp);
+        var s = Build(f, "Bed", "Lamp");
         var holder = s.kit.holder;
         Setting.isVibrating = true;
         Setting.isMute = true; // sound on
@@ -127,7 +127,7 @@ public class StackTests
     public void A_spot_that_wants_the_top_item_flashes_for_each_lower_one_and_takes_only_the_top()
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp, RoomItems.Tv);
+        var s = Build(f, "Bed", "Lamp", "Tv");
         PlayerItemHolder.SetPlayerHoldLimit = 3;
         var load = s.Load(3);
         f.Run(0.3f);
@@ -153,7 +153,7 @@ public class StackTests
     public void Delivering_the_bottom_item_hangs_the_rest_again_from_the_body_up()
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp, RoomItems.Tv);
+        var s = Build(f, "Bed", "Lamp", "Tv");
         PlayerItemHolder.SetPlayerHoldLimit = 3;
         var load = s.Load(3);
         f.Run(0.3f);
@@ -181,7 +181,7 @@ public class StackTests
     public void Two_items_of_the_spot_kind_give_it_the_lower_one_and_the_other_waits_for_the_next_spot()
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Chair, RoomItems.Chair);
+        var s = Build(f, "Chair", "Chair");
         var load = s.Load(2);
         f.Run(0.3f);
 
@@ -206,7 +206,7 @@ public class StackTests
     public void Contacts_that_deliver_nothing(Contact contact, string[] log)
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp, RoomItems.Tv);
+        var s = Build(f, "Bed", "Lamp", "Tv");
         var spot = s.spots[0];
         int carried = contact == Contact.EmptyStack ? 0 : 3;
         if (contact == Contact.OverLimit) PlayerItemHolder.SetPlayerHoldLimit = 2;
@@ -228,7 +228,7 @@ public class StackTests
     public void A_wrong_item_flashes_the_gloves_to_full_red_in_a_quarter_second_and_back_to_white_in_another()
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp);
+        var s = Build(f, "Bed", "Lamp");
         s.Load(1); // the bed
         f.Run(0.3f);
         f.log.Clear();
@@ -266,7 +266,7 @@ public class StackTests
     static float Sway(float shakeSpeed)
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp);
+        var s = Build(f, "Bed", "Lamp");
         s.kit.holder.shakeSpeed = shakeSpeed;
         var bed = s.Load(1)[0];
         f.Run(1f);
@@ -291,7 +291,7 @@ public class StackTests
     public void A_delivery_while_the_load_is_still_flying_leaves_no_item_hung_on_itself(int count, int delivered)
     {
         using var f = new GameFixture();
-        var s = Build(f, RoomItems.Bed, RoomItems.Lamp, RoomItems.Tv);
+        var s = Build(f, "Bed", "Lamp", "Tv");
         PlayerItemHolder.SetPlayerHoldLimit = count;
         var load = s.Load(count);
         s.WalkInto(s.spots[delivered]);

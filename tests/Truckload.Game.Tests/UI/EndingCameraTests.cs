@@ -145,8 +145,8 @@ public class EndingCameraTests
         var standsAt = new Vector3(1f, 2f, 3f);
         using var f = Level(() => spots == 0 ? new List<SingleSpot>() : new List<SingleSpot>
         {
-            ItemsKit.Spot("A", ItemsKit.Room(RoomItems.Bed), at: new Vector3(0f, 0f, 0f)),
-            ItemsKit.Spot("B", ItemsKit.Room(RoomItems.Bed), at: new Vector3(4f, 0f, 2f)),
+            ItemsKit.Spot("A", ItemsKit.Room("Bed"), at: new Vector3(0f, 0f, 0f)),
+            ItemsKit.Spot("B", ItemsKit.Room("Bed"), at: new Vector3(4f, 0f, 2f)),
         }, 10f, out var cam, standsAt);
 
         if (lost) ActionManager.OnTimeOunt();

@@ -96,7 +96,7 @@ public class HintTests
         g.f.Run(Wait + 0.1f);
 
         var free = new List<SingleSpot>();
-        foreach (var s in g.spots) if (s.type == "Chair" && !s.holdedItem) free.Add(s);
+        foreach (var s in g.spots) if (s.type.name == "Chair" && !s.holdedItem) free.Add(s);
         Assert.Equal(new[] { "Giving Hint", free.Count.ToString(), "Giving Hint" }, Lines(g.f, from));
         Assert.Equal(expected.Select(i => g.spots[i].transform.position), Shown());
     }

@@ -109,7 +109,7 @@ sealed class HudView : IDisposable
             {
                 var c = best.transform.position;
                 float r = 0.5f * MathF.Max(best.spotSize.x, best.spotSize.y);
-                list.Add(("spot " + best.type, c - new Vector3(r, 0f, r), c + new Vector3(r, 2.2f, r)));
+                list.Add(("spot " + best.type.name, c - new Vector3(r, 0f, r), c + new Vector3(r, 2.2f, r)));
             }
         }
         return list;

@@ -60,7 +60,7 @@ public static class UiKit
     {
         var list = new List<SingleSpot>();
         for (int i = 0; i < count; i++)
-            list.Add(ItemsKit.Spot("Spot " + i, ItemsKit.Room(RoomItems.Bed), at: new Vector3(i * 2f - count, 0f, 0f)));
+            list.Add(ItemsKit.Spot("Spot " + i, ItemsKit.Room("Bed"), at: new Vector3(i * 2f - count, 0f, 0f)));
         return list;
     };
 

@@ -28,14 +28,8 @@ public static class LevelLoader
 
     /// <summary>The props a level may place; see levels/README.md.</summary>
 
-    public static IReadOnlyList<string> KindsOf(ItemFamily family) => family switch
-    {
-        ItemFamily.Room => Enum.GetNames<RoomItems>(),
-        ItemFamily.Creative => Enum.GetNames<CreativeRails>(),
-        ItemFamily.WorkShop => Enum.GetNames<WorkShopItems>(),
-        ItemFamily.DrinkShop => Enum.GetNames<DrinkShopItems>(),
-        _ => Enum.GetNames<PetShopItems>(),
-    };
+    /// <summary>The kind names a spot of <paramref name="family"/> takes, as the writer spells them.</summary>
+    public static IReadOnlyList<string> KindsOf(ItemFamily family) => ItemCatalog.Of(family).names;
 
     /// <summary>Every levels/level*.json of a folder, in file-name order.</summary>
     public static List<LevelData> LoadFolder(string folder)
@@ -98,14 +92,17 @@ public static class LevelLoader
     static void Validate(LevelData level, Reader r)
     {
         if (level.spots.Count == 0) r.Fail("spots", "a level needs at least one spot");
-        var kinds = KindsOf(level.family);
+        var family = ItemCatalog.Of(level.family);
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < level.spots.Count; i++)
         {
             var s = level.spots[i];
             string at = $"spots[{i}]";
-            if (!kinds.Contains(s.kind))
-                r.Fail(at + ".kind", $"{Quoted.Text(s.kind)} is not a {level.family} item (one of: {string.Join(", ", kinds)})");
+            // An older spelling reads as today's name, so the level is the same and a save writes the new one.
+            var kind = family.Read(s.kind);
+            if (kind is null)
+                r.Fail(at + ".kind", $"{Quoted.Text(s.kind)} is not a {level.family} item (one of: {string.Join(", ", family.names)})");
+            else s.kind = kind.kind.name;
             if (s.id.Length > 0 && !ids.TryAdd(s.id, i)) r.Fail(at + ".id", $"{Quoted.Text(s.id)} is used twice");
             if (MathF.Abs(s.at.x) > level.floor.size.x / 2 || MathF.Abs(s.at.y) > level.floor.size.y / 2)
                 r.Fail(at + ".at", "lies outside the floor");

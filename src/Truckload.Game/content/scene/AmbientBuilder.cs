@@ -187,7 +187,7 @@ public static class AmbientBuilder
         box.greenColor = Toy.Mat(AmbientModels.Green);
         box.moveSpeed = p.speed;
         // Rails are the Creative family's items once they lie in their spots; elsewhere there are none.
-        box.railsLayer = family == ItemFamily.Creative ? 1 << Layers.Placed : 0;
+        box.railsLayer = ItemCatalog.Of(family).rails ? 1 << Layers.Placed : 0;
         box.movePoints.AddRange(Points(go.transform, "RoutePoint", p.path, RideHeight));
         return boxGo.transform;
     }

@@ -39,19 +39,18 @@ public static class ItemActionBuilder
 
     static readonly Dictionary<ItemFamily, GameObject> tiles = new();
 
-    /// <summary>Adds the action for <paramref name="kind"/> (none for most kinds) to the item at <paramref name="root"/>.</summary>
-    public static ItemAction? Attach(ItemFamily family, string kind, GameObject root, Transform model) => (family, kind) switch
+    /// <summary>Adds the action the catalog gives <paramref name="kind"/> (none for most kinds) to the item at <paramref name="root"/>.</summary>
+    public static ItemAction? Attach(ItemCatalog.Entry kind, GameObject root, Transform model) => kind.action switch
     {
-        (ItemFamily.Room, "Bed") => root.AddComponent<BedAction>(),
-        (ItemFamily.Room, "Carpet") => Carpet(root, model),
-        (ItemFamily.Room, "Ceramic") => Ceramic(family, root),
-        (ItemFamily.Room, "Deck") => root.AddComponent<DestAction>(),
-        (ItemFamily.Room, "Library") => root.AddComponent<LibraryAction>(),
-        (ItemFamily.WorkShop, "Cashier_1" or "Cashier_2" or "Cashier_3" or "Cashier_4") or (ItemFamily.DrinkShop, "Cashier") => Clip<CashierAction>(root, model, till.Value),
-        (ItemFamily.WorkShop, "PaintStand") => Clip<PaintStandAction>(root, model, paint.Value),
-        (ItemFamily.WorkShop, "ShoeShelf") => Clip<ShoesAction>(root, model, shoes.Value),
-        (_, "Table") or (ItemFamily.WorkShop, "FoodTable" or "JeansTable") or (ItemFamily.PetShop, "Table_T1" or "Table_T2" or "Table_T3")
-            => Clip<TableAction>(root, model, table.Value),
+        ItemCatalog.Placement.Bed => root.AddComponent<BedAction>(),
+        ItemCatalog.Placement.Carpet => Carpet(root, model),
+        ItemCatalog.Placement.Ceramic => Ceramic(kind.kind.family, root),
+        ItemCatalog.Placement.Desk => root.AddComponent<DestAction>(),
+        ItemCatalog.Placement.Library => root.AddComponent<LibraryAction>(),
+        ItemCatalog.Placement.Till => Clip<CashierAction>(root, model, till.Value),
+        ItemCatalog.Placement.Paint => Clip<PaintStandAction>(root, model, paint.Value),
+        ItemCatalog.Placement.Shoes => Clip<ShoesAction>(root, model, shoes.Value),
+        ItemCatalog.Placement.Table => Clip<TableAction>(root, model, table.Value),
         _ => null,
     };
 

@@ -37,20 +37,15 @@ public static class ItemTemplates
         root.layer = Layers.Items;
         var model = new GameObject("Model", root.transform);
         model.layer = Layers.Items;
-        float height = ItemModels.Build(family, kind, model.transform);
+        var entry = ItemCatalog.Get(new ItemKind(family, kind));
+        float height = entry.model(model.transform, ItemCatalog.Of(family));
         Bounds b = ModelBounds(model.transform);
         float longest = MathF.Max(b.size.x, MathF.Max(b.size.y, b.size.z));
         float carry = MathF.Min(0.6f, CarriedSize / MathF.Max(0.01f, longest));
         root.transform.localScale = new Vector3(carry, carry, carry);
 
-        SingleItem item = family switch
-        {
-            ItemFamily.Room => Kind<RoomItem, RoomItems>(root, kind, (i, v) => i.type = v),
-            ItemFamily.Creative => Kind<CreativeItem, CreativeRails>(root, kind, (i, v) => i.type = v),
-            ItemFamily.WorkShop => Kind<WorkShopItem, WorkShopItems>(root, kind, (i, v) => i.type = v),
-            ItemFamily.DrinkShop => Kind<DrinkShopItem, DrinkShopItems>(root, kind, (i, v) => i.type = v),
-            _ => Kind<PetShopItem, PetShopItems>(root, kind, (i, v) => i.type = v),
-        };
+        var item = root.AddComponent<SingleItem>();
+        item.type = entry.kind;
 
         var body = root.AddComponent<Rigidbody>();
         body.mass = 1f;
@@ -91,7 +86,7 @@ public static class ItemTemplates
         item.item = new List<GameObject> { root, model };
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) item.item.Add(r.gameObject);
         item.itemSize = new Vector2(b.size.x, b.size.z);
-        item.action = ItemActionBuilder.Attach(family, kind, root, model.transform);
+        item.action = ItemActionBuilder.Attach(entry, root, model.transform);
         CastShadow(model.transform);
         item.itemRenderer = Sprite.Icon(kind, root, new Vector3(50f, -30f, 0f));
         return item;
@@ -109,14 +104,6 @@ public static class ItemTemplates
             if (area > best) { best = area; widest = r; }
         }
         if (widest is not null) widest.castShadow = true;
-    }
-
-    static T Kind<T, TEnum>(GameObject root, string kind, Action<T, TEnum> set)
-        where T : SingleItem, new() where TEnum : struct, Enum
-    {
-        var c = root.AddComponent<T>();
-        set(c, Enum.Parse<TEnum>(kind));
-        return c;
     }
 
     /// <summary>The box around every part of a model, in the model's own space.</summary>

@@ -39,7 +39,7 @@ public static class SpotBuilder
         root.transform.localPosition = new Vector3(data.at.x, 0, data.at.y);
         root.transform.localRotation = Quaternion.Euler(0, data.turn, 0);
         var spot = root.AddComponent<SingleSpot>();
-        spot.type = data.kind;
+        spot.type = requiredItem.type;
         spot.sortIndex = data.group;
         spot.requiredItem = requiredItem;
         spot.spotSize = data.size;

@@ -1,6 +1,5 @@
 using Truckload.Engine;
 using Truckload.Game.Content.Levels;
-using Truckload.Game.Items;
 using static Truckload.Game.Content.Art.Toy;
 
 namespace Truckload.Game.Content.Art;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Truckload.Engine;
-using Truckload.Game.Items;
 
 namespace Truckload.Game.Content.Levels;
 

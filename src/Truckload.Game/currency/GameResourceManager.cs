@@ -7,17 +7,15 @@ public class GameResourceManager : Behaviour
 {
     // Set by the scene's builder; deliberately outside the load and clear pass below.
     internal Cash? cash;
-    [ThreadStatic] // one game per thread: each world has its own
-    public static GameResourceManager? Instance;
     public List<GameResource> dataSources = new();
     public LevelNumber? levelNumber;
     public Player.PlayerSkinsHolder? playerSkinsHolder;
 
-    public static Cash Cash => Instance!.cash!;
+    public static Cash Cash => GameContext.Current.gameResourceManager!.cash!;
 
     protected override void Awake()
     {
-        Instance = this;
+        GameContext.Current.gameResourceManager = this;
         // Declaration order: level number, then skins.
         Load(levelNumber);
         Load(playerSkinsHolder);
@@ -33,6 +31,6 @@ public class GameResourceManager : Behaviour
     protected override void OnDestroy()
     {
         for (int i = 0; i < dataSources.Count; i++) dataSources[i].ClearEvents();
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(GameContext.Current.gameResourceManager, this)) GameContext.Current.gameResourceManager = null;
     }
 }

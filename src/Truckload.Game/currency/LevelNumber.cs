@@ -11,7 +11,7 @@ public class LevelNumber : GameResource<int>
 
     public static int Value
     {
-        get => GameResourceManager.Instance!.levelNumber!.value;
-        set => GameResourceManager.Instance!.levelNumber!.value = value;
+        get => GameContext.Current.gameResourceManager!.levelNumber!.value;
+        set => GameContext.Current.gameResourceManager!.levelNumber!.value = value;
     }
 }

@@ -9,9 +9,6 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public class ActionManager : Behaviour
 {
-    /// <summary>The current level's hub; never cleared, the next level's hub overwrites it.</summary>
-    [ThreadStatic] // one game per thread: each world has its own
-    public static ActionManager instance = null!;
 
     public Action? OnTimeOutEvent;
     public Action<int>? OnWinGameEvent;
@@ -24,11 +21,11 @@ public class ActionManager : Behaviour
 
     public GameState gameState = GameState.StartMenu;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.actionManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.actionManager, this)) GameContext.Current.actionManager = null!;
         // Listeners of this scene must never hear the next level's hub.
         OnTimeOutEvent = null;
         OnWinGameEvent = null;
@@ -40,12 +37,12 @@ public class ActionManager : Behaviour
         OnDropItemEvent = null;
     }
 
-    public static GameState CurrentGameState() => instance.gameState;
+    public static GameState CurrentGameState() => GameContext.Current.actionManager.gameState;
 
     /// <summary>No check of the old state: setting the same state again raises the list again.</summary>
     public static void OnChangeGameState(GameState state)
     {
-        var hub = instance;
+        var hub = GameContext.Current.actionManager;
         hub.gameState = state;
         hub.OnChangeGameStateEvent?.Invoke(state);
     }
@@ -53,23 +50,23 @@ public class ActionManager : Behaviour
     /// <summary>The time-out listeners still see the old state; the state listeners then see GameEnded.</summary>
     public static void OnTimeOunt()
     {
-        instance.OnTimeOutEvent?.Invoke();
+        GameContext.Current.actionManager.OnTimeOutEvent?.Invoke();
         OnChangeGameState(GameState.GameEnded);
     }
 
     public static void OnWinGame(int delay)
     {
-        instance.OnWinGameEvent?.Invoke(delay);
+        GameContext.Current.actionManager.OnWinGameEvent?.Invoke(delay);
         OnChangeGameState(GameState.GameEnded);
     }
 
-    public static void OnDropItem(SingleSpot spot) => instance.OnDropItemEvent?.Invoke(spot);
+    public static void OnDropItem(SingleSpot spot) => GameContext.Current.actionManager.OnDropItemEvent?.Invoke(spot);
 
-    public static void OnCollectItem() => instance.OnPickUpItemEvent?.Invoke();
+    public static void OnCollectItem() => GameContext.Current.actionManager.OnPickUpItemEvent?.Invoke();
 
-    public static void OnReloadLevel() => instance.OnReloadLevelEvnet?.Invoke();
+    public static void OnReloadLevel() => GameContext.Current.actionManager.OnReloadLevelEvnet?.Invoke();
 
-    public static void OnChangePlayerSpeed(float value) => instance.OnChangePlayerSpeedEvent?.Invoke(value);
+    public static void OnChangePlayerSpeed(float value) => GameContext.Current.actionManager.OnChangePlayerSpeedEvent?.Invoke(value);
 
-    public static void OnApplySpeedBoost(float value) => instance.OnApplySpeedBoostEvent?.Invoke(value);
+    public static void OnApplySpeedBoost(float value) => GameContext.Current.actionManager.OnApplySpeedBoostEvent?.Invoke(value);
 }

@@ -49,7 +49,7 @@ public sealed class Timer : Behaviour
     {
         int longest = (int)MathF.Ceiling(m_timer);
         if (longest >= labels.Length) labels = MakeLabels(longest);
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
         hub.OnWinGameEvent += OnWinGame;
         hub.OnReloadLevelEvnet += ReloadLevel;
         hub.OnTimeOutEvent += OnTImeOut;

@@ -32,7 +32,7 @@ public sealed class MomentEffects : Behaviour
 
     protected override void Start()
     {
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
         hub.OnDropItemEvent += OnDropItem;
         hub.OnWinGameEvent += OnWinGame;
         hub.OnTimeOutEvent += OnTimeOut;

@@ -57,7 +57,7 @@ public class PlayerSkinsHolder : GameResource<PlayerSkin?>
     public override void SaveValue() { }
 
     /// <summary>The scene's holder, or none before a resource manager exists.</summary>
-    internal static PlayerSkinsHolder? Asset => GameResourceManager.Instance?.playerSkinsHolder;
+    internal static PlayerSkinsHolder? Asset => GameContext.Current.gameResourceManager?.playerSkinsHolder;
 
     // A scene without a skin list (a bare test level) wears the model it was built with.
     public static PlayerSkin? CurrentSkin

@@ -11,8 +11,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static UIManager instance = null!;
 
     public WinPanel winPanel = null!;
     public LosePanel losePanel = null!;
@@ -22,16 +20,16 @@ public sealed class UIManager : Behaviour
     public TimerAndProgress timerAndProgressPanel = null!;
     public Cash coinResource = null!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.uiManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.uiManager, this)) GameContext.Current.uiManager = null!;
     }
 
     protected override void Start()
     {
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
         hub.OnWinGameEvent += OnWinGame;
         hub.OnTimeOutEvent += OnTimeOut;
         hub.OnChangeGameStateEvent += OnChangeGameState;

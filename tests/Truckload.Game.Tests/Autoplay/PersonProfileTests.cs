@@ -70,8 +70,8 @@ public class PersonProfileTests
         ActionManager.OnChangeGameState(GameState.Playing);
         var marker = TruckManager.GetDropPoint;
         for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();
-        var mover = PlayerItemHolder.Instance.transform;
-        var truck = TruckManager.instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
+        var truck = GameContext.Current.truckManager.transform;
         f.Run(0.5f);
         Assert.Empty(watch.stalls);
         switch (plant)

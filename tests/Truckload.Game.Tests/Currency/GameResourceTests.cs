@@ -61,7 +61,7 @@ public class GameResourceTests
         Assert.Equal(4, number.value);
         Assert.Equal(0, calls);
         Assert.False(f.store.HasKey("LN"));
-        Assert.Same(number, Assert.Single(GameResourceManager.Instance!.dataSources));
+        Assert.Same(number, Assert.Single(GameContext.Current.gameResourceManager!.dataSources));
     }
 
     [Fact]
@@ -77,10 +77,10 @@ public class GameResourceTests
         number.value = 7;
         f.store.SetInt("LN", 3);
 
-        GameResourceManager? duringBuild = GameResourceManager.Instance;
+        GameResourceManager? duringBuild = GameContext.Current.gameResourceManager;
         f.LoadMinimalLevel(p =>
         {
-            duringBuild = GameResourceManager.Instance;
+            duringBuild = GameContext.Current.gameResourceManager;
             p.resources.levelNumber = number;
             p.resources.cash = cash;
         });

@@ -40,7 +40,7 @@ public sealed class LevelEditorTests : IDisposable
         return editor;
     }
 
-    static EditorScreen Screen => EditorScreen.instance!;
+    static EditorScreen Screen => GameContext.Current.editorScreen!;
 
     Vector2 At(Vector2 floor) => Screen.FloorToScreen(floor);
 
@@ -341,7 +341,7 @@ public sealed class LevelEditorTests : IDisposable
         Key(KeyCode.Escape);
         f.Frames(2);
         Assert.Equal(EditorSession.EditorScene, f.activeScene);
-        Assert.NotNull(EditorScreen.instance);
+        Assert.NotNull(GameContext.Current.editorScreen);
         Assert.Equal(selected, editor.selection);
         Assert.Equal(new Vector2(-3f, 5.5f), editor.level.spots[0].at);
         Assert.True(editor.canUndo);

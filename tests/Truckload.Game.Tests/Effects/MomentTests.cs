@@ -77,7 +77,7 @@ public class MomentTests
     {
         using var f = Playing();
         var fx = Effects();
-        var win = UIManager.instance.winPanel;
+        var win = GameContext.Current.uiManager.winPanel;
         var splashes = EngineObject.FindObjectOfType<SplashManager>()!;
         int count = ItemsAndSpotsManager.Spots.Count;
         for (int i = 0; i < count; i++) { Deliver(); f.Run(0.5f); }

@@ -110,8 +110,8 @@ public class ActionManagerTests
 
         var second = f.LoadMinimalLevel();
 
-        Assert.NotSame(first.hub, ActionManager.instance);
-        Assert.Same(second.hub, ActionManager.instance);
+        Assert.NotSame(first.hub, GameContext.Current.actionManager);
+        Assert.Same(second.hub, GameContext.Current.actionManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         // The destroyed hub emptied every list.
         Assert.Null(first.hub.OnChangeGameStateEvent);

@@ -136,7 +136,7 @@ public class GameEventTests
     public void In_a_level_the_lose_panel_shows_on_time_out_and_hides_on_retry_through_the_game_over_event()
     {
         using var f = GameFixture.StartShipped();
-        var ui = UIManager.instance;
+        var ui = GameContext.Current.uiManager;
         var asset = GameEventsManager.Instance!.gameOverPanelEvent;
         Assert.Same(LevelBuilder.GameOverPanel, asset);
         Assert.True(asset.hasListener);
@@ -155,9 +155,9 @@ public class GameEventTests
 
         // The reloaded level binds the same asset to its own panel.
         f.Frames(3);
-        Assert.NotSame(ui, UIManager.instance);
+        Assert.NotSame(ui, GameContext.Current.uiManager);
         ActionManager.OnTimeOunt();
-        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.losePanel.gameObject.activeSelf);
     }
 
     [Fact]
@@ -166,14 +166,14 @@ public class GameEventTests
         LosePanel first;
         using (var f = GameFixture.StartShipped())
         {
-            first = UIManager.instance.losePanel;
+            first = GameContext.Current.uiManager.losePanel;
             ActionManager.OnTimeOunt();
             first.Restart();
         }
         // The first world is simply dropped: its collector never ran, its listeners are still on the asset.
         using var g = GameFixture.StartShipped();
         ActionManager.OnTimeOunt();
-        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.losePanel.gameObject.activeSelf);
         Assert.False(first.gameObject.activeSelf);
     }
 }

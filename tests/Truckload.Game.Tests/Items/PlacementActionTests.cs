@@ -159,7 +159,7 @@ public class PlacementActionTests
         var spots = ItemsAndSpotsManager.Spots;
         var hidden = spots.FindAll(s => !s.gameObject.activeSelf);
         Assert.Equal(data.spots.Count(s => s.hidden), hidden.Count);
-        Assert.Equal(spots.Count, SpotsDataManager.instance.spots.Count);
+        Assert.Equal(spots.Count, GameContext.Current.spotsDataManager.spots.Count);
 
         // Reachable: every hidden spot's centre is walkable ground for the planner.
         var planner = PathPlanner.ForLevel(data);
@@ -177,7 +177,7 @@ public class PlacementActionTests
                 PlayerItemHolder.PickUpItem(item);
                 f.Run(0.3f);
                 Assert.True(spot.GetItem(item));
-                PlayerItemHolder.Instance.DropItem(item);
+                GameContext.Current.playerItemHolder.DropItem(item);
                 f.Run(0.35f);
                 foreach (var h in hidden)
                 {

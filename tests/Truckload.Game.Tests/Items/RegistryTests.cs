@@ -38,7 +38,7 @@ public class RegistryTests
         // S0 is Bed (group 1), S1 Library and S2 Deck (group 0).
         Assert.Equal("Library Deck Bed", Names(level.DrainItems()));
         Assert.Null(ItemsAndSpotsManager.GetItem());
-        Assert.Equal(3, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(3, GameContext.Current.itemsCount);
     }
 
     [Theory]
@@ -104,11 +104,11 @@ public class RegistryTests
     {
         using var f = new GameFixture();
         Level(f, new[] { 0, 1, 1 });
-        Assert.Equal(3, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(3, GameContext.Current.itemsCount);
 
         Level(f, Array.Empty<int>());
 
-        Assert.Equal(0, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(0, GameContext.Current.itemsCount);
         Assert.Null(ItemsAndSpotsManager.GetItem());
         Assert.Empty(ItemsAndSpotsManager.Spots);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
@@ -129,7 +129,7 @@ public class RegistryTests
 
         Assert.Equal("Whatever", stray!.type);
         Assert.Equal(new[] { level.spots[0] }, level.registry.spots);
-        Assert.Equal(1, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(1, GameContext.Current.itemsCount);
     }
 
     [Theory]

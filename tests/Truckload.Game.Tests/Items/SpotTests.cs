@@ -152,7 +152,7 @@ public class SpotTests
         var a = level.spots[0];
         var b = level.spots[1];
         var bed = level.DrainItems()[0];
-        Assert.True(Setting.isVibrating && Setting.isMute);
+        Assert.True(GameContext.Current.settings.isVibrating && GameContext.Current.settings.isMute);
 
         var timeline = new List<string>();
         string Seen()
@@ -228,7 +228,7 @@ public class SpotTests
         using var f = new GameFixture();
         var level = TwoSpotLevel(f);
         var bed = level.DrainItems()[0];
-        Setting.isVibrating = false;
+        GameContext.Current.settings.isVibrating = false;
 
         level.spots[0].GetItem(bed);
         f.Frames(10, Dt);
@@ -341,7 +341,7 @@ public class SpotTests
         using var f = GameFixture.StartShipped(1);
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Step();
-        var bar = ProgressBar.instance;
+        var bar = GameContext.Current.progressBar;
         int total = ItemsAndSpotsManager.Spots.Count;
         Assert.True(total > 1);
         Assert.Equal("0/" + total, bar.txtValue.text);

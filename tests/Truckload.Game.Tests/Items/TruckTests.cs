@@ -302,7 +302,7 @@ public class TruckTests
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Run(TruckBuilder.ArriveTime + 0.6f);
 
-        var truck = TruckManager.instance;
+        var truck = GameContext.Current.truckManager;
         AssertNear(new Vector3(data.truck.dock.x, 0f, data.truck.dock.y), truck.transform.Find("Body")!.position);
         float halfWidth = data.floor.size.x / 2, near = -data.floor.size.y / 2;
         var marker = TruckManager.GetDropPoint.position;

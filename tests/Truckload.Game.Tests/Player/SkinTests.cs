@@ -201,7 +201,7 @@ public class SkinTests
     [Fact]
     public void The_shipped_skins_are_at_least_six_with_rising_prices_pictures_of_their_own_models_and_one_default()
     {
-        var skins = SkinTemplates.Holder.playerSkins;
+        var skins = SkinTemplates.Skins;
         Assert.True(skins.Count >= 6);
         Assert.True(skins[0].defaultUnlocked && skins[0].defaultSelected);
         Assert.Equal(0, skins[0].price);

@@ -38,13 +38,13 @@ public class SettingMenuTests
 
         f.input.Tap(Centre(panel.transform.Find("Sound")!.gameObject));
         f.Frames(2);
-        Assert.False(Setting.isMute);
+        Assert.False(GameContext.Current.settings.isMute);
         Assert.Equal(0, f.store.GetInt(Setting.soundKey, -1));
         Assert.Same(menu.soundOff, menu.soundIcon!.sprite);
 
         f.input.Tap(Centre(panel.transform.Find("Vibration")!.gameObject));
         f.Frames(2);
-        Assert.False(Setting.isVibrating);
+        Assert.False(GameContext.Current.settings.isVibrating);
         Assert.Equal(0, f.store.GetInt(Setting.vibrationKey, -1));
 
         f.input.Tap(Centre(menu.transform.Find("Gear")!.gameObject));

@@ -21,7 +21,7 @@ public class CardTests
         return f;
     }
 
-    static Timer Clock() => UIManager.instance.timerAndProgressPanel.timer.GetComponent<Timer>()!;
+    static Timer Clock() => GameContext.Current.uiManager.timerAndProgressPanel.timer.GetComponent<Timer>()!;
 
     static Rect WorldRect(RectTransform r)
     {
@@ -51,8 +51,8 @@ public class CardTests
         Assert.Equal("01s", clock.txtTimeLeft.text);
         ActionManager.OnWinGame(1);
         f.Run(1.2f);
-        Assert.True(UIManager.instance.winPanel.gameObject.activeSelf);
-        Assert.Equal("01s", UIManager.instance.winPanel.txtTimeValue.text);
+        Assert.True(GameContext.Current.uiManager.winPanel.gameObject.activeSelf);
+        Assert.Equal("01s", GameContext.Current.uiManager.winPanel.txtTimeValue.text);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class CardTests
         using var f = Playing();
         var booster = EngineObject.FindObjectOfType<SpeedBooster>()!;
         var boosts = new List<float>();
-        ActionManager.instance.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.actionManager.OnApplySpeedBoostEvent += boosts.Add;
         for (int i = 0; i < 600 && !booster.anim.GetBool("Show"); i++) f.Step();
         Assert.True(booster.anim.GetBool("Show"));
         f.input.PressKey(key);
@@ -119,7 +119,7 @@ public class CardTests
         using var f = Playing();
         ActionManager.OnWinGame(1);
         f.Run(1.2f);
-        var win = UIManager.instance.winPanel;
+        var win = GameContext.Current.uiManager.winPanel;
         Assert.True(f.world.ui.TryFindButton("ContinueButton", out var at));
         f.input.Tap(at);
         int scene = f.activeScene;
@@ -137,7 +137,7 @@ public class CardTests
         using var f = Playing();
         ActionManager.OnTimeOunt();
         f.Run(1f);
-        var lose = UIManager.instance.losePanel;
+        var lose = GameContext.Current.uiManager.losePanel;
         Assert.True(lose.gameObject.activeSelf);
         Assert.False(lose.rewardRow!.activeSelf);
         var cheer = WorldRect(lose.cheer!);
@@ -160,7 +160,7 @@ public class CardTests
         Assert.Contains(guide.pointers, p => p.activeSelf);
         ActionManager.OnTimeOunt();
         f.Run(1.5f);
-        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.losePanel.gameObject.activeSelf);
         Assert.DoesNotContain(guide.pointers, p => p.activeSelf);
         var hints = EngineObject.FindObjectOfType<HintManager>();
         if (hints is not null) Assert.DoesNotContain(hints.pointers, p => p.activeSelf);

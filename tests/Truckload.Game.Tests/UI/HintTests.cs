@@ -23,7 +23,7 @@ public class HintTests
         GuideLevel.Spot("Lamp", 6, 6), GuideLevel.Spot("Chair", 6, 2),
     };
 
-    static HintManager Hint => HintManager.instance!;
+    static HintManager Hint => GameContext.Current.hintManager!;
 
     static List<Vector3> Shown()
     {
@@ -164,8 +164,8 @@ public class PointerEdgeMarkerTests
         using var g = new GuideLevel(new[] { GuideLevel.Spot("Chair", 0, 6) }, "\"hints\": { \"show\": true, \"waitTime\": 5 }");
         g.Play();
         g.f.Run(1f);
-        var hints = HintManager.instance!;
-        var player = Truckload.Game.Player.PlayerItemHolder.Instance.transform.position;
+        var hints = GameContext.Current.hintManager!;
+        var player = GameContext.Current.playerItemHolder.transform.position;
         hints.ShowPointer(new List<Vector3> { player + new Vector3(dx, 0f, dz) });
         g.f.Run(0.2f);
 
@@ -187,7 +187,7 @@ public class PointerEdgeMarkerTests
         }
         // Under the whole HUD too (the level badge, the second row), with all of its disc.
         float half = shown[0].rect.width * shown[0].transform.lossyScale.x * 0.5f;
-        Assert.True(at.y + half <= HudTopRow.instance!.Bottom(), $"the marker at {at} reaches under the HUD");
+        Assert.True(at.y + half <= GameContext.Current.hudTopRow!.Bottom(), $"the marker at {at} reaches under the HUD");
         Assert.InRange(at.x, half, Screen.width - half);
         Vector3 up = shown[0].localRotation * Vector3.up;
         if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
@@ -204,7 +204,7 @@ public class PointerEdgeMarkerTests
         f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
         Autopilot.Create(f.input, levels, AutopilotMode.Win);
         f.world.LoadScene(0);
-        Assert.True(f.runner.RunUntil(() => f.activeScene == 2 && ActionManager.instance, 90f), "level 1 was not won");
+        Assert.True(f.runner.RunUntil(() => f.activeScene == 2 && GameContext.Current.actionManager, 90f), "level 1 was not won");
         for (int i = 0; i < 30 && ActionManager.CurrentGameState() == GameState.StartMenu; i++)
         {
             f.Step();

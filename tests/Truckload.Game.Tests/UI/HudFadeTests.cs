@@ -43,7 +43,7 @@ public class HudFadeTests
             v.ReachPlaying(tap: true);
             v.game.Run(1f);
         }
-        var rect = HudTopRow.instance!.items.Single(r => r.name == piece);
+        var rect = GameContext.Current.hudTopRow!.items.Single(r => r.name == piece);
         var fade = rect.GetComponent<HudFade>()!;
         Assert.NotEmpty(fade.backs);
         var texts = rect.GetComponentsInChildren<Text>(true);

@@ -90,7 +90,7 @@ public class PanelTests
         var seen = UiKit.RecordStates(f.world);
         touch.ChangeGameState();
         // Back on the start menu, so only the cool-down can refuse the next touch.
-        ActionManager.instance.gameState = GameState.StartMenu;
+        GameContext.Current.actionManager.gameState = GameState.StartMenu;
 
         f.Run(later);
         touch.ChangeGameState();

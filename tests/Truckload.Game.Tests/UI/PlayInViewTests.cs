@@ -69,7 +69,7 @@ public class PlayInViewTests
             frames++;
             var pieces = v.Pieces();
             double now = v.game.world.gameTime;
-            var mover = PlayerItemHolder.Instance.transform.position;
+            var mover = GameContext.Current.playerItemHolder.transform.position;
             foreach (var (name, min, max) in v.Play())
             {
                 if (name.StartsWith("spot") || name.StartsWith("truck"))

@@ -28,7 +28,7 @@ public class SpeedBoosterTests
             b.coolDown = 5f;
         });
         var seen = new List<(float, float)>();
-        ActionManager.instance.OnApplySpeedBoostEvent += v => seen.Add((v, b.filler.fillAmount));
+        GameContext.Current.actionManager.OnApplySpeedBoostEvent += v => seen.Add((v, b.filler.fillAmount));
         booster = b;
         raised = seen;
         return f;

@@ -45,8 +45,8 @@ public class StartFramingTests
         string button = won ? "ContinueButton" : "RetryButton";
         Assert.True(f.world.ui.TryFindButton(button, out var at));
         f.input.Tap(at);
-        var hub = ActionManager.instance;
-        for (int i = 0; i < 120 && ReferenceEquals(hub, ActionManager.instance); i++) f.Step();
+        var hub = GameContext.Current.actionManager;
+        for (int i = 0; i < 120 && ReferenceEquals(hub, GameContext.Current.actionManager); i++) f.Step();
         f.Step();
         var (early, late) = StartScreen(f);
         var (freshEarly, freshLate) = Fresh(won ? 2 : 1);

@@ -125,10 +125,9 @@ public static class LevelPlayCheck
 
         var r = new Result { level = level };
         var sw = new Stopwatch();
-        var hub = GameContext.Current.actionManager;
         int picks = 0, drops = 0;
-        hub.OnPickUpItemEvent += () => picks++;
-        hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.pickUpItem += () => picks++;
+        GameContext.Current.events.dropItem += _ => drops++;
         var steadyBytes = new List<(int, long)>(maxFrames);
         // The last warm-up frame is not known to be quiet.
         bool previousEvent = true;

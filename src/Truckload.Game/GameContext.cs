@@ -26,6 +26,7 @@ public sealed class GameContext
     public readonly Dictionary<PooledComponent, Pool> pools = new();
     /// <summary>The skin list and the skin worn in this game; the skin templates it lists are shared.</summary>
     public PlayerSkinsHolder? skins;
+    public readonly Focus focus = new();
     public LevelManager? levelManager;
     public LiveReload? liveReload;
     public MusicPlayer? musicPlayer;
@@ -33,6 +34,8 @@ public sealed class GameContext
     public EditorScreen? editorScreen;
 
     // The level being played; the next level's parts replace them as they wake.
+    /// <summary>The level's events; emptied when its hub goes.</summary>
+    public readonly GameEvents events = new();
     public ActionManager actionManager = null!;
     public GameResourceManager? gameResourceManager;
     public AudioManager? audioManager;
@@ -52,4 +55,16 @@ public sealed class GameContext
     public Base? levelBase;
     public InputManager inputManager = null!;
     public PlayerItemHolder playerItemHolder = null!;
+
+    /// <summary>Which key-and-pad groups show, and who took this frame's keys (see <see cref="FocusGroup"/>).</summary>
+    public sealed class Focus
+    {
+        public readonly List<FocusGroup> shown = new();
+        /// <summary>Counts showings, so the latest shown wins a tie of layers.</summary>
+        public int shownCount;
+        /// <summary>The frame whose keys a group used; none yet.</summary>
+        public int takenFrame = -1;
+        /// <summary>True once the pointer was pressed and no navigation key came since.</summary>
+        public bool pointerMode;
+    }
 }

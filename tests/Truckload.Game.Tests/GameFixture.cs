@@ -77,12 +77,8 @@ public sealed class GameFixture : IDisposable
             hub = new GameObject("ActionManager").AddComponent<ActionManager>(),
             audio = new GameObject("AudioManager").AddComponent<AudioManager>(),
             setting = new GameObject("Setting").AddComponent<Setting>(),
-            levelNumber = new LevelNumber(),
-            cash = new Cash(),
         };
         parts.resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
-        parts.resources.levelNumber = parts.levelNumber;
-        parts.resources.cash = parts.cash;
         return parts;
     }
 
@@ -130,6 +126,4 @@ public sealed class LevelParts
     public AudioManager audio = null!;
     public Setting setting = null!;
     public GameResourceManager resources = null!;
-    public LevelNumber levelNumber = null!;
-    public Cash cash = null!;
 }

@@ -5,7 +5,6 @@ namespace Truckload.Game.Currency;
 /// <summary>The coin count with its on-screen counter. The count lives in the store only.</summary>
 public class Coins : Behaviour
 {
-    public Action<int>? OnChangeValueEnevt;
     public const string prefsKey = "Coin";
     public int defualtValue;
     public Text? txtValue;
@@ -54,13 +53,13 @@ public class Coins : Behaviour
     /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
     public static void Show(int value)
     {
-        if (!GameContext.Current.coins) return;
-        GameContext.Current.coins!.OnChangeValueEnevt?.Invoke(value);
-        if (GameContext.Current.coins.txtValue) GameContext.Current.coins.txtValue!.text = Format(value);
+        var ctx = GameContext.Current;
+        var coins = ctx.coins;
+        if (!coins) return;
+        ctx.events.RaiseCoinsChanged(value);
+        if (coins!.txtValue) coins.txtValue!.text = Format(value);
     }
 
-    public static void RegisterEvent(Action<int> callback) { if (GameContext.Current.coins) GameContext.Current.coins!.OnChangeValueEnevt += callback; }
-    public static void UnregisterEvent(Action<int> callback) { if (GameContext.Current.coins) GameContext.Current.coins!.OnChangeValueEnevt -= callback; }
 
     protected override void Awake()
     {

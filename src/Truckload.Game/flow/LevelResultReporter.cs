@@ -18,8 +18,8 @@ public sealed class LevelResultReporter : Behaviour
     protected override void Start()
     {
         levelNumber = LevelManager.shownLevel();
-        GameContext.Current.actionManager.OnWinGameEvent += _ => won ??= true;
-        GameContext.Current.actionManager.OnTimeOutEvent += () => won ??= false;
+        GameContext.Current.events.winGame += _ => won ??= true;
+        GameContext.Current.events.timeOut += () => won ??= false;
     }
 
     protected override void OnDestroy()

@@ -22,7 +22,7 @@ public sealed class SpotsDataManager : Behaviour
         if (ReferenceEquals(GameContext.Current.spotsDataManager, this)) GameContext.Current.spotsDataManager = null!;
     }
 
-    protected override void Start() => GameContext.Current.actionManager.OnTimeOutEvent += TimeOut;
+    protected override void Start() => GameContext.Current.events.timeOut += TimeOut;
 
     /// <summary>"filled / total" for the result cards; the bare count when no spot is registered.</summary>
     public static string FilledLabel(int filled)

@@ -38,7 +38,7 @@ public sealed class TruckManager : Behaviour
         if (ReferenceEquals(GameContext.Current.truckManager, this)) GameContext.Current.truckManager = null!;
     }
 
-    protected override void Start() => GameContext.Current.actionManager.OnChangeGameStateEvent += OnChageGameState;
+    protected override void Start() => GameContext.Current.events.changeGameState += OnChageGameState;
 
     protected override void Update()
     {

@@ -58,8 +58,8 @@ public sealed class PlayerMovement : Behaviour
     {
         GameContext.Current.inputManager.OnDrag += SwitchState;
         GameContext.Current.inputManager.Drag += Move;
-        GameContext.Current.actionManager.OnChangePlayerSpeedEvent += OnChangeSpeedEvent;
-        GameContext.Current.actionManager.OnApplySpeedBoostEvent += OnApllySpeedBoost;
+        GameContext.Current.events.changePlayerSpeed += OnChangeSpeedEvent;
+        GameContext.Current.events.applySpeedBoost += OnApllySpeedBoost;
     }
 
     public void Move(Vector3 direction, float speedMultiplier)

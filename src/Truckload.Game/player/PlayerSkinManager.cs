@@ -22,7 +22,7 @@ public abstract class PlayerSkinManager : Behaviour
     protected override void Start()
     {
         playerSkin = GetComponentInChildren<PlayerSkin>();
-        PlayerSkinsHolder.Register(OnSkinChanged);
+        GameContext.Current.events.skinChanged += OnSkinChanged;
         OnSkinChanged(null);
     }
 

@@ -57,10 +57,9 @@ public sealed class HintManager : Behaviour
     {
         if (connected) return;
         connected = true;
-        var hub = GameContext.Current.actionManager;
-        hub.OnPickUpItemEvent += PickUpItem;
-        hub.OnDropItemEvent += DropedItem;
-        hub.OnChangeGameStateEvent += OnChangeGameState;
+        GameContext.Current.events.pickUpItem += PickUpItem;
+        GameContext.Current.events.dropItem += DropedItem;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
         spots = new List<SingleSpot>(ItemsAndSpotsManager.Spots);
         for (int i = 0; i < PointerCount; i++)
         {

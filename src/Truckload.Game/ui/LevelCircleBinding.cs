@@ -17,7 +17,7 @@ public sealed class LevelCircleBinding : Behaviour
         if (!circle) return;
         circle!.transform.Find("Badge")?.gameObject.SetActive(true);
         circle.RefreshAll(LevelManager.shownLevel());
-        GameContext.Current.actionManager.OnDropItemEvent += OnDrop;
+        GameContext.Current.events.dropItem += OnDrop;
     }
 
     static void OnDrop(SingleSpot spot)

@@ -30,13 +30,12 @@ public sealed class MoveHint : Behaviour
     protected override void Start()
     {
         group.alpha = 0f;
-        if (GameContext.Current.actionManager is not null) GameContext.Current.actionManager.OnChangeGameStateEvent += OnChangeGameState;
+        if (GameContext.Current.actionManager is not null) GameContext.Current.events.changeGameState += OnChangeGameState;
     }
 
     protected override void OnDestroy()
     {
-        var hub = GameContext.Current.actionManager;
-        if (hub is not null) hub.OnChangeGameStateEvent -= OnChangeGameState;
+        GameContext.Current.events.changeGameState -= OnChangeGameState;
     }
 
     void OnChangeGameState(GameState state)

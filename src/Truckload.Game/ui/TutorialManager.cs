@@ -42,7 +42,7 @@ public sealed class TutorialManager : Behaviour
 
     protected override void Start()
     {
-        GameContext.Current.actionManager.OnChangeGameStateEvent += OnChangeGameState;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
         home = TruckManager.GetDropPoint.parent!.position;
         for (int i = 0; i < PointerCount; i++)
             pointers.Add(Instantiate(pointerTemplate, home, Quaternion.identity));

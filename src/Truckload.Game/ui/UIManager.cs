@@ -1,6 +1,5 @@
 using System.Collections;
 using Truckload.Engine;
-using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 
 namespace Truckload.Game.UI;
@@ -18,7 +17,6 @@ public sealed class UIManager : Behaviour
     public InGamePanel inGamePanel = null!;
     public LevelPreview previewPanel = null!;
     public TimerAndProgress timerAndProgressPanel = null!;
-    public Cash coinResource = null!;
 
     protected override void Awake() => GameContext.Current.uiManager = this;
 
@@ -29,16 +27,11 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        var hub = GameContext.Current.actionManager;
-        hub.OnWinGameEvent += OnWinGame;
-        hub.OnTimeOutEvent += OnTimeOut;
-        hub.OnChangeGameStateEvent += OnChangeGameState;
-        // The lose panel shows and hides through the game-over panel event, where the scene has one.
-        if (GameEventsManager.Instance)
-        {
-            GameOverPanelEvent.RegisterShow(ShowLosePanel);
-            GameOverPanelEvent.RegisterHide(HideLosePanel);
-        }
+        GameContext.Current.events.winGame += OnWinGame;
+        GameContext.Current.events.timeOut += OnTimeOut;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
+        // The lose panel shows and hides through the game-over panel event.
+        GameContext.Current.events.ListenGameOverPanel(ShowLosePanel, HideLosePanel);
     }
 
     void OnChangeGameState(GameState state)
@@ -61,8 +54,7 @@ public sealed class UIManager : Behaviour
 
     void OnTimeOut()
     {
-        if (GameEventsManager.Instance) GameOverPanelEvent.ShowPanel();
-        else ShowLosePanel();
+        GameContext.Current.events.ShowGameOverPanel();
     }
 
     void ShowLosePanel() => losePanel.gameObject.SetActive(true);

@@ -4,7 +4,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Audio;
 
-[Collection(GameCollection.Name)]
 public class AudioManagerTests
 {
     static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(seconds * 44100)]);

@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Audio;
 
 /// <summary>The music loops and how the game plays them: which one when, its switch, its volume, ducking.</summary>
-[Collection(GameCollection.Name)]
 public class MusicTests
 {
     public static TheoryData<string> Loops => new() { "play", "calm", "play 3", "play 4" };

@@ -9,7 +9,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Autoplay;
 
 /// <summary>The person-like autopilot replays a seed exactly, and the stall watch sees a planted stall and no other.</summary>
-[Collection(GameCollection.Name)]
 public class PersonProfileTests
 {
     static LevelData Shipped(int n) => LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[n - 1];

@@ -3,7 +3,6 @@ using Truckload.Game.Currency;
 
 namespace Truckload.Game.Tests.Currency;
 
-[Collection(GameCollection.Name)]
 public class CoinsTests
 {
     static Coins LoadWithCoins(GameFixture f, int defualtValue = 0)
@@ -26,7 +25,7 @@ public class CoinsTests
         var coins = LoadWithCoins(f);
         Assert.Equal("0", coins.txtValue!.text);
         var heard = new List<int>();
-        Coins.RegisterEvent(heard.Add);
+        GameContext.Current.events.coinsChanged += heard.Add;
 
         Coins.value = 120;
 
@@ -59,7 +58,7 @@ public class CoinsTests
         using var f = new GameFixture();
         var coins = LoadWithCoins(f);
         int coinsHeard = 0;
-        Coins.RegisterEvent(_ => coinsHeard++);
+        GameContext.Current.events.coinsChanged += _ => coinsHeard++;
 
         PlayerPrefs.SetInt(Coins.prefsKey, 75);
 

@@ -7,7 +7,6 @@ using Truckload.Game.Flow;
 namespace Truckload.Game.Tests.Editor;
 
 /// <summary>The level editor through the pointer and the keys, headless: the plan on a 540 x 960 screen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelEditorTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "truckload-editor-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Effects;
 
 /// <summary>The shipped first level's moments: landings, the win and the time-out, with the effects the content binds.</summary>
-[Collection(GameCollection.Name)]
 public class MomentTests
 {
     static MomentEffects Effects() => EngineObject.FindObjectOfType<MomentEffects>()!;

@@ -3,7 +3,6 @@ using Truckload.Game.Flow;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class LevelManagerTests
 {
     /// <summary>The real build list (start-up scene, ten levels, a loop of nine) over marker-only level scenes.</summary>

@@ -7,7 +7,6 @@ using Truckload.Game.Items;
 namespace Truckload.Game.Tests.Flow;
 
 /// <summary>Level files edited while the game runs: the level on screen restarts with the new file, a bad file keeps the old one.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LiveReloadTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "truckload-live-" + Guid.NewGuid().ToString("N"));

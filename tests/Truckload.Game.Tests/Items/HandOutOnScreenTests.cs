@@ -12,7 +12,6 @@ namespace Truckload.Game.Tests.Items;
 /// A person walks back to the truck with empty arms and lets go of the keys or the drag as soon as the mover
 /// looks as if it touches the truck in the tilted view. Wherever and however that happens, a load comes.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class HandOutOnScreenTests
 {
     const int Level = 3;

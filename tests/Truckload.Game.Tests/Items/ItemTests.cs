@@ -3,7 +3,6 @@ using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class ItemTests
 {
     static SingleItem Make(string family, int value) => family switch

@@ -11,7 +11,6 @@ using Truckload.Game.Tests.UI;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>What placed items do once they have landed: tiles, carpets, follow-on spots and finishing clips.</summary>
-[Collection(GameCollection.Name)]
 public class PlacementActionTests
 {
     static readonly Vector3 Waiting = new(0f, 0.3f, 0f);

@@ -4,7 +4,6 @@ using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class RegistryTests
 {
     const float Dt = 0.05f;
@@ -142,9 +141,9 @@ public class RegistryTests
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
         var wonWith = new List<int>();
-        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
+        GameContext.Current.events.winGame += d => wonWith.Add(d);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.dropItem += _ => drops++;
 
         for (int i = 0; i < 4; i++) Fill(f, level.spots[i], items);
         Assert.Empty(wonWith);
@@ -182,7 +181,7 @@ public class RegistryTests
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
         var wonWith = new List<int>();
-        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
+        GameContext.Current.events.winGame += d => wonWith.Add(d);
         Fill(f, level.spots[0], items);
         Fill(f, level.spots[1], items);
 

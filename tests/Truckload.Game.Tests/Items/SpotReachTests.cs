@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>What counts as walking into a spot agrees with what the follow camera shows.</summary>
-[Collection(GameCollection.Name)]
 public class SpotReachTests
 {
     /// <summary>Mover's half width: its trigger box is 1.3 across.</summary>

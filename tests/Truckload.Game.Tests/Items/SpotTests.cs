@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class SpotTests
 {
     const float Dt = 0.05f;
@@ -104,7 +103,7 @@ public class SpotTests
         bed.transform.position = new Vector3(0f, 2f, -3f);
         bed.transform.rotation = Quaternion.Euler(0f, -30f, 0f);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.dropItem += _ => drops++;
         Vector3 from = bed.transform.position;
 
         Assert.True(a.GetItem(bed));
@@ -169,8 +168,8 @@ public class SpotTests
         f.world.services.haptics = haptics;
         f.world.services.audio = audio;
         ((RecordingAction)bed.action!).called = () => timeline.Add($"action {Seen()}");
-        level.parts.hub.OnChangePlayerSpeedEvent += v => timeline.Add($"speed {v} {Seen()}");
-        level.parts.hub.OnDropItemEvent += s => timeline.Add($"drop {s.name} {Seen()}");
+        GameContext.Current.events.changePlayerSpeed += v => timeline.Add($"speed {v} {Seen()}");
+        GameContext.Current.events.dropItem += s => timeline.Add($"drop {s.name} {Seen()}");
 
         f.Step(Dt);
         a.GetItem(bed);
@@ -201,7 +200,7 @@ public class SpotTests
         f.Step(Dt);
         bed.transform.position = new Vector3(0f, 2f, -3f);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.dropItem += _ => drops++;
 
         Assert.True(a.GetItem(bed));
         f.Frames(2, Dt);

@@ -6,7 +6,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>Empty arms in the truck's marker always get a load, whatever way the mover came to stand there.</summary>
-[Collection(GameCollection.Name)]
 public class TruckMarkerTests
 {
     /// <summary>Puts every carried item into a free spot of its kind, as walking into those spots would.</summary>

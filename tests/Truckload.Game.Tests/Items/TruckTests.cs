@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class TruckTests
 {
     const float Distance = 18f;
@@ -48,7 +47,7 @@ public class TruckTests
             t.truck = TruckBuilder.Build(ctx);
             t.player = Player(out t.holder);
         });
-        t.level.parts.hub.OnPickUpItemEvent += () => t.loadsHeard++;
+        GameContext.Current.events.pickUpItem += () => t.loadsHeard++;
         return t;
     }
 

@@ -12,7 +12,6 @@ namespace Truckload.Game.Tests.Player;
 /// closer than the body's reach, the body never backs off and comes again (a shake), a slanted push slides along,
 /// and neither the body nor the carried stack is drawn inside the wall.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class WallStepTests
 {
     /// <summary>How far a swaying carried part may lean past the face (its drawn box, corners included).</summary>

@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Player;
 
 /// <summary>Pushed against a wall of a shipped level, the mover's body and stack stay in front of it.</summary>
-[Collection(GameCollection.Name)]
 public class WallTests
 {
     [Theory]

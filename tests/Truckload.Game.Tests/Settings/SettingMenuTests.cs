@@ -4,7 +4,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;
 
-[Collection(GameCollection.Name)]
 public class SettingMenuTests
 {
     static Vector2 Centre(GameObject go)

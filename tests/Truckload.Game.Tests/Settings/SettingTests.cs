@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;
 
-[Collection(GameCollection.Name)]
 public class SettingTests
 {
     static readonly AudioClip Blip = new("blip", new float[441]);

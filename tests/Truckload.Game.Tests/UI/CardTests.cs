@@ -8,7 +8,6 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The cards and the clock around play on a shipped level: what they show must never mislead.</summary>
-[Collection(GameCollection.Name)]
 public class CardTests
 {
     static GameFixture Playing()
@@ -87,7 +86,7 @@ public class CardTests
         using var f = Playing();
         var booster = EngineObject.FindObjectOfType<SpeedBooster>()!;
         var boosts = new List<float>();
-        GameContext.Current.actionManager.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.events.applySpeedBoost += boosts.Add;
         for (int i = 0; i < 600 && !booster.anim.GetBool("Show"); i++) f.Step();
         Assert.True(booster.anim.GetBool("Show"));
         f.input.PressKey(key);

@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The keyboard and gamepad on a shipped level: steering, the start screen and cards, boost, pause.</summary>
-[Collection(GameCollection.Name)]
 public class DesktopControlsTests
 {
     /// <summary>Shipped level 1 started with Space and played until the preview flight hands over to play.</summary>
@@ -120,7 +119,7 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         var boosts = new List<float>();
-        GameContext.Current.actionManager.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.events.applySpeedBoost += boosts.Add;
         f.input.PressKey(key);
         f.Frames(2);
         Assert.Empty(boosts);

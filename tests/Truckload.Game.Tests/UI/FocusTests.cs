@@ -9,7 +9,6 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The screens around play driven by keys and the gamepad alone, through the same input path as play.</summary>
-[Collection(GameCollection.Name)]
 public class FocusTests
 {
     static GameFixture Start(int coins = 0)

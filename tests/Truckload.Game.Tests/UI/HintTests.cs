@@ -10,7 +10,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The idle hints in real level scenes: when they come, what they log and where they point.</summary>
-[Collection(GameCollection.Name)]
 public class HintTests
 {
     const float Wait = 5f;
@@ -151,7 +150,6 @@ public class HintTests
 }
 
 /// <summary>The markers that keep a standing pointer findable when it is off the screen or under the HUD.</summary>
-[Collection(GameCollection.Name)]
 public class PointerEdgeMarkerTests
 {
     // Where the hint pointer stands, relative to the mover: in view, far up the room, far to the left.

@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>See-through HUD pieces stay readable and do not flicker as the view moves to and fro under them.</summary>
-[Collection(GameCollection.Name)]
 public class HudFadeTests
 {
     [Theory]

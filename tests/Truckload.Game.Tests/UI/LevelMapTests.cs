@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The level map through taps and keys: what each tile shows, replays that never move the run, and what they pay.</summary>
-[Collection(GameCollection.Name)]
 public class LevelMapTests
 {
     static MemoryStore Store(int progress, int coins = 100, params (int level, int stars, int tenths)[] records)

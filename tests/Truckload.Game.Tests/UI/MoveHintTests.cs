@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The first level says how to steer from the start of play until the mover first moves, by drag or by keys alike.</summary>
-[Collection(GameCollection.Name)]
 public class MoveHintTests
 {
     static MoveHint Hint() => EngineObject.FindObjectOfType<MoveHint>()!;

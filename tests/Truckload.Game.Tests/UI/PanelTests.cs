@@ -7,7 +7,6 @@ using Timer = Truckload.Game.Flow.Timer;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class PanelTests
 {
     /// <summary>One level scene's end panels, over the real build list.</summary>

@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class ProgressBarTests
 {
     /// <summary>A level of <paramref name="spots"/> spots whose bar is shown by play and hidden by the end, as the HUD does; play has begun.</summary>

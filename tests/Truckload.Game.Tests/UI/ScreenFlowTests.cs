@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The built screens of a shipped level, driven through the real touch input.</summary>
-[Collection(GameCollection.Name)]
 public class ScreenFlowTests
 {
     /// <summary>Shipped level 1, touched to start, played until the preview flight hands over to play.</summary>
@@ -43,7 +42,6 @@ public class ScreenFlowTests
         Assert.False(ui.previewPanel.gameObject.activeSelf);
         Assert.True(ui.inGamePanel.gameObject.activeSelf);
         Assert.Equal("level 1", ui.inGamePanel.InGameCounter.text);
-        Assert.Same(GameResourceManager.Cash, ui.coinResource);
         Assert.False(EngineObject.FindObjectOfType<TouchPanel>());
         Assert.True(GameContext.Current.progressBar.gameObject.activeInHierarchy);
         Assert.Equal("0/" + ItemsAndSpotsManager.Spots.Count, GameContext.Current.progressBar.txtValue.text);
@@ -99,7 +97,7 @@ public class ScreenFlowTests
     {
         using var f = Playing(out _);
         var boosts = new List<float>();
-        GameContext.Current.actionManager.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.events.applySpeedBoost += boosts.Add;
         f.Run(PanelBuilder.BoostDelay + 0.6f);
 
         Assert.True(f.world.ui.TryFindButton("BoosterButton", out var at));

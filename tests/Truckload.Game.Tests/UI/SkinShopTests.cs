@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The skin shop of a shipped level, played through the real pointer path.</summary>
-[Collection(GameCollection.Name)]
 public class SkinShopTests
 {
     /// <summary>A store whose writes of one key fail: by throwing, or by warning and keeping the old value.</summary>

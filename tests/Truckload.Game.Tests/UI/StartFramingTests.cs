@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The start screen frames the room and the mover alike on a fresh run, after continue and after retry.</summary>
-[Collection(GameCollection.Name)]
 public class StartFramingTests
 {
     /// <summary>The picture's pose, half a second and three seconds into a level's start screen.</summary>

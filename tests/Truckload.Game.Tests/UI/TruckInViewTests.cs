@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>When play starts the follow camera shows the truck and the mover's way to it, in portrait and landscape.</summary>
-[Collection(GameCollection.Name)]
 public class TruckInViewTests
 {
     readonly ITestOutputHelper output;

@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>In the tilted view the tutorial's pointer stands on the truck's drawn marker, at every window shape.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialPointerTests
 {
     [Theory]

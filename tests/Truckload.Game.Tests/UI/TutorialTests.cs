@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The tutorial in real level scenes: its steps, its pointer runs and its hand-over to the hints.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialTests
 {
     const float Dt = 0.05f;

@@ -27,6 +27,8 @@ public sealed class GameContext
     /// <summary>The skin list and the skin worn in this game; the skin templates it lists are shared.</summary>
     public PlayerSkinsHolder? skins;
     public readonly Focus focus = new();
+    /// <summary>The mover's gloves, whose colour flashes (see <see cref="Content.Art.SkinModels.GlovesOfWorld"/>).</summary>
+    public Material? gloves;
     public LevelManager? levelManager;
     public LiveReload? liveReload;
     public MusicPlayer? musicPlayer;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Truckload.Engine;
+using Truckload.Game;
 using Truckload.Game.Autoplay;
 using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Scene;
@@ -97,11 +98,6 @@ public static class LevelPlayCheck
         services.log.sinks.Add(lines);
         using var world = new World(services);
         world.MakeCurrent();
-        // Statics of an earlier world in this process would point at its destroyed scene.
-        ActionManager.instance = null!;
-        LevelManager.instance = null;
-        PlayerItemHolder.Instance = null!;
-        InputManager.Instance = null!;
 
         // Files watched as the program watches them, so the steady frames include the live reload's check.
         var levels = GameSetup.Install(world, LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder), null, watchFiles: true);
@@ -129,10 +125,9 @@ public static class LevelPlayCheck
 
         var r = new Result { level = level };
         var sw = new Stopwatch();
-        var hub = ActionManager.instance;
         int picks = 0, drops = 0;
-        hub.OnPickUpItemEvent += () => picks++;
-        hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.pickUpItem += () => picks++;
+        GameContext.Current.events.dropItem += _ => drops++;
         var steadyBytes = new List<(int, long)>(maxFrames);
         // The last warm-up frame is not known to be quiet.
         bool previousEvent = true;
@@ -169,7 +164,7 @@ public static class LevelPlayCheck
         for (int i = 0; i < steadyBytes.Count && i < keepWorst; i++) r.worstSteady.Add(steadyBytes[i]);
         return r;
 
-        static bool Playing() => ActionManager.instance && ActionManager.CurrentGameState() == GameState.Playing;
+        static bool Playing() => GameContext.Current.actionManager && ActionManager.CurrentGameState() == GameState.Playing;
     }
 
     public static int Report(TextWriter w, params int[] levels)

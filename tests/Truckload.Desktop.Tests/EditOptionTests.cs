@@ -1,6 +1,7 @@
 using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
+using Truckload.Game;
 using Truckload.Game.Content.Levels;
 using Truckload.Game.Editor;
 
@@ -53,7 +54,7 @@ public class EditOptionTests
                 var host = new GameHost(new DesktopOptions(), TextWriter.Null, headless: true);
                 boot.Start(runner.world, new DesktopOptions { Edit = good }, host);
                 runner.Step(3);
-                Assert.NotNull(EditorScreen.instance);
+                Assert.NotNull(runner.world.Service<GameContext>().editorScreen);
                 Assert.Equal(8, boot.session!.editor.level.spots.Count);
                 Assert.True(boot.Resting(runner.world));
                 Assert.True(boot.CloseRequested(runner.world));

@@ -10,9 +10,9 @@ namespace Truckload.Game.Tests;
 
 /// <summary>
 /// A headless world for game tests on the engine's <see cref="HeadlessRunner"/>: an exception caught
-/// from game code fails the step it happened in. Scene-wide components clear their own instance
-/// pointers when the world is disposed; only the app-wide switches are reset here. Pass the store of an
-/// earlier fixture to play "the next run of the app" on the same device.
+/// from game code fails the step it happened in. A fresh world is a fresh game: its settings, pools and
+/// scene-wide parts live in the world's <see cref="GameContext"/>. Pass the store of an earlier fixture to
+/// play "the next run of the app" on the same device.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -24,7 +24,6 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(MemoryStore? store = null, int seed = 1)
     {
-        ResetAppWide();
         this.store = store ?? new MemoryStore();
         runner = new HeadlessRunner(Frame, this.store, seed);
         world = runner.world;
@@ -36,18 +35,6 @@ public sealed class GameFixture : IDisposable
     public RecordedHaptics haptics => runner.haptics;
     public List<string> log => world.services.log.lines;
     public int activeScene => world.activeSceneIndex;
-
-    /// <summary>What lives for the whole run of the app: each test starts with both switches off and no pools.</summary>
-    public static void ResetAppWide()
-    {
-        Setting.isMute = false;
-        Setting.isMusic = true;
-        Setting.musicVolume = Setting.DefaultMusicVolume;
-        Setting.soundVolume = Setting.DefaultSoundVolume;
-        Setting.isVibrating = false;
-        // The pool map outlives a test's world, as it outlives a scene.
-        Pool.pools.Clear();
-    }
 
     /// <summary>One frame of <paramref name="dt"/> seconds; fails when game code threw in it.</summary>
     public void Step(float dt = Frame)
@@ -90,12 +77,8 @@ public sealed class GameFixture : IDisposable
             hub = new GameObject("ActionManager").AddComponent<ActionManager>(),
             audio = new GameObject("AudioManager").AddComponent<AudioManager>(),
             setting = new GameObject("Setting").AddComponent<Setting>(),
-            levelNumber = new LevelNumber(),
-            cash = new Cash(),
         };
         parts.resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
-        parts.resources.levelNumber = parts.levelNumber;
-        parts.resources.cash = parts.cash;
         return parts;
     }
 
@@ -143,6 +126,4 @@ public sealed class LevelParts
     public AudioManager audio = null!;
     public Setting setting = null!;
     public GameResourceManager resources = null!;
-    public LevelNumber levelNumber = null!;
-    public Cash cash = null!;
 }

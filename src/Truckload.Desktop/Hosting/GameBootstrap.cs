@@ -1,5 +1,6 @@
 using Truckload.Desktop.CommandLine;
 using Truckload.Engine;
+using Truckload.Game;
 using Truckload.Game.Autoplay;
 using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Scene;
@@ -33,7 +34,7 @@ public sealed class GameBootstrap : IGameBootstrap
 
     /// <summary>The start screen, the result cards and a stopped clock (pause) rest; the preview flight and play do not.</summary>
     public bool Resting(World world) =>
-        Time.timeScale == 0f || ActionManager.instance is { } a && a.gameState is GameState.StartMenu or GameState.GameEnded;
+        Time.timeScale == 0f || world.Service<GameContext>().actionManager is { } a && a.gameState is GameState.StartMenu or GameState.GameEnded;
 
     /// <summary>The pilot plays through the touch input a person uses, so it takes over the world's input source.</summary>
     static void StartAutopilot(World world, DesktopOptions options, IReadOnlyList<LevelData> levels)

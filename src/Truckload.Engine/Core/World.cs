@@ -65,6 +65,34 @@ public sealed class World : IDisposable
         rendering = new RenderRegistry(this);
     }
 
+    // What the game keeps for the life of this world (its settings, pools, the scene's parts), one per type.
+    object?[] slots = new object?[8];
+
+    /// <summary>The world's <typeparamref name="T"/>, made on first use; one per world, never shared with another.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        int i = WorldSlot<T>.index;
+        if (i < slots.Length && slots[i] is T found) return found;
+        var made = new T();
+        SetService(made);
+        return made;
+    }
+
+    /// <summary>The world's <typeparamref name="T"/>, or none when it was never made.</summary>
+    public T? FindService<T>() where T : class
+    {
+        int i = WorldSlot<T>.index;
+        return i < slots.Length ? slots[i] as T : null;
+    }
+
+    /// <summary>Puts <paramref name="service"/> in the world's <typeparamref name="T"/> slot (none empties it).</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        int i = WorldSlot<T>.index;
+        if (i >= slots.Length) Array.Resize(ref slots, Math.Max(i + 1, slots.Length * 2));
+        slots[i] = service;
+    }
+
     /// <summary>Makes this world the one the engine's statics act on, for this thread.</summary>
     public void MakeCurrent() => current = this;
 

@@ -101,12 +101,12 @@ public sealed class Autopilot : Behaviour
 
     protected override void Update()
     {
-        if (!ActionManager.instance)
+        if (!GameContext.Current.actionManager)
         {
             Release();
             return;
         }
-        if (!ReferenceEquals(hub, ActionManager.instance)) NewLevel();
+        if (!ReferenceEquals(hub, GameContext.Current.actionManager)) NewLevel();
         sceneTime += Time.deltaTime;
 
         var state = ActionManager.CurrentGameState();
@@ -135,7 +135,7 @@ public sealed class Autopilot : Behaviour
 
     void NewLevel()
     {
-        hub = ActionManager.instance;
+        hub = GameContext.Current.actionManager;
         planner = emptyPlanner = carryPlanner = null;
         route.Clear();
         objective = null;
@@ -184,7 +184,7 @@ public sealed class Autopilot : Behaviour
     {
         if (sceneTime - lastTap < TapRetry || !input.idle) return;
         // The shop is hidden until opened, so it is looked up where the start screen keeps it.
-        var shop = UIManager.instance ? UIManager.instance.transform.Find("PanelLayer/SkinShop")?.GetComponent<SkinShop>() : null;
+        var shop = GameContext.Current.uiManager ? GameContext.Current.uiManager.transform.Find("PanelLayer/SkinShop")?.GetComponent<SkinShop>() : null;
         var ui = World.Current.ui;
         if (!shop || shop!.holder is null) { shopped = true; return; }
         string? button;
@@ -246,8 +246,8 @@ public sealed class Autopilot : Behaviour
 
     void Play()
     {
-        var holder = PlayerItemHolder.Instance;
-        if (!holder || !InputManager.Instance || !TruckManager.instance) { Release(); return; }
+        var holder = GameContext.Current.playerItemHolder;
+        if (!holder || !GameContext.Current.inputManager || !GameContext.Current.truckManager) { Release(); return; }
         emptyPlanner ??= BuildPlanner(PathPlanner.DefaultClearance);
         // A person-like pilot keeps the carried stack, wider than the body, off walls too: its routes keep
         // further out while the arms are full (the straight pilot walks the body's own clearance).
@@ -314,7 +314,7 @@ public sealed class Autopilot : Behaviour
         if (carried.Count == 0)
         {
             if (!ItemsLeft()) return false;
-            var truck = TruckManager.instance;
+            var truck = GameContext.Current.truckManager;
             Vector3 drop = truck.DropPoint.position;
             at = new Vector2(drop.x, drop.z);
             target = truck;
@@ -347,7 +347,7 @@ public sealed class Autopilot : Behaviour
 
     static bool ItemsLeft()
     {
-        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+        foreach (var list in GameContext.Current.itemsAndSpotsManager.itemsDictionary.Values)
             if (list.Count > 0) return true;
         return false;
     }
@@ -379,7 +379,7 @@ public sealed class Autopilot : Behaviour
         if (level is null) return null;
         var p = PathPlanner.ForLevel(level, clearance);
         // The parked truck is a wall to walk round: its solid boxes at the docked pose.
-        var truck = TruckManager.instance.transform;
+        var truck = GameContext.Current.truckManager.transform;
         var boxes = truck.GetComponentsInChildren<BoxCollider>(true);
         float turn = truck.eulerAngles.y;
         foreach (var box in boxes)
@@ -468,7 +468,7 @@ public sealed class Autopilot : Behaviour
         {
             // A person looks again only now and then and never aims quite true, but one held up by a wall
             // sees it at once and steers for the way on.
-            bool bumped = PlayerItemHolder.Instance && PlayerItemHolder.Instance.GetComponent<PlayerMovement>() is { hitWall: true };
+            bool bumped = GameContext.Current.playerItemHolder && GameContext.Current.playerItemHolder.GetComponent<PlayerMovement>() is { hitWall: true };
             if (!bumped && (fingerDown || AnyKey) && sceneTime < nextLookAt) return;
             nextLookAt = sceneTime + Range(profile.reactionMin, profile.reactionMax);
             float off = bumped ? 0f : Range(-profile.aimError, profile.aimError) * Mathf.Deg2Rad;
@@ -476,7 +476,7 @@ public sealed class Autopilot : Behaviour
             direction = new Vector2(direction.x * c - direction.y * sn, direction.x * sn + direction.y * c);
             if (useKeys) { SteerKeys(direction); return; }
         }
-        var im = InputManager.Instance;
+        var im = GameContext.Current.inputManager;
         if (!fingerDown)
         {
             if (!input.idle || !TouchPoint(out var at)) return;
@@ -606,16 +606,16 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     bool LetGoAtTheTruck()
     {
-        if (!stopShort || PlayerItemHolder.HoldCount > 0 || !TruckManager.instance.DropPoint.gameObject.activeInHierarchy) { waitingSince = -1f; return false; }
+        if (!stopShort || PlayerItemHolder.HoldCount > 0 || !GameContext.Current.truckManager.DropPoint.gameObject.activeInHierarchy) { waitingSince = -1f; return false; }
         var cam = Camera.main;
         if (cam is null) return false;
-        if (!ReferenceEquals(contactFor, TruckManager.instance))
+        if (!ReferenceEquals(contactFor, GameContext.Current.truckManager))
         {
-            var mover = PlayerItemHolder.Instance.transform.Find("Graphic/Model");
-            var body = TruckManager.instance.transform.Find("Body/Model");
+            var mover = GameContext.Current.playerItemHolder.transform.Find("Graphic/Model");
+            var body = GameContext.Current.truckManager.transform.Find("Body/Model");
             if (mover is null || body is null) return false;
             contact = new ScreenContact(mover, body);
-            contactFor = TruckManager.instance;
+            contactFor = GameContext.Current.truckManager;
         }
         if (waitingSince < 0f)
         {

@@ -45,30 +45,30 @@ public sealed class StallWatch : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!ActionManager.instance || ActionManager.CurrentGameState() != GameState.Playing || !PlayerItemHolder.Instance || !TruckManager.instance)
+        if (!GameContext.Current.actionManager || ActionManager.CurrentGameState() != GameState.Playing || !GameContext.Current.playerItemHolder || !GameContext.Current.truckManager)
         {
             touching = 0f;
             return;
         }
-        if (!ReferenceEquals(hub, ActionManager.instance))
+        if (!ReferenceEquals(hub, GameContext.Current.actionManager))
         {
-            hub = ActionManager.instance;
-            var mover = PlayerItemHolder.Instance.transform.Find("Graphic/Model");
-            var truck = TruckManager.instance.transform.Find("Body/Model");
+            hub = GameContext.Current.actionManager;
+            var mover = GameContext.Current.playerItemHolder.transform.Find("Graphic/Model");
+            var truck = GameContext.Current.truckManager.transform.Find("Body/Model");
             contact = mover is not null && truck is not null ? new ScreenContact(mover, truck) : null;
             playTime = 0f;
-            anchor = PlayerItemHolder.Instance.transform.position;
+            anchor = GameContext.Current.playerItemHolder.transform.position;
             anchorTime = 0f;
             touchNoted = insideNoted = routeNoted = false;
         }
         float dt = Time.deltaTime;
         playTime += dt;
-        Vector3 p = PlayerItemHolder.Instance.transform.position;
+        Vector3 p = GameContext.Current.playerItemHolder.transform.position;
         var where = new Vector2(p.x, p.z);
 
         // Looks in contact with the docked truck, arms empty, items to hand out, and nothing comes.
         var cam = Camera.main;
-        bool waiting = PlayerItemHolder.HoldCount == 0 && TruckManager.instance.DropPoint.gameObject.activeInHierarchy && ItemsLeft()
+        bool waiting = PlayerItemHolder.HoldCount == 0 && GameContext.Current.truckManager.DropPoint.gameObject.activeInHierarchy && ItemsLeft()
             && cam is not null && contact is not null && contact.Meets(cam);
         touching = waiting ? touching + dt : 0f;
         if (touching > TouchPatience && !touchNoted) { touchNoted = true; stalls.Add(new Stall(StallKind.NoLoadAtTruck, playTime, where)); }
@@ -79,7 +79,7 @@ public sealed class StallWatch : Behaviour
         insideNoted = inside;
 
         // Steering (a drag or the keys) without getting anywhere.
-        var input = InputManager.Instance;
+        var input = GameContext.Current.inputManager;
         bool steering = input && (input.Touched && input.StartDrag || input.GetComponent<KeySteering>() is { steering: true });
         if (!steering || (p - anchor).magnitude > SteerProgress) { anchor = p; anchorTime = playTime; }
         else if (playTime - anchorTime > SteerPatience)
@@ -95,7 +95,7 @@ public sealed class StallWatch : Behaviour
 
     static bool ItemsLeft()
     {
-        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+        foreach (var list in GameContext.Current.itemsAndSpotsManager.itemsDictionary.Values)
             if (list.Count > 0) return true;
         return false;
     }

@@ -59,10 +59,10 @@ public static class Trials
             world.services.log.keep = 0;
             world.MakeCurrent();
             // Statics of an earlier world on this thread would point at its destroyed scene.
-            ActionManager.instance = null!;
-            LevelManager.instance = null;
-            PlayerItemHolder.Instance = null!;
-            InputManager.Instance = null!;
+            GameContext.Current.actionManager = null!;
+            GameContext.Current.levelManager = null;
+            GameContext.Current.playerItemHolder = null!;
+            GameContext.Current.inputManager = null!;
 
             bool reported = false;
             var levels = GameSetup.Install(world, new[] { level, level }, null, (_, won) =>
@@ -84,7 +84,7 @@ public static class Trials
             while (!reported && world.gameTime < limit)
             {
                 runner.Step();
-                if (ActionManager.instance && ActionManager.CurrentGameState() == GameState.Playing)
+                if (GameContext.Current.actionManager && ActionManager.CurrentGameState() == GameState.Playing)
                 {
                     if (!timer) timer = EngineObject.FindObjectOfType<Timer>();
                     if (timer) left = timer!.TimeLeft;

@@ -5,17 +5,14 @@ namespace Truckload.Game.Currency;
 /// <summary>The coin count with its on-screen counter. The count lives in the store only.</summary>
 public class Coins : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static Coins? instance;
-    public Action<int>? OnChangeValueEnevt;
     public const string prefsKey = "Coin";
     public int defualtValue;
     public Text? txtValue;
 
-    /// <summary>Read from the store every time, so a write through <see cref="CoinManager"/> is seen at once.</summary>
+    /// <summary>Read from the store every time, so a write made elsewhere (another key batch) is seen at once.</summary>
     public static int value
     {
-        get => PlayerPrefs.GetInt(prefsKey, instance ? instance!.defualtValue : 0);
+        get => PlayerPrefs.GetInt(prefsKey, GameContext.Current.coins ? GameContext.Current.coins!.defualtValue : 0);
         set
         {
             PlayerPrefs.SetInt(prefsKey, value);
@@ -56,22 +53,22 @@ public class Coins : Behaviour
     /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
     public static void Show(int value)
     {
-        if (!instance) return;
-        instance!.OnChangeValueEnevt?.Invoke(value);
-        if (instance.txtValue) instance.txtValue!.text = Format(value);
+        var ctx = GameContext.Current;
+        var coins = ctx.coins;
+        if (!coins) return;
+        ctx.events.RaiseCoinsChanged(value);
+        if (coins!.txtValue) coins.txtValue!.text = Format(value);
     }
 
-    public static void RegisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt += callback; }
-    public static void UnregisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt -= callback; }
 
     protected override void Awake()
     {
-        instance = this;
+        GameContext.Current.coins = this;
         if (txtValue) txtValue!.text = Format(value);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.coins, this)) GameContext.Current.coins = null;
     }
 }

@@ -21,8 +21,6 @@ public sealed class EditorScreen : Behaviour
     LevelEditor editor => session.editor;
     int shownTrials = -1;
 
-    [ThreadStatic] // one game per thread: each world has its own
-    public static EditorScreen? instance;
 
     Canvas canvas = null!;
     RectTransform root = null!, board = null!, under = null!, things = null!, over = null!, labels = null!, bar = null!;
@@ -52,13 +50,13 @@ public sealed class EditorScreen : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        GameContext.Current.editorScreen = this;
         Build();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.editorScreen, this)) GameContext.Current.editorScreen = null;
     }
 
     // --- input ---

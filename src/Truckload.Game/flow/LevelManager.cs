@@ -9,8 +9,6 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public class LevelManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LevelManager? instance;
     public const string passedLevelPrefsKey = "PassedLevelCount";
 
     /// <summary>Its count is the length of the ordered run; its first element is a fresh device's progress.</summary>
@@ -50,7 +48,7 @@ public class LevelManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        GameContext.Current.levelManager = this;
         rejected = true;
         Check(levels.Count, loopLevels.Count);
         rejected = false;
@@ -58,7 +56,7 @@ public class LevelManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.levelManager, this)) GameContext.Current.levelManager = null;
     }
 
     /// <summary>Both lists feed a modulo; an empty one would fail on the first load, so refuse it up front.</summary>
@@ -85,31 +83,31 @@ public class LevelManager : Behaviour
         LoadChosenLevel();
     }
 
-    public static void NextLevelCaller() => instance!.NextLevel();
+    public static void NextLevelCaller() => GameContext.Current.levelManager!.NextLevel();
 
-    public static void RestartLevelCaller() => instance!.RestartLevel();
+    public static void RestartLevelCaller() => GameContext.Current.levelManager!.RestartLevel();
 
-    public static int passedLevels() => instance!.PassedLevelCount;
+    public static int passedLevels() => GameContext.Current.levelManager!.PassedLevelCount;
 
     /// <summary>The level file replayed from the map (its build index), or 0 while the run is played.</summary>
     [NonSerialized] public int replaying;
 
     /// <summary>True while a passed level is replayed from the map: its win never moves the run on.</summary>
-    public static bool Replaying => instance && instance!.replaying > 0;
+    public static bool Replaying => GameContext.Current.levelManager && GameContext.Current.levelManager!.replaying > 0;
 
     /// <summary>The number the player sees for the level in play: the replayed one, or the run's place.</summary>
-    public static int shownLevel() => instance!.replaying > 0 ? instance.replaying : instance.PassedLevelCount;
+    public static int shownLevel() => GameContext.Current.levelManager!.replaying > 0 ? GameContext.Current.levelManager.replaying : GameContext.Current.levelManager.PassedLevelCount;
 
     /// <summary>The length of the ordered run (the map's tiles); 0 before the start-up scene.</summary>
-    public static int LevelCount() => instance ? instance!.levels.Count : 0;
+    public static int LevelCount() => GameContext.Current.levelManager ? GameContext.Current.levelManager!.levels.Count : 0;
 
     /// <summary>Whether <paramref name="level"/> (1 for the first) is behind the player's place in the run.</summary>
-    public static bool IsPassed(int level) => instance && instance!.Passed(level);
+    public static bool IsPassed(int level) => GameContext.Current.levelManager && GameContext.Current.levelManager!.Passed(level);
 
     bool Passed(int level) => level >= 1 && level <= levels.Count && level < PassedLevelCount;
 
     /// <summary>Replays a passed level of the ordered run; says false (and loads nothing) for any other.</summary>
-    public static bool ReplayCaller(int level) => instance && instance!.Replay(level);
+    public static bool ReplayCaller(int level) => GameContext.Current.levelManager && GameContext.Current.levelManager!.Replay(level);
 
     bool Replay(int level)
     {
@@ -127,7 +125,7 @@ public class LevelManager : Behaviour
     public static void StoreReplayCaller(params KeyValuePair<string, int>[] pairs)
     {
         if (pairs.Length > 0) PlayerPrefs.SetInts(pairs);
-        Debug.Log(">>> replayed level" + instance!.replaying);
+        Debug.Log(">>> replayed level" + GameContext.Current.levelManager!.replaying);
     }
 
     void NextLevel()
@@ -140,10 +138,10 @@ public class LevelManager : Behaviour
     /// Counts the level as passed without loading the next one yet; <paramref name="alongside"/> (the win's coins) is
     /// stored in the same write, so a crash or a damaged file never gives back one without the other.
     /// </summary>
-    public static void PassLevelCaller(params KeyValuePair<string, int>[] alongside) => instance!.PassLevel(alongside);
+    public static void PassLevelCaller(params KeyValuePair<string, int>[] alongside) => GameContext.Current.levelManager!.PassLevel(alongside);
 
     /// <summary>Loads the level the stored progress points to.</summary>
-    public static void LoadChosenLevelCaller() => instance!.LoadChosenLevel();
+    public static void LoadChosenLevelCaller() => GameContext.Current.levelManager!.LoadChosenLevel();
 
     void PassLevel(params KeyValuePair<string, int>[] alongside)
     {

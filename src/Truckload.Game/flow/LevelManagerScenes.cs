@@ -39,7 +39,7 @@ public static class LevelManagerScenes
         }
     }
 
-    /// <summary>The start-up scene: the level sequence and the music player, both kept for the whole run.</summary>
+    /// <summary>The start-up scene: the level sequence, kept for the whole run.</summary>
     public static void BuildStartup(int levelCount = LevelCount, int loopCount = LoopCount, int firstLevel = 1)
     {
         var go = new GameObject("LevelManager");
@@ -47,7 +47,5 @@ public static class LevelManagerScenes
         lm.levels.Add(firstLevel);
         for (int i = 2; i <= levelCount; i++) lm.levels.Add(i);
         for (int i = 0; i < loopCount; i++) lm.loopLevels.Add(i + 2);
-
-        new GameObject("HyperAudioManager").AddComponent<HyperAudioManager>();
     }
 }

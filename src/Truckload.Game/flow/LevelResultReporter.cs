@@ -18,8 +18,8 @@ public sealed class LevelResultReporter : Behaviour
     protected override void Start()
     {
         levelNumber = LevelManager.shownLevel();
-        ActionManager.instance.OnWinGameEvent += _ => won ??= true;
-        ActionManager.instance.OnTimeOutEvent += () => won ??= false;
+        GameContext.Current.events.winGame += _ => won ??= true;
+        GameContext.Current.events.timeOut += () => won ??= false;
     }
 
     protected override void OnDestroy()

@@ -12,8 +12,6 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public sealed class LiveReload : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LiveReload? instance;
 
     /// <summary>The build list's levels: index i is build index i + 1. Entries are replaced as files change.</summary>
     internal List<LevelData> levels = null!;
@@ -69,12 +67,12 @@ public sealed class LiveReload : Behaviour
         errorPanel.SetActive(false);
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.liveReload = this;
 
     protected override void OnDestroy()
     {
         watcher?.Dispose();
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.liveReload, this)) GameContext.Current.liveReload = null;
     }
 
     protected override void Update()

@@ -25,7 +25,9 @@ public sealed class Timer : Behaviour
     /// <summary>Room kept between the digits and the pill's end, in overlay units.</summary>
     public float pillPadding = 14f;
     [NonSerialized] float fitScale = float.MaxValue;
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] corners => cornersOfThread ??= new Vector3[4];
 
     public const float HurryFraction = 0.75f;
     /// <summary>In the hurry the seconds grow by up to this much by the end, and beat by this much at each new second, easing out over the beat time.</summary>
@@ -49,10 +51,9 @@ public sealed class Timer : Behaviour
     {
         int longest = (int)MathF.Ceiling(m_timer);
         if (longest >= labels.Length) labels = MakeLabels(longest);
-        var hub = ActionManager.instance;
-        hub.OnWinGameEvent += OnWinGame;
-        hub.OnReloadLevelEvnet += ReloadLevel;
-        hub.OnTimeOutEvent += OnTImeOut;
+        GameContext.Current.events.winGame += OnWinGame;
+        GameContext.Current.events.reloadLevel += ReloadLevel;
+        GameContext.Current.events.timeOut += OnTImeOut;
         gameTimer = StartCoroutine(CountDown());
     }
 

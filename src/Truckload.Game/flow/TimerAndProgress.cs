@@ -8,7 +8,7 @@ public sealed class TimerAndProgress : Behaviour
     public GameObject timer = null!;
     public GameObject progressBar = null!;
 
-    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+    protected override void Start() => GameContext.Current.events.changeGameState += OnChangeGameState;
 
     public void OnChangeGameState(GameState state)
     {

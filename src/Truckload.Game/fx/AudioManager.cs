@@ -9,8 +9,6 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public class AudioManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static AudioManager? instance;
 
     public AudioSource? audioPlayer_1, audioPlayer_2, audioPlayer_3;
     public AudioSource? audioPlayer_LoopAudio;
@@ -24,7 +22,7 @@ public class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        GameContext.Current.audioManager = this;
         // Sources exist before any component's first frame, so a Start may already play.
         audioPlayer_1 = gameObject.AddComponent<AudioSource>();
         audioPlayer_2 = gameObject.AddComponent<AudioSource>();
@@ -37,13 +35,13 @@ public class AudioManager : Behaviour
 
     public void Play(AudioClip audio, float pitch, float volume)
     {
-        if (!Setting.isMute) return;
+        if (!GameContext.Current.settings.isMute) return;
         AudioSource player;
         if (firstOne) { player = audioPlayer_1!; firstOne = false; secondOne = true; }
         else if (secondOne) { player = audioPlayer_2!; secondOne = false; thierOne = true; }
         else { player = audioPlayer_3!; thierOne = false; firstOne = true; }
         player.pitch = pitch;
-        player.volume = volume * (Setting.soundVolume / 100f);
+        player.volume = volume * (GameContext.Current.settings.soundVolume / 100f);
         player.PlayOneShot(audio);
         lastEffect = Time.unscaledTime;
     }
@@ -53,17 +51,17 @@ public class AudioManager : Behaviour
         var loop = audioPlayer_LoopAudio!;
         loop.clip = audio;
         loop.pitch = pitch;
-        loop.volume = volume * (Setting.soundVolume / 100f);
+        loop.volume = volume * (GameContext.Current.settings.soundVolume / 100f);
         loop.Play();
     }
 
     /// <summary>A one-shot on player 1 that plays at most once per <see cref="audioSpamRate"/>.</summary>
     public void SpammingAudio(AudioClip audio, float pitch, float volume)
     {
-        if (!Setting.isMute || !(timer - lastPlay > audioSpamRate)) return;
+        if (!GameContext.Current.settings.isMute || !(timer - lastPlay > audioSpamRate)) return;
         var player = audioPlayer_1!;
         player.pitch = pitch;
-        player.volume = volume * (Setting.soundVolume / 100f);
+        player.volume = volume * (GameContext.Current.settings.soundVolume / 100f);
         player.PlayOneShot(audio);
         lastPlay = timer;
         lastEffect = Time.unscaledTime;
@@ -73,6 +71,6 @@ public class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.audioManager, this)) GameContext.Current.audioManager = null;
     }
 }

@@ -26,27 +26,27 @@ public class ClipAudio
     public void Play()
     {
         var clip = Pick();
-        var manager = AudioManager.instance;
+        var manager = GameContext.Current.audioManager;
         if (clip is null || manager is null) return;
         manager.Play(clip, audioPich, _volume);
     }
 
     public void PlayLoop()
     {
-        if (audioes.Count == 0 || AudioManager.instance is null) return;
-        AudioManager.instance.PlayLoopAudio(audioes[Random.Range(0, audioes.Count)], audioPich, _volume);
+        if (audioes.Count == 0 || GameContext.Current.audioManager is null) return;
+        GameContext.Current.audioManager.PlayLoopAudio(audioes[Random.Range(0, audioes.Count)], audioPich, _volume);
     }
 
     /// <summary>Stops the scene's loop player, whichever asset started it.</summary>
     public void StopAudio()
     {
-        if (AudioManager.instance is not null) AudioManager.instance.StopSound();
+        if (GameContext.Current.audioManager is not null) GameContext.Current.audioManager.StopSound();
     }
 
     public void SpamingAudio()
     {
         var clip = Pick();
-        var manager = AudioManager.instance;
+        var manager = GameContext.Current.audioManager;
         if (clip is null || manager is null) return;
         manager.SpammingAudio(clip, audioPich, _volume);
     }

@@ -17,7 +17,9 @@ public sealed class CoinBurst : Behaviour
     [NonSerialized] Vector3 from, to;
     [NonSerialized] float elapsed;
     [NonSerialized] int flying;
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] corners => cornersOfThread ??= new Vector3[4];
 
     /// <summary>True while coins are in the air.</summary>
     public bool isFlying => flying > 0;

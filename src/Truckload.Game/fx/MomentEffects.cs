@@ -32,10 +32,9 @@ public sealed class MomentEffects : Behaviour
 
     protected override void Start()
     {
-        var hub = ActionManager.instance;
-        hub.OnDropItemEvent += OnDropItem;
-        hub.OnWinGameEvent += OnWinGame;
-        hub.OnTimeOutEvent += OnTimeOut;
+        GameContext.Current.events.dropItem += OnDropItem;
+        GameContext.Current.events.winGame += OnWinGame;
+        GameContext.Current.events.timeOut += OnTimeOut;
         if (spotDust) spotDust.PreLoad(warmup);
         if (spotBits) spotBits.PreLoad(warmup);
         if (spotRing) spotRing.PreLoad(warmup);

@@ -11,8 +11,6 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static MusicPlayer? instance;
 
     public AudioSource source = null!;
     public AudioClip play = null!, calm = null!;
@@ -27,12 +25,12 @@ public sealed class MusicPlayer : Behaviour
     /// <summary>The music player of the current world, made on first call and kept across scenes.</summary>
     public static MusicPlayer Ensure()
     {
-        if (instance && ReferenceEquals(instance!.world, World.Current)) return instance;
+        if (GameContext.Current.musicPlayer && ReferenceEquals(GameContext.Current.musicPlayer!.world, World.Current)) return GameContext.Current.musicPlayer;
         var go = new GameObject("Music");
         DontDestroyOnLoad(go);
         var m = go.AddComponent<MusicPlayer>();
         // Known at once: a scene being built awakens its components only once it is all made.
-        instance = m;
+        GameContext.Current.musicPlayer = m;
         m.world = World.Current;
         m.source = go.AddComponent<AudioSource>();
         m.source.loop = true;
@@ -53,32 +51,36 @@ public sealed class MusicPlayer : Behaviour
     public static AudioClip PlayLoopFor(int family, string familyName)
     {
         if (family <= 0) return Tracks.Value.play;
-        if (variants.TryGetValue(familyName, out var clip)) return clip;
-        // Keys a fourth or a second away and a little faster or slower: related, never the same.
-        int[] keys = { 0, 5, -3, 2, -5 };
-        float[] paces = { 112f, 118f, 106f, 124f, 100f };
-        int i = family % keys.Length;
-        clip = Music.Play("music play " + familyName, keys[i], paces[i]);
-        variants[familyName] = clip;
-        return clip;
+        // Games on several threads build their levels at once.
+        lock (variants)
+        {
+            if (variants.TryGetValue(familyName, out var clip)) return clip;
+            // Keys a fourth or a second away and a little faster or slower: related, never the same.
+            int[] keys = { 0, 5, -3, 2, -5 };
+            float[] paces = { 112f, 118f, 106f, 124f, 100f };
+            int i = family % keys.Length;
+            clip = Music.Play("music play " + familyName, keys[i], paces[i]);
+            variants[familyName] = clip;
+            return clip;
+        }
     }
 
     protected override void Awake()
     {
-        instance ??= this;
+        GameContext.Current.musicPlayer ??= this;
         world ??= World.Current;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.musicPlayer, this)) GameContext.Current.musicPlayer = null;
     }
 
     /// <summary>The loop the game's state asks for: play from the preview to the end, calm around it.</summary>
     public AudioClip? Wanted()
     {
-        if (!Setting.isMusic) return null;
-        if (!ActionManager.instance) return calm;
+        if (!GameContext.Current.settings.isMusic) return null;
+        if (!GameContext.Current.actionManager) return calm;
         var state = ActionManager.CurrentGameState();
         return state is GameState.LevelPreview or GameState.Playing ? play : calm;
     }
@@ -97,10 +99,10 @@ public sealed class MusicPlayer : Behaviour
         }
 
         // Real time: the music goes on over the pause card.
-        var effects = AudioManager.instance;
+        var effects = GameContext.Current.audioManager;
         bool ducked = effects is not null && Time.unscaledTime - effects.lastEffect < duckTime;
         level = Mathf.MoveTowards(level, ducked ? duck : 1f, duckSpeed * Time.unscaledDeltaTime);
-        float volume = loudness * level * (Setting.musicVolume / 100f);
+        float volume = loudness * level * (GameContext.Current.settings.musicVolume / 100f);
         if (source.volume != volume) source.volume = volume;
     }
 }

@@ -9,9 +9,8 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class Pool : Behaviour
 {
-    [ThreadStatic] static Dictionary<PooledComponent, Pool>? threadPools;
-    /// <summary>This thread's pools (one game per thread: each world has its own).</summary>
-    public static Dictionary<PooledComponent, Pool> pools => threadPools ??= new();
+    /// <summary>This world's pools.</summary>
+    static Dictionary<PooledComponent, Pool> pools => GameContext.Current.pools;
 
     /// <summary>Available copies, oldest first.</summary>
     public readonly Queue<PooledComponent> objects = new();

@@ -9,24 +9,20 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class ItemsAndSpotsManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static ItemsAndSpotsManager Instance = null!;
     public bool DontShuffleList;
     public Transform itemsParnet = null!;
     public Dictionary<int, List<SingleItem>> itemsDictionary = new();
     public Dictionary<int, List<SingleSpot>> spotsDictionary = new();
     public List<SingleSpot> spots = new();
     public List<SingleItem> items = new();
-    [ThreadStatic] // one game per thread: each world has its own
-    public static int itemsCount;
 
     [NonSerialized] int lowestGroup, highestGroup = -1;
 
-    public static List<SingleSpot> Spots { get => Instance.spots; private set { } }
+    public static List<SingleSpot> Spots { get => GameContext.Current.itemsAndSpotsManager.spots; private set { } }
 
     protected override void Awake()
     {
-        Instance = this;
+        GameContext.Current.itemsAndSpotsManager = this;
         if (!DontShuffleList) Shuffle(spots);
         lowestGroup = int.MaxValue;
         highestGroup = int.MinValue;
@@ -35,7 +31,7 @@ public sealed class ItemsAndSpotsManager : Behaviour
             var spot = spots[i];
             spot.ActiveTheSpot();
             var copy = Instantiate(spot.requiredItem, itemsParnet);
-            itemsCount++;
+            GameContext.Current.itemsCount++;
             Add(itemsDictionary, spot.sortIndex, copy);
             Add(spotsDictionary, spot.sortIndex, spot);
             if (spot.sortIndex < lowestGroup) lowestGroup = spot.sortIndex;
@@ -46,12 +42,12 @@ public sealed class ItemsAndSpotsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        itemsCount = 0;
-        if (ReferenceEquals(Instance, this)) Instance = null!;
+        GameContext.Current.itemsCount = 0;
+        if (ReferenceEquals(GameContext.Current.itemsAndSpotsManager, this)) GameContext.Current.itemsAndSpotsManager = null!;
     }
 
     /// <summary>The next item to hand out, or null when every item has gone.</summary>
-    public static SingleItem? GetItem() => Instance.NextItem();
+    public static SingleItem? GetItem() => GameContext.Current.itemsAndSpotsManager.NextItem();
 
     SingleItem? NextItem()
     {

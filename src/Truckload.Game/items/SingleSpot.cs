@@ -114,7 +114,7 @@ public sealed class SingleSpot : Behaviour
         ActionManager.OnDropItem(this);
         for (int i = 0; i < spots.Count; i++)
             if (spots[i]) spots[i].gameObject.SetActive(true);
-        if (TutorialManager.instance) TutorialManager.DropedItem(transform.position);
+        if (GameContext.Current.tutorialManager) TutorialManager.DropedItem(transform.position);
     }
 
     /// <summary>Normalised linear interpolation along the shorter way round.</summary>

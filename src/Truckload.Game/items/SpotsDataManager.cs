@@ -9,36 +9,34 @@ public sealed class SpotsDataManager : Behaviour
 {
     /// <summary>A creative level is never won by filling its spots.</summary>
     public bool isCreative;
-    [ThreadStatic] // one game per thread: each world has its own
-    public static SpotsDataManager instance = null!;
     public List<SingleSpot> spots = new();
     public ClipAudio winConfitte = null!;
     public int filledSpots;
 
-    public static int FilledSpots { get => instance.filledSpots; private set { } }
+    public static int FilledSpots { get => GameContext.Current.spotsDataManager.filledSpots; private set { } }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.spotsDataManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.spotsDataManager, this)) GameContext.Current.spotsDataManager = null!;
     }
 
-    protected override void Start() => ActionManager.instance.OnTimeOutEvent += TimeOut;
+    protected override void Start() => GameContext.Current.events.timeOut += TimeOut;
 
     /// <summary>"filled / total" for the result cards; the bare count when no spot is registered.</summary>
     public static string FilledLabel(int filled)
     {
-        int total = instance is null ? 0 : instance.spots.Count;
+        int total = GameContext.Current.spotsDataManager is null ? 0 : GameContext.Current.spotsDataManager.spots.Count;
         return total > 0 ? filled + " / " + total : filled.ToString();
     }
 
-    public static void AddMe(SingleSpot spot) => instance.spots.Add(spot);
+    public static void AddMe(SingleSpot spot) => GameContext.Current.spotsDataManager.spots.Add(spot);
 
     /// <summary>Counts one filled spot; the last one wins the level at once, unless it has already ended.</summary>
     public static void getFillder()
     {
-        var r = instance;
+        var r = GameContext.Current.spotsDataManager;
         r.filledSpots++;
         if (r.filledSpots < r.spots.Count || r.isCreative) return;
         // A level lost on time stays lost: an item the player still carried must not pay it out.

@@ -13,8 +13,6 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class TruckManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static TruckManager instance = null!;
     /// <summary>Where the player stands to load; the tutorial points at it.</summary>
     public Transform DropPoint = null!;
     /// <summary>Where handed-out items appear before they fly to the player.</summary>
@@ -31,16 +29,16 @@ public sealed class TruckManager : Behaviour
     // A state raised twice must not replay a drive: the clip would snap the truck back to its start.
     [NonSerialized] bool drivenIn, drivingOut;
 
-    public static Transform GetDropPoint => instance.DropPoint;
+    public static Transform GetDropPoint => GameContext.Current.truckManager.DropPoint;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.truckManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.truckManager, this)) GameContext.Current.truckManager = null!;
     }
 
-    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChageGameState;
+    protected override void Start() => GameContext.Current.events.changeGameState += OnChageGameState;
 
     protected override void Update()
     {
@@ -82,7 +80,7 @@ public sealed class TruckManager : Behaviour
         if (PlayerItemHolder.HoldCount > 0) return;
         int handed = 0;
         bool ranOut = false;
-        for (int i = 0; i < PlayerItemHolder.Instance.PickUplimit; i++)
+        for (int i = 0; i < GameContext.Current.playerItemHolder.PickUplimit; i++)
         {
             var item = ItemsAndSpotsManager.GetItem();
             if (item is null) { ranOut = true; break; }
@@ -93,7 +91,7 @@ public sealed class TruckManager : Behaviour
         // step must end, or a player left with one item would never be guided to its spot. Only an
         // empty truck tells nobody.
         if (ranOut && handed == 0) return;
-        if (TutorialManager.instance) TutorialManager.CollectItem();
+        if (GameContext.Current.tutorialManager) TutorialManager.CollectItem();
         ActionManager.OnCollectItem();
     }
 

@@ -23,7 +23,7 @@ public sealed class TruckTrigger : Behaviour
 
     protected override void Start()
     {
-        if (againAfterDelivery && ActionManager.instance) ActionManager.instance.OnDropItemEvent += AfterDelivery;
+        if (againAfterDelivery && GameContext.Current.actionManager) GameContext.Current.events.dropItem += AfterDelivery;
     }
 
     void AfterDelivery(SingleSpot spot)

@@ -7,7 +7,7 @@ public sealed class GraphicManager : Behaviour
 {
     public Animator characterAnim = null!;
 
-    protected override void Start() => InputManager.Instance.OnDrag += SwitchState;
+    protected override void Start() => GameContext.Current.inputManager.OnDrag += SwitchState;
 
     public void SwitchState(bool Running) => characterAnim.SetBool("Running", Running);
 

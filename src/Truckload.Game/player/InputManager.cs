@@ -8,8 +8,6 @@ namespace Truckload.Game.Player;
 /// </summary>
 public sealed class InputManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static InputManager Instance = null!;
 
     /// <summary>Seconds a touch must stay still before the hold signal.</summary>
     public float HoldInputTimeLimit = 1f;
@@ -43,7 +41,7 @@ public sealed class InputManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        GameContext.Current.inputManager = this;
         Pad = GetComponentInChildren<JoyPad>()!;
         ScreenMultiplier = Mathf.Min(Screen.width, Screen.height);
         // Subscribers add themselves before their first frame, after this.
@@ -54,7 +52,7 @@ public sealed class InputManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
+        if (ReferenceEquals(GameContext.Current.inputManager, this)) GameContext.Current.inputManager = null!;
     }
 
     protected override void Start()

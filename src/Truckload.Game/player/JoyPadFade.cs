@@ -14,7 +14,7 @@ public sealed class JoyPadFade : Behaviour
 
     protected override void Update()
     {
-        float goal = InputManager.Instance.Touched ? 1f : restAlpha;
+        float goal = GameContext.Current.inputManager.Touched ? 1f : restAlpha;
         group.alpha = Mathf.MoveTowards(group.alpha, goal, fadeSpeed * Time.deltaTime);
     }
 }

@@ -12,8 +12,6 @@ namespace Truckload.Game.Player;
 /// </summary>
 public sealed class PlayerItemHolder : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static PlayerItemHolder Instance = null!;
 
     /// <summary>Bottom first; an item is in it from the moment its flight starts.</summary>
     public List<SingleItem> carryingItems = new();
@@ -50,23 +48,23 @@ public sealed class PlayerItemHolder : Behaviour
     /// <summary>The hold limit.</summary>
     public static int SetPlayerHoldLimit
     {
-        get => Instance.PickUplimit;
-        set => Instance.PickUplimit = value;
+        get => GameContext.Current.playerItemHolder.PickUplimit;
+        set => GameContext.Current.playerItemHolder.PickUplimit = value;
     }
 
     /// <summary>Items on the stack, those still flying in included.</summary>
-    public static int HoldCount => Instance.carryingItems.Count;
+    public static int HoldCount => GameContext.Current.playerItemHolder.carryingItems.Count;
 
     /// <summary>The live stack, bottom first.</summary>
-    public static List<SingleItem> HoldingItems() => Instance.carryingItems;
+    public static List<SingleItem> HoldingItems() => GameContext.Current.playerItemHolder.carryingItems;
 
-    public static void PickUpItem(SingleItem item) => Instance.PickItem(item);
+    public static void PickUpItem(SingleItem item) => GameContext.Current.playerItemHolder.PickItem(item);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameContext.Current.playerItemHolder = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
+        if (ReferenceEquals(GameContext.Current.playerItemHolder, this)) GameContext.Current.playerItemHolder = null!;
     }
 
     public void PickItem(SingleItem item)

@@ -56,10 +56,10 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void Start()
     {
-        InputManager.Instance.OnDrag += SwitchState;
-        InputManager.Instance.Drag += Move;
-        ActionManager.instance.OnChangePlayerSpeedEvent += OnChangeSpeedEvent;
-        ActionManager.instance.OnApplySpeedBoostEvent += OnApllySpeedBoost;
+        GameContext.Current.inputManager.OnDrag += SwitchState;
+        GameContext.Current.inputManager.Drag += Move;
+        GameContext.Current.events.changePlayerSpeed += OnChangeSpeedEvent;
+        GameContext.Current.events.applySpeedBoost += OnApllySpeedBoost;
     }
 
     public void Move(Vector3 direction, float speedMultiplier)
@@ -88,7 +88,7 @@ public sealed class PlayerMovement : Behaviour
     {
         Vector3 position = transform.position;
         float dt = Time.fixedDeltaTime;
-        bool carrying = carryProbe > 0f && PlayerItemHolder.Instance is not null && PlayerItemHolder.HoldCount > 0;
+        bool carrying = carryProbe > 0f && GameContext.Current.playerItemHolder is not null && PlayerItemHolder.HoldCount > 0;
         Vector3 facing = graphic.forward;
         facing.y = 0f;
         facing = facing.sqrMagnitude > 1e-6f ? facing.normalized : Vector3.zero;
@@ -144,7 +144,7 @@ public sealed class PlayerMovement : Behaviour
     /// </summary>
     void StackFootprint(Vector3 facing)
     {
-        var holder = PlayerItemHolder.Instance!;
+        var holder = GameContext.Current.playerItemHolder!;
         var items = holder.carryingItems;
         if (items.Count != stackCount)
         {

@@ -11,7 +11,7 @@ public sealed class PlayerPointer : Behaviour
     protected override void Start()
     {
         // Drawn with the level's screens when there are any.
-        if (UIManager.instance) transform.SetParent(UIManager.instance.transform, true);
+        if (GameContext.Current.uiManager) transform.SetParent(GameContext.Current.uiManager.transform, true);
         DeSpawn();
     }
 

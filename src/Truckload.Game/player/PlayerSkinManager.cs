@@ -22,7 +22,7 @@ public abstract class PlayerSkinManager : Behaviour
     protected override void Start()
     {
         playerSkin = GetComponentInChildren<PlayerSkin>();
-        PlayerSkinsHolder.Register(OnSkinChanged);
+        GameContext.Current.events.skinChanged += OnSkinChanged;
         OnSkinChanged(null);
     }
 
@@ -35,6 +35,7 @@ public abstract class PlayerSkinManager : Behaviour
             if (playerSkin) DestroyImmediate(playerSkin!.gameObject);
             var copy = Instantiate(template.gameObject, transform);
             copy.name = ShownName;
+            Content.Art.SkinModels.WearOwnGloves(copy.transform);
             playerSkin = copy.GetComponent<PlayerSkin>();
         }
         if (characterAnim) characterAnim!.Rebind();

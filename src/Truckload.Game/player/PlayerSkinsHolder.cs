@@ -1,16 +1,27 @@
-using Truckload.Game.Currency;
-
 namespace Truckload.Game.Player;
 
 /// <summary>
 /// The skin list in shop order and, as its value, the current skin (a template; none only for an empty list). It
 /// has no key of its own: the current skin is the first one whose selected flag is stored and that is unlocked.
 /// </summary>
-public class PlayerSkinsHolder : GameResource<PlayerSkin?>
+public class PlayerSkinsHolder
 {
     public List<PlayerSkin> playerSkins = new();
+    PlayerSkin? worn;
 
-    public override string PrefsKey => throw new NotImplementedException("the skins keep their state in their own keys");
+    /// <summary>The skin worn; a new one is told to the level's listeners (the same one again too).</summary>
+    public PlayerSkin? value
+    {
+        get => worn;
+        set
+        {
+            worn = value;
+            GameContext.Current.events.RaiseSkinChanged(value);
+        }
+    }
+
+    /// <summary>Reads the skin worn from the store without telling anyone (a level scene does it as it wakes).</summary>
+    public void Load() => worn = LoadValue();
 
     /// <summary>Set once the fallback has been told about, so a store that cannot keep the repair warns once a run.</summary>
     bool warned;
@@ -20,7 +31,7 @@ public class PlayerSkinsHolder : GameResource<PlayerSkin?>
     /// have, or one marked but never bought) the default is worn, with one warning a run; the stored marks are left
     /// as they are, and the next skin worn from the shop sets them right.
     /// </summary>
-    public override PlayerSkin? LoadValue()
+    public PlayerSkin? LoadValue()
     {
         PlayerSkin? locked = null;
         for (int i = 0; i < playerSkins.Count; i++)
@@ -54,10 +65,8 @@ public class PlayerSkinsHolder : GameResource<PlayerSkin?>
         return unlocked ?? (playerSkins.Count > 0 ? playerSkins[0] : null);
     }
 
-    public override void SaveValue() { }
-
     /// <summary>The scene's holder, or none before a resource manager exists.</summary>
-    internal static PlayerSkinsHolder? Asset => GameResourceManager.Instance?.playerSkinsHolder;
+    internal static PlayerSkinsHolder? Asset => GameContext.Current.gameResourceManager?.playerSkinsHolder;
 
     // A scene without a skin list (a bare test level) wears the model it was built with.
     public static PlayerSkin? CurrentSkin
@@ -65,9 +74,6 @@ public class PlayerSkinsHolder : GameResource<PlayerSkin?>
         get => Asset?.value;
         set { if (Asset is { } holder) holder.value = value; }
     }
-
-    public static void Register(Action<PlayerSkin?> callback) => Asset?.RegisterListener(callback);
-    public static void UnRegister(Action<PlayerSkin?> callback) => Asset?.UnRegisterListener(callback);
 
     /// <summary>The first locked skin in list order (always the same one until it is unlocked); none when all are unlocked.</summary>
     public PlayerSkin? GetRandomLockedSkin()

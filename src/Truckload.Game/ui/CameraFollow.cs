@@ -101,9 +101,9 @@ public sealed class CameraFollow : Behaviour
     }
 
     // The start screen frames the room; the truck only comes once play starts.
-    static bool InPlay() => Flow.ActionManager.instance is null || Flow.ActionManager.CurrentGameState() == Flow.GameState.Playing;
+    static bool InPlay() => GameContext.Current.actionManager is null || Flow.ActionManager.CurrentGameState() == Flow.GameState.Playing;
 
-    static bool ArmsEmpty() => Player.PlayerItemHolder.Instance is null || Player.PlayerItemHolder.HoldCount == 0;
+    static bool ArmsEmpty() => GameContext.Current.playerItemHolder is null || Player.PlayerItemHolder.HoldCount == 0;
 
     /// <summary>
     /// Where the mover is headed: the kept place (the truck's marker) while its arms are empty, else the
@@ -119,7 +119,7 @@ public sealed class CameraFollow : Behaviour
             at = keepInView.position;
             return true;
         }
-        if (Items.ItemsAndSpotsManager.Instance is null) return false;
+        if (GameContext.Current.itemsAndSpotsManager is null) return false;
         var carried = Player.PlayerItemHolder.HoldingItems();
         var spots = Items.ItemsAndSpotsManager.Spots;
         Vector3 from = target!.position;
@@ -156,7 +156,7 @@ public sealed class CameraFollow : Behaviour
         float line = HudLine() - margin;
         lo = ZAt(m + new Vector3(0f, moverHeight, moverRadius), line);
         hi = ZAt(m - new Vector3(0f, 0f, moverRadius), bottomMargin);
-        var holder = Player.PlayerItemHolder.Instance;
+        var holder = GameContext.Current.playerItemHolder;
         if (holder is not null && holder && holder.transform == target)
         {
             var items = holder.carryingItems;
@@ -176,7 +176,7 @@ public sealed class CameraFollow : Behaviour
     /// <summary>The HUD's lowest edge in viewport heights; without a HUD, the fixed lines of a portrait and a landscape screen.</summary>
     float HudLine()
     {
-        var hud = HudTopRow.instance;
+        var hud = GameContext.Current.hudTopRow;
         if (hud is not null && hud && Screen.height > 0) return hud.Bottom() / Screen.height;
         return Mathf.Lerp(moverTop, landscapeMoverTop, Landscape());
     }

@@ -23,7 +23,7 @@ public sealed class CollectAction : TutorialAction
     {
         positions.Clear();
         positions.Add(TruckManager.GetDropPoint.position + Vector3.up * AboveTruck);
-        TutorialManager.instance!.ShowPointer(positions);
+        GameContext.Current.tutorialManager!.ShowPointer(positions);
         PlayerItemHolder.SetPlayerHoldLimit = collectCount;
     }
 

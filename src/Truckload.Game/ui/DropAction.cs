@@ -41,7 +41,7 @@ public sealed class DropAction : TutorialAction
                 break;
             }
         }
-        TutorialManager.instance!.ShowPointer(dropPoints);
+        GameContext.Current.tutorialManager!.ShowPointer(dropPoints);
     }
 
     public override void DropedItem()

@@ -38,9 +38,9 @@ public sealed class EndingCamera : Behaviour
 
     protected override void Start()
     {
-        ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
         // Confetti celebrates a win only: the win is raised just before the level ends, a time-out is not.
-        ActionManager.instance.OnWinGameEvent += _ => won = true;
+        GameContext.Current.events.winGame += _ => won = true;
         spot = ItemsAndSpotsManager.Spots;
     }
 

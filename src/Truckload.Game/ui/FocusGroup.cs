@@ -37,27 +37,23 @@ public sealed class FocusGroup : Behaviour
     /// <summary>Stick deflection that counts as a push, and below which it counts as let go again.</summary>
     public const float StickPush = 0.6f, StickRest = 0.3f;
 
-    // One game per thread: each world keeps its own groups and state.
-    [ThreadStatic] static List<FocusGroup>? shownGroups;
-    static List<FocusGroup> shown => shownGroups ??= new();
-    [ThreadStatic] static int takenFrame;
-    [ThreadStatic] static World? takenWorld;
-    [ThreadStatic] static bool pointerSeen;
-    [ThreadStatic] static World? pointerWorld;
+    // Each world keeps its own groups and state, in its game context.
+    static GameContext.Focus focus => GameContext.Current.focus;
+    static List<FocusGroup> shown => focus.shown;
 
     /// <summary>True once the pointer was pressed in this world and no navigation key came since.</summary>
     static bool pointerMode
     {
-        get => pointerSeen && ReferenceEquals(pointerWorld, World.Current);
-        set { pointerSeen = value; pointerWorld = World.Current; }
+        get => focus.pointerMode;
+        set => focus.pointerMode = value;
     }
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] corners => cornersOfThread ??= new Vector3[4];
 
     [NonSerialized] int shownFrame = -1;
-    [NonSerialized] World? world;
     [NonSerialized] int order;
     [NonSerialized] bool stickHeld, fresh;
-    [ThreadStatic] static int shownCount;
 
     /// <summary>The group that reads input now, or null.</summary>
     public static FocusGroup? Top
@@ -69,8 +65,6 @@ public sealed class FocusGroup : Behaviour
             {
                 var g = shown[i];
                 if (!g || !g.isActiveAndEnabled) { shown.RemoveAt(i); continue; }
-                // Groups of another world (a test's, gone) never take this one's input.
-                if (!ReferenceEquals(g.world, World.Current)) continue;
                 if (top is null || g.layer > top.layer || (g.layer == top.layer && g.order > top.order)) top = g;
             }
             return top;
@@ -82,7 +76,7 @@ public sealed class FocusGroup : Behaviour
     {
         get
         {
-            if (takenFrame == Time.frameCount && ReferenceEquals(takenWorld, World.Current)) return true;
+            if (focus.takenFrame == Time.frameCount) return true;
             // The level map steers its own tiles and takes every key while it shows.
             if (LevelMap.ownsKeys) return true;
             var top = Top;
@@ -99,8 +93,7 @@ public sealed class FocusGroup : Behaviour
     {
         shown.Remove(this);
         shown.Add(this);
-        world = World.Current;
-        order = ++shownCount;
+        order = ++focus.shownCount;
         // The key that opened the group must not also act inside it.
         shownFrame = Time.frameCount;
         stickHeld = Input.leftStick.magnitude >= StickRest;
@@ -191,8 +184,7 @@ public sealed class FocusGroup : Behaviour
 
     static void Take()
     {
-        takenFrame = Time.frameCount;
-        takenWorld = World.Current;
+        focus.takenFrame = Time.frameCount;
     }
 
     static bool Down(KeyCode a, KeyCode b, KeyCode c) => Input.GetKeyDown(a) || Input.GetKeyDown(b) || Input.GetKeyDown(c);

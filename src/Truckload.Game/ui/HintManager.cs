@@ -15,8 +15,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class HintManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static HintManager? instance;
     /// <summary>Connect before the first frame.</summary>
     public bool ShowHint;
     /// <summary>Idle seconds after a load before the hint shows.</summary>
@@ -35,11 +33,11 @@ public sealed class HintManager : Behaviour
 
     public bool isConnected => connected;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.hintManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.hintManager, this)) GameContext.Current.hintManager = null;
     }
 
     protected override void Start()
@@ -50,7 +48,7 @@ public sealed class HintManager : Behaviour
     /// <summary>The tutorial's hand-over.</summary>
     public static void Connect()
     {
-        var h = instance;
+        var h = GameContext.Current.hintManager;
         if (h && h!.isActiveAndEnabled) h.ConnectToLevel();
     }
 
@@ -59,10 +57,9 @@ public sealed class HintManager : Behaviour
     {
         if (connected) return;
         connected = true;
-        var hub = ActionManager.instance;
-        hub.OnPickUpItemEvent += PickUpItem;
-        hub.OnDropItemEvent += DropedItem;
-        hub.OnChangeGameStateEvent += OnChangeGameState;
+        GameContext.Current.events.pickUpItem += PickUpItem;
+        GameContext.Current.events.dropItem += DropedItem;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
         spots = new List<SingleSpot>(ItemsAndSpotsManager.Spots);
         for (int i = 0; i < PointerCount; i++)
         {

@@ -89,8 +89,8 @@ public sealed class HudFade : Behaviour
         float scale = r.transform.lossyScale.x;
         float x0 = pivot.x + local.xMin * scale - margin, x1 = pivot.x + local.xMax * scale + margin;
         float y0 = pivot.y + local.yMin * scale - margin, y1 = pivot.y + local.yMax * scale + margin;
-        if (PlayerItemHolder.Instance is not null && Behind(cam, PlayerItemHolder.Instance.transform.position, x0, x1, y0, y1)) return true;
-        if (ItemsAndSpotsManager.Instance is null) return false;
+        if (GameContext.Current.playerItemHolder is not null && Behind(cam, GameContext.Current.playerItemHolder.transform.position, x0, x1, y0, y1)) return true;
+        if (GameContext.Current.itemsAndSpotsManager is null) return false;
         var spots = ItemsAndSpotsManager.Spots;
         for (int i = 0; i < spots.Count; i++)
         {

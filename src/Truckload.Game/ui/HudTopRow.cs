@@ -9,25 +9,23 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class HudTopRow : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static HudTopRow? instance;
 
     /// <summary>Each piece's own rectangle; a hidden piece covers nothing.</summary>
     public List<RectTransform> items = new();
 
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.hudTopRow = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.hudTopRow, this)) GameContext.Current.hudTopRow = null;
     }
 
     /// <summary>The run-long level badge, on an overlay of its own; null while it is hidden.</summary>
     public static RectTransform? Badge()
     {
-        var circle = LevelProgress_Circle.instance;
+        var circle = GameContext.Current.levelProgress_Circle;
         if (circle is null || !circle || circle.fillImage is null) return null;
         var badge = circle.fillImage.rectTransform.parent?.GetComponent<RectTransform>();
         return badge is not null && badge.gameObject.activeInHierarchy ? badge : null;

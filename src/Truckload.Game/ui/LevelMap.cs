@@ -12,8 +12,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class LevelMap : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LevelMap? instance;
 
     public StartPanel startPanel = null!;
     /// <summary>Index 0 is level 1.</summary>
@@ -44,18 +42,18 @@ public sealed class LevelMap : Behaviour
     [NonSerialized] int closedFrame = -1;
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
 
-    public static bool open => instance && instance!.isActiveAndEnabled;
+    public static bool open => GameContext.Current.levelMap && GameContext.Current.levelMap!.isActiveAndEnabled;
 
     /// <summary>True while the map takes the keys (and the frame it closed on them), so nothing behind it acts on them too.</summary>
-    public static bool ownsKeys => instance && (instance!.isActiveAndEnabled || instance.closedFrame == Time.frameCount);
+    public static bool ownsKeys => GameContext.Current.levelMap && (GameContext.Current.levelMap!.isActiveAndEnabled || GameContext.Current.levelMap.closedFrame == Time.frameCount);
 
     public int focusCount => tiles.Count + 1;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.levelMap = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.levelMap, this)) GameContext.Current.levelMap = null;
     }
 
     public void Open()
@@ -79,7 +77,7 @@ public sealed class LevelMap : Behaviour
     }
 
     /// <summary>The progress as the map reads it: the run's place, 1 on a store without one.</summary>
-    static int Place() => LevelManager.instance ? LevelManager.passedLevels() : 1;
+    static int Place() => GameContext.Current.levelManager ? LevelManager.passedLevels() : 1;
 
     /// <summary>The focus index of the level the run goes on with: its tile, or the loop's once past the last.</summary>
     int NextIndex()

@@ -16,7 +16,7 @@ public sealed class LevelPreview : Behaviour
     // First shown on entering the preview, before the countdown has run: its full time.
     protected override void Start()
     {
-        txtItemsCount.text = ItemsAndSpotsManager.itemsCount.ToString(CultureInfo.InvariantCulture);
+        txtItemsCount.text = GameContext.Current.itemsCount.ToString(CultureInfo.InvariantCulture);
         txtTimer.text = timer.TimeLeft.ToString(CultureInfo.InvariantCulture);
     }
 

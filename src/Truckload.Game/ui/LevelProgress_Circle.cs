@@ -8,8 +8,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class LevelProgress_Circle : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LevelProgress_Circle? instance;
 
     public bool isTestNum;
     public int testLevel;
@@ -26,13 +24,13 @@ public sealed class LevelProgress_Circle : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.levelProgress_Circle, this)) GameContext.Current.levelProgress_Circle = null;
     }
 
     public void MakeSingleton()
     {
-        if (!instance) instance = this;
-        else if (!ReferenceEquals(instance, this))
+        if (!GameContext.Current.levelProgress_Circle) GameContext.Current.levelProgress_Circle = this;
+        else if (!ReferenceEquals(GameContext.Current.levelProgress_Circle, this))
         {
             // Gone at the end of the frame; until then it must not draw or ease a fill it never got.
             enabled = false;

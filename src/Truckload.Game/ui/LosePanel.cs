@@ -48,7 +48,8 @@ public sealed class LosePanel : Behaviour
     public void Restart()
     {
         LevelManager.RestartLevelCaller();
-        if (GameEventsManager.Instance) GameOverPanelEvent.HidePanel();
+        var events = GameContext.Current.events;
+        if (events.gameOverPanelHeard) events.HideGameOverPanel();
         else gameObject.SetActive(false);
     }
 }

@@ -30,25 +30,24 @@ public sealed class MoveHint : Behaviour
     protected override void Start()
     {
         group.alpha = 0f;
-        if (ActionManager.instance is not null) ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        if (GameContext.Current.actionManager is not null) GameContext.Current.events.changeGameState += OnChangeGameState;
     }
 
     protected override void OnDestroy()
     {
-        var hub = ActionManager.instance;
-        if (hub is not null) hub.OnChangeGameStateEvent -= OnChangeGameState;
+        GameContext.Current.events.changeGameState -= OnChangeGameState;
     }
 
     void OnChangeGameState(GameState state)
     {
         bool now = state == GameState.Playing;
-        if (now && !playing && PlayerItemHolder.Instance is not null) start = PlayerItemHolder.Instance.transform.position;
+        if (now && !playing && GameContext.Current.playerItemHolder is not null) start = GameContext.Current.playerItemHolder.transform.position;
         playing = now;
     }
 
     protected override void Update()
     {
-        var mover = PlayerItemHolder.Instance;
+        var mover = GameContext.Current.playerItemHolder;
         if (playing && !done && mover is not null)
         {
             Vector3 d = mover.transform.position - start;
@@ -70,7 +69,7 @@ public sealed class MoveHint : Behaviour
         float scale = r.transform.lossyScale.x;
         float halfW = r.rect.width * scale * 0.5f, halfH = r.rect.height * scale * 0.5f;
         float top = Screen.height - gap;
-        var hud = HudTopRow.instance;
+        var hud = GameContext.Current.hudTopRow;
         if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - gap);
         float y = MathF.Min(head.y + gap + halfH, top - halfH);
         float x = Mathf.Clamp(head.x, halfW + gap, MathF.Max(halfW + gap, Screen.width - halfW - gap));

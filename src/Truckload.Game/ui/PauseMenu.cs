@@ -12,8 +12,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static PauseMenu? instance;
 
     /// <summary>The dim and the card, hidden while playing.</summary>
     public GameObject card = null!;
@@ -28,12 +26,12 @@ public sealed class PauseMenu : Behaviour
     [NonSerialized] public bool isPaused;
     [NonSerialized] float scaleBefore = 1f;
 
-    public static bool paused => instance && instance!.isPaused;
+    public static bool paused => GameContext.Current.pauseMenu && GameContext.Current.pauseMenu!.isPaused;
 
     public const string SoundOn = "SOUND: ON", SoundOff = "SOUND: OFF", VibrationOn = "VIBRATION: ON", VibrationOff = "VIBRATION: OFF";
     public const string MusicOn = "MUSIC: ON", MusicOff = "MUSIC: OFF";
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.pauseMenu = this;
 
     protected override void Update()
     {
@@ -54,7 +52,7 @@ public sealed class PauseMenu : Behaviour
         scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
         Time.timeScale = 0f;
         // A finger steering when the card came up has let go as far as the mover knows.
-        var input = InputManager.Instance;
+        var input = GameContext.Current.inputManager;
         if (input is not null && input.Touched) input.TouchUp();
         if (timer is not null && timer.inHurry) timer.tickingClock?.StopAudio();
         ShowLabels();
@@ -105,15 +103,15 @@ public sealed class PauseMenu : Behaviour
 
     void ShowLabels()
     {
-        soundLabel.text = Setting.isMute ? SoundOn : SoundOff;
-        vibrationLabel.text = Setting.isVibrating ? VibrationOn : VibrationOff;
-        if (musicLabel) musicLabel!.text = Setting.isMusic ? MusicOn : MusicOff;
+        soundLabel.text = GameContext.Current.settings.isMute ? SoundOn : SoundOff;
+        vibrationLabel.text = GameContext.Current.settings.isVibrating ? VibrationOn : VibrationOff;
+        if (musicLabel) musicLabel!.text = GameContext.Current.settings.isMusic ? MusicOn : MusicOff;
     }
 
     protected override void OnDestroy()
     {
         // Leaving the scene paused (restart, quit) must not leave the next one frozen.
         if (isPaused) Time.timeScale = scaleBefore;
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.pauseMenu, this)) GameContext.Current.pauseMenu = null;
     }
 }

@@ -40,7 +40,7 @@ public sealed class PointerEdgeMarker : Behaviour
         var cam = Camera.main;
         // Guides point only in play: before it the pointers wait out of sight and their markers would
         // point at nothing a player can do yet.
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
         bool playing = hub is not null && hub && ActionManager.CurrentGameState() == GameState.Playing;
         if (cam && playing)
         {
@@ -53,14 +53,14 @@ public sealed class PointerEdgeMarker : Behaviour
                 top = MathF.Min(top, MathF.Min(corners[0].y, corners[1].y) - edge);
             }
             // The whole HUD, the level badge and the second row included.
-            var hud = HudTopRow.instance;
+            var hud = GameContext.Current.hudTopRow;
             if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - edge);
             // A slow beat, so the eye finds it.
             float beat = 1f + pulse * MathF.Sin(Time.time * MathF.PI * 2f * pulseRate);
             pulseScale = new Vector3(beat, beat, 1f);
-            var tutorial = TutorialManager.instance;
+            var tutorial = GameContext.Current.tutorialManager;
             if (tutorial) used = Mark(cam!, tutorial!.pointers, top, used);
-            var hints = HintManager.instance;
+            var hints = GameContext.Current.hintManager;
             if (hints) used = Mark(cam!, hints!.pointers, top, used);
         }
         for (int i = used; i < markers.Count; i++)

@@ -11,8 +11,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class ProgressBar : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static ProgressBar instance = null!;
 
     public Image filler = null!;
     public Image fadeFiller = null!;
@@ -33,18 +31,18 @@ public sealed class ProgressBar : Behaviour
     // Counter texts are few and small per level; kept so a refresh does not build a string each time.
     [NonSerialized] string[]? labels;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.progressBar = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.progressBar, this)) GameContext.Current.progressBar = null!;
     }
 
     protected override void Start()
     {
         fullProgress = ItemsAndSpotsManager.Spots.Count;
         ReFreshUI();
-        var root = UIManager.instance.transform;
+        var root = GameContext.Current.uiManager.transform;
         for (int i = 0; i < dustPreObject; i++)
         {
             progressDusts = Instantiate(dustTemplate, root, false);
@@ -56,7 +54,7 @@ public sealed class ProgressBar : Behaviour
     public static void MakeProgress(Vector3 position)
     {
         // A hidden bar (the level has ended) starts nothing; a scene without one has nothing to count.
-        var bar = instance;
+        var bar = GameContext.Current.progressBar;
         if (!bar || !bar.isActiveAndEnabled) return;
         bar.StartCoroutine(bar.move(position));
     }
@@ -65,7 +63,7 @@ public sealed class ProgressBar : Behaviour
     public static Vector3 WorldToSceen(Vector3 position)
     {
         Vector3 v = Camera.main!.WorldToViewportPoint(position);
-        Vector2 size = UIManager.instance.GetComponent<RectTransform>()!.rect.size;
+        Vector2 size = GameContext.Current.uiManager.GetComponent<RectTransform>()!.rect.size;
         return new Vector3(v.x * size.x - size.x * 0.5f, v.y * size.y - size.y * 0.5f, 0f);
     }
 

@@ -5,7 +5,7 @@ namespace Truckload.Game.UI;
 /// <summary>
 /// The gear with the vibration and sound switches. In a level with a pause card the gear opens that card
 /// (the clock stops, and the card holds every switch); on its own it drops down its two switches. The
-/// switches live in the store and in statics the whole game reads; every menu that is created reloads them.
+/// switches live in the store and in the world's settings the whole game reads; every menu that is created reloads them.
 /// </summary>
 public class Setting : Behaviour
 {
@@ -22,34 +22,24 @@ public class Setting : Behaviour
     public Animation? anim;
     public bool isOpen;
 
-    [ThreadStatic] // one game per thread: each world has its own
-    public static bool isVibrating;
-    /// <summary>True while sound is on, despite the name.</summary>
-    [ThreadStatic] // one game per thread: each world has its own
-    public static bool isMute;
-    // One game per thread: each world has its own; unset, they read as the defaults.
-    [ThreadStatic] static bool? music;
-    [ThreadStatic] static int? musicPercent, soundPercent;
-    public static bool isMusic { get => music ?? true; set => music = value; }
-    /// <summary>Volumes in percent.</summary>
-    public static int musicVolume { get => musicPercent ?? DefaultMusicVolume; set => musicPercent = value; }
-    public static int soundVolume { get => soundPercent ?? DefaultSoundVolume; set => soundPercent = value; }
+    /// <summary>The switches of this world's game.</summary>
+    static GameSettings settings => GameContext.Current.settings;
 
     protected override void Awake()
     {
         isOpen = false;
         // Only an exact 1 reads as on: anything else stored there is treated as off.
-        isVibrating = PlayerPrefs.GetInt(vibrationKey, 1) == 1;
-        isMute = PlayerPrefs.GetInt(soundKey, 1) == 1;
-        isMusic = PlayerPrefs.GetInt(musicKey, 1) == 1;
-        musicVolume = Volume(PlayerPrefs.GetInt(musicVolumeKey, DefaultMusicVolume));
-        soundVolume = Volume(PlayerPrefs.GetInt(soundVolumeKey, DefaultSoundVolume));
+        settings.isVibrating = PlayerPrefs.GetInt(vibrationKey, 1) == 1;
+        settings.isMute = PlayerPrefs.GetInt(soundKey, 1) == 1;
+        settings.isMusic = PlayerPrefs.GetInt(musicKey, 1) == 1;
+        settings.musicVolume = Volume(PlayerPrefs.GetInt(musicVolumeKey, DefaultMusicVolume));
+        settings.soundVolume = Volume(PlayerPrefs.GetInt(soundVolumeKey, DefaultSoundVolume));
         ShowIcons();
     }
 
     public void OnGearClick()
     {
-        var pause = PauseMenu.instance;
+        var pause = GameContext.Current.pauseMenu;
         if (pause && !isOpen)
         {
             pause!.Pause();
@@ -68,22 +58,22 @@ public class Setting : Behaviour
 
     public void OnVibrateClick()
     {
-        isVibrating = !isVibrating;
-        PlayerPrefs.SetInt(vibrationKey, isVibrating ? 1 : 0);
+        settings.isVibrating = !settings.isVibrating;
+        PlayerPrefs.SetInt(vibrationKey, settings.isVibrating ? 1 : 0);
         ShowIcons();
     }
 
     public void OnSoundClick()
     {
-        isMute = !isMute;
-        PlayerPrefs.SetInt(soundKey, isMute ? 1 : 0);
+        settings.isMute = !settings.isMute;
+        PlayerPrefs.SetInt(soundKey, settings.isMute ? 1 : 0);
         ShowIcons();
     }
 
     public void OnMusicClick()
     {
-        isMusic = !isMusic;
-        PlayerPrefs.SetInt(musicKey, isMusic ? 1 : 0);
+        settings.isMusic = !settings.isMusic;
+        PlayerPrefs.SetInt(musicKey, settings.isMusic ? 1 : 0);
     }
 
     /// <summary>A stored or asked-for volume as the game uses it: 0 to 100, on a step.</summary>
@@ -92,24 +82,24 @@ public class Setting : Behaviour
     public static void SetMusicVolume(int percent)
     {
         int v = Volume(percent);
-        if (v == musicVolume) return;
-        musicVolume = v;
+        if (v == settings.musicVolume) return;
+        settings.musicVolume = v;
         PlayerPrefs.SetInt(musicVolumeKey, v);
     }
 
     public static void SetSoundVolume(int percent)
     {
         int v = Volume(percent);
-        if (v == soundVolume) return;
-        soundVolume = v;
+        if (v == settings.soundVolume) return;
+        settings.soundVolume = v;
         PlayerPrefs.SetInt(soundVolumeKey, v);
     }
 
     public void ShowIcons()
     {
-        if (vibrationIcon) vibrationIcon!.sprite = isVibrating ? vibrateOn : vibrateOff;
-        if (soundIcon) soundIcon!.sprite = isMute ? soundOn : soundOff;
-        if (vibrationLabel) vibrationLabel!.text = isVibrating ? "Vibration on" : "Vibration off";
-        if (soundLabel) soundLabel!.text = isMute ? "Sound on" : "Sound off";
+        if (vibrationIcon) vibrationIcon!.sprite = settings.isVibrating ? vibrateOn : vibrateOff;
+        if (soundIcon) soundIcon!.sprite = settings.isMute ? soundOn : soundOff;
+        if (vibrationLabel) vibrationLabel!.text = settings.isVibrating ? "Vibration on" : "Vibration off";
+        if (soundLabel) soundLabel!.text = settings.isMute ? "Sound on" : "Sound off";
     }
 }

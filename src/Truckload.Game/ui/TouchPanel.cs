@@ -14,7 +14,7 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler
     public float TouchCoolDown = 5f;
     public bool canTouch = true;
 
-    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+    protected override void Start() => GameContext.Current.events.changeGameState += OnChangeGameState;
 
     public void PanelSetActive(bool getActive) => gameObject.SetActive(getActive);
 

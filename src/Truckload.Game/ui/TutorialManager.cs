@@ -12,9 +12,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
-    /// <summary>The tutorial of the current level; none when the level has none.</summary>
-    [ThreadStatic] // one game per thread: each world has its own
-    public static TutorialManager? instance;
     public bool runTutorial;
     public List<TutorialAction> stepByStepActions = new();
     [NonSerialized] public TutorialAction? currentAction;
@@ -36,16 +33,16 @@ public sealed class TutorialManager : Behaviour
     [NonSerialized] readonly Vector3[] starts = new Vector3[PointerCount], controls = new Vector3[PointerCount];
     [NonSerialized] readonly WaitForSeconds firstWait = new(FirstWait), landWait = new(LandWait);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.tutorialManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.tutorialManager, this)) GameContext.Current.tutorialManager = null;
     }
 
     protected override void Start()
     {
-        ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
         home = TruckManager.GetDropPoint.parent!.position;
         for (int i = 0; i < PointerCount; i++)
             pointers.Add(Instantiate(pointerTemplate, home, Quaternion.identity));
@@ -96,7 +93,7 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Starts the next step, or hands over to the hints once every step has run.</summary>
     public static void LoadNextStep()
     {
-        var t = instance!;
+        var t = GameContext.Current.tutorialManager!;
         if (t.runnedStates >= t.stepByStepActions.Count)
         {
             Debug.Log("no point Left");
@@ -110,12 +107,12 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The player has taken a load from the truck.</summary>
-    public static void CollectItem() => instance!.currentAction?.CollectItem();
+    public static void CollectItem() => GameContext.Current.tutorialManager!.currentAction?.CollectItem();
 
     /// <summary>An item has landed at <paramref name="position"/>: the pointer nearest to it goes.</summary>
     public static void DropedItem(Vector3 position)
     {
-        var t = instance!;
+        var t = GameContext.Current.tutorialManager!;
         GameObject? nearest = null;
         float best = float.MaxValue;
         for (int i = 0; i < t.pointers.Count; i++)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Truckload.Engine;
-using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 
 namespace Truckload.Game.UI;
@@ -11,8 +10,6 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static UIManager instance = null!;
 
     public WinPanel winPanel = null!;
     public LosePanel losePanel = null!;
@@ -20,27 +17,21 @@ public sealed class UIManager : Behaviour
     public InGamePanel inGamePanel = null!;
     public LevelPreview previewPanel = null!;
     public TimerAndProgress timerAndProgressPanel = null!;
-    public Cash coinResource = null!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.uiManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.uiManager, this)) GameContext.Current.uiManager = null!;
     }
 
     protected override void Start()
     {
-        var hub = ActionManager.instance;
-        hub.OnWinGameEvent += OnWinGame;
-        hub.OnTimeOutEvent += OnTimeOut;
-        hub.OnChangeGameStateEvent += OnChangeGameState;
-        // The lose panel shows and hides through the game-over panel event, where the scene has one.
-        if (GameEventsManager.Instance)
-        {
-            GameOverPanelEvent.RegisterShow(ShowLosePanel);
-            GameOverPanelEvent.RegisterHide(HideLosePanel);
-        }
+        GameContext.Current.events.winGame += OnWinGame;
+        GameContext.Current.events.timeOut += OnTimeOut;
+        GameContext.Current.events.changeGameState += OnChangeGameState;
+        // The lose panel shows and hides through the game-over panel event.
+        GameContext.Current.events.ListenGameOverPanel(ShowLosePanel, HideLosePanel);
     }
 
     void OnChangeGameState(GameState state)
@@ -63,8 +54,7 @@ public sealed class UIManager : Behaviour
 
     void OnTimeOut()
     {
-        if (GameEventsManager.Instance) GameOverPanelEvent.ShowPanel();
-        else ShowLosePanel();
+        GameContext.Current.events.ShowGameOverPanel();
     }
 
     void ShowLosePanel() => losePanel.gameObject.SetActive(true);

@@ -18,7 +18,9 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler
     [NonSerialized] bool dragging;
     [NonSerialized] int shown = -1;
     [NonSerialized] string[] labels = Array.Empty<string>();
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] corners => cornersOfThread ??= new Vector3[4];
 
     /// <summary>One step up (+1) or down (-1).</summary>
     public void Step(int direction)

@@ -4,7 +4,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Audio;
 
-[Collection(GameCollection.Name)]
 public class AudioManagerTests
 {
     static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(seconds * 44100)]);
@@ -38,7 +37,7 @@ public class AudioManagerTests
         using var f = new GameFixture();
         var am = f.LoadMinimalLevel().audio;
         am.Play(Clip("first"), 1, 1);
-        Setting.isMute = false;
+        GameContext.Current.settings.isMute = false;
         f.Step();
 
         var tick = new ClipAudio("tick", Clip("tick"));
@@ -124,7 +123,7 @@ public class AudioManagerTests
         empty.Play(); empty.PlayLoop(); empty.SpamingAudio(); empty.StopAudio();
         Assert.Empty(f.audio.played);
 
-        AudioManager.instance = null;
+        GameContext.Current.audioManager = null;
         new ClipAudio("pop", Clip("pop")).Play();
         Assert.Empty(f.audio.played);
     }
@@ -140,7 +139,7 @@ public class AudioManagerTests
         var second = f.LoadMinimalLevel().audio;
 
         Assert.NotSame(first, second);
-        Assert.Same(second, AudioManager.instance);
+        Assert.Same(second, GameContext.Current.audioManager);
         Assert.True(second.firstOne);
         Assert.InRange(second.timer, 0f, 0.02f);
     }

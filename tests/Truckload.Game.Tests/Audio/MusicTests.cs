@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Audio;
 
 /// <summary>The music loops and how the game plays them: which one when, its switch, its volume, ducking.</summary>
-[Collection(GameCollection.Name)]
 public class MusicTests
 {
     public static TheoryData<string> Loops => new() { "play", "calm", "play 3", "play 4" };
@@ -125,27 +124,27 @@ public class MusicTests
         Assert.True(PauseMenu.paused);
         // Resume, restart, sound | music: right of sound is the music switch.
         Press(f, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.Return);
-        Assert.False(Setting.isMusic);
+        Assert.False(GameContext.Current.settings.isMusic);
         Assert.Equal(0, f.store.GetInt(Setting.musicKey, -1));
-        Assert.Equal(PauseMenu.MusicOff, PauseMenu.instance!.musicLabel!.text);
+        Assert.Equal(PauseMenu.MusicOff, GameContext.Current.pauseMenu!.musicLabel!.text);
         f.Frames(2);
         Assert.Equal(default, Now(f));
         // The sound switch keeps its meaning.
-        Assert.True(Setting.isMute);
+        Assert.True(GameContext.Current.settings.isMute);
         Press(f, KeyCode.Return);
-        Assert.True(Setting.isMusic);
+        Assert.True(GameContext.Current.settings.isMusic);
         f.Frames(2);
         Assert.Equal("music calm", Now(f).clip);
 
         // Down to the music bar and two steps left; then the sound bar, three steps left.
         Press(f, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.A);
-        Assert.Equal(Setting.DefaultMusicVolume - 2 * Setting.VolumeStep, Setting.musicVolume);
-        Assert.Equal(Setting.musicVolume, f.store.GetInt(Setting.musicVolumeKey, -1));
+        Assert.Equal(Setting.DefaultMusicVolume - 2 * Setting.VolumeStep, GameContext.Current.settings.musicVolume);
+        Assert.Equal(GameContext.Current.settings.musicVolume, f.store.GetInt(Setting.musicVolumeKey, -1));
         // Clear of the clicks' ducking.
         f.Frames(90);
-        Assert.Equal(before * Setting.musicVolume / Setting.DefaultMusicVolume, Now(f).volume, 3);
+        Assert.Equal(before * GameContext.Current.settings.musicVolume / Setting.DefaultMusicVolume, Now(f).volume, 3);
         Press(f, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.LeftArrow, KeyCode.PadLeft);
-        Assert.Equal(70, Setting.soundVolume);
+        Assert.Equal(70, GameContext.Current.settings.soundVolume);
         Assert.Equal(70, f.store.GetInt(Setting.soundVolumeKey, -1));
 
         // Effects play at the sound volume.
@@ -174,9 +173,9 @@ public class MusicTests
         GameSetup.Install(f.world);
         f.world.LoadScene(0);
         f.Run(2.2f);
-        Assert.Equal(on, Setting.isMusic);
-        Assert.Equal(readMusic, Setting.musicVolume);
-        Assert.Equal(readSound, Setting.soundVolume);
+        Assert.Equal(on, GameContext.Current.settings.isMusic);
+        Assert.Equal(readMusic, GameContext.Current.settings.musicVolume);
+        Assert.Equal(readSound, GameContext.Current.settings.soundVolume);
         Assert.Equal(on ? "music calm" : null, Now(f).clip);
     }
 
@@ -185,17 +184,17 @@ public class MusicTests
     {
         using var f = Start();
         Press(f, KeyCode.Escape);
-        var slider = PauseMenu.instance!.card.transform.Find("Card/MusicVolume")!.GetComponent<VolumeSlider>()!;
+        var slider = GameContext.Current.pauseMenu!.card.transform.Find("Card/MusicVolume")!.GetComponent<VolumeSlider>()!;
         var c = new Vector3[4];
         slider.bar.GetWorldCorners(c);
         float y = (c[0].y + c[2].y) / 2;
         var at = new Vector2(c[0].x + (c[2].x - c[0].x) * 0.2f, y);
         f.input.TouchDown(at);
         f.Frames(2);
-        Assert.Equal(20, Setting.musicVolume);
+        Assert.Equal(20, GameContext.Current.settings.musicVolume);
         f.input.DragTo(new Vector2(c[2].x + 50f, y), 5);
         f.Frames(6);
-        Assert.Equal(100, Setting.musicVolume);
+        Assert.Equal(100, GameContext.Current.settings.musicVolume);
         f.input.TouchUp();
         f.Frames(2);
         Assert.Equal(100, f.store.GetInt(Setting.musicVolumeKey, -1));

@@ -2,7 +2,6 @@ using Truckload.Game.Fx;
 
 namespace Truckload.Game.Tests.Audio;
 
-[Collection(GameCollection.Name)]
 public class SoundBankTests
 {
     public static TheoryData<string> Names => new()

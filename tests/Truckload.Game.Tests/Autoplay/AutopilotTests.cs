@@ -42,7 +42,7 @@ public class AutopilotTests
         /// <summary>Into the level and on to play: the start screen is the pilot's to tap, the preview flight then hands over.</summary>
         public void ReachPlaying()
         {
-            Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance, 5f), "no level loaded");
+            Assert.True(Until(() => game.activeScene >= 1 && GameContext.Current.actionManager, 5f), "no level loaded");
             Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.Playing, 10f), $"still in {ActionManager.CurrentGameState()}: the pilot did not start the level");
         }
 
@@ -118,10 +118,10 @@ public class AutopilotTests
         using var s = new Session(1, AutopilotMode.Win);
         s.ReachPlaying();
         // The first item the truck will hand out, and the spot it belongs to.
-        var item = ItemsAndSpotsManager.Instance.itemsDictionary[0][0];
+        var item = GameContext.Current.itemsAndSpotsManager.itemsDictionary[0][0];
         var spot = ItemsAndSpotsManager.Spots.First(x => x.CanGetItem(item));
         // Put the mover on the spot with empty arms: its contact comes and goes with nothing to deliver.
-        PlayerItemHolder.Instance.transform.position = spot.transform.position;
+        GameContext.Current.playerItemHolder.transform.position = spot.transform.position;
         s.game.Frames(3);
         Assert.Equal(1, s.game.log.Count(l => l == "Hit Spot"));
         // The desktop trial key hands one item straight into the arms, inside the spot's trigger.
@@ -136,11 +136,11 @@ public class AutopilotTests
     {
         using var s = new Session(1, AutopilotMode.Idle);
         s.ReachPlaying();
-        var start = PlayerItemHolder.Instance.transform.position;
+        var start = GameContext.Current.playerItemHolder.transform.position;
         s.Until(() => false, 10f);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
         Assert.Equal(0, PlayerItemHolder.HoldCount);
-        Assert.Equal(start, PlayerItemHolder.Instance.transform.position);
-        Assert.False(InputManager.Instance.Touched);
+        Assert.Equal(start, GameContext.Current.playerItemHolder.transform.position);
+        Assert.False(GameContext.Current.inputManager.Touched);
     }
 }

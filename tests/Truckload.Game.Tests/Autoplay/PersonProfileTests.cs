@@ -9,7 +9,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Autoplay;
 
 /// <summary>The person-like autopilot replays a seed exactly, and the stall watch sees a planted stall and no other.</summary>
-[Collection(GameCollection.Name)]
 public class PersonProfileTests
 {
     static LevelData Shipped(int n) => LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[n - 1];
@@ -70,8 +69,8 @@ public class PersonProfileTests
         ActionManager.OnChangeGameState(GameState.Playing);
         var marker = TruckManager.GetDropPoint;
         for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();
-        var mover = PlayerItemHolder.Instance.transform;
-        var truck = TruckManager.instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
+        var truck = GameContext.Current.truckManager.transform;
         f.Run(0.5f);
         Assert.Empty(watch.stalls);
         switch (plant)

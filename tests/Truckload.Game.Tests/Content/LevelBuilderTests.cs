@@ -45,7 +45,7 @@ public class LevelBuilderTests
             Assert.Equal(files + 1, SceneManager.sceneCountInBuildSettings);
             game.world.LoadScene(0);
             game.Step();
-            var lm = LevelManager.instance!;
+            var lm = GameContext.Current.levelManager!;
             Assert.Equal(files, lm.levels.Count);
             Assert.Equal(1, lm.levels[0]);
             Assert.Equal(files - 1, lm.loopLevels.Count);
@@ -70,8 +70,8 @@ public class LevelBuilderTests
 
         var spots = ItemsAndSpotsManager.Spots;
         Assert.Equal(data.spots.Count, spots.Count);
-        Assert.Equal(data.spots.Count, SpotsDataManager.instance.spots.Count);
-        Assert.Equal(data.spots.Count, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(data.spots.Count, GameContext.Current.spotsDataManager.spots.Count);
+        Assert.Equal(data.spots.Count, GameContext.Current.itemsCount);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
 
         // The hand-out gives exactly one item per spot, every kind of group 0 before group 1 and so on.

@@ -3,7 +3,6 @@ using Truckload.Game.Currency;
 
 namespace Truckload.Game.Tests.Currency;
 
-[Collection(GameCollection.Name)]
 public class CoinsTests
 {
     static Coins LoadWithCoins(GameFixture f, int defualtValue = 0)
@@ -15,7 +14,6 @@ public class CoinsTests
             coins = go.AddComponent<Coins>();
             coins.defualtValue = defualtValue;
             coins.txtValue = new GameObject("Coin text").AddComponent<Text>();
-            new GameObject("CoinManager").AddComponent<CoinManager>();
         });
         return coins;
     }
@@ -27,7 +25,7 @@ public class CoinsTests
         var coins = LoadWithCoins(f);
         Assert.Equal("0", coins.txtValue!.text);
         var heard = new List<int>();
-        Coins.RegisterEvent(heard.Add);
+        GameContext.Current.events.coinsChanged += heard.Add;
 
         Coins.value = 120;
 
@@ -55,18 +53,17 @@ public class CoinsTests
     }
 
     [Fact]
-    public void The_count_written_through_the_manager_is_read_back_but_the_display_waits()
+    public void A_count_written_to_the_store_elsewhere_is_read_back_but_the_display_waits()
     {
         using var f = new GameFixture();
         var coins = LoadWithCoins(f);
-        int managerHeard = 0, coinsHeard = 0;
-        CoinManager.RegisterEvent(_ => managerHeard++);
-        Coins.RegisterEvent(_ => coinsHeard++);
+        int coinsHeard = 0;
+        GameContext.Current.events.coinsChanged += _ => coinsHeard++;
 
-        CoinManager.value = 75;
+        PlayerPrefs.SetInt(Coins.prefsKey, 75);
 
         Assert.Equal(75, Coins.value);
-        Assert.Equal((1, 0), (managerHeard, coinsHeard));
+        Assert.Equal(0, coinsHeard);
         Assert.Equal("0", coins.txtValue!.text);
 
         // A new scene's counter shows the stored count.

@@ -7,7 +7,6 @@ using Truckload.Game.Flow;
 namespace Truckload.Game.Tests.Editor;
 
 /// <summary>The level editor through the pointer and the keys, headless: the plan on a 540 x 960 screen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelEditorTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "truckload-editor-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +39,7 @@ public sealed class LevelEditorTests : IDisposable
         return editor;
     }
 
-    static EditorScreen Screen => EditorScreen.instance!;
+    static EditorScreen Screen => GameContext.Current.editorScreen!;
 
     Vector2 At(Vector2 floor) => Screen.FloorToScreen(floor);
 
@@ -341,7 +340,7 @@ public sealed class LevelEditorTests : IDisposable
         Key(KeyCode.Escape);
         f.Frames(2);
         Assert.Equal(EditorSession.EditorScene, f.activeScene);
-        Assert.NotNull(EditorScreen.instance);
+        Assert.NotNull(GameContext.Current.editorScreen);
         Assert.Equal(selected, editor.selection);
         Assert.Equal(new Vector2(-3f, 5.5f), editor.level.spots[0].at);
         Assert.True(editor.canUndo);

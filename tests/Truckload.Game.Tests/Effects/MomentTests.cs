@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Effects;
 
 /// <summary>The shipped first level's moments: landings, the win and the time-out, with the effects the content binds.</summary>
-[Collection(GameCollection.Name)]
 public class MomentTests
 {
     static MomentEffects Effects() => EngineObject.FindObjectOfType<MomentEffects>()!;
@@ -77,7 +76,7 @@ public class MomentTests
     {
         using var f = Playing();
         var fx = Effects();
-        var win = UIManager.instance.winPanel;
+        var win = GameContext.Current.uiManager.winPanel;
         var splashes = EngineObject.FindObjectOfType<SplashManager>()!;
         int count = ItemsAndSpotsManager.Spots.Count;
         for (int i = 0; i < count; i++) { Deliver(); f.Run(0.5f); }

@@ -3,7 +3,6 @@ using Truckload.Game.Fx;
 
 namespace Truckload.Game.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class PoolTests
 {
     sealed class Marker : PooledComponent

@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class ActionManagerTests
 {
     /// <summary>Adds a recorder to every list: each call notes its list, its argument and the state it saw.</summary>
@@ -13,14 +12,14 @@ public class ActionManagerTests
     {
         var seen = new List<string>();
         string S() => ActionManager.CurrentGameState().ToString();
-        hub.OnTimeOutEvent += () => seen.Add($"timeout@{S()}");
-        hub.OnWinGameEvent += d => seen.Add($"win {d}@{S()}");
-        hub.OnReloadLevelEvnet += () => seen.Add($"reload@{S()}");
-        hub.OnChangePlayerSpeedEvent += v => seen.Add($"speed {v}@{S()}");
-        hub.OnApplySpeedBoostEvent += v => seen.Add($"boost {v}@{S()}");
-        hub.OnChangeGameStateEvent += s => seen.Add($"state {s}@{S()}");
-        hub.OnPickUpItemEvent += () => seen.Add($"pickup@{S()}");
-        hub.OnDropItemEvent += spot => seen.Add($"drop {spot.gameObject.name}@{S()}");
+        GameContext.Current.events.timeOut += () => seen.Add($"timeout@{S()}");
+        GameContext.Current.events.winGame += d => seen.Add($"win {d}@{S()}");
+        GameContext.Current.events.reloadLevel += () => seen.Add($"reload@{S()}");
+        GameContext.Current.events.changePlayerSpeed += v => seen.Add($"speed {v}@{S()}");
+        GameContext.Current.events.applySpeedBoost += v => seen.Add($"boost {v}@{S()}");
+        GameContext.Current.events.changeGameState += s => seen.Add($"state {s}@{S()}");
+        GameContext.Current.events.pickUpItem += () => seen.Add($"pickup@{S()}");
+        GameContext.Current.events.dropItem += spot => seen.Add($"drop {spot.gameObject.name}@{S()}");
         return seen;
     }
 
@@ -75,7 +74,7 @@ public class ActionManagerTests
         using var f = new GameFixture();
         var hub = f.LoadMinimalLevel().hub;
         var order = new List<int>();
-        for (int i = 1; i <= 3; i++) { int n = i; hub.OnChangeGameStateEvent += _ => order.Add(n); }
+        for (int i = 1; i <= 3; i++) { int n = i; GameContext.Current.events.changeGameState += _ => order.Add(n); }
 
         ActionManager.OnChangeGameState(GameState.LevelPreview);
 
@@ -103,28 +102,20 @@ public class ActionManagerTests
         using var f = new GameFixture();
         var first = f.LoadMinimalLevel();
         ActionManager.OnChangeGameState(GameState.Playing);
-        int oldCalls = 0;
-        first.hub.OnChangeGameStateEvent += _ => oldCalls++;
-        first.hub.OnTimeOutEvent += () => oldCalls++;
-        first.hub.OnDropItemEvent += _ => oldCalls++;
+        var oldSeen = Record(first.hub);
 
         var second = f.LoadMinimalLevel();
 
-        Assert.NotSame(first.hub, ActionManager.instance);
-        Assert.Same(second.hub, ActionManager.instance);
+        Assert.NotSame(first.hub, GameContext.Current.actionManager);
+        Assert.Same(second.hub, GameContext.Current.actionManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        // The destroyed hub emptied every list.
-        Assert.Null(first.hub.OnChangeGameStateEvent);
-        Assert.Null(first.hub.OnTimeOutEvent);
-        Assert.Null(first.hub.OnWinGameEvent);
-        Assert.Null(first.hub.OnReloadLevelEvnet);
-        Assert.Null(first.hub.OnChangePlayerSpeedEvent);
-        Assert.Null(first.hub.OnApplySpeedBoostEvent);
-        Assert.Null(first.hub.OnPickUpItemEvent);
-        Assert.Null(first.hub.OnDropItemEvent);
         Assert.Equal(GameState.Playing, first.hub.gameState);
-
-        ActionManager.OnTimeOunt();
-        Assert.Equal(0, oldCalls);
+        // The destroyed hub emptied the events: nothing the new level raises reaches the old scene.
+        var spot = new GameObject("Spot").AddComponent<SingleSpot>();
+        var newSeen = Record(second.hub);
+        foreach (var entry in new[] { "LevelPreview", "OnDropItem", "OnCollectItem", "OnReloadLevel", "OnChangePlayerSpeed", "OnApplySpeedBoost", "OnWinGame", "OnTimeOunt" })
+            Raise(entry, spot);
+        Assert.Empty(oldSeen);
+        Assert.Equal(10, newSeen.Count);
     }
 }

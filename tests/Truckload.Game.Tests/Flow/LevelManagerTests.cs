@@ -3,7 +3,6 @@ using Truckload.Game.Flow;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class LevelManagerTests
 {
     /// <summary>The real build list (start-up scene, ten levels, a loop of nine) over marker-only level scenes.</summary>
@@ -37,8 +36,8 @@ public class LevelManagerTests
     public void List_indices_follow_the_progress(int p, int listIndex, int loopListIndex)
     {
         using var f = Started(p);
-        Assert.Equal(listIndex, LevelManager.instance!.listIndex);
-        Assert.Equal(loopListIndex, LevelManager.instance.loopListIndex);
+        Assert.Equal(listIndex, GameContext.Current.levelManager!.listIndex);
+        Assert.Equal(loopListIndex, GameContext.Current.levelManager.loopListIndex);
     }
 
     [Theory]
@@ -65,14 +64,14 @@ public class LevelManagerTests
     public void Start_up_waits_two_seconds_and_keeps_the_level_manager_alive()
     {
         using var f = Game();
-        var manager = LevelManager.instance!;
+        var manager = GameContext.Current.levelManager!;
         f.Run(1.9f);
         Assert.Equal(0, f.activeScene);
 
         f.Run(0.2f);
         Assert.Equal(1, f.activeScene);
         Assert.True(manager);
-        Assert.Same(manager, LevelManager.instance);
+        Assert.Same(manager, GameContext.Current.levelManager);
         Assert.Equal("DontDestroyOnLoad", manager.gameObject.scene!.name);
     }
 

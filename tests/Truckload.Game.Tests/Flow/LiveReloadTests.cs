@@ -7,7 +7,6 @@ using Truckload.Game.Items;
 namespace Truckload.Game.Tests.Flow;
 
 /// <summary>Level files edited while the game runs: the level on screen restarts with the new file, a bad file keeps the old one.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LiveReloadTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "truckload-live-" + Guid.NewGuid().ToString("N"));
@@ -81,34 +80,34 @@ public sealed class LiveReloadTests : IDisposable
         }
         var state = ActionManager.CurrentGameState();
         Assert.Equal(screen switch { "start screen" => GameState.StartMenu, "preview" => GameState.LevelPreview, _ => GameState.Playing }, state);
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
 
         WriteBedAt(-4.25f);
-        StepUntil(f, () => !ReferenceEquals(ActionManager.instance, hub) && ActionManager.instance is not null);
+        StepUntil(f, () => !ReferenceEquals(GameContext.Current.actionManager, hub) && GameContext.Current.actionManager is not null);
         f.Frames(2);
 
         Assert.Equal(1, f.activeScene);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         Assert.Equal(-4.25f, FirstSpot().x, 3);
-        Assert.False(LiveReload.instance!.errorPanel.activeSelf);
+        Assert.False(GameContext.Current.liveReload!.errorPanel.activeSelf);
     }
 
     [Fact]
     public void A_bad_file_keeps_the_last_good_level_and_shows_why_until_it_is_fixed()
     {
         using var f = Start();
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
         float bedX = FirstSpot().x;
         var good = File.ReadAllText(Level1);
 
         File.WriteAllText(Level1, good.Replace("\"kind\": \"Bed\"", "\"kind\": \"Sofaa\""));
-        StepUntil(f, () => LiveReload.instance!.errorPanel.activeSelf);
+        StepUntil(f, () => GameContext.Current.liveReload!.errorPanel.activeSelf);
         f.Frames(3);
 
         // The level played is the last good one: the same scene, untouched.
-        Assert.Same(hub, ActionManager.instance);
+        Assert.Same(hub, GameContext.Current.actionManager);
         Assert.Equal(bedX, FirstSpot().x);
-        var message = LiveReload.instance!.errorText.text;
+        var message = GameContext.Current.liveReload!.errorText.text;
         Assert.Contains("level01.json", message);
         Assert.Contains("spots[0].kind", message);
         Assert.Contains("'Sofaa' is not a Room item", message);
@@ -120,9 +119,9 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
 
         WriteFixed(good, -3.5f);
-        StepUntil(f, () => !ReferenceEquals(ActionManager.instance, hub) && ActionManager.instance is not null);
+        StepUntil(f, () => !ReferenceEquals(GameContext.Current.actionManager, hub) && GameContext.Current.actionManager is not null);
         f.Frames(2);
-        Assert.False(LiveReload.instance!.errorPanel.activeSelf);
+        Assert.False(GameContext.Current.liveReload!.errorPanel.activeSelf);
         Assert.Equal(-3.5f, FirstSpot().x, 3);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
     }
@@ -133,14 +132,14 @@ public sealed class LiveReloadTests : IDisposable
     public void A_file_of_another_level_is_read_in_without_touching_the_level_on_screen()
     {
         using var f = Start();
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.actionManager;
         var level2 = Path.Combine(folder, "level02.json");
         var text = File.ReadAllText(level2);
         Assert.Contains("\"time\": 26,", text);
         File.WriteAllText(level2, text.Replace("\"time\": 26,", "\"time\": 77,"));
-        StepUntil(f, () => LiveReload.instance!.reloads > 0);
+        StepUntil(f, () => GameContext.Current.liveReload!.reloads > 0);
         f.Frames(2);
-        Assert.Same(hub, ActionManager.instance);
+        Assert.Same(hub, GameContext.Current.actionManager);
         // The next time level 2 is built, it is built from the new file.
         Assert.Equal(77f, levels[1].time);
         Assert.Equal(27f, levels[0].time);

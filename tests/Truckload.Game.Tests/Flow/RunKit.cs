@@ -27,7 +27,7 @@ public sealed class RunKit : IDisposable
         pilot = Autopilot.Create(game.input, levels, AutopilotMode.Win);
         pilot.enabled = false;
         game.world.LoadScene(0);
-        Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance && ActionManager.CurrentGameState() == GameState.StartMenu, 5f), "no level's start screen");
+        Assert.True(Until(() => game.activeScene >= 1 && GameContext.Current.actionManager && ActionManager.CurrentGameState() == GameState.StartMenu, 5f), "no level's start screen");
         game.Run(0.7f);
     }
 
@@ -43,14 +43,14 @@ public sealed class RunKit : IDisposable
         game.input.Clear();
         if (game.input.isHeld) game.input.TouchUp();
         Assert.Equal(scene, game.activeScene);
-        return UIManager.instance.winPanel.timer;
+        return GameContext.Current.uiManager.winPanel.timer;
     }
 
     /// <summary>Waits for the win card and for its count-up to end.</summary>
     public WinPanel WinCard()
     {
-        Assert.True(Until(() => UIManager.instance.winPanel.gameObject.activeInHierarchy, 8f), "no win card");
-        var card = UIManager.instance.winPanel;
+        Assert.True(Until(() => GameContext.Current.uiManager.winPanel.gameObject.activeInHierarchy, 8f), "no win card");
+        var card = GameContext.Current.uiManager.winPanel;
         Until(() => false, card.starDelay + 3 * (card.starGap + card.starPop) + 0.2f);
         return card;
     }

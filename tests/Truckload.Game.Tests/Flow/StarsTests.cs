@@ -8,7 +8,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Flow;
 
 /// <summary>Stars and best times: the rule, the level file's say in it, the win card and the store.</summary>
-[Collection(GameCollection.Name)]
 public class StarsTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Timer = Truckload.Game.Flow.Timer;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class TimerTests
 {
     // A quarter second is exact in binary, so 30 s and 40 s are reached on a known frame.
@@ -53,7 +52,7 @@ public class TimerTests
             (c.timer, c.display, c.progressBar, c.anim) = (t, display, bar, anim);
         });
         c.audio = parts.audio;
-        parts.hub.OnTimeOutEvent += () =>
+        GameContext.Current.events.timeOut += () =>
         {
             c.timeOuts++;
             c.atTimeOut = (c.timer.txtTimeLeft.text, c.timer.fill.fillAmount,

@@ -12,7 +12,6 @@ namespace Truckload.Game.Tests.Items;
 /// A person walks back to the truck with empty arms and lets go of the keys or the drag as soon as the mover
 /// looks as if it touches the truck in the tilted view. Wherever and however that happens, a load comes.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class HandOutOnScreenTests
 {
     const int Level = 3;
@@ -97,8 +96,8 @@ public class HandOutOnScreenTests
         if (!marker.gameObject.activeInHierarchy) return "the truck never docked";
         if (boost) ActionManager.OnApplySpeedBoost(EngineObject.FindObjectOfType<SpeedBooster>()!.extraSpeed);
 
-        var truck = TruckManager.instance.transform;
-        var mover = PlayerItemHolder.Instance.transform;
+        var truck = GameContext.Current.truckManager.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
         Vector2 dock = new(truck.position.x, truck.position.z);
         Vector2 start = dock + a.start;
         mover.position = new Vector3(start.x, mover.position.y, start.y);
@@ -107,7 +106,7 @@ public class HandOutOnScreenTests
         var contact = new ScreenContact(mover.Find("Graphic/Model")!, truck.Find("Body/Model")!);
         if (contact.Meets(Camera.main!)) return "already in contact at the start";
 
-        var im = InputManager.Instance;
+        var im = GameContext.Current.inputManager;
         if (a.keys is not null) foreach (var k in a.keys) f.input.HoldKey(k);
         else
         {

@@ -5,7 +5,6 @@ using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class ItemTests
 {
     static SingleItem Make(ItemFamily family, string kind) => ItemsKit.Template("i", new ItemKind(family, kind));

@@ -59,7 +59,7 @@ public sealed class SpotsLevel
     {
         var level = new SpotsLevel();
         // The item count is static and only a destroyed pairing resets it: start each fixture from zero.
-        if (SceneManager.sceneCountInBuildSettings == 0) ItemsAndSpotsManager.itemsCount = 0;
+        if (SceneManager.sceneCountInBuildSettings == 0) GameContext.Current.itemsCount = 0;
         level.parts = f.LoadMinimalLevel(_ =>
         {
             // The level builder's own steps, in its order, over a file trimmed to these switches.

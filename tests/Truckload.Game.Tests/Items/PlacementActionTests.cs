@@ -11,7 +11,6 @@ using Truckload.Game.Tests.UI;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>What placed items do once they have landed: tiles, carpets, follow-on spots and finishing clips.</summary>
-[Collection(GameCollection.Name)]
 public class PlacementActionTests
 {
     static readonly Vector3 Waiting = new(0f, 0.3f, 0f);
@@ -159,7 +158,7 @@ public class PlacementActionTests
         var spots = ItemsAndSpotsManager.Spots;
         var hidden = spots.FindAll(s => !s.gameObject.activeSelf);
         Assert.Equal(data.spots.Count(s => s.hidden), hidden.Count);
-        Assert.Equal(spots.Count, SpotsDataManager.instance.spots.Count);
+        Assert.Equal(spots.Count, GameContext.Current.spotsDataManager.spots.Count);
 
         // Reachable: every hidden spot's centre is walkable ground for the planner.
         var planner = PathPlanner.ForLevel(data);
@@ -177,7 +176,7 @@ public class PlacementActionTests
                 PlayerItemHolder.PickUpItem(item);
                 f.Run(0.3f);
                 Assert.True(spot.GetItem(item));
-                PlayerItemHolder.Instance.DropItem(item);
+                GameContext.Current.playerItemHolder.DropItem(item);
                 f.Run(0.35f);
                 foreach (var h in hidden)
                 {

@@ -5,7 +5,6 @@ using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class RegistryTests
 {
     const float Dt = 0.05f;
@@ -39,7 +38,7 @@ public class RegistryTests
         // S0 is Bed (group 1), S1 Library and S2 Deck (group 0).
         Assert.Equal("Library Deck Bed", Names(level.DrainItems()));
         Assert.Null(ItemsAndSpotsManager.GetItem());
-        Assert.Equal(3, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(3, GameContext.Current.itemsCount);
     }
 
     [Theory]
@@ -105,11 +104,11 @@ public class RegistryTests
     {
         using var f = new GameFixture();
         Level(f, new[] { 0, 1, 1 });
-        Assert.Equal(3, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(3, GameContext.Current.itemsCount);
 
         Level(f, Array.Empty<int>());
 
-        Assert.Equal(0, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(0, GameContext.Current.itemsCount);
         Assert.Null(ItemsAndSpotsManager.GetItem());
         Assert.Empty(ItemsAndSpotsManager.Spots);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
@@ -130,7 +129,7 @@ public class RegistryTests
 
         Assert.Equal(new ItemKind(ItemFamily.Room, "Whatever"), stray!.type);
         Assert.Equal(new[] { level.spots[0] }, level.registry.spots);
-        Assert.Equal(1, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(1, GameContext.Current.itemsCount);
     }
 
     [Theory]
@@ -143,9 +142,9 @@ public class RegistryTests
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
         var wonWith = new List<int>();
-        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
+        GameContext.Current.events.winGame += d => wonWith.Add(d);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.dropItem += _ => drops++;
 
         for (int i = 0; i < 4; i++) Fill(f, level.spots[i], items);
         Assert.Empty(wonWith);
@@ -183,7 +182,7 @@ public class RegistryTests
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
         var wonWith = new List<int>();
-        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
+        GameContext.Current.events.winGame += d => wonWith.Add(d);
         Fill(f, level.spots[0], items);
         Fill(f, level.spots[1], items);
 

@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>What counts as walking into a spot agrees with what the follow camera shows.</summary>
-[Collection(GameCollection.Name)]
 public class SpotReachTests
 {
     /// <summary>Mover's half width: its trigger box is 1.3 across.</summary>
@@ -33,7 +32,7 @@ public class SpotReachTests
         bool across = Mathf.Abs(Mathf.DeltaAngle(spot.transform.eulerAngles.y, 90f)) < 1f || Mathf.Abs(Mathf.DeltaAngle(spot.transform.eulerAngles.y, 270f)) < 1f;
         Vector2 size = across ? new Vector2(spot.spotSize.y, spot.spotSize.x) : spot.spotSize;
         float edge = (dx != 0f ? size.x : size.y) / 2f;
-        var mover = PlayerItemHolder.Instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
         // Facing the way in, as a walking mover does: the stack rides in front.
         var movement = mover.GetComponent<PlayerMovement>()!;
         movement.faceDirection = new Vector3(-dx, 0f, -dz);

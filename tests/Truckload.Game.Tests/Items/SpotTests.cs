@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class SpotTests
 {
     const float Dt = 0.05f;
@@ -105,7 +104,7 @@ public class SpotTests
         bed.transform.position = new Vector3(0f, 2f, -3f);
         bed.transform.rotation = Quaternion.Euler(0f, -30f, 0f);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.dropItem += _ => drops++;
         Vector3 from = bed.transform.position;
 
         Assert.True(a.GetItem(bed));
@@ -153,7 +152,7 @@ public class SpotTests
         var a = level.spots[0];
         var b = level.spots[1];
         var bed = level.DrainItems()[0];
-        Assert.True(Setting.isVibrating && Setting.isMute);
+        Assert.True(GameContext.Current.settings.isVibrating && GameContext.Current.settings.isMute);
 
         var timeline = new List<string>();
         string Seen()
@@ -170,8 +169,8 @@ public class SpotTests
         f.world.services.haptics = haptics;
         f.world.services.audio = audio;
         ((RecordingAction)bed.action!).called = () => timeline.Add($"action {Seen()}");
-        level.parts.hub.OnChangePlayerSpeedEvent += v => timeline.Add($"speed {v} {Seen()}");
-        level.parts.hub.OnDropItemEvent += s => timeline.Add($"drop {s.name} {Seen()}");
+        GameContext.Current.events.changePlayerSpeed += v => timeline.Add($"speed {v} {Seen()}");
+        GameContext.Current.events.dropItem += s => timeline.Add($"drop {s.name} {Seen()}");
 
         f.Step(Dt);
         a.GetItem(bed);
@@ -202,7 +201,7 @@ public class SpotTests
         f.Step(Dt);
         bed.transform.position = new Vector3(0f, 2f, -3f);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.events.dropItem += _ => drops++;
 
         Assert.True(a.GetItem(bed));
         f.Frames(2, Dt);
@@ -229,7 +228,7 @@ public class SpotTests
         using var f = new GameFixture();
         var level = TwoSpotLevel(f);
         var bed = level.DrainItems()[0];
-        Setting.isVibrating = false;
+        GameContext.Current.settings.isVibrating = false;
 
         level.spots[0].GetItem(bed);
         f.Frames(10, Dt);
@@ -342,7 +341,7 @@ public class SpotTests
         using var f = GameFixture.StartShipped(1);
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Step();
-        var bar = ProgressBar.instance;
+        var bar = GameContext.Current.progressBar;
         int total = ItemsAndSpotsManager.Spots.Count;
         Assert.True(total > 1);
         Assert.Equal("0/" + total, bar.txtValue.text);

@@ -6,7 +6,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>Empty arms in the truck's marker always get a load, whatever way the mover came to stand there.</summary>
-[Collection(GameCollection.Name)]
 public class TruckMarkerTests
 {
     /// <summary>Puts every carried item into a free spot of its kind, as walking into those spots would.</summary>
@@ -17,7 +16,7 @@ public class TruckMarkerTests
             foreach (var spot in ItemsAndSpotsManager.Spots)
                 if (spot.gameObject.activeInHierarchy && spot.holdedItem is null && spot.CanGetItem(item) && spot.GetItem(item))
                 {
-                    PlayerItemHolder.Instance.DropItem(item);
+                    GameContext.Current.playerItemHolder.DropItem(item);
                     break;
                 }
         Assert.Equal(0, PlayerItemHolder.HoldCount);
@@ -37,7 +36,7 @@ public class TruckMarkerTests
         var marker = TruckManager.GetDropPoint;
         for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();
         Assert.True(marker.gameObject.activeInHierarchy, "the truck never docked");
-        var mover = PlayerItemHolder.Instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
         Vector3 away = mover.position;
         Vector3 on = new(marker.position.x, mover.position.y, marker.position.z);
 

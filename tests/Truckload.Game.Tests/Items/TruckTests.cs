@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class TruckTests
 {
     const float Distance = 18f;
@@ -48,7 +47,7 @@ public class TruckTests
             t.truck = TruckBuilder.Build(ctx);
             t.player = Player(out t.holder);
         });
-        t.level.parts.hub.OnPickUpItemEvent += () => t.loadsHeard++;
+        GameContext.Current.events.pickUpItem += () => t.loadsHeard++;
         return t;
     }
 
@@ -302,7 +301,7 @@ public class TruckTests
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Run(TruckBuilder.ArriveTime + 0.6f);
 
-        var truck = TruckManager.instance;
+        var truck = GameContext.Current.truckManager;
         AssertNear(new Vector3(data.truck.dock.x, 0f, data.truck.dock.y), truck.transform.Find("Body")!.position);
         float halfWidth = data.floor.size.x / 2, near = -data.floor.size.y / 2;
         var marker = TruckManager.GetDropPoint.position;

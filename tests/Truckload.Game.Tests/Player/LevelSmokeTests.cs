@@ -22,7 +22,7 @@ public class LevelSmokeTests
         return f;
     }
 
-    static Transform Player() => PlayerItemHolder.Instance.transform;
+    static Transform Player() => GameContext.Current.playerItemHolder.transform;
 
     [Fact]
     public void The_built_mover_starts_on_its_mark_walks_where_it_is_steered_and_stops_at_the_walls()
@@ -34,13 +34,13 @@ public class LevelSmokeTests
         Assert.Equal(Layers.Player, player.gameObject.layer);
         Assert.Equal(new Vector3(data.player.at.x, 0f, data.player.at.y), player.position);
         Assert.Same(player, Camera.main!.GetComponent<CameraFollow>()!.target);
-        Assert.Equal(data.tuning.dragMinDelta, InputManager.Instance.DragMinDelta);
+        Assert.Equal(data.tuning.dragMinDelta, GameContext.Current.inputManager.DragMinDelta);
         // In play, a tutorial's first fetch step sets its own hold limit.
         var first = data.tutorial?.steps.FirstOrDefault();
         Assert.Equal(first?.action == "collect" ? first.count : data.holdLimit, PlayerItemHolder.SetPlayerHoldLimit);
         // The marker moved in with the level's screens and waits hidden.
-        var pointer = PlayerItemHolder.Instance.pointer!;
-        Assert.Same(Truckload.Game.UI.UIManager.instance.transform, pointer.transform.parent);
+        var pointer = GameContext.Current.playerItemHolder.pointer!;
+        Assert.Same(GameContext.Current.uiManager.transform, pointer.transform.parent);
         Assert.Equal(Vector3.zero, pointer.transform.localScale);
 
         f.input.TouchDown(At);

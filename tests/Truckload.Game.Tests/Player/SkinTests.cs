@@ -5,7 +5,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Player;
 
 /// <summary>The skin list, its stored flags and the model holder that shows the current skin.</summary>
-[Collection(GameCollection.Name)]
 public class SkinTests
 {
     /// <summary>A holder of bare skin templates named A, B, C... with the given defaults ("us" = unlocked and selected, "u", "s" or "-").</summary>
@@ -135,7 +134,7 @@ public class SkinTests
         var holder = Holder("us", "-", "-");
         var m = Level(f, holder);
         var heard = new List<string?>();
-        PlayerSkinsHolder.Register(s => heard.Add(s?.skinName));
+        GameContext.Current.events.skinChanged += s => heard.Add(s?.skinName);
 
         holder.playerSkins[2].Unlock();
 
@@ -187,12 +186,11 @@ public class SkinTests
     }
 
     [Fact]
-    public void The_holder_has_no_key_of_its_own_and_saves_nothing()
+    public void Wearing_a_skin_through_the_holder_saves_nothing()
     {
         using var f = new GameFixture();
         var holder = Holder("us", "u");
         Level(f, holder);
-        Assert.Throws<NotImplementedException>(() => holder.PrefsKey);
         int writes = f.store.writes;
         PlayerSkinsHolder.CurrentSkin = holder.playerSkins[1];
         Assert.Equal(writes, f.store.writes);
@@ -201,7 +199,7 @@ public class SkinTests
     [Fact]
     public void The_shipped_skins_are_at_least_six_with_rising_prices_pictures_of_their_own_models_and_one_default()
     {
-        var skins = SkinTemplates.Holder.playerSkins;
+        var skins = SkinTemplates.Skins;
         Assert.True(skins.Count >= 6);
         Assert.True(skins[0].defaultUnlocked && skins[0].defaultSelected);
         Assert.Equal(0, skins[0].price);

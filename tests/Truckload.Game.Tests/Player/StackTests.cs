@@ -67,8 +67,8 @@ public class StackTests
         using var f = new GameFixture();
         var s = Build(f, "Bed", "Lamp");
         var holder = s.kit.holder;
-        Setting.isVibrating = true;
-        Setting.isMute = true; // sound on
+        GameContext.Current.settings.isVibrating = true;
+        GameContext.Current.settings.isMute = true; // sound on
         ActionManager.OnApplySpeedBoost(5f);
         holder.pointer!.Spawn(Vector3.zero);
 

@@ -12,7 +12,6 @@ namespace Truckload.Game.Tests.Player;
 /// closer than the body's reach, the body never backs off and comes again (a shake), a slanted push slides along,
 /// and neither the body nor the carried stack is drawn inside the wall.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class WallStepTests
 {
     /// <summary>How far a swaying carried part may lean past the face (its drawn box, corners included).</summary>
@@ -40,7 +39,7 @@ public class WallStepTests
         foreach (var spot in ItemsAndSpotsManager.Spots) spot.gameObject.SetActive(false);
         foreach (var b in EngineObject.FindObjectsOfType<Behaviour>())
             if (b.GetType().Namespace == "Truckload.Game.Ambient") b.gameObject.SetActive(false);
-        var mover = PlayerItemHolder.Instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
         mover.position = new Vector3(-4.5f, mover.position.y, 0f);
         f.Step();
         Assert.True(Physics.Raycast(mover.position + Vector3.up, Vector3.forward, out var hit, 100f, 1 << Layers.Walls));
@@ -61,7 +60,7 @@ public class WallStepTests
         EngineObject.FindObjectOfType<CameraFollow>()!.Snap();
         f.Run(1.1f, dt);
 
-        var im = InputManager.Instance;
+        var im = GameContext.Current.inputManager;
         f.input.TouchDown(new Vector2(f.input.screenWidth * 0.5f, f.input.screenHeight * 0.4f));
         f.Step(dt);
         Vector3 pad = im.Pad.RectT.position;

@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Player;
 
 /// <summary>Pushed against a wall of a shipped level, the mover's body and stack stay in front of it.</summary>
-[Collection(GameCollection.Name)]
 public class WallTests
 {
     [Theory]
@@ -20,7 +19,7 @@ public class WallTests
         using var f = GameFixture.StartShipped(1);
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Step();
-        var mover = PlayerItemHolder.Instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
         mover.position = new Vector3(0f, mover.position.y, mover.position.z);
         Assert.True(Physics.Raycast(mover.position, Vector3.forward, out var hit, 100f, 1 << Layers.Walls));
         float face = hit.point.z;

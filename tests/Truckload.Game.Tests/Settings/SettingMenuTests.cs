@@ -4,7 +4,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;
 
-[Collection(GameCollection.Name)]
 public class SettingMenuTests
 {
     static Vector2 Centre(GameObject go)
@@ -38,13 +37,13 @@ public class SettingMenuTests
 
         f.input.Tap(Centre(panel.transform.Find("Sound")!.gameObject));
         f.Frames(2);
-        Assert.False(Setting.isMute);
+        Assert.False(GameContext.Current.settings.isMute);
         Assert.Equal(0, f.store.GetInt(Setting.soundKey, -1));
         Assert.Same(menu.soundOff, menu.soundIcon!.sprite);
 
         f.input.Tap(Centre(panel.transform.Find("Vibration")!.gameObject));
         f.Frames(2);
-        Assert.False(Setting.isVibrating);
+        Assert.False(GameContext.Current.settings.isVibrating);
         Assert.Equal(0, f.store.GetInt(Setting.vibrationKey, -1));
 
         f.input.Tap(Centre(menu.transform.Find("Gear")!.gameObject));

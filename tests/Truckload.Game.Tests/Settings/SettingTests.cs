@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;
 
-[Collection(GameCollection.Name)]
 public class SettingTests
 {
     static readonly AudioClip Blip = new("blip", new float[441]);
@@ -19,8 +18,8 @@ public class SettingTests
         using (var f = new GameFixture(store))
         {
             var level = f.LoadMinimalLevel();
-            Assert.True(Setting.isMute);
-            Assert.True(Setting.isVibrating);
+            Assert.True(GameContext.Current.settings.isMute);
+            Assert.True(GameContext.Current.settings.isVibrating);
             PlayOneShot();
             Assert.Equal(1, f.audio.Count("blip"));
 
@@ -34,10 +33,10 @@ public class SettingTests
 
         using (var f = new GameFixture(store))
         {
-            Assert.False(Setting.isMute);
+            Assert.False(GameContext.Current.settings.isMute);
             f.LoadMinimalLevel();
-            Assert.False(Setting.isMute);
-            Assert.True(Setting.isVibrating);
+            Assert.False(GameContext.Current.settings.isMute);
+            Assert.True(GameContext.Current.settings.isVibrating);
             PlayOneShot();
             Assert.Equal(0, f.audio.Count("blip"));
         }
@@ -60,8 +59,8 @@ public class SettingTests
         if (vibrate is int v) f.store.SetInt("Vibrate", v);
         if (sound is int s) f.store.SetInt("Sound", s);
         f.LoadMinimalLevel();
-        Assert.Equal(vibrating, Setting.isVibrating);
-        Assert.Equal(soundOn, Setting.isMute);
+        Assert.Equal(vibrating, GameContext.Current.settings.isVibrating);
+        Assert.Equal(soundOn, GameContext.Current.settings.isMute);
     }
 
     [Fact]
@@ -83,14 +82,14 @@ public class SettingTests
         Assert.Same(setting.soundOn, soundIcon.sprite);
 
         setting.OnVibrateClick();
-        Assert.False(Setting.isVibrating);
+        Assert.False(GameContext.Current.settings.isVibrating);
         Assert.Equal(0, f.store.GetInt("Vibrate", -1));
         Assert.Same(setting.vibrateOff, vibrationIcon.sprite);
         Assert.Same(setting.soundOn, soundIcon.sprite);
 
         setting.OnSoundClick();
         setting.OnSoundClick();
-        Assert.True(Setting.isMute);
+        Assert.True(GameContext.Current.settings.isMute);
         Assert.Equal(1, f.store.GetInt(Setting.soundKey, -1));
         Assert.Same(setting.soundOn, soundIcon.sprite);
 
@@ -129,7 +128,7 @@ public class SettingTests
     {
         using var f = new GameFixture();
         f.LoadMinimalLevel();
-        Setting.isVibrating = vibrating;
+        GameContext.Current.settings.isVibrating = vibrating;
 
         Vibration.Vibrate();
 

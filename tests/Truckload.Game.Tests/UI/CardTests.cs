@@ -8,7 +8,6 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The cards and the clock around play on a shipped level: what they show must never mislead.</summary>
-[Collection(GameCollection.Name)]
 public class CardTests
 {
     static GameFixture Playing()
@@ -21,7 +20,7 @@ public class CardTests
         return f;
     }
 
-    static Timer Clock() => UIManager.instance.timerAndProgressPanel.timer.GetComponent<Timer>()!;
+    static Timer Clock() => GameContext.Current.uiManager.timerAndProgressPanel.timer.GetComponent<Timer>()!;
 
     static Rect WorldRect(RectTransform r)
     {
@@ -51,8 +50,8 @@ public class CardTests
         Assert.Equal("01s", clock.txtTimeLeft.text);
         ActionManager.OnWinGame(1);
         f.Run(1.2f);
-        Assert.True(UIManager.instance.winPanel.gameObject.activeSelf);
-        Assert.Equal("01s", UIManager.instance.winPanel.txtTimeValue.text);
+        Assert.True(GameContext.Current.uiManager.winPanel.gameObject.activeSelf);
+        Assert.Equal("01s", GameContext.Current.uiManager.winPanel.txtTimeValue.text);
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public class CardTests
         using var f = Playing();
         var booster = EngineObject.FindObjectOfType<SpeedBooster>()!;
         var boosts = new List<float>();
-        ActionManager.instance.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.events.applySpeedBoost += boosts.Add;
         for (int i = 0; i < 600 && !booster.anim.GetBool("Show"); i++) f.Step();
         Assert.True(booster.anim.GetBool("Show"));
         f.input.PressKey(key);
@@ -119,7 +118,7 @@ public class CardTests
         using var f = Playing();
         ActionManager.OnWinGame(1);
         f.Run(1.2f);
-        var win = UIManager.instance.winPanel;
+        var win = GameContext.Current.uiManager.winPanel;
         Assert.True(f.world.ui.TryFindButton("ContinueButton", out var at));
         f.input.Tap(at);
         int scene = f.activeScene;
@@ -137,7 +136,7 @@ public class CardTests
         using var f = Playing();
         ActionManager.OnTimeOunt();
         f.Run(1f);
-        var lose = UIManager.instance.losePanel;
+        var lose = GameContext.Current.uiManager.losePanel;
         Assert.True(lose.gameObject.activeSelf);
         Assert.False(lose.rewardRow!.activeSelf);
         var cheer = WorldRect(lose.cheer!);
@@ -160,7 +159,7 @@ public class CardTests
         Assert.Contains(guide.pointers, p => p.activeSelf);
         ActionManager.OnTimeOunt();
         f.Run(1.5f);
-        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.losePanel.gameObject.activeSelf);
         Assert.DoesNotContain(guide.pointers, p => p.activeSelf);
         var hints = EngineObject.FindObjectOfType<HintManager>();
         if (hints is not null) Assert.DoesNotContain(hints.pointers, p => p.activeSelf);

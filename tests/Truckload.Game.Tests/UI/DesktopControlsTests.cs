@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The keyboard and gamepad on a shipped level: steering, the start screen and cards, boost, pause.</summary>
-[Collection(GameCollection.Name)]
 public class DesktopControlsTests
 {
     /// <summary>Shipped level 1 started with Space and played until the preview flight hands over to play.</summary>
@@ -50,7 +49,7 @@ public class DesktopControlsTests
     public void Keys_steer_like_the_joystick_at_the_same_speed_diagonals_included_and_the_joystick_stays_hidden(KeyCode[] keys, float x, float z)
     {
         using var f = Playing();
-        var input = InputManager.Instance;
+        var input = GameContext.Current.inputManager;
         var fade = EngineObject.FindObjectOfType<JoyPadFade>()!;
         // Away from the walls, so the probe stops nothing.
         Mover().position = new Vector3(0f, Mover().position.y, 0f);
@@ -83,7 +82,7 @@ public class DesktopControlsTests
         using var f = Playing();
         var steering = EngineObject.FindObjectOfType<KeySteering>()!;
         var seen = new List<(Vector3 direction, float strength)>();
-        InputManager.Instance.Drag += (d, s) => seen.Add((d, s));
+        GameContext.Current.inputManager.Drag += (d, s) => seen.Add((d, s));
         f.input.SetStick(new Vector2(x, y));
         f.Frames(3);
         if (strength == 0f)
@@ -120,7 +119,7 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         var boosts = new List<float>();
-        ActionManager.instance.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.events.applySpeedBoost += boosts.Add;
         f.input.PressKey(key);
         f.Frames(2);
         Assert.Empty(boosts);
@@ -143,19 +142,19 @@ public class DesktopControlsTests
         {
             ActionManager.OnWinGame(3);
             f.Run(3.5f);
-            Assert.True(UIManager.instance.winPanel.gameObject.activeSelf);
+            Assert.True(GameContext.Current.uiManager.winPanel.gameObject.activeSelf);
             f.input.PressKey(key);
             f.Run(0.7f);
             Assert.Equal(2, f.activeScene);
         }
         using (var f = Playing())
         {
-            var ui = UIManager.instance;
+            var ui = GameContext.Current.uiManager;
             ActionManager.OnTimeOunt();
             f.Run(0.5f);
             f.input.PressKey(key);
             f.Run(0.5f);
-            Assert.NotSame(ui, UIManager.instance);
+            Assert.NotSame(ui, GameContext.Current.uiManager);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         }
     }
@@ -165,7 +164,7 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         var timer = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
-        var menu = PauseMenu.instance!;
+        var menu = GameContext.Current.pauseMenu!;
         f.input.HoldKey(KeyCode.W);
         f.Run(0.3f);
 
@@ -180,16 +179,16 @@ public class DesktopControlsTests
         Assert.Equal(passed, timer.passedTime);
         Assert.Equal(at, Mover().position);
         // Space takes the card's own button (resume), not anything behind it.
-        bool sound = Setting.isMute, vibration = Setting.isVibrating;
+        bool sound = GameContext.Current.settings.isMute, vibration = GameContext.Current.settings.isVibrating;
         Assert.True(f.world.ui.TryFindButton("SoundButton", out var soundAt));
         f.input.Tap(soundAt);
         f.Frames(2);
-        Assert.Equal(!sound, Setting.isMute);
+        Assert.Equal(!sound, GameContext.Current.settings.isMute);
         Assert.Equal(!sound ? PauseMenu.SoundOn : PauseMenu.SoundOff, menu.soundLabel.text);
         Assert.True(f.world.ui.TryFindButton("VibrationButton", out var vibrationAt));
         f.input.Tap(vibrationAt);
         f.Frames(2);
-        Assert.Equal(!vibration, Setting.isVibrating);
+        Assert.Equal(!vibration, GameContext.Current.settings.isVibrating);
 
         f.input.PressKey(KeyCode.Escape);
         f.Step();
@@ -212,7 +211,7 @@ public class DesktopControlsTests
         using var f = Playing();
         int quits = 0;
         f.world.services.quit = () => quits++;
-        var ui = UIManager.instance;
+        var ui = GameContext.Current.uiManager;
         f.input.PressKey(KeyCode.Escape);
         f.Step();
         Assert.True(f.world.ui.TryFindButton("QuitButton", out var quitAt));
@@ -223,7 +222,7 @@ public class DesktopControlsTests
         Assert.True(f.world.ui.TryFindButton("RestartButton", out var restartAt));
         f.input.Tap(restartAt);
         f.Frames(3);
-        Assert.NotSame(ui, UIManager.instance);
+        Assert.NotSame(ui, GameContext.Current.uiManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         Assert.Equal(1f, Time.timeScale);
         Assert.False(PauseMenu.paused);

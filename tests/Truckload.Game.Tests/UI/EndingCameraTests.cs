@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class EndingCameraTests
 {
     /// <summary>A level of spots with the ending camera; the flight runs from the origin to (0, 0, <paramref name="flight"/>).</summary>

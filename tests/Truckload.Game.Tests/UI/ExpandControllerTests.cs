@@ -4,7 +4,6 @@ using Truckload.Game.UI.SharedUI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The expandable element, tapped through the real pointer path.</summary>
-[Collection(GameCollection.Name)]
 public class ExpandControllerTests
 {
     static readonly Vector2 Closed = new(200f, 100f), Open = new(600f, 400f);

@@ -6,7 +6,6 @@ using Truckload.Game.Content.Art;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The focus group on its own: a bare canvas with a few buttons, driven by keys and the pad.</summary>
-[Collection(GameCollection.Name)]
 public class FocusGroupTests
 {
     sealed class Screen

@@ -9,7 +9,6 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The screens around play driven by keys and the gamepad alone, through the same input path as play.</summary>
-[Collection(GameCollection.Name)]
 public class FocusTests
 {
     static GameFixture Start(int coins = 0)
@@ -45,8 +44,8 @@ public class FocusTests
         return f;
     }
 
-    static SkinShop Shop() => UIManager.instance.transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
-    static Timer Clock() => UIManager.instance.timerAndProgressPanel.timer.GetComponent<Timer>()!;
+    static SkinShop Shop() => GameContext.Current.uiManager.transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
+    static Timer Clock() => GameContext.Current.uiManager.timerAndProgressPanel.timer.GetComponent<Timer>()!;
 
     [Theory]
     [InlineData(KeyCode.Space)]
@@ -69,7 +68,7 @@ public class FocusTests
         // Esc goes back to the start screen, whose call to start answers the same key.
         Press(f, KeyCode.Escape);
         Assert.False(Shop().gameObject.activeSelf);
-        Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.startPanel.gameObject.activeSelf);
         Press(f, key);
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
     }
@@ -86,7 +85,7 @@ public class FocusTests
         Press(f, moves);
         Press(f, press);
         Assert.True(Shop().gameObject.activeSelf);
-        Assert.False(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.False(GameContext.Current.uiManager.startPanel.gameObject.activeSelf);
 
         // The ring shows which tile a press would take.
         var ring = Shop().focus!.ring!;
@@ -97,7 +96,7 @@ public class FocusTests
 
         Press(f, press == KeyCode.PadSouth ? KeyCode.PadEast : KeyCode.Escape);
         Assert.False(Shop().gameObject.activeSelf);
-        Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.startPanel.gameObject.activeSelf);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
     }
 
@@ -114,12 +113,12 @@ public class FocusTests
         using var f = Playing();
         int quits = 0;
         f.world.services.quit = () => quits++;
-        var ui = UIManager.instance;
-        bool sound = Setting.isMute, vibration = Setting.isVibrating, music = Setting.isMusic;
+        var ui = GameContext.Current.uiManager;
+        bool sound = GameContext.Current.settings.isMute, vibration = GameContext.Current.settings.isVibrating, music = GameContext.Current.settings.isMusic;
         Press(f, KeyCode.Escape);
         Assert.True(PauseMenu.paused);
         for (int i = 0; i < steps; i++) Press(f, step);
-        var menu = PauseMenu.instance!;
+        var menu = GameContext.Current.pauseMenu!;
         Assert.Same(menu.focus!.current!.transform, menu.focus.ring!.transform.parent);
         Press(f, step == KeyCode.PadDown ? KeyCode.PadSouth : KeyCode.Return);
 
@@ -131,20 +130,20 @@ public class FocusTests
                 break;
             case "restart":
                 f.Frames(2);
-                Assert.NotSame(ui, UIManager.instance);
+                Assert.NotSame(ui, GameContext.Current.uiManager);
                 Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
                 break;
             case "sound":
-                Assert.Equal(!sound, Setting.isMute);
+                Assert.Equal(!sound, GameContext.Current.settings.isMute);
                 Assert.True(PauseMenu.paused);
                 break;
             case "music":
-                Assert.Equal(!music, Setting.isMusic);
-                Assert.Equal(sound, Setting.isMute);
+                Assert.Equal(!music, GameContext.Current.settings.isMusic);
+                Assert.Equal(sound, GameContext.Current.settings.isMute);
                 Assert.True(PauseMenu.paused);
                 break;
             case "vibration":
-                Assert.Equal(!vibration, Setting.isVibrating);
+                Assert.Equal(!vibration, GameContext.Current.settings.isVibrating);
                 Assert.True(PauseMenu.paused);
                 break;
             case "quit":
@@ -183,7 +182,7 @@ public class FocusTests
         f.input.Tap(gear);
         f.Frames(3);
         Assert.True(PauseMenu.paused);
-        Assert.True(PauseMenu.instance!.card.activeSelf);
+        Assert.True(GameContext.Current.pauseMenu!.card.activeSelf);
         float passed = clock.passedTime;
         f.Frames(30);
         Assert.Equal(passed, clock.passedTime);
@@ -202,7 +201,7 @@ public class FocusTests
         {
             ActionManager.OnWinGame(1);
             f.Run(1.5f);
-            var win = UIManager.instance.winPanel;
+            var win = GameContext.Current.uiManager.winPanel;
             Assert.True(win.gameObject.activeSelf);
             Assert.True(win.GetComponent<FocusGroup>()!.ring!.gameObject.activeInHierarchy);
             // Esc has no way back from a result card and opens no pause card over it.
@@ -214,12 +213,12 @@ public class FocusTests
         }
         using (var f = Playing())
         {
-            var ui = UIManager.instance;
+            var ui = GameContext.Current.uiManager;
             ActionManager.OnTimeOunt();
             f.Run(0.5f);
             Press(f, key);
             f.Run(0.5f);
-            Assert.NotSame(ui, UIManager.instance);
+            Assert.NotSame(ui, GameContext.Current.uiManager);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         }
     }
@@ -228,7 +227,7 @@ public class FocusTests
     public void A_pointer_press_hides_the_ring_until_the_next_navigation_key_which_brings_it_back_in_place()
     {
         using var f = Start();
-        var group = UIManager.instance.startPanel.GetComponent<FocusGroup>()!;
+        var group = GameContext.Current.uiManager.startPanel.GetComponent<FocusGroup>()!;
         Assert.True(group.ring!.gameObject.activeInHierarchy);
         Assert.True(f.world.ui.TryFindButton("ShopButton", out var at));
         f.input.Tap(at);

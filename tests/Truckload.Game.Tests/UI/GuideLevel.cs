@@ -49,7 +49,7 @@ public sealed class GuideLevel : IDisposable
     /// <summary>Takes the truck's next item of <paramref name="kind"/> out of its stock.</summary>
     public static SingleItem Take(string kind)
     {
-        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+        foreach (var list in GameContext.Current.itemsAndSpotsManager.itemsDictionary.Values)
             for (int i = 0; i < list.Count; i++)
                 if (list[i].itemType == kind) { var item = list[i]; list.RemoveAt(i); return item; }
         throw new InvalidOperationException("no " + kind + " left in the truck");
@@ -64,13 +64,13 @@ public sealed class GuideLevel : IDisposable
     }
 
     /// <summary>A load from the truck, as walking into it with empty arms gives one.</summary>
-    public void Load() => TruckManager.instance.DropItem();
+    public void Load() => GameContext.Current.truckManager.DropItem();
 
     /// <summary>The carried <paramref name="item"/> goes into <paramref name="spot"/> as a delivery would, and lands.</summary>
     public void Deliver(SingleItem item, SingleSpot spot, float dt = GameFixture.Frame)
     {
         Assert.True(spot.GetItem(item));
-        PlayerItemHolder.Instance.DropItem(item);
+        GameContext.Current.playerItemHolder.DropItem(item);
         f.Run(0.4f, dt);
     }
 

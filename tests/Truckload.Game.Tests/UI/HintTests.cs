@@ -10,7 +10,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The idle hints in real level scenes: when they come, what they log and where they point.</summary>
-[Collection(GameCollection.Name)]
 public class HintTests
 {
     const float Wait = 5f;
@@ -23,7 +22,7 @@ public class HintTests
         GuideLevel.Spot("Lamp", 6, 6), GuideLevel.Spot("Chair", 6, 2),
     };
 
-    static HintManager Hint => HintManager.instance!;
+    static HintManager Hint => GameContext.Current.hintManager!;
 
     static List<Vector3> Shown()
     {
@@ -151,7 +150,6 @@ public class HintTests
 }
 
 /// <summary>The markers that keep a standing pointer findable when it is off the screen or under the HUD.</summary>
-[Collection(GameCollection.Name)]
 public class PointerEdgeMarkerTests
 {
     // Where the hint pointer stands, relative to the mover: in view, far up the room, far to the left.
@@ -164,8 +162,8 @@ public class PointerEdgeMarkerTests
         using var g = new GuideLevel(new[] { GuideLevel.Spot("Chair", 0, 6) }, "\"hints\": { \"show\": true, \"waitTime\": 5 }");
         g.Play();
         g.f.Run(1f);
-        var hints = HintManager.instance!;
-        var player = Truckload.Game.Player.PlayerItemHolder.Instance.transform.position;
+        var hints = GameContext.Current.hintManager!;
+        var player = GameContext.Current.playerItemHolder.transform.position;
         hints.ShowPointer(new List<Vector3> { player + new Vector3(dx, 0f, dz) });
         g.f.Run(0.2f);
 
@@ -187,7 +185,7 @@ public class PointerEdgeMarkerTests
         }
         // Under the whole HUD too (the level badge, the second row), with all of its disc.
         float half = shown[0].rect.width * shown[0].transform.lossyScale.x * 0.5f;
-        Assert.True(at.y + half <= HudTopRow.instance!.Bottom(), $"the marker at {at} reaches under the HUD");
+        Assert.True(at.y + half <= GameContext.Current.hudTopRow!.Bottom(), $"the marker at {at} reaches under the HUD");
         Assert.InRange(at.x, half, Screen.width - half);
         Vector3 up = shown[0].localRotation * Vector3.up;
         if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
@@ -204,7 +202,7 @@ public class PointerEdgeMarkerTests
         f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
         Autopilot.Create(f.input, levels, AutopilotMode.Win);
         f.world.LoadScene(0);
-        Assert.True(f.runner.RunUntil(() => f.activeScene == 2 && ActionManager.instance, 90f), "level 1 was not won");
+        Assert.True(f.runner.RunUntil(() => f.activeScene == 2 && GameContext.Current.actionManager, 90f), "level 1 was not won");
         for (int i = 0; i < 30 && ActionManager.CurrentGameState() == GameState.StartMenu; i++)
         {
             f.Step();

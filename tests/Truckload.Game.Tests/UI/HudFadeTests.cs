@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>See-through HUD pieces stay readable and do not flicker as the view moves to and fro under them.</summary>
-[Collection(GameCollection.Name)]
 public class HudFadeTests
 {
     [Theory]
@@ -43,7 +42,7 @@ public class HudFadeTests
             v.ReachPlaying(tap: true);
             v.game.Run(1f);
         }
-        var rect = HudTopRow.instance!.items.Single(r => r.name == piece);
+        var rect = GameContext.Current.hudTopRow!.items.Single(r => r.name == piece);
         var fade = rect.GetComponent<HudFade>()!;
         Assert.NotEmpty(fade.backs);
         var texts = rect.GetComponentsInChildren<Text>(true);

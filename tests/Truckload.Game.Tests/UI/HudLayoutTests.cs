@@ -6,7 +6,6 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The HUD's top pieces keep apart and keep to a thin band at every window shape, on the start screen, in play and in a hurry.</summary>
-[Collection(GameCollection.Name)]
 public class HudLayoutTests
 {
     readonly ITestOutputHelper output;

@@ -35,7 +35,7 @@ sealed class HudView : IDisposable
 
     public void ReachStartScreen()
     {
-        Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance && ActionManager.CurrentGameState() == GameState.StartMenu, 6f), "no start screen");
+        Assert.True(Until(() => game.activeScene >= 1 && GameContext.Current.actionManager && ActionManager.CurrentGameState() == GameState.StartMenu, 6f), "no start screen");
         // The title pops in.
         game.Run(1f);
     }
@@ -51,7 +51,7 @@ sealed class HudView : IDisposable
     /// <summary>Every shown piece of the HUD's top, by name, as its screen rectangle with its parts.</summary>
     public List<(string name, Rect rect)> Pieces()
     {
-        var row = HudTopRow.instance;
+        var row = GameContext.Current.hudTopRow;
         Assert.NotNull(row);
         var list = new List<(string, Rect)>();
         foreach (var r in row!.items)
@@ -84,7 +84,7 @@ sealed class HudView : IDisposable
     public List<(string name, Vector3 min, Vector3 max)> Play()
     {
         var list = new List<(string, Vector3, Vector3)>();
-        var mover = PlayerItemHolder.Instance.transform.position;
+        var mover = GameContext.Current.playerItemHolder.transform.position;
         list.Add(("mover", mover - new Vector3(0.65f, 0f, 0.65f), mover + new Vector3(0.65f, 2.2f, 0.65f)));
         foreach (var item in PlayerItemHolder.HoldingItems())
         {

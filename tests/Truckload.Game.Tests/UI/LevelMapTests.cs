@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The level map through taps and keys: what each tile shows, replays that never move the run, and what they pay.</summary>
-[Collection(GameCollection.Name)]
 public class LevelMapTests
 {
     static MemoryStore Store(int progress, int coins = 100, params (int level, int stars, int tenths)[] records)
@@ -28,7 +27,7 @@ public class LevelMapTests
         run.Tap("MapButton");
         run.game.Frames(3);
         Assert.True(LevelMap.open, "the map did not open");
-        return LevelMap.instance!;
+        return GameContext.Current.levelMap!;
     }
 
     [Fact]
@@ -62,7 +61,7 @@ public class LevelMapTests
         run.Tap("Tile_2");
         Assert.True(run.Until(() => run.game.activeScene == 2 && ActionManager.CurrentGameState() == GameState.StartMenu, 3f), "the replay did not load level 2");
         Assert.True(LevelManager.Replaying);
-        Assert.Equal("Level 2", UIManager.instance.startPanel.levelCount.text);
+        Assert.Equal("Level 2", GameContext.Current.uiManager.startPanel.levelCount.text);
         Assert.Equal(4, LevelManager.passedLevels());
 
         run.game.Run(0.7f);
@@ -82,7 +81,7 @@ public class LevelMapTests
         Assert.Equal(100 + card.reward, Coins.value);
         Assert.Equal(card.stars, LevelRecords.BestStars(2));
         Assert.True(LevelRecords.BestTimeTenths(2) > 5);
-        Assert.Equal("Level 4", UIManager.instance.startPanel.levelCount.text);
+        Assert.Equal("Level 4", GameContext.Current.uiManager.startPanel.levelCount.text);
         Assert.Empty(run.game.world.exceptions);
     }
 
@@ -109,7 +108,7 @@ public class LevelMapTests
         var input = run.game.input;
         input.PressKey(KeyCode.M);
         run.game.Frames(3);
-        var map = LevelMap.instance!;
+        var map = GameContext.Current.levelMap!;
         Assert.True(LevelMap.open);
         Assert.Equal(2, map.focus);
 
@@ -127,7 +126,7 @@ public class LevelMapTests
         run.game.Frames(3);
         Assert.False(LevelMap.open);
         Assert.False(PauseMenu.paused);
-        Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.True(GameContext.Current.uiManager.startPanel.gameObject.activeSelf);
 
         // Back along the path to level 1 (never past it) and Enter replays it.
         input.PressKey(KeyCode.M);
@@ -179,7 +178,7 @@ public class LevelMapTests
         using var run = new RunKit(2, Store(2));
         run.game.input.PressKey(KeyCode.M);
         run.game.Frames(3);
-        Assert.Equal(1, LevelMap.instance!.focus);
+        Assert.Equal(1, GameContext.Current.levelMap!.focus);
         run.game.input.PressKey(KeyCode.Return);
         run.game.Frames(3);
         Assert.False(LevelMap.open);
@@ -203,12 +202,12 @@ public class LevelMapTests
         run.pilot.enabled = false;
         run.game.input.Clear();
         if (run.game.input.isHeld) run.game.input.TouchUp();
-        Assert.True(run.Until(() => UIManager.instance.losePanel.gameObject.activeInHierarchy, 30f), "no lose card");
-        var lose = UIManager.instance.losePanel;
+        Assert.True(run.Until(() => GameContext.Current.uiManager.losePanel.gameObject.activeInHierarchy, 30f), "no lose card");
+        var lose = GameContext.Current.uiManager.losePanel;
         Assert.Equal(lose.spotsScore * lose.spotsCoef / 2, lose.reward);
 
         run.game.input.PressKey(KeyCode.Return);
-        Assert.True(run.Until(() => ActionManager.instance && ActionManager.CurrentGameState() == GameState.StartMenu && !lose, 3f), "retry did not reload");
+        Assert.True(run.Until(() => GameContext.Current.actionManager && ActionManager.CurrentGameState() == GameState.StartMenu && !lose, 3f), "retry did not reload");
         Assert.Equal(1, run.game.activeScene);
         Assert.True(LevelManager.Replaying);
         Assert.Equal(3, run.game.store.GetInt(LevelManager.passedLevelPrefsKey));

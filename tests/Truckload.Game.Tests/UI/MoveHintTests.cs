@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The first level says how to steer from the start of play until the mover first moves, by drag or by keys alike.</summary>
-[Collection(GameCollection.Name)]
 public class MoveHintTests
 {
     static MoveHint Hint() => EngineObject.FindObjectOfType<MoveHint>()!;
@@ -31,13 +30,13 @@ public class MoveHintTests
         v.game.Run(2.5f);
         Assert.Equal(1f, hint.group.alpha);
         // Over the mover's head, on the screen and under the HUD.
-        var box = HudTopRow.instance!.Bounds(hint.group.GetComponent<RectTransform>()!);
-        var head = Camera.main!.WorldToScreenPoint(PlayerItemHolder.Instance.transform.position + new Vector3(0f, 2.2f, 0f));
+        var box = GameContext.Current.hudTopRow!.Bounds(hint.group.GetComponent<RectTransform>()!);
+        var head = Camera.main!.WorldToScreenPoint(GameContext.Current.playerItemHolder.transform.position + new Vector3(0f, 2.2f, 0f));
         Assert.True(box.yMin >= head.y, $"the hint {box} covers the mover (head at {head})");
         Assert.InRange(head.x, box.xMin, box.xMax);
-        Assert.True(box.xMin >= 0f && box.xMax <= v.width && box.yMax <= HudTopRow.instance.Bottom(), $"the hint {box} leaves the open picture");
+        Assert.True(box.xMin >= 0f && box.xMax <= v.width && box.yMax <= GameContext.Current.hudTopRow.Bottom(), $"the hint {box} leaves the open picture");
 
-        var mover = PlayerItemHolder.Instance.transform;
+        var mover = GameContext.Current.playerItemHolder.transform;
         Vector3 from = mover.position;
         if (steer == "drag")
         {

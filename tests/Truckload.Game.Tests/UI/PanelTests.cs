@@ -7,7 +7,6 @@ using Timer = Truckload.Game.Flow.Timer;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class PanelTests
 {
     /// <summary>One level scene's end panels, over the real build list.</summary>
@@ -90,7 +89,7 @@ public class PanelTests
         var seen = UiKit.RecordStates(f.world);
         touch.ChangeGameState();
         // Back on the start menu, so only the cool-down can refuse the next touch.
-        ActionManager.instance.gameState = GameState.StartMenu;
+        GameContext.Current.actionManager.gameState = GameState.StartMenu;
 
         f.Run(later);
         touch.ChangeGameState();

@@ -13,7 +13,6 @@ namespace Truckload.Game.Tests.UI;
 /// picture shows) and the camera has had the time to turn to it, or to bring it in from past the screen's
 /// top; a place farther off may lie anywhere. The follow camera makes room for them, up to the far wall.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class PlayInViewTests
 {
     readonly ITestOutputHelper output;
@@ -69,7 +68,7 @@ public class PlayInViewTests
             frames++;
             var pieces = v.Pieces();
             double now = v.game.world.gameTime;
-            var mover = PlayerItemHolder.Instance.transform.position;
+            var mover = GameContext.Current.playerItemHolder.transform.position;
             foreach (var (name, min, max) in v.Play())
             {
                 if (name.StartsWith("spot") || name.StartsWith("truck"))

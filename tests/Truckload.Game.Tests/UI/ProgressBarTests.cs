@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class ProgressBarTests
 {
     /// <summary>A level of <paramref name="spots"/> spots whose bar is shown by play and hidden by the end, as the HUD does; play has begun.</summary>
@@ -89,7 +88,7 @@ public class ProgressBarTests
         f.Run(0.4f);
         Assert.Equal("2/4", bar.txtValue.text);
         // The last copy made is the one every flight moves; the others stay hidden.
-        Assert.Equal(2, UIManager.instance.transform.childCount - 1);
+        Assert.Equal(2, GameContext.Current.uiManager.transform.childCount - 1);
     }
 
     [Fact]
@@ -98,7 +97,7 @@ public class ProgressBarTests
         using var f = Playing(4, out var bar);
         var spot = ItemsAndSpotsManager.Spots[0].transform.position;
         Vector3 viewport = Camera.main!.WorldToViewportPoint(spot);
-        var size = UIManager.instance.GetComponent<RectTransform>()!.rect.size;
+        var size = GameContext.Current.uiManager.GetComponent<RectTransform>()!.rect.size;
 
         var s = ProgressBar.WorldToSceen(spot);
         Assert.Equal(viewport.x * size.x - size.x / 2f, s.x, 3);
@@ -204,16 +203,16 @@ public class ProgressBarTests
         LevelManagerScenes.Register(f.world, i => new GameObject("Level marker " + i), buildStartupArt: () => LevelCircleBuilder.Build());
         f.world.LoadScene(0);
         f.Step();
-        var first = LevelProgress_Circle.instance;
+        var first = GameContext.Current.levelProgress_Circle;
         Assert.NotNull(first);
         f.Run(2.2f);
         Assert.Equal(1, f.activeScene);
-        Assert.Same(first, LevelProgress_Circle.instance);
+        Assert.Same(first, GameContext.Current.levelProgress_Circle);
         Assert.True(first!.gameObject.activeInHierarchy);
 
         var second = new GameObject("Another").AddComponent<LevelProgress_Circle>();
         f.Step();
         Assert.False(second);
-        Assert.Same(first, LevelProgress_Circle.instance);
+        Assert.Same(first, GameContext.Current.levelProgress_Circle);
     }
 }

@@ -9,14 +9,13 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The built screens of a shipped level, driven through the real touch input.</summary>
-[Collection(GameCollection.Name)]
 public class ScreenFlowTests
 {
     /// <summary>Shipped level 1, touched to start, played until the preview flight hands over to play.</summary>
     static GameFixture Playing(out UIManager ui)
     {
         var f = GameFixture.StartShipped();
-        ui = UIManager.instance;
+        ui = GameContext.Current.uiManager;
         Assert.True(ui.startPanel.gameObject.activeSelf);
         Assert.Equal("Level 1", ui.startPanel.levelCount.text);
         Assert.False(ui.previewPanel.gameObject.activeSelf);
@@ -26,7 +25,7 @@ public class ScreenFlowTests
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
         Assert.False(ui.startPanel.gameObject.activeSelf);
         Assert.True(ui.previewPanel.gameObject.activeSelf);
-        Assert.Equal(ItemsAndSpotsManager.itemsCount.ToString(), ui.previewPanel.txtItemsCount.text);
+        Assert.Equal(GameContext.Current.itemsCount.ToString(), ui.previewPanel.txtItemsCount.text);
         float time = LevelLoader.LoadFile(Path.Combine(GameSetup.DefaultLevelsFolder, "level01.json")).time;
         Assert.Equal(time.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.previewPanel.txtTimer.text);
 
@@ -43,10 +42,9 @@ public class ScreenFlowTests
         Assert.False(ui.previewPanel.gameObject.activeSelf);
         Assert.True(ui.inGamePanel.gameObject.activeSelf);
         Assert.Equal("level 1", ui.inGamePanel.InGameCounter.text);
-        Assert.Same(GameResourceManager.Cash, ui.coinResource);
         Assert.False(EngineObject.FindObjectOfType<TouchPanel>());
-        Assert.True(ProgressBar.instance.gameObject.activeInHierarchy);
-        Assert.Equal("0/" + ItemsAndSpotsManager.Spots.Count, ProgressBar.instance.txtValue.text);
+        Assert.True(GameContext.Current.progressBar.gameObject.activeInHierarchy);
+        Assert.Equal("0/" + ItemsAndSpotsManager.Spots.Count, GameContext.Current.progressBar.txtValue.text);
         var clock = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
         f.Run(1.1f);
         Assert.Equal(Truckload.Game.Flow.Timer.Label((int)clock.m_timer - 1), clock.txtTimeLeft.text);
@@ -58,7 +56,7 @@ public class ScreenFlowTests
         using var f = Playing(out var ui);
         ActionManager.OnWinGame(3);
         Assert.False(ui.inGamePanel.gameObject.activeSelf);
-        Assert.False(ProgressBar.instance.gameObject.activeInHierarchy);
+        Assert.False(GameContext.Current.progressBar.gameObject.activeInHierarchy);
 
         f.Run(2.9f);
         Assert.False(ui.winPanel.gameObject.activeSelf);
@@ -72,7 +70,7 @@ public class ScreenFlowTests
         f.Run(0.7f);
         Assert.Equal(2, f.activeScene);
         // The next level's counter shows the paid count from its start.
-        Assert.Equal(Coins.value.ToString(), Coins.instance!.txtValue!.text);
+        Assert.Equal(Coins.value.ToString(), GameContext.Current.coins!.txtValue!.text);
         Assert.True(Coins.value > 0);
     }
 
@@ -90,7 +88,7 @@ public class ScreenFlowTests
         f.input.Tap(at);
         f.Run(0.5f);
         Assert.Equal(1, f.activeScene);
-        Assert.NotSame(ui, UIManager.instance);
+        Assert.NotSame(ui, GameContext.Current.uiManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
     }
 
@@ -99,7 +97,7 @@ public class ScreenFlowTests
     {
         using var f = Playing(out _);
         var boosts = new List<float>();
-        ActionManager.instance.OnApplySpeedBoostEvent += boosts.Add;
+        GameContext.Current.events.applySpeedBoost += boosts.Add;
         f.Run(PanelBuilder.BoostDelay + 0.6f);
 
         Assert.True(f.world.ui.TryFindButton("BoosterButton", out var at));

@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The skin shop of a shipped level, played through the real pointer path.</summary>
-[Collection(GameCollection.Name)]
 public class SkinShopTests
 {
     /// <summary>A store whose writes of one key fail: by throwing, or by warning and keeping the old value.</summary>
@@ -55,7 +54,7 @@ public class SkinShopTests
         f.Frames(3);
     }
 
-    static SkinShop Shop() => UIManager.instance.transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
+    static SkinShop Shop() => GameContext.Current.uiManager.transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
     static string Worn() => EngineObject.FindObjectOfType<MainPlayerSkinManager>()!.playerSkin!.skinName;
     static SkinShopTile Tile(string skin) => Shop().tiles[SkinTemplates.Holder.playerSkins.FindIndex(s => s.skinName == skin)];
 
@@ -78,13 +77,13 @@ public class SkinShopTests
 
         Tap(f, "ShopButton");
         Assert.True(Shop().gameObject.activeSelf);
-        Assert.False(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.False(GameContext.Current.uiManager.startPanel.gameObject.activeSelf);
         Tap(f, "Tile_" + tapped);
         Tap(f, "Tile_" + tapped);
 
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         Assert.Equal(coinsAfter, store.GetInt(Coins.prefsKey));
-        Assert.Equal(coinsAfter.ToString(), Coins.instance!.txtValue!.text);
+        Assert.Equal(coinsAfter.ToString(), GameContext.Current.coins!.txtValue!.text);
         Assert.Equal(coinsAfter.ToString(), Shop().txtCoins.text);
         var tile = Tile(tapped);
         Assert.Equal(shook, tile.anim.IsPlaying(SkinShopTile.ShakeClip));
@@ -115,7 +114,7 @@ public class SkinShopTests
         Tap(f, "Tile_Overalls");
 
         Assert.Equal(150, store.GetInt(Coins.prefsKey));
-        Assert.Equal("150", Coins.instance!.txtValue!.text);
+        Assert.Equal("150", GameContext.Current.coins!.txtValue!.text);
         Assert.Equal("150", Shop().txtCoins.text);
         Assert.False(store.HasKey("skin_Overalls_Unlock"));
         Assert.False(store.HasKey("skin_Overalls_Selected"));
@@ -149,14 +148,14 @@ public class SkinShopTests
 
             Tap(f, "CloseShop");
             Assert.False(Shop().gameObject.activeSelf);
-            Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+            Assert.True(GameContext.Current.uiManager.startPanel.gameObject.activeSelf);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         }
 
         using var again = Start(store);
         Assert.Equal("Builder", Worn());
         Assert.Equal(200, Coins.value);
-        Assert.Equal("200", Coins.instance!.txtValue!.text);
+        Assert.Equal("200", GameContext.Current.coins!.txtValue!.text);
         Tap(again, "ShopButton");
         Assert.Equal(SkinShopTile.State.Worn, Tile("Builder").state);
         Assert.Equal(SkinShopTile.State.Owned, Tile("Overalls").state);
@@ -211,7 +210,7 @@ public class SkinShopTests
                     Assert.Equal(failAt == 0, failed);
                     Assert.False(store.hasUnsavedValues);
                     string coins = failed ? "150" : "50";
-                    Assert.Equal(coins, Coins.instance!.txtValue!.text);
+                    Assert.Equal(coins, GameContext.Current.coins!.txtValue!.text);
                     Assert.Equal(coins, Shop().txtCoins.text);
                     // The shop may still preview the look on the mover; what is worn is the skin the store keeps.
                     Assert.Equal(failed ? "Classic" : "Overalls", PlayerSkinsHolder.CurrentSkin!.skinName);
@@ -386,7 +385,7 @@ public class SkinShopTests
     [Fact]
     public void At_least_two_skins_ask_for_stars_and_none_asks_more_than_the_run_gives()
     {
-        var asking = SkinTemplates.Holder.playerSkins.Where(s => s.stars > 0).ToList();
+        var asking = SkinTemplates.Skins.Where(s => s.stars > 0).ToList();
         Assert.True(asking.Count >= 2);
         int levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "levels"), "level*.json").Length;
         Assert.All(asking, s => Assert.InRange(s.stars, 1, levels * StarRules.MaxStars));

@@ -4,7 +4,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class SpeedBoosterTests
 {
     /// <summary>A booster with a 3 s boost and a 5 s cool-down, and what the hub hears of it (value, fill at that moment).</summary>
@@ -28,7 +27,7 @@ public class SpeedBoosterTests
             b.coolDown = 5f;
         });
         var seen = new List<(float, float)>();
-        ActionManager.instance.OnApplySpeedBoostEvent += v => seen.Add((v, b.filler.fillAmount));
+        GameContext.Current.events.applySpeedBoost += v => seen.Add((v, b.filler.fillAmount));
         booster = b;
         raised = seen;
         return f;

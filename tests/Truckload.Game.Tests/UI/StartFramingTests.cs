@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The start screen frames the room and the mover alike on a fresh run, after continue and after retry.</summary>
-[Collection(GameCollection.Name)]
 public class StartFramingTests
 {
     /// <summary>The picture's pose, half a second and three seconds into a level's start screen.</summary>
@@ -45,8 +44,8 @@ public class StartFramingTests
         string button = won ? "ContinueButton" : "RetryButton";
         Assert.True(f.world.ui.TryFindButton(button, out var at));
         f.input.Tap(at);
-        var hub = ActionManager.instance;
-        for (int i = 0; i < 120 && ReferenceEquals(hub, ActionManager.instance); i++) f.Step();
+        var hub = GameContext.Current.actionManager;
+        for (int i = 0; i < 120 && ReferenceEquals(hub, GameContext.Current.actionManager); i++) f.Step();
         f.Step();
         var (early, late) = StartScreen(f);
         var (freshEarly, freshLate) = Fresh(won ? 2 : 1);

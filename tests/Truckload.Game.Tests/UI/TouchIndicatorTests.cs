@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The touch markers with the level's own template and animations, fed touches frame by frame.</summary>
-[Collection(GameCollection.Name)]
 public class TouchIndicatorTests
 {
     /// <summary>Each frame: the fingers down (several, where the scripted pointer has one) and the mouse button.</summary>

@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>When play starts the follow camera shows the truck and the mover's way to it, in portrait and landscape.</summary>
-[Collection(GameCollection.Name)]
 public class TruckInViewTests
 {
     readonly ITestOutputHelper output;
@@ -46,8 +45,8 @@ public class TruckInViewTests
         var cam = Camera.main!;
         var marker = TruckManager.GetDropPoint;
         Assert.True(marker.gameObject.activeInHierarchy, "the truck has not docked");
-        var body = TruckManager.instance.transform.Find("Body")!;
-        var mover = PlayerItemHolder.Instance.transform.position;
+        var body = GameContext.Current.truckManager.transform.Find("Body")!;
+        var mover = GameContext.Current.playerItemHolder.transform.position;
         // The top band holds the clock, coins and progress; the bottom a little margin.
         float top = width > height ? 0.6f : 0.8f;
         foreach (var (name, p) in new[] { ("marker", marker.position), ("truck", body.position), ("mover", mover), ("way", (mover + marker.position) / 2f) })

@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>In the tilted view the tutorial's pointer stands on the truck's drawn marker, at every window shape.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialPointerTests
 {
     [Theory]
@@ -17,11 +16,11 @@ public class TutorialPointerTests
     {
         using var v = new HudView(1, width, height, autopilot: false);
         v.ReachPlaying(tap: true);
-        var pointer = TutorialManager.instance!.pointers[0];
+        var pointer = GameContext.Current.tutorialManager!.pointers[0];
         var anim = pointer.GetComponent<Animation>()!;
         Assert.True(v.Until(() => pointer.activeSelf && anim.IsPlaying(TutorialManager.BounceClip) && TruckManager.GetDropPoint.gameObject.activeInHierarchy, 8f), "the pointer never landed at the docked truck");
         var cam = Camera.main!;
-        var ring = TruckManager.instance.GetComponentsInChildren<Transform>(true).First(t => t.name == "LoadMarker");
+        var ring = GameContext.Current.truckManager.GetComponentsInChildren<Transform>(true).First(t => t.name == "LoadMarker");
         Vector3 centre = cam.WorldToScreenPoint(ring.position);
         // The drawn ring is about two units across: its near and far edges on the screen.
         float radius = MathF.Min(

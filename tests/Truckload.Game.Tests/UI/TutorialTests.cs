@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The tutorial in real level scenes: its steps, its pointer runs and its hand-over to the hints.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialTests
 {
     const float Dt = 0.05f;
@@ -24,7 +23,7 @@ public class TutorialTests
     const string Drop = "{ \"action\": \"drop\" }";
     static string Collect(int n) => $"{{ \"action\": \"collect\", \"count\": {n} }}";
 
-    static TutorialManager Tutorial => TutorialManager.instance!;
+    static TutorialManager Tutorial => GameContext.Current.tutorialManager!;
 
     static List<GameObject> Shown()
     {
@@ -164,7 +163,7 @@ public class TutorialTests
         g.Arrive();
         g.Load();
         Assert.Equal(3, PlayerItemHolder.HoldCount);
-        var hints = HintManager.instance!;
+        var hints = GameContext.Current.hintManager!;
         Assert.False(hints.isConnected);
 
         var carried = new List<SingleItem>(PlayerItemHolder.HoldingItems());
@@ -231,8 +230,8 @@ public class TutorialTests
         while (game.world.gameTime < end && game.activeScene <= 1)
         {
             game.Step();
-            var tutorial = TutorialManager.instance;
-            if (!ActionManager.instance || !tutorial) continue;
+            var tutorial = GameContext.Current.tutorialManager;
+            if (!GameContext.Current.actionManager || !tutorial) continue;
             if (ActionManager.CurrentGameState() == GameState.GameEnded) break;
             if (ActionManager.CurrentGameState() != GameState.Playing) continue;
             if (PlayerItemHolder.HoldCount > 0) loaded = true;
@@ -251,7 +250,7 @@ public class TutorialTests
         }
         Assert.True(overTruck, "no tutorial pointer stood over the truck before the first load");
         Assert.True(onSpot, "no tutorial pointer stood on a carried item's spot after the load");
-        Assert.Equal(SpotsDataManager.instance.spots.Count, SpotsDataManager.FilledSpots);
+        Assert.Equal(GameContext.Current.spotsDataManager.spots.Count, SpotsDataManager.FilledSpots);
         // The winning item's landing ends the tutorial.
         game.Run(1f);
         Assert.Contains("no point Left", game.log);

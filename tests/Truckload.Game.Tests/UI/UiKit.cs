@@ -68,7 +68,7 @@ public static class UiKit
     public static List<(GameState state, double at)> RecordStates(World world)
     {
         var seen = new List<(GameState, double)>();
-        ActionManager.instance.OnChangeGameStateEvent += s => seen.Add((s, world.gameTime));
+        GameContext.Current.events.changeGameState += s => seen.Add((s, world.gameTime));
         return seen;
     }
 }

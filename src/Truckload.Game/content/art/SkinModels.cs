@@ -11,8 +11,19 @@ namespace Truckload.Game.Content.Art;
 /// </summary>
 public static class SkinModels
 {
-    /// <summary>One for the run: only one mover exists, and the flash writes its colour.</summary>
+    /// <summary>The gloves of the skin templates, shared by them all and never changed.</summary>
     public static readonly Material Gloves = new("Carreing", Color.white);
+
+    /// <summary>The gloves of this world's mover: its own copy, because the flash on a wrong item writes its colour.</summary>
+    public static Material GlovesOfWorld => GameContext.Current.gloves ??= new Material(Gloves);
+
+    /// <summary>Puts this world's gloves on a shown copy of a skin, in place of the templates' shared ones.</summary>
+    public static void WearOwnGloves(Transform model)
+    {
+        var own = GlovesOfWorld;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+            if (ReferenceEquals(r.sharedMaterial, Gloves)) r.sharedMaterial = own;
+    }
 
     public enum Shape { Round, Boxy, Chubby, Robe }
 

@@ -38,7 +38,7 @@ public static class GameSetup
         {
             LevelCircleBuilder.Build();
             SplashBuilder.Build();
-            if (watchFiles && LiveReload.instance is null) LiveReload.Create(levels);
+            if (watchFiles && GameContext.Current.liveReload is null) LiveReload.Create(levels);
         });
         return levels;
     }

@@ -50,7 +50,6 @@ public static class HudBuilder
         tap.progressBar = progress.gameObject;
         manager.timerAndProgressPanel = tap;
         // The resource manager only sets its Instance once the scene is built: find it instead.
-        manager.coinResource = EngineObject.FindObjectOfType<GameResourceManager>()?.cash!;
 
         PanelBuilder.Build(ctx, manager, timer);
         ShopBuilder.Build(ctx, manager.startPanel);

@@ -6,21 +6,22 @@ using Truckload.Game.Items;
 namespace Truckload.Game.Content.Scene;
 
 /// <summary>
-/// One template per item kind, made once for the run. An item is built at the size it has in its
-/// spot and scaled down while carried: the spot's landing sets its scale back to one.
+/// One template per item kind, made once for the process and shared by every game: a template is never
+/// awakened and nothing writes to it once made (a level copies it), and its materials are the shared,
+/// per-colour ones of <see cref="Toy"/>. The level loader asks for them too, with no world at all. An item is
+/// built at the size it has in its spot and scaled down while carried: the spot's landing sets its scale
+/// back to one.
 /// </summary>
 public static class ItemTemplates
 {
     /// <summary>The longest side an item has in the mover's arms.</summary>
     public const float CarriedSize = 1.35f;
-    // One set per thread, so games played side by side never share a template.
-    [ThreadStatic] static Dictionary<(ItemFamily, string), SingleItem>? threadCache;
-    static Dictionary<(ItemFamily, string), SingleItem> cache => threadCache ??= new();
-    static readonly object gate = new();
+    static readonly Dictionary<(ItemFamily, string), SingleItem> cache = new();
 
     public static SingleItem Get(ItemFamily family, string kind)
     {
-        lock (gate)
+        // Games on several threads build their levels at once.
+        lock (cache)
         {
             if (!cache.TryGetValue((family, kind), out var t))
             {

@@ -16,32 +16,15 @@ namespace Truckload.Game.Content.Scene;
 /// </summary>
 public static class LevelBuilder
 {
-    // Data assets live for the whole run, shared by every level scene.
-    // One set per thread: games played side by side each keep their own.
-    [ThreadStatic] static Cash? threadCash;
-    [ThreadStatic] static LevelNumber? threadLevelNumber;
-    [ThreadStatic] static GameOverPanelEvent? threadGameOverPanel;
-    static Cash cash => threadCash ??= new();
-    static LevelNumber levelNumber => threadLevelNumber ??= new();
-    /// <summary>The game-over panel's event asset, shared by every level scene.</summary>
-    public static GameOverPanelEvent GameOverPanel => threadGameOverPanel ??= new();
-
     public static LevelContext Build(LevelData level, int buildIndex)
     {
         Layers.Name();
         var ctx = new LevelContext { level = level, buildIndex = buildIndex };
 
         ctx.hub = new GameObject("ActionManager").AddComponent<ActionManager>();
-        // The collector resets every event asset when the scene ends.
-        var events = new GameObject("GameEvents");
-        events.AddComponent<GameEventCollector>();
-        events.AddComponent<GameEventsManager>().gameOverPanelEvent = GameOverPanel;
         BuildSoundPlayers();
         MusicPlayer.Ensure().play = MusicPlayer.PlayLoopFor((int)level.family, level.family.ToString());
-        var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
-        resources.cash = cash;
-        resources.levelNumber = levelNumber;
-        resources.playerSkinsHolder = SkinTemplates.Holder;
+        new GameObject("GameResourceManager").AddComponent<GameResourceManager>().playerSkinsHolder = SkinTemplates.Holder;
 
         BuildRegistry(ctx);
         ctx.environment = EnvironmentBuilder.Build(level);

@@ -39,8 +39,8 @@ public static class PauseBuilder
         menu.soundLabel = Label(Button(card, "SoundButton", PauseMenu.SoundOn, 2, -(half + 20f) / 2, half, HudArt.Blue, HudArt.BlueDark, menu.ToggleSound));
         menu.musicLabel = Label(Button(card, "MusicButton", PauseMenu.MusicOn, 2, (half + 20f) / 2, half, HudArt.Blue, HudArt.BlueDark, menu.ToggleMusic));
         menu.vibrationLabel = Label(Button(card, "VibrationButton", PauseMenu.VibrationOn, 3, 0f, Width, HudArt.Blue, HudArt.BlueDark, menu.ToggleVibration));
-        Slider(card, "MusicVolume", "MUSIC", 4, () => Setting.musicVolume, Setting.SetMusicVolume);
-        Slider(card, "SoundVolume", "SOUNDS", 5, () => Setting.soundVolume, Setting.SetSoundVolume);
+        Slider(card, "MusicVolume", "MUSIC", 4, () => GameContext.Current.settings.musicVolume, Setting.SetMusicVolume);
+        Slider(card, "SoundVolume", "SOUNDS", 5, () => GameContext.Current.settings.soundVolume, Setting.SetSoundVolume);
         Button(card, "QuitButton", "QUIT", 6, 0f, Width, HudArt.Red, HudArt.RedDark, menu.Quit);
 
         var hint = HudArt.Label(card, "Hint", "Esc to go on", 34, new Color(0.45f, 0.49f, 0.6f, 1f));

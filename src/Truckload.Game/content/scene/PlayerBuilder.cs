@@ -169,17 +169,18 @@ public static class PlayerBuilder
 
     /// <summary>
     /// The model holder under the turning object, built with the first skin as its placeholder; before
-    /// the first frame it shows the selected skin instead. The gloves' material is shared by every skin.
+    /// the first frame it shows the selected skin instead. Every skin shown in this world wears the world's one gloves material.
     /// </summary>
     static void BuildModel(Transform graphic, Animator animator, out Material carreingMat)
     {
         var model = new GameObject("Model", graphic) { layer = Layers.Player };
         var placeholder = EngineObject.Instantiate(SkinTemplates.Holder.playerSkins[0].gameObject, model.transform);
         placeholder.name = PlayerSkinManager.ShownName;
+        SkinModels.WearOwnGloves(placeholder.transform);
         var skins = model.AddComponent<MainPlayerSkinManager>();
         skins.characterAnim = animator;
         // A flash cut short by the last level's unload would leave the gloves tinted.
-        carreingMat = SkinModels.Gloves;
+        carreingMat = SkinModels.GlovesOfWorld;
         carreingMat.color = Color.white;
     }
 

@@ -7,7 +7,6 @@ using Truckload.Game.Items;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>The table of families and kinds, checked row by row against what the game builds from it.</summary>
-[Collection(GameCollection.Name)]
 public class ItemCatalogTests
 {
     public static TheoryData<ItemFamily> Families()

@@ -30,6 +30,8 @@ public sealed class WindowEvents(RaylibInput input)
         // poll first, and drop a fresh F12, so only the swap of the buffers is left in between.
         Raylib.PollInputEvents();
         input.Sample();
+        // A close request that this poll brought would be wiped by the next one, inside EndDrawing.
+        closeAsked |= Raylib.WindowShouldClose();
         input.DropScreenCaptureKey();
         Raylib.EndDrawing();
         // EndDrawing polled the window's events: keep what that poll brought before the next one clears it.

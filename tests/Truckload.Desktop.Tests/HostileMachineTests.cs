@@ -51,10 +51,18 @@ public sealed class HostileMachineTests : IDisposable
     public void Without_a_display_the_window_program_says_so_in_one_line_and_never_opens_a_window()
     {
         const string why = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless, or under a virtual display (xvfb-run -a ...)";
-        foreach (var args in new[] { new[] { "--data-dir", "D" }, ["--demo", "--data-dir", "D"], ["--bench-boxes", "10"], ["--screenshot", "s.png", "--data-dir", "D"] })
+        foreach (var args in new[] { new[] { "--data-dir", "D" }, ["--screenshot", "s.png", "--data-dir", "D"] })
         {
             var r = Run(() => why, args.Select(a => a == "D" ? data : a).ToArray());
             AssertOneLine(r, Program.Failed, "no display", "--headless");
+        }
+        // The development demo and box bench open the same window.
+        foreach (var args in new[] { Array.Empty<string>(), ["boxes", "10"] })
+        {
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            int code = Truckload.Demo.Program.Run(args, stdout, stderr, () => why);
+            AssertOneLine(new Result(code, Lines(stdout.ToString()), Lines(stderr.ToString())), Program.Failed, "no display", "--headless");
         }
         // Headless and looking at the store need no display.
         Assert.Equal(0, Run(() => why, "--show-store", "--data-dir", data).code);

@@ -1,5 +1,4 @@
 using Truckload.Desktop.CommandLine;
-using Truckload.Desktop.Demo;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
 
@@ -77,12 +76,12 @@ public class HostingTests
     [Fact]
     public void The_demo_scene_runs_headless_and_the_capsule_moves()
     {
-        var o = new DesktopOptions { Headless = true, Demo = true, MaxTime = 3, Seed = 1 };
+        var o = new DesktopOptions { Headless = true, MaxTime = 3, Seed = 1 };
         var services = EngineServices.Headless();
         using var world = new World(services);
-        new DemoBootstrap().Start(world, o, new GameHost(o, TextWriter.Null, headless: true));
+        new Truckload.Demo.DemoBootstrap().Start(world, o, new GameHost(o, TextWriter.Null, headless: true));
         for (int i = 0; i < 180; i++) world.Step(1f / 60f);
-        var mover = world.AllObjects().Select(g => g.GetComponent<DemoMover>()).Single(m => m is not null)!;
+        var mover = world.AllObjects().Select(g => g.GetComponent<Truckload.Demo.DemoMover>()).Single(m => m is not null)!;
         Assert.True(mover.distance > 1f, $"moved {mover.distance}");
         Assert.True(world.rendering.meshRenderers.Count >= 10);
         Assert.Single(world.rendering.cameras.AsSpan().ToArray());

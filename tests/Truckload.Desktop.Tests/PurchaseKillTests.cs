@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
 using Truckload.Game.Content.Scene;
@@ -38,7 +39,7 @@ public sealed class PurchaseKillTests : IDisposable
         var args = new List<string> { "--autoplay", "shop", "--data-dir", data, "--max-time", "7" };
         if (!window) args.Insert(0, "--headless");
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (killAt is not null) psi.Environment[Services.KillAtWrite] = killAt;
+        if (killAt is not null) psi.Environment[EnvironmentSwitches.KillAtWrite] = killAt;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();

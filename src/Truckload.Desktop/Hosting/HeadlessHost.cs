@@ -28,8 +28,8 @@ public static class HeadlessHost
             clock += Math.Min(dt, world.maximumDeltaTime);
             if (o.MaxTime is double max && clock >= max - 1e-9) break;
         }
-        // TRUCKLOAD_TIMING=1: how much faster than real time the run went (process start not included).
-        if (Environment.GetEnvironmentVariable("TRUCKLOAD_TIMING") == "1")
+        // --timing: how much faster than real time the run went (process start not included).
+        if (o.Timing)
             messages.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{clock:0.0} s of game time in {wall.Elapsed.TotalSeconds:0.00} s of frames ({clock / wall.Elapsed.TotalSeconds:0}x real time)"));
         return host.exitCode;

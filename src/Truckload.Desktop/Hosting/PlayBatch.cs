@@ -77,7 +77,7 @@ public static class PlayBatch
         int plays = o.Plays;
         int threads = o.Threads ?? Environment.ProcessorCount;
         var clock = Stopwatch.StartNew();
-        var results = Run(o, () => GameEntry.game?.Invoke() ?? new GameBootstrap(), plays, threads);
+        var results = Run(o, () => new GameBootstrap(), plays, threads);
         double wall = clock.Elapsed.TotalSeconds;
         double game = 0;
         int won = 0, exceptions = 0;

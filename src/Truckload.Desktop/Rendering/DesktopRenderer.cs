@@ -20,7 +20,7 @@ public sealed class DesktopRenderer : IDisposable
     readonly Action<uint> forgetTexture;
 
     /// <summary>
-    /// <paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>);
+    /// <paramref name="smoothing"/>: what the window was opened for (see <see cref="GameWindow.Open"/>);
     /// <paramref name="fontLoading"/>: the font atlases rasterised meanwhile (see <see cref="FontSet.StartLoading"/>).
     /// </summary>
     public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing, FontSet.Loading? fontLoading = null)

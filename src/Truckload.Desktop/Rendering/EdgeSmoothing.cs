@@ -16,7 +16,7 @@ public enum EdgeSmoothingMode
 /// <summary>
 /// Smooths the edges of the 3D picture. The default is a smoothing pass (FXAA) after the scene: it costs about the
 /// same on a GPU and on a software rasteriser (Mesa llvmpipe), where 4x multisampling more than doubles the frame.
-/// TRUCKLOAD_AA=msaa opens a multisampled window instead, TRUCKLOAD_AA=off draws raw edges (for comparisons).
+/// --aa msaa opens a multisampled window instead, --aa off draws raw edges (for comparisons).
 /// The overlay is drawn after the pass: its texts and pictures carry their own smooth edges.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
@@ -73,14 +73,6 @@ public sealed class EdgeSmoothing : IDisposable
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the edge smoothing shader did not compile");
         texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
-
-    /// <summary>The mode TRUCKLOAD_AA asks for (msaa, off), else the smoothing pass.</summary>
-    public static EdgeSmoothingMode FromEnvironment() => Environment.GetEnvironmentVariable("TRUCKLOAD_AA")?.ToLowerInvariant() switch
-    {
-        "msaa" => EdgeSmoothingMode.Multisample,
-        "off" => EdgeSmoothingMode.Off,
-        _ => EdgeSmoothingMode.Pass,
-    };
 
     /// <summary>The window flags the mode needs; they must be set before the window opens.</summary>
     public static ConfigFlags WindowFlags(EdgeSmoothingMode mode) => mode == EdgeSmoothingMode.Multisample ? ConfigFlags.Msaa4xHint : 0;

@@ -47,13 +47,14 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Fonts being rasterised while the window opens; <see cref="FontSet(TextWriter, Loading?)"/> takes them.</summary>
-    public sealed class Loading
+    public sealed class Loading(string? file = null)
     {
-        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(Rasterise);
+        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(() => Rasterise(file));
     }
 
     /// <summary>Starts rasterising the font's atlases on a worker thread; only the upload needs the window.</summary>
-    public static Loading StartLoading() => new();
+    /// <param name="file">The font file asked for (--font); null takes the first system font found.</param>
+    public static Loading StartLoading(string? file = null) => new(file);
 
     /// <summary>The font at every atlas size, from <paramref name="loading"/> when given (else rasterised now).</summary>
     public unsafe FontSet(TextWriter warnings, Loading? loading = null)
@@ -103,10 +104,10 @@ public sealed class FontSet : IDisposable
 
     const int Padding = 4;
 
-    static (string? path, List<Raster> rasters) Rasterise()
+    static (string? path, List<Raster> rasters) Rasterise(string? asked)
     {
         var rasters = new List<Raster>();
-        string? file = Find();
+        string? file = asked ?? Find();
         if (file is null) return (null, rasters);
         byte[] data;
         try { data = File.ReadAllBytes(file); }
@@ -153,8 +154,6 @@ public sealed class FontSet : IDisposable
 
     static string? Find()
     {
-        string? env = Environment.GetEnvironmentVariable("TRUCKLOAD_FONT");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
         foreach (var c in Candidates) if (File.Exists(c)) return c;
         return null;
     }

@@ -1,6 +1,6 @@
 using Truckload.Engine;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>Moves the demo overlay: the clock fills, the bar fills, the coins count, the joystick follows a drag.</summary>
 public sealed class DemoOverlayDriver : Behaviour
@@ -10,7 +10,7 @@ public sealed class DemoOverlayDriver : Behaviour
     Vector2 pressedAt;
     int shownCoins = -1;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.time;
         if (clock is not null) clock.fillAmount = (t / 10f) % 1f;

@@ -1,6 +1,6 @@
 using Truckload.Engine;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>Lifts a box up and down, so its blob shadow shows it leaving the floor.</summary>
 public sealed class DemoBob : Behaviour
@@ -8,7 +8,7 @@ public sealed class DemoBob : Behaviour
     public float phase;
     float baseY = float.NaN;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (float.IsNaN(baseY)) baseY = transform.position.y;
         var p = transform.position;

@@ -1,7 +1,7 @@
 using Truckload.Engine;
 using Random = Truckload.Engine.Random;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>Drag anywhere to steer: the capsule walks toward where the pointer went from where it pressed.</summary>
 public sealed class DemoMover : Behaviour
@@ -15,7 +15,7 @@ public sealed class DemoMover : Behaviour
     bool dragging;
     float nextBurst = 0.6f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetMouseButtonDown(0)) { pressedAt = Input.mousePosition; dragging = true; }
         if (!Input.GetMouseButton(0)) dragging = false;

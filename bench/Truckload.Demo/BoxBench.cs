@@ -10,10 +10,10 @@ using EngineCamera = Truckload.Engine.Camera;
 using EngineColor = Truckload.Engine.Color;
 using EngineVector3 = Truckload.Engine.Vector3;
 
-namespace Truckload.Desktop.Bench;
+namespace Truckload.Demo;
 
 /// <summary>
-/// Development bench: N lit boxes drawn through the whole program (world step, registry walk, batching,
+/// The box bench: N lit boxes drawn through the whole program (world step, registry walk, batching,
 /// instanced draws), then the same boxes by bare raylib loops in the same window and run: instanced with
 /// transforms made once, and one DrawCube per box. Frame times are whole loop iterations, uncapped.
 /// </summary>
@@ -22,12 +22,13 @@ public static class BoxBench
     const int Warmup = 60, Frames = 400;
     static readonly EngineColor[] Colors = [EngineColor.Hex(0x7BC8A4), EngineColor.Hex(0xFFC857), EngineColor.Hex(0x8E9AFB), EngineColor.Hex(0xF49CBB), EngineColor.Hex(0x6CC4DC)];
 
-    public static int Run(DesktopOptions o, TextWriter report)
+    /// <summary>Draws <paramref name="n"/> boxes in a window opened as <paramref name="o"/> asks (size, edge smoothing) and reports the three loops' frame times.</summary>
+    public static int Run(DesktopOptions o, int n, TextWriter report)
     {
-        var smoothing = WindowRunner.OpenWindow(o);
+        GameWindow.Open(o);
+        var smoothing = o.Smoothing;
         try
         {
-            int n = o.BenchBoxes;
             // --max-time is shared out between the three loops; each stops early when its share is spent.
             double? share = o.MaxTime / 3;
             var ours = Ours(n, smoothing, share);
@@ -60,7 +61,7 @@ public static class BoxBench
 
     static FrameStats Ours(int n, EdgeSmoothingMode smoothing, double? seconds)
     {
-        var input = new RaylibInput { mapping = WindowRunner.CurrentMapping() };
+        var input = new RaylibInput { mapping = GameWindow.Mapping() };
         var services = new EngineServices(input, new MemoryStore(), new RecordedHaptics(), new SilentAudio(), 1);
         services.log.keep = 0;
         using var world = new World(services);
@@ -97,7 +98,7 @@ public static class BoxBench
         };
         var stats = Loop(() =>
         {
-            input.mapping = WindowRunner.CurrentMapping();
+            input.mapping = GameWindow.Mapping();
             world.Step(1f / 60f);
         }, seconds);
         renderer.Dispose();

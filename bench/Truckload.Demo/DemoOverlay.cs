@@ -3,7 +3,7 @@ using Truckload.Engine;
 using Truckload.Game.Content.Art;
 using Truckload.Game.Currency;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>
 /// The demo's overlay, one of each drawing path: a rounded (nine-sliced) top bar with a coin and a label, a

@@ -1,4 +1,4 @@
-namespace Truckload.Desktop.Bench;
+namespace Truckload.Desktop.Hosting;
 
 /// <summary>Frame times in milliseconds, summarised as median and 99th percentile.</summary>
 public sealed class FrameStats

@@ -1,7 +1,7 @@
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>Builds the demo scene's objects.</summary>
 public static class DemoScene

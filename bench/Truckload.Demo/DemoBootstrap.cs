@@ -2,7 +2,7 @@ using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>
 /// The development scene: a floor, walls, lit boxes, a capsule steered by dragging, a particle burst, and an

@@ -1,6 +1,6 @@
 using Truckload.Engine;
 
-namespace Truckload.Desktop.Demo;
+namespace Truckload.Demo;
 
 /// <summary>Follows the target from above at an angle, smoothly.</summary>
 public sealed class DemoFollow : Behaviour
@@ -8,7 +8,7 @@ public sealed class DemoFollow : Behaviour
     public Transform? target;
     public Vector3 offset = new(0, 14f, -10f);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target is null) return;
         var want = target.position + offset;

@@ -10,15 +10,11 @@ public sealed class Dog : Behaviour
 {
     /// <summary>Running speed, units per second.</summary>
     public float speed;
-    /// <summary>Kept for the scene; the dog turns at once.</summary>
-    public float lookSpeed;
     public float chaceDistance;
     public Animator anim = null!;
     public Transform target = null!;
-    public Vector3 OffsetTarget;
     /// <summary>The point the dog heads for, worked out every frame.</summary>
     public Vector3 followTarget;
-    public Vector3 newTarget;
     /// <summary>The start-and-stop threshold: 2 while resting, 1 while running.</summary>
     public float disance = 1f;
 

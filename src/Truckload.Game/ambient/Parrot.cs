@@ -12,8 +12,6 @@ public sealed class Parrot : Behaviour
     public const float FlightTime = 1f;
 
     public Animator anim = null!;
-    /// <summary>Kept for the scene; every flight lasts <see cref="FlightTime"/>.</summary>
-    public float flySpeed;
     public float restTime;
     public List<Transform> flyPoints = new();
     public Queue<Transform> movePoint = new();

@@ -98,8 +98,6 @@ public sealed class PathPlanner
     /// <summary>Whether the mover's centre may stand at <paramref name="p"/>.</summary>
     public bool IsFree(Vector2 p) => InArea(p) && !blocked[CellOf(p)];
 
-    public float SoftAt(Vector2 p) => InArea(p) ? soft[CellOf(p)] : 0f;
-
     Vector2 Centre(int c) => new(min.x + (c % columns + 0.5f) * cell, min.y + (c / columns + 0.5f) * cell);
 
     int CellOf(Vector2 p)

@@ -20,17 +20,6 @@ public class Coins : Behaviour
         }
     }
 
-    /// <summary>
-    /// Stores <paramref name="v"/> and says whether it reached the disk. A store that fails (it throws, or
-    /// warns and keeps the value only in memory) keeps the old count, and the listeners and the display stay
-    /// as they were, so a caller can stop before it hands anything out.
-    /// </summary>
-    public static bool TrySetValue(int v)
-    {
-        if (!PlayerPrefs.Commit(new StoreBatch().Set(prefsKey, v))) return false;
-        Show(v);
-        return true;
-    }
 
     /// <summary>
     /// The count as the counter shows it: whole up to 99,999, then shortened (123K, 4.5M, 2.1B), always rounded down

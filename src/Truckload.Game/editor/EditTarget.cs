@@ -15,14 +15,6 @@ public readonly record struct EditTarget(EditKind kind, int index = 0, int point
 
     public bool isNone => kind == EditKind.None;
 
-    /// <summary>The spot, wall or prop a part belongs to (a wall's end names its wall, a way point its prop).</summary>
-    public EditTarget owner => kind switch
-    {
-        EditKind.WallEnd => new(EditKind.Wall, index),
-        EditKind.PathPoint => new(EditKind.Prop, index),
-        _ => this,
-    };
-
     /// <summary>
     /// The thing a loader field names: "spots[3].kind" the spot, "props[1].path[2]" that way point, "walls[0].from" the
     /// wall's first end, "player.at" the mover, "truck.dock" the dock; None for level-wide fields.

@@ -101,9 +101,6 @@ public class LevelManager : Behaviour
     /// <summary>The length of the ordered run (the map's tiles); 0 before the start-up scene.</summary>
     public static int LevelCount() => GameContext.Current.levelManager ? GameContext.Current.levelManager!.levels.Count : 0;
 
-    /// <summary>Whether <paramref name="level"/> (1 for the first) is behind the player's place in the run.</summary>
-    public static bool IsPassed(int level) => GameContext.Current.levelManager && GameContext.Current.levelManager!.Passed(level);
-
     bool Passed(int level) => level >= 1 && level <= levels.Count && level < PassedLevelCount;
 
     /// <summary>Replays a passed level of the ordered run; says false (and loads nothing) for any other.</summary>

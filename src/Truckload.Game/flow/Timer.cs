@@ -34,7 +34,7 @@ public sealed class Timer : Behaviour
     public const float HurryGrow = 0.35f, HurryBeat = 0.3f, BeatTime = 0.35f;
     [NonSerialized] float beatAt;
 
-    public float TimeLeft { get => m_timer - passedTime; private set { } }
+    public float TimeLeft => m_timer - passedTime;
 
     // Labels made up front for the longest countdown seen, so the countdown never builds a string while it runs.
     static string[] labels = MakeLabels(99);

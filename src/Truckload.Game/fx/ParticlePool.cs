@@ -27,12 +27,6 @@ public sealed class ParticlePool : PooledComponent
         return copy;
     }
 
-    public void PlayOneTimeUse()
-    {
-        CountDown();
-        Particle.Play();
-    }
-
     void CountDown() => Invoke(nameof(Finish), ParticleDuration);
 
     public void Finish()
@@ -40,15 +34,6 @@ public sealed class ParticlePool : PooledComponent
         Particle.Stop();
         OnDestroyEvent?.Invoke();
     }
-
-    public void Attach(Transform target)
-    {
-        transform.SetParent(target, false);
-        transform.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
-        transform.localScale = Vector3.one;
-    }
-
-    public void SetForward(Vector3 Direction) => transform.rotation = Quaternion.LookRotation(Direction);
 
     /// <summary>Available as soon as it is made, its particle buffer made with it rather than at its first play.</summary>
     public override void ObjectInitiated()

@@ -6,12 +6,10 @@ namespace Truckload.Game.Fx;
 /// A template whose copies come from a per-template <see cref="Pool"/>: take one, use it, and it goes
 /// back by itself when its object is hidden.
 /// </summary>
-public class PooledComponent : Behaviour, IPooledObject
+public class PooledComponent : Behaviour
 {
     /// <summary>Copies a new pool makes, and how many it adds whenever it runs dry.</summary>
     public int initialPoolSize = 1;
-    /// <summary>A mark for the scene editor; nothing reads it.</summary>
-    public bool OneTimeUse;
     /// <summary>Set by the pool on each copy: puts the copy back.</summary>
     [NonSerialized] public Action? OnDestroyEvent;
 
@@ -49,14 +47,6 @@ public class PooledComponent : Behaviour, IPooledObject
         return copy;
     }
 
-    public T Get<T>(Transform parent, Vector3 relativePosition, Quaternion relativeRotation, bool enable) where T : class
-    {
-        var copy = Get<T>(enable);
-        var t = ComponentOf(copy).transform;
-        t.SetParent(parent, false);
-        t.SetLocalPositionAndRotation(relativePosition, relativeRotation);
-        return copy;
-    }
 
     static Component ComponentOf<T>(T copy) => copy as Component ?? throw new InvalidOperationException($"{typeof(T).Name} is not a component");
 }

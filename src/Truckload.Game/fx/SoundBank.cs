@@ -41,12 +41,8 @@ public sealed class SoundBank
 
     public void Add(ClipAudio sound) => sounds[sound.name] = sound;
 
-    public IEnumerable<string> names => sounds.Keys;
-
     /// <summary>The sound of that name; an unknown name is a content error and says which names exist.</summary>
     public ClipAudio Get(string name) =>
         sounds.TryGetValue(name, out var s) ? s
             : throw new KeyNotFoundException($"no sound \"{name}\" in the bank (has: {string.Join(", ", sounds.Keys)})");
-
-    public bool TryGet(string name, out ClipAudio sound) => sounds.TryGetValue(name, out sound!);
 }

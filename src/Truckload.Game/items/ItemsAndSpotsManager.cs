@@ -14,11 +14,10 @@ public sealed class ItemsAndSpotsManager : Behaviour
     public Dictionary<int, List<SingleItem>> itemsDictionary = new();
     public Dictionary<int, List<SingleSpot>> spotsDictionary = new();
     public List<SingleSpot> spots = new();
-    public List<SingleItem> items = new();
 
     [NonSerialized] int lowestGroup, highestGroup = -1;
 
-    public static List<SingleSpot> Spots { get => GameContext.Current.itemsAndSpotsManager.spots; private set { } }
+    public static List<SingleSpot> Spots => GameContext.Current.itemsAndSpotsManager.spots;
 
     protected override void Awake()
     {

@@ -34,8 +34,6 @@ public sealed class SingleItem : Behaviour
         joint.connectedAnchor = new Vector3(0f, hight, 0f);
     }
 
-    public void AttachBody(Rigidbody body) => joint.connectedBody = body;
-
     public void PickedUp() => rigidbody.useGravity = false;
 
     public void Placed()

@@ -37,8 +37,6 @@ public sealed class SingleSpot : Behaviour
     public const float JumpSpeed = 7f;
     public const float SpeedAfterDrop = 14.1f;
 
-    public Sprite HintSprite { set => RendererSprite.sprite = value; }
-
     public void ActiveTheSpot()
     {
         SpotsDataManager.AddMe(this);

@@ -13,7 +13,7 @@ public sealed class SpotsDataManager : Behaviour
     public ClipAudio winConfitte = null!;
     public int filledSpots;
 
-    public static int FilledSpots { get => GameContext.Current.spotsDataManager.filledSpots; private set { } }
+    public static int FilledSpots => GameContext.Current.spotsDataManager.filledSpots;
 
     protected override void Awake() => GameContext.Current.spotsDataManager = this;
 

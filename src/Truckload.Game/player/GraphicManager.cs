@@ -11,7 +11,7 @@ public sealed class GraphicManager : Behaviour
 
     public void SwitchState(bool Running) => characterAnim.SetBool("Running", Running);
 
-    protected override void Update() => characterAnim.SetBool("Carreing", PlayerItemHolder.HoldCount > 0);
+    protected override void Update() => characterAnim.SetBool("Carrying", PlayerItemHolder.HoldCount > 0);
 
     public void IncreaseWeight() => characterAnim.SetLayerWeight(1, 1f);
 

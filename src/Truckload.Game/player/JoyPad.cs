@@ -82,8 +82,6 @@ public sealed class JoyPad : Behaviour
         if (Glow) Glow!.transform.up = new Vector3(Direction.x, Direction.y, 0f);
     }
 
-    public void SetFollow() => Follow = !Follow;
-
     /// <summary><paramref name="P1"/> moved toward <paramref name="P2"/> by <paramref name="Speed"/>, never past it.</summary>
     public static Vector3 ConstSpeedInterpolation(Vector3 P1, Vector3 P2, float Speed)
     {

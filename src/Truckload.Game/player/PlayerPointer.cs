@@ -23,9 +23,4 @@ public sealed class PlayerPointer : Behaviour
     }
 
     public void DeSpawn() => transform.localScale = Vector3.zero;
-
-    public void ChangeFillAmount(float amout)
-    {
-        if (filler) filler.fillAmount = amout;
-    }
 }

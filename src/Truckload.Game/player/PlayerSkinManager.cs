@@ -15,8 +15,6 @@ public abstract class PlayerSkinManager : Behaviour
     /// <summary>The scene's character animator: it looks its parts up again on the new model.</summary>
     public Animator? characterAnim;
 
-    public Animator? Anim => playerSkin?.Anim;
-
     public abstract PlayerSkin? CurrentSkin { get; }
 
     protected override void Start()

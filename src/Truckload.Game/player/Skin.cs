@@ -19,7 +19,6 @@ public abstract class Skin : Behaviour
     public int stars;
 
     public abstract string skinType { get; }
-    public string SkinName => skinName;
 
     string UnlockPrefsKey => skinType + "_" + skinName + "_Unlock";
     string SelectedPrefsKey => skinType + "_" + skinName + "_Selected";
@@ -31,7 +30,6 @@ public abstract class Skin : Behaviour
     }
 
     public bool IsLocked => !IsUnlocked;
-    public Sprite? SkinSprite => sprite;
 
     public bool IsSelected
     {

@@ -9,7 +9,6 @@ public sealed class CollectAction : TutorialAction
 {
     /// <summary>The hold limit for this load (and after it).</summary>
     public int collectCount = 1;
-    public GameObject? PointerArrow;
 
     /// <summary>
     /// How high over the truck's drop point the pointer stands: on it. Raised, the tilted view shows the

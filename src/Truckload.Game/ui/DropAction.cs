@@ -8,7 +8,6 @@ namespace Truckload.Game.UI;
 public sealed class DropAction : TutorialAction
 {
     public int DropedItems;
-    public GameObject? PointerArrow;
     [NonSerialized] public List<SingleItem> currentHodlingItems = new();
     [NonSerialized] public List<SingleSpot> levelSpots = new();
     [NonSerialized] public List<Vector3> dropPoints = new();

@@ -16,8 +16,6 @@ public sealed class KeyButton : Behaviour
     /// <summary>Whether the button counts as showing, where its scale says too little (it pops up from nothing).</summary>
     public Func<bool>? showing;
 
-    public static readonly KeyCode[] ConfirmKeys = { KeyCode.Space, KeyCode.Return };
-
     /// <summary>Whether any of <paramref name="keys"/> went down this frame.</summary>
     public static bool AnyDown(KeyCode[] keys)
     {

@@ -15,7 +15,6 @@ public sealed class LevelProgress_Circle : Behaviour
     public Text num1_text = null!;
     public Text num2_text = null!;
     public Color defaultColor = Color.white;
-    public float moveSpeed = 0.1f;
     [NonSerialized] public float perc_virtual;
 
     const float Ease = 0.1f;

@@ -16,8 +16,6 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler
 
     protected override void Start() => GameContext.Current.events.changeGameState += OnChangeGameState;
 
-    public void PanelSetActive(bool getActive) => gameObject.SetActive(getActive);
-
     public void OnPointerDown(PointerEventData eventData) => ChangeGameState();
 
     public void ChangeGameState()

@@ -177,23 +177,15 @@ public class MovementTests
     [Theory]
     [InlineData(nameof(GraphicManager.IncreaseWeight), 1f)]
     [InlineData(nameof(GraphicManager.DecreaseWeight), 0f)]
-    [InlineData(nameof(AnimationEvent.IncreaseWieght), 1f)]
-    [InlineData(nameof(AnimationEvent.DecreaseWieght), 0.01f)]
     public void Clip_events_set_the_weight_of_the_second_layer(string method, float weight)
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
         var a = kit.animator;
-        foreach (var p in new[] { "Running", "Carreing", "Falling", "RunSpeed" }) Assert.True(a.HasParameter(p), p);
+        foreach (var p in new[] { "Running", "Carrying", "Falling", "RunSpeed" }) Assert.True(a.HasParameter(p), p);
         a.SetLayerWeight(1, 0.5f);
-        var events = kit.graphic.GetComponent<AnimationEvent>()!;
-        switch (method)
-        {
-            case nameof(GraphicManager.IncreaseWeight): kit.graphicManager.IncreaseWeight(); break;
-            case nameof(GraphicManager.DecreaseWeight): kit.graphicManager.DecreaseWeight(); break;
-            case nameof(AnimationEvent.IncreaseWieght): events.IncreaseWieght(); break;
-            default: events.DecreaseWieght(); break;
-        }
+        if (method == nameof(GraphicManager.IncreaseWeight)) kit.graphicManager.IncreaseWeight();
+        else kit.graphicManager.DecreaseWeight();
         Assert.Equal(weight, a.GetLayerWeight(1));
     }
 }

@@ -110,7 +110,7 @@ public class StackTests
         Assert.False(high.rigidbody.isKinematic);
         Assert.True(holder.graphicAnim.IsPlaying("PickUpItem"));
         Assert.Equal(10.8f + 5f, s.kit.movement.moveSpeed, 4);
-        Assert.True(s.kit.animator.GetBool("Carreing"));
+        Assert.True(s.kit.animator.GetBool("Carrying"));
 
         // Hanging by their joints, they stay in the arms while the mover runs about.
         f.input.TouchDown(new Vector2(540f, 700f));
@@ -173,7 +173,7 @@ public class StackTests
         s.WalkInto(s.spots[2]);
         f.Frames(3);
         Assert.Equal(0, PlayerItemHolder.HoldCount);
-        Assert.False(s.kit.animator.GetBool("Carreing"));
+        Assert.False(s.kit.animator.GetBool("Carrying"));
         Assert.Equal(3, SpotsDataManager.FilledSpots);
     }
 

@@ -21,7 +21,7 @@ public static class PlayerAnimations
     public static AnimatorController Controller()
     {
         var c = new AnimatorController("Mover");
-        c.AddBool("Running").AddBool("Carreing").AddBool("Falling").AddFloat("RunSpeed", 1f);
+        c.AddBool("Running").AddBool("Carrying").AddBool("Falling").AddFloat("RunSpeed", 1f);
 
         var layer = c.baseLayer;
         var idle = layer.AddState("Idle", Idle());
@@ -34,10 +34,10 @@ public static class PlayerAnimations
         run.AddTransition(idle).IfNot("Running").Blend(0.15f);
         carryIdle.AddTransition(carryRun).If("Running").Blend(0.1f);
         carryRun.AddTransition(carryIdle).IfNot("Running").Blend(0.15f);
-        idle.AddTransition(carryIdle).If("Carreing").Blend(0.12f);
-        carryIdle.AddTransition(idle).IfNot("Carreing").Blend(0.2f);
-        run.AddTransition(carryRun).If("Carreing").Blend(0.12f);
-        carryRun.AddTransition(run).IfNot("Carreing").Blend(0.2f);
+        idle.AddTransition(carryIdle).If("Carrying").Blend(0.12f);
+        carryIdle.AddTransition(idle).IfNot("Carrying").Blend(0.2f);
+        run.AddTransition(carryRun).If("Carrying").Blend(0.12f);
+        carryRun.AddTransition(run).IfNot("Carrying").Blend(0.2f);
         layer.AddAnyStateTransition(fall).If("Falling").NotToSelf().Blend(0.1f);
         fall.AddTransition(idle).IfNot("Falling").Blend(0.2f);
 

@@ -12,7 +12,7 @@ namespace Truckload.Game.Content.Art;
 public static class SkinModels
 {
     /// <summary>The gloves of the skin templates, shared by them all and never changed.</summary>
-    public static readonly Material Gloves = new("Carreing", Color.white);
+    public static readonly Material Gloves = new("Carrying", Color.white);
 
     /// <summary>The gloves of this world's mover: its own copy, because the flash on a wrong item writes its colour.</summary>
     public static Material GlovesOfWorld => GameContext.Current.gloves ??= new Material(Gloves);

@@ -41,8 +41,6 @@ public sealed class LevelFileWatcher : IDisposable
     /// <summary>Goes up by one for every batch of changes found; the frame loop compares it with the last value it saw.</summary>
     public int version => Volatile.Read(ref _version);
 
-    public int count => files.Length;
-
     public string FileAt(int index) => files[index];
 
     /// <summary>Whether file <paramref name="index"/> changed since the last call for it; clears the mark.</summary>

@@ -25,8 +25,6 @@ public static class LevelLoader
     /// <summary>How far outside the floor the truck may dock: its load area reaches about this far.</summary>
     public const float MaxDockDistance = 8f;
 
-    /// <summary>The props a level may place; see levels/README.md.</summary>
-
     /// <summary>The kind names a spot of <paramref name="family"/> takes, as the writer spells them.</summary>
     public static IReadOnlyList<string> KindsOf(ItemFamily family) => ItemCatalog.Of(family).names;
 

@@ -124,7 +124,6 @@ public static class PlayerBuilder
         clips.AddClip(PlayerAnimations.PickUpItem());
         clips.AddClip(PlayerAnimations.ThrowItem());
         graphic.AddComponent<GraphicManager>().characterAnim = animator;
-        graphic.AddComponent<AnimationEvent>().anim = animator;
 
         var boost = Effects.Trail(root.transform, "Boost", Toy.Lighter(Palette.ShopAccent, 0.2f));
         boost.gameObject.SetActive(false);

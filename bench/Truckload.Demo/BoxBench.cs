@@ -38,7 +38,7 @@ public static class BoxBench
             report.WriteLine($"  ours (world + renderer):     {ours}");
             report.WriteLine($"  bare raylib, instanced:      {bareInstanced}");
             report.WriteLine($"  bare raylib, DrawCube each:  {bareCubes}");
-            report.WriteLine($"  overhead ours / bare instanced: median {ours.median / bareInstanced.median:0.00}, p99 {ours.p99 / bareInstanced.p99:0.00}");
+            report.WriteLine($"  overhead ours / bare instanced: median {ours.Median / bareInstanced.Median:0.00}, p99 {ours.P99 / bareInstanced.P99:0.00}");
             return 0;
         }
         finally { Raylib.CloseWindow(); }
@@ -56,14 +56,14 @@ public static class BoxBench
     static (EngineVector3 eye, EngineVector3 target) View(int n)
     {
         float side = MathF.Ceiling(MathF.Sqrt(n)) * 1.6f;
-        return (new EngineVector3(0, side * 0.9f, -side * 0.75f), EngineVector3.zero);
+        return (new EngineVector3(0, side * 0.9f, -side * 0.75f), EngineVector3.Zero);
     }
 
     static FrameStats Ours(int n, EdgeSmoothingMode smoothing, double? seconds)
     {
-        var input = new RaylibInput { mapping = GameWindow.Mapping() };
+        var input = new RaylibInput { Mapping = GameWindow.Mapping() };
         var services = new EngineServices(input, new MemoryStore(), new RecordedHaptics(), new SilentAudio(), 1);
-        services.log.keep = 0;
+        services.Log.Keep = 0;
         using var world = new World(services);
         var renderer = new DesktopRenderer(TextWriter.Null, smoothing);
         var mats = new Engine.Material[Colors.Length];
@@ -74,31 +74,31 @@ public static class BoxBench
             {
                 var (pos, yaw, color) = Box(i, n);
                 var g = new GameObject("Box");
-                g.transform.position = pos;
-                g.transform.rotation = Engine.Quaternion.Euler(0, yaw, 0);
+                g.Transform.Position = pos;
+                g.Transform.Rotation = Engine.Quaternion.Euler(0, yaw, 0);
                 var r = g.AddComponent<MeshRenderer>();
-                r.mesh = Engine.Mesh.Box;
-                r.sharedMaterial = mats[color];
+                r.Mesh = Engine.Mesh.Box;
+                r.SharedMaterial = mats[color];
             }
             var (eye, target) = View(n);
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            cam.transform.position = eye;
-            cam.transform.LookAt(target);
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = eye;
+            cam.Transform.LookAt(target);
             var c = cam.AddComponent<EngineCamera>();
-            c.backgroundColor = EngineColor.Hex(0xCFE8F5);
-            c.farClipPlane = 500f;
+            c.BackgroundColor = EngineColor.Hex(0xCFE8F5);
+            c.FarClipPlane = 500f;
         });
         world.LoadScene(0);
-        world.onRender = w =>
+        world.OnRender = w =>
         {
             renderer.Prepare(w);
             Raylib.BeginDrawing();
-            renderer.Draw(w, input.mapping);
+            renderer.Draw(w, input.Mapping);
             Raylib.EndDrawing();
         };
         var stats = Loop(() =>
         {
-            input.mapping = GameWindow.Mapping();
+            input.Mapping = GameWindow.Mapping();
             world.Step(1f / 60f);
         }, seconds);
         renderer.Dispose();
@@ -118,13 +118,13 @@ public static class BoxBench
         lit.SetLight(RaylibMath.Point(SceneRenderer.LightDirection));
         var mesh = Raylib.GenMeshCube(1, 1, 1);
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
+        material.Shader = lit.Shader;
         var groups = new List<Matrix4x4>[Colors.Length];
         for (int c = 0; c < groups.Length; c++) groups[c] = new List<Matrix4x4>();
         for (int i = 0; i < n; i++)
         {
             var (pos, yaw, color) = Box(i, n);
-            var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(pos.x, pos.y, pos.z);
+            var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(pos.X, pos.Y, pos.Z);
             groups[color].Add(RaylibMath.WithColor(RaylibMath.ModelToRaylib(m), Colors[color]));
         }
         var arrays = Array.ConvertAll(groups, g => g.ToArray());

@@ -19,75 +19,75 @@ public static class DemoOverlay
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        var root = canvasGo.transform;
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        var root = canvasGo.Transform;
 
         var panel = Sprite.RoundedPanel("Panel", 40f);
-        var bar = ImageAt("Top Bar", root, panel, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(1000, 150), Color.white.WithAlpha(0.92f));
-        bar.type = Image.Type.Sliced;
+        var bar = ImageAt("Top Bar", root, panel, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(1000, 150), Color.White.WithAlpha(0.92f));
+        bar.Type = Image.ImageType.Sliced;
 
-        ImageAt("Coin", bar.transform, HudShapes.Coin(), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96), Color.white);
-        var coins = TextAt("Coins", bar.transform, "1 250", new Vector2(0, 0.5f), new Vector2(310, 0), new Vector2(300, 100), 64, Ink, TextAnchor.MiddleLeft);
-        TextAt("Level", bar.transform, "Level 3", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(320, 100), 60, Ink, TextAnchor.MiddleCenter);
+        ImageAt("Coin", bar.Transform, HudShapes.Coin(), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96), Color.White);
+        var coins = TextAt("Coins", bar.Transform, "1 250", new Vector2(0, 0.5f), new Vector2(310, 0), new Vector2(300, 100), 64, Ink, TextAnchor.MiddleLeft);
+        TextAt("Level", bar.Transform, "Level 3", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(320, 100), 60, Ink, TextAnchor.MiddleCenter);
 
-        var clockBack = ImageAt("Clock Back", bar.transform, Sprite.Circle(), new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(112, 112), Ink.WithAlpha(0.18f));
-        var clock = ImageAt("Clock Fill", clockBack.transform, Sprite.Circle(), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(112, 112), Accent);
-        clock.type = Image.Type.Filled;
-        clock.fillMethod = Image.FillMethod.Radial360;
-        clock.fillOrigin = (int)Image.Origin360.Top;
-        ImageAt("Clock Face", clockBack.transform, HudShapes.ClockFace(), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(72, 72), Color.white);
+        var clockBack = ImageAt("Clock Back", bar.Transform, Sprite.Circle(), new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(112, 112), Ink.WithAlpha(0.18f));
+        var clock = ImageAt("Clock Fill", clockBack.Transform, Sprite.Circle(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112), Accent);
+        clock.Type = Image.ImageType.Filled;
+        clock.FillMethod = Image.FillKind.Radial360;
+        clock.FillOrigin = (int)Image.Origin360.Top;
+        ImageAt("Clock Face", clockBack.Transform, HudShapes.ClockFace(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), Color.White);
 
         var track = ImageAt("Progress Track", root, panel, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(700, 44), Ink.WithAlpha(0.2f));
-        track.type = Image.Type.Sliced;
-        track.pixelsPerUnitMultiplier = 2f;
-        var fill = ImageAt("Progress Fill", track.transform, panel, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(700, 44), Go);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        TextAt("Progress Label", track.transform, "4 / 9 placed", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(600, 60), 40, Ink, TextAnchor.MiddleCenter);
+        track.Type = Image.ImageType.Sliced;
+        track.PixelsPerUnitMultiplier = 2f;
+        var fill = ImageAt("Progress Fill", track.Transform, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 44), Go);
+        fill.Type = Image.ImageType.Filled;
+        fill.FillMethod = Image.FillKind.Horizontal;
+        TextAt("Progress Label", track.Transform, "4 / 9 placed", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(600, 60), 40, Ink, TextAnchor.MiddleCenter);
 
         // Settings icons down the right side, one crossed out.
-        ImageAt("Gear", root, HudShapes.Gear(), new Vector2(1, 1), new Vector2(-90, -360), new Vector2(100, 100), Color.white.WithAlpha(0.95f)).color = Ink.WithAlpha(0.8f);
+        ImageAt("Gear", root, HudShapes.Gear(), new Vector2(1, 1), new Vector2(-90, -360), new Vector2(100, 100), Color.White.WithAlpha(0.95f)).Color = Ink.WithAlpha(0.8f);
         ImageAt("Speaker", root, HudShapes.Speaker(), new Vector2(1, 1), new Vector2(-90, -480), new Vector2(90, 90), Ink.WithAlpha(0.8f));
         ImageAt("Vibrate", root, HudShapes.VibrationMark(crossedOut: true), new Vector2(1, 1), new Vector2(-90, -590), new Vector2(90, 90), Ink.WithAlpha(0.8f));
 
         // The big button at the bottom.
         var buttonImg = ImageAt("Burst Button", root, panel, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 170), Go);
-        buttonImg.type = Image.Type.Sliced;
-        var button = buttonImg.gameObject.AddComponent<Button>();
-        button.targetGraphic = buttonImg;
-        button.onClick.AddListener(mover.Burst);
-        var label = TextAt("Label", buttonImg.transform, "BURST!", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(520, 150), 76, Color.white, TextAnchor.MiddleCenter);
-        label.outlineWidth = 3f;
-        label.outlineColor = Color.Hex(0x2A8F52);
-        label.raycastTarget = false;
-        var arrow = ImageAt("Arrow", root, Sprite.Arrow(), new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(70, 70), Color.white);
-        arrow.raycastTarget = false;
+        buttonImg.Type = Image.ImageType.Sliced;
+        var button = buttonImg.GameObject.AddComponent<Button>();
+        button.TargetGraphic = buttonImg;
+        button.OnClick.AddListener(mover.Burst);
+        var label = TextAt("Label", buttonImg.Transform, "BURST!", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(520, 150), 76, Color.White, TextAnchor.MiddleCenter);
+        label.OutlineWidth = 3f;
+        label.OutlineColor = Color.Hex(0x2A8F52);
+        label.RaycastTarget = false;
+        var arrow = ImageAt("Arrow", root, Sprite.Arrow(), new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(70, 70), Color.White);
+        arrow.RaycastTarget = false;
 
         TextAt("Hint", root, "Drag anywhere to walk", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(900, 70), 44, Ink.WithAlpha(0.75f), TextAnchor.MiddleCenter);
 
-        var joyRing = ImageAt("Joystick", root, Sprite.Ring(thickness: 0.16f), new Vector2(0, 0), Vector2.zero, new Vector2(260, 260), Color.white.WithAlpha(0.75f));
-        var joyKnob = ImageAt("Knob", root, Sprite.Circle(), new Vector2(0, 0), Vector2.zero, new Vector2(120, 120), Color.white.WithAlpha(0.9f));
-        joyRing.raycastTarget = joyKnob.raycastTarget = false;
+        var joyRing = ImageAt("Joystick", root, Sprite.Ring(thickness: 0.16f), new Vector2(0, 0), Vector2.Zero, new Vector2(260, 260), Color.White.WithAlpha(0.75f));
+        var joyKnob = ImageAt("Knob", root, Sprite.Circle(), new Vector2(0, 0), Vector2.Zero, new Vector2(120, 120), Color.White.WithAlpha(0.9f));
+        joyRing.RaycastTarget = joyKnob.RaycastTarget = false;
 
         var driver = canvasGo.AddComponent<DemoOverlayDriver>();
-        driver.clock = clock;
-        driver.progress = fill;
-        driver.coins = coins;
-        driver.ring = joyRing;
-        driver.knob = joyKnob;
-        driver.arrow = arrow;
+        driver.Clock = clock;
+        driver.Progress = fill;
+        driver.Coins = coins;
+        driver.Ring = joyRing;
+        driver.Knob = joyKnob;
+        driver.Arrow = arrow;
     }
 
     static Image ImageAt(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
     {
         var g = new GameObject(name, parent);
         var img = g.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        var rt = img.rectTransform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
+        img.Sprite = sprite;
+        img.Color = color;
+        var rt = img.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = pos;
+        rt.SizeDelta = size;
         return img;
     }
 
@@ -95,15 +95,15 @@ public static class DemoOverlay
     {
         var g = new GameObject(name, parent);
         var t = g.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = align;
-        t.raycastTarget = false;
-        var rt = t.rectTransform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
+        t.Content = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.RaycastTarget = false;
+        var rt = t.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = pos;
+        rt.SizeDelta = size;
         return t;
     }
 }

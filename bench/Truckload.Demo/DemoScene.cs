@@ -27,59 +27,59 @@ public static class DemoScene
         {
             var mat = new Material("Box " + i, BoxColors[i % BoxColors.Length]);
             float x = -3.6f + (i % 3) * 3.6f, z = -4f + (i / 3) * 4.5f;
-            var b = Box("Box " + i, new Vector3(x, 0.5f, z + 2f), Vector3.one, mat, rounded);
-            b.transform.rotation = Quaternion.Euler(0, i * 17f, 0);
-            b.GetComponent<MeshRenderer>()!.castShadow = true;
-            b.AddComponent<DemoBob>().phase = i * 0.7f;
+            var b = Box("Box " + i, new Vector3(x, 0.5f, z + 2f), Vector3.One, mat, rounded);
+            b.Transform.Rotation = Quaternion.Euler(0, i * 17f, 0);
+            b.GetComponent<MeshRenderer>()!.CastShadow = true;
+            b.AddComponent<DemoBob>().Phase = i * 0.7f;
         }
 
         // The steered capsule, with a head so its facing reads from above.
-        var player = new GameObject("Player") { tag = "Player" };
-        player.transform.position = new Vector3(0, 0, -6f);
-        var body = new GameObject("Body", player.transform);
-        body.transform.localPosition = new Vector3(0, 0.9f, 0);
-        body.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+        var player = new GameObject("Player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(0, 0, -6f);
+        var body = new GameObject("Body", player.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        body.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         var br = body.AddComponent<MeshRenderer>();
-        br.mesh = Mesh.Capsule();
-        br.sharedMaterial = new Material("Player", Player);
-        br.castShadow = true;
-        var nose = new GameObject("Nose", player.transform);
-        nose.transform.localPosition = new Vector3(0, 1.35f, 0.45f);
-        nose.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+        br.Mesh = Mesh.Capsule();
+        br.SharedMaterial = new Material("Player", Player);
+        br.CastShadow = true;
+        var nose = new GameObject("Nose", player.Transform);
+        nose.Transform.LocalPosition = new Vector3(0, 1.35f, 0.45f);
+        nose.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         var nr = nose.AddComponent<MeshRenderer>();
-        nr.mesh = Mesh.Sphere;
-        nr.sharedMaterial = new Material("Nose", Color.Hex(0xFFF4E0));
+        nr.Mesh = Mesh.Sphere;
+        nr.SharedMaterial = new Material("Nose", Color.Hex(0xFFF4E0));
         var mover = player.AddComponent<DemoMover>();
-        mover.sound = player.AddComponent<AudioSource>();
-        mover.sound.playOnAwake = false;
-        mover.pop = DemoMover.MakePop();
+        mover.Sound = player.AddComponent<AudioSource>();
+        mover.Sound.PlayOnAwake = false;
+        mover.Pop = DemoMover.MakePop();
 
-        var burst = new GameObject("Burst", player.transform);
-        burst.transform.localPosition = new Vector3(0, 0.3f, 0);
-        burst.transform.rotation = Quaternion.Euler(-90, 0, 0);
+        var burst = new GameObject("Burst", player.Transform);
+        burst.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        burst.Transform.Rotation = Quaternion.Euler(-90, 0, 0);
         var ps = burst.AddComponent<ParticleSystem>();
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
-        ps.main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.9f);
-        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(2.5f, 5f);
-        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.25f, 0.5f);
-        ps.main.gravityModifier = 0.6f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.startColor = new ParticleSystem.MinMaxGradient(Color.Hex(0xFFF1A8), Color.Hex(0xFFB36B));
-        ps.emission.rateOverTime = 0f;
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 35f;
-        ps.shape.radius = 0.3f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.Between(Color.white, new Color(1, 1, 1, 0));
-        mover.burst = ps;
+        ps.Main.Loop = false;
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.9f);
+        ps.Main.StartSpeed = new ParticleSystem.MinMaxCurve(2.5f, 5f);
+        ps.Main.StartSize = new ParticleSystem.MinMaxCurve(0.25f, 0.5f);
+        ps.Main.GravityModifier = 0.6f;
+        ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+        ps.Main.StartColor = new ParticleSystem.MinMaxGradient(Color.Hex(0xFFF1A8), Color.Hex(0xFFB36B));
+        ps.Emission.RateOverTime = 0f;
+        ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+        ps.Shape.Angle = 35f;
+        ps.Shape.Radius = 0.3f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = Gradient.Between(Color.White, new Color(1, 1, 1, 0));
+        mover.BurstSystem = ps;
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 50f;
-        cam.backgroundColor = Color.Hex(0xCFE8F5);
+        cam.FieldOfView = 50f;
+        cam.BackgroundColor = Color.Hex(0xCFE8F5);
         var follow = camGo.AddComponent<DemoFollow>();
-        follow.target = player.transform;
+        follow.Target = player.Transform;
 
         DemoOverlay.Build(host, mover);
 
@@ -88,11 +88,11 @@ public static class DemoScene
     static GameObject Box(string name, Vector3 pos, Vector3 size, Material mat, Mesh? mesh = null)
     {
         var g = new GameObject(name);
-        g.transform.position = pos;
-        g.transform.localScale = size;
+        g.Transform.Position = pos;
+        g.Transform.LocalScale = size;
         var r = g.AddComponent<MeshRenderer>();
-        r.mesh = mesh ?? Mesh.Box;
-        r.sharedMaterial = mat;
+        r.Mesh = mesh ?? Mesh.Box;
+        r.SharedMaterial = mat;
         return g;
     }
 }

@@ -21,52 +21,52 @@ public sealed class GameContext
     public static GameContext Current => World.Current.Service<GameContext>();
 
     // For the whole run.
-    public readonly GameSettings settings = new();
+    public readonly GameSettings Settings = new();
     /// <summary>Pools by template; a pool goes with its scene and is replaced on the next ask.</summary>
-    public readonly Dictionary<PooledComponent, Pool> pools = new();
+    public readonly Dictionary<PooledComponent, Pool> Pools = new();
     /// <summary>The skin list and the skin worn in this game; the skin templates it lists are shared.</summary>
-    public PlayerSkinsHolder? skins;
-    public readonly Focus focus = new();
+    public PlayerSkinsHolder? Skins;
+    public readonly FocusState Focus = new();
     /// <summary>The mover's gloves, whose colour flashes (see <see cref="Content.Art.SkinModels.GlovesOfWorld"/>).</summary>
-    public Material? gloves;
-    public LevelManager? levelManager;
-    public LiveReload? liveReload;
-    public MusicPlayer? musicPlayer;
-    public LevelProgress_Circle? levelProgress_Circle;
-    public EditorScreen? editorScreen;
+    public Material? Gloves;
+    public LevelManager? LevelManager;
+    public LiveReload? LiveReload;
+    public MusicPlayer? MusicPlayer;
+    public LevelProgressCircle? LevelProgressCircle;
+    public EditorScreen? EditorScreen;
 
     // The level being played; the next level's parts replace them as they wake.
     /// <summary>The level's events; emptied when its hub goes.</summary>
-    public readonly GameEvents events = new();
-    public ActionManager actionManager = null!;
-    public GameResourceManager? gameResourceManager;
-    public AudioManager? audioManager;
-    public UIManager uiManager = null!;
-    public ProgressBar progressBar = null!;
-    public PauseMenu? pauseMenu;
-    public HintManager? hintManager;
-    public TutorialManager? tutorialManager;
-    public LevelMap? levelMap;
-    public HudTopRow? hudTopRow;
-    public Coins? coins;
-    public ItemsAndSpotsManager itemsAndSpotsManager = null!;
+    public readonly GameEvents Events = new();
+    public ActionManager ActionManager = null!;
+    public GameResourceManager? GameResourceManager;
+    public AudioManager? AudioManager;
+    public UIManager UiManager = null!;
+    public ProgressBar ProgressBar = null!;
+    public PauseMenu? PauseMenu;
+    public HintManager? HintManager;
+    public TutorialManager? TutorialManager;
+    public LevelMap? LevelMap;
+    public HudTopRow? HudTopRow;
+    public Coins? Coins;
+    public ItemsAndSpotsManager ItemsAndSpotsManager = null!;
     /// <summary>Items made for the level's spots so far.</summary>
-    public int itemsCount;
-    public TruckManager truckManager = null!;
-    public SpotsDataManager spotsDataManager = null!;
-    public Base? levelBase;
-    public InputManager inputManager = null!;
-    public PlayerItemHolder playerItemHolder = null!;
+    public int ItemsCount;
+    public TruckManager TruckManager = null!;
+    public SpotsDataManager SpotsDataManager = null!;
+    public Base? LevelBase;
+    public InputManager InputManager = null!;
+    public PlayerItemHolder PlayerItemHolder = null!;
 
     /// <summary>Which key-and-pad groups show, and who took this frame's keys (see <see cref="FocusGroup"/>).</summary>
-    public sealed class Focus
+    public sealed class FocusState
     {
-        public readonly List<FocusGroup> shown = new();
+        public readonly List<FocusGroup> Shown = new();
         /// <summary>Counts showings, so the latest shown wins a tie of layers.</summary>
-        public int shownCount;
+        public int ShownCount;
         /// <summary>The frame whose keys a group used; none yet.</summary>
-        public int takenFrame = -1;
+        public int TakenFrame = -1;
         /// <summary>True once the pointer was pressed and no navigation key came since.</summary>
-        public bool pointerMode;
+        public bool PointerMode;
     }
 }

@@ -6,10 +6,10 @@ namespace Truckload.Game;
 /// </summary>
 public sealed class GameSettings
 {
-    public bool isVibrating;
+    public bool IsVibrating;
     /// <summary>True while sound is on, despite the name.</summary>
-    public bool isMute;
-    public bool isMusic = true;
+    public bool IsMute;
+    public bool IsMusic = true;
     /// <summary>Volumes in percent.</summary>
-    public int musicVolume = UI.Setting.DefaultMusicVolume, soundVolume = UI.Setting.DefaultSoundVolume;
+    public int MusicVolume = UI.Setting.DefaultMusicVolume, SoundVolume = UI.Setting.DefaultSoundVolume;
 }

@@ -87,7 +87,7 @@ public sealed class PurchaseKillTests : IDisposable
                 Assert.DoesNotContain(again.stderr.Split('\n'), l => l.StartsWith("store:"));
                 using var after = new FileStore(data, warnings.Add);
                 Assert.Equal(Owned(stored).Count + 1, Owned(after.All()).Count);
-                Assert.Equal(Coins, after.GetInt("Coin") + Owned(after.All()).Sum(name => SkinTemplates.Skins.First(k => k.skinName == name).price));
+                Assert.Equal(Coins, after.GetInt("Coin") + Owned(after.All()).Sum(name => SkinTemplates.Skins.First(k => k.SkinName == name).Price));
             }
             if (reachedTheEnd) break;
         }

@@ -14,7 +14,7 @@ public sealed class DevelopmentTools
     {
         this.input = input;
         this.messages = messages;
-        if (o.Debug) messages.WriteLine(input.readsServer ? "button edges: X server" : "button edges: raylib");
+        if (o.Debug) messages.WriteLine(input.ReadsServer ? "button edges: X server" : "button edges: raylib");
     }
 
     /// <summary>Inside the frame's drawing: an F12 since the last frame keeps this picture (the input asks only under --dev).</summary>

@@ -28,7 +28,7 @@ public sealed class FramePacer
     }
 
     /// <summary>The frame's work so far, in milliseconds: from <see cref="BeginFrame"/> to now, before any wait.</summary>
-    public double workMilliseconds => (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
+    public double WorkMilliseconds => (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
 
     /// <summary>
     /// Waits out the rest of the frame, polling the window's events so press and release edges inside it survive.
@@ -44,7 +44,7 @@ public sealed class FramePacer
             double at = clock.Elapsed.TotalSeconds;
             double left = deadline - at;
             if (left <= 0) break;
-            if (resting && at >= earliest && events.hasPendingInput) break;
+            if (resting && at >= earliest && events.HasPendingInput) break;
             if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(50);
             events.Poll();
         }

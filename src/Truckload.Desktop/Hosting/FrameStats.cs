@@ -5,7 +5,7 @@ public sealed class FrameStats
 {
     readonly List<double> ms = new(4096);
 
-    public int count => ms.Count;
+    public int Count => ms.Count;
     public void Add(double milliseconds) => ms.Add(milliseconds);
 
     /// <summary>The value below which <paramref name="p"/> of the samples fall (nearest rank).</summary>
@@ -18,8 +18,8 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    public double median => Percentile(0.5);
-    public double p99 => Percentile(0.99);
+    public double Median => Percentile(0.5);
+    public double P99 => Percentile(0.99);
 
-    public override string ToString() => count == 0 ? "no frames timed" : $"median {median:0.00} ms, p99 {p99:0.00} ms over {count} frames";
+    public override string ToString() => Count == 0 ? "no frames timed" : $"median {Median:0.00} ms, p99 {P99:0.00} ms over {Count} frames";
 }

@@ -11,10 +11,10 @@ public static class Services
         int seed = o.Seed ?? Environment.TickCount;
         var s = new EngineServices(input, store, haptics ?? new RecordedHaptics(), audio, seed);
         // The game's own lines go to standard output as written; nothing is kept in memory for a long run.
-        s.log.keep = 0;
-        s.developer = o.Dev;
+        s.Log.Keep = 0;
+        s.Developer = o.Dev;
         // --debug adds the debug-level lines (haptics requests and the like).
-        s.log.sinks.Add(new TextLogSink(lines ?? Console.Out, o.Debug ? LogLevel.Debug : LogLevel.Info));
+        s.Log.Sinks.Add(new TextLogSink(lines ?? Console.Out, o.Debug ? LogLevel.Debug : LogLevel.Info));
         return s;
     }
 

@@ -48,8 +48,8 @@ public sealed class TimingReport
         if (frameNumber == TimedAfter) busy.Start();
         if (frameNumber > TimedAfter)
         {
-            work.Add(pacer.workMilliseconds);
-            triangles += renderer.triangles;
+            work.Add(pacer.WorkMilliseconds);
+            triangles += renderer.Triangles;
         }
     }
 
@@ -65,8 +65,8 @@ public sealed class TimingReport
     public void RunEnded()
     {
         if (work is null) return;
-        messages.WriteLine(work.count > 0
-            ? $"frame work: {work}; {triangles / work.count} triangles a frame; {busy.Cores():0.00} cores busy; {Memory()}"
+        messages.WriteLine(work.Count > 0
+            ? $"frame work: {work}; {triangles / work.Count} triangles a frame; {busy.Cores():0.00} cores busy; {Memory()}"
             : $"frame work: no frame timed: the run ended within its first {TimedAfter} frames, which load the scene; {Memory()}");
     }
 

@@ -12,7 +12,7 @@ public sealed class WindowEvents(RaylibInput input)
     bool closeAsked;
 
     /// <summary>A press, a key or a window key came in and has not reached the game yet.</summary>
-    public bool hasPendingInput => input.hasPending;
+    public bool HasPendingInput => input.HasPending;
 
     /// <summary>Polls once between frames.</summary>
     public void Poll()

@@ -23,12 +23,12 @@ public static class WindowRunner
         timing.Stage("window");
         IAudioBackend audio = RaylibAudio.Open(messages);
         timing.Stage("audio");
-        using var input = new RaylibInput { mapping = GameWindow.Mapping() };
+        using var input = new RaylibInput { Mapping = GameWindow.Mapping() };
         input.UseServerButtons(o.RawButtons ? XRawButtons.Open() : null);
         var tools = new DevelopmentTools(o, input, messages);
         var services = Services.Create(o, store, input, audio, lines: lines);
-        input.developer = services.developer;
-        services.haptics = new DesktopHaptics(services.log, window: true);
+        input.Developer = services.Developer;
+        services.Haptics = new DesktopHaptics(services.Log, window: true);
         var renderer = new DesktopRenderer(messages, o.Smoothing, fontLoading);
         timing.Stage("renderer");
         var host = new GameHost(o, messages, headless: false);
@@ -40,9 +40,9 @@ public static class WindowRunner
         try
         {
             using var world = new World(services);
-            world.maximumDeltaTime = FramePacer.MaxFrameTime;
+            world.MaximumDeltaTime = FramePacer.MaxFrameTime;
             renderer.Attach(world);
-            world.onRender = w =>
+            world.OnRender = w =>
             {
                 if (firstFrame) timing.Stage("step");
                 memory.BeforeDraw(firstFrame);
@@ -51,7 +51,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 try
                 {
-                    renderer.Draw(w, input.mapping, bootstrap.Resting(w));
+                    renderer.Draw(w, input.Mapping, bootstrap.Resting(w));
                     if (!shots.TakeDue(clock)) host.Quit(Program.Failed);
                     tools.KeepTrialShot();
                 }
@@ -66,25 +66,25 @@ public static class WindowRunner
             timing.Stage("game");
 
             var pacer = new FramePacer();
-            while (!host.quitRequested)
+            while (!host.QuitRequested)
             {
                 if (events.TakeCloseRequest() && bootstrap.CloseRequested(world)) break;
                 float dt = pacer.BeginFrame();
                 if (input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
-                input.mapping = GameWindow.Mapping();
+                input.Mapping = GameWindow.Mapping();
 
                 world.Step(dt);
                 audio.Update(dt);
-                timing.FrameDone(world.frameNumber, pacer, renderer);
+                timing.FrameDone(world.FrameNumber, pacer, renderer);
                 clock += dt;
-                timing.LevelResults(host.results);
+                timing.LevelResults(host.Results);
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
                 pacer.WaitForNextFrame(bootstrap.Resting(world), events);
             }
             timing.RunEnded();
-            if (!shots.Finish(clock)) return host.exitCode != 0 ? host.exitCode : Program.Failed;
-            return host.exitCode;
+            if (!shots.Finish(clock)) return host.ExitCode != 0 ? host.ExitCode : Program.Failed;
+            return host.ExitCode;
         }
         finally
         {

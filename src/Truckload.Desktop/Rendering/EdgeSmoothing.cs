@@ -57,7 +57,7 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    public readonly EdgeSmoothingMode mode;
+    public readonly EdgeSmoothingMode Mode;
     Shader shader;
     int texelLoc;
     RenderTexture2D target;
@@ -67,7 +67,7 @@ public sealed class EdgeSmoothing : IDisposable
 
     public EdgeSmoothing(EdgeSmoothingMode mode)
     {
-        this.mode = mode;
+        this.Mode = mode;
         if (mode != EdgeSmoothingMode.Pass) return;
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the edge smoothing shader did not compile");
@@ -78,7 +78,7 @@ public sealed class EdgeSmoothing : IDisposable
     public static ConfigFlags WindowFlags(EdgeSmoothingMode mode) => mode == EdgeSmoothingMode.Multisample ? ConfigFlags.Msaa4xHint : 0;
 
     /// <summary>Whether the last scene is kept in a texture, so a frame with the same picture can show it again.</summary>
-    public bool keepsScene => mode == EdgeSmoothingMode.Pass;
+    public bool KeepsScene => Mode == EdgeSmoothingMode.Pass;
 
     /// <summary>
     /// Inside BeginDrawing: whether the scene must be drawn, then into the texture the pass reads. False when
@@ -87,7 +87,7 @@ public sealed class EdgeSmoothing : IDisposable
     /// </summary>
     public bool BeginScene(ulong signature)
     {
-        if (mode != EdgeSmoothingMode.Pass) return true;
+        if (Mode != EdgeSmoothingMode.Pass) return true;
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         if (signature != 0 && signature == kept && w == width && h == height) return false;
         kept = signature;
@@ -108,7 +108,7 @@ public sealed class EdgeSmoothing : IDisposable
     /// <summary>Ends the scene and puts it on the screen through the pass.</summary>
     public void EndScene()
     {
-        if (mode != EdgeSmoothingMode.Pass) return;
+        if (Mode != EdgeSmoothingMode.Pass) return;
         if (inScene) Raylib.EndTextureMode();
         inScene = false;
         Raylib.BeginShaderMode(shader);
@@ -121,7 +121,7 @@ public sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (width > 0) Raylib.UnloadRenderTexture(target);
-        if (mode == EdgeSmoothingMode.Pass) Raylib.UnloadShader(shader);
+        if (Mode == EdgeSmoothingMode.Pass) Raylib.UnloadShader(shader);
         width = height = 0;
     }
 }

@@ -6,7 +6,7 @@ namespace Truckload.Engine;
 /// </summary>
 static class WorldSlot<T> where T : class
 {
-    public static readonly int index = WorldSlots.Next();
+    public static readonly int Index = WorldSlots.Next();
 }
 
 static class WorldSlots

@@ -5,17 +5,17 @@ namespace Truckload.Game.Currency;
 /// <summary>The coin count with its on-screen counter. The count lives in the store only.</summary>
 public class Coins : Behaviour
 {
-    public const string prefsKey = "Coin";
-    public int defualtValue;
-    public Text? txtValue;
+    public const string PrefsKey = "Coin";
+    public int DefaultValue;
+    public Text? TxtValue;
 
     /// <summary>Read from the store every time, so a write made elsewhere (another key batch) is seen at once.</summary>
-    public static int value
+    public static int Value
     {
-        get => PlayerPrefs.GetInt(prefsKey, GameContext.Current.coins ? GameContext.Current.coins!.defualtValue : 0);
+        get => GameStore.GetInt(PrefsKey, GameContext.Current.Coins ? GameContext.Current.Coins!.DefaultValue : 0);
         set
         {
-            PlayerPrefs.SetInt(prefsKey, value);
+            GameStore.SetInt(PrefsKey, value);
             Show(value);
         }
     }
@@ -43,21 +43,21 @@ public class Coins : Behaviour
     public static void Show(int value)
     {
         var ctx = GameContext.Current;
-        var coins = ctx.coins;
+        var coins = ctx.Coins;
         if (!coins) return;
-        ctx.events.RaiseCoinsChanged(value);
-        if (coins!.txtValue) coins.txtValue!.text = Format(value);
+        ctx.Events.RaiseCoinsChanged(value);
+        if (coins!.TxtValue) coins.TxtValue!.Content = Format(value);
     }
 
 
     protected override void Awake()
     {
-        GameContext.Current.coins = this;
-        if (txtValue) txtValue!.text = Format(value);
+        GameContext.Current.Coins = this;
+        if (TxtValue) TxtValue!.Content = Format(Value);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(GameContext.Current.coins, this)) GameContext.Current.coins = null;
+        if (ReferenceEquals(GameContext.Current.Coins, this)) GameContext.Current.Coins = null;
     }
 }

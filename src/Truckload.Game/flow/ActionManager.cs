@@ -10,50 +10,50 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public class ActionManager : Behaviour
 {
-    public GameState gameState = GameState.StartMenu;
+    public GameState GameState = GameState.StartMenu;
 
-    static GameEvents events => GameContext.Current.events;
+    static GameEvents Events => GameContext.Current.Events;
 
-    protected override void Awake() => GameContext.Current.actionManager = this;
+    protected override void Awake() => GameContext.Current.ActionManager = this;
 
     protected override void OnDestroy()
     {
         var ctx = GameContext.Current;
-        if (!ReferenceEquals(ctx.actionManager, this)) return;
-        ctx.actionManager = null!;
+        if (!ReferenceEquals(ctx.ActionManager, this)) return;
+        ctx.ActionManager = null!;
         // Listeners of this scene must never hear the next level's hub.
-        ctx.events.Clear();
+        ctx.Events.Clear();
     }
 
-    public static GameState CurrentGameState() => GameContext.Current.actionManager.gameState;
+    public static GameState CurrentGameState() => GameContext.Current.ActionManager.GameState;
 
     /// <summary>No check of the old state: setting the same state again raises the event again.</summary>
     public static void OnChangeGameState(GameState state)
     {
-        GameContext.Current.actionManager.gameState = state;
-        events.RaiseChangeGameState(state);
+        GameContext.Current.ActionManager.GameState = state;
+        Events.RaiseChangeGameState(state);
     }
 
     /// <summary>The time-out listeners still see the old state; the state listeners then see GameEnded.</summary>
-    public static void OnTimeOunt()
+    public static void OnTimeOut()
     {
-        events.RaiseTimeOut();
+        Events.RaiseTimeOut();
         OnChangeGameState(GameState.GameEnded);
     }
 
     public static void OnWinGame(int delay)
     {
-        events.RaiseWinGame(delay);
+        Events.RaiseWinGame(delay);
         OnChangeGameState(GameState.GameEnded);
     }
 
-    public static void OnDropItem(SingleSpot spot) => events.RaiseDropItem(spot);
+    public static void OnDropItem(SingleSpot spot) => Events.RaiseDropItem(spot);
 
-    public static void OnCollectItem() => events.RaisePickUpItem();
+    public static void OnCollectItem() => Events.RaisePickUpItem();
 
-    public static void OnReloadLevel() => events.RaiseReloadLevel();
+    public static void OnReloadLevel() => Events.RaiseReloadLevel();
 
-    public static void OnChangePlayerSpeed(float value) => events.RaiseChangePlayerSpeed(value);
+    public static void OnChangePlayerSpeed(float value) => Events.RaiseChangePlayerSpeed(value);
 
-    public static void OnApplySpeedBoost(float value) => events.RaiseApplySpeedBoost(value);
+    public static void OnApplySpeedBoost(float value) => Events.RaiseApplySpeedBoost(value);
 }

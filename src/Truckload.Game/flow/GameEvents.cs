@@ -11,37 +11,37 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public sealed class GameEvents
 {
-    public event Action? timeOut;
-    public event Action<int>? winGame;
-    public event Action? reloadLevel;
-    public event Action<float>? changePlayerSpeed;
-    public event Action<float>? applySpeedBoost;
-    public event Action<GameState>? changeGameState;
-    public event Action? pickUpItem;
-    public event Action<SingleSpot>? dropItem;
+    public event Action? TimeOut;
+    public event Action<int>? WinGame;
+    public event Action? ReloadLevel;
+    public event Action<float>? ChangePlayerSpeed;
+    public event Action<float>? ApplySpeedBoost;
+    public event Action<GameState>? ChangeGameState;
+    public event Action? PickUpItem;
+    public event Action<SingleSpot>? DropItem;
     /// <summary>The coin count after a write that reached the store.</summary>
-    public event Action<int>? coinsChanged;
+    public event Action<int>? CoinsChanged;
     /// <summary>The skin now worn (none for an empty skin list).</summary>
-    public event Action<PlayerSkin?>? skinChanged;
+    public event Action<PlayerSkin?>? SkinChanged;
 
-    public void RaiseTimeOut() => timeOut?.Invoke();
-    public void RaiseWinGame(int delay) => winGame?.Invoke(delay);
-    public void RaiseReloadLevel() => reloadLevel?.Invoke();
-    public void RaiseChangePlayerSpeed(float value) => changePlayerSpeed?.Invoke(value);
-    public void RaiseApplySpeedBoost(float value) => applySpeedBoost?.Invoke(value);
-    public void RaiseChangeGameState(GameState state) => changeGameState?.Invoke(state);
-    public void RaisePickUpItem() => pickUpItem?.Invoke();
-    public void RaiseDropItem(SingleSpot spot) => dropItem?.Invoke(spot);
-    public void RaiseCoinsChanged(int count) => coinsChanged?.Invoke(count);
-    public void RaiseSkinChanged(PlayerSkin? skin) => skinChanged?.Invoke(skin);
+    public void RaiseTimeOut() => TimeOut?.Invoke();
+    public void RaiseWinGame(int delay) => WinGame?.Invoke(delay);
+    public void RaiseReloadLevel() => ReloadLevel?.Invoke();
+    public void RaiseChangePlayerSpeed(float value) => ChangePlayerSpeed?.Invoke(value);
+    public void RaiseApplySpeedBoost(float value) => ApplySpeedBoost?.Invoke(value);
+    public void RaiseChangeGameState(GameState state) => ChangeGameState?.Invoke(state);
+    public void RaisePickUpItem() => PickUpItem?.Invoke();
+    public void RaiseDropItem(SingleSpot spot) => DropItem?.Invoke(spot);
+    public void RaiseCoinsChanged(int count) => CoinsChanged?.Invoke(count);
+    public void RaiseSkinChanged(PlayerSkin? skin) => SkinChanged?.Invoke(skin);
 
     // The game-over panel: one show and one hide callback, the first ones given.
     Action? showGameOver, hideGameOver;
 
     /// <summary>Whether the game-over panel is shown (through <see cref="ShowGameOverPanel"/>).</summary>
-    public bool gameOverPanelShown { get; private set; }
+    public bool GameOverPanelShown { get; private set; }
     /// <summary>Whether anything shows and hides the game-over panel.</summary>
-    public bool gameOverPanelHeard => showGameOver is not null || hideGameOver is not null;
+    public bool GameOverPanelHeard => showGameOver is not null || hideGameOver is not null;
 
     /// <summary>The first callbacks stay: a later call is ignored.</summary>
     public void ListenGameOverPanel(Action show, Action hide)
@@ -53,33 +53,33 @@ public sealed class GameEvents
     /// <summary>Shows the panel while it is hidden; showing it again is ignored.</summary>
     public void ShowGameOverPanel()
     {
-        if (gameOverPanelShown) return;
+        if (GameOverPanelShown) return;
         showGameOver?.Invoke();
-        gameOverPanelShown = true;
+        GameOverPanelShown = true;
     }
 
     /// <summary>Hides the panel while it is shown; hiding it again is ignored.</summary>
     public void HideGameOverPanel()
     {
-        if (!gameOverPanelShown) return;
+        if (!GameOverPanelShown) return;
         hideGameOver?.Invoke();
-        gameOverPanelShown = false;
+        GameOverPanelShown = false;
     }
 
     /// <summary>Drops every listener and hides nothing: the scene that listened is going.</summary>
     public void Clear()
     {
-        timeOut = null;
-        winGame = null;
-        reloadLevel = null;
-        changePlayerSpeed = null;
-        applySpeedBoost = null;
-        changeGameState = null;
-        pickUpItem = null;
-        dropItem = null;
-        coinsChanged = null;
-        skinChanged = null;
+        TimeOut = null;
+        WinGame = null;
+        ReloadLevel = null;
+        ChangePlayerSpeed = null;
+        ApplySpeedBoost = null;
+        ChangeGameState = null;
+        PickUpItem = null;
+        DropItem = null;
+        CoinsChanged = null;
+        SkinChanged = null;
         showGameOver = hideGameOver = null;
-        gameOverPanelShown = false;
+        GameOverPanelShown = false;
     }
 }

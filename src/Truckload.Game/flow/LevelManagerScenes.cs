@@ -44,8 +44,8 @@ public static class LevelManagerScenes
     {
         var go = new GameObject("LevelManager");
         var lm = go.AddComponent<LevelManager>();
-        lm.levels.Add(firstLevel);
-        for (int i = 2; i <= levelCount; i++) lm.levels.Add(i);
-        for (int i = 0; i < loopCount; i++) lm.loopLevels.Add(i + 2);
+        lm.Levels.Add(firstLevel);
+        for (int i = 2; i <= levelCount; i++) lm.Levels.Add(i);
+        for (int i = 0; i < loopCount; i++) lm.LoopLevels.Add(i + 2);
     }
 }

@@ -12,12 +12,12 @@ namespace Truckload.Game.Fx;
 public sealed class MusicPlayer : Behaviour
 {
 
-    public AudioSource source = null!;
-    public AudioClip play = null!, calm = null!;
+    public AudioSource Source = null!;
+    public AudioClip Play = null!, Calm = null!;
     /// <summary>Full loudness of the loops before the player's volume, so the effects stand out over them.</summary>
-    public float loudness = 0.45f;
+    public float Loudness = 0.45f;
     /// <summary>The music falls to this share of its level while an effect sounds, for this long after it.</summary>
-    public float duck = 0.45f, duckTime = 0.4f, duckSpeed = 5f;
+    public float Duck = 0.45f, DuckTime = 0.4f, DuckSpeed = 5f;
 
     [NonSerialized] float level = 1f;
     [NonSerialized] World? world;
@@ -25,18 +25,18 @@ public sealed class MusicPlayer : Behaviour
     /// <summary>The music player of the current world, made on first call and kept across scenes.</summary>
     public static MusicPlayer Ensure()
     {
-        if (GameContext.Current.musicPlayer && ReferenceEquals(GameContext.Current.musicPlayer!.world, World.Current)) return GameContext.Current.musicPlayer;
+        if (GameContext.Current.MusicPlayer && ReferenceEquals(GameContext.Current.MusicPlayer!.world, World.Current)) return GameContext.Current.MusicPlayer;
         var go = new GameObject("Music");
         DontDestroyOnLoad(go);
         var m = go.AddComponent<MusicPlayer>();
         // Known at once: a scene being built awakens its components only once it is all made.
-        GameContext.Current.musicPlayer = m;
+        GameContext.Current.MusicPlayer = m;
         m.world = World.Current;
-        m.source = go.AddComponent<AudioSource>();
-        m.source.loop = true;
-        m.source.playOnAwake = false;
-        m.play = Tracks.Value.play;
-        m.calm = Tracks.Value.calm;
+        m.Source = go.AddComponent<AudioSource>();
+        m.Source.Loop = true;
+        m.Source.PlayOnAwake = false;
+        m.Play = Tracks.Value.play;
+        m.Calm = Tracks.Value.calm;
         return m;
     }
 
@@ -67,22 +67,22 @@ public sealed class MusicPlayer : Behaviour
 
     protected override void Awake()
     {
-        GameContext.Current.musicPlayer ??= this;
+        GameContext.Current.MusicPlayer ??= this;
         world ??= World.Current;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(GameContext.Current.musicPlayer, this)) GameContext.Current.musicPlayer = null;
+        if (ReferenceEquals(GameContext.Current.MusicPlayer, this)) GameContext.Current.MusicPlayer = null;
     }
 
     /// <summary>The loop the game's state asks for: play from the preview to the end, calm around it.</summary>
     public AudioClip? Wanted()
     {
-        if (!GameContext.Current.settings.isMusic) return null;
-        if (!GameContext.Current.actionManager) return calm;
+        if (!GameContext.Current.Settings.IsMusic) return null;
+        if (!GameContext.Current.ActionManager) return Calm;
         var state = ActionManager.CurrentGameState();
-        return state is GameState.LevelPreview or GameState.Playing ? play : calm;
+        return state is GameState.LevelPreview or GameState.Playing ? Play : Calm;
     }
 
     protected override void Update()
@@ -90,19 +90,19 @@ public sealed class MusicPlayer : Behaviour
         var wanted = Wanted();
         if (wanted is null)
         {
-            if (source.isPlaying) source.Stop();
+            if (Source.IsPlaying) Source.Stop();
         }
-        else if (!ReferenceEquals(source.clip, wanted) || !source.isPlaying)
+        else if (!ReferenceEquals(Source.Clip, wanted) || !Source.IsPlaying)
         {
-            source.clip = wanted;
-            source.Play();
+            Source.Clip = wanted;
+            Source.Play();
         }
 
         // Real time: the music goes on over the pause card.
-        var effects = GameContext.Current.audioManager;
-        bool ducked = effects is not null && Time.unscaledTime - effects.lastEffect < duckTime;
-        level = Mathf.MoveTowards(level, ducked ? duck : 1f, duckSpeed * Time.unscaledDeltaTime);
-        float volume = loudness * level * (GameContext.Current.settings.musicVolume / 100f);
-        if (source.volume != volume) source.volume = volume;
+        var effects = GameContext.Current.AudioManager;
+        bool ducked = effects is not null && GameClock.UnscaledTime - effects.LastEffect < DuckTime;
+        level = Mathf.MoveTowards(level, ducked ? Duck : 1f, DuckSpeed * GameClock.UnscaledDeltaTime);
+        float volume = Loudness * level * (GameContext.Current.Settings.MusicVolume / 100f);
+        if (Source.Volume != volume) Source.Volume = volume;
     }
 }

@@ -9,11 +9,11 @@ namespace Truckload.Game.Fx;
 public class PooledComponent : Behaviour
 {
     /// <summary>Copies a new pool makes, and how many it adds whenever it runs dry.</summary>
-    public int initialPoolSize = 1;
+    public int InitialCount = 1;
     /// <summary>Set by the pool on each copy: puts the copy back.</summary>
     [NonSerialized] public Action? OnDestroyEvent;
 
-    public int InitialPoolSize => initialPoolSize;
+    public int InitialPoolSize => InitialCount;
 
     /// <summary>Run once when the pool has made this copy.</summary>
     public virtual void ObjectInitiated() { }
@@ -25,7 +25,7 @@ public class PooledComponent : Behaviour
     /// <summary>Hiding a copy hands it back to its pool.</summary>
     protected override void OnDisable()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         OnDestroyEvent?.Invoke();
     }
 
@@ -33,7 +33,7 @@ public class PooledComponent : Behaviour
     public T Get<T>(bool enable) where T : class
     {
         var copy = Pool.GetPool(this).Get<T>();
-        if (enable) ComponentOf(copy).gameObject.SetActive(true);
+        if (enable) ComponentOf(copy).GameObject.SetActive(true);
         return copy;
     }
 
@@ -41,9 +41,9 @@ public class PooledComponent : Behaviour
     public T Get<T>(Transform parent, bool resetTransform) where T : class
     {
         var copy = Get<T>(true);
-        var t = ComponentOf(copy).transform;
+        var t = ComponentOf(copy).Transform;
         t.SetParent(parent, false);
-        if (resetTransform) t.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
+        if (resetTransform) t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         return copy;
     }
 

@@ -9,22 +9,22 @@ namespace Truckload.Game.Items;
 /// </summary>
 public readonly struct ItemKind : IEquatable<ItemKind>
 {
-    public readonly ItemFamily family;
+    public readonly ItemFamily Family;
     readonly string? _name;
 
     public ItemKind(ItemFamily family, string name)
     {
-        this.family = family;
+        this.Family = family;
         _name = name;
     }
 
     /// <summary>The kind's name, exactly as level files spell it; empty for no kind, which matches no real one.</summary>
-    public string name => _name ?? "";
+    public string Name => _name ?? "";
 
-    public bool Equals(ItemKind other) => family == other.family && string.Equals(name, other.name, StringComparison.Ordinal);
+    public bool Equals(ItemKind other) => Family == other.Family && string.Equals(Name, other.Name, StringComparison.Ordinal);
     public override bool Equals(object? obj) => obj is ItemKind k && Equals(k);
-    public override int GetHashCode() => HashCode.Combine(family, StringComparer.Ordinal.GetHashCode(name));
+    public override int GetHashCode() => HashCode.Combine(Family, StringComparer.Ordinal.GetHashCode(Name));
     public static bool operator ==(ItemKind a, ItemKind b) => a.Equals(b);
     public static bool operator !=(ItemKind a, ItemKind b) => !a.Equals(b);
-    public override string ToString() => family + " " + name;
+    public override string ToString() => Family + " " + Name;
 }

@@ -6,17 +6,17 @@ namespace Truckload.Game.Player;
 /// </summary>
 public class PlayerSkinsHolder
 {
-    public List<PlayerSkin> playerSkins = new();
+    public List<PlayerSkin> PlayerSkins = new();
     PlayerSkin? worn;
 
     /// <summary>The skin worn; a new one is told to the level's listeners (the same one again too).</summary>
-    public PlayerSkin? value
+    public PlayerSkin? Value
     {
         get => worn;
         set
         {
             worn = value;
-            GameContext.Current.events.RaiseSkinChanged(value);
+            GameContext.Current.Events.RaiseSkinChanged(value);
         }
     }
 
@@ -34,9 +34,9 @@ public class PlayerSkinsHolder
     public PlayerSkin? LoadValue()
     {
         PlayerSkin? locked = null;
-        for (int i = 0; i < playerSkins.Count; i++)
+        for (int i = 0; i < PlayerSkins.Count; i++)
         {
-            var skin = playerSkins[i];
+            var skin = PlayerSkins[i];
             if (!skin.IsSelected) continue;
             if (skin.IsUnlocked) return skin;
             locked ??= skin;
@@ -46,8 +46,8 @@ public class PlayerSkinsHolder
         if (!warned)
         {
             warned = true;
-            Engine.Debug.LogWarning("skins: " + (locked is null ? "no skin is selected" : locked.skinName + " is selected but not unlocked")
-                                    + "; wearing " + fallback.skinName);
+            Engine.GameLog.Warning("skins: " + (locked is null ? "no skin is selected" : locked.SkinName + " is selected but not unlocked")
+                                    + "; wearing " + fallback.SkinName);
         }
         return fallback;
     }
@@ -56,38 +56,38 @@ public class PlayerSkinsHolder
     public PlayerSkin? DefaultSkin()
     {
         PlayerSkin? unlocked = null;
-        for (int i = 0; i < playerSkins.Count; i++)
+        for (int i = 0; i < PlayerSkins.Count; i++)
         {
-            var skin = playerSkins[i];
-            if (skin.defaultUnlocked && skin.defaultSelected) return skin;
-            if (skin.defaultUnlocked) unlocked ??= skin;
+            var skin = PlayerSkins[i];
+            if (skin.DefaultUnlocked && skin.DefaultSelected) return skin;
+            if (skin.DefaultUnlocked) unlocked ??= skin;
         }
-        return unlocked ?? (playerSkins.Count > 0 ? playerSkins[0] : null);
+        return unlocked ?? (PlayerSkins.Count > 0 ? PlayerSkins[0] : null);
     }
 
     /// <summary>The scene's holder, or none before a resource manager exists.</summary>
-    internal static PlayerSkinsHolder? Asset => GameContext.Current.gameResourceManager?.playerSkinsHolder;
+    internal static PlayerSkinsHolder? Asset => GameContext.Current.GameResourceManager?.PlayerSkinsHolder;
 
     // A scene without a skin list (a bare test level) wears the model it was built with.
     public static PlayerSkin? CurrentSkin
     {
-        get => Asset?.value;
-        set { if (Asset is { } holder) holder.value = value; }
+        get => Asset?.Value;
+        set { if (Asset is { } holder) holder.Value = value; }
     }
 
     /// <summary>The first locked skin in list order (always the same one until it is unlocked); none when all are unlocked.</summary>
     public PlayerSkin? GetRandomLockedSkin()
     {
-        for (int i = 0; i < playerSkins.Count; i++)
-            if (playerSkins[i].IsLocked) return playerSkins[i];
+        for (int i = 0; i < PlayerSkins.Count; i++)
+            if (PlayerSkins[i].IsLocked) return PlayerSkins[i];
         return null;
     }
 
     /// <summary>The first skin whose name equals <paramref name="skinName"/> exactly, letter case included.</summary>
     public PlayerSkin? GetSkinByName(string skinName)
     {
-        for (int i = 0; i < playerSkins.Count; i++)
-            if (string.Equals(playerSkins[i].skinName, skinName, StringComparison.Ordinal)) return playerSkins[i];
+        for (int i = 0; i < PlayerSkins.Count; i++)
+            if (string.Equals(PlayerSkins[i].SkinName, skinName, StringComparison.Ordinal)) return PlayerSkins[i];
         return null;
     }
 }

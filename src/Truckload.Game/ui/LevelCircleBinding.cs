@@ -13,16 +13,16 @@ public sealed class LevelCircleBinding : Behaviour
 {
     protected override void Start()
     {
-        var circle = GameContext.Current.levelProgress_Circle;
+        var circle = GameContext.Current.LevelProgressCircle;
         if (!circle) return;
-        circle!.transform.Find("Badge")?.gameObject.SetActive(true);
-        circle.RefreshAll(LevelManager.shownLevel());
-        GameContext.Current.events.dropItem += OnDrop;
+        circle!.Transform.Find("Badge")?.GameObject.SetActive(true);
+        circle.RefreshAll(LevelManager.ShownLevel());
+        GameContext.Current.Events.DropItem += OnDrop;
     }
 
     static void OnDrop(SingleSpot spot)
     {
-        var circle = GameContext.Current.levelProgress_Circle;
+        var circle = GameContext.Current.LevelProgressCircle;
         int total = ItemsAndSpotsManager.Spots.Count;
         if (circle && total > 0) circle!.Fill_Change((float)SpotsDataManager.FilledSpots / total);
     }

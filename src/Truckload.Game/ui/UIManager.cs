@@ -11,27 +11,27 @@ namespace Truckload.Game.UI;
 public sealed class UIManager : Behaviour
 {
 
-    public WinPanel winPanel = null!;
-    public LosePanel losePanel = null!;
-    public StartPanel startPanel = null!;
-    public InGamePanel inGamePanel = null!;
-    public LevelPreview previewPanel = null!;
-    public TimerAndProgress timerAndProgressPanel = null!;
+    public WinPanel WinPanel = null!;
+    public LosePanel LosePanel = null!;
+    public StartPanel StartPanel = null!;
+    public InGamePanel InGamePanel = null!;
+    public LevelPreview PreviewPanel = null!;
+    public TimerAndProgress TimerAndProgressPanel = null!;
 
-    protected override void Awake() => GameContext.Current.uiManager = this;
+    protected override void Awake() => GameContext.Current.UiManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(GameContext.Current.uiManager, this)) GameContext.Current.uiManager = null!;
+        if (ReferenceEquals(GameContext.Current.UiManager, this)) GameContext.Current.UiManager = null!;
     }
 
     protected override void Start()
     {
-        GameContext.Current.events.winGame += OnWinGame;
-        GameContext.Current.events.timeOut += OnTimeOut;
-        GameContext.Current.events.changeGameState += OnChangeGameState;
+        GameContext.Current.Events.WinGame += OnWinGame;
+        GameContext.Current.Events.TimeOut += OnTimeOut;
+        GameContext.Current.Events.ChangeGameState += OnChangeGameState;
         // The lose panel shows and hides through the game-over panel event.
-        GameContext.Current.events.ListenGameOverPanel(ShowLosePanel, HideLosePanel);
+        GameContext.Current.Events.ListenGameOverPanel(ShowLosePanel, HideLosePanel);
     }
 
     void OnChangeGameState(GameState state)
@@ -39,27 +39,27 @@ public sealed class UIManager : Behaviour
         switch (state)
         {
             case GameState.LevelPreview:
-                startPanel.PanelSetActive(false);
-                previewPanel.PanelSetActive(true);
+                StartPanel.PanelSetActive(false);
+                PreviewPanel.PanelSetActive(true);
                 break;
             case GameState.Playing:
-                previewPanel.PanelSetActive(false);
-                inGamePanel.PanelSetActive(true);
+                PreviewPanel.PanelSetActive(false);
+                InGamePanel.PanelSetActive(true);
                 break;
             case GameState.GameEnded:
-                inGamePanel.PanelSetActive(false);
+                InGamePanel.PanelSetActive(false);
                 break;
         }
     }
 
     void OnTimeOut()
     {
-        GameContext.Current.events.ShowGameOverPanel();
+        GameContext.Current.Events.ShowGameOverPanel();
     }
 
-    void ShowLosePanel() => losePanel.gameObject.SetActive(true);
+    void ShowLosePanel() => LosePanel.GameObject.SetActive(true);
 
-    void HideLosePanel() => losePanel.gameObject.SetActive(false);
+    void HideLosePanel() => LosePanel.GameObject.SetActive(false);
 
     // The wait runs on the manager, so it outlives the hiding of every panel.
     void OnWinGame(int delay) => StartCoroutine(ShowWinPanel(delay));
@@ -67,6 +67,6 @@ public sealed class UIManager : Behaviour
     IEnumerator ShowWinPanel(int delay)
     {
         yield return new WaitForSeconds(delay);
-        winPanel.gameObject.SetActive(true);
+        WinPanel.GameObject.SetActive(true);
     }
 }

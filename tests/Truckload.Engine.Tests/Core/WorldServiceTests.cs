@@ -3,8 +3,8 @@ namespace Truckload.Engine.Tests.Core;
 /// <summary>The typed slots a world keeps for the game: one object per type and world, never another world's.</summary>
 public class WorldServiceTests
 {
-    sealed class Settings { public int volume = 70; }
-    sealed class Scores { public int best; }
+    sealed class Settings { public int Volume = 70; }
+    sealed class Scores { public int Best; }
 
     [Fact]
     public void Each_world_makes_its_own_once_and_types_never_share_a_slot()
@@ -14,14 +14,14 @@ public class WorldServiceTests
         Assert.Null(a.FindService<Settings>());
 
         var mine = a.Service<Settings>();
-        mine.volume = 10;
+        mine.Volume = 10;
 
         Assert.Same(mine, a.Service<Settings>());
         Assert.Same(mine, a.FindService<Settings>());
-        Assert.Equal(70, b.Service<Settings>().volume);
+        Assert.Equal(70, b.Service<Settings>().Volume);
         Assert.NotSame(mine, b.Service<Settings>());
         Assert.Null(a.FindService<Scores>());
-        Assert.Equal(0, a.Service<Scores>().best);
+        Assert.Equal(0, a.Service<Scores>().Best);
         Assert.Same(mine, a.Service<Settings>());
     }
 
@@ -30,7 +30,7 @@ public class WorldServiceTests
     {
         using var w = new World(EngineServices.Headless());
         var made = w.Service<Scores>();
-        var given = new Scores { best = 9 };
+        var given = new Scores { Best = 9 };
 
         w.SetService(given);
         Assert.Same(given, w.Service<Scores>());

@@ -5,15 +5,15 @@ namespace Truckload.Game.Tests.Currency;
 
 public class CoinsTests
 {
-    static Coins LoadWithCoins(GameFixture f, int defualtValue = 0)
+    static Coins LoadWithCoins(GameFixture f, int defaultValue = 0)
     {
         Coins coins = null!;
         f.LoadMinimalLevel(_ =>
         {
             var go = new GameObject("Coins");
             coins = go.AddComponent<Coins>();
-            coins.defualtValue = defualtValue;
-            coins.txtValue = new GameObject("Coin text").AddComponent<Text>();
+            coins.DefaultValue = defaultValue;
+            coins.TxtValue = new GameObject("Coin text").AddComponent<Text>();
         });
         return coins;
     }
@@ -23,33 +23,33 @@ public class CoinsTests
     {
         using var f = new GameFixture();
         var coins = LoadWithCoins(f);
-        Assert.Equal("0", coins.txtValue!.text);
+        Assert.Equal("0", coins.TxtValue!.Content);
         var heard = new List<int>();
-        GameContext.Current.events.coinsChanged += heard.Add;
+        GameContext.Current.Events.CoinsChanged += heard.Add;
 
-        Coins.value = 120;
+        Coins.Value = 120;
 
-        Assert.Equal(120, f.store.GetInt(Coins.prefsKey));
+        Assert.Equal(120, f.Store.GetInt(Coins.PrefsKey));
         Assert.Equal(new[] { 120 }, heard);
-        Assert.Equal("120", coins.txtValue.text);
+        Assert.Equal("120", coins.TxtValue.Content);
 
-        int writes = f.store.writes;
-        Coins.value = 120;
+        int writes = f.Store.Writes;
+        Coins.Value = 120;
         Assert.Equal(new[] { 120, 120 }, heard);
-        Assert.Equal(writes + 1, f.store.writes);
+        Assert.Equal(writes + 1, f.Store.Writes);
     }
 
     [Fact]
     public void The_default_applies_only_while_nothing_is_stored()
     {
         using var f = new GameFixture();
-        var coins = LoadWithCoins(f, defualtValue: 50);
-        Assert.Equal(50, Coins.value);
-        Assert.Equal("50", coins.txtValue!.text);
-        Assert.False(f.store.HasKey("Coin"));
+        var coins = LoadWithCoins(f, defaultValue: 50);
+        Assert.Equal(50, Coins.Value);
+        Assert.Equal("50", coins.TxtValue!.Content);
+        Assert.False(f.Store.HasKey("Coin"));
 
-        Coins.value = 0;
-        Assert.Equal(0, Coins.value);
+        Coins.Value = 0;
+        Assert.Equal(0, Coins.Value);
     }
 
     [Fact]
@@ -58,17 +58,17 @@ public class CoinsTests
         using var f = new GameFixture();
         var coins = LoadWithCoins(f);
         int coinsHeard = 0;
-        GameContext.Current.events.coinsChanged += _ => coinsHeard++;
+        GameContext.Current.Events.CoinsChanged += _ => coinsHeard++;
 
-        PlayerPrefs.SetInt(Coins.prefsKey, 75);
+        GameStore.SetInt(Coins.PrefsKey, 75);
 
-        Assert.Equal(75, Coins.value);
+        Assert.Equal(75, Coins.Value);
         Assert.Equal(0, coinsHeard);
-        Assert.Equal("0", coins.txtValue!.text);
+        Assert.Equal("0", coins.TxtValue!.Content);
 
         // A new scene's counter shows the stored count.
         var next = LoadWithCoins(f);
-        Assert.Equal("75", next.txtValue!.text);
+        Assert.Equal("75", next.TxtValue!.Content);
     }
 
     [Theory]

@@ -12,14 +12,14 @@ public class ActionManagerTests
     {
         var seen = new List<string>();
         string S() => ActionManager.CurrentGameState().ToString();
-        GameContext.Current.events.timeOut += () => seen.Add($"timeout@{S()}");
-        GameContext.Current.events.winGame += d => seen.Add($"win {d}@{S()}");
-        GameContext.Current.events.reloadLevel += () => seen.Add($"reload@{S()}");
-        GameContext.Current.events.changePlayerSpeed += v => seen.Add($"speed {v}@{S()}");
-        GameContext.Current.events.applySpeedBoost += v => seen.Add($"boost {v}@{S()}");
-        GameContext.Current.events.changeGameState += s => seen.Add($"state {s}@{S()}");
-        GameContext.Current.events.pickUpItem += () => seen.Add($"pickup@{S()}");
-        GameContext.Current.events.dropItem += spot => seen.Add($"drop {spot.gameObject.name}@{S()}");
+        GameContext.Current.Events.TimeOut += () => seen.Add($"timeout@{S()}");
+        GameContext.Current.Events.WinGame += d => seen.Add($"win {d}@{S()}");
+        GameContext.Current.Events.ReloadLevel += () => seen.Add($"reload@{S()}");
+        GameContext.Current.Events.ChangePlayerSpeed += v => seen.Add($"speed {v}@{S()}");
+        GameContext.Current.Events.ApplySpeedBoost += v => seen.Add($"boost {v}@{S()}");
+        GameContext.Current.Events.ChangeGameState += s => seen.Add($"state {s}@{S()}");
+        GameContext.Current.Events.PickUpItem += () => seen.Add($"pickup@{S()}");
+        GameContext.Current.Events.DropItem += spot => seen.Add($"drop {spot.GameObject.Name}@{S()}");
         return seen;
     }
 
@@ -27,7 +27,7 @@ public class ActionManagerTests
     {
         switch (entry)
         {
-            case "OnTimeOunt": ActionManager.OnTimeOunt(); break;
+            case "OnTimeOunt": ActionManager.OnTimeOut(); break;
             case "OnWinGame": ActionManager.OnWinGame(3); break;
             case "Playing": ActionManager.OnChangeGameState(GameState.Playing); break;
             case "LevelPreview": ActionManager.OnChangeGameState(GameState.LevelPreview); break;
@@ -59,8 +59,8 @@ public class ActionManagerTests
         using var f = new GameFixture();
         var level = f.LoadMinimalLevel();
         var spot = new GameObject("Spot A").AddComponent<SingleSpot>();
-        level.hub.gameState = from;
-        var seen = Record(level.hub);
+        level.Hub.GameState = from;
+        var seen = Record(level.Hub);
 
         Raise(entry, spot);
 
@@ -72,9 +72,9 @@ public class ActionManagerTests
     public void Callbacks_run_in_the_order_they_were_added()
     {
         using var f = new GameFixture();
-        var hub = f.LoadMinimalLevel().hub;
+        var hub = f.LoadMinimalLevel().Hub;
         var order = new List<int>();
-        for (int i = 1; i <= 3; i++) { int n = i; GameContext.Current.events.changeGameState += _ => order.Add(n); }
+        for (int i = 1; i <= 3; i++) { int n = i; GameContext.Current.Events.ChangeGameState += _ => order.Add(n); }
 
         ActionManager.OnChangeGameState(GameState.LevelPreview);
 
@@ -92,7 +92,7 @@ public class ActionManagerTests
             Raise(entry, spot);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
 
-        ActionManager.OnTimeOunt();
+        ActionManager.OnTimeOut();
         Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
     }
 
@@ -102,17 +102,17 @@ public class ActionManagerTests
         using var f = new GameFixture();
         var first = f.LoadMinimalLevel();
         ActionManager.OnChangeGameState(GameState.Playing);
-        var oldSeen = Record(first.hub);
+        var oldSeen = Record(first.Hub);
 
         var second = f.LoadMinimalLevel();
 
-        Assert.NotSame(first.hub, GameContext.Current.actionManager);
-        Assert.Same(second.hub, GameContext.Current.actionManager);
+        Assert.NotSame(first.Hub, GameContext.Current.ActionManager);
+        Assert.Same(second.Hub, GameContext.Current.ActionManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        Assert.Equal(GameState.Playing, first.hub.gameState);
+        Assert.Equal(GameState.Playing, first.Hub.GameState);
         // The destroyed hub emptied the events: nothing the new level raises reaches the old scene.
         var spot = new GameObject("Spot").AddComponent<SingleSpot>();
-        var newSeen = Record(second.hub);
+        var newSeen = Record(second.Hub);
         foreach (var entry in new[] { "LevelPreview", "OnDropItem", "OnCollectItem", "OnReloadLevel", "OnChangePlayerSpeed", "OnApplySpeedBoost", "OnWinGame", "OnTimeOunt" })
             Raise(entry, spot);
         Assert.Empty(oldSeen);

@@ -28,7 +28,7 @@ public class GameEventTests
             else e.Clear();
         }
         Assert.Equal(expected, string.Join(",", seen));
-        Assert.Equal(shownAfter, e.gameOverPanelShown);
+        Assert.Equal(shownAfter, e.GameOverPanelShown);
     }
 
     [Fact]
@@ -39,9 +39,9 @@ public class GameEventTests
         e.ListenGameOverPanel(() => seen.Add("first"), () => seen.Add("hide"));
         e.ListenGameOverPanel(() => seen.Add("second"), () => seen.Add("second hide"));
         Action<int> coins = n => seen.Add("coins " + n);
-        e.coinsChanged += coins;
+        e.CoinsChanged += coins;
         e.RaiseCoinsChanged(5);
-        e.coinsChanged -= coins;
+        e.CoinsChanged -= coins;
         e.RaiseCoinsChanged(6);
         e.ShowGameOverPanel();
         e.HideGameOverPanel();
@@ -56,23 +56,23 @@ public class GameEventTests
         static void WithCoins(LevelParts _) => new GameObject("Coins").AddComponent<Coins>();
         f.LoadMinimalLevel(WithCoins);
         var holder = new PlayerSkinsHolder();
-        var events = GameContext.Current.events;
+        var events = GameContext.Current.Events;
         var old = new List<string>();
-        events.coinsChanged += n => old.Add("coins");
-        events.skinChanged += _ => old.Add("skin");
-        events.winGame += _ => old.Add("win");
+        events.CoinsChanged += n => old.Add("coins");
+        events.SkinChanged += _ => old.Add("skin");
+        events.WinGame += _ => old.Add("win");
         events.ListenGameOverPanel(() => old.Add("show"), () => old.Add("hide"));
         events.ShowGameOverPanel();
 
         f.LoadMinimalLevel(WithCoins);
 
-        Assert.Same(events, GameContext.Current.events);
-        Assert.False(events.gameOverPanelShown);
-        Assert.False(events.gameOverPanelHeard);
+        Assert.Same(events, GameContext.Current.Events);
+        Assert.False(events.GameOverPanelShown);
+        Assert.False(events.GameOverPanelHeard);
         var heard = new List<string>();
-        events.coinsChanged += n => heard.Add("coins " + n);
-        Coins.value = 30;
-        holder.value = null;
+        events.CoinsChanged += n => heard.Add("coins " + n);
+        Coins.Value = 30;
+        holder.Value = null;
         ActionManager.OnWinGame(0);
         events.ShowGameOverPanel();
         Assert.Equal(new[] { "show" }, old);
@@ -83,27 +83,27 @@ public class GameEventTests
     public void In_a_level_the_lose_panel_shows_on_time_out_and_hides_on_retry_through_the_game_over_event()
     {
         using var f = GameFixture.StartShipped();
-        var ui = GameContext.Current.uiManager;
-        var events = GameContext.Current.events;
-        Assert.True(events.gameOverPanelHeard);
+        var ui = GameContext.Current.UiManager;
+        var events = GameContext.Current.Events;
+        Assert.True(events.GameOverPanelHeard);
 
-        ActionManager.OnTimeOunt();
-        Assert.True(ui.losePanel.gameObject.activeSelf);
-        Assert.True(events.gameOverPanelShown);
+        ActionManager.OnTimeOut();
+        Assert.True(ui.LosePanel.GameObject.ActiveSelf);
+        Assert.True(events.GameOverPanelShown);
         // Shown already: a second show changes nothing.
         events.ShowGameOverPanel();
-        Assert.True(ui.losePanel.gameObject.activeSelf);
+        Assert.True(ui.LosePanel.GameObject.ActiveSelf);
 
-        ui.losePanel.Restart();
-        Assert.False(ui.losePanel.gameObject.activeSelf);
-        Assert.False(events.gameOverPanelShown);
+        ui.LosePanel.Restart();
+        Assert.False(ui.LosePanel.GameObject.ActiveSelf);
+        Assert.False(events.GameOverPanelShown);
 
         // The reloaded level binds the event to its own panel.
         f.Frames(3);
-        Assert.NotSame(ui, GameContext.Current.uiManager);
-        ActionManager.OnTimeOunt();
-        Assert.True(GameContext.Current.uiManager.losePanel.gameObject.activeSelf);
-        Assert.False(ui.losePanel.gameObject.activeSelf);
+        Assert.NotSame(ui, GameContext.Current.UiManager);
+        ActionManager.OnTimeOut();
+        Assert.True(GameContext.Current.UiManager.LosePanel.GameObject.ActiveSelf);
+        Assert.False(ui.LosePanel.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -112,13 +112,13 @@ public class GameEventTests
         LosePanel first;
         using (var f = GameFixture.StartShipped())
         {
-            first = GameContext.Current.uiManager.losePanel;
-            ActionManager.OnTimeOunt();
+            first = GameContext.Current.UiManager.LosePanel;
+            ActionManager.OnTimeOut();
             first.Restart();
         }
         using var g = GameFixture.StartShipped();
-        ActionManager.OnTimeOunt();
-        Assert.True(GameContext.Current.uiManager.losePanel.gameObject.activeSelf);
-        Assert.False(first.gameObject.activeSelf);
+        ActionManager.OnTimeOut();
+        Assert.True(GameContext.Current.UiManager.LosePanel.GameObject.ActiveSelf);
+        Assert.False(first.GameObject.ActiveSelf);
     }
 }

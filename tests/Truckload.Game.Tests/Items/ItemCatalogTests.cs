@@ -20,30 +20,30 @@ public class ItemCatalogTests
     public void Every_kind_builds_a_model_and_fits_only_its_own_spots(ItemFamily family)
     {
         using var f = new GameFixture();
-        var rows = ItemCatalog.Of(family).kinds;
+        var rows = ItemCatalog.Of(family).Kinds;
         // One spot for every kind of every family, so a kind that fitted another family's spot shows too.
-        var all = ItemCatalog.Families.SelectMany(x => x.kinds).ToList();
+        var all = ItemCatalog.Families.SelectMany(x => x.Kinds).ToList();
         var level = SpotsLevel.Load(f, () => all.Select((e, i) =>
-            ItemsKit.Spot($"Spot {e.kind}", ItemTemplates.Get(e.kind.family, e.kind.name), at: new Vector3(3f * (i % 8), 0f, 4f * (i / 8)))).ToList(),
+            ItemsKit.Spot($"Spot {e.Kind}", ItemTemplates.Get(e.Kind.Family, e.Kind.Name), at: new Vector3(3f * (i % 8), 0f, 4f * (i / 8)))).ToList(),
             dontShuffle: true);
 
         foreach (var row in rows)
         {
-            var template = ItemTemplates.Get(family, row.kind.name);
-            Assert.Equal(row.kind, template.type);
-            var model = template.item[1].transform;
+            var template = ItemTemplates.Get(family, row.Kind.Name);
+            Assert.Equal(row.Kind, template.Type);
+            var model = template.Item[1].Transform;
             Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>(true));
-            var size = ItemTemplates.ModelBounds(model).size;
-            Assert.True(size.x > 0.1f && size.y > 0.1f && size.z > 0.1f, $"{row.kind}: a model of {size}");
+            var size = ItemTemplates.ModelBounds(model).Size;
+            Assert.True(size.X > 0.1f && size.Y > 0.1f && size.Z > 0.1f, $"{row.Kind}: a model of {size}");
             // The carried stack hangs the next item on this one's top.
-            Assert.True(template.itemHight > 0f, $"{row.kind}: no height");
-            Assert.NotNull(template.itemRenderer);
-            Assert.Equal(row.action == ItemCatalog.Placement.None, template.action is null);
+            Assert.True(template.ItemHeight > 0f, $"{row.Kind}: no height");
+            Assert.NotNull(template.ItemRenderer);
+            Assert.Equal(row.Action == ItemCatalog.Placement.None, template.Action is null);
 
             var item = EngineObject.Instantiate(template);
-            foreach (var spot in level.spots)
-                Assert.True(spot.CanGetItem(item) == (spot.type == row.kind), $"{row.kind} on the spot for {spot.type}");
-            Assert.Single(level.spots, s => s.CanGetItem(item));
+            foreach (var spot in level.Spots)
+                Assert.True(spot.CanGetItem(item) == (spot.Type == row.Kind), $"{row.Kind} on the spot for {spot.Type}");
+            Assert.Single(level.Spots, s => s.CanGetItem(item));
         }
     }
 
@@ -55,13 +55,13 @@ public class ItemCatalogTests
         foreach (var family in families)
         {
             var row = ItemCatalog.Of(family);
-            Assert.Equal(family, row.family);
-            Assert.NotEmpty(row.kinds);
-            Assert.All(row.kinds, k => Assert.Equal(family, k.kind.family));
+            Assert.Equal(family, row.ItemFamily);
+            Assert.NotEmpty(row.Kinds);
+            Assert.All(row.Kinds, k => Assert.Equal(family, k.Kind.Family));
             // An old spelling that were also a name, or two kinds sharing a spelling, would make a file mean two things.
-            var spellings = row.kinds.SelectMany(k => k.aliases.Prepend(k.kind.name)).ToList();
+            var spellings = row.Kinds.SelectMany(k => k.Aliases.Prepend(k.Kind.Name)).ToList();
             Assert.Equal(spellings.Count, spellings.Distinct(StringComparer.Ordinal).Count());
-            Assert.Equal(row.kinds.Select(k => k.kind.name), LevelLoader.KindsOf(family));
+            Assert.Equal(row.Kinds.Select(k => k.Kind.Name), LevelLoader.KindsOf(family));
         }
     }
 
@@ -75,7 +75,7 @@ public class ItemCatalogTests
     public void A_file_name_reads_as_its_kind_or_as_none(ItemFamily family, string name, string? expected)
     {
         var found = ItemCatalog.Of(family).Read(name);
-        Assert.Equal(expected, found?.kind.name);
+        Assert.Equal(expected, found?.Kind.Name);
         // Only the loader reads old spellings: building a template wants today's name.
         if (expected is not null && expected != name)
             Assert.Throws<ArgumentException>(() => ItemCatalog.Get(new ItemKind(family, name)));

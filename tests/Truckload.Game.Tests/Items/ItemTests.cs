@@ -20,15 +20,15 @@ public class ItemTests
             Make(ItemFamily.DrinkShop, "BottleShelf"), Make(ItemFamily.PetShop, "Chicken"),
         };
         var level = SpotsLevel.Load(f, () => new() { ItemsKit.Spot("Spot", items[3]) });
-        var spot = level.spots[0];
-        foreach (var item in items) Assert.Same(item.itemType, item.itemType);
+        var spot = level.Spots[0];
+        foreach (var item in items) Assert.Same(item.ItemType, item.ItemType);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         int length = 0, fits = 0;
         for (int n = 0; n < 100; n++)
             foreach (var item in items)
             {
-                length += item.itemType.Length;
+                length += item.ItemType.Length;
                 if (spot.CanGetItem(item)) fits++;
             }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -54,7 +54,7 @@ public class ItemTests
     {
         using var f = new GameFixture();
         var level = SpotsLevel.Load(f, () => new() { ItemsKit.Spot("Spot", Make(spotFamily, spotKind)) });
-        var spot = level.spots[0];
+        var spot = level.Spots[0];
         var item = EngineObject.Instantiate(Make(itemFamily, itemKind));
 
         Assert.Equal(fits, spot.CanGetItem(item));
@@ -68,8 +68,8 @@ public class ItemTests
         using var f = new GameFixture();
         f.LoadMinimalLevel();
         var copy = EngineObject.Instantiate(ItemTemplates.Get(ItemFamily.DrinkShop, "BottleShelf"));
-        Assert.Equal(new ItemKind(ItemFamily.DrinkShop, "BottleShelf"), copy.type);
-        Assert.Same(ItemTemplates.Get(ItemFamily.DrinkShop, "BottleShelf").itemType, copy.itemType);
+        Assert.Equal(new ItemKind(ItemFamily.DrinkShop, "BottleShelf"), copy.Type);
+        Assert.Same(ItemTemplates.Get(ItemFamily.DrinkShop, "BottleShelf").ItemType, copy.ItemType);
     }
 
     [Fact]
@@ -78,14 +78,14 @@ public class ItemTests
         using var f = new GameFixture();
         f.LoadMinimalLevel();
         var item = EngineObject.Instantiate(ItemsKit.Room("Bed"));
-        var joint = item.joint;
+        var joint = item.Joint;
 
         item.Placed();
         f.Step();
 
-        Assert.True(item.rigidbody.isKinematic);
-        Assert.False(item.anim.enabled);
-        Assert.All(item.item, part => Assert.Equal(6, part.layer));
+        Assert.True(item.Rigidbody.IsKinematic);
+        Assert.False(item.Anim.Enabled);
+        Assert.All(item.Item, part => Assert.Equal(6, part.Layer));
         Assert.True(joint == null);
         Assert.Null(item.GetComponent<ConfigurableJoint>());
     }
@@ -101,21 +101,21 @@ public class ItemTests
     {
         using var f = new GameFixture();
         f.LoadMinimalLevel();
-        var seat = new GameObject("Seat").transform;
-        seat.position = new Vector3(3f, 1f, 2f);
+        var seat = new GameObject("Seat").Transform;
+        seat.Position = new Vector3(3f, 1f, 2f);
         var item = EngineObject.Instantiate(ItemsKit.Room("Lamp"), seat);
-        item.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-        item.rigidbody.mass = 5f;
-        item.rigidbody.useGravity = false;
+        item.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        item.Rigidbody.Mass = 5f;
+        item.Rigidbody.UseGravity = false;
         item.Placed();
 
-        item.Droped(new Vector3(dx, dy, dz), power);
+        item.Dropped(new Vector3(dx, dy, dz), power);
 
-        Assert.Null(item.transform.parent);
-        Assert.Equal(new Vector3(3f, 1.5f, 2f), item.transform.position);
-        Assert.True(item.rigidbody.useGravity);
-        Assert.False(item.rigidbody.isKinematic);
-        Assert.Equal(new Vector3(vx, vy, vz), item.rigidbody.velocity);
+        Assert.Null(item.Transform.Parent);
+        Assert.Equal(new Vector3(3f, 1.5f, 2f), item.Transform.Position);
+        Assert.True(item.Rigidbody.UseGravity);
+        Assert.False(item.Rigidbody.IsKinematic);
+        Assert.Equal(new Vector3(vx, vy, vz), item.Rigidbody.Velocity);
     }
 
     [Fact]
@@ -126,11 +126,11 @@ public class ItemTests
         var below = new GameObject("Below").AddComponent<Rigidbody>();
         var item = EngineObject.Instantiate(ItemsKit.Room("Tv"));
 
-        item.SetTheAnchorPoint(1.25f, below);
-        item.actionCaller();
+        item.HangOn(1.25f, below);
+        item.ActionCaller();
 
-        Assert.Same(below, item.joint.connectedBody);
-        Assert.Equal(new Vector3(0f, 1.25f, 0f), item.joint.connectedAnchor);
-        Assert.Empty(f.world.exceptions);
+        Assert.Same(below, item.Joint.ConnectedBody);
+        Assert.Equal(new Vector3(0f, 1.25f, 0f), item.Joint.ConnectedAnchor);
+        Assert.Empty(f.World.Exceptions);
     }
 }

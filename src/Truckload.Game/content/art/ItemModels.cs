@@ -18,7 +18,7 @@ public static class ItemModels
 
     internal static float Table(Transform m, Color top, Color legs, bool round, float w = 1.8f, float d = 1.8f)
     {
-        var t = new GameObject(TableTop, m).transform;
+        var t = new GameObject(TableTop, m).Transform;
         if (round)
         {
             Post(t, "Top", top, 0, 0.8f, 0, w, 0.16f);
@@ -98,18 +98,18 @@ public static class ItemModels
     internal static float Carpet(Transform m, Color main, Color accent)
     {
         const float diameter = 0.6f, length = 3.0f;
-        var rolled = new GameObject(Rolled, m).transform;
+        var rolled = new GameObject(Rolled, m).Transform;
         Part(rolled, "Roll", Mesh.Cylinder, main, new Vector3(0, diameter / 2, 0), new Vector3(diameter, length, diameter), new Vector3(0, 0, 90));
         Part(rolled, "Band", Mesh.Cylinder, accent, new Vector3(0, diameter / 2, 0), new Vector3(diameter + 0.04f, 0.4f, diameter + 0.04f), new Vector3(0, 0, 90));
         foreach (float x in new[] { -length / 2, length / 2 })
             Part(rolled, "End", Mesh.Cylinder, Palette.White, new Vector3(x, diameter / 2, 0), new Vector3(diameter * 0.7f, 0.03f, diameter * 0.7f), new Vector3(0, 0, 90));
 
-        var spread = new GameObject(Spread, m).transform;
+        var spread = new GameObject(Spread, m).Transform;
         Block(spread, "Carpet", main, 0, 0, 0, 3.6f, 0.1f, 2.6f, 0.04f);
         Block(spread, "Stripe", accent, 0, 0.02f, 0, 2.8f, 0.1f, 0.4f, 0.03f);
         Block(spread, "Stripe", Palette.White, 0, 0.02f, 0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
         Block(spread, "Stripe", Palette.White, 0, 0.02f, -0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
-        spread.gameObject.SetActive(false);
+        spread.GameObject.SetActive(false);
         return diameter;
     }
 
@@ -128,12 +128,12 @@ public static class ItemModels
     {
         var (_, accent) = Palette.Of(family);
         var t = GameObject.CreateTemplate("Ceramic tile");
-        t.layer = Layers.Items;
-        t.transform.localPosition = new Vector3(0, 0.3f, 0);
-        t.transform.localScale = new Vector3(0.56f, 0.08f, 0.56f);
+        t.Layer = Layers.Items;
+        t.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        t.Transform.LocalScale = new Vector3(0.56f, 0.08f, 0.56f);
         var r = t.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.RoundedBox(0.1f);
-        r.sharedMaterial = Mat(Lighter(accent, 0.25f));
+        r.Mesh = Mesh.RoundedBox(0.1f);
+        r.SharedMaterial = Mat(Lighter(accent, 0.25f));
         return t;
     }
 
@@ -205,12 +205,12 @@ public static class ItemModels
     internal static float Counter(Transform m, Color main, Color accent)
     {
         Block(m, "Desk", main, 0, 0, 0, 2.4f, 1.0f, 1.2f, 0.1f);
-        var drawer = new GameObject(CashDrawer, m).transform;
+        var drawer = new GameObject(CashDrawer, m).Transform;
         Block(drawer, "Drawer", Darker(main, 0.2f), 0.6f, 0.55f, -0.58f, 0.9f, 0.3f, 0.2f, 0.04f);
         Block(drawer, "Coins", Palette.ShopAccent, 0.6f, 0.86f, -0.72f, 0.6f, 0.06f, 0.16f, 0.02f);
         Block(m, "Top", Palette.White, 0, 1.0f, 0, 2.5f, 0.1f, 1.3f, 0.05f);
-        var till = new GameObject(Till, m).transform;
-        till.localPosition = new Vector3(0.6f, 1.1f, 0);
+        var till = new GameObject(Till, m).Transform;
+        till.LocalPosition = new Vector3(0.6f, 1.1f, 0);
         Block(till, "Register", Palette.Ink, 0, 0, 0, 0.7f, 0.35f, 0.6f, 0.06f);
         Block(till, "Display", accent, 0, 0.35f, 0.15f, 0.5f, 0.25f, 0.08f, 0.03f);
         return 1.7f;
@@ -233,8 +233,8 @@ public static class ItemModels
         Block(m, "LegL", Palette.Wood, -0.45f, 0, 0, 0.1f, 1.7f, 0.1f, 0.03f);
         Block(m, "LegR", Palette.Wood, 0.45f, 0, 0, 0.1f, 1.7f, 0.1f, 0.03f);
         Block(m, "LegB", Palette.Wood, 0, 0, 0.45f, 0.1f, 1.5f, 0.1f, 0.03f);
-        var painting = new GameObject(Painting, m).transform;
-        painting.localPosition = new Vector3(0, 0.7f, 0);
+        var painting = new GameObject(Painting, m).Transform;
+        painting.LocalPosition = new Vector3(0, 0.7f, 0);
         Block(painting, "Canvas", Palette.White, 0, 0, -0.08f, 1.1f, 0.9f, 0.06f, 0.02f);
         Ball(painting, "Paint", accent, -0.2f, 0.5f, -0.13f, 0.3f);
         Ball(painting, "Paint", Palette.ShopMain, 0.2f, 0.3f, -0.13f, 0.25f);
@@ -251,7 +251,7 @@ public static class ItemModels
         Block(m, "SideL", Palette.Wood, -w / 2 + 0.06f, 0, 0, 0.12f, h, d, 0.04f);
         Block(m, "SideR", Palette.Wood, w / 2 - 0.06f, 0, 0, 0.12f, h, d, 0.04f);
         for (int r = 0; r <= 2; r++) Block(m, "Board", Palette.Wood, 0, r * (h - 0.1f) / 2, 0, w, 0.1f, d, 0.03f);
-        var shoes = new GameObject(Shoes, m).transform;
+        var shoes = new GameObject(Shoes, m).Transform;
         Color[] colors = { main, Palette.Ink, accent };
         for (int r = 0; r < 2; r++)
             for (int i = 0; i < 3; i++)
@@ -349,7 +349,7 @@ public static class ItemModels
         Part(m, "Wing", Mesh.Sphere, shade, new Vector3(-0.4f, 0.52f, -0.05f), new Vector3(0.16f, 0.4f, 0.6f), new Vector3(0, 0, 12));
         Part(m, "Wing", Mesh.Sphere, shade, new Vector3(0.4f, 0.52f, -0.05f), new Vector3(0.16f, 0.4f, 0.6f), new Vector3(0, 0, -12));
         Ball(m, "Head", feather, 0, 0.98f, 0.32f, 0.46f);
-        Cone(m, "Beak", Palette.DrinkAccent, 0, 0.84f, 0.62f, 0.2f, 0.26f).transform.localRotation = Quaternion.Euler(90, 0, 0);
+        Cone(m, "Beak", Palette.DrinkAccent, 0, 0.84f, 0.62f, 0.2f, 0.26f).Transform.LocalRotation = Quaternion.Euler(90, 0, 0);
         Ball(m, "Wattle", Palette.RailMain, 0, 0.82f, 0.5f, 0.13f);
         Ball(m, "Comb", Palette.RailMain, 0, 1.22f, 0.36f, 0.2f);
         Ball(m, "Comb", Palette.RailMain, 0, 1.2f, 0.22f, 0.17f);

@@ -48,6 +48,6 @@ public static class Palette
     public static (Color main, Color accent) Of(ItemFamily f)
     {
         var family = ItemCatalog.Of(f);
-        return (family.main, family.accent);
+        return (family.Main, family.Accent);
     }
 }

@@ -42,12 +42,12 @@ public static class SkinTemplates
         get
         {
             var ctx = GameContext.Current;
-            if (ctx.skins is null)
+            if (ctx.Skins is null)
             {
-                ctx.skins = new PlayerSkinsHolder();
-                ctx.skins.playerSkins.AddRange(skins.Value);
+                ctx.Skins = new PlayerSkinsHolder();
+                ctx.Skins.PlayerSkins.AddRange(skins.Value);
             }
-            return ctx.skins;
+            return ctx.Skins;
         }
     }
 
@@ -58,15 +58,15 @@ public static class SkinTemplates
         {
             var (name, build, price, stars) = looks[i];
             var root = GameObject.CreateTemplate("Skin " + name);
-            root.layer = Layers.Player;
-            build(root.transform);
+            root.Layer = Layers.Player;
+            build(root.Transform);
             var skin = root.AddComponent<PlayerSkin>();
-            skin.skinName = name;
-            skin.price = price;
-            skin.stars = stars;
-            skin.defaultUnlocked = i == 0;
-            skin.defaultSelected = i == 0;
-            skin.sprite = Sprite.Icon("Skin " + name, root, PictureAngles);
+            skin.SkinName = name;
+            skin.Price = price;
+            skin.Stars = stars;
+            skin.DefaultUnlocked = i == 0;
+            skin.DefaultSelected = i == 0;
+            skin.Sprite = Sprite.Icon("Skin " + name, root, PictureAngles);
             h.Add(skin);
         }
         return h.ToArray();

@@ -3,36 +3,36 @@ using Truckload.Engine;
 namespace Truckload.Game.Ambient;
 
 /// <summary>A shopper who walks the circuit and, from its first stop on, carries its item.</summary>
-public sealed class CustomerPeaple : WalkingPeaple
+public sealed class CustomerPeople : WalkingPeople
 {
     /// <summary>The item in the customer's hands; shown at the end of each stop and never hidden again.</summary>
-    public GameObject? holdingitem;
+    public GameObject? HoldingItem;
 
     protected override void Start()
     {
-        if (runPoints.Count == 0) return;
-        Circuit.Fill(movePoint, runPoints);
+        if (RunPoints.Count == 0) return;
+        Circuit.Fill(MovePoint, RunPoints);
         StartCoroutine(RunAsync());
     }
 
     protected override void LegStart()
     {
-        anim.SetBool("Walking", true);
-        if (holdingitem is not null && holdingitem.activeSelf)
+        Anim.SetBool("Walking", true);
+        if (HoldingItem is not null && HoldingItem.ActiveSelf)
         {
-            anim.SetBool("Walking", false);
-            anim.SetBool("Carry", true);
+            Anim.SetBool("Walking", false);
+            Anim.SetBool("Carry", true);
         }
     }
 
     protected override void LegEnd()
     {
-        anim.SetBool("Walking", false);
-        anim.SetBool("Carry", false);
+        Anim.SetBool("Walking", false);
+        Anim.SetBool("Carry", false);
     }
 
     protected override void StopEnd()
     {
-        if (holdingitem is not null) holdingitem.SetActive(true);
+        if (HoldingItem is not null) HoldingItem.SetActive(true);
     }
 }

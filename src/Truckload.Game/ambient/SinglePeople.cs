@@ -4,11 +4,11 @@ namespace Truckload.Game.Ambient;
 
 /// <summary>
 /// Base of every decorative person. The person's own object carries its position; only
-/// <see cref="graphic"/> turns, and <see cref="anim"/> shows what the person is doing.
+/// <see cref="Graphic"/> turns, and <see cref="Anim"/> shows what the person is doing.
 /// </summary>
-public abstract class SinglePeaple : Behaviour
+public abstract class SinglePeople : Behaviour
 {
     /// <summary>The visible body; only its rotation is changed.</summary>
-    public Transform graphic = null!;
-    public Animator anim = null!;
+    public Transform Graphic = null!;
+    public Animator Anim = null!;
 }

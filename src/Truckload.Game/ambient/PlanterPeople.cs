@@ -1,7 +1,7 @@
 namespace Truckload.Game.Ambient;
 
 /// <summary>A gardener who kneels and plants.</summary>
-public sealed class PlanterPeaple : WorkingPeaple
+public sealed class PlanterPeople : WorkingPeople
 {
     protected override string WorkBool => "Planting";
 }

@@ -4,14 +4,14 @@ using Truckload.Engine;
 namespace Truckload.Game.Ambient;
 
 /// <summary>
-/// A person who stays put and alternates between idling for <see cref="restTime"/> and working for
-/// <see cref="plantingDuration"/>, starting with idle, for as long as the object lives.
+/// A person who stays put and alternates between idling for <see cref="RestTime"/> and working for
+/// <see cref="PlantingDuration"/>, starting with idle, for as long as the object lives.
 /// </summary>
-public abstract class WorkingPeaple : SinglePeaple
+public abstract class WorkingPeople : SinglePeople
 {
-    public float restTime;
+    public float RestTime;
     /// <summary>How long the work lasts (for a waver, the waving).</summary>
-    public float plantingDuration;
+    public float PlantingDuration;
 
     // Reused by every cycle.
     WaitForSeconds? restWait, workWait;
@@ -23,20 +23,20 @@ public abstract class WorkingPeaple : SinglePeaple
 
     IEnumerator RestAsync()
     {
-        anim.SetTrigger("Idle");
-        restWait ??= new WaitForSeconds(restTime);
-        restWait.seconds = restTime;
+        Anim.SetTrigger("Idle");
+        restWait ??= new WaitForSeconds(RestTime);
+        restWait.Seconds = RestTime;
         yield return restWait;
         StartCoroutine(PlantingAsync());
     }
 
     IEnumerator PlantingAsync()
     {
-        anim.SetBool(WorkBool, true);
-        workWait ??= new WaitForSeconds(plantingDuration);
-        workWait.seconds = plantingDuration;
+        Anim.SetBool(WorkBool, true);
+        workWait ??= new WaitForSeconds(PlantingDuration);
+        workWait.Seconds = PlantingDuration;
         yield return workWait;
-        anim.SetBool(WorkBool, false);
+        Anim.SetBool(WorkBool, false);
         StartCoroutine(RestAsync());
     }
 }

@@ -1,10 +1,10 @@
 namespace Truckload.Engine;
 
 /// <summary>Frame and game time of the current world. Inside a fixed step, deltaTime is the fixed step.</summary>
-public static class Time
+public static class GameClock
 {
     // Read by nearly every Update: one look-up of the thread's world, not one per field.
-    public static float deltaTime
+    public static float DeltaTime
     {
         get
         {
@@ -12,11 +12,11 @@ public static class Time
             return w.inFixedStep ? w.fixedDeltaTime : w.deltaTime;
         }
     }
-    public static float unscaledDeltaTime => World.Current.unscaledDeltaTime;
-    public static float fixedDeltaTime { get => World.Current.fixedDeltaTime; set => World.Current.fixedDeltaTime = value; }
-    public static float time => (float)World.Current.timeExact;
-    public static float unscaledTime => (float)World.Current.unscaledTime;
-    public static float timeSinceLevelLoad
+    public static float UnscaledDeltaTime => World.Current.unscaledDeltaTime;
+    public static float FixedDeltaTime { get => World.Current.fixedDeltaTime; set => World.Current.fixedDeltaTime = value; }
+    public static float Time => (float)World.Current.timeExact;
+    public static float UnscaledTime => (float)World.Current.unscaledTime;
+    public static float TimeSinceLevelLoad
     {
         get
         {
@@ -24,8 +24,8 @@ public static class Time
             return (float)(w.timeExact - w.sceneLoadTime);
         }
     }
-    public static int frameCount => World.Current.frameCount;
-    public static float timeScale
+    public static int FrameCount => World.Current.frameCount;
+    public static float TimeScale
     {
         get => World.Current.timeScale;
         set => World.Current.timeScale = value < 0 ? 0 : value;

@@ -4,12 +4,12 @@ using Truckload.Engine;
 namespace Truckload.Game.Items;
 
 /// <summary>The floating icon of the wanted kind; pops up while the player is near.</summary>
-public sealed class singleSpotIcon : Behaviour
+public sealed class SingleSpotIcon : Behaviour
 {
-    public Animation anim = null!;
-    public Transform icon = null!;
-    public Transform iconBG = null!;
-    public Collider collider = null!;
+    public Animation Anim = null!;
+    public Transform Icon = null!;
+    public Transform IconBG = null!;
+    public Collider Collider = null!;
     [NonSerialized] bool show;
     /// <summary>Game time at which icons the trial key popped up go down again; 0 when the key showed none.</summary>
     [NonSerialized] float trialUntil;
@@ -22,15 +22,15 @@ public sealed class singleSpotIcon : Behaviour
         get => show;
         set
         {
-            var parent = transform.parent;
-            if (!(parent is null ? gameObject.activeSelf : parent.gameObject.activeSelf)) return;
+            var parent = Transform.Parent;
+            if (!(parent is null ? GameObject.ActiveSelf : parent.GameObject.ActiveSelf)) return;
             show = value;
             if (!value)
             {
-                anim.Play("IconPopDown");
+                Anim.Play("IconPopDown");
                 return;
             }
-            anim.Play("IconPopUp");
+            Anim.Play("IconPopUp");
             StartCoroutine(FaceTheCamera());
         }
     }
@@ -44,10 +44,10 @@ public sealed class singleSpotIcon : Behaviour
             else
             {
                 ShowIcon = true;
-                if (show) trialUntil = Time.time + TrialShowTime;
+                if (show) trialUntil = GameClock.Time + TrialShowTime;
             }
         }
-        else if (trialUntil > 0f && Time.time >= trialUntil) HideTrial();
+        else if (trialUntil > 0f && GameClock.Time >= trialUntil) HideTrial();
     }
 
     void HideTrial()
@@ -60,23 +60,23 @@ public sealed class singleSpotIcon : Behaviour
     {
         if (!other.CompareTag("Player")) return;
         LookAtCamera();
-        anim.Play("IconPopUp");
+        Anim.Play("IconPopUp");
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         LookAtCamera();
-        anim.Play("IconPopDown");
+        Anim.Play("IconPopDown");
     }
 
     public void TurnOff()
     {
         // Ends the facing routine too: nothing is left to face the camera.
         show = false;
-        collider.enabled = false;
-        icon.gameObject.SetActive(false);
-        iconBG.gameObject.SetActive(false);
+        Collider.Enabled = false;
+        Icon.GameObject.SetActive(false);
+        IconBG.GameObject.SetActive(false);
     }
 
     IEnumerator FaceTheCamera()
@@ -91,10 +91,10 @@ public sealed class singleSpotIcon : Behaviour
 
     void LookAtCamera()
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam is null) return;
-        Vector3 at = cam.transform.position;
-        icon.LookAt(at);
-        iconBG.LookAt(at);
+        Vector3 at = cam.Transform.Position;
+        Icon.LookAt(at);
+        IconBG.LookAt(at);
     }
 }

@@ -17,7 +17,7 @@ public class FrameLoopBench
     [Benchmark(OperationsPerInvoke = Components * FramesPerInvoke)]
     public void EngineFrame()
     {
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
         scene.Frames(FramesPerInvoke);
     }
 }

@@ -6,53 +6,53 @@ namespace Truckload.Bench;
 /// <summary>A component with an Update and a routine that waits for the end of every frame.</summary>
 public sealed class Ticker : Behaviour
 {
-    public float sum;
-    public int ends;
-    public IEnumerator? loop;
+    public float Sum;
+    public int Ends;
+    public IEnumerator? Loop;
 
-    protected internal override void Start() => StartCoroutine(loop = EndOfFrameLoop());
+    protected internal override void Start() => StartCoroutine(Loop = EndOfFrameLoop());
     protected internal override void Update() => Tick();
 
-    public void Tick() => sum += Time.deltaTime;
+    public void Tick() => Sum += GameClock.DeltaTime;
 
     public IEnumerator EndOfFrameLoop()
     {
         while (true)
         {
-            ends++;
+            Ends++;
             yield return WaitForEndOfFrame.Instance;
         }
     }
 }
 
-/// <summary>One world with <see cref="count"/> active tickers, and the same calls made by a plain loop.</summary>
+/// <summary>One world with <c>count</c> active tickers, and the same calls made by a plain loop.</summary>
 public sealed class FrameScene : IDisposable
 {
     public const float FrameTime = 1f / 60f;
-    public readonly World world;
-    public readonly Ticker[] tickers;
+    public readonly World World;
+    public readonly Ticker[] Tickers;
     readonly IEnumerator[] plainLoops;
 
     public FrameScene(int count)
     {
-        world = new World(EngineServices.Headless());
-        tickers = new Ticker[count];
-        for (int i = 0; i < count; i++) tickers[i] = new GameObject("ticker").AddComponent<Ticker>();
+        World = new World(EngineServices.Headless());
+        Tickers = new Ticker[count];
+        for (int i = 0; i < count; i++) Tickers[i] = new GameObject("ticker").AddComponent<Ticker>();
         // Starts, the first routine steps and every list's growth happen here, not in the measured frames.
-        for (int i = 0; i < 120; i++) world.Step(FrameTime);
+        for (int i = 0; i < 120; i++) World.Step(FrameTime);
         plainLoops = new IEnumerator[count];
-        for (int i = 0; i < count; i++) plainLoops[i] = tickers[i].EndOfFrameLoop();
+        for (int i = 0; i < count; i++) plainLoops[i] = Tickers[i].EndOfFrameLoop();
     }
 
     public void Frames(int n)
     {
-        for (int f = 0; f < n; f++) world.Step(FrameTime);
+        for (int f = 0; f < n; f++) World.Step(FrameTime);
     }
 
     /// <summary>The same Update body and routine step per component, called straight from an array.</summary>
     public void PlainFrames(int n)
     {
-        var t = tickers;
+        var t = Tickers;
         var loops = plainLoops;
         for (int f = 0; f < n; f++)
         {
@@ -61,5 +61,5 @@ public sealed class FrameScene : IDisposable
         }
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => World.Dispose();
 }

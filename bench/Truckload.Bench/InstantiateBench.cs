@@ -13,20 +13,20 @@ public class InstantiateBench
 
     public sealed class Part : Behaviour
     {
-        public Transform? other;
-        public Vector3 offset = new(1, 2, 3);
-        public float weight = 2;
-        public string kind = "Bed";
-        public List<Transform> links = new();
-        [NonSerialized] public List<int> scratch = new();
+        public Transform? Other;
+        public Vector3 Offset = new(1, 2, 3);
+        public float Weight = 2;
+        public string Kind = "Bed";
+        public List<Transform> Links = new();
+        [NonSerialized] public List<int> Scratch = new();
         protected internal override void Awake() { }
     }
 
     public sealed class Look : Behaviour
     {
-        public Color tint = Color.white;
-        public Quaternion turn = Quaternion.identity;
-        public bool bounce;
+        public Color Tint = Color.White;
+        public Quaternion Turn = Quaternion.Identity;
+        public bool Bounce;
     }
 
     [GlobalSetup]
@@ -35,16 +35,16 @@ public class InstantiateBench
         world = new World(EngineServices.Headless());
         template = GameObject.CreateTemplate("item");
         Fill(template, null);
-        for (int i = 0; i < 9; i++) Fill(new GameObject("part" + i, template.transform), template.transform);
+        for (int i = 0; i < 9; i++) Fill(new GameObject("part" + i, template.Transform), template.Transform);
     }
 
     static void Fill(GameObject go, Transform? other)
     {
         var a = go.AddComponent<Part>();
-        a.other = other ?? go.transform;
-        a.links.Add(go.transform);
+        a.Other = other ?? go.Transform;
+        a.Links.Add(go.Transform);
         go.AddComponent<Look>();
-        go.AddComponent<Part>().other = go.transform;
+        go.AddComponent<Part>().Other = go.Transform;
     }
 
     [GlobalCleanup] public void Cleanup() => world.Dispose();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Truckload.Engine;
+using Truckload.Game;
 using Truckload.Game.Autoplay;
 using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Scene;
@@ -32,20 +33,20 @@ public static class LevelPlayCheck
 
     public sealed class Result
     {
-        public int level;
-        public int frames, eventFrames, steadyFrames, allocatingSteadyFrames;
-        public long gameBytes, pilotBytes, steadyBytes, eventBytes;
-        public double msPerFrame;
-        public int pickUps, deliveries;
-        public bool ended;
-        public readonly List<(int frame, long bytes)> worstSteady = new();
+        public int Level;
+        public int Frames, EventFrames, SteadyFrames, AllocatingSteadyFrames;
+        public long GameBytes, PilotBytes, SteadyBytes, EventBytes;
+        public double MsPerFrame;
+        public int PickUps, Deliveries;
+        public bool Ended;
+        public readonly List<(int frame, long bytes)> WorstSteady = new();
     }
 
     /// <summary>Counts lines without keeping them.</summary>
     sealed class LineCounter : ILogSink
     {
-        public int count;
-        public void Write(LogLevel level, string line) => count++;
+        public int Count;
+        public void Write(LogLevel level, string line) => Count++;
     }
 
     /// <summary>Voices last as long as their clip and nothing is kept per play.</summary>
@@ -58,7 +59,7 @@ public static class LevelPlayCheck
         public int Play(AudioClip clip, float volume, float pitch, bool loop)
         {
             int v = next++;
-            ends[v] = loop ? double.MaxValue : clock + clip.length / MathF.Max(0.01f, pitch);
+            ends[v] = loop ? double.MaxValue : clock + clip.Length / MathF.Max(0.01f, pitch);
             return v;
         }
         public void Stop(int voice) => ends.Remove(voice);
@@ -77,39 +78,34 @@ public static class LevelPlayCheck
     /// <summary>Runs the pilot's Update in its place in the frame, between two readings of the counter.</summary>
     public sealed class PilotMeter : Behaviour
     {
-        public Action pilotUpdate = null!;
-        public long bytes;
+        public Action PilotUpdate = null!;
+        public long Bytes;
         protected internal override void Update()
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            pilotUpdate();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            PilotUpdate();
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
     public static Result Run(int level, int warmupSeconds = 2, int maxFrames = 3600, int keepWorst = 8)
     {
-        var input = new ScriptedInput { screenWidth = 540, screenHeight = 960 };
+        var input = new ScriptedInput { ScreenWidth = 540, ScreenHeight = 960 };
         var audio = new QuietAudio();
         var services = new EngineServices(input, new MemoryStore(), new RecordedHaptics(), audio, 7);
-        services.log.keep = 0;
+        services.Log.Keep = 0;
         var lines = new LineCounter();
-        services.log.sinks.Add(lines);
+        services.Log.Sinks.Add(lines);
         using var world = new World(services);
         world.MakeCurrent();
-        // Statics of an earlier world in this process would point at its destroyed scene.
-        ActionManager.instance = null!;
-        LevelManager.instance = null;
-        PlayerItemHolder.Instance = null!;
-        InputManager.Instance = null!;
 
         // Files watched as the program watches them, so the steady frames include the live reload's check.
         var levels = GameSetup.Install(world, LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder), null, watchFiles: true);
-        services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
+        services.Store.SetInt(LevelManager.PassedLevelPrefsKey, level);
         var pilot = Autopilot.Create(input, levels, AutopilotMode.Win);
-        pilot.enabled = false;
-        var meter = pilot.gameObject.AddComponent<PilotMeter>();
-        meter.pilotUpdate = typeof(Autopilot).GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(pilot);
+        pilot.Enabled = false;
+        var meter = pilot.GameObject.AddComponent<PilotMeter>();
+        meter.PilotUpdate = typeof(Autopilot).GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(pilot);
         world.LoadScene(0);
 
         void Step() { world.Step(Frame); audio.Update(Frame); }
@@ -127,49 +123,48 @@ public static class LevelPlayCheck
         PlayUntil(Playing, 3600, "no play after the reload");
         for (int i = 0; i < warmupSeconds * 60 && Playing(); i++) Step();
 
-        var r = new Result { level = level };
+        var r = new Result { Level = level };
         var sw = new Stopwatch();
-        var hub = ActionManager.instance;
         int picks = 0, drops = 0;
-        hub.OnPickUpItemEvent += () => picks++;
-        hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.Events.PickUpItem += () => picks++;
+        GameContext.Current.Events.DropItem += _ => drops++;
         var steadyBytes = new List<(int, long)>(maxFrames);
         // The last warm-up frame is not known to be quiet.
         bool previousEvent = true;
         for (int f = 0; f < maxFrames && Playing(); f++)
         {
-            int linesBefore = lines.count, picksBefore = picks, dropsBefore = drops;
+            int linesBefore = lines.Count, picksBefore = picks, dropsBefore = drops;
             var state = ActionManager.CurrentGameState();
-            long enters = world.physics.triggerEventCount, started = world.routinesStarted, finished = world.routinesFinished, invoked = world.invokesRun, shown = world.activationsApplied;
-            long pilotBefore = meter.bytes;
+            long enters = world.Physics.TriggerEventCount, started = world.RoutinesStarted, finished = world.RoutinesFinished, invoked = world.InvokesRun, shown = world.ActivationsApplied;
+            long pilotBefore = meter.Bytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Start();
             Step();
             sw.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (meter.bytes - pilotBefore);
-            r.frames++;
-            r.gameBytes += bytes;
-            bool eventFrame = lines.count != linesBefore || picks != picksBefore || drops != dropsBefore
-                || ActionManager.CurrentGameState() != state || world.physics.triggerEventCount != enters || world.routinesStarted != started || world.routinesFinished != finished || world.invokesRun != invoked || world.activationsApplied != shown;
-            if (eventFrame || previousEvent) { r.eventFrames++; r.eventBytes += bytes; }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (meter.Bytes - pilotBefore);
+            r.Frames++;
+            r.GameBytes += bytes;
+            bool eventFrame = lines.Count != linesBefore || picks != picksBefore || drops != dropsBefore
+                || ActionManager.CurrentGameState() != state || world.Physics.TriggerEventCount != enters || world.RoutinesStarted != started || world.RoutinesFinished != finished || world.InvokesRun != invoked || world.ActivationsApplied != shown;
+            if (eventFrame || previousEvent) { r.EventFrames++; r.EventBytes += bytes; }
             else
             {
-                r.steadyFrames++;
-                r.steadyBytes += bytes;
-                if (bytes > 0) { r.allocatingSteadyFrames++; steadyBytes.Add((f, bytes)); }
+                r.SteadyFrames++;
+                r.SteadyBytes += bytes;
+                if (bytes > 0) { r.AllocatingSteadyFrames++; steadyBytes.Add((f, bytes)); }
             }
             previousEvent = eventFrame;
         }
-        r.pilotBytes = meter.bytes;
-        r.msPerFrame = sw.Elapsed.TotalMilliseconds / Math.Max(1, r.frames);
-        r.pickUps = picks;
-        r.deliveries = drops;
-        r.ended = !Playing();
+        r.PilotBytes = meter.Bytes;
+        r.MsPerFrame = sw.Elapsed.TotalMilliseconds / Math.Max(1, r.Frames);
+        r.PickUps = picks;
+        r.Deliveries = drops;
+        r.Ended = !Playing();
         steadyBytes.Sort((a, b) => b.Item2.CompareTo(a.Item2));
-        for (int i = 0; i < steadyBytes.Count && i < keepWorst; i++) r.worstSteady.Add(steadyBytes[i]);
+        for (int i = 0; i < steadyBytes.Count && i < keepWorst; i++) r.WorstSteady.Add(steadyBytes[i]);
         return r;
 
-        static bool Playing() => ActionManager.instance && ActionManager.CurrentGameState() == GameState.Playing;
+        static bool Playing() => GameContext.Current.ActionManager && ActionManager.CurrentGameState() == GameState.Playing;
     }
 
     public static int Report(TextWriter w, params int[] levels)
@@ -178,14 +173,14 @@ public static class LevelPlayCheck
         foreach (int level in levels)
         {
             var r = Run(level);
-            w.WriteLine($"level {r.level} played by the autopilot: {r.frames} frames ({r.pickUps} loads taken, {r.deliveries} deliveries{(r.ended ? ", to the end" : "")})");
-            w.WriteLine($"  game    : {r.msPerFrame,6:F3} ms per frame, {(double)r.gameBytes / r.frames,8:F1} bytes per frame on average");
-            w.WriteLine($"  steady  : {r.steadyFrames} frames, {r.steadyBytes} bytes, {r.allocatingSteadyFrames} of them allocating");
-            w.WriteLine($"  events  : {r.eventFrames} frames, {r.eventBytes} bytes");
-            w.WriteLine($"  autopilot (test harness): {(double)r.pilotBytes / r.frames,8:F1} bytes per frame");
-            foreach (var (frame, bytes) in r.worstSteady) w.WriteLine($"    steady frame {frame} allocated {bytes} bytes");
-            if (r.allocatingSteadyFrames > 0) failed++;
-            else if (r.steadyFrames * 2 < r.frames) { w.WriteLine("  too few steady frames to judge"); failed++; }
+            w.WriteLine($"level {r.Level} played by the autopilot: {r.Frames} frames ({r.PickUps} loads taken, {r.Deliveries} deliveries{(r.Ended ? ", to the end" : "")})");
+            w.WriteLine($"  game    : {r.MsPerFrame,6:F3} ms per frame, {(double)r.GameBytes / r.Frames,8:F1} bytes per frame on average");
+            w.WriteLine($"  steady  : {r.SteadyFrames} frames, {r.SteadyBytes} bytes, {r.AllocatingSteadyFrames} of them allocating");
+            w.WriteLine($"  events  : {r.EventFrames} frames, {r.EventBytes} bytes");
+            w.WriteLine($"  autopilot (test harness): {(double)r.PilotBytes / r.Frames,8:F1} bytes per frame");
+            foreach (var (frame, bytes) in r.WorstSteady) w.WriteLine($"    steady frame {frame} allocated {bytes} bytes");
+            if (r.AllocatingSteadyFrames > 0) failed++;
+            else if (r.SteadyFrames * 2 < r.Frames) { w.WriteLine("  too few steady frames to judge"); failed++; }
         }
         return failed;
     }

@@ -28,18 +28,18 @@ public static class PacingCheck
             }
         }
         var levels = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder);
-        w.WriteLine($"{plays} plays a level with the {profile.name} profile and three times the countdown, seeds {seed}..{seed + plays - 1}");
+        w.WriteLine($"{plays} plays a level with the {profile.Name} profile and three times the countdown, seeds {seed}..{seed + plays - 1}");
         w.WriteLine("level  time  finished  needed: median   75%   90%   target  suggested");
         for (int n = 1; n <= levels.Count; n++)
         {
             var level = levels[n - 1];
-            float time = level.time;
-            level.time = time * 3f;
+            float time = level.Time;
+            level.Time = time * 3f;
             List<TrialResult> results;
             try { results = Trials.PlayTrials(level, plays, seed, profile); }
-            finally { level.time = time; }
+            finally { level.Time = time; }
             var needed = new List<float>();
-            foreach (var r in results) needed.Add(r.won ? time * 3f - r.timeLeft : float.PositiveInfinity);
+            foreach (var r in results) needed.Add(r.Won ? time * 3f - r.TimeLeft : float.PositiveInfinity);
             needed.Sort();
             float target = Target(n, levels.Count);
             // Level 1: the target share wins with a quarter of the clock left; later levels: the target share wins.

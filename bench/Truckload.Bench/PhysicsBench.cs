@@ -8,28 +8,28 @@ namespace Truckload.Bench;
 /// <summary>Walks a kinematic carrier in a circle and probes ahead and down each step, as the player does.</summary>
 public sealed class CircleWalker : Behaviour
 {
-    public float radius = 6f, speed = 8f, angle;
-    public Vector3 centre;
-    public int wallHits, groundHits;
-    public int wallMask, groundMask;
+    public float Radius = 6f, Speed = 8f, Angle;
+    public Vector3 Centre;
+    public int WallHits, GroundHits;
+    public int WallMask, GroundMask;
 
     protected internal override void FixedUpdate()
     {
-        float dt = Time.fixedDeltaTime;
-        angle += speed / radius * dt;
-        var dir = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle));
-        if (Truckload.Engine.Physics.Raycast(transform.position, dir, 0.5f, wallMask)) wallHits++;
-        transform.position = centre + new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
-        if (Truckload.Engine.Physics.Raycast(transform.position + Vector3.up * 0.5f, Vector3.down, out _, 1.5f, groundMask)) groundHits++;
+        float dt = GameClock.FixedDeltaTime;
+        Angle += Speed / Radius * dt;
+        var dir = new Vector3(-MathF.Sin(Angle), 0, MathF.Cos(Angle));
+        if (Truckload.Engine.Physics.Raycast(Transform.Position, dir, 0.5f, WallMask)) WallHits++;
+        Transform.Position = Centre + new Vector3(MathF.Cos(Angle) * Radius, 0, MathF.Sin(Angle) * Radius);
+        if (Truckload.Engine.Physics.Raycast(Transform.Position + Vector3.Up * 0.5f, Vector3.Down, out _, 1.5f, GroundMask)) GroundHits++;
     }
 }
 
 /// <summary>Counts trigger calls, like a spot or the truck's trigger would react to them.</summary>
 public sealed class TriggerCounter : Behaviour
 {
-    public int enters, exits;
-    protected internal override void OnTriggerEnter(Collider other) => enters++;
-    protected internal override void OnTriggerExit(Collider other) => exits++;
+    public int Enters, Exits;
+    protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    protected internal override void OnTriggerExit(Collider other) => Exits++;
 }
 
 /// <summary>
@@ -41,13 +41,13 @@ public sealed class PhysicsScene : IDisposable
 {
     public const float StepTime = 0.02f;
     public const int GroundLayer = 8, WallLayer = 9;
-    public readonly World world;
-    public readonly List<CircleWalker> walkers = new();
-    public readonly List<TriggerCounter> spots = new();
+    public readonly World World;
+    public readonly List<CircleWalker> Walkers = new();
+    public readonly List<TriggerCounter> Spots = new();
 
     public PhysicsScene(int tiles = 1)
     {
-        world = new World(EngineServices.Headless());
+        World = new World(EngineServices.Headless());
         int colliders = 0;
         int side = (int)MathF.Ceiling(MathF.Sqrt(tiles));
         for (int t = 0; t < tiles; t++) Room(new Vector3((t % side) * 50f, 0, (t / side) * 50f), new Random(7 + t), ref colliders);
@@ -61,11 +61,11 @@ public sealed class PhysicsScene : IDisposable
         int made = 0;
         GameObject Static(string name, Vector3 at, Vector3 size, int layer, bool trigger = false)
         {
-            var g = new GameObject(name) { layer = layer };
-            g.transform.position = origin + at;
+            var g = new GameObject(name) { Layer = layer };
+            g.Transform.Position = origin + at;
             var box = g.AddComponent<BoxCollider>();
-            box.size = size;
-            box.isTrigger = trigger;
+            box.Size = size;
+            box.IsTrigger = trigger;
             made++;
             return g;
         }
@@ -87,55 +87,55 @@ public sealed class PhysicsScene : IDisposable
             float a = i * MathF.Tau / 30;
             float r = i % 2 == 0 ? 6f : 12f;
             var spot = Static("Spot", new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1.5f, 1, 1.5f), 0, trigger: true);
-            spot.tag = "Spot";
-            spots.Add(spot.AddComponent<TriggerCounter>());
+            spot.Tag = "Spot";
+            Spots.Add(spot.AddComponent<TriggerCounter>());
         }
         for (int i = 0; i < 10; i++)                      // 10 thrown items lying around
         {
             var g = new GameObject("Loose");
-            g.transform.position = origin + new Vector3(rng.Next(-15, 15), 2f + i * 0.3f, rng.Next(-15, 15));
-            g.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.5f, 0.8f);
+            g.Transform.Position = origin + new Vector3(rng.Next(-15, 15), 2f + i * 0.3f, rng.Next(-15, 15));
+            g.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.5f, 0.8f);
             g.AddComponent<Rigidbody>().AddForce(new Vector3(rng.Next(-3, 3), 4, rng.Next(-3, 3)), ForceMode.VelocityChange);
             made++;
         }
         for (int s = 0; s < 2; s++)                       // 2 carriers with a trigger volume and a stack of 10
         {
-            var player = new GameObject("Player") { tag = "Player" };
+            var player = new GameObject("Player") { Tag = "Player" };
             var w = player.AddComponent<CircleWalker>();
-            w.centre = origin + new Vector3(s * 2 - 1, 0, 0);
-            w.angle = s * MathF.PI;
-            w.wallMask = 1 << WallLayer;
-            w.groundMask = 1 << GroundLayer;
-            player.transform.position = w.centre + new Vector3(MathF.Cos(w.angle) * w.radius, 0, MathF.Sin(w.angle) * w.radius);
-            walkers.Add(w);
+            w.Centre = origin + new Vector3(s * 2 - 1, 0, 0);
+            w.Angle = s * MathF.PI;
+            w.WallMask = 1 << WallLayer;
+            w.GroundMask = 1 << GroundLayer;
+            player.Transform.Position = w.Centre + new Vector3(MathF.Cos(w.Angle) * w.Radius, 0, MathF.Sin(w.Angle) * w.Radius);
+            Walkers.Add(w);
             var body = player.AddComponent<Rigidbody>();
-            body.isKinematic = true;
+            body.IsKinematic = true;
             var volume = player.AddComponent<BoxCollider>();
-            volume.isTrigger = true;
-            volume.size = new Vector3(1, 2, 1);
-            volume.center = new Vector3(0, 1, 0);
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(1, 2, 1);
+            volume.Center = new Vector3(0, 1, 0);
             made++;
             Rigidbody below = body;
             float height = 1f;
             for (int i = 0; i < 10; i++)
             {
                 var item = new GameObject("Item");
-                item.transform.position = below.transform.position + Vector3.up * height;
+                item.Transform.Position = below.Transform.Position + Vector3.Up * height;
                 var box = item.AddComponent<BoxCollider>();
-                box.size = new Vector3(0.8f, 0.5f, 0.8f);
-                box.center = new Vector3(0, 0.25f, 0);
+                box.Size = new Vector3(0.8f, 0.5f, 0.8f);
+                box.Center = new Vector3(0, 0.25f, 0);
                 made++;
                 var rb = item.AddComponent<Rigidbody>();
-                rb.useGravity = false;
-                rb.drag = 2f;
+                rb.UseGravity = false;
+                rb.Drag = 2f;
                 var j = item.AddComponent<ConfigurableJoint>();
-                j.angularXMotion = j.angularYMotion = j.angularZMotion = ConfigurableJointMotion.Limited;
-                j.lowAngularXLimit = new SoftJointLimit(-20);
-                j.highAngularXLimit = new SoftJointLimit(20);
-                j.angularYLimit = j.angularZLimit = new SoftJointLimit(20);
-                j.angularXDrive = j.angularYZDrive = new JointDrive(2000, 300);
-                j.connectedBody = below;
-                j.connectedAnchor = Vector3.up * height;
+                j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+                j.LowAngularXLimit = new SoftJointLimit(-20);
+                j.HighAngularXLimit = new SoftJointLimit(20);
+                j.AngularYLimit = j.AngularZLimit = new SoftJointLimit(20);
+                j.AngularXDrive = j.AngularYZDrive = new JointDrive(2000, 300);
+                j.ConnectedBody = below;
+                j.ConnectedAnchor = Vector3.Up * height;
                 below = rb;
                 height = 0.5f;
             }
@@ -145,29 +145,29 @@ public sealed class PhysicsScene : IDisposable
 
     public void Steps(int n)
     {
-        for (int i = 0; i < n; i++) world.Step(StepTime);
+        for (int i = 0; i < n; i++) World.Step(StepTime);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => World.Dispose();
 
     /// <summary>Time per step and bytes allocated per steady step (must be 0), with a stopwatch.</summary>
     public static int Quick(int steps = 5_000, int tiles = 1)
     {
         using var scene = new PhysicsScene(tiles);
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
         int enters = 0;
-        foreach (var s in scene.spots) enters -= s.enters;
+        foreach (var s in scene.Spots) enters -= s.Enters;
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
         scene.Steps(steps);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        foreach (var s in scene.spots) enters += s.enters;
+        foreach (var s in scene.Spots) enters += s.Enters;
         int ground = 0;
-        foreach (var w in scene.walkers) ground += w.groundHits;
+        foreach (var w in scene.Walkers) ground += w.GroundHits;
         lastMicroseconds = sw.Elapsed.TotalMicroseconds / steps;
-        Console.WriteLine($"{steps} steps, {scene.world.physics.colliderCount} colliders, {scene.world.physics.bodyCount} bodies: "
+        Console.WriteLine($"{steps} steps, {scene.World.Physics.ColliderCount} colliders, {scene.World.Physics.BodyCount} bodies: "
             + $"{lastMicroseconds:F1} us per frame with one fixed step, {allocated} bytes allocated, "
             + $"{enters} spot enters, {ground} ground probe hits");
         return allocated == 0 ? 0 : 1;
@@ -198,7 +198,7 @@ public class PhysicsBench
     [Benchmark(OperationsPerInvoke = StepsPerInvoke)]
     public void PhysicsFrame()
     {
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
         scene.Steps(StepsPerInvoke);
     }
 
@@ -206,7 +206,7 @@ public class PhysicsBench
     [Benchmark]
     public int AllPairsOverlapBaseline()
     {
-        var cs = scene.world.physics.colliders;
+        var cs = scene.World.Physics.colliders;
         int n = 0;
         for (int i = 0; i < cs.Count; i++)
             for (int k = i + 1; k < cs.Count; k++)

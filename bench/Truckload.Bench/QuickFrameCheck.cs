@@ -25,10 +25,10 @@ public static class QuickFrameCheck
             scene.Frames(200);
             scene.PlainFrames(200);
         }
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
 
         var endsBefore = new int[components];
-        for (int i = 0; i < components; i++) endsBefore[i] = scene.tickers[i].ends;
+        for (int i = 0; i < components; i++) endsBefore[i] = scene.Tickers[i].Ends;
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
@@ -39,7 +39,7 @@ public static class QuickFrameCheck
         int collections = GC.CollectionCount(0) - gcs;
         double engineNs = sw.Elapsed.TotalNanoseconds / ((double)frames * components);
         int wrong = 0;
-        for (int i = 0; i < components; i++) if (scene.tickers[i].ends - endsBefore[i] != frames) wrong++;
+        for (int i = 0; i < components; i++) if (scene.Tickers[i].Ends - endsBefore[i] != frames) wrong++;
 
         long plainBefore = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();

@@ -32,7 +32,7 @@ public static class StallCheck
         var levels = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder);
         if (chosen.Count == 0) for (int i = 1; i <= levels.Count; i++) chosen.Add(i);
 
-        w.WriteLine($"{plays} plays a level with the {profile.name} profile, seeds {seed}..{seed + plays - 1}");
+        w.WriteLine($"{plays} plays a level with the {profile.Name} profile, seeds {seed}..{seed + plays - 1}");
         w.WriteLine("level  time  plays  won  win rate  median left  stalls");
         int total = 0, stalled = 0;
         var examples = new List<string>();
@@ -44,14 +44,14 @@ public static class StallCheck
             var left = new List<float>();
             foreach (var r in results)
             {
-                if (r.won) { won++; left.Add(r.timeLeft); }
-                stalls += r.stalls.Count;
-                foreach (var s in r.stalls)
-                    if (examples.Count < 20) examples.Add($"level {n} seed {r.seed} ({r.width}x{r.height}, {r.framesPerSecond} fps): {s.kind} at {s.at:0.0} s, ({s.where.x:0.00}, {s.where.y:0.00})");
+                if (r.Won) { won++; left.Add(r.TimeLeft); }
+                stalls += r.Stalls.Count;
+                foreach (var s in r.Stalls)
+                    if (examples.Count < 20) examples.Add($"level {n} seed {r.Seed} ({r.Width}x{r.Height}, {r.FramesPerSecond} fps): {s.Kind} at {s.At:0.0} s, ({s.Where.X:0.00}, {s.Where.Y:0.00})");
             }
             left.Sort();
             float median = left.Count == 0 ? 0f : left.Count % 2 == 1 ? left[left.Count / 2] : (left[left.Count / 2 - 1] + left[left.Count / 2]) / 2f;
-            w.WriteLine($"{n,5} {level.time,5:0} {plays,6} {won,4} {(float)won / plays,9:P0} {median,10:0.0} s {stalls,7}");
+            w.WriteLine($"{n,5} {level.Time,5:0} {plays,6} {won,4} {(float)won / plays,9:P0} {median,10:0.0} s {stalls,7}");
             total += plays;
             stalled += stalls;
         }

@@ -11,18 +11,18 @@ namespace Truckload.Bench;
 public sealed class UIPanelScene : IDisposable
 {
     public const float FrameTime = 1f / 60f;
-    public readonly World world;
+    public readonly World World;
     readonly Text[] counters;
     readonly Image[] fills;
     readonly RectTransform spinner;
     readonly string[] numbers = new string[100];
     int frame;
 
-    public int elements { get; }
+    public int Elements { get; }
 
     public UIPanelScene()
     {
-        world = new World(EngineServices.Headless());
+        World = new World(EngineServices.Headless());
         for (int i = 0; i < numbers.Length; i++) numbers[i] = i + "/100";
         var rootGo = new GameObject("Overlay");
         rootGo.AddComponent<CanvasScaler>();
@@ -34,47 +34,47 @@ public sealed class UIPanelScene : IDisposable
         var ring = Sprite.Ring();
         for (int p = 0; p < 5; p++)
         {
-            var panelRt = Element("Panel" + p, rootGo.transform, new Vector2(p * 0.2f, 0.1f), new Vector2(p * 0.2f + 0.2f, 0.9f));
-            panelRt.gameObject.AddComponent<Image>().sprite = panel;
-            panelRt.gameObject.AddComponent<CanvasGroup>().alpha = 0.9f;
+            var panelRt = Element("Panel" + p, rootGo.Transform, new Vector2(p * 0.2f, 0.1f), new Vector2(p * 0.2f + 0.2f, 0.9f));
+            panelRt.GameObject.AddComponent<Image>().Sprite = panel;
+            panelRt.GameObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
             count++;
             for (int r = 0; r < 10; r++)
             {
-                var row = Element("Row" + r, panelRt.transform, new Vector2(0, 1 - (r + 1) * 0.1f), new Vector2(1, 1 - r * 0.1f));
-                row.offsetMin = new Vector2(8, 4);
-                row.offsetMax = new Vector2(-8, -4);
-                var img = row.gameObject.AddComponent<Image>();
-                img.sprite = panel;
-                img.type = Image.Type.Sliced;
-                row.gameObject.AddComponent<Button>();
+                var row = Element("Row" + r, panelRt.Transform, new Vector2(0, 1 - (r + 1) * 0.1f), new Vector2(1, 1 - r * 0.1f));
+                row.OffsetMin = new Vector2(8, 4);
+                row.OffsetMax = new Vector2(-8, -4);
+                var img = row.GameObject.AddComponent<Image>();
+                img.Sprite = panel;
+                img.Type = Image.ImageType.Sliced;
+                row.GameObject.AddComponent<Button>();
 
-                var icon = Element("Icon", row.transform, new Vector2(0, 0), new Vector2(0.3f, 1));
-                var fill = icon.gameObject.AddComponent<Image>();
-                fill.sprite = ring;
-                fill.type = Image.Type.Filled;
-                fill.preserveAspect = true;
+                var icon = Element("Icon", row.Transform, new Vector2(0, 0), new Vector2(0.3f, 1));
+                var fill = icon.GameObject.AddComponent<Image>();
+                fill.Sprite = ring;
+                fill.Type = Image.ImageType.Filled;
+                fill.PreserveAspect = true;
                 fillList.Add(fill);
 
-                var label = Element("Label", row.transform, new Vector2(0.3f, 0), new Vector2(0.8f, 1));
-                var text = label.gameObject.AddComponent<Text>();
-                text.text = "Row " + r;
-                text.alignment = TextAnchor.MiddleLeft;
-                text.fontSize = 28;
-                text.raycastTarget = false;
+                var label = Element("Label", row.Transform, new Vector2(0.3f, 0), new Vector2(0.8f, 1));
+                var text = label.GameObject.AddComponent<Text>();
+                text.Content = "Row " + r;
+                text.Alignment = TextAnchor.MiddleLeft;
+                text.FontSize = 28;
+                text.RaycastTarget = false;
                 counterList.Add(text);
 
-                var badge = Element("Badge", row.transform, new Vector2(0.8f, 0), new Vector2(1, 1));
-                badge.gameObject.AddComponent<Image>().raycastTarget = false;
-                var fit = badge.gameObject.AddComponent<AspectRatioFitter>();
-                fit.aspectMode = AspectRatioFitter.AspectMode.HeightControlsWidth;
+                var badge = Element("Badge", row.Transform, new Vector2(0.8f, 0), new Vector2(1, 1));
+                badge.GameObject.AddComponent<Image>().RaycastTarget = false;
+                var fit = badge.GameObject.AddComponent<AspectRatioFitter>();
+                fit.AspectMode = AspectRatioFitter.FitMode.HeightControlsWidth;
                 count += 4;
             }
         }
-        spinner = Element("Spinner", rootGo.transform, new Vector2(0.5f, 0.95f), new Vector2(0.5f, 0.95f));
-        spinner.sizeDelta = new Vector2(80, 80);
-        spinner.gameObject.AddComponent<Image>();
+        spinner = Element("Spinner", rootGo.Transform, new Vector2(0.5f, 0.95f), new Vector2(0.5f, 0.95f));
+        spinner.SizeDelta = new Vector2(80, 80);
+        spinner.GameObject.AddComponent<Image>();
         count++;
-        elements = count;
+        Elements = count;
         counters = counterList.ToArray();
         fills = fillList.ToArray();
         for (int i = 0; i < 120; i++) Frame();
@@ -83,9 +83,9 @@ public sealed class UIPanelScene : IDisposable
     static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {
         var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.sizeDelta = Vector2.zero;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.SizeDelta = Vector2.Zero;
         return rt;
     }
 
@@ -93,30 +93,30 @@ public sealed class UIPanelScene : IDisposable
     public void LayoutOnly()
     {
         Change();
-        world.ui.ForceLayout();
+        World.Ui.ForceLayout();
     }
 
     public void Frame()
     {
         Change();
-        world.Step(FrameTime);
+        World.Step(FrameTime);
     }
 
     void Change()
     {
         frame++;
-        counters[frame % counters.Length].text = numbers[frame % numbers.Length];
-        fills[frame % fills.Length].fillAmount = (frame % 60) / 59f;
-        spinner.transform.localRotation = Quaternion.Euler(0, 0, frame * 3f);
+        counters[frame % counters.Length].Content = numbers[frame % numbers.Length];
+        fills[frame % fills.Length].FillAmount = (frame % 60) / 59f;
+        spinner.Transform.LocalRotation = Quaternion.Euler(0, 0, frame * 3f);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => World.Dispose();
 
     /// <summary>Time per layout and per frame and the bytes allocated in steady frames (must be 0), with a stopwatch.</summary>
     public static int Quick(int frames = 10_000)
     {
         using var scene = new UIPanelScene();
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
         for (int i = 0; i < 1000; i++) scene.LayoutOnly();
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -131,7 +131,7 @@ public sealed class UIPanelScene : IDisposable
         for (int i = 0; i < frames; i++) scene.Frame();
         sw.Stop();
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{scene.elements} overlay elements, {scene.world.ui.drawList.Length} drawn: layout {layoutUs:F1} us, "
+        Console.WriteLine($"{scene.Elements} overlay elements, {scene.World.Ui.DrawList.Length} drawn: layout {layoutUs:F1} us, "
             + $"whole frame {sw.Elapsed.TotalMicroseconds / frames:F1} us; bytes allocated over {frames} layouts {layoutBytes}, frames {frameBytes}");
         return layoutBytes == 0 && frameBytes == 0 ? 0 : 1;
     }
@@ -149,14 +149,14 @@ public class UIBench
     [Benchmark(OperationsPerInvoke = Per)]
     public void UILayout()
     {
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
         for (int i = 0; i < Per; i++) scene.LayoutOnly();
     }
 
     [Benchmark(OperationsPerInvoke = Per)]
     public void UIFrame()
     {
-        scene.world.MakeCurrent();
+        scene.World.MakeCurrent();
         for (int i = 0; i < Per; i++) scene.Frame();
     }
 }

@@ -1,6 +1,4 @@
-using Truckload.Desktop.Bench;
 using Truckload.Desktop.CommandLine;
-using Truckload.Desktop.Demo;
 using Truckload.Desktop.Hosting;
 using Truckload.Desktop.Platform;
 using Truckload.Engine;
@@ -49,33 +47,13 @@ public static class Program
             return 0;
         }
 
-        bool window = !o.Headless;
-        if (window && displayProblem() is string noDisplay)
+        return WhenItCanRun(o, stderr, displayProblem, () =>
         {
-            stderr.WriteLine(noDisplay);
-            return Failed;
-        }
-        if (o.Screenshot is not null && Screenshot.CannotWrite(o.Screenshot) is string noShot)
-        {
-            stderr.WriteLine(noShot);
-            return OptionsParser.BadArguments;
-        }
-        try
-        {
-            if (o.BenchBoxes > 0) return BoxBench.Run(o, stderr);
             // The editor keeps no progress or coins (play from it is a trial), so it takes no data folder either.
-            if (o.Edit is string level)
-            {
-                try { return WindowRunner.Run(o, new EditorBootstrap(level), new MemoryStore(), stderr, stdout); }
-                catch (LevelFileException e)
-                {
-                    stderr.WriteLine(e.Message);
-                    return OptionsParser.BadArguments;
-                }
-            }
+            if (o.Edit is string level) return Host(o, new EditorBootstrap(level), new MemoryStore(), stdout, stderr);
 
             FileStore store;
-            try { store = Services.OpenStore(folder, stderr); }
+            try { store = Services.OpenStore(folder, stderr, o.KillAtWrite); }
             catch (StoreInUseException e)
             {
                 stderr.WriteLine($"cannot start: {e.Message}; close it first, or play from another folder with --data-dir");
@@ -88,33 +66,54 @@ public static class Program
                 stderr.WriteLine($"the data folder {Quoted.Path(folder)} cannot be made or written ({why}); pick another with --data-dir");
                 return Failed;
             }
-            using (store)
-            {
-                IGameBootstrap bootstrap;
-                if (o.Demo) bootstrap = new DemoBootstrap();
-                else if (GameEntry.game is { } make) bootstrap = make();
-                else
-                {
-                    stderr.WriteLine("the game is not wired into the program yet; showing the demo scene");
-                    bootstrap = new DemoBootstrap();
-                }
-                try
-                {
-                    return o.Headless
-                        ? HeadlessHost.Run(o, bootstrap, store, stderr, stdout)
-                        : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
-                }
-                catch (LevelFileException e)
-                {
-                    stderr.WriteLine(e.Message);
-                    return OptionsParser.BadArguments;
-                }
-            }
+            using (store) return Host(o, new GameBootstrap(), store, stdout, stderr);
+        });
+    }
+
+    /// <summary>
+    /// Runs a scene of another program's own (the development demo) in the game's frame loops, headless or in the
+    /// window, with a store in memory: no data folder is read or taken.
+    /// </summary>
+    public static int RunScene(DesktopOptions o, IGameBootstrap scene, TextWriter stdout, TextWriter stderr, Func<string?> displayProblem) =>
+        WhenItCanRun(o, stderr, displayProblem, () => Host(o, scene, new MemoryStore(), stdout, stderr));
+
+    /// <summary>
+    /// Runs <paramref name="run"/> once a display answers (when a window is wanted) and the screenshot can be
+    /// written; otherwise, or when the window does not open, one line says why.
+    /// </summary>
+    public static int WhenItCanRun(DesktopOptions o, TextWriter stderr, Func<string?> displayProblem, Func<int> run)
+    {
+        if (!o.Headless && displayProblem() is string noDisplay)
+        {
+            stderr.WriteLine(noDisplay);
+            return Failed;
         }
+        if (o.Screenshot is not null && Screenshot.CannotWrite(o.Screenshot) is string noShot)
+        {
+            stderr.WriteLine(noShot);
+            return OptionsParser.BadArguments;
+        }
+        try { return run(); }
         catch (NoWindowException e)
         {
             stderr.WriteLine($"{e.Message}; {DisplayCheck.HowToRunWithout}");
             return Failed;
+        }
+    }
+
+    /// <summary>The frame loop the options ask for; a bad level file ends it with its one line.</summary>
+    static int Host(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            return o.Headless
+                ? HeadlessHost.Run(o, bootstrap, store, stderr, stdout)
+                : WindowRunner.Run(o, bootstrap, store, stderr, stdout);
+        }
+        catch (LevelFileException e)
+        {
+            stderr.WriteLine(e.Message);
+            return OptionsParser.BadArguments;
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Truckload.Game;
 /// </summary>
 public static class TrialKeys
 {
-    public static bool enabled => World.Current.services.developer;
+    public static bool Enabled => World.Current.Services.Developer;
 
-    public static bool Pressed(KeyCode key) => enabled && Input.GetKeyDown(key);
+    public static bool Pressed(KeyCode key) => Enabled && Input.GetKeyDown(key);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Truckload.Desktop.Bench;
 using Truckload.Desktop.Hosting;
 
 using static Truckload.Desktop.Tests.WindowTools;
@@ -19,7 +18,7 @@ public class DeveloperSwitchTests
     [InlineData(0, 1, false, "no screenshot written")]
     public void A_screenshot_series_succeeds_once_its_shots_were_written(int written, int wanted, bool ok, string? note)
     {
-        var (success, line) = WindowRunner.ShotOutcome(written, wanted, 19.2, 1, 1);
+        var (success, line) = ScreenshotSeries.Outcome(written, wanted, 19.2, 1, 1);
         Assert.Equal(ok, success);
         if (note is null) Assert.Null(line);
         else Assert.Contains(note, line);

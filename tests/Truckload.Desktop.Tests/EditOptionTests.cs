@@ -1,6 +1,7 @@
 using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
+using Truckload.Game;
 using Truckload.Game.Content.Levels;
 using Truckload.Game.Editor;
 
@@ -51,36 +52,36 @@ public class EditOptionTests
             {
                 var boot = new EditorBootstrap(good);
                 var host = new GameHost(new DesktopOptions(), TextWriter.Null, headless: true);
-                boot.Start(runner.world, new DesktopOptions { Edit = good }, host);
+                boot.Start(runner.World, new DesktopOptions { Edit = good }, host);
                 runner.Step(3);
-                Assert.NotNull(EditorScreen.instance);
-                Assert.Equal(8, boot.session!.editor.level.spots.Count);
-                Assert.True(boot.Resting(runner.world));
-                Assert.True(boot.CloseRequested(runner.world));
+                Assert.NotNull(runner.World.Service<GameContext>().EditorScreen);
+                Assert.Equal(8, boot.Session!.Editor.Level.Spots.Count);
+                Assert.True(boot.Resting(runner.World));
+                Assert.True(boot.CloseRequested(runner.World));
 
                 // Quit from the pause card of a level played from the editor comes back; from the editor it quits.
-                boot.session.Play(boot.session.editor.PlayableCopy()!);
+                boot.Session.Play(boot.Session.Editor.PlayableCopy()!);
                 runner.Step(3);
-                Assert.Equal(EditorSession.PlayScene, runner.world.activeSceneIndex);
-                Assert.False(boot.Resting(runner.world));
-                runner.world.services.quit!();
+                Assert.Equal(EditorSession.PlayScene, runner.World.ActiveSceneIndex);
+                Assert.False(boot.Resting(runner.World));
+                runner.World.Services.Quit!();
                 runner.Step(3);
-                Assert.Equal(EditorSession.EditorScene, runner.world.activeSceneIndex);
-                Assert.False(host.quitRequested);
-                runner.world.services.quit!();
-                Assert.True(host.quitRequested);
+                Assert.Equal(EditorSession.EditorScene, runner.World.ActiveSceneIndex);
+                Assert.False(host.QuitRequested);
+                runner.World.Services.Quit!();
+                Assert.True(host.QuitRequested);
 
                 // Unsaved changes: the first close says so and keeps the window, the second closes.
-                boot.session.editor.ToggleHidden(); // nothing selected: only a message
-                boot.session.editor.Select(new EditTarget(EditKind.Spot, 3));
-                boot.session.editor.Rotate(1);
-                Assert.True(boot.session.editor.dirty);
-                Assert.False(boot.CloseRequested(runner.world));
-                Assert.Contains("unsaved changes", boot.session.editor.status);
-                Assert.True(boot.CloseRequested(runner.world));
+                boot.Session.Editor.ToggleHidden(); // nothing selected: only a message
+                boot.Session.Editor.Select(new EditTarget(EditKind.Spot, 3));
+                boot.Session.Editor.Rotate(1);
+                Assert.True(boot.Session.Editor.Dirty);
+                Assert.False(boot.CloseRequested(runner.World));
+                Assert.Contains("unsaved changes", boot.Session.Editor.Status);
+                Assert.True(boot.CloseRequested(runner.World));
                 // Something done after the warning asks again.
-                boot.session.editor.Rotate(1);
-                Assert.False(boot.CloseRequested(runner.world));
+                boot.Session.Editor.Rotate(1);
+                Assert.False(boot.CloseRequested(runner.World));
             }
 
             var bad = Path.Combine(folder, "level08.json");
@@ -88,8 +89,8 @@ public class EditOptionTests
             using (var runner = new Engine.Headless.HeadlessRunner())
             {
                 var e = Assert.Throws<LevelFileException>(() =>
-                    new EditorBootstrap(bad).Start(runner.world, new DesktopOptions { Edit = bad }, new GameHost(new DesktopOptions(), TextWriter.Null, headless: true)));
-                Assert.Equal("spots[4].kind", e.field);
+                    new EditorBootstrap(bad).Start(runner.World, new DesktopOptions { Edit = bad }, new GameHost(new DesktopOptions(), TextWriter.Null, headless: true)));
+                Assert.Equal("spots[4].kind", e.Field);
             }
         }
         finally { Directory.Delete(folder, recursive: true); }

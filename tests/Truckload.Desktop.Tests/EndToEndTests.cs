@@ -24,9 +24,9 @@ public sealed class EndToEndTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
 
-    sealed record Result(int code, string[] stdout, string[] stderr)
+    sealed record Result(int Code, string[] Stdout, string[] Stderr)
     {
-        public override string ToString() => $"exit {code}\nstderr:\n{string.Join('\n', stderr)}\nstdout (last lines):\n{string.Join('\n', stdout.TakeLast(25))}";
+        public override string ToString() => $"exit {Code}\nstderr:\n{string.Join('\n', Stderr)}\nstdout (last lines):\n{string.Join('\n', Stdout.TakeLast(25))}";
     }
 
     static Result Run(params string[] args)
@@ -49,8 +49,8 @@ public sealed class EndToEndTests : IDisposable
     Dictionary<string, int> Store()
     {
         var r = Run("--show-store", "--data-dir", data);
-        Assert.Equal(0, r.code);
-        return r.stdout.Select(l => l.Split(' ')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        Assert.Equal(0, r.Code);
+        return r.Stdout.Select(l => l.Split(' ')).ToDictionary(p => p[0], p => int.Parse(p[1]));
     }
 
     static int? Get(Dictionary<string, int> store, string key) => store.TryGetValue(key, out int v) ? v : null;
@@ -61,14 +61,14 @@ public sealed class EndToEndTests : IDisposable
     public void Win_on_a_fresh_device_reports_the_win_and_the_deliveries()
     {
         var r = Play("win", 1);
-        Assert.True(r.code == 0, r.ToString());
-        Assert.True(r.stderr.Contains("level 1 won"), r.ToString());
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.True(r.Stderr.Contains("level 1 won"), r.ToString());
         // The carried stack's lines, each alone on its line, exactly as the game writes them.
         foreach (var line in new[] { "Hit Spot", "CheckItems", "DropingItem" })
-            Assert.True(r.stdout.Contains(line), $"no line \"{line}\"\n{r}");
-        Assert.Equal(LevelFile(1).spots.Count, r.stdout.Count(l => l == "DropingItem"));
+            Assert.True(r.Stdout.Contains(line), $"no line \"{line}\"\n{r}");
+        Assert.Equal(LevelFile(1).Spots.Count, r.Stdout.Count(l => l == "DropingItem"));
         // The first level's tutorial ran to its end and handed over to the hints.
-        Assert.True(r.stdout.Contains("no point Left"), r.ToString());
+        Assert.True(r.Stdout.Contains("no point Left"), r.ToString());
     }
 
     [Fact]
@@ -76,18 +76,18 @@ public sealed class EndToEndTests : IDisposable
     {
         var before = Store();
         var r = Play("idle", 1);
-        Assert.True(r.code == 0, r.ToString());
-        Assert.Equal(["level 1 lost"], r.stderr.Where(l => l.StartsWith("level ")));
-        Assert.Equal(1, r.stdout.Count(l => l == "Hurry"));
-        Assert.DoesNotContain(r.stdout, l => l.StartsWith(">>> passed level"));
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.Equal(["level 1 lost"], r.Stderr.Where(l => l.StartsWith("level ")));
+        Assert.Equal(1, r.Stdout.Count(l => l == "Hurry"));
+        Assert.DoesNotContain(r.Stdout, l => l.StartsWith(">>> passed level"));
         var after = Store();
         Assert.Equal(Get(before, "PassedLevelCount"), Get(after, "PassedLevelCount"));
         Assert.Equal(Get(before, "Coin") ?? 0, Get(after, "Coin") ?? 0);
 
         // Retry reloads the level just lost: the next run's result is the same level again, still unpaid.
         var again = Play("idle", 2);
-        Assert.Equal(["level 1 lost", "level 1 lost"], again.stderr.Where(l => l.StartsWith("level ")));
-        Assert.Equal(2, again.stdout.Count(l => l == "Hurry"));
+        Assert.Equal(["level 1 lost", "level 1 lost"], again.Stderr.Where(l => l.StartsWith("level ")));
+        Assert.Equal(2, again.Stdout.Count(l => l == "Hurry"));
         Assert.Equal(Get(before, "Coin") ?? 0, Get(Store(), "Coin") ?? 0);
     }
 
@@ -95,9 +95,9 @@ public sealed class EndToEndTests : IDisposable
     public void Wins_move_the_stored_progress_on_and_pay_each_win_across_runs()
     {
         var first = Play("win", 2);
-        Assert.True(first.code == 0, first.ToString());
-        Assert.Equal(["level 1 won", "level 2 won"], first.stderr.Where(l => l.StartsWith("level ")));
-        var passed = first.stdout.Where(l => l.StartsWith(">>> passed level")).ToArray();
+        Assert.True(first.Code == 0, first.ToString());
+        Assert.Equal(["level 1 won", "level 2 won"], first.Stderr.Where(l => l.StartsWith("level ")));
+        var passed = first.Stdout.Where(l => l.StartsWith(">>> passed level")).ToArray();
         Assert.Equal([">>> passed level2", ">>> passed level3"], passed);
         var store = Store();
         Assert.Equal(3, Get(store, "PassedLevelCount"));
@@ -106,9 +106,9 @@ public sealed class EndToEndTests : IDisposable
 
         // The next run picks up at level 3.
         var second = Play("win", 1);
-        Assert.True(second.code == 0, second.ToString());
+        Assert.True(second.Code == 0, second.ToString());
         var after = Store();
-        Assert.Contains(">>> passed level4", second.stdout);
+        Assert.Contains(">>> passed level4", second.Stdout);
         Assert.Equal(4, Get(after, "PassedLevelCount"));
         Assert.True(Get(after, "Coin") > coins, "the third win paid nothing");
     }
@@ -127,9 +127,9 @@ public sealed class EndToEndTests : IDisposable
     {
         var level = LevelFile(n);
         var r = Play("win", 1, "--level", n.ToString());
-        Assert.True(r.code == 0, r.ToString());
-        Assert.Equal(level.spots.Count, r.stdout.Count(l => l == "DropingItem"));
-        string expected = level.creative ? $"level {n} lost" : $"level {n} won";
-        Assert.True(r.stderr.Contains(expected), $"{level.file}: expected \"{expected}\"\n{r}");
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.Equal(level.Spots.Count, r.Stdout.Count(l => l == "DropingItem"));
+        string expected = level.Creative ? $"level {n} lost" : $"level {n} won";
+        Assert.True(r.Stderr.Contains(expected), $"{level.File}: expected \"{expected}\"\n{r}");
     }
 }

@@ -10,7 +10,7 @@ namespace Truckload.Desktop.Tests;
 public sealed class HostileMachineTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "truckload-hostile-" + Guid.NewGuid().ToString("N"));
-    string data => Path.Join(root, "data");
+    string Data => Path.Join(root, "data");
 
     public HostileMachineTests() => Directory.CreateDirectory(root);
 
@@ -19,9 +19,9 @@ public sealed class HostileMachineTests : IDisposable
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
-    sealed record Result(int code, string[] stdout, string[] stderr)
+    sealed record Result(int Code, string[] Stdout, string[] Stderr)
     {
-        public override string ToString() => $"exit {code}\nstderr:\n{string.Join('\n', stderr)}\nstdout (last lines):\n{string.Join('\n', stdout.TakeLast(10))}";
+        public override string ToString() => $"exit {Code}\nstderr:\n{string.Join('\n', Stderr)}\nstdout (last lines):\n{string.Join('\n', Stdout.TakeLast(10))}";
     }
 
     static Result Run(Func<string?> display, params string[] args)
@@ -39,25 +39,33 @@ public sealed class HostileMachineTests : IDisposable
 
     static void AssertOneLine(Result r, int code, params string[] words)
     {
-        Assert.True(r.code == code, r.ToString());
-        string line = Assert.Single(r.stderr);
+        Assert.True(r.Code == code, r.ToString());
+        string line = Assert.Single(r.Stderr);
         foreach (var w in words) Assert.Contains(w, line);
         Assert.DoesNotContain(line, c => c < ' ');
     }
 
-    string[] Play(int levels) => ["--headless", "--autoplay", "win", "--data-dir", data, "--levels", levels.ToString(), "--max-time", "200", "--seed", "3"];
+    string[] Play(int levels) => ["--headless", "--autoplay", "win", "--data-dir", Data, "--levels", levels.ToString(), "--max-time", "200", "--seed", "3"];
 
     [Fact]
     public void Without_a_display_the_window_program_says_so_in_one_line_and_never_opens_a_window()
     {
         const string why = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless, or under a virtual display (xvfb-run -a ...)";
-        foreach (var args in new[] { new[] { "--data-dir", "D" }, ["--demo", "--data-dir", "D"], ["--bench-boxes", "10"], ["--screenshot", "s.png", "--data-dir", "D"] })
+        foreach (var args in new[] { new[] { "--data-dir", "D" }, ["--screenshot", "s.png", "--data-dir", "D"] })
         {
-            var r = Run(() => why, args.Select(a => a == "D" ? data : a).ToArray());
+            var r = Run(() => why, args.Select(a => a == "D" ? Data : a).ToArray());
             AssertOneLine(r, Program.Failed, "no display", "--headless");
         }
+        // The development demo and box bench open the same window.
+        foreach (var args in new[] { Array.Empty<string>(), ["boxes", "10"] })
+        {
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            int code = Truckload.Demo.Program.Run(args, stdout, stderr, () => why);
+            AssertOneLine(new Result(code, Lines(stdout.ToString()), Lines(stderr.ToString())), Program.Failed, "no display", "--headless");
+        }
         // Headless and looking at the store need no display.
-        Assert.Equal(0, Run(() => why, "--show-store", "--data-dir", data).code);
+        Assert.Equal(0, Run(() => why, "--show-store", "--data-dir", Data).Code);
     }
 
     public static TheoryData<string?, string?, bool?, string[], string?> Displays => new()
@@ -99,7 +107,7 @@ public sealed class HostileMachineTests : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll"));
-        foreach (var a in new[] { "--data-dir", data, "--max-time", "3" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", Data, "--max-time", "3" }) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == "unset") psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
@@ -108,22 +116,22 @@ public sealed class HostileMachineTests : IDisposable
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
         var r = new Result(p.ExitCode, Lines(await stdout), Lines(await stderr));
         AssertOneLine(r, Program.Failed, "no display", "--headless");
-        Assert.Empty(r.stdout);
+        Assert.Empty(r.Stdout);
     }
 
     [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_the_store_can_still_be_shown()
     {
-        using (var first = new FileStore(data, _ => { }))
+        using (var first = new FileStore(Data, _ => { }))
         {
             first.SetInt("Coin", 42);
             var r = Run(Play(1));
-            AssertOneLine(r, Program.Failed, "cannot start", Path.GetFullPath(data), $"process {Environment.ProcessId}", "--data-dir");
-            var shown = Run("--show-store", "--data-dir", data);
-            Assert.True(shown.code == 0, shown.ToString());
-            Assert.Equal(["Coin 42"], shown.stdout);
+            AssertOneLine(r, Program.Failed, "cannot start", Path.GetFullPath(Data), $"process {Environment.ProcessId}", "--data-dir");
+            var shown = Run("--show-store", "--data-dir", Data);
+            Assert.True(shown.Code == 0, shown.ToString());
+            Assert.Equal(["Coin 42"], shown.Stdout);
         }
-        Assert.Equal(0, Run(Play(1)).code); // free again once the first copy is gone
+        Assert.Equal(0, Run(Play(1)).Code); // free again once the first copy is gone
     }
 
     [Theory]
@@ -134,7 +142,7 @@ public sealed class HostileMachineTests : IDisposable
         string file = Path.Join(root, "plain");
         File.WriteAllText(file, "x");
         string dir = how == "file" ? file : Path.Join(file, "deeper");
-        var r = Run(Play(1).Select(a => a == data ? dir : a).ToArray());
+        var r = Run(Play(1).Select(a => a == Data ? dir : a).ToArray());
         AssertOneLine(r, OptionsParser.BadArguments, "--data-dir", how == "file" ? "is a file, not a folder" : "which is a file");
         Assert.Equal("x", File.ReadAllText(file));
     }
@@ -147,7 +155,7 @@ public sealed class HostileMachineTests : IDisposable
         string file = Path.Join(root, "plain");
         File.WriteAllText(file, "x");
         string shot = how == "a folder" ? root : Path.Join(file, "shot.png");
-        var r = Run("--screenshot", shot, "--data-dir", data);
+        var r = Run("--screenshot", shot, "--data-dir", Data);
         AssertOneLine(r, OptionsParser.BadArguments, "--screenshot");
     }
 
@@ -157,22 +165,22 @@ public sealed class HostileMachineTests : IDisposable
     public void A_folder_in_place_of_a_store_file_is_set_aside_and_the_game_plays_on(string name)
     {
         var first = Run(Play(1));
-        Assert.True(first.code == 0, first.ToString());
+        Assert.True(first.Code == 0, first.ToString());
         if (name == FileStore.MainName)
         {
             // a second win, so the backup holds the first one's values
-            Assert.Equal(0, Run(Play(1)).code);
-            File.Delete(Path.Join(data, name));
+            Assert.Equal(0, Run(Play(1)).Code);
+            File.Delete(Path.Join(Data, name));
         }
-        else File.Delete(Path.Join(data, name));
-        Directory.CreateDirectory(Path.Join(data, name, "inside"));
+        else File.Delete(Path.Join(Data, name));
+        Directory.CreateDirectory(Path.Join(Data, name, "inside"));
 
         var r = Run(Play(1));
-        Assert.True(r.code == 0, r.ToString());
-        Assert.Single(r.stderr, l => l.StartsWith("store:"));
-        Assert.Contains(r.stderr, l => l.StartsWith("level ") && l.EndsWith(" won"));
-        var shown = Run("--show-store", "--data-dir", data);
-        Assert.Contains(shown.stdout, l => l.StartsWith("PassedLevelCount "));
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.Single(r.Stderr, l => l.StartsWith("store:"));
+        Assert.Contains(r.Stderr, l => l.StartsWith("level ") && l.EndsWith(" won"));
+        var shown = Run("--show-store", "--data-dir", Data);
+        Assert.Contains(shown.Stdout, l => l.StartsWith("PassedLevelCount "));
     }
 
     public enum HostileText { FolderInUse, FolderCannotBeMade, FolderTooLong, TempIsAFolder, StoredKey }
@@ -193,7 +201,7 @@ public sealed class HostileMachineTests : IDisposable
             HostileText.FolderTooLong => "/proc/self/nope/" + string.Join('/', Enumerable.Repeat(new string('a', 199) + evil, 25)),
             _ => Path.Join(root, evil),
         };
-        string[] play = Play(1).Select(a => a == data ? folder : a).ToArray();
+        string[] play = Play(1).Select(a => a == Data ? folder : a).ToArray();
         Result r;
         switch (what)
         {
@@ -206,22 +214,22 @@ public sealed class HostileMachineTests : IDisposable
             case HostileText.FolderTooLong:
                 r = Run(play);
                 AssertOneLine(r, Program.Failed, "cannot be made or written", "--data-dir");
-                Assert.InRange(r.stderr[0].Length, 0, 500);
-                if (what == HostileText.FolderCannotBeMade) Assert.Contains("\\u001B[2J", r.stderr[0]);
+                Assert.InRange(r.Stderr[0].Length, 0, 500);
+                if (what == HostileText.FolderCannotBeMade) Assert.Contains("\\u001B[2J", r.Stderr[0]);
                 break;
             case HostileText.TempIsAFolder:
                 Directory.CreateDirectory(Path.Join(folder, FileStore.TempName, "inside"));
                 r = Run(play);
-                Assert.True(r.code == 0, r.ToString());
-                Assert.Contains("\\u001B]0;owned", Assert.Single(r.stderr, l => l.StartsWith("store:")));
+                Assert.True(r.Code == 0, r.ToString());
+                Assert.Contains("\\u001B]0;owned", Assert.Single(r.Stderr, l => l.StartsWith("store:")));
                 break;
             default:
                 using (var s = new FileStore(folder, _ => { })) s.SetInt("skin_" + evil + "_Unlock", 1);
                 r = Run("--show-store", "--data-dir", folder);
-                Assert.True(r.code == 0, r.ToString());
-                Assert.Equal(["skin_d\\u001B]0;owned\\u0007\\u001B[2J_Unlock 1"], r.stdout);
+                Assert.True(r.Code == 0, r.ToString());
+                Assert.Equal(["skin_d\\u001B]0;owned\\u0007\\u001B[2J_Unlock 1"], r.Stdout);
                 break;
         }
-        Assert.DoesNotContain(r.stderr.Concat(r.stdout), l => l.Any(c => c < ' ' || c == '\u007f'));
+        Assert.DoesNotContain(r.Stderr.Concat(r.Stdout), l => l.Any(c => c < ' ' || c == '\u007f'));
     }
 }

@@ -1,5 +1,4 @@
 using Truckload.Desktop.CommandLine;
-using Truckload.Desktop.Demo;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
 
@@ -10,30 +9,30 @@ public class HostingTests
     /// <summary>A bootstrap that counts frames and reports a result every <c>every</c> frames.</summary>
     sealed class Counting(int every) : IGameBootstrap
     {
-        public readonly int every = every;
-        public int frames;
-        public float lastDt;
+        public readonly int Every = every;
+        public int Frames;
+        public float LastDt;
         public void Start(World world, DesktopOptions options, IGameHost host)
         {
-            Assert.True(host.headless);
+            Assert.True(host.Headless);
             world.AddScene("Count", () =>
             {
                 var g = new GameObject("Counter");
-                g.AddComponent<Probe>().owner = this;
-                g.GetComponent<Probe>()!.host = host;
+                g.AddComponent<Probe>().Owner = this;
+                g.GetComponent<Probe>()!.Host = host;
             });
             world.LoadScene(0);
         }
 
         public sealed class Probe : Behaviour
         {
-            public Counting? owner;
-            public IGameHost? host;
+            public Counting? Owner;
+            public IGameHost? Host;
             protected override void Update()
             {
-                owner!.frames++;
-                owner.lastDt = Time.deltaTime;
-                if (owner.every > 0 && owner.frames % owner.every == 0) host!.ReportLevelResult(owner.frames / owner.every, won: owner.frames / owner.every % 2 == 1);
+                Owner!.Frames++;
+                Owner.LastDt = GameClock.DeltaTime;
+                if (Owner.Every > 0 && Owner.Frames % Owner.Every == 0) Host!.ReportLevelResult(Owner.Frames / Owner.Every, won: Owner.Frames / Owner.Every % 2 == 1);
             }
         }
     }
@@ -49,8 +48,8 @@ public class HostingTests
         int code = HeadlessHost.Run(o, b, new MemoryStore(), TextWriter.Null);
         Assert.Equal(0, code);
         // The first frame loads the scene, so its objects update from the second frame on.
-        Assert.InRange(b.frames, frames - 1, frames);
-        Assert.Equal(1f / fps, b.lastDt, 6);
+        Assert.InRange(b.Frames, frames - 1, frames);
+        Assert.Equal(1f / fps, b.LastDt, 6);
     }
 
     [Fact]
@@ -61,7 +60,7 @@ public class HostingTests
         var o = new DesktopOptions { Headless = true, Levels = 3, Seed = 1 };
         Assert.Equal(0, HeadlessHost.Run(o, b, new MemoryStore(), messages));
         Assert.Equal(["level 1 won", "level 2 lost", "level 3 won"], messages.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(30, b.frames);
+        Assert.Equal(30, b.Frames);
     }
 
     [Fact]
@@ -70,23 +69,23 @@ public class HostingTests
         var host = new GameHost(new DesktopOptions(), TextWriter.Null, headless: true);
         host.Quit(3);
         host.Quit(0);
-        Assert.True(host.quitRequested);
-        Assert.Equal(3, host.exitCode);
+        Assert.True(host.QuitRequested);
+        Assert.Equal(3, host.ExitCode);
     }
 
     [Fact]
     public void The_demo_scene_runs_headless_and_the_capsule_moves()
     {
-        var o = new DesktopOptions { Headless = true, Demo = true, MaxTime = 3, Seed = 1 };
+        var o = new DesktopOptions { Headless = true, MaxTime = 3, Seed = 1 };
         var services = EngineServices.Headless();
         using var world = new World(services);
-        new DemoBootstrap().Start(world, o, new GameHost(o, TextWriter.Null, headless: true));
+        new Truckload.Demo.DemoBootstrap().Start(world, o, new GameHost(o, TextWriter.Null, headless: true));
         for (int i = 0; i < 180; i++) world.Step(1f / 60f);
-        var mover = world.AllObjects().Select(g => g.GetComponent<DemoMover>()).Single(m => m is not null)!;
-        Assert.True(mover.distance > 1f, $"moved {mover.distance}");
-        Assert.True(world.rendering.meshRenderers.Count >= 10);
-        Assert.Single(world.rendering.cameras.AsSpan().ToArray());
-        Assert.DoesNotContain(services.log.lines, l => l.Contains("failed"));
+        var mover = world.AllObjects().Select(g => g.GetComponent<Truckload.Demo.DemoMover>()).Single(m => m is not null)!;
+        Assert.True(mover.Distance > 1f, $"moved {mover.Distance}");
+        Assert.True(world.Rendering.MeshRenderers.Count >= 10);
+        Assert.Single(world.Rendering.Cameras.AsSpan().ToArray());
+        Assert.DoesNotContain(services.Log.Lines, l => l.Contains("failed"));
     }
 }
 
@@ -114,7 +113,7 @@ public class LevelPreloadTests : IDisposable
     [InlineData(true)]
     public void A_bad_level_file_stops_the_start_with_the_same_error_whether_read_ahead_or_not(bool preload)
     {
-        var b = new GameBootstrap { levelsFolder = Folder(broken: true) };
+        var b = new GameBootstrap { LevelsFolder = Folder(broken: true) };
         if (preload) b.Preload();
         var e = Assert.Throws<Truckload.Game.Content.Levels.LevelFileException>(() => HeadlessHost.Run(Headless(), b, new MemoryStore(), TextWriter.Null));
         Assert.Contains("level02.json", e.Message);
@@ -125,7 +124,7 @@ public class LevelPreloadTests : IDisposable
     [InlineData(true)]
     public void Good_level_files_read_ahead_play_as_read_at_the_start(bool preload)
     {
-        var b = new GameBootstrap { levelsFolder = Folder(broken: false) };
+        var b = new GameBootstrap { LevelsFolder = Folder(broken: false) };
         if (preload) b.Preload();
         var messages = new StringWriter();
         Assert.Equal(0, HeadlessHost.Run(Headless(), b, new MemoryStore(), messages));

@@ -18,9 +18,9 @@ public class PlayBatchTests
         for (int i = 0; i < plays; i++)
         {
             var r = alone[i];
-            Assert.Equal((i, level + i, 0), (r.play, r.level, r.exceptions));
-            Assert.Equal(mode == AutoplayMode.Win, r.won);
-            Assert.True(r.frames > 60 && r.gameSeconds < PlayBatch.MaxSecondsPerPlay, $"play {i}: {r}");
+            Assert.Equal((i, level + i, 0), (r.Play, r.Level, r.Exceptions));
+            Assert.Equal(mode == AutoplayMode.Win, r.Won);
+            Assert.True(r.Frames > 60 && r.GameSeconds < PlayBatch.MaxSecondsPerPlay, $"play {i}: {r}");
         }
     }
 

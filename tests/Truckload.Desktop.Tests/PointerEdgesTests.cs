@@ -23,7 +23,7 @@ public class PointerEdgesTests
             Assert.False(pressed && released);
             seen.Append(pressed ? 'D' : released ? 'U' : '-');
             string so = seen.ToString();
-            Assert.Equal(so.LastIndexOf('D') > so.LastIndexOf('U'), edges.held);
+            Assert.Equal(so.LastIndexOf('D') > so.LastIndexOf('U'), edges.Held);
         }
         Assert.Equal(frames, seen.ToString());
     }
@@ -40,9 +40,9 @@ public class PointerEdgesTests
         edges.TakeFrame(out _, out _, out _, out _);
 
         for (int i = 0; i < 1000; i++) edges.Add(i % 2 == 0);
-        Assert.True(edges.count <= PointerEdges.Capacity);
+        Assert.True(edges.Count <= PointerEdges.Capacity);
         int ups = 0, downs = 0;
-        while (edges.count > 0)
+        while (edges.Count > 0)
         {
             edges.TakeFrame(out bool p, out bool r, out _, out _);
             if (p) downs++;
@@ -50,6 +50,6 @@ public class PointerEdgesTests
         }
         // Whole clicks only: the button never ends up stuck down.
         Assert.Equal(downs, ups);
-        Assert.False(edges.held);
+        Assert.False(edges.Held);
     }
 }

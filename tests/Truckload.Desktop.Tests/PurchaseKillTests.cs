@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Truckload.Desktop.CommandLine;
 using Truckload.Desktop.Hosting;
 using Truckload.Engine;
 using Truckload.Game.Content.Scene;
@@ -38,7 +39,7 @@ public sealed class PurchaseKillTests : IDisposable
         var args = new List<string> { "--autoplay", "shop", "--data-dir", data, "--max-time", "7" };
         if (!window) args.Insert(0, "--headless");
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (killAt is not null) psi.Environment[Services.KillAtWrite] = killAt;
+        if (killAt is not null) psi.Environment[EnvironmentSwitches.KillAtWrite] = killAt;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
@@ -86,7 +87,7 @@ public sealed class PurchaseKillTests : IDisposable
                 Assert.DoesNotContain(again.stderr.Split('\n'), l => l.StartsWith("store:"));
                 using var after = new FileStore(data, warnings.Add);
                 Assert.Equal(Owned(stored).Count + 1, Owned(after.All()).Count);
-                Assert.Equal(Coins, after.GetInt("Coin") + Owned(after.All()).Sum(name => SkinTemplates.Holder.GetSkinByName(name)!.price));
+                Assert.Equal(Coins, after.GetInt("Coin") + Owned(after.All()).Sum(name => SkinTemplates.Skins.First(k => k.SkinName == name).Price));
             }
             if (reachedTheEnd) break;
         }

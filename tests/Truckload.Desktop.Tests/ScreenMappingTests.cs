@@ -16,8 +16,8 @@ public class ScreenMappingTests
     {
         var m = new ScreenMapping(ww, wh, rw, rh);
         var p = m.WindowToScreen(x, y);
-        Assert.Equal(sx, p.x, 3);
-        Assert.Equal(sy, p.y, 3);
+        Assert.Equal(sx, p.X, 3);
+        Assert.Equal(sy, p.Y, 3);
         // And back, which is how the overlay is drawn where the pointer hits it.
         var back = m.ScreenToWindow(p);
         Assert.Equal(x, back.X, 3);
@@ -29,6 +29,6 @@ public class ScreenMappingTests
     {
         var m = new ScreenMapping(0, 0, 0, 0);
         var p = m.WindowToScreen(10, 10);
-        Assert.True(float.IsFinite(p.x) && float.IsFinite(p.y));
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
     }
 }

@@ -76,20 +76,20 @@ public class WindowCloseTests
     [StructLayout(LayoutKind.Sequential)]
     struct ClientMessageEvent
     {
-        public int type;
-        public ulong serial;
-        public int sendEvent;
-        public IntPtr display;
-        public ulong window;
-        public ulong messageType;
-        public int format;
-        public long data0, data1, data2, data3, data4;
+        public int Type;
+        public ulong Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public ulong Window;
+        public ulong MessageType;
+        public int Format;
+        public long Data0, Data1, Data2, Data3, Data4;
     }
 
     [StructLayout(LayoutKind.Explicit, Size = 192)]
     struct XEvent
     {
-        [FieldOffset(0)] public ClientMessageEvent client;
+        [FieldOffset(0)] public ClientMessageEvent Client;
     }
 
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
@@ -111,11 +111,11 @@ public class WindowCloseTests
         try
         {
             var e = new XEvent();
-            e.client.type = 33; // ClientMessage
-            e.client.window = window;
-            e.client.messageType = XInternAtom(d, "WM_PROTOCOLS", 0);
-            e.client.format = 32;
-            e.client.data0 = (long)XInternAtom(d, "WM_DELETE_WINDOW", 0);
+            e.Client.Type = 33; // ClientMessage
+            e.Client.Window = window;
+            e.Client.MessageType = XInternAtom(d, "WM_PROTOCOLS", 0);
+            e.Client.Format = 32;
+            e.Client.Data0 = (long)XInternAtom(d, "WM_DELETE_WINDOW", 0);
             Assert.NotEqual(0, XSendEvent(d, window, 0, 0, ref e));
             XFlush(d);
         }

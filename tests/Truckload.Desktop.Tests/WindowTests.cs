@@ -6,12 +6,10 @@ namespace Truckload.Desktop.Tests;
 [Collection(RealWindowCollection.Name)]
 public class WindowTests
 {
-    static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Truckload.Desktop.dll");
-
-    static (int code, string stdout, string stderr) RunProgram(TimeSpan timeout, params string[] args)
+    static (int code, string stdout, string stderr) RunProgram(string program, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramDll);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -25,9 +23,10 @@ public class WindowTests
     }
 
     [SkippableTheory]
-    [InlineData("--demo", "2")]
-    [InlineData("--autoplay win", "8")]
-    public void The_program_opens_a_window_and_its_screenshot_is_a_real_picture(string mode, string at)
+    // The development demo draws every path of the renderer; the game, a level in play.
+    [InlineData("Truckload.Demo.dll", "", "2")]
+    [InlineData("Truckload.Desktop.dll", "--autoplay win --data-dir DATA", "8")]
+    public void The_program_opens_a_window_and_its_screenshot_is_a_real_picture(string program, string mode, string at)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display (DISPLAY is unset): run under a virtual display, as .ci/run does with xvfb-run");
@@ -36,12 +35,12 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(dir, "sub", "shot.png");
-            var args = new List<string>(mode.Split(' '))
+            var args = new List<string>(mode.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "DATA" ? Path.Combine(dir, "data") : a))
             {
-                "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--screenshot-at", at,
+                "--screenshot", shot, "--screenshot-at", at,
                 "--max-time", (double.Parse(at, System.Globalization.CultureInfo.InvariantCulture) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
-            var (code, _, stderr) = RunProgram(TimeSpan.FromSeconds(90), args.ToArray());
+            var (code, _, stderr) = RunProgram(program, TimeSpan.FromSeconds(90), args.ToArray());
             Assert.True(code == 0, $"exit {code}: {stderr}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}: {stderr}");
             var (w, h, pixels) = PngPixels.Read(shot);

@@ -1,11 +1,2 @@
-// The game's scene-wide statics are per thread, but its art (templates, materials whose colour flashes)
-// is made once for the process and shared, so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Truckload.Game.Tests;
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCollection
-{
-    public const string Name = "Game";
-}
+// Every game test plays in a world of its own (its settings, pools and scene-wide parts live in that world's
+// game context), and the shared art is made once and never changed after, so the tests run side by side.

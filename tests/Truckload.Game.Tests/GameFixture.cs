@@ -10,52 +10,39 @@ namespace Truckload.Game.Tests;
 
 /// <summary>
 /// A headless world for game tests on the engine's <see cref="HeadlessRunner"/>: an exception caught
-/// from game code fails the step it happened in. Scene-wide components clear their own instance
-/// pointers when the world is disposed; only the app-wide switches are reset here. Pass the store of an
-/// earlier fixture to play "the next run of the app" on the same device.
+/// from game code fails the step it happened in. A fresh world is a fresh game: its settings, pools and
+/// scene-wide parts live in the world's <see cref="GameContext"/>. Pass the store of an earlier fixture to
+/// play "the next run of the app" on the same device.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public readonly HeadlessRunner runner;
-    public readonly World world;
-    public readonly MemoryStore store;
+    public readonly HeadlessRunner Runner;
+    public readonly World World;
+    public readonly MemoryStore Store;
 
     public GameFixture(MemoryStore? store = null, int seed = 1)
     {
-        ResetAppWide();
-        this.store = store ?? new MemoryStore();
-        runner = new HeadlessRunner(Frame, this.store, seed);
-        world = runner.world;
-        world.MakeCurrent();
+        this.Store = store ?? new MemoryStore();
+        Runner = new HeadlessRunner(Frame, this.Store, seed);
+        World = Runner.World;
+        World.MakeCurrent();
     }
 
-    public ScriptedInput input => runner.input;
-    public RecordedAudio audio => runner.audio;
-    public RecordedHaptics haptics => runner.haptics;
-    public List<string> log => world.services.log.lines;
-    public int activeScene => world.activeSceneIndex;
-
-    /// <summary>What lives for the whole run of the app: each test starts with both switches off and no pools.</summary>
-    public static void ResetAppWide()
-    {
-        Setting.isMute = false;
-        Setting.isMusic = true;
-        Setting.musicVolume = Setting.DefaultMusicVolume;
-        Setting.soundVolume = Setting.DefaultSoundVolume;
-        Setting.isVibrating = false;
-        // The pool map outlives a test's world, as it outlives a scene.
-        Pool.pools.Clear();
-    }
+    public ScriptedInput Input => Runner.Input;
+    public RecordedAudio Audio => Runner.Audio;
+    public RecordedHaptics Haptics => Runner.Haptics;
+    public List<string> Log => World.Services.Log.Lines;
+    public int ActiveScene => World.ActiveSceneIndex;
 
     /// <summary>One frame of <paramref name="dt"/> seconds; fails when game code threw in it.</summary>
     public void Step(float dt = Frame)
     {
-        world.MakeCurrent();
-        runner.frameTime = dt;
-        try { runner.Step(); }
-        finally { runner.frameTime = Frame; }
+        World.MakeCurrent();
+        Runner.FrameTime = dt;
+        try { Runner.Step(); }
+        finally { Runner.FrameTime = Frame; }
     }
 
     public void Frames(int count, float dt = Frame) { for (int i = 0; i < count; i++) Step(dt); }
@@ -63,8 +50,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>Steps frames until <paramref name="done"/> holds (true) or <paramref name="seconds"/> of game time have passed (false).</summary>
     public bool Until(Func<bool> done, float seconds)
     {
-        double end = world.gameTime + seconds;
-        while (world.gameTime < end)
+        double end = World.GameTime + seconds;
+        while (World.GameTime < end)
         {
             Step();
             if (done()) return true;
@@ -75,8 +62,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds, float dt = Frame)
     {
-        double end = world.gameTime + seconds - 1e-6;
-        while (world.gameTime < end) Step(dt);
+        double end = World.GameTime + seconds - 1e-6;
+        while (World.GameTime < end) Step(dt);
     }
 
     /// <summary>
@@ -87,15 +74,11 @@ public sealed class GameFixture : IDisposable
     {
         var parts = new LevelParts
         {
-            hub = new GameObject("ActionManager").AddComponent<ActionManager>(),
-            audio = new GameObject("AudioManager").AddComponent<AudioManager>(),
-            setting = new GameObject("Setting").AddComponent<Setting>(),
-            levelNumber = new LevelNumber(),
-            cash = new Cash(),
+            Hub = new GameObject("ActionManager").AddComponent<ActionManager>(),
+            Audio = new GameObject("AudioManager").AddComponent<AudioManager>(),
+            Setting = new GameObject("Setting").AddComponent<Setting>(),
         };
-        parts.resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
-        parts.resources.levelNumber = parts.levelNumber;
-        parts.resources.cash = parts.cash;
+        parts.Resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
         return parts;
     }
 
@@ -106,14 +89,14 @@ public sealed class GameFixture : IDisposable
     public LevelParts LoadMinimalLevel(Action<LevelParts>? extra = null)
     {
         LevelParts? parts = null;
-        world.MakeCurrent();
-        int index = SceneManager.sceneCountInBuildSettings;
-        world.AddScene("Test level " + index, () =>
+        World.MakeCurrent();
+        int index = SceneManager.SceneCountInBuildSettings;
+        World.AddScene("Test level " + index, () =>
         {
             parts = BuildMinimalLevel();
             extra?.Invoke(parts);
         });
-        world.LoadScene(index);
+        World.LoadScene(index);
         Step();
         return parts!;
     }
@@ -125,24 +108,22 @@ public sealed class GameFixture : IDisposable
     public static GameFixture StartShipped(int level = 1)
     {
         var f = new GameFixture();
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
+        f.Store.SetInt(LevelManager.PassedLevelPrefsKey, level);
+        f.World.MakeCurrent();
+        GameSetup.Install(f.World);
+        f.World.LoadScene(0);
         f.Run(2.2f);
         return f;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => World.Dispose();
 }
 
 /// <summary>The scene-wide components of a minimal level.</summary>
 public sealed class LevelParts
 {
-    public ActionManager hub = null!;
-    public AudioManager audio = null!;
-    public Setting setting = null!;
-    public GameResourceManager resources = null!;
-    public LevelNumber levelNumber = null!;
-    public Cash cash = null!;
+    public ActionManager Hub = null!;
+    public AudioManager Audio = null!;
+    public Setting Setting = null!;
+    public GameResourceManager Resources = null!;
 }

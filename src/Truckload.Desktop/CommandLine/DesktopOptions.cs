@@ -1,8 +1,13 @@
+using Truckload.Desktop.Rendering;
+
 namespace Truckload.Desktop.CommandLine;
 
 public enum AutoplayMode { None, Win, Idle, Shop }
 
-/// <summary>What the command line asked for. Plain data, so parsing is testable without a window.</summary>
+/// <summary>Where a crash test kills the program: at the store's Nth save, before its rename or just after it.</summary>
+public readonly record struct KillPoint(int Save, bool AfterRename);
+
+/// <summary>What the command line (and the environment's stand-ins for its development flags) asked for. Plain data, so parsing is testable without a window.</summary>
 public sealed record DesktopOptions
 {
     /// <summary>Progress value to play from; null keeps the stored one.</summary>
@@ -20,24 +25,41 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     /// <summary>Game seconds at which the screenshot is taken.</summary>
     public double ScreenshotAt { get; init; } = DefaultScreenshotAt;
+    /// <summary>Pictures in the screenshot series (FILE-00.png, FILE-01.png...); 1 is the single --screenshot FILE.</summary>
+    public int Shots { get; init; } = 1;
+    /// <summary>Game seconds between the series' pictures.</summary>
+    public double ShotStep { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
     /// <summary>Frame rate of the headless clock.</summary>
     public int Fps { get; init; } = 60;
     public bool ShowStore { get; init; }
-    /// <summary>Development switch: the trial keys (D hands out an item, S pops up every spot icon). TRUCKLOAD_DEV=1 does the same.</summary>
-    public bool Dev { get; init; }
-    /// <summary>The development scene that exercises every drawing path.</summary>
-    public bool Demo { get; init; }
     /// <summary>The level file the editor opens (a new file when none has that name); null plays the game.</summary>
     public string? Edit { get; init; }
-    /// <summary>Development bench: this many lit boxes, ours next to a bare loop; 0 is off.</summary>
-    public int BenchBoxes { get; init; }
     /// <summary>Plays this many single levels headless, side by side (from --level on, one a play); 0 is off.</summary>
     public int Plays { get; init; }
     /// <summary>Threads for --plays; null uses every core.</summary>
     public int? Threads { get; init; }
+
+    /// <summary>Development switch: the trial keys (D hands out an item, S pops up every spot icon, F12 keeps a picture).</summary>
+    public bool Dev { get; init; }
+    /// <summary>Debug-level log lines (haptics requests and the like); the window also says where its button edges come from.</summary>
+    public bool Debug { get; init; }
+    /// <summary>The start-up stages, each frame's work and the memory (window); the speed against real time (headless).</summary>
+    public bool Timing { get; init; }
+    /// <summary>The window library's own log lines.</summary>
+    public bool RaylibLog { get; init; }
+    /// <summary>Mouse button edges straight from the X server where it can be read; false keeps the window library's state.</summary>
+    public bool RawButtons { get; init; } = true;
+    /// <summary>How the 3D picture's edges are smoothed.</summary>
+    public EdgeSmoothingMode Smoothing { get; init; } = EdgeSmoothingMode.Pass;
+    /// <summary>The TrueType file text is drawn with; null takes the system's DejaVu Sans Bold.</summary>
+    public string? Font { get; init; }
+    /// <summary>Where the window's icon is also written as a PNG (the release script packs it); null writes none.</summary>
+    public string? IconOut { get; init; }
+    /// <summary>Crash tests: where the program kills itself while saving; null never.</summary>
+    public KillPoint? KillAtWrite { get; init; }
 
     public const double DefaultScreenshotAt = 2.0;
 

@@ -10,15 +10,15 @@ public sealed class AutoplayInput : IInputSource
 {
     readonly IInputSource real;
     readonly InputState realState = new();
-    public readonly ScriptedInput scripted = new();
+    public readonly ScriptedInput Scripted = new();
 
     public AutoplayInput(IInputSource real) { this.real = real; }
 
     public void Poll(InputState state, float dt)
     {
         real.Poll(realState, dt);
-        scripted.screenWidth = realState.screenWidth;
-        scripted.screenHeight = realState.screenHeight;
-        scripted.Poll(state, dt);
+        Scripted.ScreenWidth = realState.ScreenWidth;
+        Scripted.ScreenHeight = realState.ScreenHeight;
+        Scripted.Poll(state, dt);
     }
 }

@@ -11,18 +11,18 @@ public sealed class EditorBootstrap : IGameBootstrap
 
     public EditorBootstrap(string path) { this.path = path; }
 
-    public EditorSession? session { get; private set; }
+    public EditorSession? Session { get; private set; }
 
     /// <exception cref="Truckload.Game.Content.Levels.LevelFileException">The file is there and the loader refuses it.</exception>
     public void Start(World world, DesktopOptions options, IGameHost host)
     {
         world.MakeCurrent();
-        session = EditorSetup.Install(world, LevelEditor.Open(path));
-        var s = session;
+        Session = EditorSetup.Install(world, LevelEditor.Open(path));
+        var s = Session;
         // The pause card's quit in a level played from the editor goes back to the editor, not out of it.
-        world.services.quit = () =>
+        world.Services.Quit = () =>
         {
-            if (world.activeSceneIndex == EditorSession.PlayScene) s.Return();
+            if (world.ActiveSceneIndex == EditorSession.PlayScene) s.Return();
             else host.Quit();
         };
         world.LoadScene(EditorSession.EditorScene);
@@ -33,13 +33,13 @@ public sealed class EditorBootstrap : IGameBootstrap
     /// <summary>With unsaved changes the first close only says so; closing again (with nothing done between) quits.</summary>
     public bool CloseRequested(World world)
     {
-        if (session is not { } s || !s.editor.dirty || warnedAt == s.editor.version) return true;
-        s.editor.Say("unsaved changes: close again to quit without them, or Ctrl+S to save");
-        warnedAt = s.editor.version;
+        if (Session is not { } s || !s.Editor.Dirty || warnedAt == s.Editor.Version) return true;
+        s.Editor.Say("unsaved changes: close again to quit without them, or Ctrl+S to save");
+        warnedAt = s.Editor.Version;
         return false;
     }
 
     /// <summary>The editor waits for input at the resting rate when nothing is being dragged; play runs at the full rate.</summary>
     public bool Resting(World world) =>
-        session is { } s && world.activeSceneIndex == EditorSession.EditorScene && !s.editor.dragging && !s.testing;
+        Session is { } s && world.ActiveSceneIndex == EditorSession.EditorScene && !s.Editor.Dragging && !s.Testing;
 }

@@ -1,5 +1,6 @@
 using Truckload.Desktop.CommandLine;
 using Truckload.Engine;
+using Truckload.Game;
 using Truckload.Game.Autoplay;
 using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Scene;
@@ -11,19 +12,19 @@ namespace Truckload.Desktop.Hosting;
 public sealed class GameBootstrap : IGameBootstrap
 {
     /// <summary>Null plays the level files shipped beside the program.</summary>
-    public string? levelsFolder;
+    public string? LevelsFolder;
     Task<List<LevelData>>? loading;
 
     /// <summary>The level files are read and checked on a worker while the window opens; a bad file still stops <see cref="Start"/>.</summary>
-    public void Preload() => loading ??= Task.Run(() => LevelLoader.LoadFolder(levelsFolder ?? GameSetup.DefaultLevelsFolder));
+    public void Preload() => loading ??= Task.Run(() => LevelLoader.LoadFolder(LevelsFolder ?? GameSetup.DefaultLevelsFolder));
 
     public void Start(World world, DesktopOptions options, IGameHost host)
     {
         world.MakeCurrent();
-        world.services.quit = () => host.Quit();
-        var files = loading is null ? LevelLoader.LoadFolder(levelsFolder ?? GameSetup.DefaultLevelsFolder) : loading.GetAwaiter().GetResult();
-        var levels = GameSetup.Install(world, files, levelsFolder, host.ReportLevelResult, watchFiles: true);
-        if (options.Level is int level) world.services.store.SetInt(LevelManager.passedLevelPrefsKey, level);
+        world.Services.Quit = () => host.Quit();
+        var files = loading is null ? LevelLoader.LoadFolder(LevelsFolder ?? GameSetup.DefaultLevelsFolder) : loading.GetAwaiter().GetResult();
+        var levels = GameSetup.Install(world, files, LevelsFolder, host.ReportLevelResult, watchFiles: true);
+        if (options.Level is int level) world.Services.Store.SetInt(LevelManager.PassedLevelPrefsKey, level);
         if (options.Autoplay != AutoplayMode.None) StartAutopilot(world, options, levels);
         world.LoadScene(0);
     }
@@ -33,18 +34,18 @@ public sealed class GameBootstrap : IGameBootstrap
 
     /// <summary>The start screen, the result cards and a stopped clock (pause) rest; the preview flight and play do not.</summary>
     public bool Resting(World world) =>
-        Time.timeScale == 0f || ActionManager.instance is { } a && a.gameState is GameState.StartMenu or GameState.GameEnded;
+        GameClock.TimeScale == 0f || world.Service<GameContext>().ActionManager is { } a && a.GameState is GameState.StartMenu or GameState.GameEnded;
 
     /// <summary>The pilot plays through the touch input a person uses, so it takes over the world's input source.</summary>
     static void StartAutopilot(World world, DesktopOptions options, IReadOnlyList<LevelData> levels)
     {
         ScriptedInput finger;
-        if (world.services.input is ScriptedInput scripted) finger = scripted;
+        if (world.Services.Input is ScriptedInput scripted) finger = scripted;
         else
         {
-            var swap = new AutoplayInput(world.services.input);
-            world.services.input = swap;
-            finger = swap.scripted;
+            var swap = new AutoplayInput(world.Services.Input);
+            world.Services.Input = swap;
+            finger = swap.Scripted;
         }
         Autopilot.Create(finger, levels, options.Autoplay switch { AutoplayMode.Idle => AutopilotMode.Idle, AutoplayMode.Shop => AutopilotMode.Shop, _ => AutopilotMode.Win });
     }

@@ -12,25 +12,25 @@ public sealed class GameHost : IGameHost
     {
         this.options = options;
         this.messages = messages;
-        this.headless = headless;
+        this.Headless = headless;
     }
 
-    public bool headless { get; }
-    public int results { get; private set; }
-    public bool quitRequested { get; private set; }
-    public int exitCode { get; private set; }
+    public bool Headless { get; }
+    public int Results { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
 
     public void ReportLevelResult(int levelNumber, bool won)
     {
         messages.WriteLine($"level {levelNumber} {(won ? "won" : "lost")}");
-        results++;
-        if (options.Levels is int n && results >= n) Quit();
+        Results++;
+        if (options.Levels is int n && Results >= n) Quit();
     }
 
     public void Quit(int exitCode = 0)
     {
-        if (quitRequested) return;
-        quitRequested = true;
-        this.exitCode = exitCode;
+        if (QuitRequested) return;
+        QuitRequested = true;
+        this.ExitCode = exitCode;
     }
 }

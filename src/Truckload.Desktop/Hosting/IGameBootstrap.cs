@@ -16,7 +16,7 @@ public interface IGameBootstrap
 
     /// <summary>
     /// Whether the screen shown is a resting one (a menu, a result card, a pause) that the window may draw at
-    /// <see cref="WindowRunner.IdleFrameRate"/> instead of the full rate.
+    /// <see cref="FramePacer.IdleFrameRate"/> instead of the full rate.
     /// </summary>
     bool Resting(World world) => false;
 

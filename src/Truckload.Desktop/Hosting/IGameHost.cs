@@ -6,7 +6,7 @@ namespace Truckload.Desktop.Hosting;
 public interface IGameHost
 {
     /// <summary>True without a window: nothing is drawn.</summary>
-    bool headless { get; }
+    bool Headless { get; }
 
     /// <summary>Writes "level N won" or "level N lost" to standard error; quits once --levels results came in.</summary>
     void ReportLevelResult(int levelNumber, bool won);

@@ -7,10 +7,10 @@ using Truckload.Engine;
 namespace Truckload.Desktop.Hosting;
 
 /// <summary>One level played headless from a fresh store: what came of it.</summary>
-public readonly record struct PlayResult(int play, int level, bool won, int frames, double gameSeconds, int exceptions)
+public readonly record struct PlayResult(int Play, int Level, bool Won, int Frames, double GameSeconds, int Exceptions)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"play {play + 1} level {level} {(won ? "won" : "lost")} in {gameSeconds:0.00} s of game time, {frames} frames, {exceptions} exceptions");
+        $"play {Play + 1} level {Level} {(Won ? "won" : "lost")} in {GameSeconds:0.00} s of game time, {Frames} frames, {Exceptions} exceptions");
 }
 
 /// <summary>
@@ -52,7 +52,7 @@ public static class PlayBatch
     {
         int level = (o.Level ?? 1) + play;
         var one = o with { Level = level, Levels = 1, Seed = (o.Seed ?? 1) + play, Headless = true };
-        var input = new ScriptedInput { screenWidth = o.Width, screenHeight = o.Height };
+        var input = new ScriptedInput { ScreenWidth = o.Width, ScreenHeight = o.Height };
         var audio = new SilentAudio();
         var services = Services.Create(one, new MemoryStore(), input, audio, new RecordedHaptics(), TextWriter.Null);
         var host = new Recorder();
@@ -61,14 +61,14 @@ public static class PlayBatch
         float dt = one.FrameTime;
         double clock = 0;
         int frames = 0;
-        while (!host.quitRequested && clock < MaxSecondsPerPlay)
+        while (!host.QuitRequested && clock < MaxSecondsPerPlay)
         {
             world.Step(dt);
             audio.Update(dt);
-            clock += Math.Min(dt, world.maximumDeltaTime);
+            clock += Math.Min(dt, world.MaximumDeltaTime);
             frames++;
         }
-        return new PlayResult(play, level, host.won, frames, clock, world.exceptionCount);
+        return new PlayResult(play, level, host.Won, frames, clock, world.ExceptionCount);
     }
 
     /// <summary>The --plays command: every play's line in play order, then the plays a second.</summary>
@@ -77,16 +77,16 @@ public static class PlayBatch
         int plays = o.Plays;
         int threads = o.Threads ?? Environment.ProcessorCount;
         var clock = Stopwatch.StartNew();
-        var results = Run(o, () => GameEntry.game?.Invoke() ?? new GameBootstrap(), plays, threads);
+        var results = Run(o, () => new GameBootstrap(), plays, threads);
         double wall = clock.Elapsed.TotalSeconds;
         double game = 0;
         int won = 0, exceptions = 0;
         foreach (var r in results)
         {
             stdout.WriteLine(r);
-            game += r.gameSeconds;
-            if (r.won) won++;
-            exceptions += r.exceptions;
+            game += r.GameSeconds;
+            if (r.Won) won++;
+            exceptions += r.Exceptions;
         }
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{plays} plays on {Math.Min(threads, plays)} threads: {won} won, {exceptions} exceptions, {game:0} s of game time in {wall:0.00} s ({plays / wall:0.0} plays a second, {game / wall:0}x real time)"));
@@ -95,9 +95,9 @@ public static class PlayBatch
 
     sealed class Recorder : IGameHost
     {
-        public bool headless => true;
-        public bool won, quitRequested;
-        public void ReportLevelResult(int levelNumber, bool won) { this.won = won; quitRequested = true; }
-        public void Quit(int exitCode = 0) => quitRequested = true;
+        public bool Headless => true;
+        public bool Won, QuitRequested;
+        public void ReportLevelResult(int levelNumber, bool won) { this.Won = won; QuitRequested = true; }
+        public void Quit(int exitCode = 0) => QuitRequested = true;
     }
 }

@@ -15,11 +15,11 @@ public sealed class DesktopHaptics : IHaptics
         this.window = window;
     }
 
-    public int requests { get; private set; }
+    public int Requests { get; private set; }
 
     public void Vibrate(int milliseconds, int amplitude)
     {
-        requests++;
+        Requests++;
         log.Write(LogLevel.Debug, $"haptics: {milliseconds} ms at {amplitude}");
         if (!window || !Raylib.IsGamepadAvailable(0)) return;
         float strength = Math.Clamp(amplitude, 1, 255) / 255f;

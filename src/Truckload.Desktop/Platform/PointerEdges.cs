@@ -14,9 +14,9 @@ public sealed class PointerEdges
     bool lastQueued;
 
     /// <summary>The button as the engine sees it after the last <see cref="TakeFrame"/>.</summary>
-    public bool held { get; private set; }
+    public bool Held { get; private set; }
 
-    public int count => pending.Count;
+    public int Count => pending.Count;
 
     /// <summary>One edge: the button went down or up, at a window position when the source knows it.</summary>
     public void Add(bool down, float x = 0, float y = 0, bool located = false)
@@ -39,8 +39,8 @@ public sealed class PointerEdges
         x = y = 0;
         if (pending.Count == 0) return false;
         var e = pending.Dequeue();
-        if (e.down) { pressed = true; held = true; }
-        else { released = true; held = false; }
+        if (e.down) { pressed = true; Held = true; }
+        else { released = true; Held = false; }
         x = e.x;
         y = e.y;
         return e.located;

@@ -17,9 +17,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     sealed class Streamed
     {
-        public AudioStream stream;
-        public AudioClip clip = null!;
-        public int position;
+        public AudioStream Stream;
+        public AudioClip Clip = null!;
+        public int Position;
     }
 
     readonly Dictionary<int, Streamed> streams = new();
@@ -29,17 +29,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     sealed class ClipSounds
     {
-        public Sound source;
-        public readonly List<Sound> slots = new();
-        public readonly List<int> owner = new();
-        public readonly List<double> started = new();
+        public Sound Source;
+        public readonly List<Sound> Slots = new();
+        public readonly List<int> Owner = new();
+        public readonly List<double> Started = new();
     }
 
     struct Voice
     {
-        public ClipSounds clip;
-        public int slot;
-        public bool loop;
+        public ClipSounds Clip;
+        public int Slot;
+        public bool Loop;
     }
 
     readonly Dictionary<AudioClip, ClipSounds?> clips = new(ReferenceEqualityComparer.Instance);
@@ -68,19 +68,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (clips.TryGetValue(clip, out var cs)) return cs;
         cs = null;
-        if (clip.samples.Length > 0 && clip.frequency > 0)
+        if (clip.Samples.Length > 0 && clip.Frequency > 0)
         {
-            Wave wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip.samples, clip.frequency));
+            Wave wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip.Samples, clip.Frequency));
             if (Raylib.IsWaveValid(wave))
             {
                 Sound s = Raylib.LoadSoundFromWave(wave);
                 Raylib.UnloadWave(wave);
                 if (Raylib.IsSoundValid(s))
                 {
-                    cs = new ClipSounds { source = s };
-                    cs.slots.Add(s);
-                    cs.owner.Add(0);
-                    cs.started.Add(0);
+                    cs = new ClipSounds { Source = s };
+                    cs.Slots.Add(s);
+                    cs.Owner.Add(0);
+                    cs.Started.Add(0);
                 }
             }
         }
@@ -90,19 +90,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (loop && clip.length >= StreamedLoop && clip.samples.Length > 0) return PlayStreamed(clip, volume, pitch);
+        if (loop && clip.Length >= StreamedLoop && clip.Samples.Length > 0) return PlayStreamed(clip, volume, pitch);
         var cs = Load(clip);
         if (cs is null) return 0;
         int slot = FreeSlot(cs);
         int v = next++;
-        if (cs.owner[slot] != 0) Release(cs.owner[slot]);
-        cs.owner[slot] = v;
-        cs.started[slot] = clock;
-        Sound s = cs.slots[slot];
+        if (cs.Owner[slot] != 0) Release(cs.Owner[slot]);
+        cs.Owner[slot] = v;
+        cs.Started[slot] = clock;
+        Sound s = cs.Slots[slot];
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.05f, 8f));
         Raylib.PlaySound(s);
-        voices[v] = new Voice { clip = cs, slot = slot, loop = loop };
+        voices[v] = new Voice { Clip = cs, Slot = slot, Loop = loop };
         if (loop) loops.Add(v);
         return v;
     }
@@ -110,9 +110,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     int PlayStreamed(AudioClip clip, float volume, float pitch)
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-        var stream = Raylib.LoadAudioStream((uint)clip.frequency, 16, 1);
+        var stream = Raylib.LoadAudioStream((uint)clip.Frequency, 16, 1);
         if (!Raylib.IsAudioStreamValid(stream)) return 0;
-        var st = new Streamed { stream = stream, clip = clip };
+        var st = new Streamed { Stream = stream, Clip = clip };
         Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
         Raylib.SetAudioStreamPitch(stream, Math.Clamp(pitch, 0.05f, 8f));
         Feed(st);
@@ -125,85 +125,85 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Fills every buffer the stream has played out, carrying on from where the last one ended.</summary>
     void Feed(Streamed st)
     {
-        var samples = st.clip.samples;
+        var samples = st.Clip.Samples;
         // Raylib keeps two buffers; a stream that never takes its data must not hold the frame up.
-        for (int fills = 0; fills < 2 && Raylib.IsAudioStreamProcessed(st.stream); fills++)
+        for (int fills = 0; fills < 2 && Raylib.IsAudioStreamProcessed(st.Stream); fills++)
         {
-            int pos = st.position;
+            int pos = st.Position;
             for (int i = 0; i < chunk.Length; i++)
             {
                 chunk[i] = (short)(Math.Clamp(samples[pos], -1f, 1f) * 32767f);
                 if (++pos == samples.Length) pos = 0;
             }
-            st.position = pos;
-            fixed (short* data = chunk) Raylib.UpdateAudioStream(st.stream, data, chunk.Length);
+            st.Position = pos;
+            fixed (short* data = chunk) Raylib.UpdateAudioStream(st.Stream, data, chunk.Length);
         }
     }
 
     int FreeSlot(ClipSounds cs)
     {
-        for (int i = 0; i < cs.slots.Count; i++)
+        for (int i = 0; i < cs.Slots.Count; i++)
         {
-            int o = cs.owner[i];
-            if (o == 0 || (!Raylib.IsSoundPlaying(cs.slots[i]) && !(voices.TryGetValue(o, out var vo) && vo.loop))) return i;
+            int o = cs.Owner[i];
+            if (o == 0 || (!Raylib.IsSoundPlaying(cs.Slots[i]) && !(voices.TryGetValue(o, out var vo) && vo.Loop))) return i;
         }
-        if (cs.slots.Count < MaxVoicesPerClip && Raylib.IsSoundValid(cs.source))
+        if (cs.Slots.Count < MaxVoicesPerClip && Raylib.IsSoundValid(cs.Source))
         {
             // An alias of an invalid sound takes the process down, so the source was checked above.
-            Sound alias = Raylib.LoadSoundAlias(cs.source);
+            Sound alias = Raylib.LoadSoundAlias(cs.Source);
             if (Raylib.IsSoundValid(alias))
             {
-                cs.slots.Add(alias);
-                cs.owner.Add(0);
-                cs.started.Add(0);
-                return cs.slots.Count - 1;
+                cs.Slots.Add(alias);
+                cs.Owner.Add(0);
+                cs.Started.Add(0);
+                return cs.Slots.Count - 1;
             }
         }
         // Every slot busy: the oldest one-shot gives way.
         int oldest = 0;
-        for (int i = 1; i < cs.slots.Count; i++) if (cs.started[i] < cs.started[oldest]) oldest = i;
-        Raylib.StopSound(cs.slots[oldest]);
+        for (int i = 1; i < cs.Slots.Count; i++) if (cs.Started[i] < cs.Started[oldest]) oldest = i;
+        Raylib.StopSound(cs.Slots[oldest]);
         return oldest;
     }
 
     void Release(int voice)
     {
         if (!voices.Remove(voice, out var vo)) return;
-        if (vo.clip.owner[vo.slot] == voice) vo.clip.owner[vo.slot] = 0;
-        if (vo.loop) loops.Remove(voice);
+        if (vo.Clip.Owner[vo.Slot] == voice) vo.Clip.Owner[vo.Slot] = 0;
+        if (vo.Loop) loops.Remove(voice);
     }
 
     public void Stop(int voice)
     {
         if (streams.Remove(voice, out var st))
         {
-            Raylib.StopAudioStream(st.stream);
-            Raylib.UnloadAudioStream(st.stream);
+            Raylib.StopAudioStream(st.Stream);
+            Raylib.UnloadAudioStream(st.Stream);
             return;
         }
-        if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice) Raylib.StopSound(vo.clip.slots[vo.slot]);
+        if (voices.TryGetValue(voice, out var vo) && vo.Clip.Owner[vo.Slot] == voice) Raylib.StopSound(vo.Clip.Slots[vo.Slot]);
         Release(voice);
     }
 
     public bool IsPlaying(int voice)
     {
         if (streams.ContainsKey(voice)) return true;
-        if (!voices.TryGetValue(voice, out var vo) || vo.clip.owner[vo.slot] != voice) return false;
-        return vo.loop || Raylib.IsSoundPlaying(vo.clip.slots[vo.slot]);
+        if (!voices.TryGetValue(voice, out var vo) || vo.Clip.Owner[vo.Slot] != voice) return false;
+        return vo.Loop || Raylib.IsSoundPlaying(vo.Clip.Slots[vo.Slot]);
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (streams.TryGetValue(voice, out var st)) { Raylib.SetAudioStreamVolume(st.stream, Math.Clamp(volume, 0f, 1f)); return; }
-        if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice)
-            Raylib.SetSoundVolume(vo.clip.slots[vo.slot], Math.Clamp(volume, 0f, 1f));
+        if (streams.TryGetValue(voice, out var st)) { Raylib.SetAudioStreamVolume(st.Stream, Math.Clamp(volume, 0f, 1f)); return; }
+        if (voices.TryGetValue(voice, out var vo) && vo.Clip.Owner[vo.Slot] == voice)
+            Raylib.SetSoundVolume(vo.Clip.Slots[vo.Slot], Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (streams.TryGetValue(voice, out var st)) { Raylib.SetAudioStreamPitch(st.stream, Math.Clamp(pitch, 0.05f, 8f)); return; }
-        if (voices.TryGetValue(voice, out var vo) && vo.clip.owner[vo.slot] == voice)
-            Raylib.SetSoundPitch(vo.clip.slots[vo.slot], Math.Clamp(pitch, 0.05f, 8f));
+        if (streams.TryGetValue(voice, out var st)) { Raylib.SetAudioStreamPitch(st.Stream, Math.Clamp(pitch, 0.05f, 8f)); return; }
+        if (voices.TryGetValue(voice, out var vo) && vo.Clip.Owner[vo.Slot] == voice)
+            Raylib.SetSoundPitch(vo.Clip.Slots[vo.Slot], Math.Clamp(pitch, 0.05f, 8f));
     }
 
     public void Update(float dt)
@@ -212,7 +212,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         for (int i = 0; i < loops.Count; i++)
         {
             var vo = voices[loops[i]];
-            Sound s = vo.clip.slots[vo.slot];
+            Sound s = vo.Clip.Slots[vo.Slot];
             if (!Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
         }
         foreach (var st in streams.Values) Feed(st);
@@ -223,10 +223,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var cs in clips.Values)
         {
             if (cs is null) continue;
-            for (int i = 1; i < cs.slots.Count; i++) Raylib.UnloadSoundAlias(cs.slots[i]);
-            Raylib.UnloadSound(cs.source);
+            for (int i = 1; i < cs.Slots.Count; i++) Raylib.UnloadSoundAlias(cs.Slots[i]);
+            Raylib.UnloadSound(cs.Source);
         }
-        foreach (var st in streams.Values) Raylib.UnloadAudioStream(st.stream);
+        foreach (var st in streams.Values) Raylib.UnloadAudioStream(st.Stream);
         streams.Clear();
         clips.Clear();
         voices.Clear();

@@ -20,13 +20,13 @@ public sealed class RaylibInput : IInputSource, IDisposable
     readonly List<KeyCode> keys = new(16);
     bool toggleFullscreen, shotWanted;
     /// <summary>With the development switch, F12 asks for a screenshot instead of reaching the game.</summary>
-    public bool developer;
+    public bool Developer;
 
     /// <summary>Set by the window loop each frame.</summary>
-    public ScreenMapping mapping;
+    public ScreenMapping Mapping;
 
     /// <summary>True when button edges come straight from the X server.</summary>
-    public bool readsServer => raw is not null;
+    public bool ReadsServer => raw is not null;
 
     /// <summary>Reads button edges from the X server for this window from now on, when it can.</summary>
     public void UseServerButtons(XRawButtons? source)
@@ -42,7 +42,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         if (raw is not null)
         {
             raw.Drain(edges);
-            if (raw.TakeScreenCaptureKeys() > 0 && developer) shotWanted = true;
+            if (raw.TakeScreenCaptureKeys() > 0 && Developer) shotWanted = true;
         }
         else
         {
@@ -61,7 +61,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 toggleFullscreen = true;
                 continue;
             }
-            if (developer && key == KeyboardKey.F12)
+            if (Developer && key == KeyboardKey.F12)
             {
                 shotWanted = true;
                 continue;
@@ -85,7 +85,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     }
 
     /// <summary>True while a press, a release or a key has come in that no frame has taken yet.</summary>
-    public bool hasPending => edges.count > 0 || keys.Count > 0 || toggleFullscreen || shotWanted;
+    public bool HasPending => edges.Count > 0 || keys.Count > 0 || toggleFullscreen || shotWanted;
 
     /// <summary>True once after F11 or Alt+Enter.</summary>
     public bool TakeFullscreenToggle()
@@ -107,35 +107,35 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         Sample();
         state.BeginFrame();
-        state.screenWidth = mapping.renderWidth;
-        state.screenHeight = mapping.renderHeight;
+        state.ScreenWidth = Mapping.RenderWidth;
+        state.ScreenHeight = Mapping.RenderHeight;
         var m = Raylib.GetMousePosition();
         // A press is seen where it happened, even when raylib has not heard of the pointer's move yet.
         if (edges.TakeFrame(out bool pressed, out bool released, out float ex, out float ey) && pressed)
-            state.pointerPosition = mapping.WindowToScreen(ex, ey);
+            state.PointerPosition = Mapping.WindowToScreen(ex, ey);
         else
-            state.pointerPosition = mapping.WindowToScreen(m.X, m.Y);
-        state.pointerHeld = edges.held;
-        state.pointerPressed = pressed;
-        state.pointerReleased = released;
-        for (int i = 0; i < keys.Count; i++) state.keysPressed.Add(keys[i]);
+            state.PointerPosition = Mapping.WindowToScreen(m.X, m.Y);
+        state.PointerHeld = edges.Held;
+        state.PointerPressed = pressed;
+        state.PointerReleased = released;
+        for (int i = 0; i < keys.Count; i++) state.KeysPressed.Add(keys[i]);
         keys.Clear();
-        state.keysHeld.Clear();
+        state.KeysHeld.Clear();
         var tracked = KeyMap.Tracked;
         for (int i = 0; i < tracked.Length; i++)
-            if (Raylib.IsKeyDown(tracked[i])) state.keysHeld.Add(KeyMap.ToKeyCode(tracked[i]));
+            if (Raylib.IsKeyDown(tracked[i])) state.KeysHeld.Add(KeyMap.ToKeyCode(tracked[i]));
         bool pad = Raylib.IsGamepadAvailable(0);
-        state.leftStick = pad
+        state.LeftStick = pad
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.zero;
+            : Vector2.Zero;
         if (pad)
         {
             var buttons = KeyMap.PadButtons;
             for (int i = 0; i < buttons.Length; i++)
             {
                 var code = KeyMap.ToKeyCode(buttons[i]);
-                if (Raylib.IsGamepadButtonPressed(0, buttons[i])) state.keysPressed.Add(code);
-                if (Raylib.IsGamepadButtonDown(0, buttons[i])) state.keysHeld.Add(code);
+                if (Raylib.IsGamepadButtonPressed(0, buttons[i])) state.KeysPressed.Add(code);
+                if (Raylib.IsGamepadButtonDown(0, buttons[i])) state.KeysHeld.Add(code);
             }
         }
         state.EndFrame();

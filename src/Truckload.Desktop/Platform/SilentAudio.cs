@@ -14,7 +14,7 @@ public sealed class SilentAudio : IAudioBackend
     {
         int v = next++;
         pitch = MathF.Max(0.01f, pitch);
-        voices[v] = (clock + clip.length / pitch, loop, pitch);
+        voices[v] = (clock + clip.Length / pitch, loop, pitch);
         return v;
     }
 

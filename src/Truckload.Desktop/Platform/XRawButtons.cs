@@ -53,7 +53,7 @@ public sealed unsafe class XRawButtons : IDisposable
             mask[0] = mask[1] = mask[2] = mask[3] = 0;
             mask[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             mask[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
-            var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
+            var em = new XIEventMask { Deviceid = XIAllMasterDevices, MaskLen = 4, Mask = mask };
             XISelectEvents(d, rootWindow, &em, 1);
             // F12 while our window has the focus comes to this connection, never to the window library's,
             // which would write a screenshot of its own into the working folder for it.
@@ -84,21 +84,21 @@ public sealed unsafe class XRawButtons : IDisposable
         while (XPending(display) > 0)
         {
             XNextEvent(display, &ev);
-            if (ev.type == KeyPress)
+            if (ev.Type == KeyPress)
             {
                 screenCaptureKeys++;
                 continue;
             }
             var cookie = (XGenericEventCookie*)&ev;
-            if (cookie->type != GenericEvent || cookie->extension != xiOpcode) continue;
+            if (cookie->Type != GenericEvent || cookie->Extension != xiOpcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
             try
             {
-                if (cookie->evtype is not (XI_RawButtonPress or XI_RawButtonRelease)) continue;
-                var raw = (XIRawEvent*)cookie->data;
+                if (cookie->Evtype is not (XI_RawButtonPress or XI_RawButtonRelease)) continue;
+                var raw = (XIRawEvent*)cookie->Data;
                 // Button 1 is the left button (and a touchpad's tap); 4 to 7 are the wheel.
-                if (raw->detail != 1) continue;
-                bool down = cookie->evtype == XI_RawButtonPress;
+                if (raw->Detail != 1) continue;
+                bool down = cookie->Evtype == XI_RawButtonPress;
                 if (down == leftDown) continue;
                 if (down)
                 {
@@ -132,7 +132,7 @@ public sealed unsafe class XRawButtons : IDisposable
         x = wx;
         y = wy;
         if (XGetWindowAttributes(display, window, out var a) == 0) return false;
-        if (wx < 0 || wy < 0 || wx >= a.width || wy >= a.height) return false;
+        if (wx < 0 || wy < 0 || wx >= a.Width || wy >= a.Height) return false;
         // Another window over ours takes the click: the top-level window under the pointer must be ours.
         if (XQueryPointer(display, root, out _, out nint child, out _, out _, out _, out _, out _) == 0) return false;
         if (topLevel == 0) topLevel = TopLevelOf(window);
@@ -179,9 +179,9 @@ public sealed unsafe class XRawButtons : IDisposable
             for (uint i = 0; i < count; i++)
             {
                 nint c = list[i];
-                if (PidOf(d, c, pidAtom) == pid && XGetWindowAttributes(d, c, out var a) != 0 && a.map_state == IsViewable)
+                if (PidOf(d, c, pidAtom) == pid && XGetWindowAttributes(d, c, out var a) != 0 && a.MapState == IsViewable)
                 {
-                    long area = (long)a.width * a.height;
+                    long area = (long)a.Width * a.Height;
                     if (area > bestArea) { best = c; bestArea = area; }
                 }
                 if (depth < 2) Search(d, c, pidAtom, pid, depth + 1, ref best, ref bestArea);
@@ -217,58 +217,58 @@ public sealed unsafe class XRawButtons : IDisposable
     const int XIAllMasterDevices = 1;
 
     [StructLayout(LayoutKind.Sequential, Size = 192)]
-    struct XEvent { public int type; }
+    struct XEvent { public int Type; }
 
     [StructLayout(LayoutKind.Sequential)]
     struct XGenericEventCookie
     {
-        public int type;
-        public nuint serial;
-        public int send_event;
-        public nint display;
-        public int extension;
-        public int evtype;
-        public uint cookie;
-        public void* data;
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int Evtype;
+        public uint Cookie;
+        public void* Data;
     }
 
     [StructLayout(LayoutKind.Sequential)]
     struct XIRawEvent
     {
-        public int type;
-        public nuint serial;
-        public int send_event;
-        public nint display;
-        public int extension;
-        public int evtype;
-        public nuint time;
-        public int deviceid;
-        public int sourceid;
-        public int detail;
-        public int flags;
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int Evtype;
+        public nuint Time;
+        public int Deviceid;
+        public int Sourceid;
+        public int Detail;
+        public int Flags;
     }
 
     [StructLayout(LayoutKind.Sequential)]
     struct XIEventMask
     {
-        public int deviceid;
-        public int mask_len;
-        public byte* mask;
+        public int Deviceid;
+        public int MaskLen;
+        public byte* Mask;
     }
 
     [StructLayout(LayoutKind.Sequential)]
     struct XWindowAttributes
     {
-        public int x, y, width, height, border_width, depth;
-        public nint visual, root;
-        public int @class, bit_gravity, win_gravity, backing_store;
-        public nuint backing_planes, backing_pixel;
-        public int save_under;
-        public nint colormap;
-        public int map_installed, map_state;
-        public nint all_event_masks, your_event_mask, do_not_propagate_mask;
-        public int override_redirect;
-        public nint screen;
+        public int X, Y, Width, Height, BorderWidth, Depth;
+        public nint Visual, Root;
+        public int Class, BitGravity, WinGravity, BackingStore;
+        public nuint BackingPlanes, BackingPixel;
+        public int SaveUnder;
+        public nint Colormap;
+        public int MapInstalled, MapState;
+        public nint AllEventMasks, YourEventMask, DoNotPropagateMask;
+        public int OverrideRedirect;
+        public nint Screen;
     }
 
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";

@@ -14,13 +14,13 @@ public sealed class DesktopRenderer : IDisposable
     readonly IconBaker baker;
     readonly SceneRenderer scene;
     readonly OverlayRenderer overlay;
-    public readonly FontSet fonts;
+    public readonly FontSet Fonts;
     readonly FontMeasurer measurer;
     readonly EdgeSmoothing smoothing;
     readonly Action<uint> forgetTexture;
 
     /// <summary>
-    /// <paramref name="smoothing"/>: what the window was opened for (see <see cref="WindowRunner.OpenWindow"/>);
+    /// <paramref name="smoothing"/>: what the window was opened for (see <see cref="GameWindow.Open"/>);
     /// <paramref name="fontLoading"/>: the font atlases rasterised meanwhile (see <see cref="FontSet.StartLoading"/>).
     /// </summary>
     public DesktopRenderer(TextWriter warnings, EdgeSmoothingMode smoothing, FontSet.Loading? fontLoading = null)
@@ -31,15 +31,15 @@ public sealed class DesktopRenderer : IDisposable
         sprites = new SpriteTextures();
         baker = new IconBaker(drawer, lit);
         scene = new SceneRenderer(drawer, lit, sprites);
-        fonts = new FontSet(warnings, fontLoading);
-        measurer = new FontMeasurer(fonts);
-        overlay = new OverlayRenderer(sprites, fonts);
+        Fonts = new FontSet(warnings, fontLoading);
+        measurer = new FontMeasurer(Fonts);
+        overlay = new OverlayRenderer(sprites, Fonts);
         forgetTexture = drawer.ForgetTexture;
     }
 
-    public int drawCalls => drawer.drawCalls;
+    public int DrawCalls => drawer.DrawCalls;
     /// <summary>Triangles of the last frame's scene.</summary>
-    public int triangles => drawer.triangles;
+    public int Triangles => drawer.Triangles;
 
     /// <summary>
     /// The window's icon is this sprite's picture, set when it is baked with the first frame's pictures (no bake of
@@ -48,30 +48,30 @@ public sealed class DesktopRenderer : IDisposable
     public void UseAsWindowIcon(Sprite sprite, string? exportTo, TextWriter messages)
     {
         sprites.Request(sprite);
-        baker.baked = (s, picture) =>
+        baker.Baked = (s, picture) =>
         {
             if (!ReferenceEquals(s, sprite)) return;
-            baker.baked = null;
+            baker.Baked = null;
             WindowIcon.Set(picture, exportTo, messages);
         };
     }
 
     /// <summary>Texts of this world are laid out with the font that draws them.</summary>
-    public void Attach(World world) => world.ui.textMeasurer = measurer;
+    public void Attach(World world) => world.Ui.TextMeasurer = measurer;
 
     /// <summary>Before drawing starts: icons seen for the first time are baked, so they show on their first frame.</summary>
     public void Prepare(World world)
     {
         sprites.ReleaseGone(forgetTexture);
-        var reg = world.rendering;
-        for (int i = 0; i < reg.spriteRenderers.Count; i++)
-            if (reg.spriteRenderers[i].sprite is { } s) sprites.Request(s);
-        for (int i = 0; i < reg.particleSystems.Count; i++)
-            if (reg.particleSystems[i].sprite is { } s) sprites.Request(s);
-        var items = world.ui.drawList;
+        var reg = world.Rendering;
+        for (int i = 0; i < reg.SpriteRenderers.Count; i++)
+            if (reg.SpriteRenderers[i].Sprite is { } s) sprites.Request(s);
+        for (int i = 0; i < reg.ParticleSystems.Count; i++)
+            if (reg.ParticleSystems[i].Sprite is { } s) sprites.Request(s);
+        var items = world.Ui.DrawList;
         for (int i = 0; i < items.Length; i++)
-            if (items[i].image?.sprite is { } s) sprites.Request(s);
-        if (sprites.hasPending) sprites.BakePending(baker);
+            if (items[i].Image?.Sprite is { } s) sprites.Request(s);
+        if (sprites.HasPending) sprites.BakePending(baker);
     }
 
     /// <summary>
@@ -80,16 +80,16 @@ public sealed class DesktopRenderer : IDisposable
     /// </summary>
     public void Draw(World world, ScreenMapping mapping, bool resting = false)
     {
-        ulong signature = resting && smoothing.keepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
+        ulong signature = resting && smoothing.KeepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
         if (smoothing.BeginScene(signature)) scene.Draw(world);
         else drawer.ResetCounters();
         smoothing.EndScene();
-        overlay.Draw(world.ui.drawList, mapping);
+        overlay.Draw(world.Ui.DrawList, mapping);
     }
 
     public void Dispose()
     {
-        fonts.Dispose();
+        Fonts.Dispose();
         sprites.Dispose();
         drawer.Dispose();
         lit.Dispose();

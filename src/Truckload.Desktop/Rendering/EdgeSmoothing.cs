@@ -16,7 +16,7 @@ public enum EdgeSmoothingMode
 /// <summary>
 /// Smooths the edges of the 3D picture. The default is a smoothing pass (FXAA) after the scene: it costs about the
 /// same on a GPU and on a software rasteriser (Mesa llvmpipe), where 4x multisampling more than doubles the frame.
-/// TRUCKLOAD_AA=msaa opens a multisampled window instead, TRUCKLOAD_AA=off draws raw edges (for comparisons).
+/// --aa msaa opens a multisampled window instead, --aa off draws raw edges (for comparisons).
 /// The overlay is drawn after the pass: its texts and pictures carry their own smooth edges.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
@@ -57,7 +57,7 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    public readonly EdgeSmoothingMode mode;
+    public readonly EdgeSmoothingMode Mode;
     Shader shader;
     int texelLoc;
     RenderTexture2D target;
@@ -67,26 +67,18 @@ public sealed class EdgeSmoothing : IDisposable
 
     public EdgeSmoothing(EdgeSmoothingMode mode)
     {
-        this.mode = mode;
+        this.Mode = mode;
         if (mode != EdgeSmoothingMode.Pass) return;
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the edge smoothing shader did not compile");
         texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
 
-    /// <summary>The mode TRUCKLOAD_AA asks for (msaa, off), else the smoothing pass.</summary>
-    public static EdgeSmoothingMode FromEnvironment() => Environment.GetEnvironmentVariable("TRUCKLOAD_AA")?.ToLowerInvariant() switch
-    {
-        "msaa" => EdgeSmoothingMode.Multisample,
-        "off" => EdgeSmoothingMode.Off,
-        _ => EdgeSmoothingMode.Pass,
-    };
-
     /// <summary>The window flags the mode needs; they must be set before the window opens.</summary>
     public static ConfigFlags WindowFlags(EdgeSmoothingMode mode) => mode == EdgeSmoothingMode.Multisample ? ConfigFlags.Msaa4xHint : 0;
 
     /// <summary>Whether the last scene is kept in a texture, so a frame with the same picture can show it again.</summary>
-    public bool keepsScene => mode == EdgeSmoothingMode.Pass;
+    public bool KeepsScene => Mode == EdgeSmoothingMode.Pass;
 
     /// <summary>
     /// Inside BeginDrawing: whether the scene must be drawn, then into the texture the pass reads. False when
@@ -95,7 +87,7 @@ public sealed class EdgeSmoothing : IDisposable
     /// </summary>
     public bool BeginScene(ulong signature)
     {
-        if (mode != EdgeSmoothingMode.Pass) return true;
+        if (Mode != EdgeSmoothingMode.Pass) return true;
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         if (signature != 0 && signature == kept && w == width && h == height) return false;
         kept = signature;
@@ -116,7 +108,7 @@ public sealed class EdgeSmoothing : IDisposable
     /// <summary>Ends the scene and puts it on the screen through the pass.</summary>
     public void EndScene()
     {
-        if (mode != EdgeSmoothingMode.Pass) return;
+        if (Mode != EdgeSmoothingMode.Pass) return;
         if (inScene) Raylib.EndTextureMode();
         inScene = false;
         Raylib.BeginShaderMode(shader);
@@ -129,7 +121,7 @@ public sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (width > 0) Raylib.UnloadRenderTexture(target);
-        if (mode == EdgeSmoothingMode.Pass) Raylib.UnloadShader(shader);
+        if (Mode == EdgeSmoothingMode.Pass) Raylib.UnloadShader(shader);
         width = height = 0;
     }
 }

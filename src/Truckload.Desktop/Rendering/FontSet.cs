@@ -34,33 +34,34 @@ public sealed class FontSet : IDisposable
     int nextLarge;
     byte[] utf8 = new byte[256];
 
-    public string? path { get; }
-    public bool usingFallback => path is null;
+    public string? Path { get; }
+    public bool UsingFallback => Path is null;
 
     /// <summary>Atlases rasterised on a worker thread (no GL): the glyphs, their rectangles and the atlas picture.</summary>
     internal sealed unsafe class Raster
     {
-        public int size, count;
-        public GlyphInfo* glyphs;
-        public Rectangle* recs;
-        public Image atlas;
+        public int Size, Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
     }
 
     /// <summary>Fonts being rasterised while the window opens; <see cref="FontSet(TextWriter, Loading?)"/> takes them.</summary>
-    public sealed class Loading
+    public sealed class Loading(string? file = null)
     {
-        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(Rasterise);
+        internal readonly Task<(string? path, List<Raster> rasters)> task = Task.Run(() => Rasterise(file));
     }
 
     /// <summary>Starts rasterising the font's atlases on a worker thread; only the upload needs the window.</summary>
-    public static Loading StartLoading() => new();
+    /// <param name="file">The font file asked for (--font); null takes the first system font found.</param>
+    public static Loading StartLoading(string? file = null) => new(file);
 
     /// <summary>The font at every atlas size, from <paramref name="loading"/> when given (else rasterised now).</summary>
     public unsafe FontSet(TextWriter warnings, Loading? loading = null)
     {
         var (found, rasters) = (loading ?? new Loading()).task.GetAwaiter().GetResult();
-        path = found;
-        if (path is null)
+        Path = found;
+        if (Path is null)
         {
             warnings.WriteLine("warning: no TrueType font found (install fonts-dejavu-core); using the built-in font");
             return;
@@ -68,8 +69,8 @@ public sealed class FontSet : IDisposable
         foreach (var r in rasters) Upload(r);
         if (fonts.Count == 0)
         {
-            warnings.WriteLine($"warning: could not load {Truckload.Engine.Quoted.Path(path)}; using the built-in font");
-            path = null;
+            warnings.WriteLine($"warning: could not load {Truckload.Engine.Quoted.Path(Path)}; using the built-in font");
+            Path = null;
         }
     }
 
@@ -77,21 +78,21 @@ public sealed class FontSet : IDisposable
     {
         var font = new Font
         {
-            BaseSize = r.size, GlyphCount = r.count, GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(r.atlas), Recs = r.recs, Glyphs = r.glyphs,
+            BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas), Recs = r.Recs, Glyphs = r.Glyphs,
         };
-        Raylib.UnloadImage(r.atlas);
+        Raylib.UnloadImage(r.Atlas);
         // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
         // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts.Add((r.size, font));
+        fonts.Add((r.Size, font));
     }
 
     /// <summary>Makes the large atlases up to the one <paramref name="size"/> needs (on the drawing thread: it uploads).</summary>
     void MakeLarge(float size)
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path!); }
+        try { data = File.ReadAllBytes(Path!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             nextLarge = LargeSizes.Length; // the smaller atlases stretch instead
@@ -103,10 +104,10 @@ public sealed class FontSet : IDisposable
 
     const int Padding = 4;
 
-    static (string? path, List<Raster> rasters) Rasterise()
+    static (string? path, List<Raster> rasters) Rasterise(string? asked)
     {
         var rasters = new List<Raster>();
-        string? file = Find();
+        string? file = asked ?? Find();
         if (file is null) return (null, rasters);
         byte[] data;
         try { data = File.ReadAllBytes(file); }
@@ -142,7 +143,7 @@ public sealed class FontSet : IDisposable
                 int cp = glyphs[i].Value;
                 if (cp > 32 && cp != 160 && recs[i].Width <= 0) complete = false;
             }
-            if (complete) return new Raster { size = s, count = codepoints.Length, glyphs = glyphs, recs = recs, atlas = atlas };
+            if (complete) return new Raster { Size = s, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
             // Some glyphs did not fit the atlas at this size: a pixel larger packs differently.
             Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
@@ -153,8 +154,6 @@ public sealed class FontSet : IDisposable
 
     static string? Find()
     {
-        string? env = Environment.GetEnvironmentVariable("TRUCKLOAD_FONT");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
         foreach (var c in Candidates) if (File.Exists(c)) return c;
         return null;
     }
@@ -173,7 +172,7 @@ public sealed class FontSet : IDisposable
     Font Pick(float size, bool drawing = false)
     {
         if (fonts.Count == 0) return Raylib.GetFontDefault();
-        if (drawing && size > fonts[^1].size && nextLarge < LargeSizes.Length && path is not null) MakeLarge(size);
+        if (drawing && size > fonts[^1].size && nextLarge < LargeSizes.Length && Path is not null) MakeLarge(size);
         for (int i = 0; i < fonts.Count; i++) if (fonts[i].size >= size) return fonts[i].font;
         return fonts[^1].font;
     }

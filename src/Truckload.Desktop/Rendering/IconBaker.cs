@@ -26,31 +26,31 @@ public sealed class IconBaker
     }
 
     /// <summary>Hears each picture before it becomes a texture (the window icon is made from one).</summary>
-    public Action<Sprite, Image>? baked;
+    public Action<Sprite, Image>? Baked;
 
     public Texture2D Bake(Sprite sprite)
     {
         var picture = BakeImage(sprite);
-        baked?.Invoke(sprite, picture);
+        Baked?.Invoke(sprite, picture);
         return SpriteTextures.Upload(picture);
     }
 
     /// <summary>The sprite's picture at its size, the right way up, in the CPU's memory.</summary>
     public Image BakeImage(Sprite sprite)
     {
-        int w = sprite.width * 2, h = sprite.height * 2;
+        int w = sprite.Width * 2, h = sprite.Height * 2;
         parts.Clear();
-        Collect(sprite.template!.transform, isRoot: true);
+        Collect(sprite.Template!.Transform, isRoot: true);
 
-        var rot = EngineQuaternion.Euler(sprite.iconAngles);
-        EngineVector3 right = rot * EngineVector3.right, up = rot * EngineVector3.up, fwd = rot * EngineVector3.forward;
+        var rot = EngineQuaternion.Euler(sprite.IconAngles);
+        EngineVector3 right = rot * EngineVector3.Right, up = rot * EngineVector3.Up, fwd = rot * EngineVector3.Forward;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         foreach (var (r, m) in parts)
         {
-            var e = r.mesh!.extents;
+            var e = r.Mesh!.Extents;
             for (int c = 0; c < 8; c++)
             {
-                var local = new System.Numerics.Vector3((c & 1) == 0 ? -e.x : e.x, (c & 2) == 0 ? -e.y : e.y, (c & 4) == 0 ? -e.z : e.z);
+                var local = new System.Numerics.Vector3((c & 1) == 0 ? -e.X : e.X, (c & 2) == 0 ? -e.Y : e.Y, (c & 4) == 0 ? -e.Z : e.Z);
                 var p = System.Numerics.Vector3.Transform(local, m);
                 var wp = new EngineVector3(p.X, p.Y, p.Z);
                 float x = EngineVector3.Dot(wp, right), y = EngineVector3.Dot(wp, up), z = EngineVector3.Dot(wp, fwd);
@@ -75,9 +75,9 @@ public sealed class IconBaker
             drawer.BeginFrame();
             foreach (var (r, m) in parts)
             {
-                var mat = r.sharedMaterial;
-                var color = mat?.color ?? Engine.Color.white;
-                drawer.Add(r.mesh!, RaylibMath.ModelToRaylib(m), color, unlit: mat?.unlit ?? false, transparent: mat?.transparent ?? false);
+                var mat = r.SharedMaterial;
+                var color = mat?.Color ?? Engine.Color.White;
+                drawer.Add(r.Mesh!, RaylibMath.ModelToRaylib(m), color, unlit: mat?.Unlit ?? false, transparent: mat?.Transparent ?? false);
             }
             drawer.Flush(transparent: false);
             drawer.Flush(transparent: true);
@@ -124,9 +124,9 @@ public sealed class IconBaker
     void Collect(Truckload.Engine.Transform t, bool isRoot)
     {
         // The template's root may be kept inactive; its children count when they are active themselves.
-        if (!isRoot && !t.gameObject.activeSelf) return;
-        var r = t.gameObject.GetComponent<MeshRenderer>();
-        if (r is not null && r.enabled && r.mesh is not null) parts.Add((r, t.localToWorldMatrix));
-        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), false);
+        if (!isRoot && !t.GameObject.ActiveSelf) return;
+        var r = t.GameObject.GetComponent<MeshRenderer>();
+        if (r is not null && r.Enabled && r.Mesh is not null) parts.Add((r, t.LocalToWorldMatrix));
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), false);
     }
 }

@@ -66,39 +66,39 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public readonly Shader shader;
+    public readonly Shader Shader;
     readonly int lightLoc, viewLoc, unlitLoc;
     int unlitNow = -1;
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, FragmentBody);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lighting shader did not compile");
+        Shader = Raylib.LoadShaderFromMemory(Vertex, FragmentBody);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         unsafe
         {
-            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
         }
-        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        lightLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        viewLoc = Raylib.GetShaderLocation(Shader, "viewPos");
+        unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
         SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)));
         SetUnlit(false);
     }
 
     /// <summary>Direction the light travels, in raylib's (mirrored) space.</summary>
-    public void SetLight(Vector3 direction) => Raylib.SetShaderValue(shader, lightLoc, direction, ShaderUniformDataType.Vec3);
+    public void SetLight(Vector3 direction) => Raylib.SetShaderValue(Shader, lightLoc, direction, ShaderUniformDataType.Vec3);
 
-    public void SetView(Vector3 position) => Raylib.SetShaderValue(shader, viewLoc, position, ShaderUniformDataType.Vec3);
+    public void SetView(Vector3 position) => Raylib.SetShaderValue(Shader, viewLoc, position, ShaderUniformDataType.Vec3);
 
     public void SetUnlit(bool unlit)
     {
         int u = unlit ? 1 : 0;
         if (u == unlitNow) return;
         unlitNow = u;
-        Raylib.SetShaderValue(shader, unlitLoc, u, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, unlitLoc, u, ShaderUniformDataType.Int);
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

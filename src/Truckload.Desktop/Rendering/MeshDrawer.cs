@@ -13,11 +13,11 @@ public sealed class MeshDrawer : IDisposable
 {
     sealed class Batch
     {
-        public Raylib_cs.Mesh mesh;
-        public uint texture;
-        public bool unlit, transparent;
-        public Matrix4x4[] transforms = new Matrix4x4[64];
-        public int count;
+        public Raylib_cs.Mesh Mesh;
+        public uint Texture;
+        public bool Unlit, Transparent;
+        public Matrix4x4[] Transforms = new Matrix4x4[64];
+        public int Count;
     }
 
     readonly LitShader lit;
@@ -32,21 +32,21 @@ public sealed class MeshDrawer : IDisposable
     {
         this.lit = lit;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
+        material.Shader = lit.Shader;
     }
 
-    public int drawCalls { get; private set; }
-    public int instances { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int Instances { get; private set; }
     /// <summary>Triangles drawn since <see cref="ResetCounters"/>.</summary>
-    public int triangles { get; private set; }
+    public int Triangles { get; private set; }
 
     /// <summary>The GPU copy of an engine mesh, with planar texture coordinates (for decals on planes).</summary>
     public unsafe Raylib_cs.Mesh Gpu(EngineMesh m)
     {
-        if (gpu.TryGetValue(m.id, out var mesh)) return mesh;
+        if (gpu.TryGetValue(m.Id, out var mesh)) return mesh;
         var a = m.GetMirroredZ();
-        var ext = m.extents;
-        mesh = new Raylib_cs.Mesh(a.vertexCount, a.triangleCount);
+        var ext = m.Extents;
+        mesh = new Raylib_cs.Mesh(a.VertexCount, a.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -55,18 +55,18 @@ public sealed class MeshDrawer : IDisposable
         var n = mesh.NormalsAs<float>();
         var t = mesh.TexCoordsAs<float>();
         var idx = mesh.IndicesAs<ushort>();
-        a.positions.AsSpan().CopyTo(v);
-        a.normals.AsSpan().CopyTo(n);
-        a.indices.AsSpan().CopyTo(idx);
-        float sx = ext.x > 0 ? 0.5f / ext.x : 1f, sz = ext.z > 0 ? 0.5f / ext.z : 1f;
-        for (int i = 0; i < a.vertexCount; i++)
+        a.Positions.AsSpan().CopyTo(v);
+        a.Normals.AsSpan().CopyTo(n);
+        a.Indices.AsSpan().CopyTo(idx);
+        float sx = ext.X > 0 ? 0.5f / ext.X : 1f, sz = ext.Z > 0 ? 0.5f / ext.Z : 1f;
+        for (int i = 0; i < a.VertexCount; i++)
         {
             // Mirrored z: world +z (far edge) is the picture's top.
-            t[i * 2] = a.positions[i * 3] * sx + 0.5f;
-            t[i * 2 + 1] = a.positions[i * 3 + 2] * sz + 0.5f;
+            t[i * 2] = a.Positions[i * 3] * sx + 0.5f;
+            t[i * 2 + 1] = a.Positions[i * 3 + 2] * sz + 0.5f;
         }
         Raylib.UploadMesh(ref mesh, false);
-        gpu[m.id] = mesh;
+        gpu[m.Id] = mesh;
         return mesh;
     }
 
@@ -103,16 +103,16 @@ public sealed class MeshDrawer : IDisposable
     {
         if (!batches.TryGetValue((key, texture, unlit, transparent), out var b))
         {
-            b = new Batch { mesh = mesh, texture = texture, unlit = unlit, transparent = transparent };
+            b = new Batch { Mesh = mesh, Texture = texture, Unlit = unlit, Transparent = transparent };
             batches[(key, texture, unlit, transparent)] = b;
             order.Add(b);
         }
-        if (b.count == b.transforms.Length) Array.Resize(ref b.transforms, b.count * 2);
-        b.transforms[b.count++] = RaylibMath.WithColor(raylibModel, color);
+        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        b.Transforms[b.Count++] = RaylibMath.WithColor(raylibModel, color);
     }
 
     public void Add(EngineMesh mesh, in Matrix4x4 raylibModel, Engine.Color color, uint texture = 0, bool unlit = false, bool transparent = false) =>
-        Add(Gpu(mesh), mesh.id, raylibModel, color, texture, unlit, transparent);
+        Add(Gpu(mesh), mesh.Id, raylibModel, color, texture, unlit, transparent);
 
     /// <summary>Draws the opaque batches, or the transparent ones (without writing depth).</summary>
     public unsafe void Flush(bool transparent)
@@ -121,15 +121,15 @@ public sealed class MeshDrawer : IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             var b = order[i];
-            if (b.transparent != transparent || b.count == 0) continue;
-            lit.SetUnlit(b.unlit);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = b.texture != 0 ? b.texture : Rlgl.GetTextureIdDefault();
+            if (b.Transparent != transparent || b.Count == 0) continue;
+            lit.SetUnlit(b.Unlit);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = b.Texture != 0 ? b.Texture : Rlgl.GetTextureIdDefault();
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-            fixed (Matrix4x4* p = b.transforms) Raylib.DrawMeshInstanced(b.mesh, material, p, b.count);
-            drawCalls++;
-            instances += b.count;
-            triangles += b.count * b.mesh.TriangleCount;
-            b.count = 0;
+            fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, material, p, b.Count);
+            DrawCalls++;
+            Instances += b.Count;
+            Triangles += b.Count * b.Mesh.TriangleCount;
+            b.Count = 0;
         }
         if (transparent) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
     }
@@ -141,9 +141,9 @@ public sealed class MeshDrawer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, material, p, count);
-        drawCalls++;
-        instances += count;
-        triangles += count * mesh.TriangleCount;
+        DrawCalls++;
+        Instances += count;
+        Triangles += count * mesh.TriangleCount;
     }
 
     /// <summary>Drops the batches drawn with a texture that is being deleted.</summary>
@@ -152,7 +152,7 @@ public sealed class MeshDrawer : IDisposable
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var b = order[i];
-            if (b.texture != texture) continue;
+            if (b.Texture != texture) continue;
             order.RemoveAt(i);
             foreach (var kv in batches)
                 if (ReferenceEquals(kv.Value, b)) { batches.Remove(kv.Key); break; }
@@ -160,12 +160,12 @@ public sealed class MeshDrawer : IDisposable
     }
 
     /// <summary>Starts the counts of a new frame.</summary>
-    public void ResetCounters() => drawCalls = instances = triangles = 0;
+    public void ResetCounters() => DrawCalls = Instances = Triangles = 0;
 
     /// <summary>Forgets what was queued (a camera that sees nothing).</summary>
     public void BeginFrame()
     {
-        for (int i = 0; i < order.Count; i++) order[i].count = 0;
+        for (int i = 0; i < order.Count; i++) order[i].Count = 0;
     }
 
     public void Dispose()

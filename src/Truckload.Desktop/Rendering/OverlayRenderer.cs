@@ -32,9 +32,9 @@ public sealed class OverlayRenderer
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            if (it.color.a <= 0.002f) continue;
-            if (it.image is EngineImage img) DrawImage(in it, img);
-            else if (it.text is Text txt) DrawText(in it, txt);
+            if (it.Color.A <= 0.002f) continue;
+            if (it.Image is EngineImage img) DrawImage(in it, img);
+            else if (it.Text is Text txt) DrawText(in it, txt);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -42,20 +42,20 @@ public sealed class OverlayRenderer
 
     void DrawImage(in UIDrawItem it, EngineImage img)
     {
-        uint tex = sprites.white.Id;
-        if (img.sprite is Sprite s)
+        uint tex = sprites.White.Id;
+        if (img.Sprite is Sprite s)
         {
             if (!sprites.TryGet(s, out var t)) return;
             tex = t.Id;
         }
-        var c = RaylibMath.ToRaylib(it.color);
-        if (img.type == EngineImage.Type.Filled)
+        var c = RaylibMath.ToRaylib(it.Color);
+        if (img.Type == EngineImage.ImageType.Filled)
         {
-            float amount = it.fillAmount;
+            float amount = it.FillAmount;
             if (amount <= 0f) return;
-            if (img.fillMethod == EngineImage.FillMethod.Radial360)
+            if (img.FillMethod == EngineImage.FillKind.Radial360)
             {
-                int n = ImageFill.RadialPolygon(img.fillOrigin, img.fillClockwise, amount, fan);
+                int n = ImageFill.RadialPolygon(img.FillOrigin, img.FillClockwise, amount, fan);
                 // Each slice of the fan is a quad with its last corner doubled: starting a triangle batch would
                 // reset the batch's texture to the default one.
                 Rlgl.SetTexture(tex);
@@ -72,11 +72,11 @@ public sealed class OverlayRenderer
                 Rlgl.SetTexture(0);
                 return;
             }
-            var b = ImageFill.LinearBounds(img.fillMethod, img.fillOrigin, amount);
-            Quad(in it, tex, c, b.xMin, b.yMin, b.xMax, b.yMax, b.xMin, b.yMin, b.xMax, b.yMax);
+            var b = ImageFill.LinearBounds(img.FillMethod, img.FillOrigin, amount);
+            Quad(in it, tex, c, b.XMin, b.YMin, b.XMax, b.YMax, b.XMin, b.YMin, b.XMax, b.YMax);
             return;
         }
-        if (img.type == EngineImage.Type.Sliced && img.sprite is Sprite sp && sp.hasBorder)
+        if (img.Type == EngineImage.ImageType.Sliced && img.Sprite is Sprite sp && sp.HasBorder)
         {
             DrawSliced(in it, img, sp, tex, c);
             return;
@@ -87,18 +87,18 @@ public sealed class OverlayRenderer
     /// <summary>Nine patches: corners keep their size, edges stretch one way, the middle both.</summary>
     void DrawSliced(in UIDrawItem it, EngineImage img, Sprite sp, uint tex, Raylib_cs.Color c)
     {
-        var r = it.drawRect;
-        if (r.width <= 0 || r.height <= 0) return;
+        var r = it.DrawRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
         // Border pixels in the rectangle's local units: 100 pixels per unit is one unit per pixel.
-        float k = 100f / sp.pixelsPerUnit / MathF.Max(0.01f, img.pixelsPerUnitMultiplier);
-        float l = sp.border.X * k, bo = sp.border.Y * k, ri = sp.border.Z * k, t = sp.border.W * k;
+        float k = 100f / sp.PixelsPerUnit / MathF.Max(0.01f, img.PixelsPerUnitMultiplier);
+        float l = sp.Border.X * k, bo = sp.Border.Y * k, ri = sp.Border.Z * k, t = sp.Border.W * k;
         // Borders that do not fit shrink together, as a too-small panel still reads as rounded.
-        float fx = l + ri > r.width ? r.width / (l + ri) : 1f, fy = bo + t > r.height ? r.height / (bo + t) : 1f;
+        float fx = l + ri > r.Width ? r.Width / (l + ri) : 1f, fy = bo + t > r.Height ? r.Height / (bo + t) : 1f;
         l *= fx; ri *= fx; bo *= fy; t *= fy;
-        Span<float> xs = [0, l / r.width, 1 - ri / r.width, 1];
-        Span<float> ys = [0, bo / r.height, 1 - t / r.height, 1];
-        Span<float> us = [0, sp.border.X / sp.width, 1 - sp.border.Z / sp.width, 1];
-        Span<float> vs = [0, sp.border.Y / sp.height, 1 - sp.border.W / sp.height, 1];
+        Span<float> xs = [0, l / r.Width, 1 - ri / r.Width, 1];
+        Span<float> ys = [0, bo / r.Height, 1 - t / r.Height, 1];
+        Span<float> us = [0, sp.Border.X / sp.Width, 1 - sp.Border.Z / sp.Width, 1];
+        Span<float> vs = [0, sp.Border.Y / sp.Height, 1 - sp.Border.W / sp.Height, 1];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 Quad(in it, tex, c, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
@@ -127,29 +127,29 @@ public sealed class OverlayRenderer
         Rlgl.Vertex2f(w.X, w.Y);
     }
 
-    void Vertex(in UIDrawItem it, EngineVector2 uv) => Corner(in it, uv.x, uv.y, uv.x, uv.y);
+    void Vertex(in UIDrawItem it, EngineVector2 uv) => Corner(in it, uv.X, uv.Y, uv.X, uv.Y);
 
     void DrawText(in UIDrawItem it, Text txt)
     {
-        var lines = txt.lines;
+        var lines = txt.Lines;
         if (lines.Length == 0) return;
-        string s = txt.text;
-        float pxPerUnit = it.scale.y / map.scaleY;
-        float size = txt.fontSize * pxPerUnit;
+        string s = txt.Content;
+        float pxPerUnit = it.Scale.Y / map.ScaleY;
+        float size = txt.FontSize * pxPerUnit;
         if (size < 1f) return;
-        float lineHeight = txt.lineHeight > 0 ? txt.lineHeight : txt.fontSize * FontMeasurer.LineFactor;
-        float rotation = -it.rotation;
-        var c = RaylibMath.ToRaylib(it.color);
-        var oc = RaylibMath.ToRaylib(txt.outlineColor.WithAlpha(txt.outlineColor.a * it.color.a));
-        float outline = txt.outlineWidth * pxPerUnit;
+        float lineHeight = txt.LineHeight > 0 ? txt.LineHeight : txt.FontSize * FontMeasurer.LineFactor;
+        float rotation = -it.Rotation;
+        var c = RaylibMath.ToRaylib(it.Color);
+        var oc = RaylibMath.ToRaylib(txt.OutlineColor.WithAlpha(txt.OutlineColor.A * it.Color.A));
+        float outline = txt.OutlineWidth * pxPerUnit;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            if (line.length <= 0 || line.start + line.length > s.Length) continue;
-            var span = s.AsSpan(line.start, line.length);
+            if (line.Length <= 0 || line.Start + line.Length > s.Length) continue;
+            var span = s.AsSpan(line.Start, line.Length);
             // The glyphs sit centred in the line's box; its top-left corner is the drawing origin.
-            float pad = (lineHeight - txt.fontSize) * 0.5f;
-            var topLeft = map.ScreenToWindow(it.LocalToScreen(new EngineVector2(line.position.x, line.position.y + lineHeight - pad)));
+            float pad = (lineHeight - txt.FontSize) * 0.5f;
+            var topLeft = map.ScreenToWindow(it.LocalToScreen(new EngineVector2(line.Position.X, line.Position.Y + lineHeight - pad)));
             if (outline > 0.5f)
             {
                 for (int k = 0; k < 8; k++)

@@ -25,7 +25,7 @@ public static class RaylibMath
     /// <summary>A model matrix for the instanced shader: the colour replaces the (0, 0, 0, 1) bottom row.</summary>
     public static Matrix4x4 WithColor(Matrix4x4 raylibModel, Engine.Color c)
     {
-        raylibModel.M41 = c.r; raylibModel.M42 = c.g; raylibModel.M43 = c.b; raylibModel.M44 = c.a;
+        raylibModel.M41 = c.R; raylibModel.M42 = c.G; raylibModel.M43 = c.B; raylibModel.M44 = c.A;
         return raylibModel;
     }
 
@@ -34,9 +34,9 @@ public static class RaylibMath
 
     public static Matrix4x4 ProjectionToRaylib(in Matrix4x4 projection) => Matrix4x4.Transpose(projection);
 
-    public static System.Numerics.Vector3 Point(Engine.Vector3 p) => new(p.x, p.y, -p.z);
+    public static System.Numerics.Vector3 Point(Engine.Vector3 p) => new(p.X, p.Y, -p.Z);
 
     public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 }

@@ -16,7 +16,7 @@ namespace Truckload.Desktop.Rendering;
 public sealed class SceneRenderer
 {
     /// <summary>The light's direction in the world: from high up, a little from the left and the front.</summary>
-    public static readonly EngineVector3 LightDirection = new EngineVector3(0.35f, -1f, 0.45f).normalized;
+    public static readonly EngineVector3 LightDirection = new EngineVector3(0.35f, -1f, 0.45f).Normalized;
     /// <summary>Shadows lie on the floor at y = 0, just above it so they never fight with it.</summary>
     public const float ShadowLift = 0.015f;
 
@@ -30,15 +30,15 @@ public sealed class SceneRenderer
 
     struct Quad
     {
-        public Matrix4x4 model;
-        public EngineColor color;
-        public uint texture;
-        public int order;
-        public float distance;
+        public Matrix4x4 Model;
+        public EngineColor Color;
+        public uint Texture;
+        public int Order;
+        public float Distance;
     }
 
     static readonly IComparer<Quad> ByOrderThenFar = Comparer<Quad>.Create(static (a, b) =>
-        a.order != b.order ? a.order.CompareTo(b.order) : b.distance.CompareTo(a.distance));
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance));
 
     public SceneRenderer(MeshDrawer drawer, LitShader lit, SpriteTextures sprites)
     {
@@ -61,16 +61,16 @@ public sealed class SceneRenderer
 
     public void Draw(World world)
     {
-        var reg = world.rendering;
+        var reg = world.Rendering;
         drawer.ResetCounters();
         cameraOrder.Clear();
-        for (int i = 0; i < reg.cameras.Count; i++) cameraOrder.Add(reg.cameras[i]);
+        for (int i = 0; i < reg.Cameras.Count; i++) cameraOrder.Add(reg.Cameras[i]);
         // Few cameras: an insertion sort keeps equal depths in registration order.
         for (int i = 1; i < cameraOrder.Count; i++)
         {
             var c = cameraOrder[i];
             int j = i - 1;
-            while (j >= 0 && cameraOrder[j].depth > c.depth) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
+            while (j >= 0 && cameraOrder[j].Depth > c.Depth) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
             cameraOrder[j + 1] = c;
         }
         if (cameraOrder.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
@@ -79,28 +79,28 @@ public sealed class SceneRenderer
 
     void DrawCamera(RenderRegistry reg, EngineCamera cam, bool first)
     {
-        if (cam.clearBackground || first) Raylib.ClearBackground(RaylibMath.ToRaylib(cam.clearBackground ? cam.backgroundColor : EngineColor.black));
-        var eye = cam.transform.position;
-        var camRot = cam.transform.rotation;
-        BeginCamera(cam.worldToCameraMatrix, cam.projectionMatrix, eye, lit);
+        if (cam.ClearBackground || first) Raylib.ClearBackground(RaylibMath.ToRaylib(cam.ClearBackground ? cam.BackgroundColor : EngineColor.Black));
+        var eye = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        BeginCamera(cam.WorldToCameraMatrix, cam.ProjectionMatrix, eye, lit);
         drawer.BeginFrame();
 
         // Pixels a world unit covers: at depth 1 in front of a perspective camera, everywhere for an orthographic one.
-        float pixelsPerUnit = Raylib.GetRenderHeight() * 0.5f / (cam.orthographic ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
-        var forward = cam.transform.forward;
-        var meshes = reg.meshRenderers;
+        float pixelsPerUnit = Raylib.GetRenderHeight() * 0.5f / (cam.Orthographic ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad));
+        var forward = cam.Transform.Forward;
+        var meshes = reg.MeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.mesh is null || !cam.Sees(r.gameObject.layer)) continue;
-            var mat = r.sharedMaterial;
-            var m = r.transform.localToWorldMatrix;
-            EngineColor color = mat?.color ?? EngineColor.white;
+            if (r.Mesh is null || !cam.Sees(r.GameObject.Layer)) continue;
+            var mat = r.SharedMaterial;
+            var m = r.Transform.LocalToWorldMatrix;
+            EngineColor color = mat?.Color ?? EngineColor.White;
             uint tex = 0;
-            if (mat?.mainTexture is Sprite s && sprites.TryGet(s, out var t)) tex = t.Id;
-            var mesh = Detailed(r.mesh, m, pixelsPerUnit, cam, eye, forward);
-            drawer.Add(mesh, RaylibMath.ModelToRaylib(m), color, tex, mat?.unlit ?? false, mat?.transparent ?? false || color.a < 0.999f);
-            if (r.castShadow) AddShadow(r, m);
+            if (mat?.MainTexture is Sprite s && sprites.TryGet(s, out var t)) tex = t.Id;
+            var mesh = Detailed(r.Mesh, m, pixelsPerUnit, cam, eye, forward);
+            drawer.Add(mesh, RaylibMath.ModelToRaylib(m), color, tex, mat?.Unlit ?? false, mat?.Transparent ?? false || color.A < 0.999f);
+            if (r.CastShadow) AddShadow(r, m);
         }
         drawer.Flush(transparent: false);
 
@@ -108,44 +108,44 @@ public sealed class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         drawer.Flush(transparent: true);
         quadCount = 0;
-        var spriteList = reg.spriteRenderers;
+        var spriteList = reg.SpriteRenderers;
         for (int i = 0; i < spriteList.Count; i++)
         {
             var sr = spriteList[i];
-            if (sr.sprite is null || !cam.Sees(sr.gameObject.layer)) continue;
-            if (!sprites.TryGet(sr.sprite, out var tex)) continue;
-            var size = sr.drawSize;
-            var t = sr.transform;
-            var scale = t.lossyScale;
-            float w = size.x * (sr.flipX ? -1 : 1), h = size.y * (sr.flipY ? -1 : 1);
-            Matrix4x4 model = sr.alignment switch
+            if (sr.Sprite is null || !cam.Sees(sr.GameObject.Layer)) continue;
+            if (!sprites.TryGet(sr.Sprite, out var tex)) continue;
+            var size = sr.DrawSize;
+            var t = sr.Transform;
+            var scale = t.LossyScale;
+            float w = size.X * (sr.FlipX ? -1 : 1), h = size.Y * (sr.FlipY ? -1 : 1);
+            Matrix4x4 model = sr.Alignment switch
             {
-                SpriteAlignment.Billboard => Trs(t.position, camRot, new EngineVector3(w * scale.x, h * scale.y, 1f)),
-                SpriteAlignment.Floor => Trs(t.position, EngineQuaternion.Euler(90f, t.eulerAngles.y, 0f), new EngineVector3(w * scale.x, h * scale.z, 1f)),
-                _ => Matrix4x4.CreateScale(w, h, 1f) * t.localToWorldMatrix,
+                SpriteAlignment.Billboard => Trs(t.Position, camRot, new EngineVector3(w * scale.X, h * scale.Y, 1f)),
+                SpriteAlignment.Floor => Trs(t.Position, EngineQuaternion.Euler(90f, t.EulerAngles.Y, 0f), new EngineVector3(w * scale.X, h * scale.Z, 1f)),
+                _ => Matrix4x4.CreateScale(w, h, 1f) * t.LocalToWorldMatrix,
             };
-            var tint = sr.color * (sr.sharedMaterial?.color ?? EngineColor.white);
-            AddQuad(model, tint, tex.Id, sr.sortingOrder, (t.position - eye).sqrMagnitude);
+            var tint = sr.Color * (sr.SharedMaterial?.Color ?? EngineColor.White);
+            AddQuad(model, tint, tex.Id, sr.SortingOrder, (t.Position - eye).SqrMagnitude);
         }
-        var systems = reg.particleSystems;
+        var systems = reg.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            if (!cam.Sees(ps.gameObject.layer)) continue;
-            var parts = ps.particles;
+            if (!cam.Sees(ps.GameObject.Layer)) continue;
+            var parts = ps.Particles;
             if (parts.Length == 0) continue;
-            uint texId = sprites.dot.Id;
-            if (ps.sprite is not null && sprites.TryGet(ps.sprite, out var pt)) texId = pt.Id;
+            uint texId = sprites.Dot.Id;
+            if (ps.Sprite is not null && sprites.TryGet(ps.Sprite, out var pt)) texId = pt.Id;
             for (int k = 0; k < parts.Length; k++)
             {
                 ref readonly var p = ref parts[k];
-                var rot = ps.alignment switch
+                var rot = ps.Alignment switch
                 {
-                    SpriteAlignment.Floor => EngineQuaternion.Euler(90f, p.rotation, 0f),
-                    SpriteAlignment.Local => ps.transform.rotation * EngineQuaternion.Euler(0f, 0f, p.rotation),
-                    _ => camRot * EngineQuaternion.Euler(0f, 0f, p.rotation),
+                    SpriteAlignment.Floor => EngineQuaternion.Euler(90f, p.Rotation, 0f),
+                    SpriteAlignment.Local => ps.Transform.Rotation * EngineQuaternion.Euler(0f, 0f, p.Rotation),
+                    _ => camRot * EngineQuaternion.Euler(0f, 0f, p.Rotation),
                 };
-                AddQuad(Trs(p.worldPosition, rot, new EngineVector3(p.size, p.size, 1f)), p.color, texId, ps.sortingOrder, (p.worldPosition - eye).sqrMagnitude);
+                AddQuad(Trs(p.WorldPosition, rot, new EngineVector3(p.Size, p.Size, 1f)), p.Color, texId, ps.SortingOrder, (p.WorldPosition - eye).SqrMagnitude);
             }
         }
         DrawQuads();
@@ -160,90 +160,90 @@ public sealed class SceneRenderer
     /// </summary>
     public ulong Signature(World world, int width, int height)
     {
-        var reg = world.rendering;
+        var reg = world.Rendering;
         var h = new Digest();
         h.Add(width); h.Add(height);
-        var cams = reg.cameras;
+        var cams = reg.Cameras;
         h.Add(cams.Count);
         for (int i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
-            h.Add(c.transform.position); h.Add(c.transform.rotation);
-            h.Add(c.fieldOfView); h.Add(c.orthographic ? c.orthographicSize : -1f); h.Add(c.nearClipPlane); h.Add(c.farClipPlane);
-            h.Add(c.depth); h.Add(c.cullingMask); h.Add(c.clearBackground ? 1 : 0); h.Add(c.backgroundColor);
+            h.Add(c.Transform.Position); h.Add(c.Transform.Rotation);
+            h.Add(c.FieldOfView); h.Add(c.Orthographic ? c.OrthographicSize : -1f); h.Add(c.NearClipPlane); h.Add(c.FarClipPlane);
+            h.Add(c.Depth); h.Add(c.CullingMask); h.Add(c.ClearBackground ? 1 : 0); h.Add(c.BackgroundColor);
         }
-        var meshes = reg.meshRenderers;
+        var meshes = reg.MeshRenderers;
         h.Add(meshes.Count);
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            h.Add(r.mesh?.id ?? -1); h.Add(r.gameObject.layer); h.Add(r.castShadow ? 1 : 0);
-            AddTransform(ref h, r.transform);
-            AddMaterial(ref h, r.sharedMaterial);
+            h.Add(r.Mesh?.Id ?? -1); h.Add(r.GameObject.Layer); h.Add(r.CastShadow ? 1 : 0);
+            AddTransform(ref h, r.Transform);
+            AddMaterial(ref h, r.SharedMaterial);
         }
-        var spriteList = reg.spriteRenderers;
+        var spriteList = reg.SpriteRenderers;
         h.Add(spriteList.Count);
         for (int i = 0; i < spriteList.Count; i++)
         {
             var sr = spriteList[i];
-            AddSprite(ref h, sr.sprite);
-            h.Add(sr.gameObject.layer); h.Add(sr.size.x); h.Add(sr.size.y); h.Add((int)sr.alignment);
-            h.Add((sr.flipX ? 1 : 0) | (sr.flipY ? 2 : 0)); h.Add(sr.sortingOrder); h.Add(sr.color);
-            AddTransform(ref h, sr.transform);
-            AddMaterial(ref h, sr.sharedMaterial);
+            AddSprite(ref h, sr.Sprite);
+            h.Add(sr.GameObject.Layer); h.Add(sr.Size.X); h.Add(sr.Size.Y); h.Add((int)sr.Alignment);
+            h.Add((sr.FlipX ? 1 : 0) | (sr.FlipY ? 2 : 0)); h.Add(sr.SortingOrder); h.Add(sr.Color);
+            AddTransform(ref h, sr.Transform);
+            AddMaterial(ref h, sr.SharedMaterial);
         }
-        var systems = reg.particleSystems;
+        var systems = reg.ParticleSystems;
         h.Add(systems.Count);
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            var parts = ps.particles;
+            var parts = ps.Particles;
             h.Add(parts.Length);
             if (parts.Length == 0) continue;
-            AddSprite(ref h, ps.sprite);
-            h.Add(ps.gameObject.layer); h.Add((int)ps.alignment); h.Add(ps.sortingOrder); h.Add(ps.transform.rotation);
+            AddSprite(ref h, ps.Sprite);
+            h.Add(ps.GameObject.Layer); h.Add((int)ps.Alignment); h.Add(ps.SortingOrder); h.Add(ps.Transform.Rotation);
             for (int k = 0; k < parts.Length; k++)
             {
                 ref readonly var p = ref parts[k];
-                h.Add(p.worldPosition); h.Add(p.size); h.Add(p.rotation); h.Add(p.color);
+                h.Add(p.WorldPosition); h.Add(p.Size); h.Add(p.Rotation); h.Add(p.Color);
             }
         }
-        return h.value;
+        return h.Value;
     }
 
     // A transform by who it is and how often its world pose changed: equal pairs mean the same world matrix,
     // without working the matrix out.
     static void AddTransform(ref Digest h, Engine.Transform t)
     {
-        h.Add(t.uid); h.Add(t.version);
+        h.Add(t.uid); h.Add(t.Version);
     }
 
     void AddMaterial(ref Digest h, Engine.Material? m)
     {
         if (m is null) { h.Add(-1); return; }
-        h.Add(m.color); h.Add((m.unlit ? 1 : 0) | (m.transparent ? 2 : 0));
-        AddSprite(ref h, m.mainTexture);
+        h.Add(m.Color); h.Add((m.Unlit ? 1 : 0) | (m.Transparent ? 2 : 0));
+        AddSprite(ref h, m.MainTexture);
     }
 
     // A sprite by its id, and whether its picture is ready (a texture baked since the last frame changes the picture).
     void AddSprite(ref Digest h, Sprite? s)
     {
         if (s is null) { h.Add(-1); return; }
-        h.Add(s.id);
+        h.Add(s.Id);
         h.Add(sprites.TryGet(s, out _) ? 1 : 0);
     }
 
     /// <summary>FNV-style 64-bit mixing of the values a picture depends on; no allocation.</summary>
     struct Digest
     {
-        public ulong value;
-        public Digest() => value = 14695981039346656037UL;
-        public void Add(int v) => value = (value ^ (uint)v) * 1099511628211UL;
+        public ulong Value;
+        public Digest() => Value = 14695981039346656037UL;
+        public void Add(int v) => Value = (Value ^ (uint)v) * 1099511628211UL;
         public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
         public void Add(long v) { Add((int)v); Add((int)(v >> 32)); }
-        public void Add(EngineVector3 v) { Add(v.x); Add(v.y); Add(v.z); }
-        public void Add(EngineQuaternion q) { Add(q.x); Add(q.y); Add(q.z); Add(q.w); }
-        public void Add(EngineColor c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
+        public void Add(EngineVector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+        public void Add(EngineQuaternion q) { Add(q.X); Add(q.Y); Add(q.Z); Add(q.W); }
+        public void Add(EngineColor c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
         public void Add(in Matrix4x4 m)
         {
             Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M21); Add(m.M22); Add(m.M23);
@@ -254,50 +254,50 @@ public sealed class SceneRenderer
     /// <summary>The mesh with the facets its picture needs: its scale from the transform, its size on screen from its nearest depth.</summary>
     static Engine.Mesh Detailed(Engine.Mesh mesh, in Matrix4x4 m, float pixelsPerUnit, EngineCamera cam, EngineVector3 eye, EngineVector3 forward)
     {
-        if (mesh.shape is MeshShape.Box or MeshShape.Plane) return mesh;
+        if (mesh.Shape is MeshShape.Box or MeshShape.Plane) return mesh;
         var scale = new EngineVector3(
             MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13),
             MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
             MathF.Sqrt(m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-        if (!cam.orthographic)
+        if (!cam.Orthographic)
         {
-            var e = mesh.extents;
-            float reach = MathF.Max(e.x * scale.x, MathF.Max(e.y * scale.y, e.z * scale.z));
+            var e = mesh.Extents;
+            float reach = MathF.Max(e.X * scale.X, MathF.Max(e.Y * scale.Y, e.Z * scale.Z));
             float depth = EngineVector3.Dot(new EngineVector3(m.M41, m.M42, m.M43) - eye, forward) - reach;
-            pixelsPerUnit /= MathF.Max(depth, cam.nearClipPlane);
+            pixelsPerUnit /= MathF.Max(depth, cam.NearClipPlane);
         }
         return mesh.ForPixels(pixelsPerUnit, scale);
     }
 
     void AddShadow(MeshRenderer r, in Matrix4x4 m)
     {
-        var e = r.mesh!.extents;
+        var e = r.Mesh!.Extents;
         // The footprint: the mesh's x and z extents through the transform, measured on the floor.
-        var ax = new EngineVector3(m.M11, m.M12, m.M13) * e.x;
-        var az = new EngineVector3(m.M31, m.M32, m.M33) * e.z;
-        var ay = new EngineVector3(m.M21, m.M22, m.M23) * e.y;
-        float halfX = MathF.Abs(ax.x) + MathF.Abs(az.x) + MathF.Abs(ay.x);
-        float halfZ = MathF.Abs(ax.z) + MathF.Abs(az.z) + MathF.Abs(ay.z);
+        var ax = new EngineVector3(m.M11, m.M12, m.M13) * e.X;
+        var az = new EngineVector3(m.M31, m.M32, m.M33) * e.Z;
+        var ay = new EngineVector3(m.M21, m.M22, m.M23) * e.Y;
+        float halfX = MathF.Abs(ax.X) + MathF.Abs(az.X) + MathF.Abs(ay.X);
+        float halfZ = MathF.Abs(ax.Z) + MathF.Abs(az.Z) + MathF.Abs(ay.Z);
         var pos = new EngineVector3(m.M41, m.M42, m.M43);
-        float bottom = pos.y - (MathF.Abs(ax.y) + MathF.Abs(ay.y) + MathF.Abs(az.y));
+        float bottom = pos.Y - (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
         // Fades as the thing rises; nothing under what sinks below the floor.
         float fade = Math.Clamp(1f - MathF.Max(0f, bottom) / 4f, 0f, 1f);
         if (fade <= 0f || bottom < -0.5f) return;
         float grow = 1.25f;
-        var world = Matrix4x4.CreateScale(halfX * 2f * grow, 1f, halfZ * 2f * grow) * Matrix4x4.CreateTranslation(pos.x, ShadowLift, pos.z);
-        drawer.Add(Engine.Mesh.Plane, RaylibMath.ModelToRaylib(world), new EngineColor(0.1f, 0.1f, 0.15f, 0.55f * fade), sprites.blob.Id, unlit: true, transparent: true);
+        var world = Matrix4x4.CreateScale(halfX * 2f * grow, 1f, halfZ * 2f * grow) * Matrix4x4.CreateTranslation(pos.X, ShadowLift, pos.Z);
+        drawer.Add(Engine.Mesh.Plane, RaylibMath.ModelToRaylib(world), new EngineColor(0.1f, 0.1f, 0.15f, 0.55f * fade), sprites.Blob.Id, unlit: true, transparent: true);
     }
 
     static Matrix4x4 Trs(EngineVector3 p, EngineQuaternion q, EngineVector3 s) =>
-        Matrix4x4.CreateScale(s.x, s.y, s.z)
-        * Matrix4x4.CreateFromQuaternion(new System.Numerics.Quaternion(q.x, q.y, q.z, q.w))
-        * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
+        Matrix4x4.CreateScale(s.X, s.Y, s.Z)
+        * Matrix4x4.CreateFromQuaternion(new System.Numerics.Quaternion(q.X, q.Y, q.Z, q.W))
+        * Matrix4x4.CreateTranslation(p.X, p.Y, p.Z);
 
     void AddQuad(in Matrix4x4 worldModel, EngineColor color, uint texture, int order, float distance)
     {
-        if (color.a <= 0.001f) return;
+        if (color.A <= 0.001f) return;
         if (quadCount == quads.Length) Array.Resize(ref quads, quadCount * 2);
-        quads[quadCount++] = new Quad { model = RaylibMath.ModelToRaylib(worldModel), color = color, texture = texture, order = order, distance = distance };
+        quads[quadCount++] = new Quad { Model = RaylibMath.ModelToRaylib(worldModel), Color = color, Texture = texture, Order = order, Distance = distance };
     }
 
     void DrawQuads()
@@ -309,11 +309,11 @@ public sealed class SceneRenderer
         int start = 0;
         for (int i = 1; i <= quadCount; i++)
         {
-            if (i < quadCount && quads[i].texture == quads[start].texture) continue;
+            if (i < quadCount && quads[i].Texture == quads[start].Texture) continue;
             int n = i - start;
             if (run.Length < n) run = new Matrix4x4[Math.Max(n, run.Length * 2)];
-            for (int k = 0; k < n; k++) run[k] = RaylibMath.WithColor(quads[start + k].model, quads[start + k].color);
-            drawer.DrawRun(drawer.Quad, quads[start].texture, run, n);
+            for (int k = 0; k < n; k++) run[k] = RaylibMath.WithColor(quads[start + k].Model, quads[start + k].Color);
+            drawer.DrawRun(drawer.Quad, quads[start].Texture, run, n);
             start = i;
         }
         Rlgl.DrawRenderBatchActive();

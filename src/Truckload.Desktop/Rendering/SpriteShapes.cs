@@ -13,24 +13,24 @@ public static class SpriteShapes
     /// <summary>Grey level and coverage (both 0..1) of a sprite's picture at pixel (i, j), row 0 at the top.</summary>
     public static (float grey, float alpha) Sample(Sprite s, int i, int j)
     {
-        float half = MathF.Min(s.width, s.height) * 0.5f;
+        float half = MathF.Min(s.Width, s.Height) * 0.5f;
         float px = 1f / half;                               // one pixel in shape units
-        float x = (i + 0.5f - s.width * 0.5f) / half;
-        float y = (s.height * 0.5f - (j + 0.5f)) / half;
-        switch (s.shape)
+        float x = (i + 0.5f - s.Width * 0.5f) / half;
+        float y = (s.Height * 0.5f - (j + 0.5f)) / half;
+        switch (s.Shape)
         {
             case SpriteShape.Circle:
                 return (1f, Fill(Len(x, y) - (1f - px), px));
             case SpriteShape.Ring:
             {
-                float t = Math.Clamp(s.thickness <= 0 ? 0.2f : s.thickness, 0.02f, 1f);
+                float t = Math.Clamp(s.Thickness <= 0 ? 0.2f : s.Thickness, 0.02f, 1f);
                 float mid = 1f - px - t * 0.5f;
                 return (1f, Fill(MathF.Abs(Len(x, y) - mid) - t * 0.5f, px));
             }
             case SpriteShape.RoundedPanel:
             {
-                float hw = s.width * 0.5f / half - px, hh = s.height * 0.5f / half - px;
-                float r = Math.Clamp(s.cornerRadius / half, 0f, MathF.Min(hw, hh));
+                float hw = s.Width * 0.5f / half - px, hh = s.Height * 0.5f / half - px;
+                float r = Math.Clamp(s.CornerRadius / half, 0f, MathF.Min(hw, hh));
                 return (1f, Fill(RoundBox(x, y, hw, hh, r), px));
             }
             case SpriteShape.Arrow:
@@ -40,7 +40,7 @@ public static class SpriteShapes
                 return (1f, Fill(MathF.Min(head, shaft), px));
             }
             case SpriteShape.Drawn:
-                return s.drawing!.Sample(x, y, px);
+                return s.Drawing!.Sample(x, y, px);
             default:
                 return (1f, 1f);
         }

@@ -27,40 +27,40 @@ public sealed class SpriteTextures : IDisposable
     readonly List<Sprite> pendingIcons = new();
     readonly HashSet<int> pendingIds = new();
 
-    public readonly Texture2D blob;
+    public readonly Texture2D Blob;
     /// <summary>Plain white: images without a sprite.</summary>
-    public readonly Texture2D white;
+    public readonly Texture2D White;
     /// <summary>A soft white dot: particles without a sprite.</summary>
-    public readonly Texture2D dot;
+    public readonly Texture2D Dot;
 
     public SpriteTextures()
     {
-        blob = Upload(MakeImage(64, 64, (i, j) =>
+        Blob = Upload(MakeImage(64, 64, (i, j) =>
         {
             float x = (i + 0.5f) / 32f - 1f, y = (j + 0.5f) / 32f - 1f;
             float d = Math.Clamp(MathF.Sqrt(x * x + y * y), 0f, 1f);
             float t = 1f - d * d;
             return (0f, t * t);
-        }, Engine.Color.white));
-        white = Upload(MakeImage(4, 4, (i, j) => (1f, 1f), Engine.Color.white));
-        dot = Upload(MakeImage(64, 64, (i, j) =>
+        }, Engine.Color.White));
+        White = Upload(MakeImage(4, 4, (i, j) => (1f, 1f), Engine.Color.White));
+        Dot = Upload(MakeImage(64, 64, (i, j) =>
         {
             float x = (i + 0.5f) / 32f - 1f, y = (j + 0.5f) / 32f - 1f;
             float d = MathF.Sqrt(x * x + y * y);
             return (1f, Math.Clamp((1f - d) * 3f, 0f, 1f));
-        }, Engine.Color.white));
+        }, Engine.Color.White));
     }
 
     /// <summary>The sprite's texture, or false while an icon waits to be baked.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
-        if (textures.TryGetValue(sprite.id, out texture)) return true;
-        if (sprite.shape == SpriteShape.Icon)
+        if (textures.TryGetValue(sprite.Id, out texture)) return true;
+        if (sprite.Shape == SpriteShape.Icon)
         {
-            if (sprite.template is not null && pendingIds.Add(sprite.id)) pendingIcons.Add(sprite);
+            if (sprite.Template is not null && pendingIds.Add(sprite.Id)) pendingIcons.Add(sprite);
             return false;
         }
-        texture = Upload(MakeImage(sprite.width, sprite.height, (i, j) => SpriteShapes.Sample(sprite, i, j), sprite.color));
+        texture = Upload(MakeImage(sprite.Width, sprite.Height, (i, j) => SpriteShapes.Sample(sprite, i, j), sprite.Color));
         Keep(sprite, texture);
         return true;
     }
@@ -68,7 +68,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Queues an icon so it is baked before the first frame it is needed in.</summary>
     public void Request(Sprite sprite)
     {
-        if (sprite.shape == SpriteShape.Icon && sprite.template is not null && !textures.ContainsKey(sprite.id) && pendingIds.Add(sprite.id))
+        if (sprite.Shape == SpriteShape.Icon && sprite.Template is not null && !textures.ContainsKey(sprite.Id) && pendingIds.Add(sprite.Id))
             pendingIcons.Add(sprite);
     }
 
@@ -84,14 +84,14 @@ public sealed class SpriteTextures : IDisposable
         pendingIds.Clear();
     }
 
-    public bool hasPending => pendingIcons.Count > 0;
+    public bool HasPending => pendingIcons.Count > 0;
 
     void Keep(Sprite sprite, Texture2D texture)
     {
-        if (textures.Remove(sprite.id, out var old)) Raylib.UnloadTexture(old);
-        textures[sprite.id] = texture;
+        if (textures.Remove(sprite.Id, out var old)) Raylib.UnloadTexture(old);
+        textures[sprite.Id] = texture;
         // One token per sprite for its whole life: a replaced token's finaliser would free the live texture.
-        if (!tokens.TryGetValue(sprite, out _)) tokens.Add(sprite, new Token(gone, sprite.id));
+        if (!tokens.TryGetValue(sprite, out _)) tokens.Add(sprite, new Token(gone, sprite.Id));
     }
 
     /// <summary>Textures whose sprites are gone, deleted; <paramref name="forget"/> hears each GL id first. Main thread only.</summary>
@@ -106,7 +106,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Textures held now (one per sprite shown and still alive).</summary>
-    public int count => textures.Count;
+    public int Count => textures.Count;
 
     static unsafe Image MakeImage(int w, int h, Func<int, int, (float grey, float alpha)> f, Engine.Color tint)
     {
@@ -117,8 +117,8 @@ public sealed class SpriteTextures : IDisposable
             {
                 var (g, a) = f(i, j);
                 g = Math.Clamp(g, 0f, 1f);
-                a = Math.Clamp(a, 0f, 1f) * Math.Clamp(tint.a, 0f, 1f);
-                px[j * w + i] = new Raylib_cs.Color(B(g * tint.r), B(g * tint.g), B(g * tint.b), B(a));
+                a = Math.Clamp(a, 0f, 1f) * Math.Clamp(tint.A, 0f, 1f);
+                px[j * w + i] = new Raylib_cs.Color(B(g * tint.R), B(g * tint.G), B(g * tint.B), B(a));
             }
         return img;
     }
@@ -141,8 +141,8 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
-        Raylib.UnloadTexture(blob);
-        Raylib.UnloadTexture(dot);
-        Raylib.UnloadTexture(white);
+        Raylib.UnloadTexture(Blob);
+        Raylib.UnloadTexture(Dot);
+        Raylib.UnloadTexture(White);
     }
 }

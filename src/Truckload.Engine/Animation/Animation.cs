@@ -4,37 +4,37 @@ namespace Truckload.Engine;
 [Serializable]
 public sealed class AnimationState
 {
-    public readonly string name;
-    public readonly AnimationClip clip;
-    public float speed = 1f;
+    public readonly string Name;
+    public readonly AnimationClip Clip;
+    public float Speed = 1f;
     /// <summary>Default follows the clip's own mode.</summary>
-    public WrapMode wrapMode = WrapMode.Default;
+    public WrapMode WrapMode = WrapMode.Default;
 
     [NonSerialized] internal double clock;
     [NonSerialized] internal bool playing, firstFrame;
     [NonSerialized] internal float weight_ = 1f, fadeTarget = 1f, fadeRate;
 
-    AnimationState() { name = ""; clip = null!; }
+    AnimationState() { Name = ""; Clip = null!; }
 
-    internal AnimationState(string name, AnimationClip clip) { this.name = name; this.clip = clip; }
+    internal AnimationState(string name, AnimationClip clip) { this.Name = name; this.Clip = clip; }
 
     /// <summary>Seconds since the play began; past the length on a looping clip.</summary>
-    public float time
+    public float Time
     {
         get => (float)clock;
         set { clock = value; firstFrame = true; }
     }
 
-    public float normalizedTime
+    public float NormalizedTime
     {
-        get => length > 0f ? (float)(clock / length) : 0f;
-        set => time = value * length;
+        get => Length > 0f ? (float)(clock / Length) : 0f;
+        set => Time = value * Length;
     }
 
-    public float length => clip.length;
+    public float Length => Clip.Length;
 
     /// <summary>Whether the state plays; turning it on does not stop the others.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => playing;
         set
@@ -45,13 +45,13 @@ public sealed class AnimationState
         }
     }
 
-    public float weight
+    public float Weight
     {
         get => weight_;
         set { weight_ = Mathf.Clamp01(value); fadeTarget = weight_; fadeRate = 0f; }
     }
 
-    internal WrapMode effectiveWrap => wrapMode != WrapMode.Default ? wrapMode : clip.wrapMode == WrapMode.Default ? WrapMode.Once : clip.wrapMode;
+    internal WrapMode EffectiveWrap => WrapMode != WrapMode.Default ? WrapMode : Clip.WrapMode == WrapMode.Default ? WrapMode.Once : Clip.WrapMode;
 
     internal void Start(float startWeight)
     {
@@ -69,35 +69,35 @@ public sealed class AnimationState
         weight_ = fadeTarget = 1f;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>
-/// Plays clips by name on this object and its children. The default <see cref="clip"/> starts by itself
-/// whenever the player is enabled, if <see cref="playAutomatically"/>. Disabling the player stops it.
+/// Plays clips by name on this object and its children. The default <see cref="Clip"/> starts by itself
+/// whenever the player is enabled, if <see cref="PlayAutomatically"/>. Disabling the player stops it.
 /// </summary>
 public sealed class Animation : Behaviour, IAnimationPlayer
 {
     /// <summary>The default clip.</summary>
-    public AnimationClip? clip;
-    public bool playAutomatically = true;
+    public AnimationClip? Clip;
+    public bool PlayAutomatically = true;
     /// <summary>Runs on real time, so it plays on while game time stands still (the buttons of a pause card).</summary>
-    public bool unscaledTime;
+    public bool UnscaledTime;
     List<AnimationState> states = new();
 
     [NonSerialized] Pose pose = new();
     [NonSerialized] readonly Dictionary<AnimationClip, ClipBinding> bindings = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] int slot = -1;
-    int IAnimationPlayer.slot { get => slot; set => slot = value; }
-    bool IAnimationPlayer.unscaled => unscaledTime;
+    int IAnimationPlayer.Slot { get => slot; set => slot = value; }
+    bool IAnimationPlayer.Unscaled => UnscaledTime;
 
     /// <summary>Adds a clip under its own name (or <paramref name="newName"/>), replacing a clip of that name.</summary>
     public void AddClip(AnimationClip clip, string? newName = null)
     {
         if (clip is null) throw new ArgumentNullException(nameof(clip));
-        string n = newName ?? clip.name;
+        string n = newName ?? clip.Name;
         for (int i = 0; i < states.Count; i++)
-            if (states[i].name == n) { states[i] = new AnimationState(n, clip); return; }
+            if (states[i].Name == n) { states[i] = new AnimationState(n, clip); return; }
         states.Add(new AnimationState(n, clip));
     }
 
@@ -105,22 +105,22 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     public void SetDefault(AnimationClip clip)
     {
         AddClip(clip);
-        this.clip = clip;
+        this.Clip = clip;
     }
 
     public void RemoveClip(string name)
     {
         for (int i = 0; i < states.Count; i++)
-            if (states[i].name == name) { states.RemoveAt(i); return; }
+            if (states[i].Name == name) { states.RemoveAt(i); return; }
     }
 
-    public AnimationClip? GetClip(string name) => Find(name)?.clip;
+    public AnimationClip? GetClip(string name) => Find(name)?.Clip;
     public int GetClipCount() => states.Count;
 
     /// <summary>The state of the named clip, or null.</summary>
     public AnimationState? this[string name] => Find(name);
 
-    public bool isPlaying
+    public bool IsPlaying
     {
         get
         {
@@ -129,14 +129,14 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         }
     }
 
-    public bool IsPlaying(string name) => Find(name)?.playing ?? false;
+    public bool IsPlayingClip(string name) => Find(name)?.playing ?? false;
 
     /// <summary>Plays the default clip.</summary>
     public bool Play()
     {
-        if (clip is null) return false;
-        var s = StateOf(clip);
-        return Play(s.name);
+        if (Clip is null) return false;
+        var s = StateOf(Clip);
+        return Play(s.Name);
     }
 
     /// <summary>Plays the named clip alone. A clip already playing goes on from where it is.</summary>
@@ -145,12 +145,12 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         var s = Find(name);
         if (s is null)
         {
-            Debug.LogWarning($"{gameObject.name}: no clip \"{name}\" to play");
+            GameLog.Warning($"{GameObject.Name}: no clip \"{name}\" to play");
             return false;
         }
         for (int i = 0; i < states.Count; i++) if (!ReferenceEquals(states[i], s)) states[i].Halt();
-        if (!s.playing) { s.Start(1f); RetryBinding(s.clip); }
-        s.weight = 1f;
+        if (!s.playing) { s.Start(1f); RetryBinding(s.Clip); }
+        s.Weight = 1f;
         return true;
     }
 
@@ -160,7 +160,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         var s = Find(name);
         if (s is null)
         {
-            Debug.LogWarning($"{gameObject.name}: no clip \"{name}\" to fade to");
+            GameLog.Warning($"{GameObject.Name}: no clip \"{name}\" to fade to");
             return;
         }
         if (fadeLength <= 0f) { Play(name); return; }
@@ -172,7 +172,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             o.fadeTarget = 0f;
             o.fadeRate = rate;
         }
-        if (!s.playing) { s.Start(0f); RetryBinding(s.clip); }
+        if (!s.playing) { s.Start(0f); RetryBinding(s.Clip); }
         s.fadeTarget = 1f;
         s.fadeRate = rate;
     }
@@ -187,32 +187,32 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     public void Rewind()
     {
-        for (int i = 0; i < states.Count; i++) states[i].time = 0f;
+        for (int i = 0; i < states.Count; i++) states[i].Time = 0f;
     }
 
-    public void Rewind(string name) { var s = Find(name); if (s is not null) s.time = 0f; }
+    public void Rewind(string name) { var s = Find(name); if (s is not null) s.Time = 0f; }
 
     protected internal override void OnEnable()
     {
-        gameObject.world_?.animation.Register(this);
-        if (playAutomatically && clip is not null) Play();
+        GameObject.world_?.Animation.Register(this);
+        if (PlayAutomatically && Clip is not null) Play();
     }
 
     protected internal override void OnDisable()
     {
-        _gameObject?.world_?.animation.Unregister(this);
+        _gameObject?.world_?.Animation.Unregister(this);
         Stop();
     }
 
     AnimationState? Find(string name)
     {
-        for (int i = 0; i < states.Count; i++) if (states[i].name == name) return states[i];
+        for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
         return null;
     }
 
     AnimationState StateOf(AnimationClip c)
     {
-        for (int i = 0; i < states.Count; i++) if (ReferenceEquals(states[i].clip, c)) return states[i];
+        for (int i = 0; i < states.Count; i++) if (ReferenceEquals(states[i].Clip, c)) return states[i];
         AddClip(c);
         return states[^1];
     }
@@ -225,7 +225,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     ClipBinding BindingOf(AnimationClip c)
     {
         if (!bindings.TryGetValue(c, out var b)) { b = new ClipBinding(c); bindings[c] = b; }
-        if (b.stale) b.Bind(transform, pose);
+        if (b.Stale) b.Bind(Transform, pose);
         return b;
     }
 
@@ -241,16 +241,16 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         {
             var s = states[i];
             if (!s.playing) continue;
-            var b = BindingOf(s.clip);
+            var b = BindingOf(s.Clip);
             if (s.fadeRate > 0f)
             {
                 s.weight_ = Mathf.MoveTowards(s.weight_, s.fadeTarget, s.fadeRate * dt);
                 if (s.weight_ == s.fadeTarget) s.fadeRate = 0f;
             }
-            var wrap = s.effectiveWrap;
-            float length = s.clip.length;
+            var wrap = s.EffectiveWrap;
+            float length = s.Clip.Length;
             double from = s.clock;
-            s.clock += dt * s.speed;
+            s.clock += dt * s.Speed;
             double to = s.clock;
             pose.Accumulate(b, ClipEvents.Wrap(wrap, length, to), s.weight_);
             ClipEvents.Collect(b, wrap, length, from, to, s.firstFrame, events);
@@ -264,7 +264,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             var s = states[i];
             if (!s.playing) continue;
             bool faded = s.fadeTarget <= 0f && s.weight_ <= 0f;
-            bool ended = s.effectiveWrap == WrapMode.Once && (s.speed >= 0f ? s.clock >= s.clip.length : s.clock <= 0);
+            bool ended = s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.clock >= s.Clip.Length : s.clock <= 0);
             if (faded || ended) s.Halt();
         }
     }

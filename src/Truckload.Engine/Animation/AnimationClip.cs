@@ -20,62 +20,62 @@ internal enum TrackKind { Position, Rotation, Scale, Color, Active }
 
 internal enum EventArg { None, String, Int, Float }
 
-/// <summary>A call made when a clip's time passes <see cref="time"/>.</summary>
+/// <summary>A call made when a clip's time passes <see cref="Time"/>.</summary>
 public sealed class ClipEvent
 {
-    public readonly float time;
-    public readonly string functionName;
+    public readonly float Time;
+    public readonly string FunctionName;
     internal readonly EventArg argKind;
-    public readonly string? stringParameter;
-    public readonly int intParameter;
-    public readonly float floatParameter;
+    public readonly string? StringParameter;
+    public readonly int IntParameter;
+    public readonly float FloatParameter;
 
     internal ClipEvent(float time, string functionName, EventArg kind, string? s, int i, float f)
     {
-        this.time = time;
-        this.functionName = functionName;
+        this.Time = time;
+        this.FunctionName = functionName;
         argKind = kind;
-        stringParameter = s;
-        intParameter = i;
-        floatParameter = f;
+        StringParameter = s;
+        IntParameter = i;
+        FloatParameter = f;
     }
 
-    public override string ToString() => $"{functionName} at {time}";
+    public override string ToString() => $"{FunctionName} at {Time}";
 }
 
 /// <summary>Keys of one property of one object of the animated tree.</summary>
 internal sealed class ClipTrack
 {
-    public readonly string path;
-    public readonly TrackKind kind;
-    public readonly Interpolation interpolation;
-    public readonly bool euler;
-    public readonly float[] times;
-    public readonly Vector3[]? vectors;
-    public readonly Quaternion[]? rotations;
-    public readonly Color[]? colors;
-    public readonly bool[]? flags;
+    public readonly string Path;
+    public readonly TrackKind Kind;
+    public readonly Interpolation Interpolation;
+    public readonly bool Euler;
+    public readonly float[] Times;
+    public readonly Vector3[]? Vectors;
+    public readonly Quaternion[]? Rotations;
+    public readonly Color[]? Colors;
+    public readonly bool[]? Flags;
 
     public ClipTrack(string path, TrackKind kind, Interpolation interpolation, bool euler, float[] times,
         Vector3[]? vectors, Quaternion[]? rotations, Color[]? colors, bool[]? flags)
     {
-        this.path = path;
-        this.kind = kind;
-        this.interpolation = kind == TrackKind.Active ? Interpolation.Step : interpolation;
-        this.euler = euler;
-        this.times = times;
-        this.vectors = vectors;
-        this.rotations = rotations;
-        this.colors = colors;
-        this.flags = flags;
+        this.Path = path;
+        this.Kind = kind;
+        this.Interpolation = kind == TrackKind.Active ? Interpolation.Step : interpolation;
+        this.Euler = euler;
+        this.Times = times;
+        this.Vectors = vectors;
+        this.Rotations = rotations;
+        this.Colors = colors;
+        this.Flags = flags;
     }
 
-    public float lastTime => times[^1];
+    public float LastTime => Times[^1];
 
     /// <summary>The key before time and the fraction towards the next one (already eased).</summary>
     public void Locate(float time, out int index, out float fraction)
     {
-        var t = times;
+        var t = Times;
         int n = t.Length;
         if (n == 1 || time <= t[0]) { index = 0; fraction = 0f; return; }
         if (time >= t[n - 1]) { index = n - 1; fraction = 0f; return; }
@@ -88,7 +88,7 @@ internal sealed class ClipTrack
         index = lo;
         float span = t[lo + 1] - t[lo];
         float f = span > 0f ? (time - t[lo]) / span : 1f;
-        fraction = interpolation switch
+        fraction = Interpolation switch
         {
             Interpolation.Step => 0f,
             Interpolation.Smooth => f * f * (3f - 2f * f),
@@ -99,35 +99,35 @@ internal sealed class ClipTrack
     public Vector3 SampleVector(float time)
     {
         Locate(time, out int i, out float f);
-        var v = vectors!;
+        var v = Vectors!;
         return f == 0f ? v[i] : Vector3.LerpUnclamped(v[i], v[i + 1], f);
     }
 
     public Quaternion SampleRotation(float time)
     {
         Locate(time, out int i, out float f);
-        if (euler)
+        if (Euler)
         {
-            var v = vectors!;
+            var v = Vectors!;
             return Quaternion.Euler(f == 0f ? v[i] : Vector3.LerpUnclamped(v[i], v[i + 1], f));
         }
-        var r = rotations!;
+        var r = Rotations!;
         return f == 0f ? r[i] : Quaternion.SlerpUnclamped(r[i], r[i + 1], f);
     }
 
     public Color SampleColor(float time)
     {
         Locate(time, out int i, out float f);
-        var c = colors!;
+        var c = Colors!;
         if (f == 0f) return c[i];
         Color a = c[i], b = c[i + 1];
-        return new Color(a.r + (b.r - a.r) * f, a.g + (b.g - a.g) * f, a.b + (b.b - a.b) * f, a.a + (b.a - a.a) * f);
+        return new Color(a.R + (b.R - a.R) * f, a.G + (b.G - a.G) * f, a.B + (b.B - a.B) * f, a.A + (b.A - a.A) * f);
     }
 
     public bool SampleActive(float time)
     {
         Locate(time, out int i, out _);
-        return flags![i];
+        return Flags![i];
     }
 }
 
@@ -143,8 +143,8 @@ internal sealed class ClipTrack
 /// </summary>
 public sealed class AnimationClip
 {
-    public string name;
-    public WrapMode wrapMode;
+    public string Name;
+    public WrapMode WrapMode;
     float _length = -1f;
     float keyedLength;
     internal readonly List<ClipTrack> tracks = new();
@@ -152,23 +152,23 @@ public sealed class AnimationClip
 
     public AnimationClip(string name, WrapMode wrapMode = WrapMode.Once, float length = -1f)
     {
-        this.name = name ?? "";
-        this.wrapMode = wrapMode == WrapMode.Default ? WrapMode.Once : wrapMode;
+        this.Name = name ?? "";
+        this.WrapMode = wrapMode == WrapMode.Default ? WrapMode.Once : wrapMode;
         if (length >= 0f) _length = length;
     }
 
     /// <summary>Seconds; unless set, the time of the last key or event.</summary>
-    public float length
+    public float Length
     {
         get => _length >= 0f ? _length : keyedLength;
         set => _length = value < 0f ? -1f : value;
     }
 
-    public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
-    public bool empty => tracks.Count == 0 && events.Count == 0;
-    public IReadOnlyList<ClipEvent> clipEvents => events;
+    public bool IsLooping => WrapMode is WrapMode.Loop or WrapMode.PingPong;
+    public bool Empty => tracks.Count == 0 && events.Count == 0;
+    public IReadOnlyList<ClipEvent> ClipEvents => events;
 
-    public AnimationClip Loop() { wrapMode = WrapMode.Loop; return this; }
+    public AnimationClip Loop() { WrapMode = WrapMode.Loop; return this; }
 
     public AnimationClip Position(string path, params (float time, Vector3 value)[] keys) => Position(path, Interpolation.Linear, keys);
     public AnimationClip Position(string path, Interpolation interpolation, params (float time, Vector3 value)[] keys) =>
@@ -183,7 +183,7 @@ public sealed class AnimationClip
     public AnimationClip UniformScale(string path, Interpolation interpolation, params (float time, float value)[] keys)
     {
         var v = new (float, Vector3)[keys.Length];
-        for (int i = 0; i < keys.Length; i++) v[i] = (keys[i].time, Vector3.one * keys[i].value);
+        for (int i = 0; i < keys.Length; i++) v[i] = (keys[i].time, Vector3.One * keys[i].value);
         return AddVectors(path, TrackKind.Scale, interpolation, false, v);
     }
 
@@ -198,7 +198,7 @@ public sealed class AnimationClip
     {
         var (times, order) = Times(keys.Length, i => keys[i].time);
         var values = new Quaternion[keys.Length];
-        for (int i = 0; i < order.Length; i++) values[i] = keys[order[i]].value.normalized;
+        for (int i = 0; i < order.Length; i++) values[i] = keys[order[i]].value.Normalized;
         return AddTrack(new ClipTrack(path ?? "", TrackKind.Rotation, interpolation, false, times, null, values, null, null));
     }
 
@@ -222,10 +222,10 @@ public sealed class AnimationClip
     }
 
     /// <summary>Calls the named parameterless operation on the animated object's components at <paramref name="time"/>.</summary>
-    public AnimationClip Event(float time, string functionName) => AddEvent(new ClipEvent(Checked(time), Name(functionName), EventArg.None, null, 0, 0f));
-    public AnimationClip Event(float time, string functionName, string argument) => AddEvent(new ClipEvent(Checked(time), Name(functionName), EventArg.String, argument, 0, 0f));
-    public AnimationClip Event(float time, string functionName, int argument) => AddEvent(new ClipEvent(Checked(time), Name(functionName), EventArg.Int, null, argument, 0f));
-    public AnimationClip Event(float time, string functionName, float argument) => AddEvent(new ClipEvent(Checked(time), Name(functionName), EventArg.Float, null, 0, argument));
+    public AnimationClip Event(float time, string functionName) => AddEvent(new ClipEvent(Checked(time), RequireName(functionName), EventArg.None, null, 0, 0f));
+    public AnimationClip Event(float time, string functionName, string argument) => AddEvent(new ClipEvent(Checked(time), RequireName(functionName), EventArg.String, argument, 0, 0f));
+    public AnimationClip Event(float time, string functionName, int argument) => AddEvent(new ClipEvent(Checked(time), RequireName(functionName), EventArg.Int, null, argument, 0f));
+    public AnimationClip Event(float time, string functionName, float argument) => AddEvent(new ClipEvent(Checked(time), RequireName(functionName), EventArg.Float, null, 0, argument));
 
     AnimationClip AddVectors(string path, TrackKind kind, Interpolation interpolation, bool euler, (float time, Vector3 value)[] keys)
     {
@@ -239,7 +239,7 @@ public sealed class AnimationClip
     {
         // A second track for the same property replaces the first.
         for (int i = 0; i < tracks.Count; i++)
-            if (tracks[i].path == track.path && tracks[i].kind == track.kind) { tracks.RemoveAt(i); break; }
+            if (tracks[i].Path == track.Path && tracks[i].Kind == track.Kind) { tracks.RemoveAt(i); break; }
         tracks.Add(track);
         Remeasure();
         return this;
@@ -248,7 +248,7 @@ public sealed class AnimationClip
     AnimationClip AddEvent(ClipEvent e)
     {
         int i = 0;
-        while (i < events.Count && events[i].time <= e.time) i++;
+        while (i < events.Count && events[i].Time <= e.Time) i++;
         events.Insert(i, e);
         Remeasure();
         return this;
@@ -257,8 +257,8 @@ public sealed class AnimationClip
     void Remeasure()
     {
         float end = 0f;
-        foreach (var t in tracks) end = MathF.Max(end, t.lastTime);
-        foreach (var e in events) end = MathF.Max(end, e.time);
+        foreach (var t in tracks) end = MathF.Max(end, t.LastTime);
+        foreach (var e in events) end = MathF.Max(end, e.Time);
         keyedLength = end;
     }
 
@@ -281,8 +281,8 @@ public sealed class AnimationClip
         return time;
     }
 
-    static string Name(string functionName) =>
+    static string RequireName(string functionName) =>
         string.IsNullOrEmpty(functionName) ? throw new ArgumentException("an event needs a function name") : functionName;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -3,19 +3,19 @@ namespace Truckload.Engine;
 /// <summary>One key of a curve: a value at a time with the slopes arriving and leaving.</summary>
 public struct Keyframe
 {
-    public float time, value, inTangent, outTangent;
+    public float Time, Value, InTangent, OutTangent;
 
     public Keyframe(float time, float value) : this(time, value, 0f, 0f) { }
 
     public Keyframe(float time, float value, float inTangent, float outTangent)
     {
-        this.time = time;
-        this.value = value;
-        this.inTangent = inTangent;
-        this.outTangent = outTangent;
+        this.Time = time;
+        this.Value = value;
+        this.InTangent = inTangent;
+        this.OutTangent = outTangent;
     }
 
-    public override readonly string ToString() => $"({time}, {value}, in {inTangent}, out {outTangent})";
+    public override readonly string ToString() => $"({Time}, {Value}, in {InTangent}, out {OutTangent})";
 }
 
 /// <summary>
@@ -35,13 +35,13 @@ public sealed class AnimationCurve
     }
 
     /// <summary>A copy of the keys in time order; assigning replaces them all.</summary>
-    public Keyframe[] keys
+    public Keyframe[] Keys
     {
         get => (Keyframe[])_keys.Clone();
         set => _keys = Sorted(value ?? Array.Empty<Keyframe>());
     }
 
-    public int length => _keys.Length;
+    public int Length => _keys.Length;
     public Keyframe this[int index] => _keys[index];
 
     /// <summary>Adds a key and returns its index in time order.</summary>
@@ -49,10 +49,10 @@ public sealed class AnimationCurve
 
     public int AddKey(Keyframe key)
     {
-        if (float.IsNaN(key.time)) throw new ArgumentException("a key needs a time", nameof(key));
+        if (float.IsNaN(key.Time)) throw new ArgumentException("a key needs a time", nameof(key));
         var list = new List<Keyframe>(_keys);
         int i = 0;
-        while (i < list.Count && list[i].time <= key.time) i++;
+        while (i < list.Count && list[i].Time <= key.Time) i++;
         list.Insert(i, key);
         _keys = list.ToArray();
         return i;
@@ -70,30 +70,30 @@ public sealed class AnimationCurve
         var k = _keys;
         int n = k.Length;
         if (n == 0) return 0f;
-        if (n == 1 || time <= k[0].time) return k[0].value;
-        if (time >= k[n - 1].time) return k[n - 1].value;
+        if (n == 1 || time <= k[0].Time) return k[0].Value;
+        if (time >= k[n - 1].Time) return k[n - 1].Value;
 
         // Binary search for the segment [lo, lo + 1] holding time.
         int lo = 0, hi = n - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (k[mid].time <= time) lo = mid; else hi = mid;
+            if (k[mid].Time <= time) lo = mid; else hi = mid;
         }
         return Hermite(k[lo], k[lo + 1], time);
     }
 
     static float Hermite(in Keyframe a, in Keyframe b, float time)
     {
-        float dt = b.time - a.time;
-        if (dt <= 0f) return b.value;
-        if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent)) return a.value;
-        float t = (time - a.time) / dt;
+        float dt = b.Time - a.Time;
+        if (dt <= 0f) return b.Value;
+        if (float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent)) return a.Value;
+        float t = (time - a.Time) / dt;
         float t2 = t * t, t3 = t2 * t;
-        float m0 = a.outTangent * dt, m1 = b.inTangent * dt;
-        return (2f * t3 - 3f * t2 + 1f) * a.value
+        float m0 = a.OutTangent * dt, m1 = b.InTangent * dt;
+        return (2f * t3 - 3f * t2 + 1f) * a.Value
              + (t3 - 2f * t2 + t) * m0
-             + (-2f * t3 + 3f * t2) * b.value
+             + (-2f * t3 + 3f * t2) * b.Value
              + (t3 - t2) * m1;
     }
 
@@ -101,9 +101,9 @@ public sealed class AnimationCurve
     {
         var copy = (Keyframe[])keys.Clone();
         foreach (var key in copy)
-            if (float.IsNaN(key.time)) throw new ArgumentException("a key needs a time", nameof(keys));
+            if (float.IsNaN(key.Time)) throw new ArgumentException("a key needs a time", nameof(keys));
         // Stable so keys at the same time keep their order (a jump in value).
-        var ordered = copy.Select((key, i) => (key, i)).OrderBy(p => p.key.time).ThenBy(p => p.i).Select(p => p.key).ToArray();
+        var ordered = copy.Select((key, i) => (key, i)).OrderBy(p => p.key.Time).ThenBy(p => p.i).Select(p => p.key).ToArray();
         return ordered;
     }
 

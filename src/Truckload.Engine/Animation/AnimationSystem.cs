@@ -3,9 +3,9 @@ namespace Truckload.Engine;
 /// <summary>A clip player the animation system samples once per frame.</summary>
 internal interface IAnimationPlayer
 {
-    int slot { get; set; }
+    int Slot { get; set; }
     /// <summary>True for players that run on real time, through a pause (time scale 0) too.</summary>
-    bool unscaled { get; }
+    bool Unscaled { get; }
     /// <summary>Advances by dt, writes the pose and queues the events passed.</summary>
     void Evaluate(float dt, List<PendingEvent> events);
 }
@@ -24,22 +24,22 @@ public sealed class AnimationSystem
     internal AnimationSystem(World world) { this.world = world; }
 
     /// <summary>Enabled clip players and animators.</summary>
-    public int playerCount => count - holes;
+    public int PlayerCount => count - holes;
 
     internal void Register(IAnimationPlayer p)
     {
-        if (p.slot >= 0) return;
+        if (p.Slot >= 0) return;
         if (count == players.Length) Array.Resize(ref players, count * 2);
-        p.slot = count;
+        p.Slot = count;
         players[count++] = p;
     }
 
     internal void Unregister(IAnimationPlayer p)
     {
-        int i = p.slot;
+        int i = p.Slot;
         if (i < 0 || i >= count || !ReferenceEquals(players[i], p)) return;
         players[i] = null;
-        p.slot = -1;
+        p.Slot = -1;
         holes++;
     }
 
@@ -54,11 +54,11 @@ public sealed class AnimationSystem
             if (p is null) continue;
             try
             {
-                p.Evaluate(p.unscaled ? real : dt, pending);
+                p.Evaluate(p.Unscaled ? real : dt, pending);
             }
             catch (Exception e)
             {
-                Debug.LogError($"animation of {(p as Component)?.gameObject.name} failed: {e}");
+                GameLog.Error($"animation of {(p as Component)?.GameObject.Name} failed: {e}");
             }
             if (pending.Count > 0) Fire();
         }
@@ -71,19 +71,19 @@ public sealed class AnimationSystem
         for (int i = 0; i < pending.Count; i++)
         {
             var pe = pending[i];
-            var e = pe.binding.clip.events[pe.index];
-            var receivers = pe.binding.receivers[pe.index];
+            var e = pe.Binding.Clip.events[pe.Index];
+            var receivers = pe.Binding.Receivers[pe.Index];
             for (int k = 0; k < receivers.Length; k++)
             {
                 var r = receivers[k];
-                if (r.owner.destroyed) continue;
+                if (r.Owner.destroyed) continue;
                 try
                 {
                     r.Invoke(e);
                 }
                 catch (Exception ex)
                 {
-                    Debug.LogError($"clip event {e.functionName} on {r.owner.gameObject.name} failed: {ex}");
+                    GameLog.Error($"clip event {e.FunctionName} on {r.Owner.GameObject.Name} failed: {ex}");
                 }
             }
         }
@@ -99,7 +99,7 @@ public sealed class AnimationSystem
             var p = players[r];
             if (p is null) continue;
             players[w] = p;
-            p.slot = w;
+            p.Slot = w;
             w++;
         }
         Array.Clear(players, w, count - w);

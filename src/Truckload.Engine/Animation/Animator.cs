@@ -3,33 +3,33 @@ namespace Truckload.Engine;
 /// <summary>Where a layer of an animator stands, as tests and game code read it.</summary>
 public readonly struct AnimatorStateInfo
 {
-    public readonly string name;
-    public readonly string layerName;
+    public readonly string Name;
+    public readonly string LayerName;
     /// <summary>Time in the state over the clip's length; past 1 on a looping clip.</summary>
-    public readonly float normalizedTime;
-    public readonly float length;
-    public readonly float speed;
-    public readonly bool loop;
+    public readonly float NormalizedTime;
+    public readonly float Length;
+    public readonly float Speed;
+    public readonly bool Loop;
 
     internal AnimatorStateInfo(string name, string layerName, float normalizedTime, float length, float speed, bool loop)
     {
-        this.name = name;
-        this.layerName = layerName;
-        this.normalizedTime = normalizedTime;
-        this.length = length;
-        this.speed = speed;
-        this.loop = loop;
+        this.Name = name;
+        this.LayerName = layerName;
+        this.NormalizedTime = normalizedTime;
+        this.Length = length;
+        this.Speed = speed;
+        this.Loop = loop;
     }
 
     /// <summary>True for the state's name or its "Layer.State" path.</summary>
     public bool IsName(string stateName)
     {
-        if (stateName == name) return true;
-        return stateName.Length == layerName.Length + 1 + name.Length && stateName.StartsWith(layerName, StringComparison.Ordinal)
-            && stateName[layerName.Length] == '.' && stateName.EndsWith(name, StringComparison.Ordinal);
+        if (stateName == Name) return true;
+        return stateName.Length == LayerName.Length + 1 + Name.Length && stateName.StartsWith(LayerName, StringComparison.Ordinal)
+            && stateName[LayerName.Length] == '.' && stateName.EndsWith(Name, StringComparison.Ordinal);
     }
 
-    public override string ToString() => name.Length == 0 ? "(none)" : $"{layerName}.{name} at {normalizedTime:0.###}";
+    public override string ToString() => Name.Length == 0 ? "(none)" : $"{LayerName}.{Name} at {NormalizedTime:0.###}";
 }
 
 /// <summary>
@@ -37,22 +37,22 @@ public readonly struct AnimatorStateInfo
 /// with blended transitions. Every property some clip of the controller animates is written each frame,
 /// from the pose it had when first bound unless a state keys it. Parameters survive a disable; the
 /// states restart at the layers' default states when the animator is enabled again, unless
-/// <see cref="keepAnimatorStateOnDisable"/>.
+/// <see cref="KeepAnimatorStateOnDisable"/>.
 /// </summary>
 public sealed class Animator : Behaviour, IAnimationPlayer
 {
-    public AnimatorController? runtimeAnimatorController;
-    public float speed = 1f;
-    public bool keepAnimatorStateOnDisable;
+    public AnimatorController? RuntimeAnimatorController;
+    public float Speed = 1f;
+    public bool KeepAnimatorStateOnDisable;
     /// <summary>Runs on real time, so it plays on while game time stands still (touch markers over a pause card).</summary>
-    public bool unscaledTime;
+    public bool UnscaledTime;
 
     struct LayerRun
     {
-        public int current, next;
-        public double time, nextTime;
-        public float elapsed, duration, weight;
-        public bool firstCurrent, firstNext;
+        public int Current, Next;
+        public double Time, NextTime;
+        public float Elapsed, Duration, Weight;
+        public bool FirstCurrent, FirstNext;
     }
 
     [NonSerialized] AnimatorController? bound;
@@ -65,12 +65,12 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] HashSet<string>? warned;
     [NonSerialized] bool disabledOnce;
     [NonSerialized] int slot = -1;
-    int IAnimationPlayer.slot { get => slot; set => slot = value; }
-    bool IAnimationPlayer.unscaled => unscaledTime;
+    int IAnimationPlayer.Slot { get => slot; set => slot = value; }
+    bool IAnimationPlayer.Unscaled => UnscaledTime;
 
-    public int layerCount => Ready() ? runs.Length : 0;
-    public int parameterCount => runtimeAnimatorController?.parameters.Count ?? 0;
-    public AnimatorControllerParameter GetParameter(int index) => runtimeAnimatorController!.parameters[index];
+    public int LayerCount => Ready() ? runs.Length : 0;
+    public int ParameterCount => RuntimeAnimatorController?.Parameters.Count ?? 0;
+    public AnimatorControllerParameter GetParameter(int index) => RuntimeAnimatorController!.Parameters[index];
 
     // Parameters.
 
@@ -96,7 +96,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     }
 
     /// <summary>Whether the controller has a parameter of this name (of any type).</summary>
-    public bool HasParameter(string name) => runtimeAnimatorController is not null && runtimeAnimatorController.IndexOf(name) >= 0;
+    public bool HasParameter(string name) => RuntimeAnimatorController is not null && RuntimeAnimatorController.IndexOf(name) >= 0;
 
     void SetFlag(string name, AnimatorControllerParameterType type, int value)
     {
@@ -115,9 +115,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (!Ready()) { WarnOnce("", $"animator on {SafeName}: no controller"); return -1; }
         int i = bound!.IndexOf(name);
         if (i < 0) { WarnOnce(name, $"animator on {SafeName}: no parameter \"{name}\""); return -1; }
-        if (bound.parameters[i].type != type)
+        if (bound.Parameters[i].Type != type)
         {
-            WarnOnce(name, $"animator on {SafeName}: parameter \"{name}\" is a {bound.parameters[i].type}, not a {type}");
+            WarnOnce(name, $"animator on {SafeName}: parameter \"{name}\" is a {bound.Parameters[i].Type}, not a {type}");
             return -1;
         }
         return i;
@@ -128,20 +128,20 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     public void SetLayerWeight(int layerIndex, float weight)
     {
         if (!Layer(layerIndex)) return;
-        runs[layerIndex].weight = Mathf.Clamp01(weight);
+        runs[layerIndex].Weight = Mathf.Clamp01(weight);
     }
 
-    public float GetLayerWeight(int layerIndex) => Layer(layerIndex) ? runs[layerIndex].weight : 0f;
+    public float GetLayerWeight(int layerIndex) => Layer(layerIndex) ? runs[layerIndex].Weight : 0f;
 
     public int GetLayerIndex(string layerName)
     {
-        var c = runtimeAnimatorController;
+        var c = RuntimeAnimatorController;
         if (c is null) return -1;
-        for (int i = 0; i < c.layers.Count; i++) if (c.layers[i].name == layerName) return i;
+        for (int i = 0; i < c.Layers.Count; i++) if (c.Layers[i].Name == layerName) return i;
         return -1;
     }
 
-    public string GetLayerName(int layerIndex) => Layer(layerIndex) ? bound!.layers[layerIndex].name : "";
+    public string GetLayerName(int layerIndex) => Layer(layerIndex) ? bound!.Layers[layerIndex].Name : "";
 
     bool Layer(int i)
     {
@@ -157,7 +157,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (!Layer(layerIndex)) return default;
         ref var r = ref runs[layerIndex];
-        return Info(layerIndex, r.current, r.time);
+        return Info(layerIndex, r.Current, r.Time);
     }
 
     /// <summary>The state a transition is blending to; an empty info when none is.</summary>
@@ -165,20 +165,20 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (!Layer(layerIndex)) return default;
         ref var r = ref runs[layerIndex];
-        return r.next < 0 ? new AnimatorStateInfo("", bound!.layers[layerIndex].name, 0, 0, 0, false) : Info(layerIndex, r.next, r.nextTime);
+        return r.Next < 0 ? new AnimatorStateInfo("", bound!.Layers[layerIndex].Name, 0, 0, 0, false) : Info(layerIndex, r.Next, r.NextTime);
     }
 
-    public bool IsInTransition(int layerIndex) => Layer(layerIndex) && runs[layerIndex].next >= 0;
+    public bool IsInTransition(int layerIndex) => Layer(layerIndex) && runs[layerIndex].Next >= 0;
 
     public bool HasState(int layerIndex, string stateName) =>
-        Ready() && layerIndex >= 0 && layerIndex < runs.Length && bound!.layers[layerIndex].FindState(stateName) is not null;
+        Ready() && layerIndex >= 0 && layerIndex < runs.Length && bound!.Layers[layerIndex].FindState(stateName) is not null;
 
     AnimatorStateInfo Info(int layer, int state, double time)
     {
-        var l = bound!.layers[layer];
-        if (state < 0) return new AnimatorStateInfo("", l.name, 0, 0, 0, false);
-        var s = l.states[state];
-        return new AnimatorStateInfo(s.name, l.name, (float)(time / NominalLength(s)), s.length, SpeedOf(s), s.loops);
+        var l = bound!.Layers[layer];
+        if (state < 0) return new AnimatorStateInfo("", l.Name, 0, 0, 0, false);
+        var s = l.States[state];
+        return new AnimatorStateInfo(s.Name, l.Name, (float)(time / NominalLength(s)), s.Length, SpeedOf(s), s.Loops);
     }
 
     /// <summary>Jumps to a state at once, ending any blend; layer -1 means the first layer that has it.</summary>
@@ -195,12 +195,12 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (!Ready()) { WarnOnce("", $"animator on {SafeName}: no controller"); return; }
         for (int li = layer < 0 ? 0 : layer; li < runs.Length && (layer < 0 || li == layer); li++)
         {
-            var s = bound!.layers[li].FindState(stateName);
+            var s = bound!.Layers[li].FindState(stateName);
             if (s is null) continue;
             ref var r = ref runs[li];
             float seconds = blend;
-            if (normalizedBlend && r.current >= 0) seconds *= NominalLength(bound.layers[li].states[r.current]);
-            Begin(ref r, s, normalizedTime, r.current < 0 ? 0f : seconds);
+            if (normalizedBlend && r.Current >= 0) seconds *= NominalLength(bound.Layers[li].States[r.Current]);
+            Begin(ref r, s, normalizedTime, r.Current < 0 ? 0f : seconds);
             return;
         }
         WarnOnce("state " + stateName, $"animator on {SafeName}: no state \"{stateName}\"");
@@ -217,40 +217,40 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     protected internal override void OnEnable()
     {
-        gameObject.world_?.animation.Register(this);
-        if (disabledOnce && !keepAnimatorStateOnDisable && Ready()) ResetStates();
+        GameObject.world_?.Animation.Register(this);
+        if (disabledOnce && !KeepAnimatorStateOnDisable && Ready()) ResetStates();
     }
 
     protected internal override void OnDisable()
     {
-        _gameObject?.world_?.animation.Unregister(this);
+        _gameObject?.world_?.Animation.Unregister(this);
         disabledOnce = true;
     }
 
     /// <summary>Builds the parameter and layer state when the controller is new or has grown.</summary>
     bool Ready()
     {
-        var c = runtimeAnimatorController;
+        var c = RuntimeAnimatorController;
         if (c is null) return false;
-        if (ReferenceEquals(c, bound) && boundParameters == c.parameters.Count && boundLayers == c.layers.Count) return true;
+        if (ReferenceEquals(c, bound) && boundParameters == c.Parameters.Count && boundLayers == c.Layers.Count) return true;
         bool fresh = !ReferenceEquals(c, bound);
         int oldParams = fresh ? 0 : boundParameters, oldLayers = fresh ? 0 : boundLayers;
         bound = c;
-        boundParameters = c.parameters.Count;
-        boundLayers = c.layers.Count;
+        boundParameters = c.Parameters.Count;
+        boundLayers = c.Layers.Count;
         Array.Resize(ref floats, boundParameters);
         Array.Resize(ref ints, boundParameters);
         for (int i = oldParams; i < boundParameters; i++)
         {
-            var p = c.parameters[i];
-            floats[i] = p.defaultFloat;
-            ints[i] = p.type == AnimatorControllerParameterType.Bool ? (p.defaultBool ? 1 : 0) : p.type == AnimatorControllerParameterType.Int ? p.defaultInt : 0;
+            var p = c.Parameters[i];
+            floats[i] = p.DefaultFloat;
+            ints[i] = p.Type == AnimatorControllerParameterType.Bool ? (p.DefaultBool ? 1 : 0) : p.Type == AnimatorControllerParameterType.Int ? p.DefaultInt : 0;
         }
         Array.Resize(ref runs, boundLayers);
         for (int i = oldLayers; i < boundLayers; i++)
         {
-            runs[i].weight = i == 0 ? 1f : c.layers[i].defaultWeight;
-            StartDefault(ref runs[i], c.layers[i]);
+            runs[i].Weight = i == 0 ? 1f : c.Layers[i].DefaultWeight;
+            StartDefault(ref runs[i], c.Layers[i]);
         }
         if (fresh) Rebind();
         return true;
@@ -259,16 +259,16 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     void ResetStates()
     {
         foreach (var b in bindings.Values) b.Retry();
-        for (int i = 0; i < runs.Length; i++) StartDefault(ref runs[i], bound!.layers[i]);
+        for (int i = 0; i < runs.Length; i++) StartDefault(ref runs[i], bound!.Layers[i]);
     }
 
     static void StartDefault(ref LayerRun r, AnimatorControllerLayer layer)
     {
-        var d = layer.defaultState;
-        r.current = d?.index ?? -1;
-        r.time = 0;
-        r.next = -1;
-        r.firstCurrent = true;
+        var d = layer.DefaultState;
+        r.Current = d?.index ?? -1;
+        r.Time = 0;
+        r.Next = -1;
+        r.FirstCurrent = true;
     }
 
     void Begin(ref LayerRun r, AnimatorState s, float normalizedTime, float seconds)
@@ -276,29 +276,29 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         double start = normalizedTime * NominalLength(s);
         if (seconds <= 0f)
         {
-            r.current = s.index;
-            r.time = start;
-            r.next = -1;
-            r.firstCurrent = true;
+            r.Current = s.index;
+            r.Time = start;
+            r.Next = -1;
+            r.FirstCurrent = true;
             return;
         }
-        r.next = s.index;
-        r.nextTime = start;
-        r.elapsed = 0f;
-        r.duration = seconds;
-        r.firstNext = true;
+        r.Next = s.index;
+        r.NextTime = start;
+        r.Elapsed = 0f;
+        r.Duration = seconds;
+        r.FirstNext = true;
     }
 
     /// <summary>The length that normalized time counts in; a state without a clip counts one second.</summary>
-    static float NominalLength(AnimatorState s) => s.length > 0f ? s.length : 1f;
+    static float NominalLength(AnimatorState s) => s.Length > 0f ? s.Length : 1f;
 
     float SpeedOf(AnimatorState s)
     {
-        float k = s.speed * speed;
-        if (s.speedParameter is not null)
+        float k = s.Speed * Speed;
+        if (s.SpeedParameter is not null)
         {
-            int i = bound!.IndexOf(s.speedParameter);
-            if (i >= 0 && bound.parameters[i].type == AnimatorControllerParameterType.Float) k *= floats[i];
+            int i = bound!.IndexOf(s.SpeedParameter);
+            if (i >= 0 && bound.Parameters[i].Type == AnimatorControllerParameterType.Float) k *= floats[i];
         }
         return k;
     }
@@ -306,15 +306,15 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     ClipBinding BindingOf(AnimationClip c)
     {
         if (!bindings.TryGetValue(c, out var b)) { b = new ClipBinding(c); bindings[c] = b; }
-        if (b.stale) b.Bind(transform, pose);
+        if (b.Stale) b.Bind(Transform, pose);
         return b;
     }
 
     void BindAll()
     {
-        foreach (var l in bound!.layers)
-            foreach (var s in l.states)
-                if (s.motion is not null) BindingOf(s.motion);
+        foreach (var l in bound!.Layers)
+            foreach (var s in l.States)
+                if (s.Motion is not null) BindingOf(s.Motion);
     }
 
     void IAnimationPlayer.Evaluate(float dt, List<PendingEvent> events)
@@ -326,75 +326,75 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         for (int li = 0; li < runs.Length; li++)
         {
             ref var r = ref runs[li];
-            var layer = c.layers[li];
-            if (r.current < 0) continue;
+            var layer = c.Layers[li];
+            if (r.Current < 0) continue;
             // A state removed from the controller would leave a dangling index.
-            if (r.current >= layer.states.Count) StartDefault(ref r, layer);
-            if (r.current < 0) continue;
+            if (r.Current >= layer.States.Count) StartDefault(ref r, layer);
+            if (r.Current < 0) continue;
 
-            var cur = layer.states[r.current];
-            double curFrom = r.time;
-            r.time += dt * SpeedOf(cur);
-            double nextFrom = r.nextTime;
+            var cur = layer.States[r.Current];
+            double curFrom = r.Time;
+            r.Time += dt * SpeedOf(cur);
+            double nextFrom = r.NextTime;
 
-            if (r.next >= 0)
+            if (r.Next >= 0)
             {
-                r.nextTime += dt * SpeedOf(layer.states[r.next]);
-                r.elapsed += dt;
+                r.NextTime += dt * SpeedOf(layer.States[r.Next]);
+                r.Elapsed += dt;
             }
             else
             {
-                var t = Choose(layer, cur, curFrom, r.time, r.firstCurrent);
+                var t = Choose(layer, cur, curFrom, r.Time, r.FirstCurrent);
                 if (t is not null)
                 {
                     Consume(t);
-                    Begin(ref r, t.destinationState, t.offset, t.duration);
-                    nextFrom = r.nextTime;
+                    Begin(ref r, t.DestinationState, t.Offset, t.Duration);
+                    nextFrom = r.NextTime;
                 }
             }
 
             pose.BeginLayer();
-            float blend = r.next >= 0 ? (r.duration > 0f ? Mathf.Clamp01(r.elapsed / r.duration) : 1f) : 0f;
+            float blend = r.Next >= 0 ? (r.Duration > 0f ? Mathf.Clamp01(r.Elapsed / r.Duration) : 1f) : 0f;
             // The state just jumped to (a transition without blend) starts at its offset this frame.
-            if (!ReferenceEquals(cur, layer.states[r.current])) { cur = layer.states[r.current]; curFrom = r.time; }
-            Sample(cur, curFrom, r.time, r.firstCurrent, 1f - blend, events);
-            r.firstCurrent = false;
-            if (r.next >= 0)
+            if (!ReferenceEquals(cur, layer.States[r.Current])) { cur = layer.States[r.Current]; curFrom = r.Time; }
+            Sample(cur, curFrom, r.Time, r.FirstCurrent, 1f - blend, events);
+            r.FirstCurrent = false;
+            if (r.Next >= 0)
             {
-                Sample(layer.states[r.next], nextFrom, r.nextTime, r.firstNext, blend, events);
-                r.firstNext = false;
-                if (r.elapsed >= r.duration)
+                Sample(layer.States[r.Next], nextFrom, r.NextTime, r.FirstNext, blend, events);
+                r.FirstNext = false;
+                if (r.Elapsed >= r.Duration)
                 {
-                    r.current = r.next;
-                    r.time = r.nextTime;
-                    r.next = -1;
+                    r.Current = r.Next;
+                    r.Time = r.NextTime;
+                    r.Next = -1;
                 }
             }
-            pose.EndLayer(li == 0 ? 1f : r.weight);
+            pose.EndLayer(li == 0 ? 1f : r.Weight);
         }
         pose.Apply();
     }
 
     void Sample(AnimatorState s, double from, double to, bool first, float weight, List<PendingEvent> events)
     {
-        var clip = s.motion;
+        var clip = s.Motion;
         if (clip is null) return;
         var b = BindingOf(clip);
-        var wrap = clip.isLooping ? clip.wrapMode : WrapMode.ClampForever;
-        pose.Accumulate(b, ClipEvents.Wrap(wrap, clip.length, to), weight);
-        ClipEvents.Collect(b, wrap, clip.length, from, to, first, events);
+        var wrap = clip.IsLooping ? clip.WrapMode : WrapMode.ClampForever;
+        pose.Accumulate(b, ClipEvents.Wrap(wrap, clip.Length, to), weight);
+        ClipEvents.Collect(b, wrap, clip.Length, from, to, first, events);
     }
 
     AnimatorStateTransition? Choose(AnimatorControllerLayer layer, AnimatorState cur, double from, double to, bool first)
     {
-        var any = layer.anyStateTransitions;
+        var any = layer.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if (!t.canTransitionToSelf && ReferenceEquals(t.destinationState, cur)) continue;
+            if (!t.CanTransitionToSelf && ReferenceEquals(t.DestinationState, cur)) continue;
             if (Holds(t, cur, from, to, first)) return t;
         }
-        var own = cur.transitions;
+        var own = cur.Transitions;
         for (int i = 0; i < own.Count; i++)
             if (Holds(own[i], cur, from, to, first)) return own[i];
         return null;
@@ -402,44 +402,44 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     bool Holds(AnimatorStateTransition t, AnimatorState source, double from, double to, bool first)
     {
-        if (t.conditions.Count == 0 && !t.hasExitTime) return false;
-        if (t.hasExitTime)
+        if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
+        if (t.HasExitTime)
         {
             double len = NominalLength(source);
-            double a = from / len - t.exitTime, b = to / len - t.exitTime;
-            bool passed = source.loops && t.exitTime < 1f
+            double a = from / len - t.ExitTime, b = to / len - t.ExitTime;
+            bool passed = source.Loops && t.ExitTime < 1f
                 ? Math.Floor(b) >= 0 && (Math.Floor(b) > a || (first && b >= 0 && a >= 0 && Math.Floor(b) == a))
                 : b >= 0;
             if (!passed) return false;
         }
-        var conds = t.conditions;
+        var conds = t.Conditions;
         for (int i = 0; i < conds.Count; i++) if (!Holds(conds[i])) return false;
         return true;
     }
 
     bool Holds(in AnimatorCondition c)
     {
-        int i = bound!.IndexOf(c.parameter);
+        int i = bound!.IndexOf(c.Parameter);
         if (i < 0) return false;
-        switch (bound.parameters[i].type)
+        switch (bound.Parameters[i].Type)
         {
             case AnimatorControllerParameterType.Bool:
             case AnimatorControllerParameterType.Trigger:
-                return c.mode == AnimatorConditionMode.If ? ints[i] != 0 : c.mode == AnimatorConditionMode.IfNot && ints[i] == 0;
+                return c.Mode == AnimatorConditionMode.If ? ints[i] != 0 : c.Mode == AnimatorConditionMode.IfNot && ints[i] == 0;
             case AnimatorControllerParameterType.Float:
-                return c.mode switch
+                return c.Mode switch
                 {
-                    AnimatorConditionMode.Greater => floats[i] > c.threshold,
-                    AnimatorConditionMode.Less => floats[i] < c.threshold,
+                    AnimatorConditionMode.Greater => floats[i] > c.Threshold,
+                    AnimatorConditionMode.Less => floats[i] < c.Threshold,
                     _ => false,
                 };
             default:
-                return c.mode switch
+                return c.Mode switch
                 {
-                    AnimatorConditionMode.Greater => ints[i] > c.threshold,
-                    AnimatorConditionMode.Less => ints[i] < c.threshold,
-                    AnimatorConditionMode.Equals => ints[i] == (int)c.threshold,
-                    AnimatorConditionMode.NotEqual => ints[i] != (int)c.threshold,
+                    AnimatorConditionMode.Greater => ints[i] > c.Threshold,
+                    AnimatorConditionMode.Less => ints[i] < c.Threshold,
+                    AnimatorConditionMode.Equals => ints[i] == (int)c.Threshold,
+                    AnimatorConditionMode.NotEqual => ints[i] != (int)c.Threshold,
                     _ => false,
                 };
         }
@@ -448,19 +448,19 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// <summary>Triggers are used up by the transition they let through.</summary>
     void Consume(AnimatorStateTransition t)
     {
-        var conds = t.conditions;
+        var conds = t.Conditions;
         for (int k = 0; k < conds.Count; k++)
         {
-            int i = bound!.IndexOf(conds[k].parameter);
-            if (i >= 0 && bound.parameters[i].type == AnimatorControllerParameterType.Trigger) ints[i] = 0;
+            int i = bound!.IndexOf(conds[k].Parameter);
+            if (i >= 0 && bound.Parameters[i].Type == AnimatorControllerParameterType.Trigger) ints[i] = 0;
         }
     }
 
-    string SafeName => _gameObject?.name ?? "(detached)";
+    string SafeName => _gameObject?.Name ?? "(detached)";
 
     void WarnOnce(string key, string message)
     {
         warned ??= new HashSet<string>();
-        if (warned.Add(key)) Debug.LogWarning(message);
+        if (warned.Add(key)) GameLog.Warning(message);
     }
 }

@@ -3,8 +3,8 @@ namespace Truckload.Engine;
 /// <summary>An event whose time a player passed this frame, fired once the frame's poses are written.</summary>
 internal struct PendingEvent
 {
-    public ClipBinding binding;
-    public int index;
+    public ClipBinding Binding;
+    public int Index;
 }
 
 /// <summary>Finds the events a clip passes between two times of its unwrapped clock.</summary>
@@ -19,7 +19,7 @@ internal static class ClipEvents
     /// </summary>
     public static void Collect(ClipBinding b, WrapMode wrap, float length, double from, double to, bool includeFrom, List<PendingEvent> into)
     {
-        var events = b.clip.events;
+        var events = b.Clip.events;
         if (events.Count == 0 || to < from || (to == from && !includeFrom)) return;
         bool repeats = wrap is WrapMode.Loop or WrapMode.PingPong && length > 0f;
         if (!repeats)
@@ -42,22 +42,22 @@ internal static class ClipEvents
 
     static void Forward(ClipBinding b, double a, double c, bool includeA, List<PendingEvent> into)
     {
-        var events = b.clip.events;
+        var events = b.Clip.events;
         for (int i = 0; i < events.Count; i++)
         {
-            float t = events[i].time;
-            if ((includeA ? t >= a : t > a) && t <= c) into.Add(new PendingEvent { binding = b, index = i });
+            float t = events[i].Time;
+            if ((includeA ? t >= a : t > a) && t <= c) into.Add(new PendingEvent { Binding = b, Index = i });
         }
     }
 
     /// <summary>The backward half of a ping-pong: from c down to a; the turning point at c fired on the way up.</summary>
     static void Backward(ClipBinding b, double a, double c, bool includeC, List<PendingEvent> into)
     {
-        var events = b.clip.events;
+        var events = b.Clip.events;
         for (int i = events.Count - 1; i >= 0; i--)
         {
-            float t = events[i].time;
-            if (t >= a && (includeC ? t <= c : t < c)) into.Add(new PendingEvent { binding = b, index = i });
+            float t = events[i].Time;
+            if (t >= a && (includeC ? t <= c : t < c)) into.Add(new PendingEvent { Binding = b, Index = i });
         }
     }
 

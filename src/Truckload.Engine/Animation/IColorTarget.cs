@@ -6,5 +6,5 @@ namespace Truckload.Engine;
 /// </summary>
 public interface IColorTarget
 {
-    Color color { get; set; }
+    Color Color { get; set; }
 }

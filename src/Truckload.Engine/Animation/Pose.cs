@@ -9,28 +9,28 @@ namespace Truckload.Engine;
 /// </summary>
 internal struct PoseSlot
 {
-    public TrackKind kind;
-    public Transform transform;
-    public IColorTarget[]? colorTargets;
-    public Vector3 defaultVector;
-    public Quaternion defaultRotation;
-    public Color defaultColor;
-    public bool defaultActive;
+    public TrackKind Kind;
+    public Transform Transform;
+    public IColorTarget[]? ColorTargets;
+    public Vector3 DefaultVector;
+    public Quaternion DefaultRotation;
+    public Color DefaultColor;
+    public bool DefaultActive;
 
     // The layer being sampled.
-    public float weight;
-    public Vector3 vector;
-    public Quaternion rotation;
-    public Color color;
-    public float activeWeight;
-    public bool active;
+    public float Weight;
+    public Vector3 Vector;
+    public Quaternion Rotation;
+    public Color Color;
+    public float ActiveWeight;
+    public bool Active;
 
     // The frame's result.
-    public bool touched;
-    public Vector3 resultVector;
-    public Quaternion resultRotation;
-    public Color resultColor;
-    public bool resultActive;
+    public bool Touched;
+    public Vector3 ResultVector;
+    public Quaternion ResultRotation;
+    public Color ResultColor;
+    public bool ResultActive;
 }
 
 /// <summary>
@@ -45,21 +45,21 @@ internal sealed class Pose
     public int SlotFor(Transform target, TrackKind kind)
     {
         for (int i = 0; i < count; i++)
-            if (ReferenceEquals(slots[i].transform, target) && slots[i].kind == kind) return i;
+            if (ReferenceEquals(slots[i].Transform, target) && slots[i].Kind == kind) return i;
         if (count == slots.Length) Array.Resize(ref slots, count * 2);
         ref var s = ref slots[count];
         s = default;
-        s.kind = kind;
-        s.transform = target;
+        s.Kind = kind;
+        s.Transform = target;
         switch (kind)
         {
-            case TrackKind.Position: s.defaultVector = target.localPosition; break;
-            case TrackKind.Scale: s.defaultVector = target.localScale; break;
-            case TrackKind.Rotation: s.defaultRotation = target.localRotation; break;
-            case TrackKind.Active: s.defaultActive = target.gameObject.activeSelf; break;
+            case TrackKind.Position: s.DefaultVector = target.LocalPosition; break;
+            case TrackKind.Scale: s.DefaultVector = target.LocalScale; break;
+            case TrackKind.Rotation: s.DefaultRotation = target.LocalRotation; break;
+            case TrackKind.Active: s.DefaultActive = target.GameObject.ActiveSelf; break;
             case TrackKind.Color:
-                s.colorTargets = target.gameObject.GetComponents<IColorTarget>();
-                s.defaultColor = s.colorTargets.Length > 0 ? s.colorTargets[0].color : Color.white;
+                s.ColorTargets = target.GameObject.GetComponents<IColorTarget>();
+                s.DefaultColor = s.ColorTargets.Length > 0 ? s.ColorTargets[0].Color : Color.White;
                 break;
         }
         return count++;
@@ -73,24 +73,24 @@ internal sealed class Pose
             ref var s = ref slots[i];
             if (writeDefaults)
             {
-                s.touched = true;
-                s.resultVector = s.defaultVector;
-                s.resultRotation = s.defaultRotation;
-                s.resultColor = s.defaultColor;
-                s.resultActive = s.defaultActive;
+                s.Touched = true;
+                s.ResultVector = s.DefaultVector;
+                s.ResultRotation = s.DefaultRotation;
+                s.ResultColor = s.DefaultColor;
+                s.ResultActive = s.DefaultActive;
             }
             else
             {
-                s.touched = false;
-                var t = s.transform;
-                switch (s.kind)
+                s.Touched = false;
+                var t = s.Transform;
+                switch (s.Kind)
                 {
-                    case TrackKind.Position: s.resultVector = t.localPosition; break;
-                    case TrackKind.Scale: s.resultVector = t.localScale; break;
-                    case TrackKind.Rotation: s.resultRotation = t.localRotation; break;
-                    case TrackKind.Active: s.resultActive = t.gameObject.activeSelf; break;
+                    case TrackKind.Position: s.ResultVector = t.LocalPosition; break;
+                    case TrackKind.Scale: s.ResultVector = t.LocalScale; break;
+                    case TrackKind.Rotation: s.ResultRotation = t.LocalRotation; break;
+                    case TrackKind.Active: s.ResultActive = t.GameObject.ActiveSelf; break;
                     case TrackKind.Color:
-                        s.resultColor = s.colorTargets!.Length > 0 ? s.colorTargets[0].color : s.defaultColor;
+                        s.ResultColor = s.ColorTargets!.Length > 0 ? s.ColorTargets[0].Color : s.DefaultColor;
                         break;
                 }
             }
@@ -102,10 +102,10 @@ internal sealed class Pose
         for (int i = 0; i < count; i++)
         {
             ref var s = ref slots[i];
-            s.weight = 0f;
-            s.vector = Vector3.zero;
-            s.color = new Color(0, 0, 0, 0);
-            s.activeWeight = 0f;
+            s.Weight = 0f;
+            s.Vector = Vector3.Zero;
+            s.Color = new Color(0, 0, 0, 0);
+            s.ActiveWeight = 0f;
         }
     }
 
@@ -113,8 +113,8 @@ internal sealed class Pose
     public void Accumulate(ClipBinding binding, float time, float weight)
     {
         if (weight <= 0f) return;
-        var tracks = binding.clip.tracks;
-        var map = binding.slotOfTrack;
+        var tracks = binding.Clip.tracks;
+        var map = binding.SlotOfTrack;
         int n = Math.Min(tracks.Count, map.Length);
         for (int i = 0; i < n; i++)
         {
@@ -122,29 +122,29 @@ internal sealed class Pose
             if (si < 0) continue;
             var track = tracks[i];
             ref var s = ref slots[si];
-            switch (track.kind)
+            switch (track.Kind)
             {
                 case TrackKind.Position:
                 case TrackKind.Scale:
-                    s.vector += track.SampleVector(time) * weight;
+                    s.Vector += track.SampleVector(time) * weight;
                     break;
                 case TrackKind.Rotation:
                 {
                     var q = track.SampleRotation(time);
-                    s.rotation = s.weight <= 0f ? q : Quaternion.SlerpUnclamped(s.rotation, q, weight / (s.weight + weight));
+                    s.Rotation = s.Weight <= 0f ? q : Quaternion.SlerpUnclamped(s.Rotation, q, weight / (s.Weight + weight));
                     break;
                 }
                 case TrackKind.Color:
                 {
                     var c = track.SampleColor(time);
-                    s.color = new Color(s.color.r + c.r * weight, s.color.g + c.g * weight, s.color.b + c.b * weight, s.color.a + c.a * weight);
+                    s.Color = new Color(s.Color.R + c.R * weight, s.Color.G + c.G * weight, s.Color.B + c.B * weight, s.Color.A + c.A * weight);
                     break;
                 }
                 case TrackKind.Active:
-                    if (weight > s.activeWeight) { s.activeWeight = weight; s.active = track.SampleActive(time); }
+                    if (weight > s.ActiveWeight) { s.ActiveWeight = weight; s.Active = track.SampleActive(time); }
                     break;
             }
-            s.weight += weight;
+            s.Weight += weight;
         }
     }
 
@@ -156,30 +156,30 @@ internal sealed class Pose
         for (int i = 0; i < count; i++)
         {
             ref var s = ref slots[i];
-            if (s.weight <= 0f) continue;
+            if (s.Weight <= 0f) continue;
             // A property only some of the blended clips key is partly left to what lies below.
-            float cover = (s.weight < 1f ? s.weight : 1f) * layerWeight;
-            switch (s.kind)
+            float cover = (s.Weight < 1f ? s.Weight : 1f) * layerWeight;
+            switch (s.Kind)
             {
                 case TrackKind.Position:
                 case TrackKind.Scale:
-                    s.resultVector = Vector3.LerpUnclamped(s.resultVector, s.vector / s.weight, cover);
+                    s.ResultVector = Vector3.LerpUnclamped(s.ResultVector, s.Vector / s.Weight, cover);
                     break;
                 case TrackKind.Rotation:
-                    s.resultRotation = cover >= 1f ? s.rotation : Quaternion.SlerpUnclamped(s.resultRotation, s.rotation, cover);
+                    s.ResultRotation = cover >= 1f ? s.Rotation : Quaternion.SlerpUnclamped(s.ResultRotation, s.Rotation, cover);
                     break;
                 case TrackKind.Color:
                 {
-                    float k = 1f / s.weight;
-                    var c = new Color(s.color.r * k, s.color.g * k, s.color.b * k, s.color.a * k);
-                    s.resultColor = cover >= 1f ? c : Color.Lerp(s.resultColor, c, cover);
+                    float k = 1f / s.Weight;
+                    var c = new Color(s.Color.R * k, s.Color.G * k, s.Color.B * k, s.Color.A * k);
+                    s.ResultColor = cover >= 1f ? c : Color.Lerp(s.ResultColor, c, cover);
                     break;
                 }
                 case TrackKind.Active:
-                    if (!s.touched || s.activeWeight * layerWeight >= 0.5f) s.resultActive = s.active;
+                    if (!s.Touched || s.ActiveWeight * layerWeight >= 0.5f) s.ResultActive = s.Active;
                     break;
             }
-            s.touched = true;
+            s.Touched = true;
         }
     }
 
@@ -189,16 +189,16 @@ internal sealed class Pose
         for (int i = 0; i < count; i++)
         {
             ref var s = ref slots[i];
-            if (!s.touched || s.transform.destroyed) continue;
-            switch (s.kind)
+            if (!s.Touched || s.Transform.destroyed) continue;
+            switch (s.Kind)
             {
-                case TrackKind.Position: s.transform.localPosition = s.resultVector; break;
-                case TrackKind.Scale: s.transform.localScale = s.resultVector; break;
-                case TrackKind.Rotation: s.transform.localRotation = s.resultRotation; break;
+                case TrackKind.Position: s.Transform.LocalPosition = s.ResultVector; break;
+                case TrackKind.Scale: s.Transform.LocalScale = s.ResultVector; break;
+                case TrackKind.Rotation: s.Transform.LocalRotation = s.ResultRotation; break;
                 case TrackKind.Color:
                 {
-                    var targets = s.colorTargets!;
-                    for (int k = 0; k < targets.Length; k++) targets[k].color = s.resultColor;
+                    var targets = s.ColorTargets!;
+                    for (int k = 0; k < targets.Length; k++) targets[k].Color = s.ResultColor;
                     break;
                 }
             }
@@ -206,9 +206,9 @@ internal sealed class Pose
         for (int i = 0; i < count; i++)
         {
             ref var s = ref slots[i];
-            if (s.kind != TrackKind.Active || !s.touched || s.transform.destroyed) continue;
-            var go = s.transform.gameObject;
-            if (go.activeSelf != s.resultActive) go.SetActive(s.resultActive);
+            if (s.Kind != TrackKind.Active || !s.Touched || s.Transform.destroyed) continue;
+            var go = s.Transform.GameObject;
+            if (go.ActiveSelf != s.ResultActive) go.SetActive(s.ResultActive);
         }
     }
 }
@@ -216,20 +216,20 @@ internal sealed class Pose
 /// <summary>A component's operation that a clip event calls, as a ready delegate.</summary>
 internal readonly struct EventReceiver
 {
-    public readonly Component owner;
-    public readonly Delegate call;
-    public readonly EventArg arg;
+    public readonly Component Owner;
+    public readonly Delegate Call;
+    public readonly EventArg Arg;
 
-    public EventReceiver(Component owner, Delegate call, EventArg arg) { this.owner = owner; this.call = call; this.arg = arg; }
+    public EventReceiver(Component owner, Delegate call, EventArg arg) { this.Owner = owner; this.Call = call; this.Arg = arg; }
 
     public void Invoke(ClipEvent e)
     {
-        switch (arg)
+        switch (Arg)
         {
-            case EventArg.String: ((Action<string?>)call)(e.stringParameter); break;
-            case EventArg.Int: ((Action<int>)call)(e.intParameter); break;
-            case EventArg.Float: ((Action<float>)call)(e.floatParameter); break;
-            default: ((Action)call)(); break;
+            case EventArg.String: ((Action<string?>)Call)(e.StringParameter); break;
+            case EventArg.Int: ((Action<int>)Call)(e.IntParameter); break;
+            case EventArg.Float: ((Action<float>)Call)(e.FloatParameter); break;
+            default: ((Action)Call)(); break;
         }
     }
 }
@@ -237,16 +237,16 @@ internal readonly struct EventReceiver
 /// <summary>A clip bound to one player: its tracks mapped to pose slots, its events to receivers.</summary>
 internal sealed class ClipBinding
 {
-    public readonly AnimationClip clip;
-    public int[] slotOfTrack = Array.Empty<int>();
-    public EventReceiver[][] receivers = Array.Empty<EventReceiver[]>();
+    public readonly AnimationClip Clip;
+    public int[] SlotOfTrack = Array.Empty<int>();
+    public EventReceiver[][] Receivers = Array.Empty<EventReceiver[]>();
     int boundTracks = -1, boundEvents = -1;
     bool missing, retry, warned;
 
-    public ClipBinding(AnimationClip clip) { this.clip = clip; }
+    public ClipBinding(AnimationClip clip) { this.Clip = clip; }
 
     /// <summary>Whether tracks or events were added to the clip since, or a retry was asked for.</summary>
-    public bool stale => retry || boundTracks != clip.tracks.Count || boundEvents != clip.events.Count;
+    public bool Stale => retry || boundTracks != Clip.tracks.Count || boundEvents != Clip.events.Count;
 
     /// <summary>A child or receiver that was missing may exist by now: look again at the next use (called when a play starts).</summary>
     public void Retry() { if (missing) retry = true; }
@@ -256,39 +256,39 @@ internal sealed class ClipBinding
         missing = retry = false;
         bool warn = !warned;
         warned = true;
-        var tracks = clip.tracks;
+        var tracks = Clip.tracks;
         var map = new int[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
-            var target = track.path.Length == 0 ? root : root.Find(track.path);
+            var target = track.Path.Length == 0 ? root : root.Find(track.Path);
             if (target is null)
             {
                 map[i] = -1;
                 missing = true;
-                if (warn) Debug.LogWarning($"clip \"{clip.name}\" on {root.gameObject.name}: no child \"{track.path}\"");
+                if (warn) GameLog.Warning($"clip \"{Clip.Name}\" on {root.GameObject.Name}: no child \"{track.Path}\"");
                 continue;
             }
-            map[i] = pose.SlotFor(target, track.kind);
-            if (track.kind == TrackKind.Color && pose.slots[map[i]].colorTargets!.Length == 0)
+            map[i] = pose.SlotFor(target, track.Kind);
+            if (track.Kind == TrackKind.Color && pose.slots[map[i]].ColorTargets!.Length == 0)
             {
                 missing = true;
-                if (warn) Debug.LogWarning($"clip \"{clip.name}\" on {root.gameObject.name}: \"{track.path}\" has nothing to colour");
+                if (warn) GameLog.Warning($"clip \"{Clip.Name}\" on {root.GameObject.Name}: \"{track.Path}\" has nothing to colour");
             }
         }
-        slotOfTrack = map;
+        SlotOfTrack = map;
         boundTracks = tracks.Count;
 
-        var events = clip.events;
+        var events = Clip.events;
         var rec = new EventReceiver[events.Count][];
         for (int i = 0; i < events.Count; i++)
         {
-            rec[i] = ReceiversOf(root.gameObject, events[i]);
+            rec[i] = ReceiversOf(root.GameObject, events[i]);
             if (rec[i].Length == 0) missing = true;
             if (rec[i].Length == 0 && warn)
-                Debug.LogWarning($"clip \"{clip.name}\" event \"{events[i].functionName}\": no component on {root.gameObject.name} has it");
+                GameLog.Warning($"clip \"{Clip.Name}\" event \"{events[i].FunctionName}\": no component on {root.GameObject.Name} has it");
         }
-        receivers = rec;
+        Receivers = rec;
         boundEvents = events.Count;
     }
 
@@ -298,7 +298,7 @@ internal sealed class ClipBinding
         foreach (var c in go.components)
         {
             if (c.destroyed) continue;
-            var r = EventMethods.Find(c.GetType(), e.functionName, e.argKind);
+            var r = EventMethods.Find(c.GetType(), e.FunctionName, e.argKind);
             if (r.method is null) continue;
             var d = r.arg switch
             {

@@ -3,17 +3,17 @@ namespace Truckload.Engine;
 /// <summary>A sound: mono samples in -1..1 at a sample rate. A shared data asset.</summary>
 public sealed class AudioClip
 {
-    public readonly string name;
-    public readonly float[] samples;
-    public readonly int frequency;
+    public readonly string Name;
+    public readonly float[] Samples;
+    public readonly int Frequency;
 
     public AudioClip(string name, float[] samples, int frequency = 44100)
     {
-        this.name = name;
-        this.samples = samples;
-        this.frequency = frequency;
+        this.Name = name;
+        this.Samples = samples;
+        this.Frequency = frequency;
     }
 
-    public float length => samples.Length / (float)frequency;
-    public override string ToString() => name;
+    public float Length => Samples.Length / (float)Frequency;
+    public override string ToString() => Name;
 }

@@ -16,7 +16,7 @@ public interface IAudioBackend
 }
 
 /// <summary>A heard sound, as the headless backend records it when it starts.</summary>
-public readonly record struct PlayedSound(string clip, float volume, float pitch, bool loop, double atTime, int voice = 0);
+public readonly record struct PlayedSound(string Clip, float Volume, float Pitch, bool Loop, double AtTime, int Voice = 0);
 
 /// <summary>
 /// Records every play; a voice "plays" for the clip's length over its pitch in game time unless it loops.
@@ -24,59 +24,59 @@ public readonly record struct PlayedSound(string clip, float volume, float pitch
 /// </summary>
 public sealed class RecordedAudio : IAudioBackend
 {
-    public readonly List<PlayedSound> played = new();
+    public readonly List<PlayedSound> Played = new();
     readonly Dictionary<int, Voice> voices = new();
     double clock;
     int next = 1;
 
     sealed class Voice
     {
-        public required AudioClip clip;
-        public float volume, pitch;
-        public bool loop;
-        public double position;
+        public required AudioClip Clip;
+        public float Volume, Pitch;
+        public bool Loop;
+        public double Position;
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         int v = next++;
-        played.Add(new PlayedSound(clip.name, volume, pitch, loop, clock, v));
-        voices[v] = new Voice { clip = clip, volume = volume, pitch = pitch, loop = loop };
+        Played.Add(new PlayedSound(clip.Name, volume, pitch, loop, clock, v));
+        voices[v] = new Voice { Clip = clip, Volume = volume, Pitch = pitch, Loop = loop };
         return v;
     }
 
     public void Stop(int voice) => voices.Remove(voice);
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var s) && (s.loop || s.position < s.clip.length);
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var s) && (s.Loop || s.Position < s.Clip.Length);
 
-    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var s)) s.volume = volume; }
+    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var s)) s.Volume = volume; }
 
-    public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var s)) s.pitch = pitch; }
+    public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var s)) s.Pitch = pitch; }
 
     public void Update(float dt)
     {
         clock += dt;
         foreach (var (id, s) in voices)
         {
-            s.position += dt * MathF.Abs(s.pitch);
-            if (!s.loop && s.position >= s.clip.length) voices.Remove(id);
+            s.Position += dt * MathF.Abs(s.Pitch);
+            if (!s.Loop && s.Position >= s.Clip.Length) voices.Remove(id);
         }
     }
 
     /// <summary>Seconds of backend time since it started.</summary>
-    public double time => clock;
+    public double Time => clock;
 
     /// <summary>How many times a clip of this name was started.</summary>
-    public int Count(string clip) { int n = 0; foreach (var p in played) if (p.clip == clip) n++; return n; }
+    public int Count(string clip) { int n = 0; foreach (var p in Played) if (p.Clip == clip) n++; return n; }
 
     /// <summary>Voices still sounding.</summary>
-    public int playingCount => voices.Count;
+    public int PlayingCount => voices.Count;
 
     /// <summary>A live voice as it sounds now (its volume and pitch after any change).</summary>
     public bool TryGetVoice(int voice, out PlayedSound now)
     {
         if (!voices.TryGetValue(voice, out var s)) { now = default; return false; }
-        now = new PlayedSound(s.clip.name, s.volume, s.pitch, s.loop, clock, voice);
+        now = new PlayedSound(s.Clip.Name, s.Volume, s.Pitch, s.Loop, clock, voice);
         return true;
     }
 }

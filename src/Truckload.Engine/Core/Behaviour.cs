@@ -24,7 +24,7 @@ public abstract class Behaviour : Component
 
     protected Behaviour() { flags = LifecycleFlags.For(GetType()); }
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -32,15 +32,15 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             var go = _gameObject;
-            if (go?.world_ is not null && !go.isTemplate && !destroyed && awoken)
+            if (go?.world_ is not null && !go.IsTemplate && !destroyed && awoken)
                 go.world_.lifecycle.RefreshEnabled(this);
         }
     }
 
     /// <summary>Sets the flag without lifecycle calls (copies, before they awake).</summary>
-    internal bool enabledRaw { set => _enabled = value; }
+    internal bool EnabledRaw { set => _enabled = value; }
 
-    public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.activeInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy;
 
     /// <summary>Once, when the component first finds its object active in the hierarchy: at creation, or at its first activation.</summary>
     protected internal virtual void Awake() { }
@@ -63,7 +63,7 @@ public abstract class Behaviour : Component
     /// <summary>From the physics step, when that overlap ends, or one side is hidden or destroyed.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    World world => _gameObject?.world_ ?? World.Current;
+    World World => _gameObject?.world_ ?? World.Current;
 
     /// <summary>
     /// Runs the routine's first step now and the rest as its yields say: null (next frame, after
@@ -71,32 +71,32 @@ public abstract class Behaviour : Component
     /// time), or another routine's handle or enumerator (until it ends). It belongs to this component
     /// and ends when its object is hidden or destroyed.
     /// </summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => world.scheduler.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => World.scheduler.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? handle) { if (handle is not null) world.scheduler.Stop(handle); }
+    public void StopCoroutine(Coroutine? handle) { if (handle is not null) World.scheduler.Stop(handle); }
 
-    public void StopAllCoroutines() => world.scheduler.StopAll(this);
+    public void StopAllCoroutines() => World.scheduler.StopAll(this);
 
     /// <summary>
     /// Calls the named operation of this component after <paramref name="delay"/> seconds of game time.
     /// The call survives hiding the object; destroying the component or <see cref="CancelInvoke()"/> cancels it.
     /// </summary>
     public void Invoke(string methodName, float delay) =>
-        world.scheduler.AddInvoke(this, methodName, MethodFor(methodName), null, delay, 0f);
+        World.scheduler.AddInvoke(this, methodName, MethodFor(methodName), null, delay, 0f);
 
     /// <summary>Calls the named operation after <paramref name="time"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate)
     {
         if (repeatRate <= 0) throw new ArgumentOutOfRangeException(nameof(repeatRate), "the repeat rate must be positive");
-        world.scheduler.AddInvoke(this, methodName, MethodFor(methodName), null, time, repeatRate);
+        World.scheduler.AddInvoke(this, methodName, MethodFor(methodName), null, time, repeatRate);
     }
 
-    public void Invoke(Action action, float delay) => world.scheduler.AddInvoke(this, null, null, action, delay, 0f);
+    public void Invoke(Action action, float delay) => World.scheduler.AddInvoke(this, null, null, action, delay, 0f);
 
-    public void CancelInvoke() => world.scheduler.CancelInvokes(this, null);
-    public void CancelInvoke(string methodName) => world.scheduler.CancelInvokes(this, methodName);
-    public bool IsInvoking() => world.scheduler.IsInvoking(this, null);
-    public bool IsInvoking(string methodName) => world.scheduler.IsInvoking(this, methodName);
+    public void CancelInvoke() => World.scheduler.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => World.scheduler.CancelInvokes(this, methodName);
+    public bool IsInvoking() => World.scheduler.IsInvoking(this, null);
+    public bool IsInvoking(string methodName) => World.scheduler.IsInvoking(this, methodName);
 
     static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
 
@@ -130,7 +130,7 @@ internal static class MethodsByName
 internal sealed class LifecycleFlags
 {
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleFlags> cache = new();
-    public bool update, fixedUpdate, lateUpdate, start;
+    public bool Update, FixedUpdate, LateUpdate, Start;
 
     public static LifecycleFlags For([DynamicallyAccessedMembers(Component.Methods)] Type t)
     {
@@ -138,10 +138,10 @@ internal sealed class LifecycleFlags
         // Two threads finding the same type build equal flags; either may win.
         f = new LifecycleFlags
         {
-            update = Overrides(t, nameof(Behaviour.Update)),
-            fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
-            lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
-            start = Overrides(t, nameof(Behaviour.Start)),
+            Update = Overrides(t, nameof(Behaviour.Update)),
+            FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+            LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
+            Start = Overrides(t, nameof(Behaviour.Start)),
         };
         return cache.GetOrAdd(t, f);
     }

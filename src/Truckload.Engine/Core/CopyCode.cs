@@ -14,10 +14,10 @@ public static class CopyCode
 {
     sealed class Entry
     {
-        public Func<object>? create;
-        public Action<object, object, CopyContext>? fields;
-        public Func<object, CopyContext, object>? value;
-        public bool isObject;
+        public Func<object>? Create;
+        public Action<object, object, CopyContext>? Fields;
+        public Func<object, CopyContext, object>? Value;
+        public bool IsObject;
     }
 
     static readonly ConcurrentDictionary<Type, Entry> entries = new();
@@ -26,19 +26,19 @@ public static class CopyCode
     static Entry EntryOf(Type t) => entries.GetOrAdd(t, static _ => new Entry());
 
     /// <summary>The copy of the fields <paramref name="type"/> declares (not its base classes').</summary>
-    public static void Fields(Type type, Action<object, object, CopyContext> copy) => EntryOf(type).fields = copy;
+    public static void Fields(Type type, Action<object, object, CopyContext> copy) => EntryOf(type).Fields = copy;
 
     /// <summary>How a new, blank <paramref name="type"/> is made for a copy.</summary>
-    public static void Create(Type type, Func<object> create) => EntryOf(type).create = create;
+    public static void Create(Type type, Func<object> create) => EntryOf(type).Create = create;
 
     /// <summary>A data class copied per instance wherever it is held (our own [Serializable] classes).</summary>
-    public static void Object(Type type) => EntryOf(type).isObject = true;
+    public static void Object(Type type) => EntryOf(type).IsObject = true;
 
     /// <summary>The copy of a value of exactly this type held in a field of a wider type (a struct, a collection).</summary>
-    public static void Value(Type type, Func<object, CopyContext, object> copy) => EntryOf(type).value = copy;
+    public static void Value(Type type, Func<object, CopyContext, object> copy) => EntryOf(type).Value = copy;
 
-    internal static Func<object, CopyContext, object>? ValueCopy(Type t) => entries.TryGetValue(t, out var e) ? e.value : null;
-    internal static bool IsObject(Type t) => entries.TryGetValue(t, out var e) && e.isObject;
+    internal static Func<object, CopyContext, object>? ValueCopy(Type t) => entries.TryGetValue(t, out var e) ? e.Value : null;
+    internal static bool IsObject(Type t) => entries.TryGetValue(t, out var e) && e.IsObject;
 
     /// <summary>How one runtime type is made and copied; worked out once.</summary>
     internal sealed class Plan
@@ -70,11 +70,11 @@ public static class CopyCode
         var levels = new List<Action<object, object, CopyContext>>();
         for (Type? k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component) && k != typeof(EngineObject) && k != typeof(object); k = k.BaseType)
         {
-            if (!entries.TryGetValue(k, out var e) || e.fields is null)
+            if (!entries.TryGetValue(k, out var e) || e.Fields is null)
                 throw new InvalidOperationException(
                     $"{t.FullName} cannot be copied: {k.FullName} has no copy code (its project needs the Truckload.CopyGenerator analyzer; private types, and types with fields of private types, get none)");
-            levels.Add(e.fields);
+            levels.Add(e.Fields);
         }
-        return new Plan(t, entries.TryGetValue(t, out var own) ? own.create : null, levels.ToArray());
+        return new Plan(t, entries.TryGetValue(t, out var own) ? own.Create : null, levels.ToArray());
     }
 }

@@ -15,7 +15,7 @@ public sealed class Coroutine
     internal Func<bool>? condition;
     internal bool conditionValue;
 
-    public bool isDone => routine is null;
+    public bool IsDone => routine is null;
 
     internal enum Wait { None, NextFrame, Seconds, EndOfFrame, Child, Condition }
 }
@@ -23,8 +23,8 @@ public sealed class Coroutine
 /// <summary>Yield to resume after this many seconds of game time. One instance may be yielded again and again.</summary>
 public sealed class WaitForSeconds
 {
-    public float seconds;
-    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+    public float Seconds;
+    public WaitForSeconds(float seconds) { this.Seconds = seconds; }
 }
 
 /// <summary>Yield to resume after the frame has been drawn.</summary>
@@ -36,15 +36,15 @@ public sealed class WaitForEndOfFrame
 /// <summary>Yield to resume in the first later frame in which the condition holds (checked after Update).</summary>
 public sealed class WaitUntil
 {
-    public readonly Func<bool> predicate;
-    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
+    public readonly Func<bool> Predicate;
+    public WaitUntil(Func<bool> predicate) { this.Predicate = predicate; }
 }
 
 /// <summary>Yield to resume in the first later frame in which the condition no longer holds.</summary>
 public sealed class WaitWhile
 {
-    public readonly Func<bool> predicate;
-    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
+    public readonly Func<bool> Predicate;
+    public WaitWhile(Func<bool> predicate) { this.Predicate = predicate; }
 }
 
 /// <summary>Resumes routines at the points of the frame their yields ask for, and runs delayed calls.</summary>
@@ -59,17 +59,17 @@ internal sealed class Scheduler
     public Scheduler(World world) { this.world = world; }
 
     /// <summary>Routines started, routines run to their end and delayed calls made since the world began (benchmarks tell event frames by them).</summary>
-    public long startCount, finishCount, invokeCount;
+    public long StartCount, FinishCount, InvokeCount;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         if (routine is null) throw new ArgumentNullException(nameof(routine));
-        startCount++;
+        StartCount++;
         var c = new Coroutine { routine = routine, owner = owner };
         var go = owner._gameObject;
         if (owner.destroyed || go is null || !go.activeInHierarchy_ || go.destroyed)
         {
-            Debug.LogWarning($"Coroutine couldn't be started because the game object '{go?.name}' is inactive!");
+            GameLog.Warning($"Coroutine couldn't be started because the game object '{go?.Name}' is inactive!");
             c.routine = null;
             return c;
         }
@@ -113,7 +113,7 @@ internal sealed class Scheduler
                 break;
             case WaitForSeconds w:
                 c.wait = Coroutine.Wait.Seconds;
-                c.resumeAt = world.timeExact + w.seconds;
+                c.resumeAt = world.timeExact + w.Seconds;
                 frameWaitsNext.Add(c);
                 break;
             case WaitForEndOfFrame:
@@ -128,13 +128,13 @@ internal sealed class Scheduler
                 break;
             case WaitUntil u:
                 c.wait = Coroutine.Wait.Condition;
-                c.condition = u.predicate;
+                c.condition = u.Predicate;
                 c.conditionValue = true;
                 frameWaitsNext.Add(c);
                 break;
             case WaitWhile ww:
                 c.wait = Coroutine.Wait.Condition;
-                c.condition = ww.predicate;
+                c.condition = ww.Predicate;
                 c.conditionValue = false;
                 frameWaitsNext.Add(c);
                 break;
@@ -148,7 +148,7 @@ internal sealed class Scheduler
 
     void WaitFor(Coroutine c, Coroutine child)
     {
-        if (child.isDone) { c.wait = Coroutine.Wait.NextFrame; frameWaitsNext.Add(c); return; }
+        if (child.IsDone) { c.wait = Coroutine.Wait.NextFrame; frameWaitsNext.Add(c); return; }
         c.wait = Coroutine.Wait.Child;
         child.waiter = c;
     }
@@ -157,7 +157,7 @@ internal sealed class Scheduler
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     void Finish(Coroutine c)
     {
-        finishCount++;
+        FinishCount++;
         End(c);
         var w = c.waiter;
         c.waiter = null;
@@ -312,21 +312,21 @@ internal sealed class Scheduler
 
     struct DelayedCall
     {
-        public Behaviour? owner;      // null once cancelled or done
-        public MethodInfo? method;
-        public Action? action;
-        public string? name;
-        public double at;
-        public float repeat;
-        public int frame;
+        public Behaviour? Owner;      // null once cancelled or done
+        public MethodInfo? Method;
+        public Action? Action;
+        public string? Name;
+        public double At;
+        public float Repeat;
+        public int Frame;
     }
 
     public void AddInvoke(Behaviour owner, string? name, MethodInfo? method, Action? action, float delay, float repeat)
     {
         invokes.Add(new DelayedCall
         {
-            owner = owner, method = method, action = action, name = name,
-            at = world.timeExact + Math.Max(0f, delay), repeat = repeat, frame = world.frameCount,
+            Owner = owner, Method = method, Action = action, Name = name,
+            At = world.timeExact + Math.Max(0f, delay), Repeat = repeat, Frame = world.frameCount,
         });
     }
 
@@ -337,18 +337,18 @@ internal sealed class Scheduler
         for (int i = 0; i < span.Length; i++)
         {
             ref var d = ref span[i];
-            if (ReferenceEquals(d.owner, owner) && (name is null || d.name == name)) { d.owner = null; invokesCancelled = true; }
+            if (ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name)) { d.Owner = null; invokesCancelled = true; }
         }
     }
 
     public bool IsInvoking(Behaviour owner, string? name)
     {
         foreach (var d in invokes)
-            if (ReferenceEquals(d.owner, owner) && (name is null || d.name == name)) return true;
+            if (ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name)) return true;
         return false;
     }
 
-    static readonly Predicate<DelayedCall> isGone = static d => d.owner is null;
+    static readonly Predicate<DelayedCall> isGone = static d => d.Owner is null;
 
     void RunInvokes()
     {
@@ -356,25 +356,25 @@ internal sealed class Scheduler
         for (int i = 0; i < n; i++)
         {
             var d = invokes[i];
-            if (d.owner is null) continue;
-            if (d.owner.destroyed) { Drop(i); continue; }
-            if (d.frame >= world.frameCount || world.timeExact + 1e-6 < d.at) continue;
-            if (d.repeat > 0)
+            if (d.Owner is null) continue;
+            if (d.Owner.destroyed) { Drop(i); continue; }
+            if (d.Frame >= world.frameCount || world.timeExact + 1e-6 < d.At) continue;
+            if (d.Repeat > 0)
             {
                 var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(invokes);
-                span[i].at += d.repeat;
-                span[i].frame = world.frameCount;
+                span[i].At += d.Repeat;
+                span[i].Frame = world.frameCount;
             }
             else Drop(i);
-            invokeCount++;
+            InvokeCount++;
             try
             {
-                if (d.action is not null) d.action();
-                else d.method!.Invoke(d.owner, null);
+                if (d.Action is not null) d.Action();
+                else d.Method!.Invoke(d.Owner, null);
             }
             catch (Exception e)
             {
-                world.ReportException(d.owner, "Invoke", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
+                world.ReportException(d.Owner, "Invoke", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
             }
         }
         if (invokesCancelled)
@@ -387,7 +387,7 @@ internal sealed class Scheduler
     void Drop(int i)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(invokes);
-        span[i].owner = null;
+        span[i].Owner = null;
         invokesCancelled = true;
     }
 }

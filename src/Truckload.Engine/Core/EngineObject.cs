@@ -10,12 +10,12 @@ public abstract class EngineObject
     internal bool destroyed, destroying;
 
     /// <summary>A component shares its object's name, as it does in the scene editor.</summary>
-    public string name
+    public string Name
     {
-        get => this is Component { _gameObject: { } go } ? go.name : _name;
+        get => this is Component { _gameObject: { } go } ? go.Name : _name;
         set
         {
-            if (this is Component { _gameObject: { } go }) go.name = value;
+            if (this is Component { _gameObject: { } go }) go.Name = value;
             else _name = value ?? "";
         }
     }
@@ -32,7 +32,7 @@ public abstract class EngineObject
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     /// <summary>Destroys at the end of the current frame (or after <paramref name="delay"/> seconds of game time).</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
@@ -49,8 +49,8 @@ public abstract class EngineObject
 
     public static void DontDestroyOnLoad(EngineObject obj)
     {
-        GameObject go = obj is Component c ? c.gameObject : (GameObject)obj;
-        go.transform.root.gameObject.MarkPersistent();
+        GameObject go = obj is Component c ? c.GameObject : (GameObject)obj;
+        go.Transform.Root.GameObject.MarkPersistent();
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ public abstract class EngineObject
     /// own [Serializable] classes are copied with the same remapping; everything else (data assets,
     /// meshes, materials, sounds, objects outside the tree) stays shared. The copy is named
     /// "Name(Clone)". Under a parent it keeps the original's local pose (its world pose with
-    /// <paramref name="keepWorldPose"/>); without one, the world pose. All copied components are
+    /// <c>keepWorldPose</c>); without one, the world pose. All copied components are
     /// created before any of them awakes.
     /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiator.Instantiate(original, null, false, null, null);

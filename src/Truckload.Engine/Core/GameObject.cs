@@ -14,11 +14,11 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates a live object at the root of the active scene (or under <paramref name="parent"/>, in its scene).</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        this.name = name;
+        this.Name = name;
         _transform = new Transform();
         _transform._gameObject = this;
         components.Add(_transform);
-        if (parent is not null && parent.gameObject.isTemplate)
+        if (parent is not null && parent.GameObject.IsTemplate)
         {
             scene_ = Scene.Templates;
             _transform.SetParentRaw(parent);
@@ -33,9 +33,9 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            scene_ = parent.gameObject.scene_ ?? world_.scenes.SceneForNewObject();
+            scene_ = parent.GameObject.scene_ ?? world_.scenes.SceneForNewObject();
             _transform.SetParentRaw(parent);
-            activeInHierarchy_ = parent.gameObject.activeInHierarchy_;
+            activeInHierarchy_ = parent.GameObject.activeInHierarchy_;
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal GameObject(string name, World? world)
     {
-        this.name = name;
+        this.Name = name;
         _transform = new Transform();
         _transform._gameObject = this;
         components.Add(_transform);
@@ -62,25 +62,25 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public static GameObject CreateTemplate(string name) => new(name, (World?)null);
 
-    public Transform transform => _transform;
-    public string tag { get; set; } = "Untagged";
-    public int layer
+    public Transform Transform => _transform;
+    public string Tag { get; set; } = "Untagged";
+    public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");
+        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(Layer), "layers are 0..31");
     }
-    public bool activeSelf => activeSelf_;
-    public bool activeInHierarchy => activeInHierarchy_ && !destroyed;
-    public bool isTemplate => ReferenceEquals(scene_, Scene.Templates);
-    public Scene? scene => scene_;
-    public bool CompareTag(string t) => tag == t;
+    public bool ActiveSelf => activeSelf_;
+    public bool ActiveInHierarchy => activeInHierarchy_ && !destroyed;
+    public bool IsTemplate => ReferenceEquals(scene_, Scene.Templates);
+    public Scene? Scene => scene_;
+    public bool CompareTag(string t) => Tag == t;
 
     public void SetActive(bool value)
     {
         if (activeSelf_ == value) return;
         activeSelf_ = value;
-        if (isTemplate || world_ is null || destroyed) return;
-        bool parentActive = _transform.parent is null || _transform.parent.gameObject.activeInHierarchy_;
+        if (IsTemplate || world_ is null || destroyed) return;
+        bool parentActive = _transform.Parent is null || _transform.Parent.GameObject.activeInHierarchy_;
         world_.lifecycle.ApplyActivation(this, parentActive && value);
     }
 
@@ -90,7 +90,7 @@ public sealed class GameObject : EngineObject
     {
         c._gameObject = this;
         components.Add(c);
-        if (!isTemplate && world_ is not null) world_.lifecycle.OnComponentAdded(c);
+        if (!IsTemplate && world_ is not null) world_.lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -120,12 +120,12 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !isTemplate) return null;
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in _transform.children)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -140,16 +140,16 @@ public sealed class GameObject : EngineObject
 
     internal void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !isTemplate) return;
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         foreach (var c in components) if (c is T t && !c.destroyed) found.Add(t);
-        foreach (var child in _transform.children) child.gameObject.CollectInChildren(found, includeInactive);
+        foreach (var child in _transform.children) child.GameObject.CollectInChildren(found, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (Transform? t = _transform; t is not null; t = t.parent)
+        for (Transform? t = _transform; t is not null; t = t.Parent)
         {
-            var found = t.gameObject.GetComponent<T>();
+            var found = t.GameObject.GetComponent<T>();
             if (found is not null) return found;
         }
         return null;
@@ -157,7 +157,7 @@ public sealed class GameObject : EngineObject
 
     internal void MarkPersistent()
     {
-        if (world_ is null || isTemplate) return;
+        if (world_ is null || IsTemplate) return;
         world_.scenes.MakePersistent(this);
     }
 

@@ -17,13 +17,13 @@ internal static class Instantiator
         GameObject srcRoot = original switch
         {
             GameObject g => g,
-            Component c => c.gameObject,
+            Component c => c.GameObject,
             _ => throw new ArgumentException($"cannot copy a {original.GetType().Name}"),
         };
         if (parent is not null && parent.destroyed) throw new ArgumentException("cannot copy under a destroyed parent");
         // A component type that cannot be copied fails the call before any object of the copy exists.
         CheckCopyable(srcRoot);
-        bool toTemplate = parent is not null && parent.gameObject.isTemplate;
+        bool toTemplate = parent is not null && parent.GameObject.IsTemplate;
         World? world = toTemplate ? null : World.Current;
         world?.lifecycle.BeginDefer();
         try
@@ -31,27 +31,27 @@ internal static class Instantiator
             var ctx = new CopyContext();
             // The copy is built detached, so copying a tree under one of its own children cannot see itself.
             var copyRoot = CopyTree(srcRoot, world, ctx, true);
-            var rt = copyRoot.transform;
-            var st = srcRoot.transform;
+            var rt = copyRoot.Transform;
+            var st = srcRoot.Transform;
             if (parent is not null) rt.SetParentRaw(parent);
             if (position is not null || rotation is not null)
             {
-                rt.position = position ?? st.position;
-                rt.rotation = rotation ?? st.rotation;
+                rt.Position = position ?? st.Position;
+                rt.Rotation = rotation ?? st.Rotation;
             }
             else if (parent is null || keepWorldPose)
             {
                 // Without a parent, or asked to, the copy keeps the original's pose in the world.
-                rt.position = st.position;
-                rt.rotation = st.rotation;
-                Vector3 ws = st.lossyScale, ps = parent is null ? Vector3.one : parent.lossyScale;
-                rt.localScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+                rt.Position = st.Position;
+                rt.Rotation = st.Rotation;
+                Vector3 ws = st.LossyScale, ps = parent is null ? Vector3.One : parent.LossyScale;
+                rt.LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             }
 
             if (world is not null)
             {
-                if (parent is not null) world.scenes.Adopt(copyRoot, parent.gameObject);
-                bool parentActive = parent is null || parent.gameObject.activeInHierarchy_;
+                if (parent is not null) world.scenes.Adopt(copyRoot, parent.GameObject);
+                bool parentActive = parent is null || parent.GameObject.activeInHierarchy_;
                 SetActiveFlags(copyRoot, parentActive);
             }
 
@@ -73,15 +73,15 @@ internal static class Instantiator
 
     static GameObject CopyTree(GameObject src, World? world, CopyContext ctx, bool isRoot)
     {
-        var dst = new GameObject(isRoot ? src.name + "(Clone)" : src.name, world);
-        dst.tag = src.tag;
-        dst.layer = src.layer;
+        var dst = new GameObject(isRoot ? src.Name + "(Clone)" : src.Name, world);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
         dst.activeSelf_ = src.activeSelf_;
-        var dt = dst.transform;
-        var st = src.transform;
-        dt.localPosition = st.localPosition;
-        dt.localRotation = st.localRotation;
-        dt.localScale = st.localScale;
+        var dt = dst.Transform;
+        var st = src.Transform;
+        dt.LocalPosition = st.LocalPosition;
+        dt.LocalRotation = st.LocalRotation;
+        dt.LocalScale = st.LocalScale;
         ctx.map[src] = dst;
         ctx.map[st] = dt;
         // Added in the original order so GetComponent finds the same one first.
@@ -99,8 +99,8 @@ internal static class Instantiator
         var children = st.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = CopyTree(children[i].gameObject, world, ctx, false);
-            child.transform.SetParentRaw(dt);
+            var child = CopyTree(children[i].GameObject, world, ctx, false);
+            child.Transform.SetParentRaw(dt);
         }
         return dst;
     }
@@ -110,26 +110,26 @@ internal static class Instantiator
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is not Transform && !comps[i].destroyed) CopyCode.PlanFor(comps[i].GetType());
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) CheckCopyable(children[i].gameObject);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) CheckCopyable(children[i].GameObject);
     }
 
     static void SetActiveFlags(GameObject go, bool parentActive)
     {
         go.activeInHierarchy_ = parentActive && go.activeSelf_;
-        foreach (var c in go.transform.children) SetActiveFlags(c.gameObject, go.activeInHierarchy_);
+        foreach (var c in go.Transform.children) SetActiveFlags(c.GameObject, go.activeInHierarchy_);
     }
 
     static void QueueAwakes(GameObject go, Lifecycle lifecycle)
     {
         if (!go.activeInHierarchy_) return;
         foreach (var c in go.components) if (c is Behaviour b) lifecycle.QueueAwake(b);
-        foreach (var t in go.transform.children) QueueAwakes(t.gameObject, lifecycle);
+        foreach (var t in go.Transform.children) QueueAwakes(t.GameObject, lifecycle);
     }
 
     static void CopyFields(Component src, Component dst, CopyContext ctx)
     {
-        if (src is Behaviour sb && dst is Behaviour db) db.enabledRaw = sb.enabled;
+        if (src is Behaviour sb && dst is Behaviour db) db.EnabledRaw = sb.Enabled;
         CopyCode.PlanFor(src.GetType()).CopyFields(src, dst, ctx);
     }
 }

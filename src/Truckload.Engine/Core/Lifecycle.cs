@@ -14,7 +14,7 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) { this.world = world; }
 
-    public bool deferring => deferDepth > 0;
+    public bool Deferring => deferDepth > 0;
 
     /// <summary>While deferring (a scene or a copy being built), Awake and OnEnable wait until the whole tree exists.</summary>
     public void BeginDefer() => deferDepth++;
@@ -45,7 +45,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        if (!b.gameObject.activeInHierarchy_) return;
+        if (!b.GameObject.activeInHierarchy_) return;
         QueueAwake(b);
     }
 
@@ -57,18 +57,18 @@ internal sealed class Lifecycle
             b.awoken = true;
             Call(b, Callback.Awake);
         }
-        if (b.enabled && !b.enabledCalled && !b.destroyed && b._gameObject!.activeInHierarchy_) Enable(b);
+        if (b.Enabled && !b.enabledCalled && !b.destroyed && b._gameObject!.activeInHierarchy_) Enable(b);
     }
 
     /// <summary>Objects shown or hidden since the world began (benchmarks tell event frames by it).</summary>
-    public long activationCount;
+    public long ActivationCount;
 
     /// <summary>Sets the object's activeInHierarchy and its subtree's, with the calls each change brings.</summary>
     public void ApplyActivation(GameObject go, bool active)
     {
         if (go.activeInHierarchy_ == active || go.destroyed) return;
         go.activeInHierarchy_ = active;
-        activationCount++;
+        ActivationCount++;
 
         // Callbacks may add, remove or reparent while we walk: walk a snapshot (pooled, no garbage).
         var comps = go.components;
@@ -99,7 +99,7 @@ internal sealed class Lifecycle
             ArrayPool<Component>.Shared.Return(cbuf);
         }
 
-        var children = go.transform.children;
+        var children = go.Transform.children;
         int m = children.Count;
         if (m == 0) return;
         var tbuf = ArrayPool<Transform>.Shared.Rent(m);
@@ -109,8 +109,8 @@ internal sealed class Lifecycle
             for (int i = 0; i < m; i++)
             {
                 var child = tbuf[i];
-                if (!ReferenceEquals(child._parent, go.transform)) continue;
-                var cgo = child.gameObject;
+                if (!ReferenceEquals(child._parent, go.Transform)) continue;
+                var cgo = child.GameObject;
                 ApplyActivation(cgo, active && cgo.activeSelf_);
                 if (go.activeInHierarchy_ != active) return;
             }
@@ -124,7 +124,7 @@ internal sealed class Lifecycle
 
     public void RefreshEnabled(Behaviour b)
     {
-        bool should = b.enabled && b._gameObject!.activeInHierarchy_;
+        bool should = b.Enabled && b._gameObject!.activeInHierarchy_;
         if (should && !b.enabledCalled) Enable(b);
         else if (!should && b.enabledCalled) Disable(b);
     }
@@ -150,9 +150,9 @@ internal sealed class Lifecycle
 
     void Register(Behaviour b)
     {
-        if (b.flags.update) updates.Add(b, ref b.updateSlot);
-        if (b.flags.fixedUpdate) fixedUpdates.Add(b, ref b.fixedSlot);
-        if (b.flags.lateUpdate) lateUpdates.Add(b, ref b.lateSlot);
+        if (b.flags.Update) updates.Add(b, ref b.updateSlot);
+        if (b.flags.FixedUpdate) fixedUpdates.Add(b, ref b.fixedSlot);
+        if (b.flags.LateUpdate) lateUpdates.Add(b, ref b.lateSlot);
     }
 
     void Unregister(Behaviour b)
@@ -173,7 +173,7 @@ internal sealed class Lifecycle
             b.startQueued = false;
             if (b.destroyed || !b.enabledCalled || b.started) continue;
             b.started = true;
-            if (b.flags.start) Call(b, Callback.Start);
+            if (b.flags.Start) Call(b, Callback.Start);
             if (b.enabledCalled && !b.destroyed) Register(b);
         }
         pendingStart.RemoveRange(0, count);
@@ -194,21 +194,21 @@ internal sealed class Lifecycle
     public void DestroyObject(GameObject go)
     {
         if (go.destroyed || go.destroying) return;
-        if (go.isTemplate || go.world_ is null) { MarkTemplateDestroyed(go); return; }
+        if (go.IsTemplate || go.world_ is null) { MarkTemplateDestroyed(go); return; }
         go.destroying = true;
         ApplyActivation(go, false);
         DestroyTree(go);
-        go.transform.SetParentRaw(null);
+        go.Transform.SetParentRaw(null);
     }
 
     void DestroyTree(GameObject go)
     {
         go.destroying = true;
-        var children = go.transform.children;
+        var children = go.Transform.children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             if (i >= children.Count) continue;
-            var cgo = children[i].gameObject;
+            var cgo = children[i].GameObject;
             if (!cgo.destroyed && !cgo.destroying) DestroyTree(cgo);
         }
         var comps = go.components;
@@ -237,7 +237,7 @@ internal sealed class Lifecycle
 
     static void MarkTemplateDestroyed(GameObject go)
     {
-        foreach (var c in go.transform.children) MarkTemplateDestroyed(c.gameObject);
+        foreach (var c in go.Transform.children) MarkTemplateDestroyed(c.GameObject);
         foreach (var c in go.components) c.destroyed = true;
         go.destroyed = true;
     }
@@ -363,24 +363,24 @@ internal enum CallKind { Update, Fixed, Late }
 /// <summary>One per-frame call; as a type argument each list's walk is compiled for its own call.</summary>
 internal interface IFrameCall
 {
-    static abstract string name { get; }
+    static abstract string Name { get; }
     static abstract void Call(Behaviour b);
 }
 
 internal struct UpdateCall : IFrameCall
 {
-    public static string name => "Update";
+    public static string Name => "Update";
     public static void Call(Behaviour b) => b.Update();
 }
 
 internal struct FixedUpdateCall : IFrameCall
 {
-    public static string name => "FixedUpdate";
+    public static string Name => "FixedUpdate";
     public static void Call(Behaviour b) => b.FixedUpdate();
 }
 
 internal struct LateUpdateCall : IFrameCall
 {
-    public static string name => "LateUpdate";
+    public static string Name => "LateUpdate";
     public static void Call(Behaviour b) => b.LateUpdate();
 }

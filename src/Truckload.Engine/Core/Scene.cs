@@ -3,15 +3,15 @@ namespace Truckload.Engine;
 /// <summary>A loaded scene: the objects built for one build index, or the scene of kept objects.</summary>
 public sealed class Scene
 {
-    public int buildIndex { get; }
-    public string name { get; }
+    public int BuildIndex { get; }
+    public string Name { get; }
 
-    internal Scene(int buildIndex, string name) { this.buildIndex = buildIndex; this.name = name; }
+    internal Scene(int buildIndex, string name) { this.BuildIndex = buildIndex; this.Name = name; }
 
     /// <summary>Where template objects live: outside every world, never destroyed by a load.</summary>
     internal static readonly Scene Templates = new(-2, "Templates");
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>Builds the objects of one scene. Objects created inside wait for the whole scene before they awake.</summary>
@@ -23,7 +23,7 @@ public static class SceneManager
     public static void LoadScene(int buildIndex) => World.Current.scenes.RequestLoad(buildIndex);
     public static void LoadScene(string sceneName) => World.Current.scenes.RequestLoad(World.Current.scenes.IndexOf(sceneName));
     public static Scene GetActiveScene() => World.Current.scenes.active;
-    public static int sceneCountInBuildSettings => World.Current.scenes.buildList.Count;
+    public static int SceneCountInBuildSettings => World.Current.scenes.buildList.Count;
 }
 
 internal sealed class SceneSet
@@ -64,7 +64,7 @@ internal sealed class SceneSet
     static void SetSceneOfTree(GameObject go, Scene s)
     {
         go.scene_ = s;
-        foreach (var c in go.transform.children) SetSceneOfTree(c.gameObject, s);
+        foreach (var c in go.Transform.children) SetSceneOfTree(c.GameObject, s);
     }
 
     /// <summary>Disables, then destroys every object of a scene.</summary>

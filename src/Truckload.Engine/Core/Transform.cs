@@ -8,9 +8,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? _parent;
     internal readonly List<Transform> children = new(0);
-    Vector3 _localPosition = Vector3.zero;
-    Quaternion _localRotation = Quaternion.identity;
-    Vector3 _localScale = Vector3.one;
+    Vector3 _localPosition = Vector3.Zero;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
     // Change tracking: the local version moves when the local pose or the parent changes; the world version
     // when it or any parent's does, as found on the next read. Readers that keep a value worked out from
@@ -29,37 +29,37 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Unique over the process, so a digest can tell a new transform from an old one of the same version.</summary>
     internal readonly long uid = Interlocked.Increment(ref s_nextId);
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set { if (!value.Equals(_localPosition)) { _localPosition = value; _localVersion++; } }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => _localRotation;
         set { if (!value.Equals(_localRotation)) { _localRotation = value; _localVersion++; } }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set { if (!value.Equals(_localScale)) { _localScale = value; _localVersion++; } }
     }
 
     /// <summary>Moves whenever this transform's own pose or its parent changes (setting an equal value is no change).</summary>
-    public int localVersion => _localVersion;
+    public int LocalVersion => _localVersion;
 
     /// <summary>
     /// Moves whenever the world pose may have changed: this transform's local pose, its parent, or any parent's
     /// pose up the chain. Two equal reads mean nothing in the chain changed in between.
     /// </summary>
-    public int version
+    public int Version
     {
         get
         {
             var p = _parent;
-            int pv = p is null ? 0 : p.version;
+            int pv = p is null ? 0 : p.Version;
             if (_seenLocal != _localVersion || _seenParent != pv || !ReferenceEquals(_seenParentRef, p))
             {
                 _seenLocal = _localVersion; _seenParent = pv; _seenParentRef = p;
@@ -69,14 +69,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
-    public Transform root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
-    public int childCount => children.Count;
+    public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
+    public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? 0;
 
@@ -90,106 +90,106 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
             if (_parent is null) return _localPosition;
-            int v = version;
+            int v = Version;
             if (_positionAt != v) { _position = _parent.TransformPoint(_localPosition); _positionAt = v; }
             return _position;
         }
-        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
             if (_parent is null) return _localRotation;
-            int v = version;
-            if (_rotationAt != v) { _rotation = (_parent.rotation * _localRotation).normalized; _rotationAt = v; }
+            int v = Version;
+            if (_rotationAt != v) { _rotation = (_parent.Rotation * _localRotation).Normalized; _rotationAt = v; }
             return _rotation;
         }
-        set => localRotation = _parent is null ? value : (Quaternion.Inverse(_parent.rotation) * value).normalized;
+        set => LocalRotation = _parent is null ? value : (Quaternion.Inverse(_parent.Rotation) * value).Normalized;
     }
 
-    public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
-    public Vector3 localEulerAngles { get => localRotation.eulerAngles; set => localRotation = Quaternion.Euler(value); }
+    public Vector3 EulerAngles { get => Rotation.EulerAngles; set => Rotation = Quaternion.Euler(value); }
+    public Vector3 LocalEulerAngles { get => LocalRotation.EulerAngles; set => LocalRotation = Quaternion.Euler(value); }
 
     /// <summary>World scale, ignoring any shear from rotated parents.</summary>
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
             if (_parent is null) return _localScale;
-            int v = version;
-            if (_scaleAt != v) { _lossyScale = Vector3.Scale(_parent.lossyScale, _localScale); _scaleAt = v; }
+            int v = Version;
+            if (_scaleAt != v) { _lossyScale = Vector3.Scale(_parent.LossyScale, _localScale); _scaleAt = v; }
             return _lossyScale;
         }
     }
 
-    public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
-    public Vector3 up { get => rotation * Vector3.up; set => rotation = Quaternion.FromToRotation(Vector3.up, value); }
-    public Vector3 right { get => rotation * Vector3.right; set => rotation = Quaternion.FromToRotation(Vector3.right, value); }
+    public Vector3 Forward { get => Rotation * Vector3.Forward; set => Rotation = Quaternion.LookRotation(value); }
+    public Vector3 Up { get => Rotation * Vector3.Up; set => Rotation = Quaternion.FromToRotation(Vector3.Up, value); }
+    public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromToRotation(Vector3.Right, value); }
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
-    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPosition = p; localRotation = r; }
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { Position = p; Rotation = r; }
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { LocalPosition = p; LocalRotation = r; }
 
     public Vector3 TransformPoint(Vector3 p)
     {
         if (_parent is null) return _localPosition + _localRotation * Vector3.Scale(_localScale, p);
         // Through the cached world matrix: one product instead of a rotation per link of the chain.
-        M4 m = localToWorldMatrix;
+        M4 m = LocalToWorldMatrix;
         return new Vector3(
-            p.x * m.M11 + p.y * m.M21 + p.z * m.M31 + m.M41,
-            p.x * m.M12 + p.y * m.M22 + p.z * m.M32 + m.M42,
-            p.x * m.M13 + p.y * m.M23 + p.z * m.M33 + m.M43);
+            p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41,
+            p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42,
+            p.X * m.M13 + p.Y * m.M23 + p.Z * m.M33 + m.M43);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         if (_parent is not null) p = _parent.InverseTransformPoint(p);
-        Vector3 v = Quaternion.Inverse(localRotation) * (p - localPosition);
-        return new Vector3(Div(v.x, localScale.x), Div(v.y, localScale.y), Div(v.z, localScale.z));
+        Vector3 v = Quaternion.Inverse(LocalRotation) * (p - LocalPosition);
+        return new Vector3(Div(v.X, LocalScale.X), Div(v.Y, LocalScale.Y), Div(v.Z, LocalScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 d) => rotation * d;
-    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+    public Vector3 TransformDirection(Vector3 d) => Rotation * d;
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(Rotation) * d;
 
     public Vector3 TransformVector(Vector3 v)
     {
-        Vector3 local = localRotation * Vector3.Scale(localScale, v);
+        Vector3 local = LocalRotation * Vector3.Scale(LocalScale, v);
         return _parent is null ? local : _parent.TransformVector(local);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: p' = p * M).</summary>
-    public M4 localToWorldMatrix
+    public M4 LocalToWorldMatrix
     {
         get
         {
-            int v = version;
+            int v = Version;
             if (_matrixAt == v) return _matrix;
             var r = _localRotation;
-            M4 local = M4.CreateScale(_localScale.x, _localScale.y, _localScale.z)
-                       * M4.CreateFromQuaternion(new System.Numerics.Quaternion(r.x, r.y, r.z, r.w))
-                       * M4.CreateTranslation(_localPosition.x, _localPosition.y, _localPosition.z);
-            _matrix = _parent is null ? local : local * _parent.localToWorldMatrix;
+            M4 local = M4.CreateScale(_localScale.X, _localScale.Y, _localScale.Z)
+                       * M4.CreateFromQuaternion(new System.Numerics.Quaternion(r.X, r.Y, r.Z, r.W))
+                       * M4.CreateTranslation(_localPosition.X, _localPosition.Y, _localPosition.Z);
+            _matrix = _parent is null ? local : local * _parent.LocalToWorldMatrix;
             _matrixAt = v;
             return _matrix;
         }
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
-        position += worldSpace ? delta : rotation * delta;
+        Position += worldSpace ? delta : Rotation * delta;
 
     public void Rotate(Vector3 eulers, bool worldSpace = false)
     {
         Quaternion q = Quaternion.Euler(eulers);
-        if (worldSpace) rotation = q * rotation;
-        else localRotation = (localRotation * q).normalized;
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = (LocalRotation * q).Normalized;
     }
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
@@ -197,20 +197,20 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         Quaternion q = Quaternion.AngleAxis(degrees, axis);
-        position = point + q * (position - point);
-        rotation = q * rotation;
+        Position = point + q * (Position - point);
+        Rotation = q * Rotation;
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.up);
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.Up);
 
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
-        Vector3 d = target - position;
-        if (d.sqrMagnitude < 1e-12f) return;
-        rotation = Quaternion.LookRotation(d, worldUp);
+        Vector3 d = target - Position;
+        if (d.SqrMagnitude < 1e-12f) return;
+        Rotation = Quaternion.LookRotation(d, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
@@ -220,7 +220,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         {
             Transform? next = null;
             foreach (var c in current!.children)
-                if (c.gameObject.name == part) { next = c; break; }
+                if (c.GameObject.Name == part) { next = c; break; }
             if (next is null) return null;
             current = next;
         }
@@ -232,7 +232,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         foreach (var c in children)
         {
-            if (c.gameObject.name == name) return c;
+            if (c.GameObject.Name == name) return c;
             var found = c.FindDeep(name);
             if (found is not null) return found;
         }
@@ -250,26 +250,26 @@ public sealed class Transform : Component, IEnumerable<Transform>
         if (ReferenceEquals(newParent, _parent)) return;
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException("cannot parent a transform under its own child");
-        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
         SetParentRaw(newParent);
         if (worldPositionStays)
         {
-            position = wp;
-            rotation = wr;
-            if (newParent is null) localScale = ws;
+            Position = wp;
+            Rotation = wr;
+            if (newParent is null) LocalScale = ws;
             else
             {
-                Vector3 ps = newParent.lossyScale;
-                localScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+                Vector3 ps = newParent.LossyScale;
+                LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             }
         }
-        var go = gameObject;
-        if (go.world_ is not null && !go.isTemplate && !go.destroyed)
+        var go = GameObject;
+        if (go.world_ is not null && !go.IsTemplate && !go.destroyed)
         {
             // A child lives in its parent's scene (under a kept object it is kept too); a detached one stays where it was.
-            if (newParent is not null) go.world_.scenes.Adopt(go, newParent.gameObject);
+            if (newParent is not null) go.world_.scenes.Adopt(go, newParent.GameObject);
             else go.world_.scenes.Unparented(go);
-            bool parentActive = newParent is null || newParent.gameObject.activeInHierarchy_;
+            bool parentActive = newParent is null || newParent.GameObject.activeInHierarchy_;
             go.world_.lifecycle.ApplyActivation(go, parentActive && go.activeSelf_);
         }
     }

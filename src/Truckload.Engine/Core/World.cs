@@ -19,20 +19,20 @@ public sealed class World : IDisposable
     internal readonly Lifecycle lifecycle;
     internal readonly Scheduler scheduler;
     internal readonly SceneSet scenes;
-    public readonly EngineServices services;
-    public readonly PhysicsWorld physics;
-    public readonly AnimationSystem animation;
-    public readonly ParticleRunner particles;
-    public readonly UISystem ui;
-    public readonly RenderRegistry rendering;
+    public readonly EngineServices Services;
+    public readonly PhysicsWorld Physics;
+    public readonly AnimationSystem Animation;
+    public readonly ParticleRunner Particles;
+    public readonly UISystem Ui;
+    public readonly RenderRegistry Rendering;
 
     internal readonly List<GameObject> objects = new(256);
     int destroyedObjects;
 
     /// <summary>The latest exceptions the engine caught from game callbacks and routines (each also logged as an error).</summary>
-    public readonly List<Exception> exceptions = new();
+    public readonly List<Exception> Exceptions = new();
     /// <summary>How many exceptions were caught since the world was made.</summary>
-    public int exceptionCount { get; private set; }
+    public int ExceptionCount { get; private set; }
     readonly List<(EngineObject obj, double at)> destroyQueue = new();
     readonly List<(EngineObject obj, double at)> destroyLater = new();
 
@@ -44,42 +44,70 @@ public sealed class World : IDisposable
     double accumulator;
 
     /// <summary>The longest frame the clock accepts; a longer stall is treated as this long.</summary>
-    public float maximumDeltaTime = 1f / 3f;
+    public float MaximumDeltaTime = 1f / 3f;
     /// <summary>At most this many fixed steps run in one frame; the rest of a backlog is dropped.</summary>
-    public int maxFixedStepsPerFrame = 8;
+    public int MaxFixedStepsPerFrame = 8;
 
     /// <summary>Called in the render phase of each frame, after layout and before end-of-frame routines.</summary>
-    public Action<World>? onRender;
+    public Action<World>? OnRender;
 
     public World(EngineServices? services = null)
     {
-        this.services = services ?? EngineServices.Headless();
+        this.Services = services ?? EngineServices.Headless();
         current = this;
         lifecycle = new Lifecycle(this);
         scheduler = new Scheduler(this);
         scenes = new SceneSet(this);
-        physics = new PhysicsWorld(this);
-        animation = new AnimationSystem(this);
-        particles = new ParticleRunner(this);
-        ui = new UISystem(this);
-        rendering = new RenderRegistry(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleRunner(this);
+        Ui = new UISystem(this);
+        Rendering = new RenderRegistry();
+    }
+
+    // What the game keeps for the life of this world (its settings, pools, the scene's parts), one per type.
+    object?[] slots = new object?[8];
+
+    /// <summary>The world's <typeparamref name="T"/>, made on first use; one per world, never shared with another.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        int i = WorldSlot<T>.Index;
+        if (i < slots.Length && slots[i] is T found) return found;
+        var made = new T();
+        SetService(made);
+        return made;
+    }
+
+    /// <summary>The world's <typeparamref name="T"/>, or none when it was never made.</summary>
+    public T? FindService<T>() where T : class
+    {
+        int i = WorldSlot<T>.Index;
+        return i < slots.Length ? slots[i] as T : null;
+    }
+
+    /// <summary>Puts <paramref name="service"/> in the world's <typeparamref name="T"/> slot (none empties it).</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        int i = WorldSlot<T>.Index;
+        if (i >= slots.Length) Array.Resize(ref slots, Math.Max(i + 1, slots.Length * 2));
+        slots[i] = service;
     }
 
     /// <summary>Makes this world the one the engine's statics act on, for this thread.</summary>
     public void MakeCurrent() => current = this;
 
-    public int frameNumber => frameCount;
+    public int FrameNumber => frameCount;
     /// <summary>Routines started since the world began.</summary>
-    public long routinesStarted => scheduler.startCount;
+    public long RoutinesStarted => scheduler.StartCount;
     /// <summary>Routines that ran to their end since the world began.</summary>
-    public long routinesFinished => scheduler.finishCount;
+    public long RoutinesFinished => scheduler.FinishCount;
     /// <summary>Delayed calls (Invoke) made since the world began.</summary>
-    public long invokesRun => scheduler.invokeCount;
+    public long InvokesRun => scheduler.InvokeCount;
     /// <summary>Objects shown or hidden since the world began (a subtree that follows its root counts once).</summary>
-    public long activationsApplied => lifecycle.activationCount;
-    public double gameTime => timeExact;
-    public Scene activeScene => scenes.active;
-    public int activeSceneIndex => scenes.active.buildIndex;
+    public long ActivationsApplied => lifecycle.ActivationCount;
+    public double GameTime => timeExact;
+    public Scene ActiveScene => scenes.active;
+    public int ActiveSceneIndex => scenes.active.BuildIndex;
 
     public void AddScene(string name, SceneBuilder builder) => scenes.Add(name, builder);
 
@@ -91,7 +119,7 @@ public sealed class World : IDisposable
     {
         current = this;
         if (dt < 0) dt = 0;
-        if (dt > maximumDeltaTime) dt = maximumDeltaTime;
+        if (dt > MaximumDeltaTime) dt = MaximumDeltaTime;
         frameCount++;
         unscaledDeltaTime = dt;
         unscaledTime += dt;
@@ -102,8 +130,8 @@ public sealed class World : IDisposable
         scenes.ProcessPendingLoad();
 
         // 2. Input: pointer and key edges of this frame, then UI pointer events to the topmost element.
-        services.input.Poll(services.inputState, dt);
-        ui.ProcessPointer(services.inputState);
+        Services.Input.Poll(Services.InputState, dt);
+        Ui.ProcessPointer(Services.InputState);
 
         // 3. Start of every component that has not started yet.
         lifecycle.RunPendingStarts();
@@ -113,7 +141,7 @@ public sealed class World : IDisposable
         int steps = 0;
         while (accumulator + 1e-9 >= fixedDeltaTime && fixedDeltaTime > 0)
         {
-            if (steps == maxFixedStepsPerFrame)
+            if (steps == MaxFixedStepsPerFrame)
             {
                 // Catching up on a long stall would make the next frame longer still: drop the whole steps, keep the part-step.
                 accumulator -= Math.Floor((accumulator + 1e-9) / fixedDeltaTime) * fixedDeltaTime;
@@ -122,7 +150,7 @@ public sealed class World : IDisposable
             }
             inFixedStep = true;
             RunList<FixedUpdateCall>(lifecycle.fixedUpdates);
-            physics.Step(fixedDeltaTime);
+            Physics.Step(fixedDeltaTime);
             inFixedStep = false;
             accumulator -= fixedDeltaTime;
             steps++;
@@ -134,13 +162,13 @@ public sealed class World : IDisposable
         RunList<LateUpdateCall>(lifecycle.lateUpdates);
 
         // 8. Animation, particles, UI layout, audio.
-        animation.Update(deltaTime);
-        particles.Update(deltaTime);
-        ui.Layout(services.inputState);
-        services.audio.Update(unscaledDeltaTime);
+        Animation.Update(deltaTime);
+        Particles.Update(deltaTime);
+        Ui.Layout(Services.InputState);
+        Services.Audio.Update(unscaledDeltaTime);
 
         // 9. Drawing (the desktop renderer hooks in here).
-        onRender?.Invoke(this);
+        OnRender?.Invoke(this);
 
         // 10. Routines waiting for the end of the frame; 11. destroys asked for during the frame.
         scheduler.ResumeEndOfFrame();
@@ -162,7 +190,7 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                World.Current.ReportException(list.SkipFailed(), TCall.name, e);
+                World.Current.ReportException(list.SkipFailed(), TCall.Name, e);
             }
         }
         list.EndWalk();
@@ -185,11 +213,11 @@ public sealed class World : IDisposable
     /// <summary>A game callback failed: log it as an error line and keep it for tests; the frame goes on.</summary>
     internal void ReportException(Behaviour? where, string call, Exception e)
     {
-        exceptionCount++;
-        if (exceptions.Count == 100) exceptions.RemoveAt(0);
-        exceptions.Add(e);
+        ExceptionCount++;
+        if (Exceptions.Count == 100) Exceptions.RemoveAt(0);
+        Exceptions.Add(e);
         string who = where is null ? "routine" : where.GetType().Name;
-        Debug.LogError($"{who}.{call} failed: {e}");
+        GameLog.Error($"{who}.{call} failed: {e}");
     }
 
     internal void QueueDestroy(EngineObject obj, float delay)
@@ -203,7 +231,7 @@ public sealed class World : IDisposable
         switch (obj)
         {
             case GameObject go: lifecycle.DestroyObject(go); break;
-            case Transform t: lifecycle.DestroyObject(t.gameObject); break;
+            case Transform t: lifecycle.DestroyObject(t.GameObject); break;
             case Component c: lifecycle.DestroyComponent(c); break;
         }
     }
@@ -232,7 +260,7 @@ public sealed class World : IDisposable
     {
         var roots = new List<GameObject>();
         foreach (var g in objects)
-            if (!g.destroyed && ReferenceEquals(g.scene_, s) && g.transform.parent is null) roots.Add(g);
+            if (!g.destroyed && ReferenceEquals(g.scene_, s) && g.Transform.Parent is null) roots.Add(g);
         return roots;
     }
 
@@ -246,13 +274,13 @@ public sealed class World : IDisposable
 
     internal GameObject? FindObject(string name)
     {
-        foreach (var g in objects) if (!g.destroyed && g.activeInHierarchy && g.name == name) return g;
+        foreach (var g in objects) if (!g.destroyed && g.ActiveInHierarchy && g.Name == name) return g;
         return null;
     }
 
     internal GameObject? FindObjectWithTag(string tag)
     {
-        foreach (var g in objects) if (!g.destroyed && g.activeInHierarchy && g.tag == tag) return g;
+        foreach (var g in objects) if (!g.destroyed && g.ActiveInHierarchy && g.Tag == tag) return g;
         return null;
     }
 
@@ -260,7 +288,7 @@ public sealed class World : IDisposable
     {
         foreach (var g in objects)
         {
-            if (g.destroyed || !g.activeInHierarchy) continue;
+            if (g.destroyed || !g.ActiveInHierarchy) continue;
             var c = g.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -272,7 +300,7 @@ public sealed class World : IDisposable
         var found = new List<T>();
         foreach (var g in objects)
         {
-            if (g.destroyed || !g.activeInHierarchy) continue;
+            if (g.destroyed || !g.ActiveInHierarchy) continue;
             foreach (var c in g.components) if (c is T t && !c.destroyed) found.Add(t);
         }
         return found;

@@ -5,59 +5,59 @@ namespace Truckload.Engine.Headless;
 /// so a test reads like a player's session: touch down, drag toward the truck for two seconds, look at
 /// the log. Each input call plays its own frames at once (a touch-down is one frame, a drag over N frames
 /// is N frames, a tap is two). Exceptions caught from game code fail the next step unless
-/// <see cref="throwOnException"/> is off.
+/// <see cref="ThrowOnException"/> is off.
 /// </summary>
 public sealed partial class HeadlessRunner : IDisposable
 {
-    public readonly World world;
-    public readonly ScriptedInput input;
-    public readonly RecordedHaptics haptics;
-    public readonly RecordedAudio audio;
-    public readonly IKeyValueStore store;
+    public readonly World World;
+    public readonly ScriptedInput Input;
+    public readonly RecordedHaptics Haptics;
+    public readonly RecordedAudio Audio;
+    public readonly IKeyValueStore Store;
 
     /// <summary>Seconds of real time per frame.</summary>
-    public float frameTime;
-    public bool throwOnException = true;
+    public float FrameTime;
+    public bool ThrowOnException = true;
     int exceptionsSeen;
 
     public HeadlessRunner(float frameTime = 1f / 60f, IKeyValueStore? store = null, int seed = 1, int screenWidth = 540, int screenHeight = 960)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
-        this.frameTime = frameTime;
-        input = new ScriptedInput { screenWidth = screenWidth, screenHeight = screenHeight };
-        haptics = new RecordedHaptics();
-        audio = new RecordedAudio();
-        this.store = store ?? new MemoryStore();
-        world = new World(new EngineServices(input, this.store, haptics, audio, seed));
-        world.services.inputState.screenWidth = screenWidth;
-        world.services.inputState.screenHeight = screenHeight;
+        this.FrameTime = frameTime;
+        Input = new ScriptedInput { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        Haptics = new RecordedHaptics();
+        Audio = new RecordedAudio();
+        this.Store = store ?? new MemoryStore();
+        World = new World(new EngineServices(Input, this.Store, Haptics, Audio, seed));
+        World.Services.InputState.ScreenWidth = screenWidth;
+        World.Services.InputState.ScreenHeight = screenHeight;
     }
 
     /// <summary>The game's log lines, oldest first.</summary>
-    public IReadOnlyList<string> log => world.services.log.lines;
-    public bool Logged(string line) => world.services.log.lines.Contains(line);
-    public int LogCount(string line) => world.services.log.Count(line);
-    public IReadOnlyList<(int milliseconds, int amplitude)> vibrations => haptics.requests;
-    public IReadOnlyList<PlayedSound> sounds => audio.played;
+    public IReadOnlyList<string> Log => World.Services.Log.Lines;
+    public bool Logged(string line) => World.Services.Log.Lines.Contains(line);
+    public int LogCount(string line) => World.Services.Log.Count(line);
+    public IReadOnlyList<(int milliseconds, int amplitude)> Vibrations => Haptics.Requests;
+    public IReadOnlyList<PlayedSound> Sounds => Audio.Played;
 
-    public int frame => world.frameNumber;
-    public double time => world.gameTime;
+    public int Frame => World.FrameNumber;
+    public double Time => World.GameTime;
 
     /// <summary>Whole frames that cover <paramref name="seconds"/> at the frame time (at least one for a positive span).</summary>
-    public int Frames(float seconds) => seconds <= 0 ? 0 : Math.Max(1, (int)Math.Ceiling(seconds / frameTime - 1e-4));
+    public int Frames(float seconds) => seconds <= 0 ? 0 : Math.Max(1, (int)Math.Ceiling(seconds / FrameTime - 1e-4));
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            world.Step(frameTime);
-            if (throwOnException && world.exceptionCount > exceptionsSeen)
+            World.Step(FrameTime);
+            if (ThrowOnException && World.ExceptionCount > exceptionsSeen)
             {
-                var latest = world.exceptions[^1];
-                exceptionsSeen = world.exceptionCount;
-                throw new InvalidOperationException($"game code failed in frame {world.frameNumber}: {latest.Message}", latest);
+                var latest = World.Exceptions[^1];
+                exceptionsSeen = World.ExceptionCount;
+                throw new InvalidOperationException($"game code failed in frame {World.FrameNumber}: {latest.Message}", latest);
             }
-            exceptionsSeen = world.exceptionCount;
+            exceptionsSeen = World.ExceptionCount;
         }
     }
 
@@ -69,37 +69,37 @@ public sealed partial class HeadlessRunner : IDisposable
         int limit = Frames(maxSeconds);
         for (int i = 0; ; i++)
         {
-            world.MakeCurrent();
+            World.MakeCurrent();
             if (condition()) return true;
             if (i == limit) return false;
             Step();
         }
     }
 
-    /// <summary>Plays whatever input was queued on <see cref="input"/> directly.</summary>
-    public void Flush() => Step(input.pendingFrames);
+    /// <summary>Plays whatever input was queued on <see cref="Input"/> directly.</summary>
+    public void Flush() => Step(Input.PendingFrames);
 
-    public void TouchDown(Vector2 at) { input.TouchDown(at); Flush(); }
+    public void TouchDown(Vector2 at) { Input.TouchDown(at); Flush(); }
 
     /// <summary>Moves the held finger to a point in a straight line over <paramref name="frames"/> frames.</summary>
-    public void DragTo(Vector2 to, int frames = 1) { input.DragTo(to, frames); Flush(); }
+    public void DragTo(Vector2 to, int frames = 1) { Input.DragTo(to, frames); Flush(); }
 
     /// <summary>Drags over the frames that cover <paramref name="seconds"/>.</summary>
     public void DragToOver(Vector2 to, float seconds) => DragTo(to, Frames(seconds));
 
     /// <summary>Keeps the finger where it is for this many frames.</summary>
-    public void Hold(int frames) { input.Hold(frames); Flush(); }
+    public void Hold(int frames) { Input.Hold(frames); Flush(); }
 
-    public void TouchUp() { input.TouchUp(); Flush(); }
+    public void TouchUp() { Input.TouchUp(); Flush(); }
 
-    public void Tap(Vector2 at) { input.Tap(at); Flush(); }
+    public void Tap(Vector2 at) { Input.Tap(at); Flush(); }
 
-    public void PressKey(KeyCode key) { input.PressKey(key); Flush(); }
+    public void PressKey(KeyCode key) { Input.PressKey(key); Flush(); }
 
     /// <summary>Taps the middle of the active Button whose object has this name.</summary>
     public void ClickButton(string name)
     {
-        world.MakeCurrent();
+        World.MakeCurrent();
         Vector2? at = null;
         FindButton(name, ref at);
         if (at is null) throw new InvalidOperationException($"no active button named \"{name}\"");
@@ -112,5 +112,5 @@ public sealed partial class HeadlessRunner : IDisposable
     /// </summary>
     partial void FindButton(string name, ref Vector2? at);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => World.Dispose();
 }

@@ -7,9 +7,9 @@ namespace Truckload.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger;
+    public bool IsTrigger;
     /// <summary>Friction and bounce; null means <see cref="PhysicsMaterial.Default"/>.</summary>
-    public PhysicsMaterial? sharedMaterial;
+    public PhysicsMaterial? SharedMaterial;
 
     [NonSerialized] internal PhysicsWorld? system;
     [NonSerialized] internal int slot = -1;
@@ -18,25 +18,25 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int queryStamp;
     // World box: centre, rotation, half extents and bounds, refreshed by the physics step and by queries.
     [NonSerialized] internal Vector3 wCenter, wHalf, wMin, wMax;
-    [NonSerialized] internal Quaternion wRot = Quaternion.identity;
+    [NonSerialized] internal Quaternion wRot = Quaternion.Identity;
     // The box in its body's frame (origin-relative), for contact tests inside a step.
     [NonSerialized] internal Vector3 bCenter;
-    [NonSerialized] internal Quaternion bRot = Quaternion.identity;
+    [NonSerialized] internal Quaternion bRot = Quaternion.Identity;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody
+    public Rigidbody? AttachedRigidbody
     {
         get
         {
             if (system is not null) return body;
-            return FindBody(transform);
+            return FindBody(Transform);
         }
     }
 
-    public PhysicsMaterial material => sharedMaterial ?? PhysicsMaterial.Default;
+    public PhysicsMaterial Material => SharedMaterial ?? PhysicsMaterial.Default;
 
     /// <summary>The world-aligned bounds of the shape as of the last physics update.</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
@@ -45,7 +45,7 @@ public abstract class Collider : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => World.Current.physics.AddCollider(this);
+    protected internal override void OnEnable() => World.Current.Physics.AddCollider(this);
     protected internal override void OnDisable() => system?.RemoveCollider(this);
 
     /// <summary>The box in local space of this collider's transform.</summary>
@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
     {
         for (Transform? p = t; p is not null; p = p._parent)
         {
-            var comps = p.gameObject.components;
+            var comps = p.GameObject.components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Rigidbody rb && !rb.destroyed && rb.slot >= 0) return rb;
         }
@@ -73,7 +73,7 @@ public abstract class Collider : Behaviour
     internal bool TakePose()
     {
         LocalBox(out var c, out var size);
-        int v = transform.version;
+        int v = Transform.Version;
         bool same = readVersion != 0 && v == readVersion && c.Equals(readCenter) && size.Equals(readSize);
         readCenter = c; readSize = size; readVersion = v;
         return !same;
@@ -82,22 +82,22 @@ public abstract class Collider : Behaviour
     /// <summary>Recomputes the world box from the transforms.</summary>
     internal void ComputeWorldBox()
     {
-        var t = transform;
+        var t = Transform;
         LocalBox(out var c, out var size);
-        Vector3 s = t.lossyScale;
+        Vector3 s = t.LossyScale;
         wCenter = t.TransformPoint(c);
-        wRot = t.rotation;
-        wHalf = new Vector3(MathF.Abs(size.x * s.x), MathF.Abs(size.y * s.y), MathF.Abs(size.z * s.z)) * 0.5f;
+        wRot = t.Rotation;
+        wHalf = new Vector3(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y), MathF.Abs(size.Z * s.Z)) * 0.5f;
         UpdateBounds();
     }
 
     internal void UpdateBounds()
     {
         // Extent of a rotated box along each world axis.
-        Vector3 ax = wRot * new Vector3(wHalf.x, 0, 0), ay = wRot * new Vector3(0, wHalf.y, 0), az = wRot * new Vector3(0, 0, wHalf.z);
-        var e = new Vector3(MathF.Abs(ax.x) + MathF.Abs(ay.x) + MathF.Abs(az.x),
-                            MathF.Abs(ax.y) + MathF.Abs(ay.y) + MathF.Abs(az.y),
-                            MathF.Abs(ax.z) + MathF.Abs(ay.z) + MathF.Abs(az.z));
+        Vector3 ax = wRot * new Vector3(wHalf.X, 0, 0), ay = wRot * new Vector3(0, wHalf.Y, 0), az = wRot * new Vector3(0, 0, wHalf.Z);
+        var e = new Vector3(MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X),
+                            MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y),
+                            MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z));
         wMin = wCenter - e;
         wMax = wCenter + e;
     }
@@ -107,7 +107,7 @@ public abstract class Collider : Behaviour
     {
         if (system is null) ComputeWorldBox();
         Vector3 l = Quaternion.Inverse(wRot) * (position - wCenter);
-        l = new Vector3(Mathf.Clamp(l.x, -wHalf.x, wHalf.x), Mathf.Clamp(l.y, -wHalf.y, wHalf.y), Mathf.Clamp(l.z, -wHalf.z, wHalf.z));
+        l = new Vector3(Mathf.Clamp(l.X, -wHalf.X, wHalf.X), Mathf.Clamp(l.Y, -wHalf.Y, wHalf.Y), Mathf.Clamp(l.Z, -wHalf.Z, wHalf.Z));
         return wCenter + wRot * l;
     }
 
@@ -116,34 +116,34 @@ public abstract class Collider : Behaviour
     {
         if (system is null) ComputeWorldBox();
         hitInfo = default;
-        Vector3 d = direction.normalized;
-        if (d.sqrMagnitude == 0f || !Geometry.RayBox(origin, d, wCenter, wRot, wHalf, maxDistance, out float t, out Vector3 n)) return false;
-        hitInfo = new RaycastHit { _collider = this, distance = t, point = origin + d * t, normal = n };
+        Vector3 d = direction.Normalized;
+        if (d.SqrMagnitude == 0f || !Geometry.RayBox(origin, d, wCenter, wRot, wHalf, maxDistance, out float t, out Vector3 n)) return false;
+        hitInfo = new RaycastHit { _collider = this, Distance = t, Point = origin + d * t, Normal = n };
         return true;
     }
 }
 
-/// <summary>A box of <see cref="size"/> around <see cref="center"/>, in the object's local space (scaled with it).</summary>
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space (scaled with it).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center = Vector3.zero;
-    public Vector3 size = Vector3.one;
+    public Vector3 Center = Vector3.Zero;
+    public Vector3 Size = Vector3.One;
 
-    internal override void LocalBox(out Vector3 c, out Vector3 s) { c = center; s = size; }
+    internal override void LocalBox(out Vector3 c, out Vector3 s) { c = Center; s = Size; }
 }
 
 /// <summary>A world-aligned box.</summary>
 public struct Bounds
 {
-    public Vector3 center, size;
-    public Bounds(Vector3 center, Vector3 size) { this.center = center; this.size = size; }
-    public readonly Vector3 extents => size * 0.5f;
-    public readonly Vector3 min => center - extents;
-    public readonly Vector3 max => center + extents;
+    public Vector3 Center, Size;
+    public Bounds(Vector3 center, Vector3 size) { this.Center = center; this.Size = size; }
+    public readonly Vector3 Extents => Size * 0.5f;
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
 
     public readonly bool Contains(Vector3 p) =>
-        p.x >= min.x && p.x <= max.x && p.y >= min.y && p.y <= max.y && p.z >= min.z && p.z <= max.z;
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
     public readonly bool Intersects(Bounds o) =>
-        min.x <= o.max.x && max.x >= o.min.x && min.y <= o.max.y && max.y >= o.min.y && min.z <= o.max.z && max.z >= o.min.z;
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 }

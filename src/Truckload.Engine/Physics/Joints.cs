@@ -9,8 +9,8 @@ public enum RotationDriveMode { XYAndZ, Slerp }
 [Serializable]
 public struct SoftJointLimit
 {
-    public float limit;
-    public SoftJointLimit(float limit) { this.limit = limit; }
+    public float Limit;
+    public SoftJointLimit(float limit) { this.Limit = limit; }
 }
 
 /// <summary>A spring toward the rest pose and a damper on the relative motion.</summary>
@@ -18,43 +18,43 @@ public struct SoftJointLimit
 public struct JointDrive
 {
     /// <summary>Torque per radian away from the rest pose.</summary>
-    public float positionSpring;
+    public float PositionSpring;
     /// <summary>Torque per radian per second of relative turning.</summary>
-    public float positionDamper;
+    public float PositionDamper;
     /// <summary>The largest torque the drive gives (unbounded by default).</summary>
-    public float maximumForce;
+    public float MaximumForce;
 
     public JointDrive(float spring, float damper, float maximumForce = float.MaxValue)
     {
-        positionSpring = spring; positionDamper = damper; this.maximumForce = maximumForce;
+        PositionSpring = spring; PositionDamper = damper; this.MaximumForce = maximumForce;
     }
 }
 
-/// <summary>Links the body on this object to <see cref="connectedBody"/> (or to a world point when none).</summary>
+/// <summary>Links the body on this object to <see cref="ConnectedBody"/> (or to a world point when none).</summary>
 public abstract class Joint : Behaviour
 {
     Rigidbody? _connectedBody;
     bool connectedBodySet;
     /// <summary>The anchor in this body's space.</summary>
-    public Vector3 anchor = Vector3.zero;
+    public Vector3 Anchor = Vector3.Zero;
     /// <summary>The anchor in the connected body's space, or in the world when there is none.</summary>
-    public Vector3 connectedAnchor = Vector3.zero;
+    public Vector3 ConnectedAnchor = Vector3.Zero;
     /// <summary>The joint's primary (twist) axis in this body's space.</summary>
-    public Vector3 axis = Vector3.right;
-    public Vector3 secondaryAxis = Vector3.up;
+    public Vector3 Axis = Vector3.Right;
+    public Vector3 SecondaryAxis = Vector3.Up;
     /// <summary>Whether the two linked bodies collide with each other's colliders.</summary>
-    public bool enableCollision;
+    public bool EnableCollision;
 
     [NonSerialized] internal PhysicsWorld? system;
     [NonSerialized] internal int slot = -1;
     [NonSerialized] internal Rigidbody? body;
     // Rest pose: the relative rotation the limits and drives measure from, taken when the link is made.
     [NonSerialized] internal bool restValid;
-    [NonSerialized] internal Quaternion restB = Quaternion.identity;
+    [NonSerialized] internal Quaternion restB = Quaternion.Identity;
     [NonSerialized] internal Rigidbody? restFor;
-    [NonSerialized] internal Quaternion frame = Quaternion.identity;
+    [NonSerialized] internal Quaternion frame = Quaternion.Identity;
 
-    public Rigidbody? connectedBody
+    public Rigidbody? ConnectedBody
     {
         get => _connectedBody;
         set
@@ -68,10 +68,10 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>True when a body was connected and has since been destroyed or switched off: the joint then rests.</summary>
-    internal bool connectionLost => connectedBodySet && (_connectedBody is null || _connectedBody.destroyed || _connectedBody.slot < 0);
-    internal Rigidbody? connectedRaw => _connectedBody;
+    internal bool ConnectionLost => connectedBodySet && (_connectedBody is null || _connectedBody.destroyed || _connectedBody.slot < 0);
+    internal Rigidbody? ConnectedRaw => _connectedBody;
 
-    protected internal override void OnEnable() { restValid = false; World.Current.physics.AddJoint(this); }
+    protected internal override void OnEnable() { restValid = false; World.Current.Physics.AddJoint(this); }
     protected internal override void OnDisable() => system?.RemoveJoint(this);
 }
 
@@ -81,20 +81,20 @@ public abstract class Joint : Behaviour
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
-    public ConfigurableJointMotion xMotion = ConfigurableJointMotion.Locked;
-    public ConfigurableJointMotion yMotion = ConfigurableJointMotion.Locked;
-    public ConfigurableJointMotion zMotion = ConfigurableJointMotion.Locked;
-    public ConfigurableJointMotion angularXMotion = ConfigurableJointMotion.Free;
-    public ConfigurableJointMotion angularYMotion = ConfigurableJointMotion.Free;
-    public ConfigurableJointMotion angularZMotion = ConfigurableJointMotion.Free;
+    public ConfigurableJointMotion XMotion = ConfigurableJointMotion.Locked;
+    public ConfigurableJointMotion YMotion = ConfigurableJointMotion.Locked;
+    public ConfigurableJointMotion ZMotion = ConfigurableJointMotion.Locked;
+    public ConfigurableJointMotion AngularXMotion = ConfigurableJointMotion.Free;
+    public ConfigurableJointMotion AngularYMotion = ConfigurableJointMotion.Free;
+    public ConfigurableJointMotion AngularZMotion = ConfigurableJointMotion.Free;
     /// <summary>How far a Limited linear axis may move from the anchor.</summary>
-    public SoftJointLimit linearLimit;
-    public SoftJointLimit lowAngularXLimit;
-    public SoftJointLimit highAngularXLimit;
-    public SoftJointLimit angularYLimit;
-    public SoftJointLimit angularZLimit;
-    public RotationDriveMode rotationDriveMode = RotationDriveMode.XYAndZ;
-    public JointDrive angularXDrive;
-    public JointDrive angularYZDrive;
-    public JointDrive slerpDrive;
+    public SoftJointLimit LinearLimit;
+    public SoftJointLimit LowAngularXLimit;
+    public SoftJointLimit HighAngularXLimit;
+    public SoftJointLimit AngularYLimit;
+    public SoftJointLimit AngularZLimit;
+    public RotationDriveMode RotationDriveMode = RotationDriveMode.XYAndZ;
+    public JointDrive AngularXDrive;
+    public JointDrive AngularYZDrive;
+    public JointDrive SlerpDrive;
 }

@@ -7,13 +7,13 @@ public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
 public struct RaycastHit
 {
     internal Collider? _collider;
-    public Vector3 point;
-    public Vector3 normal;
-    public float distance;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
 
-    public readonly Collider collider => _collider!;
-    public readonly Transform transform => _collider!.transform;
-    public readonly Rigidbody? rigidbody => _collider?.attachedRigidbody;
+    public readonly Collider Collider => _collider!;
+    public readonly Transform Transform => _collider!.Transform;
+    public readonly Rigidbody? Rigidbody => _collider?.AttachedRigidbody;
 }
 
 /// <summary>A set of layers as bits; layer names are project settings shared by every world.</summary>
@@ -21,11 +21,11 @@ public struct LayerMask
 {
     static readonly string[] names = DefaultNames();
 
-    public int value;
+    public int Value;
 
-    public LayerMask(int value) { this.value = value; }
+    public LayerMask(int value) { this.Value = value; }
 
-    public static implicit operator int(LayerMask m) => m.value;
+    public static implicit operator int(LayerMask m) => m.Value;
     public static implicit operator LayerMask(int v) => new(v);
 
     static string[] DefaultNames()
@@ -65,7 +65,7 @@ public struct LayerMask
         return mask;
     }
 
-    public override readonly string ToString() => value.ToString();
+    public override readonly string ToString() => Value.ToString();
 }
 
 /// <summary>Global physics settings and queries of the current world.</summary>
@@ -75,15 +75,15 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    static PhysicsWorld W => World.Current.physics;
+    static PhysicsWorld W => World.Current.Physics;
 
     /// <summary>Ground queries count a disc this close to a surface as touching it, and this far into one as no overlap yet.</summary>
     public const float ContactSlop = 1e-4f;
 
-    public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
+    public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
     /// <summary>Whether queries see triggers when they do not say.</summary>
-    public static bool queriesHitTriggers { get => W.queriesHitTriggers; set => W.queriesHitTriggers = value; }
+    public static bool QueriesHitTriggers { get => W.QueriesHitTriggers; set => W.QueriesHitTriggers = value; }
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
@@ -101,11 +101,11 @@ public static class Physics
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+        W.Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        W.Raycast(ray.Origin, ray.Direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
     /// Sweeps a flat disc (a walker seen from above) along <paramref name="motion"/> on the ground: the first solid

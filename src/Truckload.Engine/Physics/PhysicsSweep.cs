@@ -4,10 +4,10 @@ namespace Truckload.Engine;
 public struct SweepHit
 {
     internal Collider? _collider;
-    public float fraction;
-    public Vector3 normal;
+    public float Fraction;
+    public Vector3 Normal;
 
-    public readonly Collider collider => _collider!;
+    public readonly Collider Collider => _collider!;
 }
 
 /// <summary>
@@ -28,11 +28,11 @@ public sealed partial class PhysicsWorld
     internal bool SweepDisc(Vector3 center, float radius, Vector3 motion, float bottom, float top, int layerMask, bool staticOnly, out SweepHit hit)
     {
         hit = default;
-        hit.fraction = 1f;
-        motion.y = 0f;
+        hit.Fraction = 1f;
+        motion.Y = 0f;
         SyncQueries(false);
-        float reach = radius + motion.magnitude;
-        Vector3 min = new(center.x - reach, bottom, center.z - reach), max = new(center.x + reach, top, center.z + reach);
+        float reach = radius + motion.Magnitude;
+        Vector3 min = new(center.X - reach, bottom, center.Z - reach), max = new(center.X + reach, top, center.Z + reach);
         sweepFound.Clear();
         Query(min, max, sweepFound, ++queryStamp);
         bool any = false;
@@ -44,10 +44,10 @@ public sealed partial class PhysicsWorld
             Vector2 p = center.ToGround() - mid, d = motion.ToGround();
             Vector2 lp = new(Vector2.Dot(p, axisU), Vector2.Dot(p, axisV)), ld = new(Vector2.Dot(d, axisU), Vector2.Dot(d, axisV));
             if (!Ground.SweepRoundedRect(lp, ld, half, radius, out float t, out Vector2 n)) continue;
-            if (t >= hit.fraction && any) continue;
-            Vector2 wn = axisU * n.x + axisV * n.y;
-            hit.fraction = t;
-            hit.normal = new Vector3(wn.x, 0f, wn.y);
+            if (t >= hit.Fraction && any) continue;
+            Vector2 wn = axisU * n.X + axisV * n.Y;
+            hit.Fraction = t;
+            hit.Normal = new Vector3(wn.X, 0f, wn.Y);
             hit._collider = c;
             any = true;
         }
@@ -61,10 +61,10 @@ public sealed partial class PhysicsWorld
     internal Vector3 DiscPenetration(Vector3 center, float radius, float bottom, float top, int layerMask, bool staticOnly)
     {
         SyncQueries(false);
-        Vector3 min = new(center.x - radius, bottom, center.z - radius), max = new(center.x + radius, top, center.z + radius);
+        Vector3 min = new(center.X - radius, bottom, center.Z - radius), max = new(center.X + radius, top, center.Z + radius);
         sweepFound.Clear();
         Query(min, max, sweepFound, ++queryStamp);
-        Vector2 push = Vector2.zero;
+        Vector2 push = Vector2.Zero;
         for (int i = 0; i < sweepFound.Count; i++)
         {
             var c = sweepFound[i];
@@ -74,9 +74,9 @@ public sealed partial class PhysicsWorld
             Vector2 lp = new(Vector2.Dot(p, axisU), Vector2.Dot(p, axisV));
             float depth = Ground.Depth(lp, half, radius, out Vector2 n);
             // A touch within the slop is contact, not overlap: pushing it out would only make the next step shake.
-            if (depth > Physics.ContactSlop) push += (axisU * n.x + axisV * n.y) * (depth - Physics.ContactSlop * 0.5f);
+            if (depth > Physics.ContactSlop) push += (axisU * n.X + axisV * n.Y) * (depth - Physics.ContactSlop * 0.5f);
         }
-        return new Vector3(push.x, 0f, push.y);
+        return new Vector3(push.X, 0f, push.Y);
     }
 
     /// <summary>
@@ -86,12 +86,12 @@ public sealed partial class PhysicsWorld
     internal bool SweepRect(Vector3 center, Vector3 axis, Vector2 half, Vector3 motion, float bottom, float top, int layerMask, bool staticOnly, out SweepHit hit)
     {
         hit = default;
-        hit.fraction = 1f;
-        motion.y = 0f;
+        hit.Fraction = 1f;
+        motion.Y = 0f;
         SyncQueries(false);
-        Vector2 u = new Vector2(axis.x, axis.z).normalized, v = new(-u.y, u.x);
-        float reach = half.magnitude + motion.magnitude;
-        Vector3 min = new(center.x - reach, bottom, center.z - reach), max = new(center.x + reach, top, center.z + reach);
+        Vector2 u = new Vector2(axis.X, axis.Z).Normalized, v = new(-u.Y, u.X);
+        float reach = half.Magnitude + motion.Magnitude;
+        Vector3 min = new(center.X - reach, bottom, center.Z - reach), max = new(center.X + reach, top, center.Z + reach);
         sweepFound.Clear();
         Query(min, max, sweepFound, ++queryStamp);
         bool any = false;
@@ -102,9 +102,9 @@ public sealed partial class PhysicsWorld
             if (!Counts(c, layerMask, bottom, top) || staticOnly && c.body is not null) continue;
             Footprint(c, out Vector2 mid, out Vector2 bu, out Vector2 bv, out Vector2 bh);
             if (!Ground.SweepRects(c0, u, v, half, d, mid, bu, bv, bh, out float t, out Vector2 n)) continue;
-            if (any && t >= hit.fraction) continue;
-            hit.fraction = t;
-            hit.normal = new Vector3(n.x, 0f, n.y);
+            if (any && t >= hit.Fraction) continue;
+            hit.Fraction = t;
+            hit.Normal = new Vector3(n.X, 0f, n.Y);
             hit._collider = c;
             any = true;
         }
@@ -115,12 +115,12 @@ public sealed partial class PhysicsWorld
     internal Vector3 RectPenetration(Vector3 center, Vector3 axis, Vector2 half, float bottom, float top, int layerMask, bool staticOnly)
     {
         SyncQueries(false);
-        Vector2 u = new Vector2(axis.x, axis.z).normalized, v = new(-u.y, u.x);
-        float reach = half.magnitude;
-        Vector3 min = new(center.x - reach, bottom, center.z - reach), max = new(center.x + reach, top, center.z + reach);
+        Vector2 u = new Vector2(axis.X, axis.Z).Normalized, v = new(-u.Y, u.X);
+        float reach = half.Magnitude;
+        Vector3 min = new(center.X - reach, bottom, center.Z - reach), max = new(center.X + reach, top, center.Z + reach);
         sweepFound.Clear();
         Query(min, max, sweepFound, ++queryStamp);
-        Vector2 push = Vector2.zero, c0 = center.ToGround();
+        Vector2 push = Vector2.Zero, c0 = center.ToGround();
         for (int i = 0; i < sweepFound.Count; i++)
         {
             var c = sweepFound[i];
@@ -129,36 +129,36 @@ public sealed partial class PhysicsWorld
             float depth = Ground.RectsOverlap(c0, u, v, half, mid, bu, bv, bh, out Vector2 n);
             if (depth > Physics.ContactSlop) push += n * (depth - Physics.ContactSlop * 0.5f);
         }
-        return new Vector3(push.x, 0f, push.y);
+        return new Vector3(push.X, 0f, push.Y);
     }
 
     static bool Counts(Collider c, int layerMask, float bottom, float top) =>
-        !c.isTrigger && c.slot >= 0 && (layerMask & (1 << c.gameObject.layer)) != 0 && c.wMax.y >= bottom && c.wMin.y <= top;
+        !c.IsTrigger && c.slot >= 0 && (layerMask & (1 << c.GameObject.Layer)) != 0 && c.wMax.Y >= bottom && c.wMin.Y <= top;
 
     /// <summary>A collider's footprint: its middle, its two ground axes and its half sizes along them.</summary>
     static void Footprint(Collider c, out Vector2 mid, out Vector2 axisU, out Vector2 axisV, out Vector2 half)
     {
-        Vector3 up = c.wRot * Vector3.up;
+        Vector3 up = c.wRot * Vector3.Up;
         mid = c.wCenter.ToGround();
-        if (up.y > 0.999f)
+        if (up.Y > 0.999f)
         {
-            Vector3 right = c.wRot * Vector3.right;
-            axisU = new Vector2(right.x, right.z).normalized;
-            axisV = new Vector2(-axisU.y, axisU.x);
-            half = new Vector2(c.wHalf.x, c.wHalf.z);
+            Vector3 right = c.wRot * Vector3.Right;
+            axisU = new Vector2(right.X, right.Z).Normalized;
+            axisV = new Vector2(-axisU.Y, axisU.X);
+            half = new Vector2(c.wHalf.X, c.wHalf.Z);
             return;
         }
         axisU = new Vector2(1f, 0f);
         axisV = new Vector2(0f, 1f);
-        mid = new Vector2((c.wMin.x + c.wMax.x) * 0.5f, (c.wMin.z + c.wMax.z) * 0.5f);
-        half = new Vector2((c.wMax.x - c.wMin.x) * 0.5f, (c.wMax.z - c.wMin.z) * 0.5f);
+        mid = new Vector2((c.wMin.X + c.wMax.X) * 0.5f, (c.wMin.Z + c.wMax.Z) * 0.5f);
+        half = new Vector2((c.wMax.X - c.wMin.X) * 0.5f, (c.wMax.Z - c.wMin.Z) * 0.5f);
     }
 }
 
 /// <summary>Flat geometry on the ground plane (x, z as a 2D x, y).</summary>
 internal static class Ground
 {
-    public static Vector2 ToGround(this Vector3 v) => new(v.x, v.z);
+    public static Vector2 ToGround(this Vector3 v) => new(v.X, v.Z);
 
     /// <summary>
     /// When a disc of radius <paramref name="r"/> at <paramref name="p"/> moving by <paramref name="d"/> first
@@ -172,17 +172,17 @@ internal static class Ground
         if (depth > 0f || Distance(p, half) <= r + Physics.ContactSlop)
         {
             // Touching or inside: blocked only in the directions that lead further in.
-            return Vector2.Dot(d, n) < -1e-6f * d.magnitude;
+            return Vector2.Dot(d, n) < -1e-6f * d.Magnitude;
         }
-        if (d.sqrMagnitude < 1e-14f) return false;
+        if (d.SqrMagnitude < 1e-14f) return false;
         // The rounded rectangle is two slabs and four corner discs; the earliest entry over them is the touch.
         float best = float.MaxValue;
-        Vector2 bestN = Vector2.zero;
-        SlabEntry(p, d, new Vector2(half.x + r, half.y), ref best, ref bestN);
-        SlabEntry(p, d, new Vector2(half.x, half.y + r), ref best, ref bestN);
+        Vector2 bestN = Vector2.Zero;
+        SlabEntry(p, d, new Vector2(half.X + r, half.Y), ref best, ref bestN);
+        SlabEntry(p, d, new Vector2(half.X, half.Y + r), ref best, ref bestN);
         for (int i = 0; i < 4; i++)
         {
-            Vector2 corner = new((i & 1) == 0 ? -half.x : half.x, (i & 2) == 0 ? -half.y : half.y);
+            Vector2 corner = new((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y);
             DiscEntry(p - corner, d, r, ref best, ref bestN);
         }
         if (best > 1f) return false;
@@ -198,7 +198,7 @@ internal static class Ground
         float sign = 0f;
         for (int i = 0; i < 2; i++)
         {
-            float pi = i == 0 ? p.x : p.y, di = i == 0 ? d.x : d.y, hi = i == 0 ? h.x : h.y;
+            float pi = i == 0 ? p.X : p.Y, di = i == 0 ? d.X : d.Y, hi = i == 0 ? h.X : h.Y;
             if (MathF.Abs(di) < 1e-12f)
             {
                 if (pi < -hi || pi > hi) return;
@@ -231,7 +231,7 @@ internal static class Ground
 
     /// <summary>The half width of a rectangle (middle-relative axes u, v, half sizes h) projected on <paramref name="axis"/>.</summary>
     static float Radius(Vector2 axis, Vector2 u, Vector2 v, Vector2 h) =>
-        MathF.Abs(Vector2.Dot(axis, u)) * h.x + MathF.Abs(Vector2.Dot(axis, v)) * h.y;
+        MathF.Abs(Vector2.Dot(axis, u)) * h.X + MathF.Abs(Vector2.Dot(axis, v)) * h.Y;
 
     /// <summary>
     /// When rectangle A (middle a, axes au/av, half sizes ah) moving by d first touches rectangle B, by the
@@ -241,15 +241,15 @@ internal static class Ground
     public static bool SweepRects(Vector2 a, Vector2 au, Vector2 av, Vector2 ah, Vector2 d, Vector2 b, Vector2 bu, Vector2 bv, Vector2 bh, out float t, out Vector2 n)
     {
         t = 0f;
-        n = Vector2.zero;
+        n = Vector2.Zero;
         float depth = RectsOverlap(a, au, av, ah, b, bu, bv, bh, out Vector2 outward);
         if (depth > -Physics.ContactSlop)
         {
             n = outward;
-            return Vector2.Dot(d, outward) < -1e-6f * d.magnitude;
+            return Vector2.Dot(d, outward) < -1e-6f * d.Magnitude;
         }
         float enter = 0f, exit = 1f;
-        Vector2 enterAxis = Vector2.zero;
+        Vector2 enterAxis = Vector2.Zero;
         for (int i = 0; i < 4; i++)
         {
             Vector2 axis = i switch { 0 => au, 1 => av, 2 => bu, _ => bv };
@@ -267,7 +267,7 @@ internal static class Ground
             if (t2 < exit) exit = t2;
             if (enter > exit) return false;
         }
-        if (enterAxis == Vector2.zero) return false;
+        if (enterAxis == Vector2.Zero) return false;
         t = enter;
         n = enterAxis;
         return true;
@@ -280,7 +280,7 @@ internal static class Ground
     public static float RectsOverlap(Vector2 a, Vector2 au, Vector2 av, Vector2 ah, Vector2 b, Vector2 bu, Vector2 bv, Vector2 bh, out Vector2 n)
     {
         float least = float.MaxValue;
-        n = Vector2.zero;
+        n = Vector2.Zero;
         for (int i = 0; i < 4; i++)
         {
             Vector2 axis = i switch { 0 => au, 1 => av, 2 => bu, _ => bv };
@@ -294,24 +294,24 @@ internal static class Ground
     /// <summary>The distance from <paramref name="p"/> to the rectangle (0 inside).</summary>
     public static float Distance(Vector2 p, Vector2 half)
     {
-        float dx = MathF.Max(MathF.Abs(p.x) - half.x, 0f), dy = MathF.Max(MathF.Abs(p.y) - half.y, 0f);
+        float dx = MathF.Max(MathF.Abs(p.X) - half.X, 0f), dy = MathF.Max(MathF.Abs(p.Y) - half.Y, 0f);
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     /// <summary>How far a disc at <paramref name="p"/> reaches into the rectangle, and the outward way out; 0 when clear.</summary>
     public static float Depth(Vector2 p, Vector2 half, float r, out Vector2 n)
     {
-        float ax = MathF.Abs(p.x), ay = MathF.Abs(p.y);
-        float sx = p.x < 0f ? -1f : 1f, sy = p.y < 0f ? -1f : 1f;
-        if (ax <= half.x && ay <= half.y)
+        float ax = MathF.Abs(p.X), ay = MathF.Abs(p.Y);
+        float sx = p.X < 0f ? -1f : 1f, sy = p.Y < 0f ? -1f : 1f;
+        if (ax <= half.X && ay <= half.Y)
         {
             // The middle inside the box: out through the nearer side.
-            float ox = half.x - ax, oy = half.y - ay;
+            float ox = half.X - ax, oy = half.Y - ay;
             if (ox < oy) { n = new Vector2(sx, 0f); return ox + r; }
             n = new Vector2(0f, sy);
             return oy + r;
         }
-        float dx = MathF.Max(ax - half.x, 0f), dy = MathF.Max(ay - half.y, 0f);
+        float dx = MathF.Max(ax - half.X, 0f), dy = MathF.Max(ay - half.Y, 0f);
         float dist = MathF.Sqrt(dx * dx + dy * dy);
         n = dist > 1e-9f ? new Vector2(dx * sx / dist, dy * sy / dist) : new Vector2(sx, 0f);
         return dist < r ? r - dist : 0f;

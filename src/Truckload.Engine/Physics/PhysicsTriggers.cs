@@ -2,8 +2,8 @@ namespace Truckload.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    struct Pair { public Collider a, b; public int stamp; }
-    struct TriggerEvent { public Collider a, b; public bool enter; }
+    struct Pair { public Collider A, B; public int Stamp; }
+    struct TriggerEvent { public Collider A, B; public bool Enter; }
 
     readonly List<Pair> pairs = new();
     readonly Dictionary<long, int> pairIndex = new();
@@ -26,29 +26,29 @@ public sealed partial class PhysicsWorld
                 var o = found[k];
                 if (ReferenceEquals(o, c)) continue;
                 if (o.body is not null && (o.id < c.id || ReferenceEquals(o.body, c.body))) continue; // each bodied pair once
-                if (!c.isTrigger && !o.isTrigger) continue;
-                if (o.wMax.x < c.wMin.x || o.wMin.x > c.wMax.x || o.wMax.y < c.wMin.y || o.wMin.y > c.wMax.y ||
-                    o.wMax.z < c.wMin.z || o.wMin.z > c.wMax.z) continue;
+                if (!c.IsTrigger && !o.IsTrigger) continue;
+                if (o.wMax.X < c.wMin.X || o.wMin.X > c.wMax.X || o.wMax.Y < c.wMin.Y || o.wMin.Y > c.wMax.Y ||
+                    o.wMax.Z < c.wMin.Z || o.wMin.Z > c.wMax.Z) continue;
                 if (LayersIgnored(c, o)) continue;
                 if (!Geometry.BoxesOverlap(c.wCenter, c.wRot, c.wHalf, o.wCenter, o.wRot, o.wHalf)) continue;
                 long key = Key(c, o);
                 if (pairIndex.TryGetValue(key, out int at))
                 {
-                    var p = pairs[at]; p.stamp = stepCount; pairs[at] = p;
+                    var p = pairs[at]; p.Stamp = stepCount; pairs[at] = p;
                 }
                 else
                 {
                     pairIndex[key] = pairs.Count;
-                    pairs.Add(new Pair { a = c, b = o, stamp = stepCount });
-                    events.Add(new TriggerEvent { a = c, b = o, enter = true });
+                    pairs.Add(new Pair { A = c, B = o, Stamp = stepCount });
+                    events.Add(new TriggerEvent { A = c, B = o, Enter = true });
                 }
             }
         }
         for (int i = pairs.Count - 1; i >= 0; i--)
         {
             var p = pairs[i];
-            if (p.stamp == stepCount) continue;
-            events.Add(new TriggerEvent { a = p.a, b = p.b, enter = false });
+            if (p.Stamp == stepCount) continue;
+            events.Add(new TriggerEvent { A = p.A, B = p.B, Enter = false });
             RemovePairAt(i);
         }
     }
@@ -56,9 +56,9 @@ public sealed partial class PhysicsWorld
     void RemovePairAt(int i)
     {
         var p = pairs[i];
-        pairIndex.Remove(Key(p.a, p.b));
+        pairIndex.Remove(Key(p.A, p.B));
         var moved = SwapRemove(pairs, i);
-        if (i < pairs.Count) pairIndex[Key(moved.a, moved.b)] = i;
+        if (i < pairs.Count) pairIndex[Key(moved.A, moved.B)] = i;
     }
 
     /// <summary>A collider leaving the world ends its pairs; the exits reach the other side at the next delivery.</summary>
@@ -67,8 +67,8 @@ public sealed partial class PhysicsWorld
         for (int i = pairs.Count - 1; i >= 0; i--)
         {
             var p = pairs[i];
-            if (!ReferenceEquals(p.a, c) && !ReferenceEquals(p.b, c)) continue;
-            events.Add(new TriggerEvent { a = p.a, b = p.b, enter = false });
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            events.Add(new TriggerEvent { A = p.A, B = p.B, Enter = false });
             RemovePairAt(i);
         }
     }
@@ -82,9 +82,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            triggerEventCount++;
-            Send(e.a, e.b, e.enter);
-            Send(e.b, e.a, e.enter);
+            TriggerEventCount++;
+            Send(e.A, e.B, e.Enter);
+            Send(e.B, e.A, e.Enter);
         }
         events.Clear();
     }
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                Debug.LogError($"{b.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} failed: {ex}");
+                GameLog.Error($"{b.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} failed: {ex}");
             }
         }
         receivers.Clear();
@@ -116,15 +116,15 @@ public sealed partial class PhysicsWorld
 
     void Collect(GameObject go)
     {
-        if (go.destroyed || !go.activeInHierarchy) return;
+        if (go.destroyed || !go.ActiveInHierarchy) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && !b.destroyed && b.enabledCalled) receivers.Add(b);
     }
 
     /// <summary>Trigger enters and exits sent since the world began (benchmarks tell event frames by it).</summary>
-    public long triggerEventCount { get; private set; }
+    public long TriggerEventCount { get; private set; }
 
     /// <summary>Number of trigger pairs currently touching.</summary>
-    public int triggerPairCount => pairs.Count;
+    public int TriggerPairCount => pairs.Count;
 }

@@ -11,20 +11,20 @@ public sealed partial class PhysicsWorld
 {
     readonly World world;
 
-    public Vector3 gravity = new(0f, -9.81f, 0f);
-    public bool queriesHitTriggers = true;
+    public Vector3 Gravity = new(0f, -9.81f, 0f);
+    public bool QueriesHitTriggers = true;
     /// <summary>An endless plane under the level that loose bodies land on.</summary>
-    public bool floorEnabled = true;
-    public float floorHeight;
-    public PhysicsMaterial? floorMaterial;
+    public bool FloorEnabled = true;
+    public float FloorHeight;
+    public PhysicsMaterial? FloorMaterial;
     /// <summary>Substeps per fixed step; more is stiffer and costs more.</summary>
-    public int substeps = 8;
+    public int Substeps = 8;
     /// <summary>Forward and backward sweeps over the joints in each substep.</summary>
-    public int jointIterations = 2;
+    public int JointIterations = 2;
     /// <summary>Contacts closing slower than this (units per second) do not bounce.</summary>
-    public float bounceThreshold = 1f;
+    public float BounceThreshold = 1f;
     /// <summary>A loose body slower than its sleep threshold this long stops being simulated until woken.</summary>
-    public float sleepDelay = 0.5f;
+    public float SleepDelay = 0.5f;
 
     readonly uint[] ignoreLayers = new uint[32];
     internal readonly List<Rigidbody> bodies = new();
@@ -48,13 +48,13 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(World world) { this.world = world; }
 
-    public float gridCellSize
+    public float GridCellSize
     {
-        get => grid.cellSize;
-        set { grid.cellSize = movingGrid.cellSize = value; staticDirty = true; }
+        get => grid.CellSize;
+        set { grid.CellSize = movingGrid.CellSize = value; staticDirty = true; }
     }
-    public int bodyCount => bodies.Count;
-    public int colliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+    public int ColliderCount => colliders.Count;
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
 
     public bool GetIgnoreLayerCollision(int a, int b) => (ignoreLayers[a] & (1u << b)) != 0;
 
-    bool LayersIgnored(Collider a, Collider b) => (ignoreLayers[a.gameObject.layer] & (1u << b.gameObject.layer)) != 0;
+    bool LayersIgnored(Collider a, Collider b) => (ignoreLayers[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
 
     // ---------------------------------------------------------------- registration
 
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
         c.slot = colliders.Count;
         c.id = nextColliderId++;
         colliders.Add(c);
-        c.body = Collider.FindBody(c.transform);
+        c.body = Collider.FindBody(c.Transform);
         c.ComputeWorldBox();
         c.body?.WakeUp();
         syncDirty = true;
@@ -172,17 +172,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var t = rb.transform;
-            rb.tfPos = t.position;
-            rb.tfRot = t.rotation.normalized;
+            var t = rb.Transform;
+            rb.tfPos = t.Position;
+            rb.tfRot = t.Rotation.Normalized;
             rb.colCount = 0;
             rb.hasSolid = false;
             rb.jointed = false;
-            if (rb.isKinematic)
+            if (rb.IsKinematic)
             {
                 if (!rb.hasPose) { rb.pos = rb.tfPos; rb.rot = rb.tfRot; rb.hasPose = true; }
             }
-            else if (!rb.written || t.localVersion != rb.writtenVersion)
+            else if (!rb.written || t.LocalVersion != rb.writtenVersion)
             {
                 // Someone set the transform (or reparented it): that is where the body is now.
                 rb.pos = rb.tfPos; rb.rot = rb.tfRot; rb.hasPose = true;
@@ -199,7 +199,7 @@ public sealed partial class PhysicsWorld
             bool moved = c.body is null && c.TakePose();
             if (c.body is null && !moved && !bodiesChanged) continue;
             if (moved || c.body is not null) c.ComputeWorldBox();
-            var rb = Collider.FindBody(c.transform);
+            var rb = Collider.FindBody(c.Transform);
             // The static grid changes when a static collider moves, or one joins or leaves the static set.
             if (c.body is null ? moved || rb is not null : rb is null) staticDirty = true;
             // Turning static: note the pose its box was just computed for.
@@ -207,10 +207,10 @@ public sealed partial class PhysicsWorld
             c.body = rb;
             if (rb is null) continue;
             Quaternion inv = Quaternion.Inverse(rb.tfRot);
-            c.bRot = (inv * c.wRot).normalized;
+            c.bRot = (inv * c.wRot).Normalized;
             c.bCenter = inv * (c.wCenter - rb.tfPos);
             rb.colCount++;
-            if (!c.isTrigger) rb.hasSolid = true;
+            if (!c.IsTrigger) rb.hasSolid = true;
         }
 
         // Each body's colliders as one run of bodyColliders.
@@ -235,27 +235,27 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < rb.colCount; k++)
         {
             var c = bodyColliders[rb.colStart + k];
-            if (c.isTrigger) continue;
-            Vector3 ax = c.bRot * new Vector3(c.wHalf.x, 0, 0), ay = c.bRot * new Vector3(0, c.wHalf.y, 0), az = c.bRot * new Vector3(0, 0, c.wHalf.z);
-            var e = new Vector3(MathF.Abs(ax.x) + MathF.Abs(ay.x) + MathF.Abs(az.x),
-                                MathF.Abs(ax.y) + MathF.Abs(ay.y) + MathF.Abs(az.y),
-                                MathF.Abs(ax.z) + MathF.Abs(ay.z) + MathF.Abs(az.z));
+            if (c.IsTrigger) continue;
+            Vector3 ax = c.bRot * new Vector3(c.wHalf.X, 0, 0), ay = c.bRot * new Vector3(0, c.wHalf.Y, 0), az = c.bRot * new Vector3(0, 0, c.wHalf.Z);
+            var e = new Vector3(MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X),
+                                MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y),
+                                MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z));
             min = Vector3.Min(min, c.bCenter - e);
             max = Vector3.Max(max, c.bCenter + e);
         }
         Vector3 size;
         if (rb.hasSolid) { rb.comLocal = (min + max) * 0.5f; size = max - min; rb.boxMinLocal = min; rb.boxMaxLocal = max; }
-        else { rb.comLocal = Vector3.zero; size = Vector3.one; rb.boxMinLocal = rb.boxMaxLocal = Vector3.zero; }
-        if (rb.hasCenterOfMass) rb.comLocal = rb.centerOfMassRaw;
-        float m = rb.mass;
+        else { rb.comLocal = Vector3.Zero; size = Vector3.One; rb.boxMinLocal = rb.boxMaxLocal = Vector3.Zero; }
+        if (rb.HasCenterOfMass) rb.comLocal = rb.CenterOfMassRaw;
+        float m = rb.Mass;
         // Inertia of the bounding box of the solid shapes; thin boxes keep a floor so they cannot spin up wildly.
-        float sx = MathF.Max(size.x, 0.05f), sy = MathF.Max(size.y, 0.05f), sz = MathF.Max(size.z, 0.05f);
-        rb.invMass = rb.isKinematic ? 0f : 1f / m;
-        rb.invInertiaLocal = rb.isKinematic ? Vector3.zero : new Vector3(12f / (m * (sy * sy + sz * sz)), 12f / (m * (sx * sx + sz * sz)), 12f / (m * (sx * sx + sy * sy)));
+        float sx = MathF.Max(size.X, 0.05f), sy = MathF.Max(size.Y, 0.05f), sz = MathF.Max(size.Z, 0.05f);
+        rb.invMass = rb.IsKinematic ? 0f : 1f / m;
+        rb.invInertiaLocal = rb.IsKinematic ? Vector3.Zero : new Vector3(12f / (m * (sy * sy + sz * sz)), 12f / (m * (sx * sx + sz * sz)), 12f / (m * (sx * sx + sy * sy)));
 
         rb.q = rb.rot;
         rb.xc = rb.pos + rb.rot * rb.comLocal;
-        if (rb.isKinematic)
+        if (rb.IsKinematic)
         {
             rb.qStart = rb.rot;
             rb.xStart = rb.xc;
@@ -277,17 +277,17 @@ public sealed partial class PhysicsWorld
             var rb = j.body;
             if (rb is null || rb.destroyed || rb.slot < 0 || !ReferenceEquals(rb._gameObject, j._gameObject))
             {
-                rb = j.body = j.gameObject.GetComponent<Rigidbody>();
+                rb = j.body = j.GameObject.GetComponent<Rigidbody>();
                 if (rb is not null && rb.slot < 0) rb = null;
             }
-            if (rb is null || j.connectionLost) continue;
+            if (rb is null || j.ConnectionLost) continue;
             rb.jointed = true;
-            var other = j.connectedRaw;
+            var other = j.ConnectedRaw;
             if (other is not null) other.jointed = true;
             // A chain is only as asleep as its parts: anything linked stays simulated.
-            if (!rb.isKinematic) { rb.sleeping = false; rb.simulated = true; }
-            if (other is not null && !other.isKinematic) { other.sleeping = false; other.simulated = true; }
-            j.frame = Geometry.Frame(j.axis, j.secondaryAxis);
+            if (!rb.IsKinematic) { rb.sleeping = false; rb.simulated = true; }
+            if (other is not null && !other.IsKinematic) { other.sleeping = false; other.simulated = true; }
+            j.frame = Geometry.Frame(j.Axis, j.SecondaryAxis);
             // Taken before anything moves in this step, so a chain linked in one go rests straight.
             if (!j.restValid || !ReferenceEquals(j.restFor, other)) CaptureRest(j, rb, other, j.frame);
         }
@@ -305,21 +305,21 @@ public sealed partial class PhysicsWorld
             // The body's box around where it may get to in this step.
             Vector3 lc = (rb.boxMinLocal + rb.boxMaxLocal) * 0.5f, lh = (rb.boxMaxLocal - rb.boxMinLocal) * 0.5f;
             Vector3 wc = rb.pos + rb.rot * lc;
-            Vector3 ax = rb.rot * new Vector3(lh.x, 0, 0), ay = rb.rot * new Vector3(0, lh.y, 0), az = rb.rot * new Vector3(0, 0, lh.z);
-            float reach = rb.velocity.magnitude * dt + 0.1f;
-            var e = new Vector3(MathF.Abs(ax.x) + MathF.Abs(ay.x) + MathF.Abs(az.x) + reach,
-                                MathF.Abs(ax.y) + MathF.Abs(ay.y) + MathF.Abs(az.y) + reach,
-                                MathF.Abs(ax.z) + MathF.Abs(ay.z) + MathF.Abs(az.z) + reach);
+            Vector3 ax = rb.rot * new Vector3(lh.X, 0, 0), ay = rb.rot * new Vector3(0, lh.Y, 0), az = rb.rot * new Vector3(0, 0, lh.Z);
+            float reach = rb.Velocity.Magnitude * dt + 0.1f;
+            var e = new Vector3(MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X) + reach,
+                                MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y) + reach,
+                                MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z) + reach);
             Vector3 min = wc - e, max = wc + e;
             found.Clear();
             Query(min, max, found, ++queryStamp);
             for (int k = 0; k < found.Count; k++)
             {
                 var o = found[k];
-                if (o.isTrigger || o.slot < 0) continue;
+                if (o.IsTrigger || o.slot < 0) continue;
                 var ob = o.body;
-                if (ob is not null && (ReferenceEquals(ob, rb) || !ob.isKinematic)) continue;
-                if (o.wMax.x < min.x || o.wMin.x > max.x || o.wMax.y < min.y || o.wMin.y > max.y || o.wMax.z < min.z || o.wMin.z > max.z) continue;
+                if (ob is not null && (ReferenceEquals(ob, rb) || !ob.IsKinematic)) continue;
+                if (o.wMax.X < min.X || o.wMin.X > max.X || o.wMax.Y < min.Y || o.wMin.Y > max.Y || o.wMax.Z < min.Z || o.wMin.Z > max.Z) continue;
                 if (ob is not null && LinkedWithoutCollision(rb, ob)) continue;
                 candidates.Add(o);
             }
@@ -332,8 +332,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (j.enableCollision || j.body is null) continue;
-            var c = j.connectedRaw;
+            if (j.EnableCollision || j.body is null) continue;
+            var c = j.ConnectedRaw;
             if ((ReferenceEquals(j.body, a) && ReferenceEquals(c, b)) || (ReferenceEquals(j.body, b) && ReferenceEquals(c, a))) return true;
         }
         return false;
@@ -344,9 +344,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            rb.force = rb.torque = Vector3.zero;
-            var t = rb.transform;
-            if (rb.isKinematic)
+            rb.force = rb.torque = Vector3.Zero;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
             {
                 Vector3 from = rb.pos;
                 Quaternion fromRot = rb.rot;
@@ -362,10 +362,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (!rb.simulated) continue;
-            rb.rot = rb.q.normalized;
+            rb.rot = rb.q.Normalized;
             rb.pos = rb.xc - rb.rot * rb.comLocal;
             t.SetPositionAndRotation(rb.pos, rb.rot);
-            rb.writtenVersion = t.localVersion;
+            rb.writtenVersion = t.LocalVersion;
             rb.written = true;
             UpdateSleep(rb, dt);
         }
@@ -374,14 +374,14 @@ public sealed partial class PhysicsWorld
     void UpdateSleep(Rigidbody rb, float dt)
     {
         if (rb.jointed) { rb.sleepTime = 0f; return; }
-        float e = 0.5f * (rb._velocity.sqrMagnitude + rb._angularVelocity.sqrMagnitude);
-        if (e < rb.sleepThreshold)
+        float e = 0.5f * (rb._velocity.SqrMagnitude + rb._angularVelocity.SqrMagnitude);
+        if (e < rb.SleepThreshold)
         {
             rb.sleepTime += dt;
-            if (rb.sleepTime >= sleepDelay)
+            if (rb.sleepTime >= SleepDelay)
             {
                 rb.sleeping = true;
-                rb._velocity = rb._angularVelocity = Vector3.zero;
+                rb._velocity = rb._angularVelocity = Vector3.Zero;
             }
         }
         else rb.sleepTime = 0f;
@@ -390,7 +390,7 @@ public sealed partial class PhysicsWorld
     static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
     {
         var d = to * Quaternion.Inverse(from);
-        return Geometry.Log(d.normalized) / dt;
+        return Geometry.Log(d.Normalized) / dt;
     }
 
     /// <summary>Colliders of bodies that moved in the step follow their bodies.</summary>
@@ -401,12 +401,12 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             var rb = c.body;
             if (rb is null) continue;
-            if (rb.isKinematic)
+            if (rb.IsKinematic)
             {
                 if (rb.pos.Equals(rb.tfPos) && rb.rot.Equals(rb.tfRot)) continue;
             }
             else if (!rb.simulated) continue;
-            c.wRot = (rb.rot * c.bRot).normalized;
+            c.wRot = (rb.rot * c.bRot).Normalized;
             c.wCenter = rb.pos + rb.rot * c.bCenter;
             c.UpdateBounds();
         }
@@ -455,57 +455,57 @@ public sealed partial class PhysicsWorld
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction qti)
     {
         hit = default;
-        float len = direction.magnitude;
+        float len = direction.Magnitude;
         if (len < 1e-12f || !(maxDistance > 0f)) return false;
         SyncQueries(false);
         var visitor = new RayVisitor
         {
-            world = this, origin = origin, dir = direction / len, best = maxDistance, mask = layerMask,
-            hitTriggers = qti == QueryTriggerInteraction.Collide || (qti == QueryTriggerInteraction.UseGlobal && queriesHitTriggers),
-            stamp = ++queryStamp,
+            World = this, Origin = origin, Dir = direction / len, Best = maxDistance, Mask = layerMask,
+            HitTriggers = qti == QueryTriggerInteraction.Collide || (qti == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers),
+            Stamp = ++queryStamp,
         };
         found.Clear();
-        grid.LargeInto(found, visitor.stamp);
-        movingGrid.LargeInto(found, visitor.stamp);
+        grid.LargeInto(found, visitor.Stamp);
+        movingGrid.LargeInto(found, visitor.Stamp);
         for (int i = 0; i < found.Count; i++) visitor.Test(found[i]);
         // The nearest hit of the first grid bounds the walk of the second.
-        grid.WalkRay(visitor.origin, visitor.dir, maxDistance, ref visitor);
-        movingGrid.WalkRay(visitor.origin, visitor.dir, visitor.best, ref visitor);
-        if (visitor.hitCollider is null) return false;
+        grid.WalkRay(visitor.Origin, visitor.Dir, maxDistance, ref visitor);
+        movingGrid.WalkRay(visitor.Origin, visitor.Dir, visitor.Best, ref visitor);
+        if (visitor.HitCollider is null) return false;
         hit = new RaycastHit
         {
-            _collider = visitor.hitCollider, distance = visitor.best, normal = visitor.normal,
-            point = visitor.origin + visitor.dir * visitor.best,
+            _collider = visitor.HitCollider, Distance = visitor.Best, Normal = visitor.Normal,
+            Point = visitor.Origin + visitor.Dir * visitor.Best,
         };
         return true;
     }
 
     struct RayVisitor : ICellVisitor
     {
-        public PhysicsWorld world;
-        public Vector3 origin, dir, normal;
-        public float best;
-        public int mask, stamp;
-        public bool hitTriggers;
-        public Collider? hitCollider;
+        public PhysicsWorld World;
+        public Vector3 Origin, Dir, Normal;
+        public float Best;
+        public int Mask, Stamp;
+        public bool HitTriggers;
+        public Collider? HitCollider;
 
         public bool Visit(SpatialGrid grid, int x, int z, float tEnter)
         {
-            if (tEnter > best) return false;
-            var list = world.found;
+            if (tEnter > Best) return false;
+            var list = World.found;
             list.Clear();
-            grid.CellInto(x, z, list, stamp);
+            grid.CellInto(x, z, list, Stamp);
             for (int i = 0; i < list.Count; i++) Test(list[i]);
             return true;
         }
 
         public void Test(Collider c)
         {
-            if (c.isTrigger && !hitTriggers) return;
-            if ((mask & (1 << c.gameObject.layer)) == 0) return;
-            if (Geometry.RayBox(origin, dir, c.wCenter, c.wRot, c.wHalf, best, out float t, out Vector3 n) && (hitCollider is null || t < best))
+            if (c.IsTrigger && !HitTriggers) return;
+            if ((Mask & (1 << c.GameObject.Layer)) == 0) return;
+            if (Geometry.RayBox(Origin, Dir, c.wCenter, c.wRot, c.wHalf, Best, out float t, out Vector3 n) && (HitCollider is null || t < Best))
             {
-                best = t; normal = n; hitCollider = c;
+                Best = t; Normal = n; HitCollider = c;
             }
         }
     }

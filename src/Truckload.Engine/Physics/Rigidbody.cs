@@ -23,12 +23,12 @@ public sealed class Rigidbody : Behaviour
     float _mass = 1f;
     bool _isKinematic;
     bool _useGravity = true;
-    public float drag;
-    public float angularDrag = 0.05f;
+    public float Drag;
+    public float AngularDrag = 0.05f;
     /// <summary>Turning faster than this (radians per second) is clamped, so a bad set-up cannot spin up forever.</summary>
-    public float maxAngularVelocity = 50f;
+    public float MaxAngularVelocity = 50f;
     /// <summary>Below this kinetic energy per unit mass a loose body falls asleep.</summary>
-    public float sleepThreshold = 0.005f;
+    public float SleepThreshold = 0.005f;
     internal Vector3 _velocity, _angularVelocity;
     bool centerOfMassSet;
     Vector3 _centerOfMass;
@@ -37,7 +37,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int slot = -1;
     // Pose of the transform origin; the step works on the centre of mass derived from it.
     [NonSerialized] internal Vector3 pos;
-    [NonSerialized] internal Quaternion rot = Quaternion.identity;
+    [NonSerialized] internal Quaternion rot = Quaternion.Identity;
     [NonSerialized] internal bool hasPose;
     // The transform's local version after the step last wrote it: a teleport or a new parent moves it, a moving parent does not.
     [NonSerialized] internal int writtenVersion;
@@ -61,13 +61,13 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Quaternion tfRot;
     [NonSerialized] internal int colStart, colCount;
 
-    public float mass
+    public float Mass
     {
         get => _mass;
         set => _mass = value > 1e-7f ? value : 1e-7f;
     }
 
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _isKinematic;
         set
@@ -75,60 +75,60 @@ public sealed class Rigidbody : Behaviour
             if (_isKinematic == value) return;
             _isKinematic = value;
             // A body let go starts from rest; velocity changes made after this call still count.
-            _velocity = Vector3.zero;
-            _angularVelocity = Vector3.zero;
+            _velocity = Vector3.Zero;
+            _angularVelocity = Vector3.Zero;
             moveRequested = rotateRequested = false;
             if (!value) SyncFromTransform();
             WakeUp();
         }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => _useGravity;
         set { if (_useGravity != value) { _useGravity = value; WakeUp(); } }
     }
 
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => _velocity;
         set { _velocity = value; WakeUp(); }
     }
 
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => _angularVelocity;
         set { _angularVelocity = value; WakeUp(); }
     }
 
     /// <summary>The body's position; setting it teleports the body and its transform.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
-        get => hasPose && system is not null ? pos : transform.position;
-        set { transform.position = value; SyncFromTransform(); WakeUp(); }
+        get => hasPose && system is not null ? pos : Transform.Position;
+        set { Transform.Position = value; SyncFromTransform(); WakeUp(); }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => hasPose && system is not null ? rot : transform.rotation;
-        set { transform.rotation = value; SyncFromTransform(); WakeUp(); }
+        get => hasPose && system is not null ? rot : Transform.Rotation;
+        set { Transform.Rotation = value; SyncFromTransform(); WakeUp(); }
     }
 
     /// <summary>In the body's own space; worked out from its solid colliders until set.</summary>
-    public Vector3 centerOfMass
+    public Vector3 CenterOfMass
     {
         get => centerOfMassSet ? _centerOfMass : comLocal;
         set { _centerOfMass = value; centerOfMassSet = true; }
     }
 
     public void ResetCenterOfMass() => centerOfMassSet = false;
-    internal bool hasCenterOfMass => centerOfMassSet;
-    internal Vector3 centerOfMassRaw => _centerOfMass;
+    internal bool HasCenterOfMass => centerOfMassSet;
+    internal Vector3 CenterOfMassRaw => _centerOfMass;
 
-    public Vector3 worldCenterOfMass => position + rotation * centerOfMass;
+    public Vector3 WorldCenterOfMass => Position + Rotation * CenterOfMass;
 
     public bool IsSleeping() => sleeping;
-    public void Sleep() { if (!_isKinematic) { sleeping = true; _velocity = _angularVelocity = Vector3.zero; } }
+    public void Sleep() { if (!_isKinematic) { sleeping = true; _velocity = _angularVelocity = Vector3.Zero; } }
     public void WakeUp() { sleeping = false; sleepTime = 0f; }
 
     public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)
@@ -164,13 +164,13 @@ public sealed class Rigidbody : Behaviour
     public void MovePosition(Vector3 p)
     {
         if (_isKinematic) { movePos = p; moveRequested = true; }
-        else position = p;
+        else Position = p;
     }
 
     public void MoveRotation(Quaternion r)
     {
-        if (_isKinematic) { moveRot = r.normalized; rotateRequested = true; }
-        else rotation = r;
+        if (_isKinematic) { moveRot = r.Normalized; rotateRequested = true; }
+        else Rotation = r;
     }
 
     internal Mat3 InvInertiaWorldNow() => Mat3.RotatedDiagonal(rot, invInertiaLocal);
@@ -179,14 +179,14 @@ public sealed class Rigidbody : Behaviour
     internal void SyncFromTransform()
     {
         if (_gameObject is null) return;
-        var t = transform;
-        pos = t.position;
-        rot = t.rotation.normalized;
+        var t = Transform;
+        pos = t.Position;
+        rot = t.Rotation.Normalized;
         hasPose = true;
-        writtenVersion = t.localVersion;
+        writtenVersion = t.LocalVersion;
         written = true;
     }
 
-    protected internal override void OnEnable() => World.Current.physics.AddBody(this);
+    protected internal override void OnEnable() => World.Current.Physics.AddBody(this);
     protected internal override void OnDisable() => system?.RemoveBody(this);
 }

@@ -15,12 +15,12 @@ internal sealed class SpatialGrid
     Collider?[] entCol = new Collider?[512];
     int entCount;
     readonly List<Collider> large = new();
-    public float minX, maxX, minZ, maxZ;
-    public bool empty = true;
+    public float MinX, MaxX, MinZ, MaxZ;
+    public bool Empty = true;
 
     static int[] NewHeads(int n) { var h = new int[n]; Array.Fill(h, -1); return h; }
 
-    public float cellSize
+    public float CellSize
     {
         get => cell;
         set { cell = value > 0.05f ? value : 0.05f; inv = 1f / cell; }
@@ -32,9 +32,9 @@ internal sealed class SpatialGrid
         Array.Clear(entCol, 0, entCount);
         entCount = 0;
         large.Clear();
-        empty = true;
-        minX = minZ = float.PositiveInfinity;
-        maxX = maxZ = float.NegativeInfinity;
+        Empty = true;
+        MinX = MinZ = float.PositiveInfinity;
+        MaxX = MaxZ = float.NegativeInfinity;
     }
 
     int Cell(float v) => (int)MathF.Floor(v * inv);
@@ -42,12 +42,12 @@ internal sealed class SpatialGrid
 
     public void Insert(Collider c)
     {
-        empty = false;
-        if (c.wMin.x < minX) minX = c.wMin.x;
-        if (c.wMax.x > maxX) maxX = c.wMax.x;
-        if (c.wMin.z < minZ) minZ = c.wMin.z;
-        if (c.wMax.z > maxZ) maxZ = c.wMax.z;
-        int x0 = Cell(c.wMin.x), x1 = Cell(c.wMax.x), z0 = Cell(c.wMin.z), z1 = Cell(c.wMax.z);
+        Empty = false;
+        if (c.wMin.X < MinX) MinX = c.wMin.X;
+        if (c.wMax.X > MaxX) MaxX = c.wMax.X;
+        if (c.wMin.Z < MinZ) MinZ = c.wMin.Z;
+        if (c.wMax.Z > MaxZ) MaxZ = c.wMax.Z;
+        int x0 = Cell(c.wMin.X), x1 = Cell(c.wMax.X), z0 = Cell(c.wMin.Z), z1 = Cell(c.wMax.Z);
         long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerCollider || cells <= 0) { large.Add(c); return; }
         for (int x = x0; x <= x1; x++)
@@ -88,7 +88,7 @@ internal sealed class SpatialGrid
     {
         for (int i = 0; i < large.Count; i++) Take(large[i], found, stamp);
         if (entCount == 0) return;
-        int x0 = Cell(min.x), x1 = Cell(max.x), z0 = Cell(min.z), z1 = Cell(max.z);
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
         {
             // A huge query box: walking the entries is cheaper than the cells.
@@ -126,14 +126,14 @@ internal sealed class SpatialGrid
         if (entCount == 0) return;
         // Clip the ray to the filled area, so an endless ray ends.
         float t0 = 0f, t1 = maxDistance;
-        if (!Clip(o.x, d.x, minX, maxX, ref t0, ref t1) || !Clip(o.z, d.z, minZ, maxZ, ref t0, ref t1)) return;
+        if (!Clip(o.X, d.X, MinX, MaxX, ref t0, ref t1) || !Clip(o.Z, d.Z, MinZ, MaxZ, ref t0, ref t1)) return;
         Vector3 p = o + d * t0;
-        int x = Cell(p.x), z = Cell(p.z);
-        int stepX = d.x > 0 ? 1 : d.x < 0 ? -1 : 0, stepZ = d.z > 0 ? 1 : d.z < 0 ? -1 : 0;
-        float tMaxX = stepX == 0 ? float.PositiveInfinity : t0 + (((x + (stepX > 0 ? 1 : 0)) * cell) - p.x) / d.x;
-        float tMaxZ = stepZ == 0 ? float.PositiveInfinity : t0 + (((z + (stepZ > 0 ? 1 : 0)) * cell) - p.z) / d.z;
-        float tDeltaX = stepX == 0 ? float.PositiveInfinity : cell / MathF.Abs(d.x);
-        float tDeltaZ = stepZ == 0 ? float.PositiveInfinity : cell / MathF.Abs(d.z);
+        int x = Cell(p.X), z = Cell(p.Z);
+        int stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0, stepZ = d.Z > 0 ? 1 : d.Z < 0 ? -1 : 0;
+        float tMaxX = stepX == 0 ? float.PositiveInfinity : t0 + (((x + (stepX > 0 ? 1 : 0)) * cell) - p.X) / d.X;
+        float tMaxZ = stepZ == 0 ? float.PositiveInfinity : t0 + (((z + (stepZ > 0 ? 1 : 0)) * cell) - p.Z) / d.Z;
+        float tDeltaX = stepX == 0 ? float.PositiveInfinity : cell / MathF.Abs(d.X);
+        float tDeltaZ = stepZ == 0 ? float.PositiveInfinity : cell / MathF.Abs(d.Z);
         float tEnter = t0;
         for (int guard = 0; guard < 100000; guard++)
         {

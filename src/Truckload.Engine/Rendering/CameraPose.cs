@@ -6,30 +6,30 @@ namespace Truckload.Engine;
 /// </summary>
 public struct CameraPose
 {
-    public Vector3 position;
-    public Quaternion rotation;
-    public float fieldOfView;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public float FieldOfView;
 
     public CameraPose(Vector3 position, Quaternion rotation, float fieldOfView)
     {
-        this.position = position;
-        this.rotation = rotation;
-        this.fieldOfView = fieldOfView;
+        this.Position = position;
+        this.Rotation = rotation;
+        this.FieldOfView = fieldOfView;
     }
 
-    public readonly Vector3 forward => rotation * Vector3.forward;
-    public readonly Vector3 up => rotation * Vector3.up;
-    public readonly Vector3 right => rotation * Vector3.right;
+    public readonly Vector3 Forward => Rotation * Vector3.Forward;
+    public readonly Vector3 Up => Rotation * Vector3.Up;
+    public readonly Vector3 Right => Rotation * Vector3.Right;
 
     /// <summary>Position and rotation interpolated, then the field of view; t is clamped to 0..1.</summary>
     public static CameraPose Lerp(in CameraPose a, in CameraPose b, float t)
     {
         t = Mathf.Clamp01(t);
         return new CameraPose(
-            Vector3.LerpUnclamped(a.position, b.position, t),
-            Quaternion.Slerp(a.rotation, b.rotation, t),
-            Mathf.LerpUnclamped(a.fieldOfView, b.fieldOfView, t));
+            Vector3.LerpUnclamped(a.Position, b.Position, t),
+            Quaternion.Slerp(a.Rotation, b.Rotation, t),
+            Mathf.LerpUnclamped(a.FieldOfView, b.FieldOfView, t));
     }
 
-    public override readonly string ToString() => $"pos {position} rot {rotation} fov {fieldOfView:0.0}";
+    public override readonly string ToString() => $"pos {Position} rot {Rotation} fov {FieldOfView:0.0}";
 }

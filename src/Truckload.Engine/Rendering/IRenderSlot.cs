@@ -3,5 +3,5 @@ namespace Truckload.Engine;
 /// <summary>Lets a registry list find an item's own index so removal is O(1) without searching.</summary>
 internal interface IRenderSlot
 {
-    int renderSlot { get; set; }
+    int RenderSlot { get; set; }
 }

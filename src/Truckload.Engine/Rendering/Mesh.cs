@@ -2,13 +2,13 @@ namespace Truckload.Engine;
 
 /// <summary>
 /// A primitive shape as a shared, immutable asset. The same parameters always give the same object, so
-/// <see cref="id"/> is a stable key for the desktop's GPU mesh (built once per id).
+/// <see cref="Id"/> is a stable key for the desktop's GPU mesh (built once per id).
 /// Sizes, before the transform's scale: <see cref="Box"/>, <see cref="RoundedBox"/>, <see cref="Sphere"/>,
 /// <see cref="Cylinder"/> (axis y) and <see cref="Cone"/> (base at y = -0.5, tip at +0.5) fill the unit cube
 /// -0.5..0.5; <see cref="Plane"/> is 1 x 1 in XZ facing +y; <see cref="Capsule"/> stands on y with the given
 /// height and radius (default 2 high, 1 wide).
-/// <para>Geometry is generated here on first use: <see cref="vertices"/>, <see cref="normals"/>,
-/// <see cref="triangles"/>, in world convention (left-handed; a triangle's front is the side that
+/// <para>Geometry is generated here on first use: <see cref="Vertices"/>, <see cref="Normals"/>,
+/// <see cref="Triangles"/>, in world convention (left-handed; a triangle's front is the side that
 /// Cross(b - a, c - a) points to, i.e. clockwise as seen from the front). <see cref="GetMirroredZ"/>
 /// gives Raylib-ready arrays for a right-handed draw: z negated and winding reversed, so fronts are
 /// counter-clockwise there.</para>
@@ -19,15 +19,15 @@ public sealed class Mesh
     static readonly Dictionary<(MeshShape, float, float, int), Mesh> cache = new();
     static int nextId;
 
-    public readonly MeshShape shape;
+    public readonly MeshShape Shape;
     /// <summary>Corner radius (rounded box) or radius (capsule); 0 otherwise.</summary>
-    public readonly float radius;
+    public readonly float Radius;
     /// <summary>Total height (capsule); 1 otherwise.</summary>
-    public readonly float height;
+    public readonly float Height;
     /// <summary>Subdivisions around round parts.</summary>
-    public readonly int segments;
-    public readonly int id;
-    public readonly string name;
+    public readonly int Segments;
+    public readonly int Id;
+    public readonly string Name;
 
     Vector3[]? _vertices, _normals;
     int[]? _triangles;
@@ -37,12 +37,12 @@ public sealed class Mesh
 
     Mesh(MeshShape shape, float radius, float height, int segments, int id)
     {
-        this.shape = shape;
-        this.radius = radius;
-        this.height = height;
-        this.segments = segments;
-        this.id = id;
-        name = shape switch
+        this.Shape = shape;
+        this.Radius = radius;
+        this.Height = height;
+        this.Segments = segments;
+        this.Id = id;
+        Name = shape switch
         {
             MeshShape.RoundedBox => $"RoundedBox({radius:0.###})",
             MeshShape.Capsule => $"Capsule({height:0.###}, {radius:0.###})",
@@ -110,33 +110,33 @@ public sealed class Mesh
     /// </summary>
     public Mesh ForPixels(float pixelsPerUnit, Vector3 scale)
     {
-        if (shape is MeshShape.Box or MeshShape.Plane || !(pixelsPerUnit > 0f)) return this;
-        float sx = MathF.Abs(scale.x), sy = MathF.Abs(scale.y), sz = MathF.Abs(scale.z);
+        if (Shape is MeshShape.Box or MeshShape.Plane || !(pixelsPerUnit > 0f)) return this;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y), sz = MathF.Abs(scale.Z);
         float big = MathF.Max(sx, MathF.Max(sy, sz));
-        switch (shape)
+        switch (Shape)
         {
             case MeshShape.RoundedBox:
             {
-                if (radius <= 0f) return this;
+                if (Radius <= 0f) return this;
                 float small = MathF.Min(sx, MathF.Min(sy, sz));
-                if (radius * small * pixelsPerUnit < MinRoundPixels) return Coarser(0, 0);
-                return Coarser(1, Bands(radius * big * pixelsPerUnit));
+                if (Radius * small * pixelsPerUnit < MinRoundPixels) return Coarser(0, 0);
+                return Coarser(1, Bands(Radius * big * pixelsPerUnit));
             }
             case MeshShape.Sphere:
             case MeshShape.Capsule:
-                return Coarser(1, Bands((shape == MeshShape.Sphere ? 0.5f * big : radius * MathF.Max(sx, sz)) * pixelsPerUnit));
+                return Coarser(1, Bands((Shape == MeshShape.Sphere ? 0.5f * big : Radius * MathF.Max(sx, sz)) * pixelsPerUnit));
             default:
             {
                 // n segments around: r(1 - cos(pi/n)) ~ r pi^2 / 2n^2.
                 float r = 0.5f * MathF.Max(sx, sz) * pixelsPerUnit;
-                return Coarser(1, Step(ringSteps, MathF.PI * MathF.Sqrt(r / (2f * MaxFacetError)), segments));
+                return Coarser(1, Step(ringSteps, MathF.PI * MathF.Sqrt(r / (2f * MaxFacetError)), Segments));
             }
         }
     }
 
     // Bands per 45 degrees for a rounding of r pixels: a facet of 45/k degrees curved both ways (a corner) strays
     // about r (1 - cos(pi/8k)) twice over, ~ r pi^2 / 64k^2, in its middle.
-    int Bands(float r) => Step(bandSteps, MathF.PI * MathF.Sqrt(r / (64f * MaxFacetError)), Math.Max(1, segments / 2));
+    int Bands(float r) => Step(bandSteps, MathF.PI * MathF.Sqrt(r / (64f * MaxFacetError)), Math.Max(1, Segments / 2));
 
     // The smallest step at or above need, at most own (the mesh's own detail, which is then this mesh).
     static int Step(int[] steps, float need, int own)
@@ -149,8 +149,8 @@ public sealed class Mesh
     // kind 0: the plain box; kind 1: this shape with `detail` bands (rounded) or segments (round).
     Mesh Coarser(int kind, int detail)
     {
-        bool rounded = shape is MeshShape.RoundedBox or MeshShape.Sphere or MeshShape.Capsule;
-        if (kind == 1 && detail == (rounded ? Math.Max(1, segments / 2) : segments)) return this;
+        bool rounded = Shape is MeshShape.RoundedBox or MeshShape.Sphere or MeshShape.Capsule;
+        if (kind == 1 && detail == (rounded ? Math.Max(1, Segments / 2) : Segments)) return this;
         var steps = rounded ? bandSteps : ringSteps;
         int slot = 0;
         if (kind == 1)
@@ -163,22 +163,22 @@ public sealed class Mesh
         lock (gate)
         {
             list = _coarser ??= new Mesh?[steps.Length + 1];
-            return list[slot] ??= kind == 0 ? Box : Get(shape, radius, height, rounded ? detail * 2 : detail);
+            return list[slot] ??= kind == 0 ? Box : Get(Shape, Radius, Height, rounded ? detail * 2 : detail);
         }
     }
 
     /// <summary>Half extents of the untransformed shape.</summary>
-    public Vector3 extents => shape switch
+    public Vector3 Extents => Shape switch
     {
         MeshShape.Plane => new Vector3(0.5f, 0f, 0.5f),
-        MeshShape.Capsule => new Vector3(radius, height * 0.5f, radius),
+        MeshShape.Capsule => new Vector3(Radius, Height * 0.5f, Radius),
         _ => new Vector3(0.5f, 0.5f, 0.5f),
     };
 
-    public Vector3[] vertices { get { Build(); return _vertices!; } }
-    public Vector3[] normals { get { Build(); return _normals!; } }
+    public Vector3[] Vertices { get { Build(); return _vertices!; } }
+    public Vector3[] Normals { get { Build(); return _normals!; } }
     /// <summary>Three vertex indices per triangle, fronts per <see cref="Mesh"/>'s convention.</summary>
-    public int[] triangles { get { Build(); return _triangles!; } }
+    public int[] Triangles { get { Build(); return _triangles!; } }
 
     void Build()
     {
@@ -187,21 +187,21 @@ public sealed class Mesh
         {
             if (_triangles is not null) return;
             var b = new MeshBuilder();
-            switch (shape)
+            switch (Shape)
             {
                 case MeshShape.Box: b.Box(); break;
                 case MeshShape.Plane: b.Plane(); break;
-                case MeshShape.Sphere: b.RoundedBlock(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, segments / 2); break;
+                case MeshShape.Sphere: b.RoundedBlock(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, Segments / 2); break;
                 case MeshShape.RoundedBox:
-                    if (radius <= 0f) b.Box(); else b.RoundedBlock(new Vector3(0.5f, 0.5f, 0.5f), radius, Math.Max(1, segments / 2));
+                    if (Radius <= 0f) b.Box(); else b.RoundedBlock(new Vector3(0.5f, 0.5f, 0.5f), Radius, Math.Max(1, Segments / 2));
                     break;
-                case MeshShape.Capsule: b.RoundedBlock(new Vector3(radius, height * 0.5f, radius), radius, segments / 2); break;
-                case MeshShape.Cylinder: b.Cylinder(segments); break;
-                case MeshShape.Cone: b.Cone(segments); break;
+                case MeshShape.Capsule: b.RoundedBlock(new Vector3(Radius, Height * 0.5f, Radius), Radius, Segments / 2); break;
+                case MeshShape.Cylinder: b.Cylinder(Segments); break;
+                case MeshShape.Cone: b.Cone(Segments); break;
             }
-            _vertices = b.positions.ToArray();
-            _normals = b.normalsList.ToArray();
-            _triangles = b.indices.ToArray();
+            _vertices = b.Positions.ToArray();
+            _normals = b.NormalsList.ToArray();
+            _triangles = b.Indices.ToArray();
         }
     }
 
@@ -212,13 +212,13 @@ public sealed class Mesh
     public MeshArrays GetMirroredZ()
     {
         if (_mirrored is not null) return _mirrored;
-        var v = vertices; var n = normals; var t = triangles;
+        var v = Vertices; var n = Normals; var t = Triangles;
         var pos = new float[v.Length * 3];
         var nor = new float[v.Length * 3];
         for (int i = 0; i < v.Length; i++)
         {
-            pos[i * 3] = v[i].x; pos[i * 3 + 1] = v[i].y; pos[i * 3 + 2] = -v[i].z;
-            nor[i * 3] = n[i].x; nor[i * 3 + 1] = n[i].y; nor[i * 3 + 2] = -n[i].z;
+            pos[i * 3] = v[i].X; pos[i * 3 + 1] = v[i].Y; pos[i * 3 + 2] = -v[i].Z;
+            nor[i * 3] = n[i].X; nor[i * 3 + 1] = n[i].Y; nor[i * 3 + 2] = -n[i].Z;
         }
         var idx = new ushort[t.Length];
         for (int i = 0; i < t.Length; i += 3)
@@ -230,5 +230,5 @@ public sealed class Mesh
         return _mirrored = new MeshArrays(pos, nor, idx);
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -4,19 +4,19 @@ namespace Truckload.Engine;
 public sealed class MeshArrays
 {
     /// <summary>x, y, z per vertex.</summary>
-    public readonly float[] positions;
+    public readonly float[] Positions;
     /// <summary>x, y, z per vertex, unit length.</summary>
-    public readonly float[] normals;
+    public readonly float[] Normals;
     /// <summary>Three per triangle.</summary>
-    public readonly ushort[] indices;
+    public readonly ushort[] Indices;
 
-    public int vertexCount => positions.Length / 3;
-    public int triangleCount => indices.Length / 3;
+    public int VertexCount => Positions.Length / 3;
+    public int TriangleCount => Indices.Length / 3;
 
     public MeshArrays(float[] positions, float[] normals, ushort[] indices)
     {
-        this.positions = positions;
-        this.normals = normals;
-        this.indices = indices;
+        this.Positions = positions;
+        this.Normals = normals;
+        this.Indices = indices;
     }
 }

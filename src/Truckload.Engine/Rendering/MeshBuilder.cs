@@ -3,20 +3,20 @@ namespace Truckload.Engine;
 /// <summary>Generates primitive geometry once per mesh; fronts are where Cross(b - a, c - a) points.</summary>
 internal sealed class MeshBuilder
 {
-    public readonly List<Vector3> positions = new();
-    public readonly List<Vector3> normalsList = new();
-    public readonly List<int> indices = new();
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> NormalsList = new();
+    public readonly List<int> Indices = new();
 
-    int Add(Vector3 p, Vector3 n) { positions.Add(p); normalsList.Add(n); return positions.Count - 1; }
+    int Add(Vector3 p, Vector3 n) { Positions.Add(p); NormalsList.Add(n); return Positions.Count - 1; }
 
     // a, b, c, d around the quad, ordered so that Cross(b - a, d - a) points to the outside.
     void Quad(int a, int b, int c, int d)
     {
-        indices.Add(a); indices.Add(b); indices.Add(d);
-        indices.Add(b); indices.Add(c); indices.Add(d);
+        Indices.Add(a); Indices.Add(b); Indices.Add(d);
+        Indices.Add(b); Indices.Add(c); Indices.Add(d);
     }
 
-    void Tri(int a, int b, int c) { indices.Add(a); indices.Add(b); indices.Add(c); }
+    void Tri(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
 
     static readonly (Vector3 n, Vector3 u, Vector3 v)[] faces =
     {
@@ -44,7 +44,7 @@ internal sealed class MeshBuilder
 
     public void Plane()
     {
-        var n = Vector3.up;
+        var n = Vector3.Up;
         int a = Add(new Vector3(-0.5f, 0, -0.5f), n);
         int b = Add(new Vector3(-0.5f, 0, 0.5f), n);
         int c = Add(new Vector3(0.5f, 0, 0.5f), n);
@@ -60,20 +60,20 @@ internal sealed class MeshBuilder
     public void RoundedBlock(Vector3 half, float r, int k)
     {
         if (k < 1) k = 1;
-        var inner = new Vector3(MathF.Max(half.x - r, 0), MathF.Max(half.y - r, 0), MathF.Max(half.z - r, 0));
+        var inner = new Vector3(MathF.Max(half.X - r, 0), MathF.Max(half.Y - r, 0), MathF.Max(half.Z - r, 0));
         foreach (var (n, u, v) in faces)
         {
             float[] us = Steps(Dot(half, u), Dot(inner, u), k);
             float[] vs = Steps(Dot(half, v), Dot(inner, v), k);
             float depth = Dot(half, n);
-            int start = positions.Count;
+            int start = Positions.Count;
             for (int j = 0; j < vs.Length; j++)
                 for (int i = 0; i < us.Length; i++)
                 {
                     var p = n * depth + u * us[i] + v * vs[j];
-                    var q = new Vector3(Mathf.Clamp(p.x, -inner.x, inner.x), Mathf.Clamp(p.y, -inner.y, inner.y), Mathf.Clamp(p.z, -inner.z, inner.z));
+                    var q = new Vector3(Mathf.Clamp(p.X, -inner.X, inner.X), Mathf.Clamp(p.Y, -inner.Y, inner.Y), Mathf.Clamp(p.Z, -inner.Z, inner.Z));
                     var d = p - q;
-                    var dir = d.sqrMagnitude > 1e-12f ? d.normalized : n;
+                    var dir = d.SqrMagnitude > 1e-12f ? d.Normalized : n;
                     Add(q + dir * r, dir);
                 }
             int w = us.Length;
@@ -106,7 +106,7 @@ internal sealed class MeshBuilder
     public void Cylinder(int seg)
     {
         // Side: a ring at the bottom and one at the top, with outward normals.
-        int start = positions.Count;
+        int start = Positions.Count;
         for (int i = 0; i <= seg; i++)
         {
             float a = (float)i / seg * MathF.PI * 2f;
@@ -120,14 +120,14 @@ internal sealed class MeshBuilder
             // Around from +x toward +z, then up: Cross(up, around) points out.
             Quad(b0, t0, t1, b1);
         }
-        Cap(seg, 0.5f, Vector3.up);
-        Cap(seg, -0.5f, Vector3.down);
+        Cap(seg, 0.5f, Vector3.Up);
+        Cap(seg, -0.5f, Vector3.Down);
     }
 
     void Cap(int seg, float y, Vector3 n)
     {
         int c = Add(new Vector3(0, y, 0), n);
-        int first = positions.Count;
+        int first = Positions.Count;
         for (int i = 0; i <= seg; i++)
         {
             float a = (float)i / seg * MathF.PI * 2f;
@@ -135,7 +135,7 @@ internal sealed class MeshBuilder
         }
         for (int i = 0; i < seg; i++)
         {
-            if (n.y > 0) Tri(c, first + i + 1, first + i);
+            if (n.Y > 0) Tri(c, first + i + 1, first + i);
             else Tri(c, first + i, first + i + 1);
         }
     }
@@ -146,14 +146,14 @@ internal sealed class MeshBuilder
         for (int i = 0; i < seg; i++)
         {
             float a0 = (float)i / seg * MathF.PI * 2f, a1 = (float)(i + 1) / seg * MathF.PI * 2f, am = (a0 + a1) * 0.5f;
-            var n0 = new Vector3(MathF.Cos(a0), 0.5f, MathF.Sin(a0)).normalized;
-            var n1 = new Vector3(MathF.Cos(a1), 0.5f, MathF.Sin(a1)).normalized;
-            var nm = new Vector3(MathF.Cos(am), 0.5f, MathF.Sin(am)).normalized;
+            var n0 = new Vector3(MathF.Cos(a0), 0.5f, MathF.Sin(a0)).Normalized;
+            var n1 = new Vector3(MathF.Cos(a1), 0.5f, MathF.Sin(a1)).Normalized;
+            var nm = new Vector3(MathF.Cos(am), 0.5f, MathF.Sin(am)).Normalized;
             int b0 = Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), n0);
             int b1 = Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), n1);
             int tip = Add(new Vector3(0, 0.5f, 0), nm);
             Tri(b0, tip, b1);
         }
-        Cap(seg, -0.5f, Vector3.down);
+        Cap(seg, -0.5f, Vector3.Down);
     }
 }

@@ -15,13 +15,13 @@ public sealed class ParticleRunner
     internal ParticleRunner(World world) { this.world = world; }
 
     /// <summary>Living particles over every enabled system (for overlays and benchmarks).</summary>
-    public int totalParticles
+    public int TotalParticles
     {
         get
         {
-            var list = world.rendering.particleSystems;
+            var list = world.Rendering.ParticleSystems;
             int n = 0;
-            for (int i = 0; i < list.Count; i++) n += list[i].particleCount;
+            for (int i = 0; i < list.Count; i++) n += list[i].ParticleCount;
             return n;
         }
     }
@@ -36,12 +36,12 @@ public sealed class ParticleRunner
 
     internal void Update(float dt)
     {
-        var list = world.rendering.particleSystems;
+        var list = world.Rendering.ParticleSystems;
         for (int i = 0; i < list.Count; i++)
         {
             var ps = list[i];
             try { ps.Simulate(dt); }
-            catch (Exception e) { Debug.LogError($"ParticleSystem.Update failed: {e}"); }
+            catch (Exception e) { GameLog.Error($"ParticleSystem.Update failed: {e}"); }
             if (ps.stopActionDue) dueActions.Add(ps);
         }
         for (int i = 0; i < dueActions.Count; i++)
@@ -49,10 +49,10 @@ public sealed class ParticleRunner
             var ps = dueActions[i];
             ps.stopActionDue = false;
             if (ps.destroyed) continue;
-            if (ps.main.stopAction == ParticleSystemStopAction.Disable) ps.gameObject.SetActive(false);
-            else if (ps.main.stopAction == ParticleSystemStopAction.Destroy) EngineObject.Destroy(ps.gameObject);
+            if (ps.Main.StopAction == ParticleSystemStopAction.Disable) ps.GameObject.SetActive(false);
+            else if (ps.Main.StopAction == ParticleSystemStopAction.Destroy) EngineObject.Destroy(ps.GameObject);
         }
         dueActions.Clear();
-        world.rendering.ResolveViews(dt);
+        world.Rendering.ResolveViews(dt);
     }
 }

@@ -2,38 +2,38 @@ namespace Truckload.Engine;
 
 /// <summary>
 /// A particle effect simulated on the CPU by the world's <see cref="ParticleRunner"/> (after LateUpdate).
-/// Modules are plain fields: <see cref="main"/>, <see cref="emission"/>, <see cref="shape"/>,
-/// <see cref="sizeOverLifetime"/>, <see cref="colorOverLifetime"/>, <see cref="rotationOverLifetime"/>.
-/// Emission runs while playing: <see cref="EmissionModule.rateOverTime"/> per second plus bursts at times of
-/// each cycle of <see cref="MainModule.duration"/>; a looping system starts a new cycle, a non-looping one stops
-/// emitting at the end. <see cref="Stop"/> stops emitting and lets living particles die; <see cref="isPlaying"/>
+/// Modules are plain fields: <see cref="Main"/>, <see cref="Emission"/>, <see cref="Shape"/>,
+/// <see cref="SizeOverLifetime"/>, <see cref="ColorOverLifetime"/>, <see cref="RotationOverLifetime"/>.
+/// Emission runs while playing: <see cref="EmissionModule.RateOverTime"/> per second plus bursts at times of
+/// each cycle of <see cref="MainModule.Duration"/>; a looping system starts a new cycle, a non-looping one stops
+/// emitting at the end. <see cref="Stop"/> stops emitting and lets living particles die; <see cref="IsPlaying"/>
 /// stays true until the last one has. Disabling the object clears it; enabling plays it again when
-/// <see cref="MainModule.playOnAwake"/> is set. Shapes emit along local +z (cone, box, hemisphere), outward
+/// <see cref="MainModule.PlayOnAwake"/> is set. Shapes emit along local +z (cone, box, hemisphere), outward
 /// (sphere, circle in the XY plane). The transform's scale scales the shape and the particles' size.
-/// <para>For the desktop: <see cref="particles"/> is the living particles (a span over a fixed buffer of
-/// <see cref="MainModule.maxParticles"/>); draw each at <see cref="Particle.worldPosition"/> with
-/// <see cref="Particle.size"/> (world units, the quad's side), <see cref="Particle.color"/> and
-/// <see cref="Particle.rotation"/> (degrees about the view axis), as <see cref="sprite"/> (null = a soft dot)
-/// turned as <see cref="alignment"/> says. Steady frames allocate nothing.</para>
+/// <para>For the desktop: <see cref="Particles"/> is the living particles (a span over a fixed buffer of
+/// <see cref="MainModule.MaxParticles"/>); draw each at <see cref="Particle.WorldPosition"/> with
+/// <see cref="Particle.Size"/> (world units, the quad's side), <see cref="Particle.Color"/> and
+/// <see cref="Particle.Rotation"/> (degrees about the view axis), as <see cref="Sprite"/> (null = a soft dot)
+/// turned as <see cref="Alignment"/> says. Steady frames allocate nothing.</para>
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IRenderSlot
 {
     const float Gravity = 9.81f;
 
-    public MainModule main = new();
-    public EmissionModule emission = new();
-    public ShapeModule shape = new();
-    public SizeOverLifetimeModule sizeOverLifetime = new();
-    public ColorOverLifetimeModule colorOverLifetime = new();
-    public RotationOverLifetimeModule rotationOverLifetime = new();
+    public MainModule Main = new();
+    public EmissionModule Emission = new();
+    public ShapeModule Shape = new();
+    public SizeOverLifetimeModule SizeOverLifetime = new();
+    public ColorOverLifetimeModule ColorOverLifetime = new();
+    public RotationOverLifetimeModule RotationOverLifetime = new();
 
     /// <summary>The picture of one particle; null draws a soft round dot.</summary>
-    public Sprite? sprite;
-    public SpriteAlignment alignment = SpriteAlignment.Billboard;
-    public int sortingOrder;
-    /// <summary>When false, <see cref="randomSeed"/> seeds every fresh play, so the effect repeats exactly.</summary>
-    public bool useAutoRandomSeed = true;
-    public uint randomSeed;
+    public Sprite? Sprite;
+    public SpriteAlignment Alignment = SpriteAlignment.Billboard;
+    public int SortingOrder;
+    /// <summary>When false, <see cref="RandomSeed"/> seeds every fresh play, so the effect repeats exactly.</summary>
+    public bool UseAutoRandomSeed = true;
+    public uint RandomSeed;
 
     [NonSerialized] Particle[]? buffer;
     [NonSerialized] int count;
@@ -42,18 +42,18 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     [NonSerialized] uint rng;
     [NonSerialized] int renderSlot = -1;
     [NonSerialized] internal bool stopActionDue;
-    int IRenderSlot.renderSlot { get => renderSlot; set => renderSlot = value; }
+    int IRenderSlot.RenderSlot { get => renderSlot; set => renderSlot = value; }
 
     /// <summary>Playing: emitting, or stopped emitting with particles still alive.</summary>
-    public bool isPlaying => playing && !paused;
-    public bool isEmitting => playing && emitting && !paused;
-    public bool isPaused => paused;
-    public bool isStopped => !playing && !paused;
-    public int particleCount => count;
+    public bool IsPlaying => playing && !paused;
+    public bool IsEmitting => playing && emitting && !paused;
+    public bool IsPaused => paused;
+    public bool IsStopped => !playing && !paused;
+    public int ParticleCount => count;
     /// <summary>Seconds into the current cycle.</summary>
-    public float time => cycleTime;
+    public float Time => cycleTime;
     /// <summary>The living particles; valid until the next simulation step.</summary>
-    public ReadOnlySpan<Particle> particles => buffer is null ? ReadOnlySpan<Particle>.Empty : new(buffer, 0, count);
+    public ReadOnlySpan<Particle> Particles => buffer is null ? ReadOnlySpan<Particle>.Empty : new(buffer, 0, count);
 
     public bool IsAlive() => (playing && emitting) || count > 0;
 
@@ -67,13 +67,13 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
 
     protected internal override void OnEnable()
     {
-        World.Current.rendering.Register(this);
-        if (main.playOnAwake) Play(false);
+        World.Current.Rendering.Register(this);
+        if (Main.PlayOnAwake) Play(false);
     }
 
     protected internal override void OnDisable()
     {
-        World.Current.rendering.Unregister(this);
+        World.Current.Rendering.Unregister(this);
         playing = emitting = paused = false;
         count = 0;
         stopActionDue = false;
@@ -115,13 +115,13 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
         EnsureBuffer();
         if (rng == 0) Reseed();
         GetFrame(out var fp, out var fr, out var fs);
-        float cycle = main.duration > 0 ? cycleTime / main.duration : 0f;
+        float cycle = Main.Duration > 0 ? cycleTime / Main.Duration : 0f;
         for (int i = 0; i < n && count < buffer!.Length; i++) Spawn(fp, fr, fs, cycle);
     }
 
     void PlaySelf()
     {
-        if (!isActiveAndEnabled) return;
+        if (!IsActiveAndEnabled) return;
         if (paused) { paused = false; if (playing) return; }
         if (playing && emitting) return;
         EnsureBuffer();
@@ -129,10 +129,10 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
         {
             cycleTime = 0f;
             emitCarry = 0f;
-            delayLeft = Math.Max(0f, main.startDelay);
+            delayLeft = Math.Max(0f, Main.StartDelay);
             Reseed();
         }
-        else if (!main.loop && cycleTime >= main.duration)
+        else if (!Main.Loop && cycleTime >= Main.Duration)
         {
             cycleTime = 0f;
             emitCarry = 0f;
@@ -153,19 +153,19 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     {
         playing = false;
         cycleTime = 0f;
-        if (main.stopAction != ParticleSystemStopAction.None) stopActionDue = true;
+        if (Main.StopAction != ParticleSystemStopAction.None) stopActionDue = true;
     }
 
     // Walks the subtree without allocating; only systems below this object, not this one.
     void ForChildren(Action<ParticleSystem> act)
     {
-        var kids = transform.children;
+        var kids = Transform.children;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i], act);
     }
 
     static void Visit(Transform t, Action<ParticleSystem> act)
     {
-        var comps = t.gameObject.components;
+        var comps = t.GameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ParticleSystem p && !p.destroyed) act(p);
         var kids = t.children;
@@ -174,7 +174,7 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
 
     void EnsureBuffer()
     {
-        int cap = Math.Max(1, main.maxParticles);
+        int cap = Math.Max(1, Main.MaxParticles);
         if (buffer is null) buffer = new Particle[cap];
         else if (buffer.Length != cap)
         {
@@ -185,7 +185,7 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
 
     void Reseed()
     {
-        uint s = useAutoRandomSeed ? ParticleRunner.NextSeed() : randomSeed;
+        uint s = UseAutoRandomSeed ? ParticleRunner.NextSeed() : RandomSeed;
         rng = s == 0 ? 0x9E3779B9u : s;
     }
 
@@ -199,13 +199,13 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
 
     void GetFrame(out Vector3 pos, out Quaternion rot, out Vector3 scale)
     {
-        var t = transform;
-        pos = t.position;
-        rot = t.rotation;
-        scale = t.lossyScale;
+        var t = Transform;
+        pos = t.Position;
+        rot = t.Rotation;
+        scale = t.LossyScale;
     }
 
-    static float SizeScale(Vector3 s) => MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+    static float SizeScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 
     static Vector3 ToWorld(Vector3 local, Vector3 fp, Quaternion fr, Vector3 fs) => fp + fr * Vector3.Scale(fs, local);
 
@@ -213,31 +213,31 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     internal void Simulate(float dt)
     {
         if (paused || (!playing && count == 0)) return;
-        dt *= main.simulationSpeed;
+        dt *= Main.SimulationSpeed;
         if (dt <= 0f) return;
         EnsureBuffer();
         GetFrame(out var fp, out var fr, out var fs);
-        bool local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
-        var g = new Vector3(0f, -Gravity * main.gravityModifier, 0f);
+        bool local = Main.SimulationSpace == ParticleSystemSimulationSpace.Local;
+        var g = new Vector3(0f, -Gravity * Main.GravityModifier, 0f);
         if (local)
         {
             g = Quaternion.Inverse(fr) * g;
-            g = new Vector3(Div(g.x, fs.x), Div(g.y, fs.y), Div(g.z, fs.z));
+            g = new Vector3(Div(g.X, fs.X), Div(g.Y, fs.Y), Div(g.Z, fs.Z));
         }
         float sizeScale = SizeScale(fs);
         var buf = buffer!;
         for (int i = 0; i < count;)
         {
             ref var p = ref buf[i];
-            p.remainingLifetime -= dt;
-            if (p.remainingLifetime <= 1e-5f)
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 1e-5f)
             {
                 buf[i] = buf[--count];
                 continue;
             }
-            p.velocity += g * dt;
-            p.position += p.velocity * dt;
-            p.rotation += p.angularVelocity * dt;
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
             Refresh(ref p, local, fp, fr, fs, sizeScale);
             i++;
         }
@@ -257,14 +257,14 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
             dt = -delayLeft;
             delayLeft = 0f;
         }
-        float duration = MathF.Max(main.duration, 0.0001f);
+        float duration = MathF.Max(Main.Duration, 0.0001f);
         float t0 = cycleTime, t1 = cycleTime + dt;
         while (true)
         {
             float end = MathF.Min(t1, duration);
             EmitSpan(t0, end, duration, fp, fr, fs);
             if (t1 < duration) { cycleTime = t1; return; }
-            if (!main.loop)
+            if (!Main.Loop)
             {
                 cycleTime = duration;
                 emitting = false;
@@ -279,27 +279,27 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     // Rate and bursts falling in [t0, t1) of the cycle.
     void EmitSpan(float t0, float t1, float duration, Vector3 fp, Quaternion fr, Vector3 fs)
     {
-        if (!emission.enabled || t1 <= t0) return;
+        if (!Emission.Enabled || t1 <= t0) return;
         float cycle = t0 / duration;
         int n = 0;
-        var bursts = emission.bursts;
+        var bursts = Emission.Bursts;
         if (bursts is not null)
         {
             for (int b = 0; b < bursts.Length; b++)
             {
                 var burst = bursts[b];
-                int cycles = Math.Max(1, burst.cycleCount);
+                int cycles = Math.Max(1, burst.CycleCount);
                 for (int k = 0; k < cycles; k++)
                 {
-                    float at = burst.time + k * MathF.Max(burst.repeatInterval, 0.0001f);
+                    float at = burst.Time + k * MathF.Max(burst.RepeatInterval, 0.0001f);
                     if (at < t0 || at >= t1) continue;
-                    if (burst.probability > 0f && burst.probability < 1f && Next01() >= burst.probability) continue;
-                    int lo = Math.Min(burst.minCount, burst.maxCount), hi = Math.Max(burst.minCount, burst.maxCount);
+                    if (burst.Probability > 0f && burst.Probability < 1f && Next01() >= burst.Probability) continue;
+                    int lo = Math.Min(burst.MinCount, burst.MaxCount), hi = Math.Max(burst.MinCount, burst.MaxCount);
                     n += lo + (int)MathF.Floor(Next01() * (hi - lo + 1 - 1e-4f));
                 }
             }
         }
-        float rate = emission.rateOverTime.Evaluate(cycle, 0.5f);
+        float rate = Emission.RateOverTime.Evaluate(cycle, 0.5f);
         if (rate > 0f)
         {
             emitCarry += rate * (t1 - t0);
@@ -314,75 +314,75 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     void Spawn(Vector3 fp, Quaternion fr, Vector3 fs, float cycle)
     {
         ShapePoint(out var pos, out var dir);
-        var m = main;
-        float speed = m.startSpeed.Evaluate(cycle, Next01());
-        float life = MathF.Max(m.startLifetime.Evaluate(cycle, Next01()), 1e-4f);
-        bool local = m.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var m = Main;
+        float speed = m.StartSpeed.Evaluate(cycle, Next01());
+        float life = MathF.Max(m.StartLifetime.Evaluate(cycle, Next01()), 1e-4f);
+        bool local = m.SimulationSpace == ParticleSystemSimulationSpace.Local;
         ref var p = ref buffer![count++];
         if (local)
         {
-            p.position = pos;
-            p.velocity = dir * speed;
+            p.Position = pos;
+            p.Velocity = dir * speed;
         }
         else
         {
-            p.position = ToWorld(pos, fp, fr, fs);
-            p.velocity = fr * dir * speed;
+            p.Position = ToWorld(pos, fp, fr, fs);
+            p.Velocity = fr * dir * speed;
         }
-        p.startLifetime = life;
-        p.remainingLifetime = life;
-        p.startSize = m.startSize.Evaluate(cycle, Next01());
-        p.startColor = m.startColor.Evaluate(cycle, Next01());
-        p.rotation = m.startRotation.Evaluate(cycle, Next01());
-        p.angularVelocity = rotationOverLifetime.enabled ? rotationOverLifetime.angularVelocity.Evaluate(0f, Next01()) : 0f;
-        p.randomValue = Next01();
+        p.StartLifetime = life;
+        p.RemainingLifetime = life;
+        p.StartSize = m.StartSize.Evaluate(cycle, Next01());
+        p.StartColor = m.StartColor.Evaluate(cycle, Next01());
+        p.Rotation = m.StartRotation.Evaluate(cycle, Next01());
+        p.AngularVelocity = RotationOverLifetime.Enabled ? RotationOverLifetime.AngularVelocity.Evaluate(0f, Next01()) : 0f;
+        p.RandomValue = Next01();
         Refresh(ref p, local, fp, fr, fs, SizeScale(fs));
     }
 
     void Refresh(ref Particle p, bool local, Vector3 fp, Quaternion fr, Vector3 fs, float sizeScale)
     {
-        float age01 = 1f - p.remainingLifetime / p.startLifetime;
-        float s = p.startSize * sizeScale;
-        if (sizeOverLifetime.enabled) s *= sizeOverLifetime.size.Evaluate(age01, p.randomValue);
-        p.size = s;
-        p.color = colorOverLifetime.enabled ? p.startColor * colorOverLifetime.color.Evaluate(age01, p.randomValue) : p.startColor;
-        p.worldPosition = local ? ToWorld(p.position, fp, fr, fs) : p.position;
+        float age01 = 1f - p.RemainingLifetime / p.StartLifetime;
+        float s = p.StartSize * sizeScale;
+        if (SizeOverLifetime.Enabled) s *= SizeOverLifetime.Size.Evaluate(age01, p.RandomValue);
+        p.Size = s;
+        p.Color = ColorOverLifetime.Enabled ? p.StartColor * ColorOverLifetime.Color.Evaluate(age01, p.RandomValue) : p.StartColor;
+        p.WorldPosition = local ? ToWorld(p.Position, fp, fr, fs) : p.Position;
     }
 
     void ShapePoint(out Vector3 pos, out Vector3 dir)
     {
-        var sh = shape;
-        if (!sh.enabled) { pos = Vector3.zero; dir = Vector3.forward; return; }
-        float th = Mathf.Clamp01(sh.radiusThickness);
-        switch (sh.shapeType)
+        var sh = Shape;
+        if (!sh.Enabled) { pos = Vector3.Zero; dir = Vector3.Forward; return; }
+        float th = Mathf.Clamp01(sh.RadiusThickness);
+        switch (sh.ShapeType)
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
             {
                 float z = 2f * Next01() - 1f, phi = Next01() * MathF.PI * 2f, r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-                if (sh.shapeType == ParticleSystemShapeType.Hemisphere) z = MathF.Abs(z);
+                if (sh.ShapeType == ParticleSystemShapeType.Hemisphere) z = MathF.Abs(z);
                 dir = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-                pos = dir * (sh.radius * Mathf.Lerp(1f, MathF.Cbrt(Next01()), th));
+                pos = dir * (sh.Radius * Mathf.Lerp(1f, MathF.Cbrt(Next01()), th));
                 return;
             }
             case ParticleSystemShapeType.Cone:
             {
                 float phi = Next01() * MathF.PI * 2f, f = Mathf.Lerp(1f, MathF.Sqrt(Next01()), th);
-                float tilt = Mathf.Clamp(sh.angle, 0f, 90f) * Mathf.Deg2Rad * (sh.radius > 0f ? f : MathF.Sqrt(Next01()));
+                float tilt = Mathf.Clamp(sh.Angle, 0f, 90f) * Mathf.Deg2Rad * (sh.Radius > 0f ? f : MathF.Sqrt(Next01()));
                 float c = MathF.Cos(phi), s = MathF.Sin(phi);
-                pos = new Vector3(c, s, 0f) * (sh.radius * f);
+                pos = new Vector3(c, s, 0f) * (sh.Radius * f);
                 dir = new Vector3(c * MathF.Sin(tilt), s * MathF.Sin(tilt), MathF.Cos(tilt));
                 return;
             }
             case ParticleSystemShapeType.Box:
-                pos = new Vector3((Next01() - 0.5f) * sh.scale.x, (Next01() - 0.5f) * sh.scale.y, (Next01() - 0.5f) * sh.scale.z);
-                dir = Vector3.forward;
+                pos = new Vector3((Next01() - 0.5f) * sh.Scale.X, (Next01() - 0.5f) * sh.Scale.Y, (Next01() - 0.5f) * sh.Scale.Z);
+                dir = Vector3.Forward;
                 return;
             default:
             {
                 float phi = Next01() * MathF.PI * 2f, f = Mathf.Lerp(1f, MathF.Sqrt(Next01()), th);
                 dir = new Vector3(MathF.Cos(phi), MathF.Sin(phi), 0f);
-                pos = dir * (sh.radius * f);
+                pos = dir * (sh.Radius * f);
                 return;
             }
         }
@@ -392,25 +392,25 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     public struct Particle
     {
         /// <summary>In the simulation space (local to the system's transform, or world).</summary>
-        public Vector3 position;
-        public Vector3 velocity;
+        public Vector3 Position;
+        public Vector3 Velocity;
         /// <summary>Where to draw it, in world space.</summary>
-        public Vector3 worldPosition;
+        public Vector3 WorldPosition;
         /// <summary>Current side length in world units (start size x size over lifetime x transform scale).</summary>
-        public float size;
-        public Color color;
+        public float Size;
+        public Color Color;
         /// <summary>Degrees about the view axis.</summary>
-        public float rotation;
-        public float remainingLifetime;
-        public float startLifetime;
-        public float startSize;
-        public Color startColor;
+        public float Rotation;
+        public float RemainingLifetime;
+        public float StartLifetime;
+        public float StartSize;
+        public Color StartColor;
         /// <summary>Degrees per second.</summary>
-        public float angularVelocity;
+        public float AngularVelocity;
         /// <summary>A per-particle random number 0..1 (picks between two curves).</summary>
-        public float randomValue;
+        public float RandomValue;
 
-        public readonly float age => startLifetime - remainingLifetime;
+        public readonly float Age => StartLifetime - RemainingLifetime;
     }
 
     /// <summary>Values fixed at a particle's birth and the system's timing.</summary>
@@ -418,73 +418,73 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     public sealed class MainModule
     {
         /// <summary>Seconds of one cycle.</summary>
-        public float duration = 5f;
-        public bool loop = true;
-        public float startDelay;
-        public MinMaxCurve startLifetime = 5f;
-        public MinMaxCurve startSpeed = 5f;
-        public MinMaxCurve startSize = 1f;
+        public float Duration = 5f;
+        public bool Loop = true;
+        public float StartDelay;
+        public MinMaxCurve StartLifetime = 5f;
+        public MinMaxCurve StartSpeed = 5f;
+        public MinMaxCurve StartSize = 1f;
         /// <summary>Degrees.</summary>
-        public MinMaxCurve startRotation = 0f;
-        public MinMaxGradient startColor = Color.white;
+        public MinMaxCurve StartRotation = 0f;
+        public MinMaxGradient StartColor = Color.White;
         /// <summary>Multiplies 9.81 m/s² downward (world -y).</summary>
-        public float gravityModifier;
-        public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
-        public float simulationSpeed = 1f;
-        public int maxParticles = 1000;
-        public bool playOnAwake = true;
-        public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
+        public float GravityModifier;
+        public ParticleSystemSimulationSpace SimulationSpace = ParticleSystemSimulationSpace.Local;
+        public float SimulationSpeed = 1f;
+        public int MaxParticles = 1000;
+        public bool PlayOnAwake = true;
+        public ParticleSystemStopAction StopAction = ParticleSystemStopAction.None;
     }
 
     [Serializable]
     public sealed class EmissionModule
     {
-        public bool enabled = true;
+        public bool Enabled = true;
         /// <summary>Particles per second (a curve is read over the cycle).</summary>
-        public MinMaxCurve rateOverTime = 10f;
-        public Burst[] bursts = Array.Empty<Burst>();
+        public MinMaxCurve RateOverTime = 10f;
+        public Burst[] Bursts = Array.Empty<Burst>();
 
-        public int burstCount => bursts.Length;
-        public void SetBursts(params Burst[] list) => bursts = (Burst[])list.Clone();
-        public Burst GetBurst(int i) => bursts[i];
+        public int BurstCount => Bursts.Length;
+        public void SetBursts(params Burst[] list) => Bursts = (Burst[])list.Clone();
+        public Burst GetBurst(int i) => Bursts[i];
     }
 
     [Serializable]
     public sealed class ShapeModule
     {
-        public bool enabled = true;
-        public ParticleSystemShapeType shapeType = ParticleSystemShapeType.Cone;
-        public float radius = 1f;
+        public bool Enabled = true;
+        public ParticleSystemShapeType ShapeType = ParticleSystemShapeType.Cone;
+        public float Radius = 1f;
         /// <summary>Cone half-angle in degrees.</summary>
-        public float angle = 25f;
+        public float Angle = 25f;
         /// <summary>1 emits from the whole volume (or disc), 0 from the surface (or rim) only.</summary>
-        public float radiusThickness = 1f;
+        public float RadiusThickness = 1f;
         /// <summary>Box size.</summary>
-        public Vector3 scale = Vector3.one;
+        public Vector3 Scale = Vector3.One;
     }
 
     [Serializable]
     public sealed class SizeOverLifetimeModule
     {
-        public bool enabled;
+        public bool Enabled;
         /// <summary>Multiplier of the start size, read over the particle's life 0..1.</summary>
-        public MinMaxCurve size = 1f;
+        public MinMaxCurve Size = 1f;
     }
 
     [Serializable]
     public sealed class ColorOverLifetimeModule
     {
-        public bool enabled;
+        public bool Enabled;
         /// <summary>Multiplies the start colour, read over the particle's life 0..1.</summary>
-        public MinMaxGradient color = Color.white;
+        public MinMaxGradient Color = Truckload.Engine.Color.White;
     }
 
     [Serializable]
     public sealed class RotationOverLifetimeModule
     {
-        public bool enabled;
+        public bool Enabled;
         /// <summary>Degrees per second, picked at birth.</summary>
-        public MinMaxCurve angularVelocity = 45f;
+        public MinMaxCurve AngularVelocity = 45f;
     }
 
     public enum CurveMode { Constant, TwoConstants, Curve }
@@ -495,50 +495,50 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     /// </summary>
     public struct MinMaxCurve
     {
-        public CurveMode mode;
-        public float constantMin, constantMax;
-        public float curveMultiplier;
-        public AnimationCurve? curve;
-        public float[]? samples;
+        public CurveMode Mode;
+        public float ConstantMin, ConstantMax;
+        public float CurveMultiplier;
+        public AnimationCurve? Curve;
+        public float[]? Samples;
 
-        public MinMaxCurve(float constant) : this() { mode = CurveMode.Constant; constantMin = constantMax = constant; curveMultiplier = 1f; }
-        public MinMaxCurve(float min, float max) : this() { mode = CurveMode.TwoConstants; constantMin = min; constantMax = max; curveMultiplier = 1f; }
+        public MinMaxCurve(float constant) : this() { Mode = CurveMode.Constant; ConstantMin = ConstantMax = constant; CurveMultiplier = 1f; }
+        public MinMaxCurve(float min, float max) : this() { Mode = CurveMode.TwoConstants; ConstantMin = min; ConstantMax = max; CurveMultiplier = 1f; }
 
         public MinMaxCurve(float multiplier, AnimationCurve curve) : this()
         {
-            mode = CurveMode.Curve; curveMultiplier = multiplier; this.curve = curve ?? throw new ArgumentNullException(nameof(curve));
+            Mode = CurveMode.Curve; CurveMultiplier = multiplier; this.Curve = curve ?? throw new ArgumentNullException(nameof(curve));
         }
 
         public MinMaxCurve(float multiplier, float[] samples) : this()
         {
             if (samples is null || samples.Length == 0) throw new ArgumentException("a curve needs at least one sample", nameof(samples));
-            mode = CurveMode.Curve; curveMultiplier = multiplier; this.samples = (float[])samples.Clone();
+            Mode = CurveMode.Curve; CurveMultiplier = multiplier; this.Samples = (float[])samples.Clone();
         }
 
         /// <summary>A curve through <paramref name="values"/> spread evenly from 0 to 1.</summary>
-        public static MinMaxCurve Samples(params float[] values) => new(1f, values);
+        public static MinMaxCurve FromSamples(params float[] values) => new(1f, values);
 
-        public float constant { readonly get => constantMax; set { mode = CurveMode.Constant; constantMin = constantMax = value; } }
+        public float Constant { readonly get => ConstantMax; set { Mode = CurveMode.Constant; ConstantMin = ConstantMax = value; } }
 
         public static implicit operator MinMaxCurve(float constant) => new(constant);
 
         /// <summary>The value at <paramref name="time"/> (0..1) with <paramref name="random"/> (0..1) choosing between constants.</summary>
         public readonly float Evaluate(float time, float random = 0.5f)
         {
-            switch (mode)
+            switch (Mode)
             {
-                case CurveMode.TwoConstants: return constantMin + (constantMax - constantMin) * random;
+                case CurveMode.TwoConstants: return ConstantMin + (ConstantMax - ConstantMin) * random;
                 case CurveMode.Curve:
                 {
-                    if (curve is not null) return curve.Evaluate(Mathf.Clamp01(time)) * curveMultiplier;
-                    var s = samples;
-                    if (s is null || s.Length == 0) return curveMultiplier;
-                    if (s.Length == 1) return s[0] * curveMultiplier;
+                    if (Curve is not null) return Curve.Evaluate(Mathf.Clamp01(time)) * CurveMultiplier;
+                    var s = Samples;
+                    if (s is null || s.Length == 0) return CurveMultiplier;
+                    if (s.Length == 1) return s[0] * CurveMultiplier;
                     float x = Mathf.Clamp01(time) * (s.Length - 1);
                     int i = Math.Min((int)x, s.Length - 2);
-                    return (s[i] + (s[i + 1] - s[i]) * (x - i)) * curveMultiplier;
+                    return (s[i] + (s[i + 1] - s[i]) * (x - i)) * CurveMultiplier;
                 }
-                default: return constantMax;
+                default: return ConstantMax;
             }
         }
     }
@@ -548,48 +548,48 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     /// <summary>A colour that is constant, random between two colours, a gradient read over 0..1, or a random point of one.</summary>
     public struct MinMaxGradient
     {
-        public GradientMode mode;
-        public Color colorMin, colorMax;
-        public Gradient? gradient;
+        public GradientMode Mode;
+        public Color ColorMin, ColorMax;
+        public Gradient? Gradient;
 
-        public MinMaxGradient(Color color) { mode = GradientMode.Color; colorMin = colorMax = color; gradient = null; }
-        public MinMaxGradient(Color min, Color max) { mode = GradientMode.TwoColors; colorMin = min; colorMax = max; gradient = null; }
-        public MinMaxGradient(Gradient gradient) { mode = GradientMode.Gradient; colorMin = colorMax = Color.white; this.gradient = gradient; }
+        public MinMaxGradient(Color color) { Mode = GradientMode.Color; ColorMin = ColorMax = color; Gradient = null; }
+        public MinMaxGradient(Color min, Color max) { Mode = GradientMode.TwoColors; ColorMin = min; ColorMax = max; Gradient = null; }
+        public MinMaxGradient(Gradient gradient) { Mode = GradientMode.Gradient; ColorMin = ColorMax = Color.White; this.Gradient = gradient; }
 
-        public Color color { readonly get => colorMax; set { mode = GradientMode.Color; colorMin = colorMax = value; } }
+        public Color Color { readonly get => ColorMax; set { Mode = GradientMode.Color; ColorMin = ColorMax = value; } }
 
         public static implicit operator MinMaxGradient(Color c) => new(c);
         public static implicit operator MinMaxGradient(Gradient g) => new(g);
 
-        public readonly Color Evaluate(float time, float random = 0.5f) => mode switch
+        public readonly Color Evaluate(float time, float random = 0.5f) => Mode switch
         {
-            GradientMode.TwoColors => Color.Lerp(colorMin, colorMax, random),
-            GradientMode.Gradient => gradient?.Evaluate(time) ?? Color.white,
-            GradientMode.RandomColor => gradient?.Evaluate(random) ?? Color.white,
-            _ => colorMax,
+            GradientMode.TwoColors => Color.Lerp(ColorMin, ColorMax, random),
+            GradientMode.Gradient => Gradient?.Evaluate(time) ?? Color.White,
+            GradientMode.RandomColor => Gradient?.Evaluate(random) ?? Color.White,
+            _ => ColorMax,
         };
     }
 
-    /// <summary>Emits between <see cref="minCount"/> and <see cref="maxCount"/> at <see cref="time"/> of each cycle, repeated <see cref="cycleCount"/> times every <see cref="repeatInterval"/>.</summary>
+    /// <summary>Emits between <see cref="MinCount"/> and <see cref="MaxCount"/> at <see cref="Time"/> of each cycle, repeated <see cref="CycleCount"/> times every <see cref="RepeatInterval"/>.</summary>
     public struct Burst
     {
-        public float time;
-        public int minCount, maxCount;
-        public int cycleCount;
-        public float repeatInterval;
+        public float Time;
+        public int MinCount, MaxCount;
+        public int CycleCount;
+        public float RepeatInterval;
         /// <summary>Chance that a cycle fires; 0 (the default of a bare struct) and 1 both mean always.</summary>
-        public float probability;
+        public float Probability;
 
         public Burst(float time, int count) : this(time, count, count) { }
 
         public Burst(float time, int minCount, int maxCount, int cycleCount = 1, float repeatInterval = 0.01f)
         {
-            this.time = time;
-            this.minCount = minCount;
-            this.maxCount = maxCount;
-            this.cycleCount = cycleCount;
-            this.repeatInterval = repeatInterval;
-            probability = 1f;
+            this.Time = time;
+            this.MinCount = minCount;
+            this.MaxCount = maxCount;
+            this.CycleCount = cycleCount;
+            this.RepeatInterval = repeatInterval;
+            Probability = 1f;
         }
     }
 }

@@ -5,18 +5,18 @@ public struct Ray
 {
     Vector3 _direction;
 
-    public Vector3 origin;
+    public Vector3 Origin;
 
     /// <summary>Always of unit length (normalised on assignment).</summary>
-    public Vector3 direction { readonly get => _direction; set => _direction = value.normalized; }
+    public Vector3 Direction { readonly get => _direction; set => _direction = value.Normalized; }
 
     public Ray(Vector3 origin, Vector3 direction)
     {
-        this.origin = origin;
-        _direction = direction.normalized;
+        this.Origin = origin;
+        _direction = direction.Normalized;
     }
 
-    public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
+    public readonly Vector3 GetPoint(float distance) => Origin + _direction * distance;
 
-    public override readonly string ToString() => $"Origin: {origin}, Dir: {_direction}";
+    public override readonly string ToString() => $"Origin: {Origin}, Dir: {_direction}";
 }

@@ -17,30 +17,30 @@ public sealed class RenderList<T> where T : class
     /// <summary>The registered items as a span (valid until the list changes).</summary>
     public ReadOnlySpan<T> AsSpan() => new(items, 0, count);
 
-    public bool Contains(T item) => item is IRenderSlot s && s.renderSlot >= 0 && s.renderSlot < count && ReferenceEquals(items[s.renderSlot], item);
+    public bool Contains(T item) => item is IRenderSlot s && s.RenderSlot >= 0 && s.RenderSlot < count && ReferenceEquals(items[s.RenderSlot], item);
 
     internal void Add(T item)
     {
         var s = (IRenderSlot)item;
-        if (s.renderSlot >= 0) return;
+        if (s.RenderSlot >= 0) return;
         if (count == items.Length) Array.Resize(ref items, count * 2);
-        s.renderSlot = count;
+        s.RenderSlot = count;
         items[count++] = item;
     }
 
     internal void Remove(T item)
     {
         var s = (IRenderSlot)item;
-        int i = s.renderSlot;
-        if (i < 0 || i >= count || !ReferenceEquals(items[i], item)) { s.renderSlot = -1; return; }
+        int i = s.RenderSlot;
+        if (i < 0 || i >= count || !ReferenceEquals(items[i], item)) { s.RenderSlot = -1; return; }
         int last = --count;
         if (i != last)
         {
             items[i] = items[last];
-            ((IRenderSlot)items[i]).renderSlot = i;
+            ((IRenderSlot)items[i]).RenderSlot = i;
         }
         items[last] = null!;
-        s.renderSlot = -1;
+        s.RenderSlot = -1;
     }
 
     public Enumerator GetEnumerator() => new(this);

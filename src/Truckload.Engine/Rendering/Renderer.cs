@@ -1,44 +1,44 @@
 namespace Truckload.Engine;
 
 /// <summary>
-/// Base of what draws in the world. <see cref="sharedMaterial"/> is the asset as assigned;
-/// reading <see cref="material"/> gives this renderer its own copy on first access (named "… (Instance)")
+/// Base of what draws in the world. <see cref="SharedMaterial"/> is the asset as assigned;
+/// reading <see cref="Material"/> gives this renderer its own copy on first access (named "… (Instance)")
 /// and from then on the renderer uses that copy, so colour changes through it touch this renderer only.
-/// Assigning <see cref="material"/> sets the shared material (a later read copies it again).
+/// Assigning <see cref="Material"/> sets the shared material (a later read copies it again).
 /// </summary>
 public abstract class Renderer : Behaviour, IRenderSlot
 {
-    public Material? sharedMaterial;
+    public Material? SharedMaterial;
     /// <summary>Draws a soft dark blob on the floor under it (for moving things).</summary>
-    public bool castShadow;
+    public bool CastShadow;
     /// <summary>Within one sorting layer, higher orders draw later (over lower ones).</summary>
-    public int sortingOrder;
+    public int SortingOrder;
 
     [NonSerialized] Material? instance;
     [NonSerialized] int renderSlot = -1;
-    int IRenderSlot.renderSlot { get => renderSlot; set => renderSlot = value; }
+    int IRenderSlot.RenderSlot { get => renderSlot; set => renderSlot = value; }
 
-    public Material material
+    public Material Material
     {
         get
         {
-            if (instance is null || !ReferenceEquals(instance, sharedMaterial))
+            if (instance is null || !ReferenceEquals(instance, SharedMaterial))
             {
-                instance = sharedMaterial is null ? new Material("Default-Material (Instance)")
-                    : new Material(sharedMaterial) { name = sharedMaterial.name + " (Instance)" };
-                sharedMaterial = instance;
+                instance = SharedMaterial is null ? new Material("Default-Material (Instance)")
+                    : new Material(SharedMaterial) { Name = SharedMaterial.Name + " (Instance)" };
+                SharedMaterial = instance;
             }
             return instance;
         }
-        set { sharedMaterial = value; instance = null; }
+        set { SharedMaterial = value; instance = null; }
     }
 
     /// <summary>The layer of the object (what cameras' culling masks test).</summary>
-    public int layer => gameObject.layer;
+    public int Layer => GameObject.Layer;
 
     /// <summary>Enabled and on an active object: the desktop only sees renderers for which this holds.</summary>
-    public bool isVisible => isActiveAndEnabled;
+    public bool IsVisible => IsActiveAndEnabled;
 
-    protected internal override void OnEnable() => World.Current.rendering.Register(this);
-    protected internal override void OnDisable() => World.Current.rendering.Unregister(this);
+    protected internal override void OnEnable() => World.Current.Rendering.Register(this);
+    protected internal override void OnDisable() => World.Current.Rendering.Unregister(this);
 }

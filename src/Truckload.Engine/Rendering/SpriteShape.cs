@@ -7,7 +7,7 @@ public enum SpriteShape
     Ring,
     RoundedPanel,
     Arrow,
-    /// <summary>Drawn by the sprite's <see cref="Sprite.drawing"/>: the content's own pictures.</summary>
+    /// <summary>Drawn by the sprite's <see cref="Sprite.Drawing"/>: the content's own pictures.</summary>
     Drawn,
     Icon,
 }

@@ -9,9 +9,9 @@ namespace Truckload.Engine;
 public sealed class StoreInUseException(string folder, int? ownerProcess)
     : IOException($"{Quoted.Path(folder)} is in use by another copy of the game" + (ownerProcess is int pid ? $" (process {pid})" : ""))
 {
-    public string folder { get; } = folder;
+    public string Folder { get; } = folder;
     /// <summary>The owner's process id as it wrote it into the lock file; null when it cannot be read.</summary>
-    public int? ownerProcess { get; } = ownerProcess;
+    public int? OwnerProcess { get; } = ownerProcess;
 }
 
 /// <summary>
@@ -34,7 +34,7 @@ public sealed class StoreInUseException(string folder, int? ownerProcess)
 /// A folder has one owner: a second store on an owned folder throws <see cref="StoreInUseException"/>, because two
 /// copies each counting coins from their own memory would overwrite each other's; <see cref="Peek"/> still reads it.
 /// A write that fails (a full disk, a read-only folder, a folder standing at a file's path) warns once, keeps the new
-/// values in memory (<see cref="hasUnsavedValues"/> says so) and leaves the files on the disk as they were; the next
+/// values in memory (<see cref="HasUnsavedValues"/> says so) and leaves the files on the disk as they were; the next
 /// write tries again with every value. A failed <see cref="Commit"/> keeps nothing of its batch.
 /// The lock files are opened only as regular files (<see cref="LockFile"/>); a link, pipe or device there is set aside.
 /// </remarks>
@@ -49,7 +49,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     /// <summary>No store file is read past this size: a few thousand keys take a few hundred KB.</summary>
     public const long MaxFileBytes = 8 << 20;
 
-    public readonly string folder;
+    public readonly string Folder;
     readonly string mainPath, backupPath, tempPath, lockPath, writeLockPath;
     readonly Action<string> warn;
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
@@ -65,13 +65,13 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     bool failing;
 
     /// <summary>How long a write waits for another store's write to finish before it fails.</summary>
-    public TimeSpan writeLockTimeout = TimeSpan.FromSeconds(30);
+    public TimeSpan WriteLockTimeout = TimeSpan.FromSeconds(30);
     /// <summary>Files written (skipped writes not counted).</summary>
-    public int writes { get; private set; }
+    public int Writes { get; private set; }
     /// <summary>Writes that failed; their values live on in memory.</summary>
-    public int failedWrites { get; private set; }
+    public int FailedWrites { get; private set; }
     /// <summary>True while the values in memory have not reached the disk.</summary>
-    public bool hasUnsavedValues { get { lock (gate) return unsaved; } }
+    public bool HasUnsavedValues { get { lock (gate) return unsaved; } }
     /// <summary>Called after the new file is on the disk and before it is renamed into place: lets tests crash there.</summary>
     internal Action? beforeRename;
     /// <summary>Called once the new file has been renamed into place: lets tests crash there.</summary>
@@ -85,14 +85,14 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     /// <exception cref="StoreInUseException">Another store, in this process or another, owns the folder.</exception>
     public FileStore(string folder, Action<string>? warn = null)
     {
-        this.folder = Path.GetFullPath(folder);
-        this.warn = warn ?? (m => Debug.LogWarning(m));
-        Directory.CreateDirectory(this.folder);
-        mainPath = Path.Join(this.folder, MainName);
-        backupPath = Path.Join(this.folder, BackupName);
-        tempPath = Path.Join(this.folder, TempName);
-        lockPath = Path.Join(this.folder, LockName);
-        writeLockPath = Path.Join(this.folder, WriteLockName);
+        this.Folder = Path.GetFullPath(folder);
+        this.warn = warn ?? (m => GameLog.Warning(m));
+        Directory.CreateDirectory(this.Folder);
+        mainPath = Path.Join(this.Folder, MainName);
+        backupPath = Path.Join(this.Folder, BackupName);
+        tempPath = Path.Join(this.Folder, TempName);
+        lockPath = Path.Join(this.Folder, LockName);
+        writeLockPath = Path.Join(this.Folder, WriteLockName);
 
         // Folders standing where the store keeps its files would fail every write; the main file is Load's business.
         // A lock file must be a plain file: a link would have its target truncated, a pipe cannot hold a lock.
@@ -121,12 +121,12 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     {
         folder = Path.GetFullPath(folder);
         var main = Read(Path.Join(folder, MainName));
-        if (main.state == DiskState.Valid) return main.values!.ToList();
+        if (main.State == DiskState.Valid) return main.Values!.ToList();
         var backup = Read(Path.Join(folder, BackupName));
-        if (main.state == DiskState.Unreadable)
-            warn?.Invoke($"store: {MainName} is unreadable ({main.error}); " +
-                         (backup.state == DiskState.Valid ? $"showing {BackupName}" : $"{BackupName} is {(backup.state == DiskState.Missing ? "missing" : "unreadable too")}"));
-        return backup.state == DiskState.Valid ? backup.values!.ToList() : new List<KeyValuePair<string, int>>();
+        if (main.State == DiskState.Unreadable)
+            warn?.Invoke($"store: {MainName} is unreadable ({main.Error}); " +
+                         (backup.State == DiskState.Valid ? $"showing {BackupName}" : $"{BackupName} is {(backup.State == DiskState.Missing ? "missing" : "unreadable too")}"));
+        return backup.State == DiskState.Valid ? backup.Values!.ToList() : new List<KeyValuePair<string, int>>();
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -208,27 +208,27 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                 var disk = Read(mainPath);
                 // Another store wrote since (an older copy of the game that shares folders): start from its values,
                 // unless ours are newer because our last write failed.
-                if (disk.state == DiskState.Valid && !unsaved && !SameHash(disk.hash, knownHash))
+                if (disk.State == DiskState.Valid && !unsaved && !SameHash(disk.Hash, knownHash))
                     Adopt(disk);
-                else if (disk.state == DiskState.Unreadable)
+                else if (disk.State == DiskState.Unreadable)
                 {
                     string? aside = SetAside(mainPath);
-                    warn($"store: {MainName} is unreadable ({disk.error}); " +
+                    warn($"store: {MainName} is unreadable ({disk.Error}); " +
                          (aside is null ? "it could not be moved and will be replaced" : $"set aside as {aside}") +
                          $"; {BackupName} is kept");
                 }
 
                 if (allOrNothing) before = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
                 bool changed = Apply(changes);
-                if (!changed && !unsaved && disk.state == DiskState.Valid) return true;
-                WriteMain(replace: disk.state == DiskState.Valid);
+                if (!changed && !unsaved && disk.State == DiskState.Valid) return true;
+                WriteMain(replace: disk.State == DiskState.Valid);
                 unsaved = false;
                 failing = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                failedWrites++;
+                FailedWrites++;
                 TryDelete(tempPath);
                 if (allOrNothing)
                 {
@@ -238,13 +238,13 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                         values.Clear();
                         foreach (var kv in before) values[kv.Key] = kv.Value;
                     }
-                    if (!failing) warn($"store: could not save to {Quoted.Path(folder)} ({Quoted.Reason(e)}); nothing of that change was made");
+                    if (!failing) warn($"store: could not save to {Quoted.Path(Folder)} ({Quoted.Reason(e)}); nothing of that change was made");
                 }
                 else
                 {
                     Apply(changes); // the game goes on with the new values; the next write takes them along
                     unsaved = true;
-                    if (!failing) warn($"store: could not save to {Quoted.Path(folder)} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
+                    if (!failing) warn($"store: could not save to {Quoted.Path(Folder)} ({Quoted.Reason(e)}); playing on with the values in memory, the next save tries again");
                 }
                 failing = true;
                 return false;
@@ -287,30 +287,30 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         if (replace) File.Replace(tempPath, mainPath, backupPath, ignoreMetadataErrors: true);
         else File.Move(tempPath, mainPath, overwrite: true);
         afterRename?.Invoke();
-        SyncFolder(folder);
+        SyncFolder(Folder);
         generation = next;
         knownHash = data.AsSpan(data.Length - HashSize).ToArray();
-        writes++;
+        Writes++;
     }
 
     void Load()
     {
         var main = Read(mainPath);
-        if (main.state == DiskState.Valid) { Adopt(main); return; }
+        if (main.State == DiskState.Valid) { Adopt(main); return; }
 
         var backup = Read(backupPath);
-        if (main.state == DiskState.Missing && backup.state == DiskState.Missing) return; // a fresh folder
+        if (main.State == DiskState.Missing && backup.State == DiskState.Missing) return; // a fresh folder
 
         var line = new StringBuilder("store: ");
-        if (main.state == DiskState.Missing) line.Append($"{MainName} is missing");
+        if (main.State == DiskState.Missing) line.Append($"{MainName} is missing");
         else
         {
             string? aside = SetAside(mainPath);
-            line.Append($"{MainName} is unreadable ({main.error})");
+            line.Append($"{MainName} is unreadable ({main.Error})");
             line.Append(aside is null ? ", could not be moved" : $", set aside as {aside}");
         }
 
-        if (backup.state == DiskState.Valid)
+        if (backup.State == DiskState.Valid)
         {
             Adopt(backup);
             knownHash = null; // store.dat is gone now; the next write creates it
@@ -318,11 +318,11 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         }
         else
         {
-            if (backup.state == DiskState.Missing) line.Append($"; no {BackupName}");
+            if (backup.State == DiskState.Missing) line.Append($"; no {BackupName}");
             else
             {
                 string? aside = SetAside(backupPath);
-                line.Append($"; {BackupName} is unreadable too ({backup.error})");
+                line.Append($"; {BackupName} is unreadable too ({backup.Error})");
                 if (aside is not null) line.Append($", set aside as {aside}");
             }
             line.Append("; starting empty");
@@ -333,9 +333,9 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     void Adopt(Snapshot s)
     {
         values.Clear();
-        foreach (var kv in s.values!) values[kv.Key] = kv.Value;
-        knownHash = s.hash;
-        generation = s.generation;
+        foreach (var kv in s.Values!) values[kv.Key] = kv.Value;
+        knownHash = s.Hash;
+        generation = s.Generation;
     }
 
     /// <summary>Renames an unreadable file (or a folder in a file's place) out of the way so nothing overwrites it; returns its new name, or null.</summary>
@@ -369,11 +369,11 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         try { fs = TryOpenExclusive(lockPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"store: cannot write in {Quoted.Path(folder)} ({Quoted.Reason(e)}); playing on without saving");
+            warn($"store: cannot write in {Quoted.Path(Folder)} ({Quoted.Reason(e)}); playing on without saving");
             failing = true;
             return null;
         }
-        if (fs is null) throw new StoreInUseException(folder, ReadOwner(lockPath));
+        if (fs is null) throw new StoreInUseException(Folder, ReadOwner(lockPath));
         WritePid(fs);
         return fs;
     }
@@ -385,8 +385,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         {
             var fs = TryOpenExclusive(writeLockPath);
             if (fs is not null) return fs;
-            if (Environment.TickCount64 - start >= (long)writeLockTimeout.TotalMilliseconds)
-                throw new IOException($"{WriteLockName} stayed locked for {writeLockTimeout.TotalSeconds:0.#} s");
+            if (Environment.TickCount64 - start >= (long)WriteLockTimeout.TotalMilliseconds)
+                throw new IOException($"{WriteLockName} stayed locked for {WriteLockTimeout.TotalSeconds:0.#} s");
             Thread.Sleep(1);
         }
     }
@@ -417,12 +417,12 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             // Without waiting on a pipe or following a link put there since.
             bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
             int flags = OperatingSystem.IsLinux() ? 0x800 /* O_NONBLOCK */ | (arm ? 0x8000 : 0x20000) /* O_NOFOLLOW */ : 0x4 | 0x100;
-            int fd = open(path, flags);
+            int fd = Open(path, flags);
             if (fd < 0) return null;
             var buf = new byte[32];
             nint n;
-            try { n = read(fd, buf, buf.Length); }
-            finally { close(fd); }
+            try { n = Read(fd, buf, buf.Length); }
+            finally { Close(fd); }
             if (n <= 0) return null;
             return int.TryParse(Encoding.ASCII.GetString(buf, 0, (int)n).Trim(), out int pid) && pid > 0 ? pid : null;
         }
@@ -444,7 +444,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
 
     enum DiskState { Missing, Valid, Unreadable }
 
-    readonly record struct Snapshot(DiskState state, SortedDictionary<string, int>? values, byte[]? hash, ulong generation, string? error);
+    readonly record struct Snapshot(DiskState State, SortedDictionary<string, int>? Values, byte[]? Hash, ulong Generation, string? Error);
 
     static Snapshot Read(string path)
     {
@@ -452,7 +452,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         try { bytes = RegularFile.ReadAllBytes(path, MaxFileBytes); }
         catch (FileNotFoundException) { return new(DiskState.Missing, null, null, 0, null); }
         catch (DirectoryNotFoundException) { return new(DiskState.Missing, null, null, 0, null); }
-        catch (NotARegularFileException e) { return Bad(e.reason); }
+        catch (NotARegularFileException e) { return Bad(e.Reason); }
         catch (IOException e) { return Bad("cannot be read: " + Quoted.Reason(e)); }
         catch (UnauthorizedAccessException e) { return Bad("cannot be read: " + Quoted.Reason(e)); }
         return Decode(bytes);
@@ -539,10 +539,10 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         if (noFolderSync) return;
         try
         {
-            int fd = open(folder, 0 /* O_RDONLY */);
+            int fd = Open(folder, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            Fsync(fd);
+            Close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
@@ -550,8 +550,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         }
     }
 
-    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
-    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
-    [DllImport("libc", SetLastError = true)] static extern nint read(int fd, byte[] buffer, nint count);
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)] static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)] static extern int Fsync(int fd);
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)] static extern int Close(int fd);
+    [DllImport("libc", EntryPoint = "read", SetLastError = true)] static extern nint Read(int fd, byte[] buffer, nint count);
 }

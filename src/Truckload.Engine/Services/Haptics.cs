@@ -9,8 +9,8 @@ public interface IHaptics
 /// <summary>Keeps every request, for tests and headless runs.</summary>
 public sealed class RecordedHaptics : IHaptics
 {
-    public readonly List<(int milliseconds, int amplitude)> requests = new();
-    public void Vibrate(int milliseconds, int amplitude) => requests.Add((milliseconds, amplitude));
+    public readonly List<(int milliseconds, int amplitude)> Requests = new();
+    public void Vibrate(int milliseconds, int amplitude) => Requests.Add((milliseconds, amplitude));
 }
 
 public static class Haptics
@@ -19,6 +19,6 @@ public static class Haptics
     public static void Vibrate(int milliseconds, int amplitude)
     {
         if (milliseconds <= 0) return;
-        World.Current.services.haptics.Vibrate(milliseconds, Math.Clamp(amplitude, 1, 255));
+        World.Current.Services.Haptics.Vibrate(milliseconds, Math.Clamp(amplitude, 1, 255));
     }
 }

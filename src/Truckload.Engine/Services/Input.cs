@@ -4,11 +4,11 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public struct Touch
 {
-    public int fingerId;
+    public int FingerId;
     /// <summary>Screen pixels, origin at the lower-left corner.</summary>
-    public Vector2 position;
-    public Vector2 deltaPosition;
-    public TouchPhase phase;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
 }
 
 public enum KeyCode
@@ -28,43 +28,43 @@ public enum KeyCode
 public sealed class InputState
 {
     /// <summary>Pointer in screen pixels, origin lower-left, y up.</summary>
-    public Vector2 pointerPosition;
-    public bool pointerHeld, pointerPressed, pointerReleased;
-    public readonly List<Touch> touches = new(4);
-    public readonly HashSet<KeyCode> keysPressed = new();
-    public readonly HashSet<KeyCode> keysHeld = new();
+    public Vector2 PointerPosition;
+    public bool PointerHeld, PointerPressed, PointerReleased;
+    public readonly List<Touch> Touches = new(4);
+    public readonly HashSet<KeyCode> KeysPressed = new();
+    public readonly HashSet<KeyCode> KeysHeld = new();
     /// <summary>The first gamepad's left stick, x right and y up, each -1..1, as the pad reports it (dead zone not taken off).</summary>
-    public Vector2 leftStick;
-    public int screenWidth = 1080, screenHeight = 1920;
+    public Vector2 LeftStick;
+    public int ScreenWidth = 1080, ScreenHeight = 1920;
     Vector2 lastPointer;
     bool lastHeld;
 
     /// <summary>Clears the edges of the last frame; sources call this first in Poll.</summary>
     public void BeginFrame()
     {
-        pointerPressed = pointerReleased = false;
-        keysPressed.Clear();
-        touches.Clear();
+        PointerPressed = PointerReleased = false;
+        KeysPressed.Clear();
+        Touches.Clear();
     }
 
     /// <summary>Derives the single touch from the pointer, as on a phone with one finger.</summary>
     public void EndFrame()
     {
-        if (pointerHeld || pointerPressed || pointerReleased)
+        if (PointerHeld || PointerPressed || PointerReleased)
         {
-            TouchPhase phase = pointerPressed ? TouchPhase.Began
-                : pointerReleased && !pointerHeld ? TouchPhase.Ended
-                : pointerPosition != lastPointer ? TouchPhase.Moved : TouchPhase.Stationary;
-            touches.Add(new Touch
+            TouchPhase phase = PointerPressed ? TouchPhase.Began
+                : PointerReleased && !PointerHeld ? TouchPhase.Ended
+                : PointerPosition != lastPointer ? TouchPhase.Moved : TouchPhase.Stationary;
+            Touches.Add(new Touch
             {
-                fingerId = 0,
-                position = pointerPosition,
-                deltaPosition = lastHeld && !pointerPressed ? pointerPosition - lastPointer : Vector2.zero,
-                phase = phase,
+                FingerId = 0,
+                Position = PointerPosition,
+                DeltaPosition = lastHeld && !PointerPressed ? PointerPosition - lastPointer : Vector2.Zero,
+                Phase = phase,
             });
         }
-        lastPointer = pointerPosition;
-        lastHeld = pointerHeld;
+        lastPointer = PointerPosition;
+        lastHeld = PointerHeld;
     }
 }
 
@@ -77,22 +77,22 @@ public interface IInputSource
 /// <summary>The current world's input, as the game reads it.</summary>
 public static class Input
 {
-    static InputState S => World.Current.services.inputState;
+    static InputState S => World.Current.Services.InputState;
 
-    public static Vector3 mousePosition => S.pointerPosition;
-    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerPressed;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerReleased;
-    public static int touchCount => S.touches.Count;
-    public static Touch GetTouch(int index) => S.touches[index];
-    public static bool GetKeyDown(KeyCode key) => S.keysPressed.Contains(key);
-    public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key) || S.keysPressed.Contains(key);
+    public static Vector3 MousePosition => S.PointerPosition;
+    public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerPressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerReleased;
+    public static int TouchCount => S.Touches.Count;
+    public static Touch GetTouch(int index) => S.Touches[index];
+    public static bool GetKeyDown(KeyCode key) => S.KeysPressed.Contains(key);
+    public static bool GetKey(KeyCode key) => S.KeysHeld.Contains(key) || S.KeysPressed.Contains(key);
     /// <summary>The first gamepad's left stick (x right, y up); zero without a pad.</summary>
-    public static Vector2 leftStick => S.leftStick;
+    public static Vector2 LeftStick => S.LeftStick;
 }
 
 public static class Screen
 {
-    public static int width => World.Current.services.inputState.screenWidth;
-    public static int height => World.Current.services.inputState.screenHeight;
+    public static int Width => World.Current.Services.InputState.ScreenWidth;
+    public static int Height => World.Current.Services.InputState.ScreenHeight;
 }

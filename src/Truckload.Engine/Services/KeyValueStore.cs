@@ -14,7 +14,7 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     /// <summary>True while some values live only in memory because the last save failed (the next save tries again).</summary>
-    bool hasUnsavedValues => false;
+    bool HasUnsavedValues => false;
     /// <summary>Every key and value, ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, int>> All();
 
@@ -36,7 +36,7 @@ public interface IKeyValueStore
         {
             foreach (var (k, v) in changes)
                 if (v is int value) SetInt(k, value); else DeleteKey(k);
-            bool stuck = !hasUnsavedValues;
+            bool stuck = !HasUnsavedValues;
             foreach (var (k, _) in changes)
             {
                 batch.TryGetChange(k, out int? want);
@@ -61,37 +61,37 @@ public interface IKeyValueStore
 public sealed class MemoryStore : IKeyValueStore
 {
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
-    public int writes { get; private set; }
+    public int Writes { get; private set; }
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetInt(string key, int value) { values[key] = value; writes++; }
+    public void SetInt(string key, int value) { values[key] = value; Writes++; }
     public void SetInts(IReadOnlyList<KeyValuePair<string, int>> pairs)
     {
         foreach (var (k, v) in pairs) values[k] = v;
-        writes++;
+        Writes++;
     }
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) { if (values.Remove(key)) writes++; }
+    public void DeleteKey(string key) { if (values.Remove(key)) Writes++; }
     public IReadOnlyList<KeyValuePair<string, int>> All() => values.ToList();
     public bool Commit(StoreBatch batch)
     {
         foreach (var (k, v) in batch.Changes)
             if (v is int value) values[k] = value; else values.Remove(k);
-        writes++;
+        Writes++;
         return true;
     }
 }
 
 /// <summary>The current world's stored keys.</summary>
-public static class PlayerPrefs
+public static class GameStore
 {
-    static IKeyValueStore S => World.Current.services.store;
+    static IKeyValueStore S => World.Current.Services.Store;
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     /// <summary>Keys that change together, stored in one write.</summary>
     public static void SetInts(params KeyValuePair<string, int>[] pairs) => S.SetInts(pairs);
     public static bool HasKey(string key) => S.HasKey(key);
     /// <summary>True while the last save failed and some values are only in memory.</summary>
-    public static bool hasUnsavedValues => S.hasUnsavedValues;
+    public static bool HasUnsavedValues => S.HasUnsavedValues;
     public static void DeleteKey(string key) => S.DeleteKey(key);
     /// <summary>The batch in one write, all or nothing; false (and nothing changed) when it did not reach the disk.</summary>
     public static bool Commit(StoreBatch batch) => S.Commit(batch);

@@ -58,7 +58,7 @@ public static class LockFile
         bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
         int noFollow = arm ? 0x8000 : 0x20000;
         const int ReadWrite = 2, Create = 0x40, NonBlock = 0x800, CloseOnExec = 0x80000;
-        int fd = open(path, ReadWrite | Create | NonBlock | CloseOnExec | noFollow, Convert.ToInt32("644", 8));
+        int fd = Open(path, ReadWrite | Create | NonBlock | CloseOnExec | noFollow, Convert.ToInt32("644", 8));
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -72,7 +72,7 @@ public static class LockFile
         {
             int mode = Mode("", fd);
             if (mode >= 0 && Describe(mode) is string why) throw new NotARegularFileException(path, why);
-            if (flock(fd, 2 /* LOCK_EX */ | 4 /* LOCK_NB */) != 0)
+            if (Flock(fd, 2 /* LOCK_EX */ | 4 /* LOCK_NB */) != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
                 if (errno == 11 /* EWOULDBLOCK */) { handle.Dispose(); return null; }
@@ -105,14 +105,14 @@ public static class LockFile
         const int NoFollow = 0x100, EmptyPath = 0x1000, TypeAndMode = 0x1 | 0x2;
         try
         {
-            int r = handle >= 0 ? statx(handle, "", EmptyPath, TypeAndMode, buffer) : statx(-100 /* AT_FDCWD */, path, NoFollow, TypeAndMode, buffer);
+            int r = handle >= 0 ? Statx(handle, "", EmptyPath, TypeAndMode, buffer) : Statx(-100 /* AT_FDCWD */, path, NoFollow, TypeAndMode, buffer);
             if (r != 0) return -1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
         return BitConverter.ToUInt16(buffer, 28);
     }
 
-    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-    [DllImport("libc", SetLastError = true)] static extern int flock(int fd, int operation);
-    [DllImport("libc", SetLastError = true)] static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)] static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)] static extern int Flock(int fd, int operation);
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)] static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

@@ -11,25 +11,25 @@ public interface ILogSink
 /// <summary>A world's log: every line goes to every sink, and the last lines are kept for tests.</summary>
 public sealed class Log
 {
-    public readonly List<ILogSink> sinks = new();
-    public readonly List<string> lines = new();
-    /// <summary>How many lines to keep in <see cref="lines"/>; 0 keeps none.</summary>
-    public int keep = 10_000;
+    public readonly List<ILogSink> Sinks = new();
+    public readonly List<string> Lines = new();
+    /// <summary>How many lines to keep in <see cref="Lines"/>; 0 keeps none.</summary>
+    public int Keep = 10_000;
 
     public void Write(LogLevel level, string line)
     {
-        if (keep > 0)
+        if (Keep > 0)
         {
-            if (lines.Count >= keep) lines.RemoveRange(0, keep / 2);
-            lines.Add(line);
+            if (Lines.Count >= Keep) Lines.RemoveRange(0, Keep / 2);
+            Lines.Add(line);
         }
-        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, line);
+        for (int i = 0; i < Sinks.Count; i++) Sinks[i].Write(level, line);
     }
 
     public int Count(string line)
     {
         int n = 0;
-        foreach (var l in lines) if (l == line) n++;
+        foreach (var l in Lines) if (l == line) n++;
         return n;
     }
 }
@@ -44,18 +44,18 @@ public sealed class TextLogSink : ILogSink
 }
 
 /// <summary>The game's log calls.</summary>
-public static class Debug
+public static class GameLog
 {
-    public static void Log(object? message) => Write(LogLevel.Info, message);
-    public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
-    public static void LogError(object? message) => Write(LogLevel.Error, message);
-    public static void LogDebug(object? message) => Write(LogLevel.Debug, message);
+    public static void Info(object? message) => Write(LogLevel.Info, message);
+    public static void Warning(object? message) => Write(LogLevel.Warning, message);
+    public static void Error(object? message) => Write(LogLevel.Error, message);
+    public static void Debug(object? message) => Write(LogLevel.Debug, message);
 
     static void Write(LogLevel level, object? message)
     {
         var w = World.CurrentOrNull;
         string text = message?.ToString() ?? "Null";
         if (w is null) { Console.Error.WriteLine(text); return; }
-        w.services.log.Write(level, text);
+        w.Services.Log.Write(level, text);
     }
 }

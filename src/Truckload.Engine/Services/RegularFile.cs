@@ -3,9 +3,9 @@ namespace Truckload.Engine;
 /// <summary>A file that is not a plain file of a sane size: a folder, a pipe, a device, or too big.</summary>
 public sealed class NotARegularFileException(string path, string reason) : IOException($"{Quoted.Path(path)} {reason}")
 {
-    public string path { get; } = path;
+    public string Path { get; } = path;
     /// <summary>Why, without the path: "is a folder", "is larger than 4 MB (…)".</summary>
-    public string reason { get; } = reason;
+    public string Reason { get; } = reason;
 }
 
 /// <summary>

@@ -20,33 +20,33 @@ public sealed class Rng
         return min + (max - min) * (k / (float)(1 << 24));
     }
 
-    public float value => Range(0f, 1f);
+    public float Value => Range(0f, 1f);
 }
 
 /// <summary>The current world's random numbers.</summary>
-public static class Random
+public static class GameRandom
 {
-    static Rng R => World.Current.services.random;
+    static Rng R => World.Current.Services.Random;
     public static int Range(int min, int max) => R.Range(min, max);
     public static float Range(float min, float max) => R.Range(min, max);
-    public static float value => R.value;
+    public static float Value => R.Value;
     public static void InitState(int seed) => R.Reseed(seed);
-    public static Vector2 insideUnitCircle
+    public static Vector2 InsideUnitCircle
     {
         get
         {
-            float a = R.Range(0f, MathF.PI * 2f), d = MathF.Sqrt(R.value);
+            float a = R.Range(0f, MathF.PI * 2f), d = MathF.Sqrt(R.Value);
             return new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d);
         }
     }
-    public static Vector3 insideUnitSphere
+    public static Vector3 InsideUnitSphere
     {
         get
         {
             while (true)
             {
                 var v = new Vector3(R.Range(-1f, 1f), R.Range(-1f, 1f), R.Range(-1f, 1f));
-                if (v.sqrMagnitude <= 1f) return v;
+                if (v.SqrMagnitude <= 1f) return v;
             }
         }
     }

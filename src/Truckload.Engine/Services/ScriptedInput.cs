@@ -11,16 +11,16 @@ public sealed class ScriptedInput : IInputSource
     bool held;
     readonly HashSet<KeyCode> keysDown = new();
     Vector2 stick;
-    public int screenWidth = 1080, screenHeight = 1920;
+    public int ScreenWidth = 1080, ScreenHeight = 1920;
 
-    public Vector2 pointer => position;
-    public bool isHeld => held;
-    public bool idle => pending.Count == 0;
+    public Vector2 Pointer => position;
+    public bool IsHeld => held;
+    public bool Idle => pending.Count == 0;
     /// <summary>Frames of queued actions not played yet.</summary>
-    public int pendingFrames => pending.Count;
+    public int PendingFrames => pending.Count;
 
     /// <summary>Finger down at a point (screen pixels, lower-left origin) in the next frame.</summary>
-    public void TouchDown(Vector2 at) => pending.Enqueue(s => { position = at; held = true; s.pointerPressed = true; });
+    public void TouchDown(Vector2 at) => pending.Enqueue(s => { position = at; held = true; s.PointerPressed = true; });
 
     /// <summary>Moves the held finger to a point in a straight line over <paramref name="frames"/> frames.</summary>
     public void DragTo(Vector2 to, int frames = 1)
@@ -41,7 +41,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Keeps the finger where it is for this many frames.</summary>
     public void Hold(int frames) { for (int i = 0; i < frames; i++) pending.Enqueue(_ => { }); }
 
-    public void TouchUp() => pending.Enqueue(s => { held = false; s.pointerReleased = true; });
+    public void TouchUp() => pending.Enqueue(s => { held = false; s.PointerReleased = true; });
 
     /// <summary>A finger down at a point in one frame and up in the next, as a real tap shows: Began, then Ended.</summary>
     public void Tap(Vector2 at)
@@ -50,10 +50,10 @@ public sealed class ScriptedInput : IInputSource
         TouchUp();
     }
 
-    public void PressKey(KeyCode key) => pending.Enqueue(s => s.keysPressed.Add(key));
+    public void PressKey(KeyCode key) => pending.Enqueue(s => s.KeysPressed.Add(key));
 
     /// <summary>Keys held down from the next frame until <see cref="ReleaseKey"/>; the first frame also reports the press.</summary>
-    public void HoldKey(KeyCode key) => pending.Enqueue(s => { if (keysDown.Add(key)) s.keysPressed.Add(key); });
+    public void HoldKey(KeyCode key) => pending.Enqueue(s => { if (keysDown.Add(key)) s.KeysPressed.Add(key); });
 
     public void ReleaseKey(KeyCode key) => pending.Enqueue(_ => keysDown.Remove(key));
 
@@ -68,14 +68,14 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputState state, float dt)
     {
         state.BeginFrame();
-        state.screenWidth = screenWidth;
-        state.screenHeight = screenHeight;
+        state.ScreenWidth = ScreenWidth;
+        state.ScreenHeight = ScreenHeight;
         if (pending.Count > 0) pending.Dequeue()(state);
-        state.pointerPosition = position;
-        state.pointerHeld = held;
-        state.keysHeld.Clear();
-        foreach (var k in keysDown) state.keysHeld.Add(k);
-        state.leftStick = stick;
+        state.PointerPosition = position;
+        state.PointerHeld = held;
+        state.KeysHeld.Clear();
+        foreach (var k in keysDown) state.KeysHeld.Add(k);
+        state.LeftStick = stick;
         state.EndFrame();
     }
 }

@@ -1,50 +1,50 @@
 namespace Truckload.Engine;
 
 /// <summary>
-/// Keeps its rectangle at <see cref="aspectRatio"/> (width / height) while enabled, applied by the layout each
+/// Keeps its rectangle at <see cref="AspectRatio"/> (width / height) while enabled, applied by the layout each
 /// frame by changing the rectangle's size (and, when fitting the parent, its anchors).
 /// </summary>
 public sealed class AspectRatioFitter : Behaviour
 {
-    public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
+    public enum FitMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
 
-    public AspectMode aspectMode = AspectMode.None;
+    public FitMode AspectMode = FitMode.None;
     float _aspectRatio = 1f;
 
-    public float aspectRatio { get => _aspectRatio; set => _aspectRatio = MathF.Max(0.001f, float.IsNaN(value) ? 1f : value); }
+    public float AspectRatio { get => _aspectRatio; set => _aspectRatio = MathF.Max(0.001f, float.IsNaN(value) ? 1f : value); }
 
     internal void Apply(RectTransform rt, Vector2 parentSize)
     {
         float ratio = _aspectRatio;
-        switch (aspectMode)
+        switch (AspectMode)
         {
-            case AspectMode.WidthControlsHeight:
+            case FitMode.WidthControlsHeight:
             {
-                float w = rt.SizeIn(parentSize).x;
+                float w = rt.SizeIn(parentSize).X;
                 var sd = rt._sizeDelta;
-                sd.y = w / ratio - parentSize.y * (rt._anchorMax.y - rt._anchorMin.y);
+                sd.Y = w / ratio - parentSize.Y * (rt._anchorMax.Y - rt._anchorMin.Y);
                 rt._sizeDelta = sd;
                 break;
             }
-            case AspectMode.HeightControlsWidth:
+            case FitMode.HeightControlsWidth:
             {
-                float h = rt.SizeIn(parentSize).y;
+                float h = rt.SizeIn(parentSize).Y;
                 var sd = rt._sizeDelta;
-                sd.x = h * ratio - parentSize.x * (rt._anchorMax.x - rt._anchorMin.x);
+                sd.X = h * ratio - parentSize.X * (rt._anchorMax.X - rt._anchorMin.X);
                 rt._sizeDelta = sd;
                 break;
             }
-            case AspectMode.FitInParent:
-            case AspectMode.EnvelopeParent:
+            case FitMode.FitInParent:
+            case FitMode.EnvelopeParent:
             {
-                rt._anchorMin = Vector2.zero;
-                rt._anchorMax = Vector2.one;
-                rt._anchoredPosition = Vector2.zero;
-                var sd = Vector2.zero;
-                bool wide = parentSize.y * ratio < parentSize.x;
+                rt._anchorMin = Vector2.Zero;
+                rt._anchorMax = Vector2.One;
+                rt._anchoredPosition = Vector2.Zero;
+                var sd = Vector2.Zero;
+                bool wide = parentSize.Y * ratio < parentSize.X;
                 // Fit: the limiting side is the one the other would overflow; envelope: the opposite.
-                if (wide ^ (aspectMode == AspectMode.FitInParent)) sd.y = parentSize.x / ratio - parentSize.y;
-                else sd.x = parentSize.y * ratio - parentSize.x;
+                if (wide ^ (AspectMode == FitMode.FitInParent)) sd.Y = parentSize.X / ratio - parentSize.Y;
+                else sd.X = parentSize.Y * ratio - parentSize.X;
                 rt._sizeDelta = sd;
                 break;
             }

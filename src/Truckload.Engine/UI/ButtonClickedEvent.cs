@@ -10,7 +10,7 @@ public sealed class ButtonClickedEvent
     // Replaced, never changed in place, so a listener may add or remove listeners while the list runs.
     Action[] listeners = Array.Empty<Action>();
 
-    public int listenerCount => listeners.Length;
+    public int ListenerCount => listeners.Length;
 
     public void AddListener(Action call)
     {

@@ -4,11 +4,11 @@ namespace Truckload.Engine;
 public sealed class CanvasGroup : Behaviour
 {
     /// <summary>Multiplies the alpha of everything below (clamped to 0..1 when drawn).</summary>
-    public float alpha = 1f;
+    public float Alpha = 1f;
     /// <summary>Buttons below take clicks only while this is set.</summary>
-    public bool interactable = true;
+    public bool Interactable = true;
     /// <summary>When clear, graphics below are not hit by the pointer; touches fall through to what lies beneath.</summary>
-    public bool blocksRaycasts = true;
+    public bool BlocksRaycasts = true;
     /// <summary>Start afresh here instead of combining with groups above.</summary>
-    public bool ignoreParentGroups;
+    public bool IgnoreParentGroups;
 }

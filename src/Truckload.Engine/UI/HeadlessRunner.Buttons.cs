@@ -4,6 +4,6 @@ public sealed partial class HeadlessRunner
 {
     partial void FindButton(string name, ref Vector2? at)
     {
-        if (world.ui.TryFindButton(name, out var point)) at = point;
+        if (World.Ui.TryFindButton(name, out var point)) at = point;
     }
 }

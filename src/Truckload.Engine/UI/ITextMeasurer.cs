@@ -1,7 +1,7 @@
 namespace Truckload.Engine;
 
 /// <summary>
-/// Font metrics for laying out texts. The desktop sets its own (real font) on <see cref="UISystem.textMeasurer"/>;
+/// Font metrics for laying out texts. The desktop sets its own (real font) on <see cref="UISystem.TextMeasurer"/>;
 /// headless runs use <see cref="HeadlessTextMeasurer"/>. Sizes are in the text's own units.
 /// </summary>
 public interface ITextMeasurer

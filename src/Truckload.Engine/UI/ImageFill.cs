@@ -12,13 +12,13 @@ public static class ImageFill
     public static float Clamp(float amount) => float.IsNaN(amount) ? 0f : Mathf.Clamp01(amount);
 
     /// <summary>The visible part of a horizontal or vertical fill.</summary>
-    public static Rect LinearBounds(Image.FillMethod method, int origin, float amount)
+    public static Rect LinearBounds(Image.FillKind method, int origin, float amount)
     {
         float f = Clamp(amount);
         return method switch
         {
-            Image.FillMethod.Horizontal => origin == (int)Image.OriginHorizontal.Right ? new Rect(1f - f, 0f, f, 1f) : new Rect(0f, 0f, f, 1f),
-            Image.FillMethod.Vertical => origin == (int)Image.OriginVertical.Top ? new Rect(0f, 1f - f, 1f, f) : new Rect(0f, 0f, 1f, f),
+            Image.FillKind.Horizontal => origin == (int)Image.OriginHorizontal.Right ? new Rect(1f - f, 0f, f, 1f) : new Rect(0f, 0f, f, 1f),
+            Image.FillKind.Vertical => origin == (int)Image.OriginVertical.Top ? new Rect(0f, 1f - f, 1f, f) : new Rect(0f, 0f, 1f, f),
             _ => new Rect(0f, 0f, 1f, 1f),
         };
     }

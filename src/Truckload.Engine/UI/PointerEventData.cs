@@ -7,23 +7,23 @@ namespace Truckload.Engine;
 public sealed class PointerEventData
 {
     /// <summary>0 for the pointer (the first touch on a phone); scripted clicks use -1.</summary>
-    public int pointerId;
+    public int PointerId;
     /// <summary>Screen pixels, origin lower-left, y up.</summary>
-    public Vector2 position;
-    public Vector2 delta;
-    public Vector2 pressPosition;
+    public Vector2 Position;
+    public Vector2 Delta;
+    public Vector2 PressPosition;
     /// <summary>The object that took the press (the one that gets the release).</summary>
-    public GameObject? pointerPress;
+    public GameObject? PointerPress;
     /// <summary>The topmost object hit by the press, whether or not it takes events.</summary>
-    public GameObject? rawPointerPress;
+    public GameObject? RawPointerPress;
     /// <summary>The topmost object under the pointer at the latest event.</summary>
-    public GameObject? pointerCurrentRaycast;
-    public bool eligibleForClick;
-    public int clickCount;
-    public bool used { get; private set; }
+    public GameObject? PointerCurrentRaycast;
+    public bool EligibleForClick;
+    public int ClickCount;
+    public bool Used { get; private set; }
 
-    public PointerEventData(int pointerId = 0) { this.pointerId = pointerId; }
+    public PointerEventData(int pointerId = 0) { this.PointerId = pointerId; }
 
-    public void Use() => used = true;
-    internal void ResetUsed() => used = false;
+    public void Use() => Used = true;
+    internal void ResetUsed() => Used = false;
 }

@@ -19,27 +19,27 @@ public sealed class RectTransform : Component
     [NonSerialized] Transform? _refParent;
     [NonSerialized] bool _placed;
 
-    public Vector2 anchorMin { get { Sync(); return _anchorMin; } set { Sync(); _anchorMin = value; Refresh(); } }
-    public Vector2 anchorMax { get { Sync(); return _anchorMax; } set { Sync(); _anchorMax = value; Refresh(); } }
-    public Vector2 pivot { get { Sync(); return _pivot; } set { Sync(); _pivot = value; Refresh(); } }
-    public Vector2 anchoredPosition { get { Sync(); return _anchoredPosition; } set { Sync(); _anchoredPosition = value; Refresh(); } }
-    public Vector2 sizeDelta { get { Sync(); return _sizeDelta; } set { Sync(); _sizeDelta = value; Refresh(); } }
+    public Vector2 AnchorMin { get { Sync(); return _anchorMin; } set { Sync(); _anchorMin = value; Refresh(); } }
+    public Vector2 AnchorMax { get { Sync(); return _anchorMax; } set { Sync(); _anchorMax = value; Refresh(); } }
+    public Vector2 Pivot { get { Sync(); return _pivot; } set { Sync(); _pivot = value; Refresh(); } }
+    public Vector2 AnchoredPosition { get { Sync(); return _anchoredPosition; } set { Sync(); _anchoredPosition = value; Refresh(); } }
+    public Vector2 SizeDelta { get { Sync(); return _sizeDelta; } set { Sync(); _sizeDelta = value; Refresh(); } }
 
-    public Vector3 anchoredPosition3D
+    public Vector3 AnchoredPosition3D
     {
-        get { Sync(); return new Vector3(_anchoredPosition.x, _anchoredPosition.y, transform.localPosition.z); }
+        get { Sync(); return new Vector3(_anchoredPosition.X, _anchoredPosition.Y, Transform.LocalPosition.Z); }
         set
         {
             Sync();
             _anchoredPosition = value;
-            var lp = transform.localPosition;
-            transform.localPosition = new Vector3(lp.x, lp.y, value.z);
+            var lp = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(lp.X, lp.Y, value.Z);
             Refresh();
         }
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 offsetMin
+    public Vector2 OffsetMin
     {
         get { Sync(); return _anchoredPosition - Vector2.Scale(_sizeDelta, _pivot); }
         set
@@ -47,19 +47,19 @@ public sealed class RectTransform : Component
             Sync();
             Vector2 offset = value - (_anchoredPosition - Vector2.Scale(_sizeDelta, _pivot));
             _sizeDelta -= offset;
-            _anchoredPosition += Vector2.Scale(offset, Vector2.one - _pivot);
+            _anchoredPosition += Vector2.Scale(offset, Vector2.One - _pivot);
             Refresh();
         }
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 offsetMax
+    public Vector2 OffsetMax
     {
-        get { Sync(); return _anchoredPosition + Vector2.Scale(_sizeDelta, Vector2.one - _pivot); }
+        get { Sync(); return _anchoredPosition + Vector2.Scale(_sizeDelta, Vector2.One - _pivot); }
         set
         {
             Sync();
-            Vector2 offset = value - (_anchoredPosition + Vector2.Scale(_sizeDelta, Vector2.one - _pivot));
+            Vector2 offset = value - (_anchoredPosition + Vector2.Scale(_sizeDelta, Vector2.One - _pivot));
             _sizeDelta += offset;
             _anchoredPosition += Vector2.Scale(offset, _pivot);
             Refresh();
@@ -67,28 +67,28 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in local units, relative to the pivot, for the current screen size.</summary>
-    public Rect rect
+    public Rect Rect
     {
         get
         {
             Vector2 size = Refresh();
-            return new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
     /// <summary>World position of the pivot, in screen pixels.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
-        get { Refresh(); return transform.position; }
-        set { Refresh(); transform.position = value; Sync(); }
+        get { Refresh(); return Transform.Position; }
+        set { Refresh(); Transform.Position = value; Sync(); }
     }
 
-    public Vector3 localPosition { get => transform.localPosition; set { transform.localPosition = value; Sync(); } }
-    public Quaternion localRotation { get => transform.localRotation; set => transform.localRotation = value; }
-    public Quaternion rotation { get => transform.rotation; set => transform.rotation = value; }
-    public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
-    public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
-    public Transform? parent => transform.parent;
+    public Vector3 LocalPosition { get => Transform.LocalPosition; set { Transform.LocalPosition = value; Sync(); } }
+    public Quaternion LocalRotation { get => Transform.LocalRotation; set => Transform.LocalRotation = value; }
+    public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
+    public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
+    public Vector3 LocalEulerAngles { get => Transform.LocalEulerAngles; set => Transform.LocalEulerAngles = value; }
+    public Transform? Parent => Transform.Parent;
 
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
@@ -105,39 +105,39 @@ public sealed class RectTransform : Component
     public void GetLocalCorners(Vector3[] corners)
     {
         if (corners is null || corners.Length < 4) throw new ArgumentException("needs an array of four", nameof(corners));
-        Rect r = rect;
-        corners[0] = new Vector3(r.xMin, r.yMin, 0);
-        corners[1] = new Vector3(r.xMin, r.yMax, 0);
-        corners[2] = new Vector3(r.xMax, r.yMax, 0);
-        corners[3] = new Vector3(r.xMax, r.yMin, 0);
+        Rect r = Rect;
+        corners[0] = new Vector3(r.XMin, r.YMin, 0);
+        corners[1] = new Vector3(r.XMin, r.YMax, 0);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0);
+        corners[3] = new Vector3(r.XMax, r.YMin, 0);
     }
 
     /// <summary>Corners in screen pixels (rotation and scale included): lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {
         GetLocalCorners(corners);
-        var t = transform;
+        var t = Transform;
         for (int i = 0; i < 4; i++) corners[i] = t.TransformPoint(corners[i]);
     }
 
     // ---- layout ----
 
     internal Vector2 SizeIn(Vector2 parentSize) => new(
-        parentSize.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x,
-        parentSize.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
+        parentSize.X * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
+        parentSize.Y * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
 
-    internal Vector2 pivotRaw => _pivot;
+    internal Vector2 PivotRaw => _pivot;
 
     /// <summary>Takes a move of the transform made behind the rectangle's back into the anchored position.</summary>
     void Sync()
     {
         if (_gameObject is null) return;
         if (!_placed) { Refresh(); return; }
-        var lp = transform.localPosition;
-        if (lp.x != _written.x || lp.y != _written.y)
+        var lp = Transform.LocalPosition;
+        if (lp.X != _written.X || lp.Y != _written.Y)
         {
-            _anchoredPosition = new Vector2(lp.x - _anchorRef.x, lp.y - _anchorRef.y);
-            _written = new Vector2(lp.x, lp.y);
+            _anchoredPosition = new Vector2(lp.X - _anchorRef.X, lp.Y - _anchorRef.Y);
+            _written = new Vector2(lp.X, lp.Y);
         }
     }
 
@@ -147,54 +147,54 @@ public sealed class RectTransform : Component
     /// </summary>
     internal void Place(Vector2 parentSize, Vector2 parentPivot, AspectRatioFitter? fitter)
     {
-        var t = transform;
-        var lp = t.localPosition;
-        if (lp.x != _written.x || lp.y != _written.y)
+        var t = Transform;
+        var lp = t.LocalPosition;
+        if (lp.X != _written.X || lp.Y != _written.Y)
         {
             bool newParent = !ReferenceEquals(_refParent, t._parent);
             Vector2 basis = newParent || !_placed ? AnchorReference(parentSize, parentPivot) : _anchorRef;
-            _anchoredPosition = new Vector2(lp.x - basis.x, lp.y - basis.y);
+            _anchoredPosition = new Vector2(lp.X - basis.X, lp.Y - basis.Y);
         }
-        if (fitter is not null && fitter.isActiveAndEnabled) fitter.Apply(this, parentSize);
+        if (fitter is not null && fitter.IsActiveAndEnabled) fitter.Apply(this, parentSize);
         Vector2 reference = AnchorReference(parentSize, parentPivot);
         _refParent = t._parent;
         _anchorRef = reference;
         _placed = true;
-        float x = reference.x + _anchoredPosition.x, y = reference.y + _anchoredPosition.y;
-        if (lp.x != x || lp.y != y) t.localPosition = new Vector3(x, y, lp.z);
+        float x = reference.X + _anchoredPosition.X, y = reference.Y + _anchoredPosition.Y;
+        if (lp.X != x || lp.Y != y) t.LocalPosition = new Vector3(x, y, lp.Z);
         _written = new Vector2(x, y);
     }
 
     /// <summary>The anchor point in the parent's local units (their origin is the parent's pivot).</summary>
     Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot) => new(
-        parentSize.x * (_anchorMin.x + (_anchorMax.x - _anchorMin.x) * _pivot.x - parentPivot.x),
-        parentSize.y * (_anchorMin.y + (_anchorMax.y - _anchorMin.y) * _pivot.y - parentPivot.y));
+        parentSize.X * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X - parentPivot.X),
+        parentSize.Y * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y - parentPivot.Y));
 
     /// <summary>Marks the transform as driven from outside (a root canvas), so its moves are not read as anchored moves.</summary>
     internal void MarkDriven()
     {
-        var lp = transform.localPosition;
-        _written = new Vector2(lp.x, lp.y);
+        var lp = Transform.LocalPosition;
+        _written = new Vector2(lp.X, lp.Y);
         _anchorRef = _written - _anchoredPosition;
-        _refParent = transform._parent;
+        _refParent = Transform._parent;
         _placed = true;
     }
 
-    internal RectTransform? parentRect
+    internal RectTransform? ParentRect
     {
         get
         {
-            var p = _gameObject?.transform._parent;
-            return p?.gameObject.GetComponent<RectTransform>();
+            var p = _gameObject?.Transform._parent;
+            return p?.GameObject.GetComponent<RectTransform>();
         }
     }
 
-    internal Canvas? rootCanvasHere
+    internal Canvas? RootCanvasHere
     {
         get
         {
             var c = _gameObject?.GetComponent<Canvas>();
-            return c is not null && c.isRootCanvas ? c : null;
+            return c is not null && c.IsRootCanvas ? c : null;
         }
     }
 
@@ -202,11 +202,11 @@ public sealed class RectTransform : Component
     internal Vector2 Refresh()
     {
         if (_gameObject is null) return _sizeDelta;
-        var canvas = rootCanvasHere;
+        var canvas = RootCanvasHere;
         if (canvas is not null) return canvas.ApplyRootPose(UISystem.ScreenSizeFor(_gameObject));
-        var p = parentRect;
+        var p = ParentRect;
         Vector2 ps, pp;
-        if (p is null) { ps = UISystem.ScreenSizeFor(_gameObject); pp = Vector2.zero; }
+        if (p is null) { ps = UISystem.ScreenSizeFor(_gameObject); pp = Vector2.Zero; }
         else { ps = p.Refresh(); pp = p._pivot; }
         Place(ps, pp, _gameObject.GetComponent<AspectRatioFitter>());
         return SizeIn(ps);
@@ -214,7 +214,7 @@ public sealed class RectTransform : Component
 
     Vector2 ParentSize()
     {
-        var p = parentRect;
+        var p = ParentRect;
         return p is null ? UISystem.ScreenSizeFor(_gameObject!) : p.Refresh();
     }
 }

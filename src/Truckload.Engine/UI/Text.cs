@@ -1,22 +1,22 @@
 namespace Truckload.Engine;
 
 /// <summary>
-/// A text label. The layout breaks it into <see cref="lines"/> each frame it changes, with the metrics of
-/// <see cref="UISystem.textMeasurer"/>; the desktop draws those lines with an optional outline.
+/// A text label. The layout breaks it into <see cref="Lines"/> each frame it changes, with the metrics of
+/// <see cref="UISystem.TextMeasurer"/>; the desktop draws those lines with an optional outline.
 /// </summary>
 public sealed class Text : Graphic
 {
     string _text = "";
-    public int fontSize = 40;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public FontStyle fontStyle = FontStyle.Normal;
+    public int FontSize = 40;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+    public FontStyle FontStyle = FontStyle.Normal;
     /// <summary>Outline around the glyphs, in overlay units; 0 draws none.</summary>
-    public float outlineWidth;
-    public Color outlineColor = Color.black;
-    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public float OutlineWidth;
+    public Color OutlineColor = Color.Black;
+    public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
     // Overflow by default: a label a little shorter than its font must still show.
-    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
-    public float lineSpacing = 1f;
+    public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow;
+    public float LineSpacing = 1f;
 
     [NonSerialized] List<TextLine>? _lines;
     [NonSerialized] string? _laidText;
@@ -30,37 +30,37 @@ public sealed class Text : Graphic
     [NonSerialized] ITextMeasurer? _laidMeasurer;
     [NonSerialized] float _lineHeight;
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string Content { get => _text; set => _text = value ?? ""; }
 
-    public bool bold
+    public bool Bold
     {
-        get => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        set => fontStyle = value
-            ? (fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic ? FontStyle.BoldAndItalic : FontStyle.Bold)
-            : (fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic ? FontStyle.Italic : FontStyle.Normal);
+        get => FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        set => FontStyle = value
+            ? (FontStyle is FontStyle.Italic or FontStyle.BoldAndItalic ? FontStyle.BoldAndItalic : FontStyle.Bold)
+            : (FontStyle is FontStyle.Italic or FontStyle.BoldAndItalic ? FontStyle.Italic : FontStyle.Normal);
     }
 
     /// <summary>The lines as of the last layout (the start of the next frame sees this frame's changes).</summary>
-    public ReadOnlySpan<TextLine> lines => _lines is null ? default : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
+    public ReadOnlySpan<TextLine> Lines => _lines is null ? default : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
 
     /// <summary>Distance between baselines as laid out, in overlay units.</summary>
-    public float lineHeight => _lineHeight;
+    public float LineHeight => _lineHeight;
 
-    ITextMeasurer measurer => (_gameObject?.world_ ?? World.CurrentOrNull)?.ui.textMeasurer ?? HeadlessTextMeasurer.Instance;
+    ITextMeasurer Measurer => (_gameObject?.world_ ?? World.CurrentOrNull)?.Ui.TextMeasurer ?? HeadlessTextMeasurer.Instance;
 
     /// <summary>Width of the widest line without wrapping.</summary>
-    public float preferredWidth
+    public float PreferredWidth
     {
         get
         {
-            var m = measurer;
+            var m = Measurer;
             float best = 0f;
             var s = _text.AsSpan();
             while (true)
             {
                 int nl = s.IndexOf('\n');
                 var line = nl < 0 ? s : s[..nl];
-                best = MathF.Max(best, m.MeasureWidth(line, fontSize, fontStyle));
+                best = MathF.Max(best, m.MeasureWidth(line, FontSize, FontStyle));
                 if (nl < 0) return best;
                 s = s[(nl + 1)..];
             }
@@ -68,40 +68,40 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Height of all lines as wrapped in the current rectangle.</summary>
-    public float preferredHeight
+    public float PreferredHeight
     {
         get
         {
-            LayoutLines(rectTransform.rect, measurer, VerticalWrapMode.Overflow);
+            LayoutLines(RectTransform.Rect, Measurer, VerticalWrapMode.Overflow);
             float h = _lines!.Count * _lineHeight;
             _laidText = null; // the truncating layout of the frame is redone
             return h;
         }
     }
 
-    internal void LayoutLines(Rect r, ITextMeasurer m) => LayoutLines(r, m, verticalOverflow);
+    internal void LayoutLines(Rect r, ITextMeasurer m) => LayoutLines(r, m, VerticalOverflow);
 
     void LayoutLines(Rect r, ITextMeasurer m, VerticalWrapMode vertical)
     {
-        if (ReferenceEquals(_laidText, _text) && _laidSize == fontSize && _laidStyle == fontStyle && _laidAlign == alignment
-            && _laidH == horizontalOverflow && _laidV == vertical && _laidSpacing == lineSpacing && _laidRect.Equals(r)
+        if (ReferenceEquals(_laidText, _text) && _laidSize == FontSize && _laidStyle == FontStyle && _laidAlign == Alignment
+            && _laidH == HorizontalOverflow && _laidV == vertical && _laidSpacing == LineSpacing && _laidRect.Equals(r)
             && ReferenceEquals(_laidMeasurer, m))
             return;
-        _laidText = _text; _laidSize = fontSize; _laidStyle = fontStyle; _laidAlign = alignment;
-        _laidH = horizontalOverflow; _laidV = vertical; _laidSpacing = lineSpacing; _laidRect = r; _laidMeasurer = m;
+        _laidText = _text; _laidSize = FontSize; _laidStyle = FontStyle; _laidAlign = Alignment;
+        _laidH = HorizontalOverflow; _laidV = vertical; _laidSpacing = LineSpacing; _laidRect = r; _laidMeasurer = m;
 
         var lines = _lines ??= new List<TextLine>(2);
         lines.Clear();
-        float size = fontSize;
-        _lineHeight = m.LineHeight(size, fontStyle) * lineSpacing;
-        bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap && r.width > 0f;
+        float size = FontSize;
+        _lineHeight = m.LineHeight(size, FontStyle) * LineSpacing;
+        bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap && r.Width > 0f;
         var s = _text.AsSpan();
         int at = 0;
         while (at <= s.Length)
         {
             int nl = s[at..].IndexOf('\n');
             int end = nl < 0 ? s.Length : at + nl;
-            BreakParagraph(s, at, end, wrap ? r.width : float.PositiveInfinity, m, lines);
+            BreakParagraph(s, at, end, wrap ? r.Width : float.PositiveInfinity, m, lines);
             if (nl < 0) break;
             at = end + 1;
         }
@@ -109,19 +109,19 @@ public sealed class Text : Graphic
         int count = lines.Count;
         if (vertical == VerticalWrapMode.Truncate && _lineHeight > 0f)
         {
-            int fit = (int)MathF.Floor(r.height / _lineHeight + 1e-4f);
+            int fit = (int)MathF.Floor(r.Height / _lineHeight + 1e-4f);
             if (fit < count) { lines.RemoveRange(Math.Max(0, fit), count - Math.Max(0, fit)); count = lines.Count; }
         }
 
         // Place the lines as a block by the alignment.
-        int col = (int)alignment % 3, row = (int)alignment / 3;
+        int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float block = count * _lineHeight;
-        float top = row switch { 0 => r.yMax, 1 => r.center.y + block * 0.5f, _ => r.yMin + block };
+        float top = row switch { 0 => r.YMax, 1 => r.Center.Y + block * 0.5f, _ => r.YMin + block };
         for (int i = 0; i < count; i++)
         {
             var l = lines[i];
-            float x = col switch { 0 => r.xMin, 1 => r.center.x - l.width * 0.5f, _ => r.xMax - l.width };
-            lines[i] = new TextLine(l.start, l.length, l.width, new Vector2(x, top - (i + 1) * _lineHeight));
+            float x = col switch { 0 => r.XMin, 1 => r.Center.X - l.Width * 0.5f, _ => r.XMax - l.Width };
+            lines[i] = new TextLine(l.Start, l.Length, l.Width, new Vector2(x, top - (i + 1) * _lineHeight));
         }
     }
 
@@ -132,14 +132,14 @@ public sealed class Text : Graphic
         int lineStart = from;
         while (lineStart < to)
         {
-            float full = m.MeasureWidth(s[lineStart..to], fontSize, fontStyle);
+            float full = m.MeasureWidth(s[lineStart..to], FontSize, FontStyle);
             if (full <= width) { lines.Add(new TextLine(lineStart, to - lineStart, full, default)); return; }
             int lastFit = -1;
             float lastFitWidth = 0f;
             for (int i = lineStart + 1; i <= to; i++)
             {
                 if (i < to && s[i] != ' ') continue;
-                float w = m.MeasureWidth(s[lineStart..i], fontSize, fontStyle);
+                float w = m.MeasureWidth(s[lineStart..i], FontSize, FontStyle);
                 if (w > width) break;
                 lastFit = i; lastFitWidth = w;
             }
@@ -149,7 +149,7 @@ public sealed class Text : Graphic
                 int i = lineStart + 1;
                 while (i < to && s[i] != ' ') i++;
                 lastFit = i;
-                lastFitWidth = m.MeasureWidth(s[lineStart..i], fontSize, fontStyle);
+                lastFitWidth = m.MeasureWidth(s[lineStart..i], FontSize, FontStyle);
             }
             lines.Add(new TextLine(lineStart, lastFit - lineStart, lastFitWidth, default));
             lineStart = lastFit;

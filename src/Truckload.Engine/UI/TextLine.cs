@@ -6,12 +6,12 @@ namespace Truckload.Engine;
 /// </summary>
 public readonly struct TextLine
 {
-    public readonly int start, length;
-    public readonly float width;
-    public readonly Vector2 position;
+    public readonly int Start, Length;
+    public readonly float Width;
+    public readonly Vector2 Position;
 
     public TextLine(int start, int length, float width, Vector2 position)
     {
-        this.start = start; this.length = length; this.width = width; this.position = position;
+        this.Start = start; this.Length = length; this.Width = width; this.Position = position;
     }
 }

@@ -20,57 +20,57 @@ public sealed class UISystem
     int enableCounter;
 
     /// <summary>Font metrics for text layout; the desktop puts its real font's here.</summary>
-    public ITextMeasurer textMeasurer = HeadlessTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer = HeadlessTextMeasurer.Instance;
 
     internal UISystem(World world) { this.world = world; }
 
     /// <summary>What to draw, back to front, as of the latest layout.</summary>
-    public ReadOnlySpan<UIDrawItem> drawList => CollectionsMarshal.AsSpan(items);
+    public ReadOnlySpan<UIDrawItem> DrawList => CollectionsMarshal.AsSpan(items);
 
     /// <summary>The pointer's event data (what took the current press, where it went down).</summary>
-    public PointerEventData pointerData => pointer;
+    public PointerEventData PointerData => pointer;
 
     /// <summary>Frame number of the latest layout.</summary>
-    public int layoutFrame { get; private set; } = -1;
+    public int LayoutFrame { get; private set; } = -1;
 
     readonly struct ButtonSpot
     {
-        public readonly Button button;
-        public readonly Vector2 centre;
-        public ButtonSpot(Button button, Vector2 centre) { this.button = button; this.centre = centre; }
+        public readonly Button Button;
+        public readonly Vector2 Centre;
+        public ButtonSpot(Button button, Vector2 centre) { this.Button = button; this.Centre = centre; }
     }
 
     /// <summary>A 2D view of a transform: where local x, y and z land on the screen.</summary>
     struct Affine
     {
-        public Vector2 o, ax, ay, az;
+        public Vector2 O, Ax, Ay, Az;
 
-        public readonly Vector2 Map(Vector2 p) => o + ax * p.x + ay * p.y;
+        public readonly Vector2 Map(Vector2 p) => O + Ax * p.X + Ay * p.Y;
 
         /// <summary>The transform's world matrix seen from the screen: its cached matrix, nothing worked out again.</summary>
         public static Affine World(Transform t)
         {
-            var m = t.localToWorldMatrix;
+            var m = t.LocalToWorldMatrix;
             return new Affine
             {
-                o = new Vector2(m.M41, m.M42),
-                ax = new Vector2(m.M11, m.M12),
-                ay = new Vector2(m.M21, m.M22),
-                az = new Vector2(m.M31, m.M32),
+                O = new Vector2(m.M41, m.M42),
+                Ax = new Vector2(m.M11, m.M12),
+                Ay = new Vector2(m.M21, m.M22),
+                Az = new Vector2(m.M31, m.M32),
             };
         }
 
         public readonly Affine Child(Transform t)
         {
-            Vector3 lp = t.localPosition, s = t.localScale;
-            Quaternion q = t.localRotation;
-            Vector3 cx = q * new Vector3(s.x, 0, 0), cy = q * new Vector3(0, s.y, 0), cz = q * new Vector3(0, 0, s.z);
+            Vector3 lp = t.LocalPosition, s = t.LocalScale;
+            Quaternion q = t.LocalRotation;
+            Vector3 cx = q * new Vector3(s.X, 0, 0), cy = q * new Vector3(0, s.Y, 0), cz = q * new Vector3(0, 0, s.Z);
             return new Affine
             {
-                o = o + ax * lp.x + ay * lp.y + az * lp.z,
-                ax = ax * cx.x + ay * cx.y + az * cx.z,
-                ay = ax * cy.x + ay * cy.y + az * cy.z,
-                az = ax * cz.x + ay * cz.y + az * cz.z,
+                O = O + Ax * lp.X + Ay * lp.Y + Az * lp.Z,
+                Ax = Ax * cx.X + Ay * cx.Y + Az * cx.Z,
+                Ay = Ax * cy.X + Ay * cy.Y + Az * cy.Z,
+                Az = Ax * cz.X + Ay * cz.Y + Az * cz.Z,
             };
         }
     }
@@ -88,8 +88,8 @@ public sealed class UISystem
     {
         var w = go.world_ ?? World.CurrentOrNull;
         if (w is null) return new Vector2(1080, 1920);
-        var s = w.services.inputState;
-        return new Vector2(Math.Max(1, s.screenWidth), Math.Max(1, s.screenHeight));
+        var s = w.Services.InputState;
+        return new Vector2(Math.Max(1, s.ScreenWidth), Math.Max(1, s.ScreenHeight));
     }
 
     internal static RectTransform EnsureRect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -98,27 +98,27 @@ public sealed class UISystem
 
     internal void ProcessPointer(InputState input)
     {
-        if (!input.pointerPressed && !input.pointerReleased)
+        if (!input.PointerPressed && !input.PointerReleased)
         {
-            if (pointer.pointerPress is not null)
+            if (pointer.PointerPress is not null)
             {
-                pointer.delta = input.pointerPosition - pointer.position;
-                pointer.position = input.pointerPosition;
+                pointer.Delta = input.PointerPosition - pointer.Position;
+                pointer.Position = input.PointerPosition;
             }
             // Keep the roots on the current screen so positions read during the frame are right after a resize.
             for (int i = 0; i < canvases.Count; i++)
-                if (canvases[i].isRootCanvas) canvases[i].ApplyRootPose(Screen(input));
+                if (canvases[i].IsRootCanvas) canvases[i].ApplyRootPose(Screen(input));
             return;
         }
         // Hit what is there now, not what was drawn before this frame's activations and resizes.
         Layout(input);
-        Vector2 at = input.pointerPosition;
-        if (input.pointerPressed)
+        Vector2 at = input.PointerPosition;
+        if (input.PointerPressed)
         {
-            if (pointer.pointerPress is not null) { pointer.eligibleForClick = false; Release(pointer, at); }
+            if (pointer.PointerPress is not null) { pointer.EligibleForClick = false; Release(pointer, at); }
             Press(pointer, at);
         }
-        if (input.pointerReleased) Release(pointer, at);
+        if (input.PointerReleased) Release(pointer, at);
     }
 
     /// <summary>The topmost object whose graphic takes the pointer at a screen point, as of the latest layout.</summary>
@@ -127,7 +127,7 @@ public sealed class UISystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var it = items[i];
-            if (it.raycastTarget && it.Contains(screenPoint) && it.graphic) return it.graphic.gameObject;
+            if (it.RaycastTarget && it.Contains(screenPoint) && it.Graphic) return it.Graphic.GameObject;
         }
         return null;
     }
@@ -135,40 +135,40 @@ public sealed class UISystem
     void Press(PointerEventData d, Vector2 at)
     {
         d.ResetUsed();
-        d.position = at;
-        d.pressPosition = at;
-        d.delta = Vector2.zero;
+        d.Position = at;
+        d.PressPosition = at;
+        d.Delta = Vector2.Zero;
         var hit = Raycast(at);
-        d.pointerCurrentRaycast = hit;
-        d.rawPointerPress = hit;
-        d.eligibleForClick = true;
+        d.PointerCurrentRaycast = hit;
+        d.RawPointerPress = hit;
+        d.EligibleForClick = true;
         var target = FindHandler(hit, Kind.Down);
         if (target is not null) Send(target, Kind.Down, d);
         else target = FindHandler(hit, Kind.Click);
-        d.pointerPress = target;
+        d.PointerPress = target;
     }
 
     void Release(PointerEventData d, Vector2 at)
     {
         d.ResetUsed();
-        d.delta = at - d.position;
-        d.position = at;
+        d.Delta = at - d.Position;
+        d.Position = at;
         var hit = Raycast(at);
-        d.pointerCurrentRaycast = hit;
+        d.PointerCurrentRaycast = hit;
         var clickTarget = FindHandler(hit, Kind.Click);
-        var press = d.pointerPress;
+        var press = d.PointerPress;
         if (press is not null && !press.destroyed)
         {
             Send(press, Kind.Up, d);
-            if (d.eligibleForClick && ReferenceEquals(press, clickTarget) && !press.destroyed)
+            if (d.EligibleForClick && ReferenceEquals(press, clickTarget) && !press.destroyed)
             {
-                d.clickCount++;
+                d.ClickCount++;
                 Send(press, Kind.Click, d);
             }
         }
-        d.pointerPress = null;
-        d.rawPointerPress = null;
-        d.eligibleForClick = false;
+        d.PointerPress = null;
+        d.RawPointerPress = null;
+        d.EligibleForClick = false;
     }
 
     enum Kind { Down, Up, Click }
@@ -180,14 +180,14 @@ public sealed class UISystem
         _ => c is IPointerClickHandler,
     };
 
-    static bool Live(Component c) => !c.destroyed && (c is not Behaviour b || b.isActiveAndEnabled);
+    static bool Live(Component c) => !c.destroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
 
     static GameObject? FindHandler(GameObject? hit, Kind kind)
     {
-        for (var t = hit?.transform; t is not null; t = t._parent)
+        for (var t = hit?.Transform; t is not null; t = t._parent)
         {
-            var go = t.gameObject;
-            if (go.destroyed || !go.activeInHierarchy) continue;
+            var go = t.GameObject;
+            if (go.destroyed || !go.ActiveInHierarchy) continue;
             var comps = go.components;
             for (int i = 0; i < comps.Count; i++)
                 if (Takes(comps[i], kind) && Live(comps[i])) return go;
@@ -201,7 +201,7 @@ public sealed class UISystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!Takes(c, kind) || !Live(c) || !go.activeInHierarchy) continue;
+            if (!Takes(c, kind) || !Live(c) || !go.ActiveInHierarchy) continue;
             try
             {
                 switch (kind)
@@ -228,51 +228,51 @@ public sealed class UISystem
         int found = FindButtonSpot(objectName);
         if (found < 0) return false;
         var spot = buttons[found];
-        int before = spot.button.clicks;
-        Press(scripted, spot.centre);
-        Release(scripted, spot.centre);
-        return spot.button.clicks != before;
+        int before = spot.Button.clicks;
+        Press(scripted, spot.Centre);
+        Release(scripted, spot.Centre);
+        return spot.Button.clicks != before;
     }
 
     /// <summary>The screen point (pixels) at the centre of the topmost active, interactable button with this object name.</summary>
     public bool TryFindButton(string objectName, out Vector2 screenPoint)
     {
         int found = FindButtonSpot(objectName);
-        screenPoint = found < 0 ? default : buttons[found].centre;
+        screenPoint = found < 0 ? default : buttons[found].Centre;
         return found >= 0;
     }
 
     int FindButtonSpot(string objectName)
     {
-        Layout(world.services.inputState);
+        Layout(world.Services.InputState);
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            var b = buttons[i].button;
-            if (b && b.name == objectName && b.IsActive() && b.IsInteractable()) return i;
+            var b = buttons[i].Button;
+            if (b && b.Name == objectName && b.IsActive() && b.IsInteractable()) return i;
         }
         return -1;
     }
 
     // ---- layout ----
 
-    static Vector2 Screen(InputState input) => new(Math.Max(1, input.screenWidth), Math.Max(1, input.screenHeight));
+    static Vector2 Screen(InputState input) => new(Math.Max(1, input.ScreenWidth), Math.Max(1, input.ScreenHeight));
 
     /// <summary>Lays out every canvas now (the engine does this after LateUpdate each frame).</summary>
-    public void ForceLayout() => Layout(world.services.inputState);
+    public void ForceLayout() => Layout(world.Services.InputState);
 
     internal void Layout(InputState input)
     {
         items.Clear();
         buttons.Clear();
         buttonStack.Clear();
-        layoutFrame = world.frameNumber;
+        LayoutFrame = world.FrameNumber;
         Vector2 screen = Screen(input);
 
         roots.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!c || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
             // Insertion keeps equal sorting orders in the order they were enabled.
             int at = roots.Count;
             while (at > 0 && Before(c, roots[at - 1])) at--;
@@ -283,14 +283,14 @@ public sealed class UISystem
         {
             var canvas = roots[i];
             Vector2 size = canvas.ApplyRootPose(screen);
-            var go = canvas.gameObject;
-            var t = go.transform;
-            VisitNode(go, canvas.rectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
+            var go = canvas.GameObject;
+            var t = go.Transform;
+            VisitNode(go, canvas.RectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
         }
     }
 
     static bool Before(Canvas a, Canvas b) =>
-        a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.enableStamp < b.enableStamp);
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.enableStamp < b.enableStamp);
 
     // squeezed: a pressed button above shrinks this subtree, so its pose is composed here rather than taken from the world matrices.
     void VisitNode(GameObject go, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks, bool squeezed)
@@ -305,74 +305,74 @@ public sealed class UISystem
             if (c.destroyed) continue;
             switch (c)
             {
-                case Graphic g when graphic is null && g.enabled: graphic = g; break;
-                case CanvasGroup cg when group is null && cg.enabled: group = cg; break;
-                case Button b when button is null && b.enabled: button = b; break;
+                case Graphic g when graphic is null && g.Enabled: graphic = g; break;
+                case CanvasGroup cg when group is null && cg.Enabled: group = cg; break;
+                case Button b when button is null && b.Enabled: button = b; break;
             }
         }
 
         if (group is not null)
         {
-            float ga = Mathf.Clamp01(float.IsNaN(group.alpha) ? 0f : group.alpha);
-            if (group.ignoreParentGroups) { alpha = ga; interactable = group.interactable; blocks = group.blocksRaycasts; }
-            else { alpha *= ga; interactable &= group.interactable; blocks &= group.blocksRaycasts; }
+            float ga = Mathf.Clamp01(float.IsNaN(group.Alpha) ? 0f : group.Alpha);
+            if (group.IgnoreParentGroups) { alpha = ga; interactable = group.Interactable; blocks = group.BlocksRaycasts; }
+            else { alpha *= ga; interactable &= group.Interactable; blocks &= group.BlocksRaycasts; }
         }
 
         Vector2 pivot = rt._pivot;
-        Rect local = new(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
+        Rect local = new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         if (button is not null)
         {
             buttonStack.Add(button);
-            if (button.isPressed && button.interactable && interactable && button.pressScale != 1f)
+            if (button.IsPressed && button.Interactable && interactable && button.PressScale != 1f)
             {
                 // Squeeze around the pivot: the pivot is the local origin, so only the axes change.
-                float k = button.pressScale;
-                a.ax *= k; a.ay *= k; a.az *= k;
+                float k = button.PressScale;
+                a.Ax *= k; a.Ay *= k; a.Az *= k;
                 squeezed = true;
             }
-            buttons.Add(new ButtonSpot(button, a.Map(local.center)));
+            buttons.Add(new ButtonSpot(button, a.Map(local.Center)));
         }
 
         if (graphic is not null)
         {
-            Color tint = Color.white;
+            Color tint = Color.White;
             for (int i = buttonStack.Count - 1; i >= 0; i--)
             {
                 var b = buttonStack[i];
-                if (ReferenceEquals(b.targetGraphic, graphic)) { tint = b.StateTint(interactable); break; }
+                if (ReferenceEquals(b.TargetGraphic, graphic)) { tint = b.StateTint(interactable); break; }
             }
-            Color col = graphic.color * tint;
-            col.a *= alpha;
+            Color col = graphic.Color * tint;
+            col.A *= alpha;
             var item = new UIDrawItem
             {
-                graphic = graphic,
-                canvas = canvas,
-                origin = a.o,
-                axisX = a.ax,
-                axisY = a.ay,
-                rect = local,
-                drawRect = local,
-                color = col,
-                fillAmount = 1f,
-                raycastTarget = graphic.raycastTarget && blocks,
+                Graphic = graphic,
+                Canvas = canvas,
+                Origin = a.O,
+                AxisX = a.Ax,
+                AxisY = a.Ay,
+                Rect = local,
+                DrawRect = local,
+                Color = col,
+                FillAmount = 1f,
+                RaycastTarget = graphic.RaycastTarget && blocks,
             };
             if (graphic is Image image)
             {
-                item.drawRect = image.DrawRect(local, pivot);
-                item.fillAmount = image.type == Image.Type.Filled ? image.drawnFillAmount : 1f;
+                item.DrawRect = image.DrawRect(local, pivot);
+                item.FillAmount = image.Type == Image.ImageType.Filled ? image.DrawnFillAmount : 1f;
             }
             else if (graphic is Text text)
             {
-                text.LayoutLines(local, textMeasurer);
+                text.LayoutLines(local, TextMeasurer);
             }
             items.Add(item);
         }
 
-        var children = go.transform.children;
+        var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             var ct = children[i];
-            var cgo = ct.gameObject;
+            var cgo = ct.GameObject;
             if (!cgo.activeSelf_ || cgo.destroyed) continue;
             var crt = cgo.GetComponent<RectTransform>();
             if (crt is null) continue; // not part of the overlay

@@ -6,11 +6,11 @@ namespace Truckload.Game.Ambient;
 public sealed class AlwaysRotating : Behaviour
 {
     /// <summary>Degrees per frame: the spin rate follows the frame rate.</summary>
-    public float rotationSpeed;
+    public float RotationSpeed;
     /// <summary>The heading in degrees set when the prop starts; any tilt is dropped.</summary>
-    public float startValue;
+    public float StartValue;
 
-    protected override void Start() => transform.rotation = Quaternion.Euler(0f, startValue, 0f);
+    protected override void Start() => Transform.Rotation = Quaternion.Euler(0f, StartValue, 0f);
 
-    protected override void Update() => transform.Rotate(0f, rotationSpeed, 0f);
+    protected override void Update() => Transform.Rotate(0f, RotationSpeed, 0f);
 }

@@ -34,7 +34,7 @@ public static class Circuit
         timer = MathF.Min(timer + dt, duration);
         float f = duration > 0f ? Mathf.Clamp01(timer / duration) : 1f;
         Vector3 at = start + (target - start) * f;
-        mover.position = at;
+        mover.Position = at;
         Face(body, target - at, dt);
     }
 
@@ -45,8 +45,8 @@ public static class Circuit
     /// </summary>
     public static void Face(Transform body, Vector3 direction, float dt)
     {
-        if (direction.sqrMagnitude < 1e-10f) return;
-        var facing = Quaternion.LookRotation(direction, Vector3.up);
-        body.rotation = Quaternion.Lerp(body.rotation, facing, Mathf.Clamp01(TurnRate * dt));
+        if (direction.SqrMagnitude < 1e-10f) return;
+        var facing = Quaternion.LookRotation(direction, Vector3.Up);
+        body.Rotation = Quaternion.Lerp(body.Rotation, facing, Mathf.Clamp01(TurnRate * dt));
     }
 }

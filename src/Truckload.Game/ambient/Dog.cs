@@ -3,50 +3,46 @@ using Truckload.Engine;
 namespace Truckload.Game.Ambient;
 
 /// <summary>
-/// A dog that keeps <see cref="chaceDistance"/> from its target on the ground, running after it when
+/// A dog that keeps <see cref="ChaseDistance"/> from its target on the ground, running after it when
 /// it falls 2 units behind and stopping within 1 unit of its place, always looking at the target.
 /// </summary>
 public sealed class Dog : Behaviour
 {
     /// <summary>Running speed, units per second.</summary>
-    public float speed;
-    /// <summary>Kept for the scene; the dog turns at once.</summary>
-    public float lookSpeed;
-    public float chaceDistance;
-    public Animator anim = null!;
-    public Transform target = null!;
-    public Vector3 OffsetTarget;
+    public float Speed;
+    public float ChaseDistance;
+    public Animator Anim = null!;
+    public Transform Target = null!;
     /// <summary>The point the dog heads for, worked out every frame.</summary>
-    public Vector3 followTarget;
-    public Vector3 newTarget;
+    public Vector3 FollowTarget;
     /// <summary>The start-and-stop threshold: 2 while resting, 1 while running.</summary>
-    public float disance = 1f;
+    public float Threshold = 1f;
 
     public const float StartDistance = 2f, StopDistance = 1f;
 
-    protected override void Start() => transform.SetParent(null, true);
+    protected override void Start() => Transform.SetParent(null, true);
 
     protected override void Update()
     {
-        if (!target) return;
-        Vector3 to = target.position;
-        Vector3 at = transform.position;
+        if (!Target) return;
+        Vector3 to = Target.Position;
+        Vector3 at = Transform.Position;
         Vector3 dir = at - to;
-        float len = dir.magnitude;
-        dir = len > 1e-6f ? dir / len : Vector3.zero;
-        followTarget = new Vector3(to.x + dir.x * chaceDistance, 0f, to.z + dir.z * chaceDistance);
-        float d = Vector3.Distance(at, followTarget);
-        if (d >= disance)
+        float len = dir.Magnitude;
+        dir = len > 1e-6f ? dir / len : Vector3.Zero;
+        FollowTarget = new Vector3(to.X + dir.X * ChaseDistance, 0f, to.Z + dir.Z * ChaseDistance);
+        float d = Vector3.Distance(at, FollowTarget);
+        if (d >= Threshold)
         {
-            transform.position = Vector3.MoveTowards(at, followTarget, speed * Time.deltaTime);
-            disance = StopDistance;
-            anim.SetBool("Run", true);
+            Transform.Position = Vector3.MoveTowards(at, FollowTarget, Speed * GameClock.DeltaTime);
+            Threshold = StopDistance;
+            Anim.SetBool("Run", true);
         }
         else
         {
-            disance = StartDistance;
-            anim.SetBool("Run", false);
+            Threshold = StartDistance;
+            Anim.SetBool("Run", false);
         }
-        transform.LookAt(to, Vector3.up);
+        Transform.LookAt(to, Vector3.Up);
     }
 }

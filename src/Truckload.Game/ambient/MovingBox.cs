@@ -8,16 +8,16 @@ namespace Truckload.Game.Ambient;
 /// </summary>
 public sealed class MovingBox : Behaviour
 {
-    public Transform box = null!;
-    public List<Transform> movePoints = new();
-    public MeshRenderer boxMesh = null!;
-    public Rigidbody boxRigidBody = null!;
-    public Material greenColor = null!;
-    /// <summary>Index in <see cref="movePoints"/> of the point the box travels to.</summary>
-    public int targetPoint;
+    public Transform Box = null!;
+    public List<Transform> MovePoints = new();
+    public MeshRenderer BoxMesh = null!;
+    public Rigidbody BoxRigidBody = null!;
+    public Material GreenColor = null!;
+    /// <summary>Index in <see cref="MovePoints"/> of the point the box travels to.</summary>
+    public int TargetPoint;
     /// <summary>Units per second.</summary>
-    public float moveSpeed;
-    public int railsLayer;
+    public float MoveSpeed;
+    public int RailsLayer;
 
     public const float RailProbe = 2f, Arrived = 0.1f;
     /// <summary>A thrown box that has fallen this far below the floor has left the level for good.</summary>
@@ -26,23 +26,23 @@ public sealed class MovingBox : Behaviour
 
     protected override void Update()
     {
-        if (targetPoint <= movePoints.Count - 1)
+        if (TargetPoint <= MovePoints.Count - 1)
         {
-            Vector3 at = box.position;
-            if (!Physics.Raycast(at, Vector3.down, RailProbe, railsLayer, QueryTriggerInteraction.Ignore)) return;
-            Vector3 to = movePoints[targetPoint].position;
-            at = Vector3.MoveTowards(at, to, moveSpeed * Time.deltaTime);
-            box.position = at;
-            if (Vector3.Distance(at, to) <= Arrived) targetPoint++;
+            Vector3 at = Box.Position;
+            if (!Physics.Raycast(at, Vector3.Down, RailProbe, RailsLayer, QueryTriggerInteraction.Ignore)) return;
+            Vector3 to = MovePoints[TargetPoint].Position;
+            at = Vector3.MoveTowards(at, to, MoveSpeed * GameClock.DeltaTime);
+            Box.Position = at;
+            if (Vector3.Distance(at, to) <= Arrived) TargetPoint++;
             return;
         }
-        if (boxRigidBody.isKinematic)
+        if (BoxRigidBody.IsKinematic)
         {
-            boxRigidBody.isKinematic = false;
-            boxRigidBody.AddForce(Throw, ForceMode.VelocityChange);
-            boxMesh.sharedMaterial = greenColor;
+            BoxRigidBody.IsKinematic = false;
+            BoxRigidBody.AddForce(Throw, ForceMode.VelocityChange);
+            BoxMesh.SharedMaterial = GreenColor;
         }
         // Thrown over a wall it would fall for ever; it is gone from the level then.
-        else if (box.position.y < LostBelow) box.gameObject.SetActive(false);
+        else if (Box.Position.Y < LostBelow) Box.GameObject.SetActive(false);
     }
 }

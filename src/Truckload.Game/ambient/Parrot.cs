@@ -11,44 +11,42 @@ public sealed class Parrot : Behaviour
 {
     public const float FlightTime = 1f;
 
-    public Animator anim = null!;
-    /// <summary>Kept for the scene; every flight lasts <see cref="FlightTime"/>.</summary>
-    public float flySpeed;
-    public float restTime;
-    public List<Transform> flyPoints = new();
-    public Queue<Transform> movePoint = new();
+    public Animator Anim = null!;
+    public float RestTime;
+    public List<Transform> FlyPoints = new();
+    public Queue<Transform> MovePoint = new();
 
     WaitForSeconds? restWait;
 
     protected override void Start()
     {
-        if (flyPoints.Count == 0) return;
+        if (FlyPoints.Count == 0) return;
         StartCoroutine(RestAsync());
-        Circuit.Fill(movePoint, flyPoints);
+        Circuit.Fill(MovePoint, FlyPoints);
     }
 
-    Transform getNewPoint() => Circuit.Next(movePoint);
+    Transform GetNewPoint() => Circuit.Next(MovePoint);
 
     IEnumerator RestAsync()
     {
-        restWait ??= new WaitForSeconds(restTime);
-        restWait.seconds = restTime;
+        restWait ??= new WaitForSeconds(RestTime);
+        restWait.Seconds = RestTime;
         yield return restWait;
         StartCoroutine(FlyAsync());
     }
 
     IEnumerator FlyAsync()
     {
-        anim.SetBool("Fly", true);
-        Vector3 start = transform.position;
-        Vector3 target = getNewPoint().position;
+        Anim.SetBool("Fly", true);
+        Vector3 start = Transform.Position;
+        Vector3 target = GetNewPoint().Position;
         float timer = 0f;
         while (timer < FlightTime)
         {
-            Circuit.Step(transform, transform, start, target, FlightTime, ref timer, Time.deltaTime);
+            Circuit.Step(Transform, Transform, start, target, FlightTime, ref timer, GameClock.DeltaTime);
             yield return WaitForEndOfFrame.Instance;
         }
-        anim.SetBool("Fly", false);
+        Anim.SetBool("Fly", false);
         StartCoroutine(RestAsync());
     }
 }

@@ -26,16 +26,16 @@ public enum AutopilotMode
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    public AutopilotMode mode = AutopilotMode.Win;
-    public ScriptedInput input = null!;
+    public AutopilotMode Mode = AutopilotMode.Win;
+    public ScriptedInput Input = null!;
     /// <summary>How it plays: the straight pilot, or one that plays as people do (see <see cref="PlayProfile"/>).</summary>
-    public PlayProfile profile = PlayProfile.Straight;
+    public PlayProfile Profile = PlayProfile.Straight;
     /// <summary>Where a person-like profile's choices come from: the same seed plays the same game.</summary>
-    public int seed = 1;
+    public int Seed = 1;
     /// <summary>Seconds in a row the planner has found no way to where the pilot wants to go.</summary>
-    [NonSerialized] public float noRouteTime;
+    [NonSerialized] public float NoRouteTime;
     /// <summary>The level files by build index minus one, as the build list was made from them.</summary>
-    public IReadOnlyList<LevelData> levels = Array.Empty<LevelData>();
+    public IReadOnlyList<LevelData> Levels = Array.Empty<LevelData>();
 
     /// <summary>Seconds between retries of a tap that changed nothing (the start screen cools down for 5).</summary>
     public const float TapRetry = 1.5f;
@@ -91,23 +91,23 @@ public sealed class Autopilot : Behaviour
         var go = new GameObject("Autopilot");
         DontDestroyOnLoad(go);
         var pilot = go.AddComponent<Autopilot>();
-        pilot.input = input;
-        pilot.levels = levels;
-        pilot.mode = mode;
-        pilot.profile = profile;
-        pilot.seed = seed;
+        pilot.Input = input;
+        pilot.Levels = levels;
+        pilot.Mode = mode;
+        pilot.Profile = profile;
+        pilot.Seed = seed;
         return pilot;
     }
 
     protected override void Update()
     {
-        if (!ActionManager.instance)
+        if (!GameContext.Current.ActionManager)
         {
             Release();
             return;
         }
-        if (!ReferenceEquals(hub, ActionManager.instance)) NewLevel();
-        sceneTime += Time.deltaTime;
+        if (!ReferenceEquals(hub, GameContext.Current.ActionManager)) NewLevel();
+        sceneTime += GameClock.DeltaTime;
 
         var state = ActionManager.CurrentGameState();
         if (state != lastState) { lastState = state; lastTap = -100f; }
@@ -116,14 +116,14 @@ public sealed class Autopilot : Behaviour
             case GameState.StartMenu:
                 Release();
                 if (sceneTime < ScreenSettle) break;
-                if (mode == AutopilotMode.Shop && !shopped) Shop();
+                if (Mode == AutopilotMode.Shop && !shopped) Shop();
                 else TapToStart();
                 break;
             case GameState.LevelPreview:
                 Release();
                 break;
             case GameState.Playing:
-                if (mode != AutopilotMode.Idle) Play();
+                if (Mode != AutopilotMode.Idle) Play();
                 else Release();
                 break;
             case GameState.GameEnded:
@@ -135,7 +135,7 @@ public sealed class Autopilot : Behaviour
 
     void NewLevel()
     {
-        hub = ActionManager.instance;
+        hub = GameContext.Current.ActionManager;
         planner = emptyPlanner = carryPlanner = null;
         route.Clear();
         objective = null;
@@ -145,18 +145,18 @@ public sealed class Autopilot : Behaviour
         stuckCount = 0;
         lastState = ActionManager.CurrentGameState();
         // A new scene starts with no finger on the glass and no key down.
-        input.Clear();
-        if (fingerDown) input.TouchUp();
+        Input.Clear();
+        if (fingerDown) Input.TouchUp();
         fingerDown = false;
         ReleaseKeys();
-        dice = new System.Random(unchecked(seed * 7919 + World.Current.activeSceneIndex));
-        useKeys = Person && dice.NextDouble() < profile.keysChance;
+        dice = new System.Random(unchecked(Seed * 7919 + World.Current.ActiveSceneIndex));
+        useKeys = Person && dice.NextDouble() < Profile.KeysChance;
         nextLookAt = pauseUntil = 0f;
         waitingSince = -1f;
         personalFor = null;
         contact = null;
         contactFor = null;
-        noRouteTime = 0f;
+        NoRouteTime = 0f;
         routeFound = true;
     }
 
@@ -164,41 +164,41 @@ public sealed class Autopilot : Behaviour
 
     void TapToStart()
     {
-        if (sceneTime - lastTap < TapRetry || !input.idle) return;
+        if (sceneTime - lastTap < TapRetry || !Input.Idle) return;
         lastTap = sceneTime;
         // The start screen's touch area where it is up; the middle of the screen otherwise.
-        Vector2 at = new(Screen.width * 0.5f, Screen.height * 0.5f);
+        Vector2 at = new(Screen.Width * 0.5f, Screen.Height * 0.5f);
         var area = FindObjectOfType<TouchPanel>();
         if (area && area!.GetComponent<RectTransform>() is { } rect)
         {
             rect.GetWorldCorners(corners);
-            Vector2 middle = new((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
-            var hit = World.Current.ui.Raycast(middle);
+            Vector2 middle = new((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+            var hit = World.Current.Ui.Raycast(middle);
             if (hit && ReferenceEquals(hit!.GetComponentInParent<TouchPanel>(), area)) at = middle;
         }
-        input.Tap(at);
+        Input.Tap(at);
     }
 
     /// <summary>As a person taps through the shop: open it, select and buy what the coins cover, close it.</summary>
     void Shop()
     {
-        if (sceneTime - lastTap < TapRetry || !input.idle) return;
+        if (sceneTime - lastTap < TapRetry || !Input.Idle) return;
         // The shop is hidden until opened, so it is looked up where the start screen keeps it.
-        var shop = UIManager.instance ? UIManager.instance.transform.Find("PanelLayer/SkinShop")?.GetComponent<SkinShop>() : null;
-        var ui = World.Current.ui;
-        if (!shop || shop!.holder is null) { shopped = true; return; }
+        var shop = GameContext.Current.UiManager ? GameContext.Current.UiManager.Transform.Find("PanelLayer/SkinShop")?.GetComponent<SkinShop>() : null;
+        var ui = World.Current.Ui;
+        if (!shop || shop!.Holder is null) { shopped = true; return; }
         string? button;
-        if (!shop.gameObject.activeInHierarchy) button = "ShopButton";
+        if (!shop.GameObject.ActiveInHierarchy) button = "ShopButton";
         else
         {
             // A first tap on a tile selects the look, a second buys it.
-            var want = tileTaps == 0 ? shop.holder.playerSkins.Find(s => s.IsLocked && s.price <= Currency.Coins.value) : null;
-            if (want is not null) tappedTile = want.skinName;
+            var want = tileTaps == 0 ? shop.Holder.PlayerSkins.Find(s => s.IsLocked && s.Price <= Currency.Coins.Value) : null;
+            if (want is not null) tappedTile = want.SkinName;
             if (tappedTile is not null && tileTaps < 2) { button = "Tile_" + tappedTile; tileTaps++; }
             else { button = "CloseShop"; shopped = true; }
         }
         lastTap = sceneTime;
-        if (ui.TryFindButton(button, out var at)) input.Tap(at);
+        if (ui.TryFindButton(button, out var at)) Input.Tap(at);
         else shopped = true; // a start screen without the shop: play on
     }
 
@@ -207,13 +207,13 @@ public sealed class Autopilot : Behaviour
 
     void TakeEndButton()
     {
-        if (!input.idle || sceneTime - lastTap < EndTapRetry) return;
+        if (!Input.Idle || sceneTime - lastTap < EndTapRetry) return;
         // Watch the stars count up first, as a player would: the demo shows them and the card's sounds finish.
         var win = FindObjectOfType<WinPanel>();
-        if (win && !win!.countedUp) { lastTap = sceneTime; return; }
+        if (win && !win!.CountedUp) { lastTap = sceneTime; return; }
         if (!FindEndButton(out var at)) return;
         lastTap = sceneTime;
-        input.Tap(at);
+        Input.Tap(at);
     }
 
     /// <summary>
@@ -222,18 +222,18 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     bool FindEndButton(out Vector2 at)
     {
-        Behaviour? panel = mode == AutopilotMode.Win ? FindObjectOfType<WinPanel>() : null;
+        Behaviour? panel = Mode == AutopilotMode.Win ? FindObjectOfType<WinPanel>() : null;
         panel ??= FindObjectOfType<LosePanel>();
         at = default;
         if (!panel) return false;
-        var ui = World.Current.ui;
+        var ui = World.Current.Ui;
         foreach (var button in panel!.GetComponentsInChildren<Button>())
         {
             if (!button.IsActive() || !button.IsInteractable()) continue;
             var rect = button.GetComponent<RectTransform>();
             if (!rect) continue;
             rect!.GetWorldCorners(corners);
-            at = new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+            at = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
             var hit = ui.Raycast(at);
             if (hit && ReferenceEquals(hit!.GetComponentInParent<Button>(), button)) return true;
         }
@@ -246,8 +246,8 @@ public sealed class Autopilot : Behaviour
 
     void Play()
     {
-        var holder = PlayerItemHolder.Instance;
-        if (!holder || !InputManager.Instance || !TruckManager.instance) { Release(); return; }
+        var holder = GameContext.Current.PlayerItemHolder;
+        if (!holder || !GameContext.Current.InputManager || !GameContext.Current.TruckManager) { Release(); return; }
         emptyPlanner ??= BuildPlanner(PathPlanner.DefaultClearance);
         // A person-like pilot keeps the carried stack, wider than the body, off walls too: its routes keep
         // further out while the arms are full (the straight pilot walks the body's own clearance).
@@ -255,8 +255,8 @@ public sealed class Autopilot : Behaviour
         planner = Person && PlayerItemHolder.HoldCount > 0 ? carryPlanner : emptyPlanner;
         if (planner is null) { Release(); return; }
 
-        Vector3 p3 = holder.transform.position;
-        Vector2 position = new(p3.x, p3.z);
+        Vector3 p3 = holder.Transform.Position;
+        Vector2 position = new(p3.X, p3.Z);
         if (!ChooseObjective(position, out var target, out var at))
         {
             objective = null;
@@ -264,7 +264,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         if (Person) at = Personal(target!, at, position);
-        noRouteTime = routeFound ? 0f : noRouteTime + Time.deltaTime;
+        NoRouteTime = routeFound ? 0f : NoRouteTime + GameClock.DeltaTime;
         if (Person && sceneTime < pauseUntil) { Release(); return; }
         if (Person && target is TruckManager && LetGoAtTheTruck()) return;
         if (!ReferenceEquals(target, objective) || Vector2.Distance(at, goal) > 0.5f)
@@ -277,19 +277,19 @@ public sealed class Autopilot : Behaviour
             lookingAround = false;
             Replan(position);
         }
-        else if ((replanTimer += Time.deltaTime) >= ReplanEvery) Replan(position);
+        else if ((replanTimer += GameClock.DeltaTime) >= ReplanEvery) Replan(position);
 
         if (hasDetour)
         {
             // A sidestep that does not get there soon is given up: the plan is tried again from here.
-            if (Vector2.Distance(position, detour) < GoalReach || (detourTime += Time.deltaTime) > DetourPatience) { hasDetour = false; Replan(position); }
+            if (Vector2.Distance(position, detour) < GoalReach || (detourTime += GameClock.DeltaTime) > DetourPatience) { hasDetour = false; Replan(position); }
             else { SteerToward(position, detour); return; }
         }
 
         if (route.Count == 0) { Release(); return; }
         // A waypoint by a wall may lie closer to it than a carried stack lets the mover come: held off there,
         // near enough counts.
-        bool held = holder.GetComponent<PlayerMovement>() is { hitWall: true };
+        bool held = holder.GetComponent<PlayerMovement>() is { HitWall: true };
         while (routeAt < route.Count - 1 && Vector2.Distance(position, route[routeAt]) < (held ? HeldWaypointReach : WaypointReach)) routeAt++;
         Vector2 next = route[routeAt];
         bool last = routeAt == route.Count - 1;
@@ -298,7 +298,7 @@ public sealed class Autopilot : Behaviour
             // Standing on the goal and nothing happened: the trigger was entered before it could act
             // (wrong load, or inside it already). Step out and walk in again.
             Release();
-            if ((atGoalTime += Time.deltaTime) >= GoalPatience) StepOut(position);
+            if ((atGoalTime += GameClock.DeltaTime) >= GoalPatience) StepOut(position);
             return;
         }
         SteerToward(position, next);
@@ -314,12 +314,12 @@ public sealed class Autopilot : Behaviour
         if (carried.Count == 0)
         {
             if (!ItemsLeft()) return false;
-            var truck = TruckManager.instance;
-            Vector3 drop = truck.DropPoint.position;
-            at = new Vector2(drop.x, drop.z);
+            var truck = GameContext.Current.TruckManager;
+            Vector3 drop = truck.DropPoint.Position;
+            at = new Vector2(drop.X, drop.Z);
             target = truck;
             // Until it stands at the dock, wait on the room side of its marker, clear of its way in.
-            if (!truck.DropPoint.gameObject.activeInHierarchy) at = Staging();
+            if (!truck.DropPoint.GameObject.ActiveInHierarchy) at = Staging();
             return true;
         }
 
@@ -332,8 +332,8 @@ public sealed class Autopilot : Behaviour
             for (int i = 0; i < carried.Count; i++)
             {
                 if (!spot.CanGetItem(carried[i])) continue;
-                Vector3 sp = spot.transform.position;
-                var here = new Vector2(sp.x, sp.z);
+                Vector3 sp = spot.Transform.Position;
+                var here = new Vector2(sp.X, sp.Z);
                 float d = Vector2.Distance(here, position);
                 if (d < best) { best = d; target = spot; at = here; }
                 break;
@@ -343,11 +343,11 @@ public sealed class Autopilot : Behaviour
     }
 
     static bool Free(SingleSpot spot) =>
-        spot && spot.gameObject.activeInHierarchy && !spot.holdedItem && spot.spotCollider && spot.spotCollider.collider.enabled;
+        spot && spot.GameObject.ActiveInHierarchy && !spot.HoldedItem && spot.SpotCollider && spot.SpotCollider.Collider.Enabled;
 
     static bool ItemsLeft()
     {
-        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+        foreach (var list in GameContext.Current.ItemsAndSpotsManager.ItemsDictionary.Values)
             if (list.Count > 0) return true;
         return false;
     }
@@ -355,16 +355,16 @@ public sealed class Autopilot : Behaviour
     Vector2 Staging()
     {
         var level = CurrentLevel()!;
-        Vector3 turned = Quaternion.Euler(0, level.truck.turn, 0) * TruckBuilder.MarkerAt;
-        Vector2 marker = level.truck.dock + new Vector2(turned.x, turned.z);
-        Vector2 toRoom = level.center - marker;
-        return toRoom.sqrMagnitude > 1e-4f ? marker + toRoom.normalized * 3f : marker;
+        Vector3 turned = Quaternion.Euler(0, level.Truck.Turn, 0) * TruckBuilder.MarkerAt;
+        Vector2 marker = level.Truck.Dock + new Vector2(turned.X, turned.Z);
+        Vector2 toRoom = level.Center - marker;
+        return toRoom.SqrMagnitude > 1e-4f ? marker + toRoom.Normalized * 3f : marker;
     }
 
     LevelData? CurrentLevel()
     {
-        int index = World.Current.activeSceneIndex - 1;
-        return index >= 0 && index < levels.Count ? levels[index] : null;
+        int index = World.Current.ActiveSceneIndex - 1;
+        return index >= 0 && index < Levels.Count ? Levels[index] : null;
     }
 
     /// <summary>How far short of its goal (beyond a spot's own half size) a route may end and still reach it.</summary>
@@ -379,15 +379,15 @@ public sealed class Autopilot : Behaviour
         if (level is null) return null;
         var p = PathPlanner.ForLevel(level, clearance);
         // The parked truck is a wall to walk round: its solid boxes at the docked pose.
-        var truck = TruckManager.instance.transform;
+        var truck = GameContext.Current.TruckManager.Transform;
         var boxes = truck.GetComponentsInChildren<BoxCollider>(true);
-        float turn = truck.eulerAngles.y;
+        float turn = truck.EulerAngles.Y;
         foreach (var box in boxes)
         {
-            if (box.isTrigger || box.gameObject.layer != Layers.Walls) continue;
-            Vector3 local = box.transform.localPosition + box.center;
-            Vector3 world = truck.position + truck.rotation * local;
-            p.AddObstacle(new Vector2(world.x, world.z), new Vector2(box.size.x, box.size.z), turn);
+            if (box.IsTrigger || box.GameObject.Layer != Layers.Walls) continue;
+            Vector3 local = box.Transform.LocalPosition + box.Center;
+            Vector3 world = truck.Position + truck.Rotation * local;
+            p.AddObstacle(new Vector2(world.X, world.Z), new Vector2(box.Size.X, box.Size.Z), turn);
         }
         return p;
     }
@@ -398,14 +398,14 @@ public sealed class Autopilot : Behaviour
         var p = planner!;
         p.ClearSoft();
         var spots = ItemsAndSpotsManager.Spots;
-        float scale = CurrentLevel()?.tuning.spotTriggerScale ?? 0.9f;
+        float scale = CurrentLevel()?.Tuning.SpotTriggerScale ?? 0.9f;
         for (int s = 0; s < spots.Count; s++)
         {
             var spot = spots[s];
             if (ReferenceEquals(spot, objective) || !Free(spot)) continue;
-            Vector3 sp = spot.transform.position;
+            Vector3 sp = spot.Transform.Position;
             // The mover's trigger reaches 0.65 beyond its centre.
-            p.AddSoft(new Vector2(sp.x, sp.z), spot.spotSize * scale, spot.transform.eulerAngles.y, margin: 0.7f);
+            p.AddSoft(new Vector2(sp.X, sp.Z), spot.SpotSize * scale, spot.Transform.EulerAngles.Y, margin: 0.7f);
         }
         routeFound = p.FindPath(position, goal, route);
         // A goal walled in comes back as the nearest free place, which may be nowhere near it: from there
@@ -413,7 +413,7 @@ public sealed class Autopilot : Behaviour
         if (routeFound && route.Count > 0)
         {
             float slack = UnreachableSlack;
-            if (objective is SingleSpot spot) slack += 0.5f * MathF.Max(spot.spotSize.x, spot.spotSize.y);
+            if (objective is SingleSpot spot) slack += 0.5f * MathF.Max(spot.SpotSize.X, spot.SpotSize.Y);
             routeFound = Vector2.Distance(route[route.Count - 1], goal) <= slack;
         }
         routeAt = 0;
@@ -422,10 +422,10 @@ public sealed class Autopilot : Behaviour
     void StepOut(Vector2 position)
     {
         atGoalTime = 0f;
-        Vector2 away = position - (CurrentLevel()?.center ?? Vector2.zero);
+        Vector2 away = position - (CurrentLevel()?.Center ?? Vector2.Zero);
         if (objective is SingleSpot) away = -away;
-        if (away.sqrMagnitude < 1e-4f) away = new Vector2(0, -1);
-        SetDetour(position, position + away.normalized * 3f);
+        if (away.SqrMagnitude < 1e-4f) away = new Vector2(0, -1);
+        SetDetour(position, position + away.Normalized * 3f);
     }
 
     void SetDetour(Vector2 position, Vector2 point)
@@ -440,7 +440,7 @@ public sealed class Autopilot : Behaviour
 
     void WatchProgress(Vector2 position)
     {
-        if ((progressTimer += Time.deltaTime) < 0.75f) return;
+        if ((progressTimer += GameClock.DeltaTime) < 0.75f) return;
         progressTimer = 0f;
         bool moved = Vector2.Distance(position, progressFrom) > 0.3f;
         progressFrom = position;
@@ -457,9 +457,9 @@ public sealed class Autopilot : Behaviour
     void SteerToward(Vector2 position, Vector2 point)
     {
         Vector2 d = point - position;
-        if (d.sqrMagnitude < 1e-6f) { Release(); return; }
+        if (d.SqrMagnitude < 1e-6f) { Release(); return; }
         // The screen's right is the world's +x and its up the world's +z.
-        Steer(d.normalized);
+        Steer(d.Normalized);
     }
 
     void Steer(Vector2 direction)
@@ -468,42 +468,42 @@ public sealed class Autopilot : Behaviour
         {
             // A person looks again only now and then and never aims quite true, but one held up by a wall
             // sees it at once and steers for the way on.
-            bool bumped = PlayerItemHolder.Instance && PlayerItemHolder.Instance.GetComponent<PlayerMovement>() is { hitWall: true };
+            bool bumped = GameContext.Current.PlayerItemHolder && GameContext.Current.PlayerItemHolder.GetComponent<PlayerMovement>() is { HitWall: true };
             if (!bumped && (fingerDown || AnyKey) && sceneTime < nextLookAt) return;
-            nextLookAt = sceneTime + Range(profile.reactionMin, profile.reactionMax);
-            float off = bumped ? 0f : Range(-profile.aimError, profile.aimError) * Mathf.Deg2Rad;
+            nextLookAt = sceneTime + Range(Profile.ReactionMin, Profile.ReactionMax);
+            float off = bumped ? 0f : Range(-Profile.AimError, Profile.AimError) * Mathf.Deg2Rad;
             float c = MathF.Cos(off), sn = MathF.Sin(off);
-            direction = new Vector2(direction.x * c - direction.y * sn, direction.x * sn + direction.y * c);
+            direction = new Vector2(direction.X * c - direction.Y * sn, direction.X * sn + direction.Y * c);
             if (useKeys) { SteerKeys(direction); return; }
         }
-        var im = InputManager.Instance;
+        var im = GameContext.Current.InputManager;
         if (!fingerDown)
         {
-            if (!input.idle || !TouchPoint(out var at)) return;
-            input.TouchDown(at);
+            if (!Input.Idle || !TouchPoint(out var at)) return;
+            Input.TouchDown(at);
             fingerDown = true;
-            aim = Vector2.zero;
+            aim = Vector2.Zero;
             return;
         }
-        if (!input.idle || !im.Touched) return;
-        if (aim != Vector2.zero && Vector2.Angle(aim, direction) < AimTolerance) return;
-        Vector3 pad = im.Pad.RectT.position;
+        if (!Input.Idle || !im.Touched) return;
+        if (aim != Vector2.Zero && Vector2.Angle(aim, direction) < AimTolerance) return;
+        Vector3 pad = im.Pad.RectT.Position;
         // Inside the ring, so the pad stays put, and past the drag threshold from the touch-down point.
         float range = im.Pad.HandleRange * im.Pad.PixelsPerUnit;
         float threshold = MathF.Sqrt(im.DragMinDelta) * im.ScreenMultiplier;
         float reach = MathF.Max(range * 0.7f, threshold * 1.3f);
-        input.MoveTo(new Vector2(pad.x, pad.y) + direction * reach);
+        Input.MoveTo(new Vector2(pad.X, pad.Y) + direction * reach);
         aim = direction;
     }
 
     /// <summary>A point where a press lands on the steering touch area and not on a panel or button.</summary>
     static bool TouchPoint(out Vector2 at)
     {
-        var ui = World.Current.ui;
-        float w = Screen.width, h = Screen.height;
+        var ui = World.Current.Ui;
+        float w = Screen.Width, h = Screen.Height;
         for (int i = 0; i < Candidates.Length; i++)
         {
-            at = new Vector2(w * Candidates[i].x, h * Candidates[i].y);
+            at = new Vector2(w * Candidates[i].X, h * Candidates[i].Y);
             var hit = ui.Raycast(at);
             if (hit && hit!.GetComponentInParent<TouchArea>()) return true;
         }
@@ -529,14 +529,14 @@ public sealed class Autopilot : Behaviour
         ReleaseKeys();
         if (!fingerDown) return;
         fingerDown = false;
-        aim = Vector2.zero;
-        input.Clear();
-        input.TouchUp();
+        aim = Vector2.Zero;
+        Input.Clear();
+        Input.TouchUp();
     }
 
     // ---- playing as a person ----
 
-    bool Person => profile.personLike;
+    bool Person => Profile.PersonLike;
 
     float Range(float min, float max) => min + (float)dice!.NextDouble() * (max - min);
 
@@ -546,32 +546,32 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     Vector2 Personal(Component target, Vector2 at, Vector2 position)
     {
-        bool docked = target is TruckManager t0 && t0.DropPoint.gameObject.activeInHierarchy;
+        bool docked = target is TruckManager t0 && t0.DropPoint.GameObject.ActiveInHierarchy;
         if (ReferenceEquals(target, personalFor) && docked == personalDocked) return personalGoal;
         personalDocked = docked;
         personalFor = target;
         personalGoal = at;
-        if (dice!.NextDouble() < profile.hesitateChance) pauseUntil = sceneTime + Range(profile.hesitateMin, profile.hesitateMax);
+        if (dice!.NextDouble() < Profile.HesitateChance) pauseUntil = sceneTime + Range(Profile.HesitateMin, Profile.HesitateMax);
         // Not sure where it is: a few steps off some way first, given up after a while as any sidestep is.
-        if (planner is not null && dice.NextDouble() < profile.lookAroundChance)
+        if (planner is not null && dice.NextDouble() < Profile.LookAroundChance)
         {
             float a = Range(0f, 2f * MathF.PI);
-            SetDetour(position, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * profile.lookAroundTime * 3f);
-            detourTime = DetourPatience - profile.lookAroundTime;
+            SetDetour(position, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Profile.LookAroundTime * 3f);
+            detourTime = DetourPatience - Profile.LookAroundTime;
             lookingAround = true;
         }
-        stopShort = dice.NextDouble() < profile.stopShortChance;
+        stopShort = dice.NextDouble() < Profile.StopShortChance;
         waitingSince = -1f;
         if (target is TruckManager truck)
         {
             // Staging while the truck drives in, or the marker: as the straight pilot.
-            if (!truck.DropPoint.gameObject.activeInHierarchy || dice.NextDouble() < 0.35) return at;
-            var t = truck.transform;
+            if (!truck.DropPoint.GameObject.ActiveInHierarchy || dice.NextDouble() < 0.35) return at;
+            var t = truck.Transform;
             var level = CurrentLevel();
-            Vector2 centre = level?.center ?? Vector2.zero;
+            Vector2 centre = level?.Center ?? Vector2.Zero;
             float along = Range(-AlongSide, AlongSide);
             Vector3 left = t.TransformPoint(new Vector3(-SideOffset, 0f, along)), right = t.TransformPoint(new Vector3(SideOffset, 0f, along));
-            Vector2 l = new(left.x, left.z), r = new(right.x, right.z);
+            Vector2 l = new(left.X, left.Z), r = new(right.X, right.Z);
             Vector2 side = Vector2.Distance(l, centre) < Vector2.Distance(r, centre) ? l : r;
             if (planner is not null && !planner.IsFree(side)) return at;
             personalGoal = side;
@@ -579,12 +579,12 @@ public sealed class Autopilot : Behaviour
         }
         if (target is SingleSpot spot)
         {
-            Vector2 size = spot.spotSize;
-            Vector2 aim = at + new Vector2(Range(-1f, 1f) * size.x, Range(-1f, 1f) * size.y) * (0.5f * profile.spotSpread);
-            if (dice.NextDouble() < profile.stopLateChance)
+            Vector2 size = spot.SpotSize;
+            Vector2 aim = at + new Vector2(Range(-1f, 1f) * size.X, Range(-1f, 1f) * size.Y) * (0.5f * Profile.SpotSpread);
+            if (dice.NextDouble() < Profile.StopLateChance)
             {
                 Vector2 way = aim - position;
-                if (way.sqrMagnitude > 1e-4f) aim += way.normalized * profile.stopLateBy;
+                if (way.SqrMagnitude > 1e-4f) aim += way.Normalized * Profile.StopLateBy;
             }
             if (planner is not null && !planner.IsFree(aim)) aim = at;
             personalGoal = aim;
@@ -606,16 +606,16 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     bool LetGoAtTheTruck()
     {
-        if (!stopShort || PlayerItemHolder.HoldCount > 0 || !TruckManager.instance.DropPoint.gameObject.activeInHierarchy) { waitingSince = -1f; return false; }
-        var cam = Camera.main;
+        if (!stopShort || PlayerItemHolder.HoldCount > 0 || !GameContext.Current.TruckManager.DropPoint.GameObject.ActiveInHierarchy) { waitingSince = -1f; return false; }
+        var cam = Camera.Main;
         if (cam is null) return false;
-        if (!ReferenceEquals(contactFor, TruckManager.instance))
+        if (!ReferenceEquals(contactFor, GameContext.Current.TruckManager))
         {
-            var mover = PlayerItemHolder.Instance.transform.Find("Graphic/Model");
-            var body = TruckManager.instance.transform.Find("Body/Model");
+            var mover = GameContext.Current.PlayerItemHolder.Transform.Find("Graphic/Model");
+            var body = GameContext.Current.TruckManager.Transform.Find("Body/Model");
             if (mover is null || body is null) return false;
             contact = new ScreenContact(mover, body);
-            contactFor = TruckManager.instance;
+            contactFor = GameContext.Current.TruckManager;
         }
         if (waitingSince < 0f)
         {
@@ -635,7 +635,7 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     void SteerKeys(Vector2 direction)
     {
-        float angle = MathF.Atan2(direction.y, direction.x) / (MathF.PI / 4f);
+        float angle = MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f);
         float below = MathF.Floor(angle);
         keyShare += angle - below;
         int way = (int)below;
@@ -653,8 +653,8 @@ public sealed class Autopilot : Behaviour
     {
         if (held == want) return;
         held = want;
-        if (want) input.HoldKey(key);
-        else input.ReleaseKey(key);
+        if (want) Input.HoldKey(key);
+        else Input.ReleaseKey(key);
     }
 
     void ReleaseKeys()

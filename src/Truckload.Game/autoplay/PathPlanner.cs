@@ -20,10 +20,10 @@ public sealed class PathPlanner
     /// <summary>Extra cost per unit walked inside a spot that is not the goal.</summary>
     public const float SpotCost = 6f;
 
-    public readonly Vector2 min;
-    public readonly float cell;
-    public readonly int columns, rows;
-    public readonly float clearance;
+    public readonly Vector2 Min;
+    public readonly float Cell;
+    public readonly int Columns, Rows;
+    public readonly float Clearance;
 
     readonly bool[] blocked;
     readonly float[] soft;
@@ -46,13 +46,13 @@ public sealed class PathPlanner
     public PathPlanner(Vector2 min, Vector2 max, float cell = DefaultCell, float clearance = DefaultClearance)
     {
         if (!(cell > 0)) throw new ArgumentOutOfRangeException(nameof(cell), "the cell size must be positive");
-        if (!(max.x > min.x && max.y > min.y)) throw new ArgumentException("the area is empty", nameof(max));
-        this.min = min;
-        this.cell = cell;
-        this.clearance = clearance;
-        columns = Math.Max(1, (int)MathF.Ceiling((max.x - min.x) / cell - 1e-4f));
-        rows = Math.Max(1, (int)MathF.Ceiling((max.y - min.y) / cell - 1e-4f));
-        int n = columns * rows;
+        if (!(max.X > min.X && max.Y > min.Y)) throw new ArgumentException("the area is empty", nameof(max));
+        this.Min = min;
+        this.Cell = cell;
+        this.Clearance = clearance;
+        Columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell - 1e-4f));
+        Rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell - 1e-4f));
+        int n = Columns * Rows;
         blocked = new bool[n];
         soft = new float[n];
     }
@@ -60,7 +60,7 @@ public sealed class PathPlanner
     void MakeScratch()
     {
         if (route is not null) return;
-        int n = columns * rows;
+        int n = Columns * Rows;
         cost = new float[n];
         parent = new int[n];
         seen = new int[n];
@@ -77,47 +77,45 @@ public sealed class PathPlanner
     /// </summary>
     public static PathPlanner ForLevel(LevelData level, float clearance = DefaultClearance, float cell = DefaultCell)
     {
-        float w = level.floor.size.x, d = level.floor.size.y;
+        float w = level.Floor.Size.X, d = level.Floor.Size.Y;
         float near = -d / 2, roadEdge = near - EnvironmentBuilder.RoadWidth;
         var p = new PathPlanner(new Vector2(-w / 2, roadEdge), new Vector2(w / 2, d / 2), cell, clearance);
         // The border walls and fences stand just outside this area; blocking its rim keeps the mover clear of them.
         p.BlockOutside();
-        foreach (var wall in level.walls) p.AddWall(wall.from, wall.to, wall.thickness);
-        foreach (var prop in level.props)
+        foreach (var wall in level.Walls) p.AddWall(wall.From, wall.To, wall.Thickness);
+        foreach (var prop in level.Props)
         {
-            float size = EnvironmentBuilder.SolidSize(prop.kind);
-            foreach (var at in EnvironmentBuilder.SolidPlaces(prop)) p.AddObstacle(at, new Vector2(size, size), prop.turn);
+            float size = EnvironmentBuilder.SolidSize(prop.Kind);
+            foreach (var at in EnvironmentBuilder.SolidPlaces(prop)) p.AddObstacle(at, new Vector2(size, size), prop.Turn);
         }
         return p;
     }
 
-    public int CellCount => columns * rows;
+    public int CellCount => Columns * Rows;
 
-    public bool InArea(Vector2 p) => p.x >= min.x && p.y >= min.y && p.x <= min.x + columns * cell && p.y <= min.y + rows * cell;
+    public bool InArea(Vector2 p) => p.X >= Min.X && p.Y >= Min.Y && p.X <= Min.X + Columns * Cell && p.Y <= Min.Y + Rows * Cell;
 
     /// <summary>Whether the mover's centre may stand at <paramref name="p"/>.</summary>
     public bool IsFree(Vector2 p) => InArea(p) && !blocked[CellOf(p)];
 
-    public float SoftAt(Vector2 p) => InArea(p) ? soft[CellOf(p)] : 0f;
-
-    Vector2 Centre(int c) => new(min.x + (c % columns + 0.5f) * cell, min.y + (c / columns + 0.5f) * cell);
+    Vector2 Centre(int c) => new(Min.X + (c % Columns + 0.5f) * Cell, Min.Y + (c / Columns + 0.5f) * Cell);
 
     int CellOf(Vector2 p)
     {
-        int x = Math.Clamp((int)MathF.Floor((p.x - min.x) / cell), 0, columns - 1);
-        int z = Math.Clamp((int)MathF.Floor((p.y - min.y) / cell), 0, rows - 1);
-        return z * columns + x;
+        int x = Math.Clamp((int)MathF.Floor((p.X - Min.X) / Cell), 0, Columns - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Y - Min.Y) / Cell), 0, Rows - 1);
+        return z * Columns + x;
     }
 
     /// <summary>Blocks the cells within the clearance of the area's edge.</summary>
     void BlockOutside()
     {
-        Vector2 max = new(min.x + columns * cell, min.y + rows * cell);
+        Vector2 max = new(Min.X + Columns * Cell, Min.Y + Rows * Cell);
         for (int c = 0; c < blocked.Length; c++)
         {
             Vector2 q = Centre(c);
-            float edge = MathF.Min(MathF.Min(q.x - min.x, max.x - q.x), MathF.Min(q.y - min.y, max.y - q.y));
-            if (edge < clearance) blocked[c] = true;
+            float edge = MathF.Min(MathF.Min(q.X - Min.X, max.X - q.X), MathF.Min(q.Y - Min.Y, max.Y - q.Y));
+            if (edge < Clearance) blocked[c] = true;
         }
     }
 
@@ -125,24 +123,24 @@ public sealed class PathPlanner
     public void AddWall(Vector2 from, Vector2 to, float thickness)
     {
         Vector2 dir = to - from;
-        float turn = MathF.Atan2(dir.x, dir.y) * Mathf.Rad2Deg;
-        AddObstacle((from + to) / 2, new Vector2(thickness, dir.magnitude + thickness), turn);
+        float turn = MathF.Atan2(dir.X, dir.Y) * Mathf.Rad2Deg;
+        AddObstacle((from + to) / 2, new Vector2(thickness, dir.Magnitude + thickness), turn);
     }
 
     /// <summary>A hard obstacle: a rectangle of <paramref name="size"/> (width along local x, depth along local z) turned clockwise by <paramref name="turn"/> degrees.</summary>
     public void AddObstacle(Vector2 centre, Vector2 size, float turn)
     {
         // Only the cells within the clearance of the rectangle's bounding circle can be touched.
-        float reach = 0.5f * MathF.Sqrt(size.x * size.x + size.y * size.y) + clearance;
-        int x0 = Math.Max(0, (int)MathF.Floor((centre.x - reach - min.x) / cell));
-        int x1 = Math.Min(columns - 1, (int)MathF.Floor((centre.x + reach - min.x) / cell));
-        int z0 = Math.Max(0, (int)MathF.Floor((centre.y - reach - min.y) / cell));
-        int z1 = Math.Min(rows - 1, (int)MathF.Floor((centre.y + reach - min.y) / cell));
+        float reach = 0.5f * MathF.Sqrt(size.X * size.X + size.Y * size.Y) + Clearance;
+        int x0 = Math.Max(0, (int)MathF.Floor((centre.X - reach - Min.X) / Cell));
+        int x1 = Math.Min(Columns - 1, (int)MathF.Floor((centre.X + reach - Min.X) / Cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((centre.Y - reach - Min.Y) / Cell));
+        int z1 = Math.Min(Rows - 1, (int)MathF.Floor((centre.Y + reach - Min.Y) / Cell));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                int c = z * columns + x;
-                if (!blocked[c] && Distance(Centre(c), centre, size, turn) < clearance) blocked[c] = true;
+                int c = z * Columns + x;
+                if (!blocked[c] && Distance(Centre(c), centre, size, turn) < Clearance) blocked[c] = true;
             }
     }
 
@@ -193,13 +191,13 @@ public sealed class PathPlanner
     /// <summary>The neighbour of <paramref name="c"/> in direction <paramref name="k"/>, or -1 off the grid, blocked, or past a corner.</summary>
     int Step(int c, int k)
     {
-        int cx = c % columns, cz = c / columns;
+        int cx = c % Columns, cz = c / Columns;
         int nx = cx + StepX[k], nz = cz + StepZ[k];
-        if (nx < 0 || nz < 0 || nx >= columns || nz >= rows) return -1;
-        int n = nz * columns + nx;
+        if (nx < 0 || nz < 0 || nx >= Columns || nz >= Rows) return -1;
+        int n = nz * Columns + nx;
         if (blocked[n]) return -1;
         // No cutting corners past an obstacle.
-        if (k >= 4 && (blocked[cz * columns + nx] || blocked[nz * columns + cx])) return -1;
+        if (k >= 4 && (blocked[cz * Columns + nx] || blocked[nz * Columns + cx])) return -1;
         return n;
     }
 
@@ -218,8 +216,8 @@ public sealed class PathPlanner
         float a = turn * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
         Vector2 d = p - centre;
         // Into the rectangle's own axes: the inverse of a clockwise turn seen from above.
-        float lx = d.x * cos - d.y * sin, lz = d.x * sin + d.y * cos;
-        float dx = MathF.Max(MathF.Abs(lx) - size.x / 2, 0f), dz = MathF.Max(MathF.Abs(lz) - size.y / 2, 0f);
+        float lx = d.X * cos - d.Y * sin, lz = d.X * sin + d.Y * cos;
+        float dx = MathF.Max(MathF.Abs(lx) - size.X / 2, 0f), dz = MathF.Max(MathF.Abs(lz) - size.Y / 2, 0f);
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
@@ -273,7 +271,7 @@ public sealed class PathPlanner
     bool Clear(Vector2 a, Vector2 b, float allowed)
     {
         float length = Vector2.Distance(a, b);
-        float step = cell * 0.25f;
+        float step = Cell * 0.25f;
         int samples = Math.Max(1, (int)MathF.Ceiling(length / step));
         float exposure = 0f, piece = length / samples;
         for (int i = 0; i <= samples; i++)
@@ -304,7 +302,7 @@ public sealed class PathPlanner
             {
                 int n = Step(c, k);
                 if (n < 0) continue;
-                float length = (k >= 4 ? Diagonal : 1f) * cell;
+                float length = (k >= 4 ? Diagonal : 1f) * Cell;
                 float g = cost[c] + length * (1f + (soft[c] + soft[n]) * 0.5f);
                 if (seen[n] == generation && (closed[n] || cost[n] <= g)) continue;
                 Open(n, g, c, goalAt);
@@ -326,9 +324,9 @@ public sealed class PathPlanner
     int NearestFree(int c)
     {
         if (!blocked[c]) return c;
-        int cx = c % columns, cz = c / columns;
+        int cx = c % Columns, cz = c / Columns;
         Vector2 at = Centre(c);
-        int limit = Math.Max(columns, rows);
+        int limit = Math.Max(Columns, Rows);
         for (int r = 1; r <= limit; r++)
         {
             int best = -1;
@@ -337,8 +335,8 @@ public sealed class PathPlanner
                 for (int x = cx - r; x <= cx + r; x++)
                 {
                     if (Math.Abs(x - cx) != r && Math.Abs(z - cz) != r) continue;
-                    if (x < 0 || z < 0 || x >= columns || z >= rows) continue;
-                    int n = z * columns + x;
+                    if (x < 0 || z < 0 || x >= Columns || z >= Rows) continue;
+                    int n = z * Columns + x;
                     if (blocked[n]) continue;
                     float dist = Vector2.Distance(Centre(n), at);
                     if (dist < bestDistance) { bestDistance = dist; best = n; }

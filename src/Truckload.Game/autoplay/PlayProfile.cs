@@ -9,43 +9,43 @@ namespace Truckload.Game.Autoplay;
 /// </summary>
 public sealed class PlayProfile
 {
-    public string name = "";
+    public string Name = "";
     /// <summary>False keeps every other field unused: the straight pilot.</summary>
-    public bool personLike;
+    public bool PersonLike;
     /// <summary>Seconds between a new wish and the finger or keys following it.</summary>
-    public float reactionMin, reactionMax;
+    public float ReactionMin, ReactionMax;
     /// <summary>Degrees the aim may be off, either way.</summary>
-    public float aimError;
+    public float AimError;
     /// <summary>The chance that a play is steered with the keys rather than a drag.</summary>
-    public float keysChance;
+    public float KeysChance;
     /// <summary>The chance of a pause on choosing where to go next, and how long it lasts.</summary>
-    public float hesitateChance, hesitateMin, hesitateMax;
+    public float HesitateChance, HesitateMin, HesitateMax;
     /// <summary>The chance of letting go at the truck as soon as the mover looks in contact with it.</summary>
-    public float stopShortChance;
+    public float StopShortChance;
     /// <summary>The chance of aiming past a spot's middle, and by how much.</summary>
-    public float stopLateChance, stopLateBy;
+    public float StopLateChance, StopLateBy;
     /// <summary>How far from a spot's middle the aim may land, as a share of its size.</summary>
-    public float spotSpread;
+    public float SpotSpread;
     /// <summary>The chance of first wandering off a few steps, looking for where to go, and for how long at most.</summary>
-    public float lookAroundChance, lookAroundTime;
+    public float LookAroundChance, LookAroundTime;
     /// <summary>The frame rates a play may run at.</summary>
-    public int[] frameRates = { 60 };
+    public int[] FrameRates = { 60 };
 
-    public static readonly PlayProfile Straight = new() { name = "straight" };
+    public static readonly PlayProfile Straight = new() { Name = "straight" };
 
     public static readonly PlayProfile Person = new()
     {
-        name = "person", personLike = true, reactionMin = 0.12f, reactionMax = 0.3f, aimError = 8f, keysChance = 0.4f,
-        hesitateChance = 0.2f, hesitateMin = 0.2f, hesitateMax = 0.7f, stopShortChance = 0.7f, stopLateChance = 0.3f, stopLateBy = 0.6f,
-        spotSpread = 0.3f, frameRates = new[] { 20, 30, 60, 144, 240 },
+        Name = "person", PersonLike = true, ReactionMin = 0.12f, ReactionMax = 0.3f, AimError = 8f, KeysChance = 0.4f,
+        HesitateChance = 0.2f, HesitateMin = 0.2f, HesitateMax = 0.7f, StopShortChance = 0.7f, StopLateChance = 0.3f, StopLateBy = 0.6f,
+        SpotSpread = 0.3f, FrameRates = new[] { 20, 30, 60, 144, 240 },
     };
 
     /// <summary>A first-time player: slower to react, less precise, more often unsure.</summary>
     public static readonly PlayProfile Novice = new()
     {
-        name = "novice", personLike = true, reactionMin = 0.4f, reactionMax = 0.8f, aimError = 18f, keysChance = 0.4f,
-        hesitateChance = 0.6f, hesitateMin = 0.5f, hesitateMax = 1.6f, stopShortChance = 0.9f, stopLateChance = 0.4f, stopLateBy = 0.9f,
-        spotSpread = 0.4f, lookAroundChance = 0.4f, lookAroundTime = 1.5f, frameRates = new[] { 20, 30, 60, 144, 240 },
+        Name = "novice", PersonLike = true, ReactionMin = 0.4f, ReactionMax = 0.8f, AimError = 18f, KeysChance = 0.4f,
+        HesitateChance = 0.6f, HesitateMin = 0.5f, HesitateMax = 1.6f, StopShortChance = 0.9f, StopLateChance = 0.4f, StopLateBy = 0.9f,
+        SpotSpread = 0.4f, LookAroundChance = 0.4f, LookAroundTime = 1.5f, FrameRates = new[] { 20, 30, 60, 144, 240 },
     };
 
     /// <summary>The profile of this name (straight, person, novice), or null.</summary>

@@ -32,7 +32,7 @@ public sealed class ScreenContact
         return false;
     }
 
-    static bool Overlap(in Rect a, in Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+    static bool Overlap(in Rect a, in Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     /// <summary>The screen rectangles of the visible parts in front of the camera, packed at the start of <paramref name="rects"/>.</summary>
     static int Project(Camera camera, MeshRenderer[] parts, Rect[] rects)
@@ -41,20 +41,20 @@ public sealed class ScreenContact
         for (int i = 0; i < parts.Length; i++)
         {
             var r = parts[i];
-            if (r is null || !r.enabled || !r.gameObject.activeInHierarchy || r.mesh is null) continue;
-            var t = r.transform;
-            Vector3 e = r.mesh.extents;
+            if (r is null || !r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh is null) continue;
+            var t = r.Transform;
+            Vector3 e = r.Mesh.Extents;
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
             bool behind = false;
             for (int c = 0; c < 8; c++)
             {
-                var corner = new Vector3((c & 1) == 0 ? -e.x : e.x, (c & 2) == 0 ? -e.y : e.y, (c & 4) == 0 ? -e.z : e.z);
+                var corner = new Vector3((c & 1) == 0 ? -e.X : e.X, (c & 2) == 0 ? -e.Y : e.Y, (c & 4) == 0 ? -e.Z : e.Z);
                 Vector3 s = camera.WorldToScreenPoint(t.TransformPoint(corner));
-                if (s.z <= 0f) { behind = true; break; }
-                if (s.x < minX) minX = s.x;
-                if (s.x > maxX) maxX = s.x;
-                if (s.y < minY) minY = s.y;
-                if (s.y > maxY) maxY = s.y;
+                if (s.Z <= 0f) { behind = true; break; }
+                if (s.X < minX) minX = s.X;
+                if (s.X > maxX) maxX = s.X;
+                if (s.Y < minY) minY = s.Y;
+                if (s.Y > maxY) maxY = s.Y;
             }
             if (behind) continue;
             rects[n++] = new Rect(minX, minY, maxX - minX, maxY - minY);

@@ -19,7 +19,7 @@ public enum StallKind
 }
 
 /// <summary>One stall: what, when (seconds of play) and where on the floor.</summary>
-public readonly record struct Stall(StallKind kind, float at, Vector2 where);
+public readonly record struct Stall(StallKind Kind, float At, Vector2 Where);
 
 /// <summary>
 /// Watches a play and notes each stall once as it begins: an empty-handed mover that looks in contact with
@@ -34,8 +34,8 @@ public sealed class StallWatch : Behaviour
     public const float BodyHalf = 0.6f, InsideDepth = 0.02f;
 
     /// <summary>The pilot whose routes are watched, if any.</summary>
-    public Autopilot? pilot;
-    public readonly List<Stall> stalls = new();
+    public Autopilot? Pilot;
+    public readonly List<Stall> Stalls = new();
 
     [NonSerialized] ActionManager? hub;
     [NonSerialized] ScreenContact? contact;
@@ -45,57 +45,57 @@ public sealed class StallWatch : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!ActionManager.instance || ActionManager.CurrentGameState() != GameState.Playing || !PlayerItemHolder.Instance || !TruckManager.instance)
+        if (!GameContext.Current.ActionManager || ActionManager.CurrentGameState() != GameState.Playing || !GameContext.Current.PlayerItemHolder || !GameContext.Current.TruckManager)
         {
             touching = 0f;
             return;
         }
-        if (!ReferenceEquals(hub, ActionManager.instance))
+        if (!ReferenceEquals(hub, GameContext.Current.ActionManager))
         {
-            hub = ActionManager.instance;
-            var mover = PlayerItemHolder.Instance.transform.Find("Graphic/Model");
-            var truck = TruckManager.instance.transform.Find("Body/Model");
+            hub = GameContext.Current.ActionManager;
+            var mover = GameContext.Current.PlayerItemHolder.Transform.Find("Graphic/Model");
+            var truck = GameContext.Current.TruckManager.Transform.Find("Body/Model");
             contact = mover is not null && truck is not null ? new ScreenContact(mover, truck) : null;
             playTime = 0f;
-            anchor = PlayerItemHolder.Instance.transform.position;
+            anchor = GameContext.Current.PlayerItemHolder.Transform.Position;
             anchorTime = 0f;
             touchNoted = insideNoted = routeNoted = false;
         }
-        float dt = Time.deltaTime;
+        float dt = GameClock.DeltaTime;
         playTime += dt;
-        Vector3 p = PlayerItemHolder.Instance.transform.position;
-        var where = new Vector2(p.x, p.z);
+        Vector3 p = GameContext.Current.PlayerItemHolder.Transform.Position;
+        var where = new Vector2(p.X, p.Z);
 
         // Looks in contact with the docked truck, arms empty, items to hand out, and nothing comes.
-        var cam = Camera.main;
-        bool waiting = PlayerItemHolder.HoldCount == 0 && TruckManager.instance.DropPoint.gameObject.activeInHierarchy && ItemsLeft()
+        var cam = Camera.Main;
+        bool waiting = PlayerItemHolder.HoldCount == 0 && GameContext.Current.TruckManager.DropPoint.GameObject.ActiveInHierarchy && ItemsLeft()
             && cam is not null && contact is not null && contact.Meets(cam);
         touching = waiting ? touching + dt : 0f;
-        if (touching > TouchPatience && !touchNoted) { touchNoted = true; stalls.Add(new Stall(StallKind.NoLoadAtTruck, playTime, where)); }
+        if (touching > TouchPatience && !touchNoted) { touchNoted = true; Stalls.Add(new Stall(StallKind.NoLoadAtTruck, playTime, where)); }
         if (!waiting) touchNoted = false;
 
-        bool inside = Physics.DiscPenetration(p, BodyHalf, PlayerMovement.BandBottom, PlayerMovement.BandTop, 1 << Layers.Walls).magnitude > InsideDepth;
-        if (inside && !insideNoted) stalls.Add(new Stall(StallKind.InsideWall, playTime, where));
+        bool inside = Physics.DiscPenetration(p, BodyHalf, PlayerMovement.BandBottom, PlayerMovement.BandTop, 1 << Layers.Walls).Magnitude > InsideDepth;
+        if (inside && !insideNoted) Stalls.Add(new Stall(StallKind.InsideWall, playTime, where));
         insideNoted = inside;
 
         // Steering (a drag or the keys) without getting anywhere.
-        var input = InputManager.Instance;
-        bool steering = input && (input.Touched && input.StartDrag || input.GetComponent<KeySteering>() is { steering: true });
-        if (!steering || (p - anchor).magnitude > SteerProgress) { anchor = p; anchorTime = playTime; }
+        var input = GameContext.Current.InputManager;
+        bool steering = input && (input.Touched && input.StartDrag || input.GetComponent<KeySteering>() is { Steering: true });
+        if (!steering || (p - anchor).Magnitude > SteerProgress) { anchor = p; anchorTime = playTime; }
         else if (playTime - anchorTime > SteerPatience)
         {
-            stalls.Add(new Stall(StallKind.SteeringNowhere, playTime, where));
+            Stalls.Add(new Stall(StallKind.SteeringNowhere, playTime, where));
             anchorTime = playTime;
         }
 
-        bool lost = pilot is not null && pilot.noRouteTime > SteerPatience;
-        if (lost && !routeNoted) stalls.Add(new Stall(StallKind.Unreachable, playTime, where));
+        bool lost = Pilot is not null && Pilot.NoRouteTime > SteerPatience;
+        if (lost && !routeNoted) Stalls.Add(new Stall(StallKind.Unreachable, playTime, where));
         routeNoted = lost;
     }
 
     static bool ItemsLeft()
     {
-        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+        foreach (var list in GameContext.Current.ItemsAndSpotsManager.ItemsDictionary.Values)
             if (list.Count > 0) return true;
         return false;
     }

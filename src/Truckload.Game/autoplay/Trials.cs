@@ -11,15 +11,15 @@ namespace Truckload.Game.Autoplay;
 /// <summary>One headless play of a level: how it was played and how it went.</summary>
 public sealed class TrialResult
 {
-    public int seed, framesPerSecond, width, height;
+    public int Seed, FramesPerSecond, Width, Height;
     /// <summary>Whether the play reached its end (a win or the clock running out) within the time allowed.</summary>
-    public bool ended;
-    public bool won;
+    public bool Ended;
+    public bool Won;
     /// <summary>Seconds left on the clock at the end (0 for a loss).</summary>
-    public float timeLeft;
+    public float TimeLeft;
     /// <summary>The level's countdown.</summary>
-    public float time;
-    public readonly List<Stall> stalls = new();
+    public float Time;
+    public readonly List<Stall> Stalls = new();
 }
 
 /// <summary>
@@ -47,51 +47,51 @@ public static class Trials
     public static TrialResult Play(LevelData level, int seed, PlayProfile profile)
     {
         var dice = new System.Random(seed);
-        var rates = profile.frameRates.Length > 0 ? profile.frameRates : new[] { 60 };
+        var rates = profile.FrameRates.Length > 0 ? profile.FrameRates : new[] { 60 };
         int fps = rates[dice.Next(rates.Length)];
         var (w, h) = Sizes[dice.Next(Sizes.Length)];
-        var result = new TrialResult { seed = seed, framesPerSecond = fps, width = w, height = h, time = level.time };
+        var result = new TrialResult { Seed = seed, FramesPerSecond = fps, Width = w, Height = h, Time = level.Time };
 
         var runner = new HeadlessRunner(1f / fps, new MemoryStore(), seed, w, h);
         try
         {
-            var world = runner.world;
-            world.services.log.keep = 0;
+            var world = runner.World;
+            world.Services.Log.Keep = 0;
             world.MakeCurrent();
             // Statics of an earlier world on this thread would point at its destroyed scene.
-            ActionManager.instance = null!;
-            LevelManager.instance = null;
-            PlayerItemHolder.Instance = null!;
-            InputManager.Instance = null!;
+            GameContext.Current.ActionManager = null!;
+            GameContext.Current.LevelManager = null;
+            GameContext.Current.PlayerItemHolder = null!;
+            GameContext.Current.InputManager = null!;
 
             bool reported = false;
             var levels = GameSetup.Install(world, new[] { level, level }, null, (_, won) =>
             {
                 if (reported) return;
                 reported = true;
-                result.ended = true;
-                result.won = won;
+                result.Ended = true;
+                result.Won = won;
             });
-            runner.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-            var pilot = Autopilot.Create(runner.input, levels, AutopilotMode.Win, profile, seed);
-            var watch = pilot.gameObject.AddComponent<StallWatch>();
-            watch.pilot = pilot;
+            runner.Store.SetInt(LevelManager.PassedLevelPrefsKey, 1);
+            var pilot = Autopilot.Create(runner.Input, levels, AutopilotMode.Win, profile, seed);
+            var watch = pilot.GameObject.AddComponent<StallWatch>();
+            watch.Pilot = pilot;
             world.LoadScene(0);
 
             Timer? timer = null;
-            float left = level.time;
-            double limit = level.time + Overtime + 20f;
-            while (!reported && world.gameTime < limit)
+            float left = level.Time;
+            double limit = level.Time + Overtime + 20f;
+            while (!reported && world.GameTime < limit)
             {
                 runner.Step();
-                if (ActionManager.instance && ActionManager.CurrentGameState() == GameState.Playing)
+                if (GameContext.Current.ActionManager && ActionManager.CurrentGameState() == GameState.Playing)
                 {
                     if (!timer) timer = EngineObject.FindObjectOfType<Timer>();
                     if (timer) left = timer!.TimeLeft;
                 }
             }
-            result.timeLeft = result.won ? MathF.Max(0f, left) : 0f;
-            result.stalls.AddRange(watch.stalls);
+            result.TimeLeft = result.Won ? MathF.Max(0f, left) : 0f;
+            result.Stalls.AddRange(watch.Stalls);
         }
         finally
         {

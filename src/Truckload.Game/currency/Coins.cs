@@ -5,35 +5,21 @@ namespace Truckload.Game.Currency;
 /// <summary>The coin count with its on-screen counter. The count lives in the store only.</summary>
 public class Coins : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static Coins? instance;
-    public Action<int>? OnChangeValueEnevt;
-    public const string prefsKey = "Coin";
-    public int defualtValue;
-    public Text? txtValue;
+    public const string PrefsKey = "Coin";
+    public int DefaultValue;
+    public Text? TxtValue;
 
-    /// <summary>Read from the store every time, so a write through <see cref="CoinManager"/> is seen at once.</summary>
-    public static int value
+    /// <summary>Read from the store every time, so a write made elsewhere (another key batch) is seen at once.</summary>
+    public static int Value
     {
-        get => PlayerPrefs.GetInt(prefsKey, instance ? instance!.defualtValue : 0);
+        get => GameStore.GetInt(PrefsKey, GameContext.Current.Coins ? GameContext.Current.Coins!.DefaultValue : 0);
         set
         {
-            PlayerPrefs.SetInt(prefsKey, value);
+            GameStore.SetInt(PrefsKey, value);
             Show(value);
         }
     }
 
-    /// <summary>
-    /// Stores <paramref name="v"/> and says whether it reached the disk. A store that fails (it throws, or
-    /// warns and keeps the value only in memory) keeps the old count, and the listeners and the display stay
-    /// as they were, so a caller can stop before it hands anything out.
-    /// </summary>
-    public static bool TrySetValue(int v)
-    {
-        if (!PlayerPrefs.Commit(new StoreBatch().Set(prefsKey, v))) return false;
-        Show(v);
-        return true;
-    }
 
     /// <summary>
     /// The count as the counter shows it: whole up to 99,999, then shortened (123K, 4.5M, 2.1B), always rounded down
@@ -56,22 +42,22 @@ public class Coins : Behaviour
     /// <summary>Tells the counter and the listeners about a count already stored (with other keys, in one write).</summary>
     public static void Show(int value)
     {
-        if (!instance) return;
-        instance!.OnChangeValueEnevt?.Invoke(value);
-        if (instance.txtValue) instance.txtValue!.text = Format(value);
+        var ctx = GameContext.Current;
+        var coins = ctx.Coins;
+        if (!coins) return;
+        ctx.Events.RaiseCoinsChanged(value);
+        if (coins!.TxtValue) coins.TxtValue!.Content = Format(value);
     }
 
-    public static void RegisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt += callback; }
-    public static void UnregisterEvent(Action<int> callback) { if (instance) instance!.OnChangeValueEnevt -= callback; }
 
     protected override void Awake()
     {
-        instance = this;
-        if (txtValue) txtValue!.text = Format(value);
+        GameContext.Current.Coins = this;
+        if (TxtValue) TxtValue!.Content = Format(Value);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.Coins, this)) GameContext.Current.Coins = null;
     }
 }

@@ -2,37 +2,19 @@ using Truckload.Engine;
 
 namespace Truckload.Game.Currency;
 
-/// <summary>Loads a scene's resources when created and drops their listeners when destroyed.</summary>
+/// <summary>The scene's door to the skin list: it reads the skin worn from the store as the scene wakes.</summary>
 public class GameResourceManager : Behaviour
 {
-    // Set by the scene's builder; deliberately outside the load and clear pass below.
-    internal Cash? cash;
-    [ThreadStatic] // one game per thread: each world has its own
-    public static GameResourceManager? Instance;
-    public List<GameResource> dataSources = new();
-    public LevelNumber? levelNumber;
-    public Player.PlayerSkinsHolder? playerSkinsHolder;
-
-    public static Cash Cash => Instance!.cash!;
+    public Player.PlayerSkinsHolder? PlayerSkinsHolder;
 
     protected override void Awake()
     {
-        Instance = this;
-        // Declaration order: level number, then skins.
-        Load(levelNumber);
-        Load(playerSkinsHolder);
-    }
-
-    void Load(GameResource? resource)
-    {
-        if (resource is null) return;
-        dataSources.Add(resource);
-        resource.OnAwake();
+        GameContext.Current.GameResourceManager = this;
+        PlayerSkinsHolder?.Load();
     }
 
     protected override void OnDestroy()
     {
-        for (int i = 0; i < dataSources.Count; i++) dataSources[i].ClearEvents();
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(GameContext.Current.GameResourceManager, this)) GameContext.Current.GameResourceManager = null;
     }
 }

@@ -5,23 +5,15 @@ public enum EditKind { None, Spot, Wall, WallEnd, Prop, PathPoint, Player, Dock 
 
 /// <summary>
 /// One thing of the level being edited: a spot, wall or prop by its index, one end of a wall or one way point of a
-/// prop's path (<see cref="point"/>), the mover's start or the truck's dock.
+/// prop's path (<see cref="Point"/>), the mover's start or the truck's dock.
 /// </summary>
-public readonly record struct EditTarget(EditKind kind, int index = 0, int point = 0)
+public readonly record struct EditTarget(EditKind Kind, int Index = 0, int Point = 0)
 {
     public static readonly EditTarget None = new(EditKind.None);
     public static readonly EditTarget Player = new(EditKind.Player);
     public static readonly EditTarget Dock = new(EditKind.Dock);
 
-    public bool isNone => kind == EditKind.None;
-
-    /// <summary>The spot, wall or prop a part belongs to (a wall's end names its wall, a way point its prop).</summary>
-    public EditTarget owner => kind switch
-    {
-        EditKind.WallEnd => new(EditKind.Wall, index),
-        EditKind.PathPoint => new(EditKind.Prop, index),
-        _ => this,
-    };
+    public bool IsNone => Kind == EditKind.None;
 
     /// <summary>
     /// The thing a loader field names: "spots[3].kind" the spot, "props[1].path[2]" that way point, "walls[0].from" the

@@ -11,9 +11,9 @@ public sealed class EditorSession
 {
     public const int EditorScene = 0, PlayScene = 1;
 
-    public readonly LevelEditor editor;
+    public readonly LevelEditor Editor;
     /// <summary>The copy the play scene is built from.</summary>
-    public LevelData? playing { get; private set; }
+    public LevelData? Playing { get; private set; }
 
     readonly object gate = new();
     string trialsLine = "";
@@ -21,15 +21,15 @@ public sealed class EditorSession
     volatile bool _testing;
 
     /// <summary>Runs the trials off the frame loop; null runs them in the call (tests).</summary>
-    public Action<Action>? background = work => Task.Run(work);
+    public Action<Action>? Background = work => Task.Run(work);
 
     /// <summary>How many runs one press of Test plays.</summary>
-    public int trialRuns = 20;
+    public int TrialRuns = 20;
 
-    public EditorSession(LevelEditor editor) { this.editor = editor; }
+    public EditorSession(LevelEditor editor) { this.Editor = editor; }
 
-    public bool testing => _testing;
-    public int trialsVersion => Volatile.Read(ref _trialsVersion);
+    public bool Testing => _testing;
+    public int TrialsVersion => Volatile.Read(ref _trialsVersion);
 
     public string TrialsLine()
     {
@@ -45,22 +45,22 @@ public sealed class EditorSession
     /// <summary>Plays a copy of the level from its start screen; refused while trial runs go on (they share the game's scene-wide pointers).</summary>
     public void Play(LevelData copy)
     {
-        if (_testing) { editor.Say("wait for the test runs to finish before playing"); return; }
-        playing = copy;
+        if (_testing) { Editor.Say("wait for the test runs to finish before playing"); return; }
+        Playing = copy;
         SceneManager.LoadScene(PlayScene);
     }
 
     /// <summary>Back from play to the editor, where it was.</summary>
     public void Return()
     {
-        Time.timeScale = 1f;
+        GameClock.TimeScale = 1f;
         SceneManager.LoadScene(EditorScene);
     }
 
     /// <summary>Plays the level <paramref name="runs"/> times with the autopilot, headless, and posts the summary line.</summary>
     public void RunTrials(LevelData copy, int runs)
     {
-        if (_testing) { editor.Say("test runs are already going"); return; }
+        if (_testing) { Editor.Say("test runs are already going"); return; }
         _testing = true;
         SetTrials($"testing: the autopilot plays the level {runs} times...");
         void Work()
@@ -68,7 +68,7 @@ public sealed class EditorSession
             try
             {
                 var results = LevelTrials.Play(copy, runs, progress: n => SetTrials($"testing: {n} of {runs} runs played..."));
-                SetTrials(LevelTrials.Summary(results, copy.time));
+                SetTrials(LevelTrials.Summary(results, copy.Time));
             }
             catch (Exception e)
             {
@@ -76,6 +76,6 @@ public sealed class EditorSession
             }
             finally { _testing = false; }
         }
-        if (background is null) Work(); else background(Work);
+        if (Background is null) Work(); else Background(Work);
     }
 }

@@ -14,7 +14,7 @@ public static class EditorSetup
         world.AddScene("Editor", () =>
         {
             var screen = new GameObject("Editor").AddComponent<EditorScreen>();
-            screen.session = session;
+            screen.Session = session;
         });
         world.AddScene("Play", () =>
         {
@@ -23,14 +23,14 @@ public static class EditorSetup
             var holder = new GameObject("LevelManager");
             holder.SetActive(false);
             var sequence = holder.AddComponent<LevelManager>();
-            sequence.levels.Add(1);
-            sequence.loopLevels.Add(1);
-            sequence.enabled = false;
+            sequence.Levels.Add(1);
+            sequence.LoopLevels.Add(1);
+            sequence.Enabled = false;
             holder.SetActive(true);
-            LevelBuilder.Build(session.playing!, EditorSession.PlayScene);
+            LevelBuilder.Build(session.Playing!, EditorSession.PlayScene);
             // Esc belongs to the way back.
-            if (EngineObject.FindObjectOfType<PauseMenu>() is { } pause) pause.enabled = false;
-            new GameObject("PlayFromEditor").AddComponent<PlayFromEditor>().session = session;
+            if (EngineObject.FindObjectOfType<PauseMenu>() is { } pause) pause.Enabled = false;
+            new GameObject("PlayFromEditor").AddComponent<PlayFromEditor>().Session = session;
         });
         return session;
     }

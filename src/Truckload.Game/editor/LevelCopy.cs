@@ -9,34 +9,34 @@ public static class LevelCopy
     {
         var c = new LevelData
         {
-            file = l.file, name = l.name, family = l.family, time = l.time,
-            floor = new FloorData { size = l.floor.size, color = l.floor.color, wallColor = l.floor.wallColor },
-            player = new PoseData { at = l.player.at, turn = l.player.turn },
-            truck = new TruckData { dock = l.truck.dock, turn = l.truck.turn, driveDistance = l.truck.driveDistance },
-            shuffle = l.shuffle, creative = l.creative, holdLimit = l.holdLimit,
-            tuning = new TuningData
+            File = l.File, Name = l.Name, Family = l.Family, Time = l.Time,
+            Floor = new FloorData { Size = l.Floor.Size, Color = l.Floor.Color, WallColor = l.Floor.WallColor },
+            Player = new PoseData { At = l.Player.At, Turn = l.Player.Turn },
+            Truck = new TruckData { Dock = l.Truck.Dock, Turn = l.Truck.Turn, DriveDistance = l.Truck.DriveDistance },
+            Shuffle = l.Shuffle, Creative = l.Creative, HoldLimit = l.HoldLimit,
+            Tuning = new TuningData
             {
-                spotTriggerScale = l.tuning.spotTriggerScale, dragMinDelta = l.tuning.dragMinDelta, holdInputTimeLimit = l.tuning.holdInputTimeLimit,
-                distanceSensitive = l.tuning.distanceSensitive, animationSpeed = l.tuning.animationSpeed, moveSpeed = l.tuning.moveSpeed,
-                rotateSpeed = l.tuning.rotateSpeed, cameraHeight = l.tuning.cameraHeight, cameraDistance = l.tuning.cameraDistance, cameraFov = l.tuning.cameraFov,
+                SpotTriggerScale = l.Tuning.SpotTriggerScale, DragMinDelta = l.Tuning.DragMinDelta, HoldInputTimeLimit = l.Tuning.HoldInputTimeLimit,
+                DistanceSensitive = l.Tuning.DistanceSensitive, AnimationSpeed = l.Tuning.AnimationSpeed, MoveSpeed = l.Tuning.MoveSpeed,
+                RotateSpeed = l.Tuning.RotateSpeed, CameraHeight = l.Tuning.CameraHeight, CameraDistance = l.Tuning.CameraDistance, CameraFov = l.Tuning.CameraFov,
             },
-            hints = new HintData { show = l.hints.show, waitTime = l.hints.waitTime },
+            Hints = new HintData { Show = l.Hints.Show, WaitTime = l.Hints.WaitTime },
         };
-        foreach (var w in l.walls) c.walls.Add(new WallData { from = w.from, to = w.to, thickness = w.thickness, height = w.height });
-        foreach (var s in l.spots) c.spots.Add(Of(s));
-        if (l.tutorial is { } t)
+        foreach (var w in l.Walls) c.Walls.Add(new WallData { From = w.From, To = w.To, Thickness = w.Thickness, Height = w.Height });
+        foreach (var s in l.Spots) c.Spots.Add(Of(s));
+        if (l.Tutorial is { } t)
         {
-            c.tutorial = new TutorialData();
-            foreach (var st in t.steps) c.tutorial.steps.Add(new TutorialStepData { action = st.action, count = st.count });
+            c.Tutorial = new TutorialData();
+            foreach (var st in t.Steps) c.Tutorial.Steps.Add(new TutorialStepData { Action = st.Action, Count = st.Count });
         }
-        foreach (var p in l.props) c.props.Add(Of(p));
+        foreach (var p in l.Props) c.Props.Add(Of(p));
         return c;
     }
 
     public static SpotData Of(SpotData s)
     {
-        var c = new SpotData { id = s.id, kind = s.kind, at = s.at, turn = s.turn, size = s.size, group = s.group, hidden = s.hidden };
-        c.reveals.AddRange(s.reveals);
+        var c = new SpotData { Id = s.Id, Kind = s.Kind, At = s.At, Turn = s.Turn, Size = s.Size, Group = s.Group, Hidden = s.Hidden };
+        c.Reveals.AddRange(s.Reveals);
         return c;
     }
 
@@ -44,10 +44,10 @@ public static class LevelCopy
     {
         var c = new PropData
         {
-            kind = p.kind, at = p.at, turn = p.turn, id = p.id, rest = p.rest, legTime = p.legTime, work = p.work, speed = p.speed,
-            distance = p.distance, target = p.target, spin = p.spin, carry = p.carry, height = p.height, look = p.look,
+            Kind = p.Kind, At = p.At, Turn = p.Turn, Id = p.Id, Rest = p.Rest, LegTime = p.LegTime, Work = p.Work, Speed = p.Speed,
+            Distance = p.Distance, Target = p.Target, Spin = p.Spin, Carry = p.Carry, Height = p.Height, Look = p.Look,
         };
-        c.path.AddRange(p.path);
+        c.Path.AddRange(p.Path);
         return c;
     }
 }

@@ -21,50 +21,50 @@ public sealed class LevelEditor
     /// <summary>Most undo steps kept.</summary>
     public const int MaxUndo = 200;
 
-    public LevelData level { get; private set; }
+    public LevelData Level { get; private set; }
     /// <summary>The file the editor saves to.</summary>
-    public string path { get; }
-    public EditTarget selection { get; private set; } = EditTarget.None;
-    public bool snap { get; private set; } = true;
+    public string FilePath { get; }
+    public EditTarget Selection { get; private set; } = EditTarget.None;
+    public bool Snap { get; private set; } = true;
     /// <summary>Goes up with every change of the level or the selection; the screen redraws when it moves.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
     /// <summary>Changed since it was opened or saved.</summary>
-    public bool dirty { get; private set; }
+    public bool Dirty { get; private set; }
     /// <summary>What the loader says is wrong with the level as it stands, or null.</summary>
-    public LevelFileException? problem { get; private set; }
-    /// <summary>The thing <see cref="problem"/> names (None for a level-wide field).</summary>
-    public EditTarget problemTarget => problem is null ? EditTarget.None : EditTarget.FromField(problem.field);
+    public LevelFileException? Problem { get; private set; }
+    /// <summary>The thing <see cref="Problem"/> names (None for a level-wide field).</summary>
+    public EditTarget ProblemTarget => Problem is null ? EditTarget.None : EditTarget.FromField(Problem.Field);
     /// <summary>The last thing the editor has to say: what was done, refused or saved.</summary>
-    public string status { get; private set; } = "";
+    public string Status { get; private set; } = "";
     /// <summary>The next spot picked is added to (or taken off) the selected spot's reveals.</summary>
-    public bool linking { get; private set; }
+    public bool Linking { get; private set; }
     /// <summary>Where the pointer last was on the floor: things are added there.</summary>
-    public Vector2 cursor;
+    public Vector2 Cursor;
 
     /// <summary>The file it came from had comments; the first save says they go before it writes.</summary>
-    public bool hasComments { get; private set; }
+    public bool HasComments { get; private set; }
     bool commentsWarned;
 
     readonly List<Entry> undo = new(), redo = new();
-    readonly record struct Entry(LevelData level, EditTarget selection, string what);
+    readonly record struct Entry(LevelData Level, EditTarget Selection, string What);
 
     // A drag in progress: the level before it (one undo step for the whole drag), what is dragged and how.
     LevelData? dragBefore;
     Vector2 grab;
     bool dragMoved, turning;
 
-    public bool dragging => dragBefore is not null;
-    public bool canUndo => undo.Count > 0;
-    public bool canRedo => redo.Count > 0;
+    public bool Dragging => dragBefore is not null;
+    public bool CanUndo => undo.Count > 0;
+    public bool CanRedo => redo.Count > 0;
 
     public LevelEditor(LevelData level, string path, bool hasComments = false)
     {
-        this.level = level;
-        this.path = path;
-        this.hasComments = hasComments;
-        level.file = path;
+        this.Level = level;
+        this.FilePath = path;
+        this.HasComments = hasComments;
+        level.File = path;
         Check();
-        status = $"editing {Path.GetFileName(path)}";
+        Status = $"editing {Path.GetFileName(path)}";
     }
 
     /// <summary>Opens a level file, or starts a new level when there is no file of that name yet.</summary>
@@ -73,8 +73,8 @@ public sealed class LevelEditor
     {
         if (!File.Exists(path) && !Directory.Exists(path))
         {
-            var fresh = new LevelEditor(NewLevel(Path.GetFileNameWithoutExtension(path)), path) { dirty = true };
-            fresh.status = $"new level {Path.GetFileName(path)}: not saved yet";
+            var fresh = new LevelEditor(NewLevel(Path.GetFileNameWithoutExtension(path)), path) { Dirty = true };
+            fresh.Status = $"new level {Path.GetFileName(path)}: not saved yet";
             return fresh;
         }
         var level = LevelLoader.LoadFile(path);
@@ -85,11 +85,11 @@ public sealed class LevelEditor
     /// <summary>A small playable room to start from: one spot, the mover in the middle, the truck at the door.</summary>
     public static LevelData NewLevel(string name)
     {
-        var l = new LevelData { name = name.Length > 0 ? name : "New Level", family = ItemFamily.Room, time = 60 };
-        l.floor.size = new Vector2(14, 20);
-        l.player.at = new Vector2(0, -5);
-        l.truck.dock = new Vector2(0, -11.5f);
-        l.spots.Add(new SpotData { id = "bed", kind = "Bed", at = new Vector2(-3, 5), size = new Vector2(3, 4) });
+        var l = new LevelData { Name = name.Length > 0 ? name : "New Level", Family = ItemFamily.Room, Time = 60 };
+        l.Floor.Size = new Vector2(14, 20);
+        l.Player.At = new Vector2(0, -5);
+        l.Truck.Dock = new Vector2(0, -11.5f);
+        l.Spots.Add(new SpotData { Id = "bed", Kind = "Bed", At = new Vector2(-3, 5), Size = new Vector2(3, 4) });
         return l;
     }
 
@@ -98,26 +98,26 @@ public sealed class LevelEditor
     /// <summary>A press on the floor: picks what is under it (or, while linking, the spot to reveal) and starts dragging it.</summary>
     public void PointerDown(Vector2 floor)
     {
-        cursor = floor;
-        if (linking)
+        Cursor = floor;
+        if (Linking)
         {
-            linking = false;
+            Linking = false;
             var hit = HitTest(floor);
-            if (hit.kind == EditKind.Spot && selection.kind == EditKind.Spot) ToggleReveal(selection.index, hit.index);
+            if (hit.Kind == EditKind.Spot && Selection.Kind == EditKind.Spot) ToggleReveal(Selection.Index, hit.Index);
             else Say("linking cancelled: pick a spot to link");
             return;
         }
         if (HitsTurnHandle(floor))
         {
-            dragBefore = LevelCopy.Of(level);
+            dragBefore = LevelCopy.Of(Level);
             turning = true;
             dragMoved = false;
             return;
         }
         var target = HitTest(floor);
         Select(target);
-        if (target.isNone) return;
-        dragBefore = LevelCopy.Of(level);
+        if (target.IsNone) return;
+        dragBefore = LevelCopy.Of(Level);
         turning = false;
         dragMoved = false;
         grab = PositionOf(target) - floor;
@@ -125,23 +125,23 @@ public sealed class LevelEditor
 
     public void PointerMove(Vector2 floor)
     {
-        cursor = floor;
+        Cursor = floor;
         if (dragBefore is null) return;
         if (turning)
         {
-            Vector2 d = floor - PositionOf(selection);
-            if (d.sqrMagnitude < 0.01f) return;
-            float turn = MathF.Atan2(d.x, d.y) * Mathf.Rad2Deg;
-            if (snap) turn = MathF.Round(turn / TurnStep) * TurnStep;
+            Vector2 d = floor - PositionOf(Selection);
+            if (d.SqrMagnitude < 0.01f) return;
+            float turn = MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg;
+            if (Snap) turn = MathF.Round(turn / TurnStep) * TurnStep;
             turn = Normalized(turn);
-            if (turn == TurnOf(selection)) return;
-            SetTurn(selection, turn);
+            if (turn == TurnOf(Selection)) return;
+            SetTurn(Selection, turn);
         }
         else
         {
             Vector2 p = Snapped(floor + grab);
-            if (p == PositionOf(selection)) return;
-            SetPosition(selection, p);
+            if (p == PositionOf(Selection)) return;
+            SetPosition(Selection, p);
         }
         dragMoved = true;
         Changed();
@@ -153,10 +153,10 @@ public sealed class LevelEditor
         if (dragBefore is null) return;
         if (dragMoved)
         {
-            Push(undo, new Entry(dragBefore, selection, (turning ? "turn " : "move ") + Describe(selection)));
+            Push(undo, new Entry(dragBefore, Selection, (turning ? "turn " : "move ") + Describe(Selection)));
             redo.Clear();
-            dirty = true;
-            Say((turning ? "turned " : "moved ") + Describe(selection));
+            Dirty = true;
+            Say((turning ? "turned " : "moved ") + Describe(Selection));
         }
         dragBefore = null;
         turning = false;
@@ -164,37 +164,37 @@ public sealed class LevelEditor
 
     public void Select(EditTarget target)
     {
-        if (target == selection) return;
-        selection = target;
-        version++;
+        if (target == Selection) return;
+        Selection = target;
+        Version++;
     }
 
     // --- commands ---
 
     public void ToggleSnap()
     {
-        snap = !snap;
-        Say(snap ? $"snap on: {Grid.ToString(CultureInfo.InvariantCulture)} grid, {TurnStep}° turns" : "snap off");
-        version++;
+        Snap = !Snap;
+        Say(Snap ? $"snap on: {Grid.ToString(CultureInfo.InvariantCulture)} grid, {TurnStep}° turns" : "snap off");
+        Version++;
     }
 
     public void AddSpot()
     {
-        var kinds = LevelLoader.KindsOf(level.family);
+        var kinds = LevelLoader.KindsOf(Level.Family);
         Do("add a spot", () =>
         {
-            level.spots.Add(new SpotData { kind = kinds[0], at = Snapped(cursor), group = 0 });
-            selection = new EditTarget(EditKind.Spot, level.spots.Count - 1);
+            Level.Spots.Add(new SpotData { Kind = kinds[0], At = Snapped(Cursor), Group = 0 });
+            Selection = new EditTarget(EditKind.Spot, Level.Spots.Count - 1);
         });
     }
 
     public void AddWall()
     {
-        Vector2 c = Snapped(cursor);
+        Vector2 c = Snapped(Cursor);
         Do("add a wall", () =>
         {
-            level.walls.Add(new WallData { from = c - new Vector2(1.5f, 0), to = c + new Vector2(1.5f, 0) });
-            selection = new EditTarget(EditKind.Wall, level.walls.Count - 1);
+            Level.Walls.Add(new WallData { From = c - new Vector2(1.5f, 0), To = c + new Vector2(1.5f, 0) });
+            Selection = new EditTarget(EditKind.Wall, Level.Walls.Count - 1);
         });
     }
 
@@ -202,84 +202,84 @@ public sealed class LevelEditor
     {
         Do("add a prop", () =>
         {
-            level.props.Add(new PropData { kind = PropKinds.Plant, at = Snapped(cursor) });
-            selection = new EditTarget(EditKind.Prop, level.props.Count - 1);
+            Level.Props.Add(new PropData { Kind = PropKinds.Plant, At = Snapped(Cursor) });
+            Selection = new EditTarget(EditKind.Prop, Level.Props.Count - 1);
         });
     }
 
     /// <summary>A way point at the pointer, after the selected one (or at the end of the selected prop's path).</summary>
     public void AddPathPoint()
     {
-        if (selection.kind is not (EditKind.Prop or EditKind.PathPoint)
-            || Array.IndexOf(PropKinds.FieldsOf(level.props[selection.index].kind), "path") < 0)
+        if (Selection.Kind is not (EditKind.Prop or EditKind.PathPoint)
+            || Array.IndexOf(PropKinds.FieldsOf(Level.Props[Selection.Index].Kind), "path") < 0)
         {
             Say("way points: select a customer, runner, parrot or rail box first");
             return;
         }
-        int prop = selection.index;
-        int at = selection.kind == EditKind.PathPoint ? selection.point + 1 : level.props[prop].path.Count;
-        Vector2 p = Snapped(cursor);
+        int prop = Selection.Index;
+        int at = Selection.Kind == EditKind.PathPoint ? Selection.Point + 1 : Level.Props[prop].Path.Count;
+        Vector2 p = Snapped(Cursor);
         Do("add a way point", () =>
         {
-            level.props[prop].path.Insert(at, p);
-            selection = new EditTarget(EditKind.PathPoint, prop, at);
+            Level.Props[prop].Path.Insert(at, p);
+            Selection = new EditTarget(EditKind.PathPoint, prop, at);
         });
     }
 
     public void Delete()
     {
-        var s = selection;
-        switch (s.kind)
+        var s = Selection;
+        switch (s.Kind)
         {
             case EditKind.None: Say("nothing selected"); return;
             case EditKind.Player or EditKind.Dock: Say($"{Describe(s)} cannot be deleted, only moved"); return;
         }
         Do("delete " + Describe(s), () =>
         {
-            switch (s.kind)
+            switch (s.Kind)
             {
                 case EditKind.Spot:
-                    string id = level.spots[s.index].id;
-                    level.spots.RemoveAt(s.index);
+                    string id = Level.Spots[s.Index].Id;
+                    Level.Spots.RemoveAt(s.Index);
                     // Links to it go with it, or the other spots would name a spot that is not there.
-                    if (id.Length > 0) foreach (var o in level.spots) o.reveals.Remove(id);
+                    if (id.Length > 0) foreach (var o in Level.Spots) o.Reveals.Remove(id);
                     break;
                 case EditKind.Wall or EditKind.WallEnd:
-                    level.walls.RemoveAt(s.index);
+                    Level.Walls.RemoveAt(s.Index);
                     break;
                 case EditKind.Prop:
-                    string pid = level.props[s.index].id;
-                    level.props.RemoveAt(s.index);
-                    if (pid.Length > 0) foreach (var o in level.props) if (o.target == pid) o.target = "";
+                    string pid = Level.Props[s.Index].Id;
+                    Level.Props.RemoveAt(s.Index);
+                    if (pid.Length > 0) foreach (var o in Level.Props) if (o.Target == pid) o.Target = "";
                     break;
                 case EditKind.PathPoint:
-                    level.props[s.index].path.RemoveAt(s.point);
+                    Level.Props[s.Index].Path.RemoveAt(s.Point);
                     break;
             }
-            selection = EditTarget.None;
+            Selection = EditTarget.None;
         });
     }
 
     /// <summary>Turns the selection by one step (the snap's or the fine one); a wall turns about its middle.</summary>
     public void Rotate(int direction)
     {
-        var s = selection;
-        if (s.kind is EditKind.None or EditKind.PathPoint) { Say("select a spot, wall, prop, the mover or the truck to turn"); return; }
-        float step = (snap ? TurnStep : FineTurnStep) * Math.Sign(direction);
+        var s = Selection;
+        if (s.Kind is EditKind.None or EditKind.PathPoint) { Say("select a spot, wall, prop, the mover or the truck to turn"); return; }
+        float step = (Snap ? TurnStep : FineTurnStep) * Math.Sign(direction);
         Do("turn " + Describe(s), () =>
         {
-            if (s.kind is EditKind.Wall or EditKind.WallEnd)
+            if (s.Kind is EditKind.Wall or EditKind.WallEnd)
             {
                 // From the wall's heading, so a run of steps lands on the snap's angles and does not drift.
-                var w = level.walls[s.index];
-                Vector2 mid = (w.from + w.to) / 2;
-                float half = (w.to - w.from).magnitude / 2;
-                float heading = TurnOf(new EditTarget(EditKind.Wall, s.index)) + step;
-                if (snap) heading = MathF.Round(heading / TurnStep) * TurnStep;
+                var w = Level.Walls[s.Index];
+                Vector2 mid = (w.From + w.To) / 2;
+                float half = (w.To - w.From).Magnitude / 2;
+                float heading = TurnOf(new EditTarget(EditKind.Wall, s.Index)) + step;
+                if (Snap) heading = MathF.Round(heading / TurnStep) * TurnStep;
                 float a = heading * Mathf.Deg2Rad;
                 Vector2 d = new Vector2(MathF.Sin(a), MathF.Cos(a)) * half;
-                w.from = Fine(mid - d);
-                w.to = Fine(mid + d);
+                w.From = Fine(mid - d);
+                w.To = Fine(mid + d);
             }
             else SetTurn(s, Normalized(TurnOf(s) + step));
         });
@@ -288,28 +288,28 @@ public sealed class LevelEditor
     /// <summary>The next (or previous) kind: of the family's items for a spot, of the prop kinds for a prop.</summary>
     public void CycleKind(int direction)
     {
-        var s = selection;
-        if (s.kind == EditKind.Spot)
+        var s = Selection;
+        if (s.Kind == EditKind.Spot)
         {
-            var kinds = LevelLoader.KindsOf(level.family);
-            var spot = level.spots[s.index];
-            int i = IndexOf(kinds, spot.kind);
+            var kinds = LevelLoader.KindsOf(Level.Family);
+            var spot = Level.Spots[s.Index];
+            int i = IndexOf(kinds, spot.Kind);
             string next = kinds[Wrap(i + Math.Sign(direction), kinds.Count)];
-            Do($"make the spot a {next}", () => spot.kind = next);
+            Do($"make the spot a {next}", () => spot.Kind = next);
         }
-        else if (s.kind is EditKind.Prop or EditKind.PathPoint)
+        else if (s.Kind is EditKind.Prop or EditKind.PathPoint)
         {
-            var old = level.props[s.index];
-            string next = PropKinds.All[Wrap(Array.IndexOf(PropKinds.All, old.kind) + Math.Sign(direction), PropKinds.All.Length)];
+            var old = Level.Props[s.Index];
+            string next = PropKinds.All[Wrap(Array.IndexOf(PropKinds.All, old.Kind) + Math.Sign(direction), PropKinds.All.Length)];
             Do($"make the prop a {next}", () =>
             {
                 // The new kind's own fields start from its defaults: the loader refuses a field a kind does not take.
-                var p = new PropData { kind = next, at = old.at, turn = old.turn, id = old.id };
+                var p = new PropData { Kind = next, At = old.At, Turn = old.Turn, Id = old.Id };
                 PropKinds.Defaults(p);
-                if (Array.IndexOf(PropKinds.FieldsOf(next), "path") >= 0) p.path.AddRange(old.path);
-                if (next == PropKinds.RailBox && p.path.Count == 0) p.path.Add(old.at + new Vector2(0, 2));
-                level.props[s.index] = p;
-                selection = new EditTarget(EditKind.Prop, s.index);
+                if (Array.IndexOf(PropKinds.FieldsOf(next), "path") >= 0) p.Path.AddRange(old.Path);
+                if (next == PropKinds.RailBox && p.Path.Count == 0) p.Path.Add(old.At + new Vector2(0, 2));
+                Level.Props[s.Index] = p;
+                Selection = new EditTarget(EditKind.Prop, s.Index);
             });
         }
         else Say("kinds: select a spot or a prop");
@@ -318,36 +318,36 @@ public sealed class LevelEditor
     /// <summary>Grows or shrinks the selected spot's footprint by steps in width and depth.</summary>
     public void Resize(int wider, int deeper)
     {
-        if (selection.kind != EditKind.Spot) { Say("sizes: select a spot"); return; }
-        var spot = level.spots[selection.index];
-        float step = snap ? SizeStep : FineSizeStep;
-        var size = new Vector2(MathF.Max(0.2f, Round(spot.size.x + wider * step)), MathF.Max(0.2f, Round(spot.size.y + deeper * step)));
-        if (size == spot.size) return;
-        Do("resize the spot", () => spot.size = size);
+        if (Selection.Kind != EditKind.Spot) { Say("sizes: select a spot"); return; }
+        var spot = Level.Spots[Selection.Index];
+        float step = Snap ? SizeStep : FineSizeStep;
+        var size = new Vector2(MathF.Max(0.2f, Round(spot.Size.X + wider * step)), MathF.Max(0.2f, Round(spot.Size.Y + deeper * step)));
+        if (size == spot.Size) return;
+        Do("resize the spot", () => spot.Size = size);
     }
 
     public void SetGroup(int group)
     {
-        if (selection.kind != EditKind.Spot) { Say("delivery groups: select a spot"); return; }
-        var spot = level.spots[selection.index];
-        if (spot.group == group) return;
-        Do($"put the spot in group {group}", () => spot.group = group);
+        if (Selection.Kind != EditKind.Spot) { Say("delivery groups: select a spot"); return; }
+        var spot = Level.Spots[Selection.Index];
+        if (spot.Group == group) return;
+        Do($"put the spot in group {group}", () => spot.Group = group);
     }
 
     public void ToggleHidden()
     {
-        if (selection.kind != EditKind.Spot) { Say("hidden: select a spot"); return; }
-        var spot = level.spots[selection.index];
-        Do(spot.hidden ? "show the spot from the start" : "hide the spot until revealed", () => spot.hidden = !spot.hidden);
+        if (Selection.Kind != EditKind.Spot) { Say("hidden: select a spot"); return; }
+        var spot = Level.Spots[Selection.Index];
+        Do(spot.Hidden ? "show the spot from the start" : "hide the spot until revealed", () => spot.Hidden = !spot.Hidden);
     }
 
     /// <summary>The next spot picked will be revealed by the selected one (or no longer, if it was).</summary>
     public void StartLink()
     {
-        if (selection.kind != EditKind.Spot) { Say("reveals: select the spot that shows others first"); return; }
-        linking = true;
+        if (Selection.Kind != EditKind.Spot) { Say("reveals: select the spot that shows others first"); return; }
+        Linking = true;
         Say("pick the spot it reveals (picking it again takes the link off)");
-        version++;
+        Version++;
     }
 
     /// <summary>Adds or takes off the link "spot <paramref name="from"/> reveals spot <paramref name="to"/>"; names the spot if it has no id.</summary>
@@ -356,11 +356,11 @@ public sealed class LevelEditor
         if (from == to) { Say("a spot cannot reveal itself"); return; }
         Do("change what the spot reveals", () =>
         {
-            var target = level.spots[to];
-            if (target.id.Length == 0) target.id = FreshId(target.kind);
-            var reveals = level.spots[from].reveals;
-            if (!reveals.Remove(target.id)) reveals.Add(target.id);
-            selection = new EditTarget(EditKind.Spot, from);
+            var target = Level.Spots[to];
+            if (target.Id.Length == 0) target.Id = FreshId(target.Kind);
+            var reveals = Level.Spots[from].Reveals;
+            if (!reveals.Remove(target.Id)) reveals.Add(target.Id);
+            Selection = new EditTarget(EditKind.Spot, from);
         });
     }
 
@@ -368,18 +368,18 @@ public sealed class LevelEditor
     {
         if (undo.Count == 0) { Say("nothing to undo"); return; }
         var e = Pop(undo);
-        Push(redo, new Entry(LevelCopy.Of(level), selection, e.what));
+        Push(redo, new Entry(LevelCopy.Of(Level), Selection, e.What));
         Restore(e);
-        Say("undid: " + e.what);
+        Say("undid: " + e.What);
     }
 
     public void Redo()
     {
         if (redo.Count == 0) { Say("nothing to redo"); return; }
         var e = Pop(redo);
-        Push(undo, new Entry(LevelCopy.Of(level), selection, e.what));
+        Push(undo, new Entry(LevelCopy.Of(Level), Selection, e.What));
         Restore(e);
-        Say("redid: " + e.what);
+        Say("redid: " + e.What);
     }
 
     /// <summary>
@@ -388,125 +388,125 @@ public sealed class LevelEditor
     /// </summary>
     public bool Save()
     {
-        if (problem is { } p)
+        if (Problem is { } p)
         {
-            Say($"not saved: {p.field}: {p.reason}");
+            Say($"not saved: {p.Field}: {p.Reason}");
             return false;
         }
-        if (hasComments && !commentsWarned)
+        if (HasComments && !commentsWarned)
         {
             commentsWarned = true;
-            Say($"{Path.GetFileName(path)} has // comments that a save does not keep: save again to write it without them");
+            Say($"{Path.GetFileName(FilePath)} has // comments that a save does not keep: save again to write it without them");
             return false;
         }
         try
         {
-            var back = LevelWriter.Save(level, path);
-            level.file = back.file;
+            var back = LevelWriter.Save(Level, FilePath);
+            Level.File = back.File;
         }
         catch (LevelFileException e)
         {
-            Say($"not saved: {e.field}: {e.reason}");
+            Say($"not saved: {e.Field}: {e.Reason}");
             return false;
         }
-        hasComments = false;
-        dirty = false;
-        Say($"saved {Path.GetFileName(path)}");
+        HasComments = false;
+        Dirty = false;
+        Say($"saved {Path.GetFileName(FilePath)}");
         return true;
     }
 
     /// <summary>A copy of the level to play while the editing waits, or null (with the reason said) when it does not pass the checks.</summary>
     public LevelData? PlayableCopy()
     {
-        if (problem is { } p)
+        if (Problem is { } p)
         {
-            Say($"cannot play: {p.field}: {p.reason}");
+            Say($"cannot play: {p.Field}: {p.Reason}");
             return null;
         }
-        return LevelCopy.Of(level);
+        return LevelCopy.Of(Level);
     }
 
     public void Say(string text)
     {
-        status = text;
-        version++;
+        Status = text;
+        Version++;
     }
 
     // --- what is where ---
 
     /// <summary>The centre of a thing on the floor (a wall's middle, a way point, an end).</summary>
-    public Vector2 PositionOf(EditTarget t) => t.kind switch
+    public Vector2 PositionOf(EditTarget t) => t.Kind switch
     {
-        EditKind.Spot => level.spots[t.index].at,
-        EditKind.Prop => level.props[t.index].at,
-        EditKind.PathPoint => level.props[t.index].path[t.point],
-        EditKind.Wall => (level.walls[t.index].from + level.walls[t.index].to) / 2,
-        EditKind.WallEnd => t.point == 0 ? level.walls[t.index].from : level.walls[t.index].to,
-        EditKind.Player => level.player.at,
-        EditKind.Dock => level.truck.dock,
-        _ => Vector2.zero,
+        EditKind.Spot => Level.Spots[t.Index].At,
+        EditKind.Prop => Level.Props[t.Index].At,
+        EditKind.PathPoint => Level.Props[t.Index].Path[t.Point],
+        EditKind.Wall => (Level.Walls[t.Index].From + Level.Walls[t.Index].To) / 2,
+        EditKind.WallEnd => t.Point == 0 ? Level.Walls[t.Index].From : Level.Walls[t.Index].To,
+        EditKind.Player => Level.Player.At,
+        EditKind.Dock => Level.Truck.Dock,
+        _ => Vector2.Zero,
     };
 
-    public float TurnOf(EditTarget t) => t.kind switch
+    public float TurnOf(EditTarget t) => t.Kind switch
     {
-        EditKind.Spot => level.spots[t.index].turn,
-        EditKind.Prop => level.props[t.index].turn,
-        EditKind.Player => level.player.turn,
-        EditKind.Dock => level.truck.turn,
-        EditKind.Wall => MathF.Atan2(level.walls[t.index].to.x - level.walls[t.index].from.x, level.walls[t.index].to.y - level.walls[t.index].from.y) * Mathf.Rad2Deg,
+        EditKind.Spot => Level.Spots[t.Index].Turn,
+        EditKind.Prop => Level.Props[t.Index].Turn,
+        EditKind.Player => Level.Player.Turn,
+        EditKind.Dock => Level.Truck.Turn,
+        EditKind.Wall => MathF.Atan2(Level.Walls[t.Index].To.X - Level.Walls[t.Index].From.X, Level.Walls[t.Index].To.Y - Level.Walls[t.Index].From.Y) * Mathf.Rad2Deg,
         _ => 0f,
     };
 
     /// <summary>Whether the selection can be turned with the mouse (a handle stands in its facing direction).</summary>
-    public bool hasTurnHandle => selection.kind is EditKind.Spot or EditKind.Prop or EditKind.Player or EditKind.Dock;
+    public bool HasTurnHandle => Selection.Kind is EditKind.Spot or EditKind.Prop or EditKind.Player or EditKind.Dock;
 
     /// <summary>Where the selection's turn handle stands on the floor.</summary>
     public Vector2 TurnHandle()
     {
-        float reach = selection.kind switch
+        float reach = Selection.Kind switch
         {
-            EditKind.Spot => MathF.Max(level.spots[selection.index].size.x, level.spots[selection.index].size.y) / 2 + 0.9f,
+            EditKind.Spot => MathF.Max(Level.Spots[Selection.Index].Size.X, Level.Spots[Selection.Index].Size.Y) / 2 + 0.9f,
             EditKind.Dock => 3.6f,
             _ => 1.4f,
         };
-        float a = TurnOf(selection) * Mathf.Deg2Rad;
-        return PositionOf(selection) + new Vector2(MathF.Sin(a), MathF.Cos(a)) * reach;
+        float a = TurnOf(Selection) * Mathf.Deg2Rad;
+        return PositionOf(Selection) + new Vector2(MathF.Sin(a), MathF.Cos(a)) * reach;
     }
 
-    bool HitsTurnHandle(Vector2 floor) => hasTurnHandle && (TurnHandle() - floor).sqrMagnitude <= 0.45f * 0.45f;
+    bool HitsTurnHandle(Vector2 floor) => HasTurnHandle && (TurnHandle() - floor).SqrMagnitude <= 0.45f * 0.45f;
 
     /// <summary>The topmost thing under a floor point: way points, wall ends, the mover, the truck, props, spots (the smallest first), walls.</summary>
     public EditTarget HitTest(Vector2 p)
     {
-        for (int i = level.props.Count - 1; i >= 0; i--)
+        for (int i = Level.Props.Count - 1; i >= 0; i--)
         {
-            var path = level.props[i].path;
+            var path = Level.Props[i].Path;
             for (int k = path.Count - 1; k >= 0; k--)
-                if ((path[k] - p).sqrMagnitude <= 0.45f * 0.45f) return new EditTarget(EditKind.PathPoint, i, k);
+                if ((path[k] - p).SqrMagnitude <= 0.45f * 0.45f) return new EditTarget(EditKind.PathPoint, i, k);
         }
-        if (selection.kind is EditKind.Wall or EditKind.WallEnd && selection.index < level.walls.Count)
+        if (Selection.Kind is EditKind.Wall or EditKind.WallEnd && Selection.Index < Level.Walls.Count)
         {
-            var w = level.walls[selection.index];
-            if ((w.from - p).sqrMagnitude <= 0.5f * 0.5f) return new EditTarget(EditKind.WallEnd, selection.index, 0);
-            if ((w.to - p).sqrMagnitude <= 0.5f * 0.5f) return new EditTarget(EditKind.WallEnd, selection.index, 1);
+            var w = Level.Walls[Selection.Index];
+            if ((w.From - p).SqrMagnitude <= 0.5f * 0.5f) return new EditTarget(EditKind.WallEnd, Selection.Index, 0);
+            if ((w.To - p).SqrMagnitude <= 0.5f * 0.5f) return new EditTarget(EditKind.WallEnd, Selection.Index, 1);
         }
-        if ((level.player.at - p).sqrMagnitude <= 0.8f * 0.8f) return EditTarget.Player;
-        if (Inside(p, level.truck.dock, level.truck.turn, TruckSize)) return EditTarget.Dock;
-        for (int i = level.props.Count - 1; i >= 0; i--)
-            if ((level.props[i].at - p).sqrMagnitude <= PropRadius * PropRadius) return new EditTarget(EditKind.Prop, i);
+        if ((Level.Player.At - p).SqrMagnitude <= 0.8f * 0.8f) return EditTarget.Player;
+        if (Inside(p, Level.Truck.Dock, Level.Truck.Turn, TruckSize)) return EditTarget.Dock;
+        for (int i = Level.Props.Count - 1; i >= 0; i--)
+            if ((Level.Props[i].At - p).SqrMagnitude <= PropRadius * PropRadius) return new EditTarget(EditKind.Prop, i);
         int best = -1;
         float bestArea = float.MaxValue;
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < Level.Spots.Count; i++)
         {
-            var s = level.spots[i];
-            float area = s.size.x * s.size.y;
-            if (area < bestArea && Inside(p, s.at, s.turn, s.size)) { best = i; bestArea = area; }
+            var s = Level.Spots[i];
+            float area = s.Size.X * s.Size.Y;
+            if (area < bestArea && Inside(p, s.At, s.Turn, s.Size)) { best = i; bestArea = area; }
         }
         if (best >= 0) return new EditTarget(EditKind.Spot, best);
-        for (int i = level.walls.Count - 1; i >= 0; i--)
+        for (int i = Level.Walls.Count - 1; i >= 0; i--)
         {
-            var w = level.walls[i];
-            if (DistanceToSegment(p, w.from, w.to) <= w.thickness / 2 + 0.25f) return new EditTarget(EditKind.Wall, i);
+            var w = Level.Walls[i];
+            if (DistanceToSegment(p, w.From, w.To) <= w.Thickness / 2 + 0.25f) return new EditTarget(EditKind.Wall, i);
         }
         return EditTarget.None;
     }
@@ -516,13 +516,13 @@ public sealed class LevelEditor
     public const float PropRadius = 0.7f;
 
     /// <summary>A short name for the status line: "spot 3 (Bed)", "wall 1", "the mover".</summary>
-    public string Describe(EditTarget t) => t.kind switch
+    public string Describe(EditTarget t) => t.Kind switch
     {
-        EditKind.Spot => $"spot {t.index} ({level.spots[t.index].kind})",
-        EditKind.Wall => $"wall {t.index}",
-        EditKind.WallEnd => $"wall {t.index}'s {(t.point == 0 ? "start" : "end")}",
-        EditKind.Prop => $"prop {t.index} ({level.props[t.index].kind})",
-        EditKind.PathPoint => $"way point {t.point} of prop {t.index}",
+        EditKind.Spot => $"spot {t.Index} ({Level.Spots[t.Index].Kind})",
+        EditKind.Wall => $"wall {t.Index}",
+        EditKind.WallEnd => $"wall {t.Index}'s {(t.Point == 0 ? "start" : "end")}",
+        EditKind.Prop => $"prop {t.Index} ({Level.Props[t.Index].Kind})",
+        EditKind.PathPoint => $"way point {t.Point} of prop {t.Index}",
         EditKind.Player => "the mover's start",
         EditKind.Dock => "the truck's dock",
         _ => "nothing",
@@ -532,19 +532,19 @@ public sealed class LevelEditor
 
     void Do(string what, Action change)
     {
-        var before = LevelCopy.Of(level);
-        var selectionBefore = selection;
+        var before = LevelCopy.Of(Level);
+        var selectionBefore = Selection;
         change();
         Push(undo, new Entry(before, selectionBefore, what));
         redo.Clear();
-        dirty = true;
+        Dirty = true;
         Changed();
         Say(what);
     }
 
     void Changed()
     {
-        version++;
+        Version++;
         Check();
     }
 
@@ -553,29 +553,29 @@ public sealed class LevelEditor
     {
         try
         {
-            LevelLoader.Parse(LevelWriter.Write(level), path);
-            problem = null;
+            LevelLoader.Parse(LevelWriter.Write(Level), FilePath);
+            Problem = null;
         }
-        catch (LevelFileException e) { problem = e; }
+        catch (LevelFileException e) { Problem = e; }
     }
 
     void Restore(Entry e)
     {
-        level = e.level;
-        level.file = path;
-        selection = Valid(e.selection) ? e.selection : EditTarget.None;
-        linking = false;
+        Level = e.Level;
+        Level.File = FilePath;
+        Selection = Valid(e.Selection) ? e.Selection : EditTarget.None;
+        Linking = false;
         dragBefore = null;
-        dirty = true;
+        Dirty = true;
         Changed();
     }
 
-    bool Valid(EditTarget t) => t.kind switch
+    bool Valid(EditTarget t) => t.Kind switch
     {
-        EditKind.Spot => t.index < level.spots.Count,
-        EditKind.Wall or EditKind.WallEnd => t.index < level.walls.Count,
-        EditKind.Prop => t.index < level.props.Count,
-        EditKind.PathPoint => t.index < level.props.Count && t.point < level.props[t.index].path.Count,
+        EditKind.Spot => t.Index < Level.Spots.Count,
+        EditKind.Wall or EditKind.WallEnd => t.Index < Level.Walls.Count,
+        EditKind.Prop => t.Index < Level.Props.Count,
+        EditKind.PathPoint => t.Index < Level.Props.Count && t.Point < Level.Props[t.Index].Path.Count,
         _ => true,
     };
 
@@ -594,36 +594,36 @@ public sealed class LevelEditor
 
     void SetPosition(EditTarget t, Vector2 p)
     {
-        switch (t.kind)
+        switch (t.Kind)
         {
-            case EditKind.Spot: level.spots[t.index].at = p; break;
+            case EditKind.Spot: Level.Spots[t.Index].At = p; break;
             case EditKind.Prop:
-                var prop = level.props[t.index];
-                prop.at = p;
+                var prop = Level.Props[t.Index];
+                prop.At = p;
                 break;
-            case EditKind.PathPoint: level.props[t.index].path[t.point] = p; break;
+            case EditKind.PathPoint: Level.Props[t.Index].Path[t.Point] = p; break;
             case EditKind.Wall:
-                var w = level.walls[t.index];
-                Vector2 d = p - (w.from + w.to) / 2;
-                w.from += d;
-                w.to += d;
+                var w = Level.Walls[t.Index];
+                Vector2 d = p - (w.From + w.To) / 2;
+                w.From += d;
+                w.To += d;
                 break;
             case EditKind.WallEnd:
-                if (t.point == 0) level.walls[t.index].from = p; else level.walls[t.index].to = p;
+                if (t.Point == 0) Level.Walls[t.Index].From = p; else Level.Walls[t.Index].To = p;
                 break;
-            case EditKind.Player: level.player.at = p; break;
-            case EditKind.Dock: level.truck.dock = p; break;
+            case EditKind.Player: Level.Player.At = p; break;
+            case EditKind.Dock: Level.Truck.Dock = p; break;
         }
     }
 
     void SetTurn(EditTarget t, float turn)
     {
-        switch (t.kind)
+        switch (t.Kind)
         {
-            case EditKind.Spot: level.spots[t.index].turn = turn; break;
-            case EditKind.Prop: level.props[t.index].turn = turn; break;
-            case EditKind.Player: level.player.turn = turn; break;
-            case EditKind.Dock: level.truck.turn = turn; break;
+            case EditKind.Spot: Level.Spots[t.Index].Turn = turn; break;
+            case EditKind.Prop: Level.Props[t.Index].Turn = turn; break;
+            case EditKind.Player: Level.Player.Turn = turn; break;
+            case EditKind.Dock: Level.Truck.Turn = turn; break;
         }
     }
 
@@ -633,16 +633,16 @@ public sealed class LevelEditor
         for (int n = 1; ; n++)
         {
             string id = n == 1 ? head : head + n.ToString(CultureInfo.InvariantCulture);
-            if (!level.spots.Exists(s => s.id == id)) return id;
+            if (!Level.Spots.Exists(s => s.Id == id)) return id;
         }
     }
 
-    Vector2 Snapped(Vector2 p) => snap ? new Vector2(MathF.Round(p.x / Grid) * Grid, MathF.Round(p.y / Grid) * Grid) : new Vector2(Round(p.x), Round(p.y));
+    Vector2 Snapped(Vector2 p) => Snap ? new Vector2(MathF.Round(p.X / Grid) * Grid, MathF.Round(p.Y / Grid) * Grid) : new Vector2(Round(p.X), Round(p.Y));
 
     /// <summary>Two decimals: a file of hand-typed numbers stays one.</summary>
     static float Round(float v) => MathF.Round(v * 100f) / 100f;
 
-    static Vector2 Fine(Vector2 v) => new(MathF.Round(v.x * 1000f) / 1000f, MathF.Round(v.y * 1000f) / 1000f);
+    static Vector2 Fine(Vector2 v) => new(MathF.Round(v.X * 1000f) / 1000f, MathF.Round(v.Y * 1000f) / 1000f);
 
     /// <summary>A turn in -180..180, the way designers write them.</summary>
     static float Normalized(float turn)
@@ -658,15 +658,15 @@ public sealed class LevelEditor
     {
         float a = -turn * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
         Vector2 d = p - c;
-        float x = d.x * cos + d.y * sin, z = -d.x * sin + d.y * cos;
-        return MathF.Abs(x) <= size.x / 2 && MathF.Abs(z) <= size.y / 2;
+        float x = d.X * cos + d.Y * sin, z = -d.X * sin + d.Y * cos;
+        return MathF.Abs(x) <= size.X / 2 && MathF.Abs(z) <= size.Y / 2;
     }
 
     static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;
-        float t = ab.sqrMagnitude < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.sqrMagnitude, 0f, 1f);
-        return (a + ab * t - p).magnitude;
+        float t = ab.SqrMagnitude < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.SqrMagnitude, 0f, 1f);
+        return (a + ab * t - p).Magnitude;
     }
 
     static int IndexOf(IReadOnlyList<string> list, string s)

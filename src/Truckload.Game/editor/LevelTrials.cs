@@ -10,7 +10,7 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Editor;
 
 /// <summary>How one trial run of a level ended: won or lost, and the seconds left on the clock when it was won.</summary>
-public readonly record struct TrialRun(bool won, float timeLeft);
+public readonly record struct TrialRun(bool Won, float TimeLeft);
 
 /// <summary>
 /// Plays a level many times headless, each run with its own seed (another hand-out order), and sums up the win rate
@@ -30,7 +30,7 @@ public static class LevelTrials
         try
         {
             var play = Trials.Play(level, seed, PlayProfile.Person);
-            return new TrialRun(play.won, play.won ? MathF.Max(0f, play.timeLeft) : 0f);
+            return new TrialRun(play.Won, play.Won ? MathF.Max(0f, play.TimeLeft) : 0f);
         }
         finally { previous?.MakeCurrent(); }
     }
@@ -52,7 +52,7 @@ public static class LevelTrials
     {
         if (runs.Count == 0) return 0f;
         int won = 0;
-        foreach (var r in runs) if (r.won) won++;
+        foreach (var r in runs) if (r.Won) won++;
         return won / (float)runs.Count;
     }
 
@@ -60,7 +60,7 @@ public static class LevelTrials
     public static float? MedianTimeLeft(IReadOnlyList<TrialRun> runs)
     {
         var left = new List<float>();
-        foreach (var r in runs) if (r.won) left.Add(r.timeLeft);
+        foreach (var r in runs) if (r.Won) left.Add(r.TimeLeft);
         if (left.Count == 0) return null;
         left.Sort();
         int m = left.Count / 2;
@@ -71,7 +71,7 @@ public static class LevelTrials
     public static string Summary(IReadOnlyList<TrialRun> runs, float time)
     {
         int won = 0;
-        foreach (var r in runs) if (r.won) won++;
+        foreach (var r in runs) if (r.Won) won++;
         var median = MedianTimeLeft(runs);
         string rate = (WinRate(runs) * 100f).ToString("0", CultureInfo.InvariantCulture);
         string tail = median is float m

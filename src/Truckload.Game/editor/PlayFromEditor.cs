@@ -5,10 +5,10 @@ namespace Truckload.Game.Editor;
 /// <summary>In a level played from the editor, Esc goes back to the editor (instead of the pause card).</summary>
 public sealed class PlayFromEditor : Behaviour
 {
-    public EditorSession session = null!;
+    public EditorSession Session = null!;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) session.Return();
+        if (Input.GetKeyDown(KeyCode.Escape)) Session.Return();
     }
 }

@@ -4,72 +4,56 @@ using Truckload.Game.Items;
 namespace Truckload.Game.Flow;
 
 /// <summary>
-/// The level's game state and the callback lists through which components hear of it. It decides
-/// nothing: callers choose the transitions, the hub only stores the state and raises the lists.
+/// The level's game state and its hub: the state changes and the level's endings are raised here, on the
+/// world's <see cref="GameEvents"/>. It decides nothing: callers choose the transitions, the hub only stores
+/// the state and raises the events.
 /// </summary>
 public class ActionManager : Behaviour
 {
-    /// <summary>The current level's hub; never cleared, the next level's hub overwrites it.</summary>
-    [ThreadStatic] // one game per thread: each world has its own
-    public static ActionManager instance = null!;
+    public GameState GameState = GameState.StartMenu;
 
-    public Action? OnTimeOutEvent;
-    public Action<int>? OnWinGameEvent;
-    public Action? OnReloadLevelEvnet;
-    public Action<float>? OnChangePlayerSpeedEvent;
-    public Action<float>? OnApplySpeedBoostEvent;
-    public Action<GameState>? OnChangeGameStateEvent;
-    public Action? OnPickUpItemEvent;
-    public Action<SingleSpot>? OnDropItemEvent;
+    static GameEvents Events => GameContext.Current.Events;
 
-    public GameState gameState = GameState.StartMenu;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.ActionManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        var ctx = GameContext.Current;
+        if (!ReferenceEquals(ctx.ActionManager, this)) return;
+        ctx.ActionManager = null!;
         // Listeners of this scene must never hear the next level's hub.
-        OnTimeOutEvent = null;
-        OnWinGameEvent = null;
-        OnReloadLevelEvnet = null;
-        OnChangePlayerSpeedEvent = null;
-        OnApplySpeedBoostEvent = null;
-        OnChangeGameStateEvent = null;
-        OnPickUpItemEvent = null;
-        OnDropItemEvent = null;
+        ctx.Events.Clear();
     }
 
-    public static GameState CurrentGameState() => instance.gameState;
+    public static GameState CurrentGameState() => GameContext.Current.ActionManager.GameState;
 
-    /// <summary>No check of the old state: setting the same state again raises the list again.</summary>
+    /// <summary>No check of the old state: setting the same state again raises the event again.</summary>
     public static void OnChangeGameState(GameState state)
     {
-        var hub = instance;
-        hub.gameState = state;
-        hub.OnChangeGameStateEvent?.Invoke(state);
+        GameContext.Current.ActionManager.GameState = state;
+        Events.RaiseChangeGameState(state);
     }
 
     /// <summary>The time-out listeners still see the old state; the state listeners then see GameEnded.</summary>
-    public static void OnTimeOunt()
+    public static void OnTimeOut()
     {
-        instance.OnTimeOutEvent?.Invoke();
+        Events.RaiseTimeOut();
         OnChangeGameState(GameState.GameEnded);
     }
 
     public static void OnWinGame(int delay)
     {
-        instance.OnWinGameEvent?.Invoke(delay);
+        Events.RaiseWinGame(delay);
         OnChangeGameState(GameState.GameEnded);
     }
 
-    public static void OnDropItem(SingleSpot spot) => instance.OnDropItemEvent?.Invoke(spot);
+    public static void OnDropItem(SingleSpot spot) => Events.RaiseDropItem(spot);
 
-    public static void OnCollectItem() => instance.OnPickUpItemEvent?.Invoke();
+    public static void OnCollectItem() => Events.RaisePickUpItem();
 
-    public static void OnReloadLevel() => instance.OnReloadLevelEvnet?.Invoke();
+    public static void OnReloadLevel() => Events.RaiseReloadLevel();
 
-    public static void OnChangePlayerSpeed(float value) => instance.OnChangePlayerSpeedEvent?.Invoke(value);
+    public static void OnChangePlayerSpeed(float value) => Events.RaiseChangePlayerSpeed(value);
 
-    public static void OnApplySpeedBoost(float value) => instance.OnApplySpeedBoostEvent?.Invoke(value);
+    public static void OnApplySpeedBoost(float value) => Events.RaiseApplySpeedBoost(value);
 }

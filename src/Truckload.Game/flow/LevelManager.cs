@@ -9,33 +9,31 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public class LevelManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LevelManager? instance;
-    public const string passedLevelPrefsKey = "PassedLevelCount";
+    public const string PassedLevelPrefsKey = "PassedLevelCount";
 
     /// <summary>Its count is the length of the ordered run; its first element is a fresh device's progress.</summary>
-    public List<int> levels = new();
+    public List<int> Levels = new();
     /// <summary>Its count is the length of the loop run (build indices 2..count + 1).</summary>
-    public List<int> loopLevels = new();
+    public List<int> LoopLevels = new();
 
     int PassedLevelCount
     {
-        get => PlayerPrefs.GetInt(passedLevelPrefsKey, levels[0]);
-        set => PlayerPrefs.SetInt(passedLevelPrefsKey, value);
+        get => GameStore.GetInt(PassedLevelPrefsKey, Levels[0]);
+        set => GameStore.SetInt(PassedLevelPrefsKey, value);
     }
 
-    internal int listIndex => ListIndex(PassedLevelCount, levels.Count);
-    internal int loopListIndex => LoopListIndex(PassedLevelCount, loopLevels.Count);
+    internal int ListIndex => ListIndexOf(PassedLevelCount, Levels.Count);
+    internal int LoopListIndex => LoopListIndexOf(PassedLevelCount, LoopLevels.Count);
 
     /// <summary>P mod L, with 0 standing for L (so P = 1..L maps to itself).</summary>
-    internal static int ListIndex(int p, int count)
+    internal static int ListIndexOf(int p, int count)
     {
         int r = p % count;
         return r == 0 ? count : r;
     }
 
     /// <summary>The loop run starts at build index 2 and never replays scene 1.</summary>
-    internal static int LoopListIndex(int p, int count)
+    internal static int LoopListIndexOf(int p, int count)
     {
         int r = p % count;
         return (r == 0 ? count : r) + 1;
@@ -43,22 +41,22 @@ public class LevelManager : Behaviour
 
     /// <summary>The build index for progress P: the ordered run up to L, the loop run past it.</summary>
     internal static int SceneFor(int p, int levelCount, int loopCount) =>
-        p > levelCount ? LoopListIndex(p, loopCount) : ListIndex(p, levelCount);
+        p > levelCount ? LoopListIndexOf(p, loopCount) : ListIndexOf(p, levelCount);
 
     // Set when a list is unusable: the game then stays in the start-up scene instead of loading half a sequence.
     bool rejected;
 
     protected override void Awake()
     {
-        instance = this;
+        GameContext.Current.LevelManager = this;
         rejected = true;
-        Check(levels.Count, loopLevels.Count);
+        Check(Levels.Count, LoopLevels.Count);
         rejected = false;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.LevelManager, this)) GameContext.Current.LevelManager = null;
     }
 
     /// <summary>Both lists feed a modulo; an empty one would fail on the first load, so refuse it up front.</summary>
@@ -81,44 +79,41 @@ public class LevelManager : Behaviour
     IEnumerator StartUp()
     {
         yield return new WaitForSeconds(StartUpWait);
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
         LoadChosenLevel();
     }
 
-    public static void NextLevelCaller() => instance!.NextLevel();
+    public static void NextLevelCaller() => GameContext.Current.LevelManager!.NextLevel();
 
-    public static void RestartLevelCaller() => instance!.RestartLevel();
+    public static void RestartLevelCaller() => GameContext.Current.LevelManager!.RestartLevel();
 
-    public static int passedLevels() => instance!.PassedLevelCount;
+    public static int PassedLevels() => GameContext.Current.LevelManager!.PassedLevelCount;
 
     /// <summary>The level file replayed from the map (its build index), or 0 while the run is played.</summary>
-    [NonSerialized] public int replaying;
+    [NonSerialized] public int ReplayingLevel;
 
     /// <summary>True while a passed level is replayed from the map: its win never moves the run on.</summary>
-    public static bool Replaying => instance && instance!.replaying > 0;
+    public static bool Replaying => GameContext.Current.LevelManager && GameContext.Current.LevelManager!.ReplayingLevel > 0;
 
     /// <summary>The number the player sees for the level in play: the replayed one, or the run's place.</summary>
-    public static int shownLevel() => instance!.replaying > 0 ? instance.replaying : instance.PassedLevelCount;
+    public static int ShownLevel() => GameContext.Current.LevelManager!.ReplayingLevel > 0 ? GameContext.Current.LevelManager.ReplayingLevel : GameContext.Current.LevelManager.PassedLevelCount;
 
     /// <summary>The length of the ordered run (the map's tiles); 0 before the start-up scene.</summary>
-    public static int LevelCount() => instance ? instance!.levels.Count : 0;
+    public static int LevelCount() => GameContext.Current.LevelManager ? GameContext.Current.LevelManager!.Levels.Count : 0;
 
-    /// <summary>Whether <paramref name="level"/> (1 for the first) is behind the player's place in the run.</summary>
-    public static bool IsPassed(int level) => instance && instance!.Passed(level);
-
-    bool Passed(int level) => level >= 1 && level <= levels.Count && level < PassedLevelCount;
+    bool Passed(int level) => level >= 1 && level <= Levels.Count && level < PassedLevelCount;
 
     /// <summary>Replays a passed level of the ordered run; says false (and loads nothing) for any other.</summary>
-    public static bool ReplayCaller(int level) => instance && instance!.Replay(level);
+    public static bool ReplayCaller(int level) => GameContext.Current.LevelManager && GameContext.Current.LevelManager!.Replay(level);
 
     bool Replay(int level)
     {
-        if (!Passed(level) || level >= SceneManager.sceneCountInBuildSettings)
+        if (!Passed(level) || level >= SceneManager.SceneCountInBuildSettings)
         {
-            Debug.LogWarning($">>> level {level} is not passed; nothing to replay");
+            GameLog.Warning($">>> level {level} is not passed; nothing to replay");
             return false;
         }
-        replaying = level;
+        ReplayingLevel = level;
         SceneManager.LoadScene(level);
         return true;
     }
@@ -126,8 +121,8 @@ public class LevelManager : Behaviour
     /// <summary>Stores what a replay's win earned (coins, records) in one write; the run's place stays as it is.</summary>
     public static void StoreReplayCaller(params KeyValuePair<string, int>[] pairs)
     {
-        if (pairs.Length > 0) PlayerPrefs.SetInts(pairs);
-        Debug.Log(">>> replayed level" + instance!.replaying);
+        if (pairs.Length > 0) GameStore.SetInts(pairs);
+        GameLog.Info(">>> replayed level" + GameContext.Current.LevelManager!.ReplayingLevel);
     }
 
     void NextLevel()
@@ -140,10 +135,10 @@ public class LevelManager : Behaviour
     /// Counts the level as passed without loading the next one yet; <paramref name="alongside"/> (the win's coins) is
     /// stored in the same write, so a crash or a damaged file never gives back one without the other.
     /// </summary>
-    public static void PassLevelCaller(params KeyValuePair<string, int>[] alongside) => instance!.PassLevel(alongside);
+    public static void PassLevelCaller(params KeyValuePair<string, int>[] alongside) => GameContext.Current.LevelManager!.PassLevel(alongside);
 
     /// <summary>Loads the level the stored progress points to.</summary>
-    public static void LoadChosenLevelCaller() => instance!.LoadChosenLevel();
+    public static void LoadChosenLevelCaller() => GameContext.Current.LevelManager!.LoadChosenLevel();
 
     void PassLevel(params KeyValuePair<string, int>[] alongside)
     {
@@ -152,28 +147,28 @@ public class LevelManager : Behaviour
         int next = p == int.MaxValue ? p : p + 1;
         var pairs = new KeyValuePair<string, int>[alongside.Length + 1];
         alongside.CopyTo(pairs, 0);
-        pairs[^1] = new(passedLevelPrefsKey, next);
-        PlayerPrefs.SetInts(pairs);
-        Debug.Log(">>> passed level" + next);
+        pairs[^1] = new(PassedLevelPrefsKey, next);
+        GameStore.SetInts(pairs);
+        GameLog.Info(">>> passed level" + next);
     }
 
-    void RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    void RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 
     void LoadChosenLevel()
     {
         // Back to the run: a replay ends when the level the progress points to loads.
-        replaying = 0;
+        ReplayingLevel = 0;
         int p = PassedLevelCount;
-        int index = SceneFor(p, levels.Count, loopLevels.Count);
-        int scenes = SceneManager.sceneCountInBuildSettings;
+        int index = SceneFor(p, Levels.Count, LoopLevels.Count);
+        int scenes = SceneManager.SceneCountInBuildSettings;
         // Progress only counts up from a fresh device's value; a negative one would still map onto a scene
         // (-10 onto the last level) and show as "level -10".
         if (p < 0 || index < 1 || index >= scenes)
         {
             // Corrupt or hand-edited progress: start over rather than ask for a scene that is not there.
-            Debug.LogWarning($">>> progress {p} points to scene {index}, outside the build list; playing the first level");
-            PassedLevelCount = levels[0];
-            index = SceneFor(levels[0], levels.Count, loopLevels.Count);
+            GameLog.Warning($">>> progress {p} points to scene {index}, outside the build list; playing the first level");
+            PassedLevelCount = Levels[0];
+            index = SceneFor(Levels[0], Levels.Count, LoopLevels.Count);
             if (index < 1 || index >= scenes) index = 1;
         }
         SceneManager.LoadScene(index);

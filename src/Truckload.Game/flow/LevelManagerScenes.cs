@@ -39,15 +39,13 @@ public static class LevelManagerScenes
         }
     }
 
-    /// <summary>The start-up scene: the level sequence and the music player, both kept for the whole run.</summary>
+    /// <summary>The start-up scene: the level sequence, kept for the whole run.</summary>
     public static void BuildStartup(int levelCount = LevelCount, int loopCount = LoopCount, int firstLevel = 1)
     {
         var go = new GameObject("LevelManager");
         var lm = go.AddComponent<LevelManager>();
-        lm.levels.Add(firstLevel);
-        for (int i = 2; i <= levelCount; i++) lm.levels.Add(i);
-        for (int i = 0; i < loopCount; i++) lm.loopLevels.Add(i + 2);
-
-        new GameObject("HyperAudioManager").AddComponent<HyperAudioManager>();
+        lm.Levels.Add(firstLevel);
+        for (int i = 2; i <= levelCount; i++) lm.Levels.Add(i);
+        for (int i = 0; i < loopCount; i++) lm.LoopLevels.Add(i + 2);
     }
 }

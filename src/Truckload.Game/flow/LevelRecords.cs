@@ -17,15 +17,15 @@ public static class LevelRecords
     /// <summary>0 for a level never won (or a stored value out of range), else 1..3.</summary>
     public static int BestStars(int level)
     {
-        int s = PlayerPrefs.GetInt(StarsKey(level), 0);
+        int s = GameStore.GetInt(StarsKey(level), 0);
         return s is >= 1 and <= StarRules.MaxStars ? s : 0;
     }
 
     /// <summary>Tenths of a second, or -1 when the level has no best time.</summary>
     public static int BestTimeTenths(int level)
     {
-        if (!PlayerPrefs.HasKey(TimeKey(level))) return -1;
-        int t = PlayerPrefs.GetInt(TimeKey(level));
+        if (!GameStore.HasKey(TimeKey(level))) return -1;
+        int t = GameStore.GetInt(TimeKey(level));
         return t >= 0 ? t : -1;
     }
 

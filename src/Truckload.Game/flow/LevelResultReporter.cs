@@ -10,22 +10,22 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public sealed class LevelResultReporter : Behaviour
 {
-    public Action<int, bool>? onResult;
+    public Action<int, bool>? OnResult;
     [NonSerialized] int levelNumber;
     [NonSerialized] bool? won;
     [NonSerialized] bool reported;
 
     protected override void Start()
     {
-        levelNumber = LevelManager.shownLevel();
-        ActionManager.instance.OnWinGameEvent += _ => won ??= true;
-        ActionManager.instance.OnTimeOutEvent += () => won ??= false;
+        levelNumber = LevelManager.ShownLevel();
+        GameContext.Current.Events.WinGame += _ => won ??= true;
+        GameContext.Current.Events.TimeOut += () => won ??= false;
     }
 
     protected override void OnDestroy()
     {
         if (reported || won is not bool result) return;
         reported = true;
-        onResult?.Invoke(levelNumber, result);
+        OnResult?.Invoke(levelNumber, result);
     }
 }

@@ -12,8 +12,6 @@ namespace Truckload.Game.Flow;
 /// </summary>
 public sealed class LiveReload : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LiveReload? instance;
 
     /// <summary>The build list's levels: index i is build index i + 1. Entries are replaced as files change.</summary>
     internal List<LevelData> levels = null!;
@@ -23,27 +21,27 @@ public sealed class LiveReload : Behaviour
     int seenVersion, shownIndex = -1;
 
     /// <summary>The error card; shown while the level on screen comes from a refused file.</summary>
-    public GameObject errorPanel { get; private set; } = null!;
-    public Text errorText { get; private set; } = null!;
+    public GameObject ErrorPanel { get; private set; } = null!;
+    public Text ErrorText { get; private set; } = null!;
 
     /// <summary>How many times a changed file was read back in (good or bad); for logs and tests.</summary>
-    public int reloads { get; private set; }
+    public int Reloads { get; private set; }
 
     /// <summary>Starts watching the files of <paramref name="levels"/>; the object is kept across scene loads.</summary>
     public static LiveReload Create(List<LevelData> levels, TimeSpan? interval = null)
     {
-        var go = new GameObject("LiveReload") { layer = Layers.UI };
+        var go = new GameObject("LiveReload") { Layer = Layers.UI };
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         // Over every screen of the level, the pause card included.
-        canvas.sortingOrder = 1000;
+        canvas.SortingOrder = 1000;
         go.AddComponent<CanvasScaler>();
         var files = new string[levels.Count];
-        for (int i = 0; i < levels.Count; i++) files[i] = levels[i].file;
+        for (int i = 0; i < levels.Count; i++) files[i] = levels[i].File;
         var live = go.AddComponent<LiveReload>();
         live.levels = levels;
         live.watcher = new LevelFileWatcher(files, interval ?? LevelFileWatcher.DefaultInterval);
-        live.seenVersion = live.watcher.version;
+        live.seenVersion = live.watcher.Version;
         live.BuildErrorCard(go.GetComponent<RectTransform>()!);
         DontDestroyOnLoad(go);
         return live;
@@ -52,34 +50,34 @@ public sealed class LiveReload : Behaviour
     void BuildErrorCard(RectTransform root)
     {
         var card = HudArt.Rect(root, "LevelFileError");
-        card.anchorMin = new Vector2(0f, 1f);
-        card.anchorMax = new Vector2(1f, 1f);
-        card.pivot = new Vector2(0.5f, 1f);
-        card.offsetMin = new Vector2(30f, -480f);
-        card.offsetMax = new Vector2(-30f, -230f);
+        card.AnchorMin = new Vector2(0f, 1f);
+        card.AnchorMax = new Vector2(1f, 1f);
+        card.Pivot = new Vector2(0.5f, 1f);
+        card.OffsetMin = new Vector2(30f, -480f);
+        card.OffsetMax = new Vector2(-30f, -230f);
         var back = HudArt.Image(card, "Back", HudArt.Panel, new Color(0.12f, 0.08f, 0.12f, 0.9f), sliced: true);
-        Ui.Stretch(back.rectTransform);
-        var text = Ui.Label(card.transform, "Message", "", 32, Color.white, TextAnchor.MiddleLeft);
-        Ui.Stretch(text.rectTransform);
-        text.rectTransform.offsetMin = new Vector2(36f, 16f);
-        text.rectTransform.offsetMax = new Vector2(-36f, -16f);
-        text.outlineWidth = 0f;
-        errorText = text;
-        errorPanel = card.gameObject;
-        errorPanel.SetActive(false);
+        Ui.Stretch(back.RectTransform);
+        var text = Ui.Label(card.Transform, "Message", "", 32, Color.White, TextAnchor.MiddleLeft);
+        Ui.Stretch(text.RectTransform);
+        text.RectTransform.OffsetMin = new Vector2(36f, 16f);
+        text.RectTransform.OffsetMax = new Vector2(-36f, -16f);
+        text.OutlineWidth = 0f;
+        ErrorText = text;
+        ErrorPanel = card.GameObject;
+        ErrorPanel.SetActive(false);
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.LiveReload = this;
 
     protected override void OnDestroy()
     {
         watcher?.Dispose();
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.LiveReload, this)) GameContext.Current.LiveReload = null;
     }
 
     protected override void Update()
     {
-        int version = watcher.version;
+        int version = watcher.Version;
         if (version != seenVersion)
         {
             seenVersion = version;
@@ -96,7 +94,7 @@ public sealed class LiveReload : Behaviour
     /// <summary>The level index of the scene on screen, or -1 for the start-up scene.</summary>
     static int ShownLevelIndex()
     {
-        int build = SceneManager.GetActiveScene().buildIndex;
+        int build = SceneManager.GetActiveScene().BuildIndex;
         return build >= 1 ? build - 1 : -1;
     }
 
@@ -107,20 +105,20 @@ public sealed class LiveReload : Behaviour
         for (int i = 0; i < levels.Count; i++)
         {
             if (!watcher.TakeChanged(i)) continue;
-            reloads++;
+            Reloads++;
             string file = watcher.FileAt(i);
             try
             {
                 var level = LevelLoader.LoadFile(file);
                 levels[i] = level;
                 bool wasBad = errors.Remove(i);
-                Debug.Log($">>> reloaded {Path.GetFileName(file)}{(wasBad ? " (fixed)" : "")}");
+                GameLog.Info($">>> reloaded {Path.GetFileName(file)}{(wasBad ? " (fixed)" : "")}");
                 if (i == shown) restart = true;
             }
             catch (LevelFileException e)
             {
                 errors[i] = e;
-                Debug.LogWarning($">>> {e.Message}; keeping the last good level");
+                GameLog.Warning($">>> {e.Message}; keeping the last good level");
             }
         }
         ShowError();
@@ -132,13 +130,13 @@ public sealed class LiveReload : Behaviour
         int shown = ShownLevelIndex();
         if (shown >= 0 && errors.TryGetValue(shown, out var e))
         {
-            errorText.text = ErrorLines(e);
-            errorPanel.SetActive(true);
+            ErrorText.Content = ErrorLines(e);
+            ErrorPanel.SetActive(true);
         }
-        else errorPanel.SetActive(false);
+        else ErrorPanel.SetActive(false);
     }
 
     /// <summary>The card's text: which file, which field and why, and what is played meanwhile.</summary>
     public static string ErrorLines(LevelFileException e) =>
-        $"{Quoted.Clean(Path.GetFileName(e.file), 80)} was not reloaded\n{Quoted.Clean(e.field, 100)}: {Quoted.Clean(e.reason, 300)}\nPlaying the last good version until the file is fixed.";
+        $"{Quoted.Clean(Path.GetFileName(e.File), 80)} was not reloaded\n{Quoted.Clean(e.Field, 100)}: {Quoted.Clean(e.Reason, 300)}\nPlaying the last good version until the file is fixed.";
 }

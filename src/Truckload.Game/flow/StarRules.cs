@@ -2,7 +2,7 @@ namespace Truckload.Game.Flow;
 
 /// <summary>
 /// How many stars a won level earns: one for the win, two and three once the share of the countdown
-/// left at the win reaches <see cref="two"/> and <see cref="three"/> (each bound counts as reached).
+/// left at the win reaches <see cref="Two"/> and <see cref="Three"/> (each bound counts as reached).
 /// </summary>
 public sealed class StarRules
 {
@@ -13,8 +13,8 @@ public sealed class StarRules
     /// </summary>
     public const float DefaultTwo = 0.15f, DefaultThree = 0.35f;
 
-    public float two = DefaultTwo;
-    public float three = DefaultThree;
+    public float Two = DefaultTwo;
+    public float Three = DefaultThree;
 
     public const int MaxStars = 3;
 
@@ -24,8 +24,8 @@ public sealed class StarRules
         float share = countdown > 0f ? Math.Clamp(timeLeft / countdown, 0f, 1f) : 0f;
         // A bound reached counts even when the clock's float sums land a hair below it.
         const float Slack = 1e-5f;
-        if (share >= three - Slack) return 3;
-        if (share >= two - Slack) return 2;
+        if (share >= Three - Slack) return 3;
+        if (share >= Two - Slack) return 2;
         return 1;
     }
 }

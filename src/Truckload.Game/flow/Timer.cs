@@ -11,28 +11,30 @@ namespace Truckload.Game.Flow;
 public sealed class Timer : Behaviour
 {
     /// <summary>The level's time in seconds.</summary>
-    public float m_timer;
-    public Image fill = null!;
-    public Text txtTimeLeft = null!;
-    public Animation clockAnimation = null!;
-    public ClipAudio tickingClock = null!;
-    public ClipAudio timedOut = null!;
-    [NonSerialized] public float passedTime;
-    [NonSerialized] public Coroutine? gameTimer;
-    [NonSerialized] public bool inHurry;
+    public float Duration;
+    public Image Fill = null!;
+    public Text TxtTimeLeft = null!;
+    public Animation ClockAnimation = null!;
+    public ClipAudio TickingClock = null!;
+    public ClipAudio TimedOut = null!;
+    [NonSerialized] public float PassedTime;
+    [NonSerialized] public Coroutine? GameTimer;
+    [NonSerialized] public bool InHurry;
     /// <summary>The pill behind the seconds: the hurried digits grow only as far as its right end.</summary>
-    public RectTransform? pill;
+    public RectTransform? Pill;
     /// <summary>Room kept between the digits and the pill's end, in overlay units.</summary>
-    public float pillPadding = 14f;
+    public float PillPadding = 14f;
     [NonSerialized] float fitScale = float.MaxValue;
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] Corners => cornersOfThread ??= new Vector3[4];
 
     public const float HurryFraction = 0.75f;
     /// <summary>In the hurry the seconds grow by up to this much by the end, and beat by this much at each new second, easing out over the beat time.</summary>
     public const float HurryGrow = 0.35f, HurryBeat = 0.3f, BeatTime = 0.35f;
     [NonSerialized] float beatAt;
 
-    public float TimeLeft { get => m_timer - passedTime; private set { } }
+    public float TimeLeft => Duration - PassedTime;
 
     // Labels made up front for the longest countdown seen, so the countdown never builds a string while it runs.
     static string[] labels = MakeLabels(99);
@@ -47,43 +49,42 @@ public sealed class Timer : Behaviour
 
     protected override void Start()
     {
-        int longest = (int)MathF.Ceiling(m_timer);
+        int longest = (int)MathF.Ceiling(Duration);
         if (longest >= labels.Length) labels = MakeLabels(longest);
-        var hub = ActionManager.instance;
-        hub.OnWinGameEvent += OnWinGame;
-        hub.OnReloadLevelEvnet += ReloadLevel;
-        hub.OnTimeOutEvent += OnTImeOut;
-        gameTimer = StartCoroutine(CountDown());
+        GameContext.Current.Events.WinGame += OnWinGame;
+        GameContext.Current.Events.ReloadLevel += ReloadLevel;
+        GameContext.Current.Events.TimeOut += OnTimeOut;
+        GameTimer = StartCoroutine(CountDown());
     }
 
     IEnumerator CountDown()
     {
-        if (clockAnimation) clockAnimation.Play("NormalSpin");
-        passedTime = 0f;
-        float duration = m_timer;
+        if (ClockAnimation) ClockAnimation.Play("NormalSpin");
+        PassedTime = 0f;
+        float duration = Duration;
         while (true)
         {
-            if (passedTime >= duration)
+            if (PassedTime >= duration)
             {
                 // Silence the clock before the hub's listeners hear of the time-out.
-                if (clockAnimation) clockAnimation.Stop();
-                if (tickingClock is not null) tickingClock.StopAudio();
+                if (ClockAnimation) ClockAnimation.Stop();
+                if (TickingClock is not null) TickingClock.StopAudio();
                 CalmText();
-                ActionManager.OnTimeOunt();
+                ActionManager.OnTimeOut();
                 yield break;
             }
-            passedTime = Mathf.Min(passedTime + Time.deltaTime, duration);
+            PassedTime = Mathf.Min(PassedTime + GameClock.DeltaTime, duration);
             // Up to the next whole second (less a hair of float noise): "00s" only once the time is out.
-            Show(Mathf.CeilToInt(duration - passedTime - 1e-4f));
-            if (fill) fill.fillAmount = passedTime / duration;
-            if (passedTime / duration >= HurryFraction && !inHurry)
+            Show(Mathf.CeilToInt(duration - PassedTime - 1e-4f));
+            if (Fill) Fill.FillAmount = PassedTime / duration;
+            if (PassedTime / duration >= HurryFraction && !InHurry)
             {
-                Debug.Log("Hurry");
-                inHurry = true;
-                if (clockAnimation) clockAnimation.Play("Hurry");
-                if (tickingClock is not null) tickingClock.PlayLoop();
+                GameLog.Info("Hurry");
+                InHurry = true;
+                if (ClockAnimation) ClockAnimation.Play("Hurry");
+                if (TickingClock is not null) TickingClock.PlayLoop();
             }
-            if (inHurry) Beat(duration);
+            if (InHurry) Beat(duration);
             yield return WaitForEndOfFrame.Instance;
         }
     }
@@ -91,24 +92,24 @@ public sealed class Timer : Behaviour
     /// <summary>The hurried seconds: bigger the less time is left, with a thump each time the number changes.</summary>
     void Beat(float duration)
     {
-        if (!txtTimeLeft) return;
-        float urgency = Mathf.Clamp01((passedTime / duration - HurryFraction) / (1f - HurryFraction));
-        float k = Mathf.Clamp01(1f - (passedTime - beatAt) / BeatTime);
+        if (!TxtTimeLeft) return;
+        float urgency = Mathf.Clamp01((PassedTime / duration - HurryFraction) / (1f - HurryFraction));
+        float k = Mathf.Clamp01(1f - (PassedTime - beatAt) / BeatTime);
         float s = Mathf.Min((1f + HurryGrow * urgency) * (1f + HurryBeat * k * k), Mathf.Max(1f, fitScale));
-        txtTimeLeft.rectTransform.localScale = new Vector3(s, s, 1f);
+        TxtTimeLeft.RectTransform.LocalScale = new Vector3(s, s, 1f);
     }
 
     void CalmText()
     {
-        if (txtTimeLeft) txtTimeLeft.rectTransform.localScale = Vector3.one;
+        if (TxtTimeLeft) TxtTimeLeft.RectTransform.LocalScale = Vector3.One;
     }
 
     void Show(int seconds)
     {
-        if (!txtTimeLeft || seconds == shownSeconds) return;
+        if (!TxtTimeLeft || seconds == shownSeconds) return;
         shownSeconds = seconds;
-        beatAt = passedTime;
-        txtTimeLeft.text = Label(seconds);
+        beatAt = PassedTime;
+        TxtTimeLeft.Content = Label(seconds);
         fitScale = FitScale();
     }
 
@@ -118,15 +119,15 @@ public sealed class Timer : Behaviour
     /// </summary>
     float FitScale()
     {
-        if (!pill) return float.MaxValue;
-        var parent = txtTimeLeft.rectTransform.parent;
-        float unit = parent is null ? 1f : Mathf.Max(1e-6f, parent.lossyScale.x);
-        pill!.GetWorldCorners(corners);
-        float pillRight = corners[2].x;
-        txtTimeLeft.rectTransform.GetWorldCorners(corners);
-        float centre = (corners[0].x + corners[2].x) * 0.5f;
-        float half = (pillRight - centre) / unit - pillPadding;
-        float width = txtTimeLeft.preferredWidth;
+        if (!Pill) return float.MaxValue;
+        var parent = TxtTimeLeft.RectTransform.Parent;
+        float unit = parent is null ? 1f : Mathf.Max(1e-6f, parent.LossyScale.X);
+        Pill!.GetWorldCorners(Corners);
+        float pillRight = Corners[2].X;
+        TxtTimeLeft.RectTransform.GetWorldCorners(Corners);
+        float centre = (Corners[0].X + Corners[2].X) * 0.5f;
+        float half = (pillRight - centre) / unit - PillPadding;
+        float width = TxtTimeLeft.PreferredWidth;
         return width > 0f && half > 0f ? 2f * half / width : float.MaxValue;
     }
 
@@ -140,23 +141,23 @@ public sealed class Timer : Behaviour
 
     public void OnWinGame(int delay)
     {
-        StopCoroutine(gameTimer);
-        if (clockAnimation) clockAnimation.Stop();
+        StopCoroutine(GameTimer);
+        if (ClockAnimation) ClockAnimation.Stop();
         CalmText();
     }
 
-    public void OnTImeOut()
+    public void OnTimeOut()
     {
-        if (timedOut is not null) timedOut.Play();
+        if (TimedOut is not null) TimedOut.Play();
     }
 
     /// <summary>A restart in place counts again from the full time; the hurry stage is not undone.</summary>
     public void ReloadLevel()
     {
-        Debug.Log("Have to reset the time");
-        StopCoroutine(gameTimer);
+        GameLog.Info("Have to reset the time");
+        StopCoroutine(GameTimer);
         shownSeconds = -1;
         CalmText();
-        gameTimer = StartCoroutine(CountDown());
+        GameTimer = StartCoroutine(CountDown());
     }
 }

@@ -5,22 +5,22 @@ namespace Truckload.Game.Flow;
 /// <summary>Shows the countdown and the progress display while the level is played.</summary>
 public sealed class TimerAndProgress : Behaviour
 {
-    public GameObject timer = null!;
-    public GameObject progressBar = null!;
+    public GameObject Timer = null!;
+    public GameObject ProgressBar = null!;
 
-    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+    protected override void Start() => GameContext.Current.Events.ChangeGameState += OnChangeGameState;
 
     public void OnChangeGameState(GameState state)
     {
         switch (state)
         {
             case GameState.Playing:
-                if (timer) timer.SetActive(true);
-                if (progressBar) progressBar.SetActive(true);
+                if (Timer) Timer.SetActive(true);
+                if (ProgressBar) ProgressBar.SetActive(true);
                 break;
             case GameState.GameEnded:
-                if (timer) timer.SetActive(false);
-                if (progressBar) progressBar.SetActive(false);
+                if (Timer) Timer.SetActive(false);
+                if (ProgressBar) ProgressBar.SetActive(false);
                 break;
         }
     }

@@ -9,70 +9,68 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public class AudioManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static AudioManager? instance;
 
-    public AudioSource? audioPlayer_1, audioPlayer_2, audioPlayer_3;
-    public AudioSource? audioPlayer_LoopAudio;
+    public AudioSource? AudioPlayer1, AudioPlayer2, AudioPlayer3;
+    public AudioSource? AudioPlayerLoopAudio;
     /// <summary>Minimum gap in seconds between two rate-limited sounds.</summary>
-    public float audioSpamRate;
-    public float timer;
-    public float lastPlay;
-    public bool firstOne = true, secondOne, thierOne;
+    public float AudioSpamRate;
+    public float Timer;
+    public float LastPlay;
+    public bool FirstOne = true, SecondOne, ThirdOne;
     /// <summary>Real time of the last sound effect: the music ducks under it.</summary>
-    [NonSerialized] public float lastEffect = float.NegativeInfinity;
+    [NonSerialized] public float LastEffect = float.NegativeInfinity;
 
     protected override void Awake()
     {
-        instance = this;
+        GameContext.Current.AudioManager = this;
         // Sources exist before any component's first frame, so a Start may already play.
-        audioPlayer_1 = gameObject.AddComponent<AudioSource>();
-        audioPlayer_2 = gameObject.AddComponent<AudioSource>();
-        audioPlayer_3 = gameObject.AddComponent<AudioSource>();
-        audioPlayer_LoopAudio = gameObject.AddComponent<AudioSource>();
-        audioPlayer_LoopAudio.loop = true;
+        AudioPlayer1 = GameObject.AddComponent<AudioSource>();
+        AudioPlayer2 = GameObject.AddComponent<AudioSource>();
+        AudioPlayer3 = GameObject.AddComponent<AudioSource>();
+        AudioPlayerLoopAudio = GameObject.AddComponent<AudioSource>();
+        AudioPlayerLoopAudio.Loop = true;
     }
 
-    protected override void Update() => timer += Time.deltaTime;
+    protected override void Update() => Timer += GameClock.DeltaTime;
 
     public void Play(AudioClip audio, float pitch, float volume)
     {
-        if (!Setting.isMute) return;
+        if (!GameContext.Current.Settings.IsMute) return;
         AudioSource player;
-        if (firstOne) { player = audioPlayer_1!; firstOne = false; secondOne = true; }
-        else if (secondOne) { player = audioPlayer_2!; secondOne = false; thierOne = true; }
-        else { player = audioPlayer_3!; thierOne = false; firstOne = true; }
-        player.pitch = pitch;
-        player.volume = volume * (Setting.soundVolume / 100f);
+        if (FirstOne) { player = AudioPlayer1!; FirstOne = false; SecondOne = true; }
+        else if (SecondOne) { player = AudioPlayer2!; SecondOne = false; ThirdOne = true; }
+        else { player = AudioPlayer3!; ThirdOne = false; FirstOne = true; }
+        player.Pitch = pitch;
+        player.Volume = volume * (GameContext.Current.Settings.SoundVolume / 100f);
         player.PlayOneShot(audio);
-        lastEffect = Time.unscaledTime;
+        LastEffect = GameClock.UnscaledTime;
     }
 
     public void PlayLoopAudio(AudioClip audio, float pitch, float volume)
     {
-        var loop = audioPlayer_LoopAudio!;
-        loop.clip = audio;
-        loop.pitch = pitch;
-        loop.volume = volume * (Setting.soundVolume / 100f);
+        var loop = AudioPlayerLoopAudio!;
+        loop.Clip = audio;
+        loop.Pitch = pitch;
+        loop.Volume = volume * (GameContext.Current.Settings.SoundVolume / 100f);
         loop.Play();
     }
 
-    /// <summary>A one-shot on player 1 that plays at most once per <see cref="audioSpamRate"/>.</summary>
+    /// <summary>A one-shot on player 1 that plays at most once per <see cref="AudioSpamRate"/>.</summary>
     public void SpammingAudio(AudioClip audio, float pitch, float volume)
     {
-        if (!Setting.isMute || !(timer - lastPlay > audioSpamRate)) return;
-        var player = audioPlayer_1!;
-        player.pitch = pitch;
-        player.volume = volume * (Setting.soundVolume / 100f);
+        if (!GameContext.Current.Settings.IsMute || !(Timer - LastPlay > AudioSpamRate)) return;
+        var player = AudioPlayer1!;
+        player.Pitch = pitch;
+        player.Volume = volume * (GameContext.Current.Settings.SoundVolume / 100f);
         player.PlayOneShot(audio);
-        lastPlay = timer;
-        lastEffect = Time.unscaledTime;
+        LastPlay = Timer;
+        LastEffect = GameClock.UnscaledTime;
     }
 
-    public void StopSound() => audioPlayer_LoopAudio?.Stop();
+    public void StopSound() => AudioPlayerLoopAudio?.Stop();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.AudioManager, this)) GameContext.Current.AudioManager = null;
     }
 }

@@ -21,7 +21,7 @@ public static class Effects
     public static ParticleSystem Dust(Transform parent, string name, float radius, Color color)
     {
         var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(0, 0.15f, 0);
+        go.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
         return DustOn(go, radius, color);
     }
 
@@ -49,52 +49,52 @@ public static class Effects
 
     static ParticleSystem DustOn(GameObject go, float radius, Color color)
     {
-        go.transform.localRotation = Quaternion.Euler(-90, 0, 0);
+        go.Transform.LocalRotation = Quaternion.Euler(-90, 0, 0);
         var ps = Puffs(go, color, false, new MinMaxCurve(0.35f, 0.7f), new MinMaxCurve(2.5f, 4.5f), new MinMaxCurve(0.35f, 0.75f), 64);
-        ps.main.duration = 0.6f;
-        ps.main.gravityModifier = -0.05f;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.bursts = new[] { new Burst(0f, 18) };
-        ps.shape.shapeType = ParticleSystemShapeType.Circle;
-        ps.shape.radius = radius;
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
+        ps.Main.Duration = 0.6f;
+        ps.Main.GravityModifier = -0.05f;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new Burst(0f, 18) };
+        ps.Shape.ShapeType = ParticleSystemShapeType.Circle;
+        ps.Shape.Radius = radius;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
         return ps;
     }
 
     static ParticlePool BitsTemplate()
     {
         var go = GameObject.CreateTemplate("Bits");
-        go.transform.localRotation = Quaternion.Euler(-90, 0, 0);
+        go.Transform.LocalRotation = Quaternion.Euler(-90, 0, 0);
         var ps = Pieces(go, 0.3f, new MinMaxCurve(0.55f, 0.85f), new MinMaxCurve(6f, 10f), new MinMaxCurve(0.18f, 0.32f), 1.7f, 24, 420f);
-        ps.emission.rateOverTime = 0f;
-        ps.emission.bursts = new[] { new Burst(0f, 20) };
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 46f;
-        ps.shape.radius = 0.5f;
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.55f));
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new Burst(0f, 20) };
+        ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+        ps.Shape.Angle = 46f;
+        ps.Shape.Radius = 0.5f;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0.55f));
         return Pooled(ps, 1f);
     }
 
     static ParticlePool RingTemplate()
     {
         var go = GameObject.CreateTemplate("RingFlash");
-        var ps = Basic(go, ring.Value, false, 0.45f, 0f, 1f, Color.white, 4);
-        ps.alignment = SpriteAlignment.Floor;
-        ps.sortingOrder = 2;
-        ps.main.duration = 0.2f;
-        ps.emission.rateOverTime = 0f;
+        var ps = Basic(go, ring.Value, false, 0.45f, 0f, 1f, Color.White, 4);
+        ps.Alignment = SpriteAlignment.Floor;
+        ps.SortingOrder = 2;
+        ps.Main.Duration = 0.2f;
+        ps.Emission.RateOverTime = 0f;
         // Two pulses, the second a beat later, so the ring reads as a flash rather than a decal.
-        ps.emission.bursts = new[] { new Burst(0f, 1), new Burst(0.12f, 1) };
-        ps.shape.enabled = false;
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new MinMaxCurve(1f, new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.35f, 1.05f), new Keyframe(1f, 1.25f)));
-        ps.colorOverLifetime.enabled = true;
+        ps.Emission.Bursts = new[] { new Burst(0f, 1), new Burst(0.12f, 1) };
+        ps.Shape.Enabled = false;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = new MinMaxCurve(1f, new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.35f, 1.05f), new Keyframe(1f, 1.25f)));
+        ps.ColorOverLifetime.Enabled = true;
         var g = new Gradient();
-        g.SetKeys(new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.Hex(0xFFF3B0), 1f) },
+        g.SetKeys(new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.Hex(0xFFF3B0), 1f) },
                   new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.85f, 0.4f), new GradientAlphaKey(0f, 1f) });
-        ps.colorOverLifetime.color = new MinMaxGradient(g);
+        ps.ColorOverLifetime.Color = new MinMaxGradient(g);
         return Pooled(ps, 1f);
     }
 
@@ -105,37 +105,37 @@ public static class Effects
     public static ParticleSystem ConfettiRain(Transform parent, string name, Vector2 area, float height)
     {
         var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(0f, height, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
         // Emits along local +z: turned so that is straight down, the box lying over the floor.
-        go.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        go.Transform.LocalRotation = Quaternion.Euler(90f, 0f, 0f);
         var ps = Pieces(go, 2.4f, new MinMaxCurve(3.2f, 4.2f), new MinMaxCurve(1f, 3f), new MinMaxCurve(0.16f, 0.28f), 0.3f, 300, 300f);
-        ps.emission.rateOverTime = 90f;
-        ps.emission.bursts = new[] { new Burst(0f, 50) };
-        ps.shape.shapeType = ParticleSystemShapeType.Box;
-        ps.shape.scale = new Vector3(area.x, area.y, 0.5f);
+        ps.Emission.RateOverTime = 90f;
+        ps.Emission.Bursts = new[] { new Burst(0f, 50) };
+        ps.Shape.ShapeType = ParticleSystemShapeType.Box;
+        ps.Shape.Scale = new Vector3(area.X, area.Y, 0.5f);
         return ps;
     }
 
     /// <summary>Spinning pieces of the party colours in world space, played when asked: what the bits and the confetti share.</summary>
     static ParticleSystem Pieces(GameObject go, float duration, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, float gravity, int max, float spin)
     {
-        var ps = Basic(go, bit.Value, false, lifetime, speed, size, new MinMaxGradient(Party()) { mode = GradientMode.RandomColor }, max);
-        ps.main.duration = duration;
-        ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.gravityModifier = gravity;
-        ps.rotationOverLifetime.enabled = true;
-        ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-spin, spin);
+        var ps = Basic(go, bit.Value, false, lifetime, speed, size, new MinMaxGradient(Party()) { Mode = GradientMode.RandomColor }, max);
+        ps.Main.Duration = duration;
+        ps.Main.StartRotation = new MinMaxCurve(0f, 360f);
+        ps.Main.GravityModifier = gravity;
+        ps.RotationOverLifetime.Enabled = true;
+        ps.RotationOverLifetime.AngularVelocity = new MinMaxCurve(-spin, spin);
         return ps;
     }
 
     static ParticlePool Pooled(ParticleSystem ps, float duration)
     {
-        ps.main.playOnAwake = false;
-        var pp = ps.gameObject.AddComponent<ParticlePool>();
+        ps.Main.PlayOnAwake = false;
+        var pp = ps.GameObject.AddComponent<ParticlePool>();
         pp.Particle = ps;
         // Never before the burst's cycle has ended, so a copy played again bursts again.
-        pp.ParticleDuration = MathF.Max(duration, ps.main.duration);
-        pp.initialPoolSize = 1;
+        pp.ParticleDuration = MathF.Max(duration, ps.Main.Duration);
+        pp.InitialCount = 1;
         return pp;
     }
 
@@ -159,11 +159,11 @@ public static class Effects
     public static ParticleSystem Trail(Transform parent, string name, Color color)
     {
         var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(0, 0.3f, -0.3f);
+        go.Transform.LocalPosition = new Vector3(0, 0.3f, -0.3f);
         var ps = Puffs(go, color, true, new MinMaxCurve(0.25f, 0.45f), new MinMaxCurve(0.5f, 1.5f), new MinMaxCurve(0.25f, 0.5f), 80);
-        ps.emission.rateOverTime = 40f;
-        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-        ps.shape.radius = 0.4f;
+        ps.Emission.RateOverTime = 40f;
+        ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
+        ps.Shape.Radius = 0.4f;
         return ps;
     }
 
@@ -172,13 +172,13 @@ public static class Effects
     {
         var go = new GameObject(name, parent);
         var ps = Puffs(go, color, true, new MinMaxCurve(0.5f, 0.9f), new MinMaxCurve(0.8f, 1.6f), new MinMaxCurve(0.2f, 0.35f), 24);
-        ps.main.gravityModifier = -0.08f;
-        ps.emission.rateOverTime = 9f;
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 18f;
-        ps.shape.radius = 0.06f;
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 0.6f, 1f, 1.8f));
+        ps.Main.GravityModifier = -0.08f;
+        ps.Emission.RateOverTime = 9f;
+        ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+        ps.Shape.Angle = 18f;
+        ps.Shape.Radius = 0.06f;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 0.6f, 1f, 1.8f));
         return ps;
     }
 
@@ -186,8 +186,8 @@ public static class Effects
     static ParticleSystem Puffs(GameObject go, Color color, bool loop, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, int max)
     {
         var ps = Basic(go, puff.Value, loop, lifetime, speed, size, color, max);
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new MinMaxGradient(Fade(color));
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = new MinMaxGradient(Fade(color));
         return ps;
     }
 
@@ -195,15 +195,15 @@ public static class Effects
     static ParticleSystem Basic(GameObject go, Sprite sprite, bool loop, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, MinMaxGradient color, int max)
     {
         var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = sprite;
-        ps.main.loop = loop;
-        ps.main.playOnAwake = loop;
-        ps.main.startLifetime = lifetime;
-        ps.main.startSpeed = speed;
-        ps.main.startSize = size;
-        ps.main.startColor = color;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = max;
+        ps.Sprite = sprite;
+        ps.Main.Loop = loop;
+        ps.Main.PlayOnAwake = loop;
+        ps.Main.StartLifetime = lifetime;
+        ps.Main.StartSpeed = speed;
+        ps.Main.StartSize = size;
+        ps.Main.StartColor = color;
+        ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+        ps.Main.MaxParticles = max;
         return ps;
     }
 
@@ -211,7 +211,7 @@ public static class Effects
     {
         var g = new Gradient();
         g.SetKeys(new[] { new GradientColorKey(c, 0f), new GradientColorKey(c, 1f) },
-                  new[] { new GradientAlphaKey(c.a, 0f), new GradientAlphaKey(c.a * 0.8f, 0.5f), new GradientAlphaKey(0f, 1f) });
+                  new[] { new GradientAlphaKey(c.A, 0f), new GradientAlphaKey(c.A * 0.8f, 0.5f), new GradientAlphaKey(0f, 1f) });
         return g;
     }
 }

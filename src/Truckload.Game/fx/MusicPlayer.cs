@@ -11,15 +11,13 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static MusicPlayer? instance;
 
-    public AudioSource source = null!;
-    public AudioClip play = null!, calm = null!;
+    public AudioSource Source = null!;
+    public AudioClip Play = null!, Calm = null!;
     /// <summary>Full loudness of the loops before the player's volume, so the effects stand out over them.</summary>
-    public float loudness = 0.45f;
+    public float Loudness = 0.45f;
     /// <summary>The music falls to this share of its level while an effect sounds, for this long after it.</summary>
-    public float duck = 0.45f, duckTime = 0.4f, duckSpeed = 5f;
+    public float Duck = 0.45f, DuckTime = 0.4f, DuckSpeed = 5f;
 
     [NonSerialized] float level = 1f;
     [NonSerialized] World? world;
@@ -27,18 +25,18 @@ public sealed class MusicPlayer : Behaviour
     /// <summary>The music player of the current world, made on first call and kept across scenes.</summary>
     public static MusicPlayer Ensure()
     {
-        if (instance && ReferenceEquals(instance!.world, World.Current)) return instance;
+        if (GameContext.Current.MusicPlayer && ReferenceEquals(GameContext.Current.MusicPlayer!.world, World.Current)) return GameContext.Current.MusicPlayer;
         var go = new GameObject("Music");
         DontDestroyOnLoad(go);
         var m = go.AddComponent<MusicPlayer>();
         // Known at once: a scene being built awakens its components only once it is all made.
-        instance = m;
+        GameContext.Current.MusicPlayer = m;
         m.world = World.Current;
-        m.source = go.AddComponent<AudioSource>();
-        m.source.loop = true;
-        m.source.playOnAwake = false;
-        m.play = Tracks.Value.play;
-        m.calm = Tracks.Value.calm;
+        m.Source = go.AddComponent<AudioSource>();
+        m.Source.Loop = true;
+        m.Source.PlayOnAwake = false;
+        m.Play = Tracks.Value.play;
+        m.Calm = Tracks.Value.calm;
         return m;
     }
 
@@ -53,34 +51,38 @@ public sealed class MusicPlayer : Behaviour
     public static AudioClip PlayLoopFor(int family, string familyName)
     {
         if (family <= 0) return Tracks.Value.play;
-        if (variants.TryGetValue(familyName, out var clip)) return clip;
-        // Keys a fourth or a second away and a little faster or slower: related, never the same.
-        int[] keys = { 0, 5, -3, 2, -5 };
-        float[] paces = { 112f, 118f, 106f, 124f, 100f };
-        int i = family % keys.Length;
-        clip = Music.Play("music play " + familyName, keys[i], paces[i]);
-        variants[familyName] = clip;
-        return clip;
+        // Games on several threads build their levels at once.
+        lock (variants)
+        {
+            if (variants.TryGetValue(familyName, out var clip)) return clip;
+            // Keys a fourth or a second away and a little faster or slower: related, never the same.
+            int[] keys = { 0, 5, -3, 2, -5 };
+            float[] paces = { 112f, 118f, 106f, 124f, 100f };
+            int i = family % keys.Length;
+            clip = Music.Play("music play " + familyName, keys[i], paces[i]);
+            variants[familyName] = clip;
+            return clip;
+        }
     }
 
     protected override void Awake()
     {
-        instance ??= this;
+        GameContext.Current.MusicPlayer ??= this;
         world ??= World.Current;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.MusicPlayer, this)) GameContext.Current.MusicPlayer = null;
     }
 
     /// <summary>The loop the game's state asks for: play from the preview to the end, calm around it.</summary>
     public AudioClip? Wanted()
     {
-        if (!Setting.isMusic) return null;
-        if (!ActionManager.instance) return calm;
+        if (!GameContext.Current.Settings.IsMusic) return null;
+        if (!GameContext.Current.ActionManager) return Calm;
         var state = ActionManager.CurrentGameState();
-        return state is GameState.LevelPreview or GameState.Playing ? play : calm;
+        return state is GameState.LevelPreview or GameState.Playing ? Play : Calm;
     }
 
     protected override void Update()
@@ -88,19 +90,19 @@ public sealed class MusicPlayer : Behaviour
         var wanted = Wanted();
         if (wanted is null)
         {
-            if (source.isPlaying) source.Stop();
+            if (Source.IsPlaying) Source.Stop();
         }
-        else if (!ReferenceEquals(source.clip, wanted) || !source.isPlaying)
+        else if (!ReferenceEquals(Source.Clip, wanted) || !Source.IsPlaying)
         {
-            source.clip = wanted;
-            source.Play();
+            Source.Clip = wanted;
+            Source.Play();
         }
 
         // Real time: the music goes on over the pause card.
-        var effects = AudioManager.instance;
-        bool ducked = effects is not null && Time.unscaledTime - effects.lastEffect < duckTime;
-        level = Mathf.MoveTowards(level, ducked ? duck : 1f, duckSpeed * Time.unscaledDeltaTime);
-        float volume = loudness * level * (Setting.musicVolume / 100f);
-        if (source.volume != volume) source.volume = volume;
+        var effects = GameContext.Current.AudioManager;
+        bool ducked = effects is not null && GameClock.UnscaledTime - effects.LastEffect < DuckTime;
+        level = Mathf.MoveTowards(level, ducked ? Duck : 1f, DuckSpeed * GameClock.UnscaledDeltaTime);
+        float volume = Loudness * level * (GameContext.Current.Settings.MusicVolume / 100f);
+        if (Source.Volume != volume) Source.Volume = volume;
     }
 }

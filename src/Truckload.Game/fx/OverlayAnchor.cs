@@ -8,21 +8,21 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class OverlayAnchor : Behaviour
 {
-    public RectTransform target = null!;
+    public RectTransform Target = null!;
     /// <summary>Distance in front of the camera.</summary>
-    public float depth = 8f;
+    public float Depth = 8f;
 
     // Only while the element is on screen: a hidden card has nothing to land on.
     protected override void LateUpdate()
     {
-        if (target && target.gameObject.activeInHierarchy) Refresh();
+        if (Target && Target.GameObject.ActiveInHierarchy) Refresh();
     }
 
     public void Refresh()
     {
-        var cam = Camera.main;
-        if (!cam || !target) return;
-        Vector3 p = target.position;
-        transform.position = cam!.ScreenToWorldPoint(new Vector3(p.x, p.y, depth));
+        var cam = Camera.Main;
+        if (!cam || !Target) return;
+        Vector3 p = Target.Position;
+        Transform.Position = cam!.ScreenToWorldPoint(new Vector3(p.X, p.Y, Depth));
     }
 }

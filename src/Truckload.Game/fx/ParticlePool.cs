@@ -12,25 +12,19 @@ public sealed class ParticlePool : PooledComponent
     /// <summary>Seconds from an automatic start to the return into the pool.</summary>
     public float ParticleDuration = 1f;
     /// <summary>On the template: its pool, found on first use.</summary>
-    [NonSerialized] public Pool pool = null!;
+    [NonSerialized] public Pool Pool = null!;
 
     /// <summary>On the template: a copy at <paramref name="pos"/>, scaled by <paramref name="size"/>, playing.</summary>
     public ParticlePool Play(Vector3 pos, float size = 1f, bool Auto = true)
     {
-        if (!pool) pool = Pool.GetPool(this);
+        if (!Pool) Pool = Pool.GetPool(this);
         var copy = Get<ParticlePool>(true);
-        var t = copy.transform;
-        t.localScale = new Vector3(size, size, size);
-        t.localPosition = pos;
+        var t = copy.Transform;
+        t.LocalScale = new Vector3(size, size, size);
+        t.LocalPosition = pos;
         copy.Particle.Play();
         if (Auto) copy.CountDown();
         return copy;
-    }
-
-    public void PlayOneTimeUse()
-    {
-        CountDown();
-        Particle.Play();
     }
 
     void CountDown() => Invoke(nameof(Finish), ParticleDuration);
@@ -40,15 +34,6 @@ public sealed class ParticlePool : PooledComponent
         Particle.Stop();
         OnDestroyEvent?.Invoke();
     }
-
-    public void Attach(Transform target)
-    {
-        transform.SetParent(target, false);
-        transform.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
-        transform.localScale = Vector3.one;
-    }
-
-    public void SetForward(Vector3 Direction) => transform.rotation = Quaternion.LookRotation(Direction);
 
     /// <summary>Available as soon as it is made, its particle buffer made with it rather than at its first play.</summary>
     public override void ObjectInitiated()
@@ -60,7 +45,7 @@ public sealed class ParticlePool : PooledComponent
     /// <summary>Makes a system's particle buffer now: a play cleared at once leaves nothing to see.</summary>
     public static void WarmUp(ParticleSystem? system)
     {
-        if (!system || !system!.isActiveAndEnabled) return;
+        if (!system || !system!.IsActiveAndEnabled) return;
         system.Play();
         system.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
     }

@@ -9,70 +9,69 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class Pool : Behaviour
 {
-    [ThreadStatic] static Dictionary<PooledComponent, Pool>? threadPools;
-    /// <summary>This thread's pools (one game per thread: each world has its own).</summary>
-    public static Dictionary<PooledComponent, Pool> pools => threadPools ??= new();
+    /// <summary>This world's pools.</summary>
+    static Dictionary<PooledComponent, Pool> Pools => GameContext.Current.Pools;
 
     /// <summary>Available copies, oldest first.</summary>
-    public readonly Queue<PooledComponent> objects = new();
+    public readonly Queue<PooledComponent> Objects = new();
     /// <summary>Copies returned since the last frame, waiting to be put under the pool's object.</summary>
-    public readonly List<PooledComponent> disabledObjects = new();
-    public PooledComponent template = null!;
+    public readonly List<PooledComponent> DisabledObjects = new();
+    public PooledComponent Template = null!;
 
     public static Pool GetPool(PooledComponent template) => GetPool(template, template.InitialPoolSize);
 
     /// <summary>A new pool starts with <paramref name="WarmupCount"/> copies; an existing one is returned as it is.</summary>
     public static Pool GetPool(PooledComponent template, int WarmupCount)
     {
-        if (pools.TryGetValue(template, out var pool))
+        if (Pools.TryGetValue(template, out var pool))
         {
             if (IsLive(pool)) return pool;
-            pools.Remove(template);
+            Pools.Remove(template);
         }
-        var go = new GameObject("Pool-" + template.name);
+        var go = new GameObject("Pool-" + template.Name);
         pool = go.AddComponent<Pool>();
-        pool.template = template;
+        pool.Template = template;
         pool.GrowPool(WarmupCount);
-        pools.Add(template, pool);
+        Pools.Add(template, pool);
         return pool;
     }
 
     /// <summary>A pool whose scene was unloaded (or that belongs to another run's world) is dead.</summary>
-    static bool IsLive(Pool pool) => pool && ReferenceEquals(pool.gameObject.scene, SceneManager.GetActiveScene());
+    static bool IsLive(Pool pool) => pool && ReferenceEquals(pool.GameObject.Scene, SceneManager.GetActiveScene());
 
     public void GrowPool(int Count)
     {
         for (int i = 0; i < Count; i++)
         {
-            var copy = Instantiate(template);
-            copy.gameObject.name = copy.gameObject.name + " " + i;
+            var copy = Instantiate(Template);
+            copy.GameObject.Name = copy.GameObject.Name + " " + i;
             copy.OnDestroyEvent = () =>
             {
-                disabledObjects.Add(copy);
-                objects.Enqueue(copy);
+                DisabledObjects.Add(copy);
+                Objects.Enqueue(copy);
             };
             copy.ObjectInitiated();
-            copy.gameObject.SetActive(false);
+            copy.GameObject.SetActive(false);
         }
     }
 
     /// <summary>The oldest available copy, not shown yet; an empty pool grows first.</summary>
     public T Get<T>() where T : class
     {
-        if (objects.Count == 0) GrowPool(template.InitialPoolSize);
-        var copy = objects.Dequeue();
-        return copy as T ?? copy.GetComponent<T>() ?? throw new InvalidOperationException($"{copy.name} has no {typeof(T).Name}");
+        if (Objects.Count == 0) GrowPool(Template.InitialPoolSize);
+        var copy = Objects.Dequeue();
+        return copy as T ?? copy.GetComponent<T>() ?? throw new InvalidOperationException($"{copy.Name} has no {typeof(T).Name}");
     }
 
     protected override void Update()
     {
-        if (disabledObjects.Count == 0) return;
-        for (int i = 0; i < disabledObjects.Count; i++)
+        if (DisabledObjects.Count == 0) return;
+        for (int i = 0; i < DisabledObjects.Count; i++)
         {
-            var copy = disabledObjects[i];
+            var copy = DisabledObjects[i];
             // A particle copy goes back while still shown, and stays where it played.
-            if (copy && !copy.gameObject.activeSelf) copy.transform.SetParent(transform, false);
+            if (copy && !copy.GameObject.ActiveSelf) copy.Transform.SetParent(Transform, false);
         }
-        disabledObjects.Clear();
+        DisabledObjects.Clear();
     }
 }

@@ -6,16 +6,14 @@ namespace Truckload.Game.Fx;
 /// A template whose copies come from a per-template <see cref="Pool"/>: take one, use it, and it goes
 /// back by itself when its object is hidden.
 /// </summary>
-public class PooledComponent : Behaviour, IPooledObject
+public class PooledComponent : Behaviour
 {
     /// <summary>Copies a new pool makes, and how many it adds whenever it runs dry.</summary>
-    public int initialPoolSize = 1;
-    /// <summary>A mark for the scene editor; nothing reads it.</summary>
-    public bool OneTimeUse;
+    public int InitialCount = 1;
     /// <summary>Set by the pool on each copy: puts the copy back.</summary>
     [NonSerialized] public Action? OnDestroyEvent;
 
-    public int InitialPoolSize => initialPoolSize;
+    public int InitialPoolSize => InitialCount;
 
     /// <summary>Run once when the pool has made this copy.</summary>
     public virtual void ObjectInitiated() { }
@@ -27,7 +25,7 @@ public class PooledComponent : Behaviour, IPooledObject
     /// <summary>Hiding a copy hands it back to its pool.</summary>
     protected override void OnDisable()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         OnDestroyEvent?.Invoke();
     }
 
@@ -35,7 +33,7 @@ public class PooledComponent : Behaviour, IPooledObject
     public T Get<T>(bool enable) where T : class
     {
         var copy = Pool.GetPool(this).Get<T>();
-        if (enable) ComponentOf(copy).gameObject.SetActive(true);
+        if (enable) ComponentOf(copy).GameObject.SetActive(true);
         return copy;
     }
 
@@ -43,20 +41,12 @@ public class PooledComponent : Behaviour, IPooledObject
     public T Get<T>(Transform parent, bool resetTransform) where T : class
     {
         var copy = Get<T>(true);
-        var t = ComponentOf(copy).transform;
+        var t = ComponentOf(copy).Transform;
         t.SetParent(parent, false);
-        if (resetTransform) t.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
+        if (resetTransform) t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         return copy;
     }
 
-    public T Get<T>(Transform parent, Vector3 relativePosition, Quaternion relativeRotation, bool enable) where T : class
-    {
-        var copy = Get<T>(enable);
-        var t = ComponentOf(copy).transform;
-        t.SetParent(parent, false);
-        t.SetLocalPositionAndRotation(relativePosition, relativeRotation);
-        return copy;
-    }
 
     static Component ComponentOf<T>(T copy) => copy as Component ?? throw new InvalidOperationException($"{typeof(T).Name} is not a component");
 }

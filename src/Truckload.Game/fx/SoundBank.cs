@@ -25,28 +25,24 @@ public sealed class SoundBank
     public SoundBank()
     {
         // Variants at slightly different pitches keep repeated pops and thuds from sounding mechanical.
-        Add(new ClipAudio(Pop, Sounds.Pop("pop"), Sounds.Pop("pop 2", 1.09f), Sounds.Pop("pop 3", 0.93f)) { RandomizeVolume = true, volume = 0.85f });
-        Add(new ClipAudio(Thud, Sounds.Thud("thud"), Sounds.Thud("thud 2", 1.12f, 17)) { RandomizeVolume = true, volume = 0.9f });
-        Add(new ClipAudio(Tick, Sounds.Tick()) { volume = 1f });
-        Add(new ClipAudio(Whoosh, Sounds.Whoosh()) { volume = 0.6f });
+        Add(new ClipAudio(Pop, Sounds.Pop("pop"), Sounds.Pop("pop 2", 1.09f), Sounds.Pop("pop 3", 0.93f)) { RandomizeVolume = true, Volume = 0.85f });
+        Add(new ClipAudio(Thud, Sounds.Thud("thud"), Sounds.Thud("thud 2", 1.12f, 17)) { RandomizeVolume = true, Volume = 0.9f });
+        Add(new ClipAudio(Tick, Sounds.Tick()) { Volume = 1f });
+        Add(new ClipAudio(Whoosh, Sounds.Whoosh()) { Volume = 0.6f });
         Add(new ClipAudio(Fanfare, Sounds.Fanfare()));
-        Add(new ClipAudio(Coin, Sounds.Coin()) { volume = 0.8f });
-        Add(new ClipAudio(Click, Sounds.Click()) { volume = 0.8f });
+        Add(new ClipAudio(Coin, Sounds.Coin()) { Volume = 0.8f });
+        Add(new ClipAudio(Click, Sounds.Click()) { Volume = 0.8f });
         Add(new ClipAudio(Lose, Sounds.Lose()));
-        Add(new ClipAudio(TruckIn, Sounds.Engine("truck in", arriving: true)) { volume = 0.7f });
-        Add(new ClipAudio(TruckOut, Sounds.Engine("truck out", arriving: false)) { volume = 0.7f });
-        Add(new ClipAudio(Boost, Sounds.Boost()) { volume = 0.8f });
-        for (int i = 0; i < Stars.Length; i++) Add(new ClipAudio(Stars[i], Sounds.Star(Stars[i], i)) { volume = 0.8f });
+        Add(new ClipAudio(TruckIn, Sounds.Engine("truck in", arriving: true)) { Volume = 0.7f });
+        Add(new ClipAudio(TruckOut, Sounds.Engine("truck out", arriving: false)) { Volume = 0.7f });
+        Add(new ClipAudio(Boost, Sounds.Boost()) { Volume = 0.8f });
+        for (int i = 0; i < Stars.Length; i++) Add(new ClipAudio(Stars[i], Sounds.Star(Stars[i], i)) { Volume = 0.8f });
     }
 
-    public void Add(ClipAudio sound) => sounds[sound.name] = sound;
-
-    public IEnumerable<string> names => sounds.Keys;
+    public void Add(ClipAudio sound) => sounds[sound.Name] = sound;
 
     /// <summary>The sound of that name; an unknown name is a content error and says which names exist.</summary>
     public ClipAudio Get(string name) =>
         sounds.TryGetValue(name, out var s) ? s
             : throw new KeyNotFoundException($"no sound \"{name}\" in the bank (has: {string.Join(", ", sounds.Keys)})");
-
-    public bool TryGet(string name, out ClipAudio sound) => sounds.TryGetValue(name, out sound!);
 }

@@ -165,7 +165,7 @@ public static class Sounds
     public static AudioClip Boost(string name = "boost")
     {
         float length = 0.55f;
-        var s = Whoosh("boost-air", length, 31).samples;
+        var s = Whoosh("boost-air", length, 31).Samples;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {

@@ -8,39 +8,39 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class SplashManager : Behaviour
 {
-    public SplashSolo splashSolo = null!;
+    public SplashSolo SplashSolo = null!;
     /// <summary>Idle splashes, the last returned on top.</summary>
-    [NonSerialized] public Stack<SplashSolo> splash_stack = new();
-    public Transform? dummyStart;
-    public Transform? dummyEnd;
+    [NonSerialized] public Stack<SplashSolo> SplashStack = new();
+    public Transform? DummyStart;
+    public Transform? DummyEnd;
     /// <summary>Told of each splash as it lands, for effects that count the arrivals.</summary>
     [NonSerialized] public Action<SplashSolo>? OnSplashLanded;
 
     protected override void Start()
     {
-        if (dummyStart) dummyStart!.gameObject.SetActive(false);
-        if (dummyEnd) dummyEnd!.gameObject.SetActive(false);
+        if (DummyStart) DummyStart!.GameObject.SetActive(false);
+        if (DummyEnd) DummyEnd!.GameObject.SetActive(false);
     }
 
-    public void CreatSplash(Transform point_start, Transform point_end) => Stack_Pop().SetData(this, point_start, point_end);
+    public void CreateSplash(Transform point_start, Transform point_end) => Stack_Pop().SetData(this, point_start, point_end);
 
     SplashSolo Stack_Pop()
     {
-        if (splash_stack.Count == 0)
+        if (SplashStack.Count == 0)
         {
-            var splash = Instantiate(splashSolo, transform, false);
+            var splash = Instantiate(SplashSolo, Transform, false);
             // Counted with itself: the first of a fresh manager is "choice_1".
-            splash.gameObject.name = "choice_" + transform.childCount;
-            splash.transform.localScale = Vector3.one;
-            splash.gameObject.SetActive(false);
-            splash_stack.Push(splash);
+            splash.GameObject.Name = "choice_" + Transform.ChildCount;
+            splash.Transform.LocalScale = Vector3.One;
+            splash.GameObject.SetActive(false);
+            SplashStack.Push(splash);
         }
-        return splash_stack.Pop();
+        return SplashStack.Pop();
     }
 
     public void Stack_Push(SplashSolo targetObject)
     {
-        targetObject.gameObject.SetActive(false);
-        splash_stack.Push(targetObject);
+        targetObject.GameObject.SetActive(false);
+        SplashStack.Push(targetObject);
     }
 }

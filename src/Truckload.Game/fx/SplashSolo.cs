@@ -1,5 +1,4 @@
 using Truckload.Engine;
-using Random = Truckload.Engine.Random;
 
 namespace Truckload.Game.Fx;
 
@@ -9,31 +8,31 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class SplashSolo : Behaviour
 {
-    [NonSerialized] public SplashManager splashManager = null!;
+    [NonSerialized] public SplashManager SplashManager = null!;
     /// <summary>Range of the flight time, in seconds.</summary>
-    public Vector2 durationRange = new(0.2f, 0.4f);
-    [NonSerialized] public float time_duration;
-    [NonSerialized] public float time_start;
+    public Vector2 DurationRange = new(0.2f, 0.4f);
+    [NonSerialized] public float TimeDuration;
+    [NonSerialized] public float TimeStart;
     /// <summary>Range of the control point's height, an absolute world height.</summary>
-    public Vector2 heightRange = new(0f, 1f);
+    public Vector2 HeightRange = new(0f, 1f);
     /// <summary>Largest sideways offset of the control point.</summary>
-    public float crossAmount = 2f;
-    [NonSerialized] public Transform point_start = null!;
-    [NonSerialized] public Transform point_end = null!;
-    [NonSerialized] public Vector3 point_mid;
+    public float CrossAmount = 2f;
+    [NonSerialized] public Transform PointStart = null!;
+    [NonSerialized] public Transform PointEnd = null!;
+    [NonSerialized] public Vector3 PointMid;
     /// <summary>Uniform scale over the flight's progress 0..1.</summary>
-    public AnimationCurve scaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    public AnimationCurve ScaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
 
     public void SetData(SplashManager splashManager, Transform point_start, Transform point_end)
     {
-        this.splashManager = splashManager;
-        this.point_start = point_start;
-        this.point_end = point_end;
-        time_start = Time.time;
-        point_mid = PointMid_calculator();
-        time_duration = Random.Range(durationRange.x, durationRange.y);
+        this.SplashManager = splashManager;
+        this.PointStart = point_start;
+        this.PointEnd = point_end;
+        TimeStart = GameClock.Time;
+        PointMid = PointMid_calculator();
+        TimeDuration = GameRandom.Range(DurationRange.X, DurationRange.Y);
         Move();
-        gameObject.SetActive(true);
+        GameObject.SetActive(true);
     }
 
     protected override void Update() => Move();
@@ -41,28 +40,28 @@ public sealed class SplashSolo : Behaviour
     /// <summary>Halfway along the path, lifted to a random height and pushed a random way sideways.</summary>
     public Vector3 PointMid_calculator()
     {
-        Vector3 s = point_start.position, e = point_end.position, d = e - s;
-        Vector3 n = Vector3.Cross(d.normalized, Vector3.up);
-        Debug.Log("cross: " + n);
-        float h = Random.Range(heightRange.x, heightRange.y);
-        float c = Random.Range(-crossAmount, crossAmount);
-        return new Vector3(s.x + d.x * 0.5f + n.x * c, h + n.y * c, s.z + d.z * 0.5f + n.z * c);
+        Vector3 s = PointStart.Position, e = PointEnd.Position, d = e - s;
+        Vector3 n = Vector3.Cross(d.Normalized, Vector3.Up);
+        GameLog.Info("cross: " + n);
+        float h = GameRandom.Range(HeightRange.X, HeightRange.Y);
+        float c = GameRandom.Range(-CrossAmount, CrossAmount);
+        return new Vector3(s.X + d.X * 0.5f + n.X * c, h + n.Y * c, s.Z + d.Z * 0.5f + n.Z * c);
     }
 
     void Move()
     {
-        float t = time_duration > 0f ? (Time.time - time_start) / time_duration : 1.0001f;
-        float k = scaleCurve.Evaluate(t);
-        transform.localScale = new Vector3(k, k, k);
+        float t = TimeDuration > 0f ? (GameClock.Time - TimeStart) / TimeDuration : 1.0001f;
+        float k = ScaleCurve.Evaluate(t);
+        Transform.LocalScale = new Vector3(k, k, k);
         float u = 1f - t;
-        transform.position = u * u * point_start.position + 2f * t * u * point_mid + t * t * point_end.position;
+        Transform.Position = u * u * PointStart.Position + 2f * t * u * PointMid + t * t * PointEnd.Position;
         // The last step lands slightly past the end before the splash goes.
         if (t > 1f) Move_Done();
     }
 
     public void Move_Done()
     {
-        splashManager.Stack_Push(this);
-        splashManager.OnSplashLanded?.Invoke(this);
+        SplashManager.Stack_Push(this);
+        SplashManager.OnSplashLanded?.Invoke(this);
     }
 }

@@ -8,46 +8,46 @@ namespace Truckload.Game.Fx;
 /// </summary>
 public sealed class SplashSprite : Behaviour
 {
-    public RectTransform overlay = null!;
-    public Sprite sprite = null!;
-    public Color color = Color.white;
+    public RectTransform Overlay = null!;
+    public Sprite Sprite = null!;
+    public Color Color = Color.White;
     /// <summary>Size on the overlay at scale one, in overlay units.</summary>
-    public Vector2 size = new(72f, 72f);
+    public Vector2 Size = new(72f, 72f);
     [NonSerialized] RectTransform? picture;
 
     protected override void Awake()
     {
-        var go = new GameObject(gameObject.name + " picture", overlay.transform) { layer = overlay.gameObject.layer };
+        var go = new GameObject(GameObject.Name + " picture", Overlay.Transform) { Layer = Overlay.GameObject.Layer };
         picture = go.AddComponent<RectTransform>();
-        picture.anchorMin = picture.anchorMax = Vector2.zero;
-        picture.sizeDelta = size;
+        picture.AnchorMin = picture.AnchorMax = Vector2.Zero;
+        picture.SizeDelta = Size;
         var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.raycastTarget = false;
+        img.Sprite = Sprite;
+        img.Color = Color;
+        img.RaycastTarget = false;
     }
 
     protected override void OnEnable()
     {
         if (picture is null) return;
-        picture.gameObject.SetActive(true);
+        picture.GameObject.SetActive(true);
         Place();
     }
 
     protected override void OnDisable()
     {
-        if (picture) picture!.gameObject.SetActive(false);
+        if (picture) picture!.GameObject.SetActive(false);
     }
 
     protected override void LateUpdate() => Place();
 
     void Place()
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (!cam || picture is null) return;
-        Vector3 p = cam!.WorldToScreenPoint(transform.position);
-        picture.position = new Vector3(p.x, p.y, 0f);
-        float k = transform.localScale.x;
-        picture.localScale = new Vector3(k, k, 1f);
+        Vector3 p = cam!.WorldToScreenPoint(Transform.Position);
+        picture.Position = new Vector3(p.X, p.Y, 0f);
+        float k = Transform.LocalScale.X;
+        picture.LocalScale = new Vector3(k, k, 1f);
     }
 }

@@ -11,7 +11,7 @@ public static class Vibration
 
     public static void Vibrate(int milliseconds = PulseMilliseconds, int amplitude = PulseAmplitude)
     {
-        if (!Setting.isVibrating) return;
+        if (!GameContext.Current.Settings.IsVibrating) return;
         Haptics.Vibrate(milliseconds, amplitude);
     }
 }

@@ -5,15 +5,15 @@ namespace Truckload.Game.Items;
 /// <summary>A rolled carpet that lies spread out once it has landed.</summary>
 public sealed class CarpetAction : ItemAction
 {
-    public GameObject spreadObject = null!;
-    public GameObject rolledCarpet = null!;
+    public GameObject SpreadObject = null!;
+    public GameObject RolledCarpet = null!;
 
-    public override void Caller() => spreadCarpet();
+    public override void Caller() => SpreadCarpet();
 
-    public void spreadCarpet()
+    public void SpreadCarpet()
     {
-        Debug.Log("Play animation in have one");
-        spreadObject.SetActive(true);
-        rolledCarpet.SetActive(false);
+        GameLog.Info("Play animation in have one");
+        SpreadObject.SetActive(true);
+        RolledCarpet.SetActive(false);
     }
 }

@@ -10,12 +10,12 @@ namespace Truckload.Game.Items;
 public sealed class CeramicAction : ItemAction
 {
     /// <summary>Gap between neighbouring tiles, in this object's local units.</summary>
-    public float distance;
+    public float Distance;
     /// <summary>x columns, y rows; compared as floats, so 2.5 columns make three.</summary>
-    public Vector2 size;
-    public GameObject cerimicTemplate = null!;
-    public List<Vector3> targetPosition = new();
-    public List<GameObject> ceramics = new();
+    public Vector2 Size;
+    public GameObject CeramicTemplate = null!;
+    public List<Vector3> TargetPosition = new();
+    public List<GameObject> Ceramics = new();
 
     /// <summary>Seconds between two tiles: in practice one tile a frame.</summary>
     public const float TileWait = 0.005f;
@@ -29,25 +29,25 @@ public sealed class CeramicAction : ItemAction
     /// <summary>Lays out the grid's places and makes its tiles, which stay where the template puts them.</summary>
     public void PositionFinder()
     {
-        Vector3 s = cerimicTemplate.transform.localScale;
-        if (size.x <= 0f) return;
-        for (int c = 0; c < size.x; c++)
-            for (int r = 0; r < size.y; r++)
+        Vector3 s = CeramicTemplate.Transform.LocalScale;
+        if (Size.X <= 0f) return;
+        for (int c = 0; c < Size.X; c++)
+            for (int r = 0; r < Size.Y; r++)
             {
-                targetPosition.Add(new Vector3(
-                    c * (s.x + distance) - (s.x * size.x * 0.5f - s.x * 0.5f),
+                TargetPosition.Add(new Vector3(
+                    c * (s.X + Distance) - (s.X * Size.X * 0.5f - s.X * 0.5f),
                     0f,
-                    r * (s.z + distance) - (s.z * size.y * 0.5f - s.z * 0.5f)));
-                ceramics.Add(Instantiate(cerimicTemplate, transform));
+                    r * (s.Z + Distance) - (s.Z * Size.Y * 0.5f - s.Z * 0.5f)));
+                Ceramics.Add(Instantiate(CeramicTemplate, Transform));
             }
     }
 
     IEnumerator FillGround()
     {
         wait ??= new WaitForSeconds(TileWait);
-        for (int i = 0; i < ceramics.Count; i++)
+        for (int i = 0; i < Ceramics.Count; i++)
         {
-            ceramics[i].transform.localPosition = targetPosition[i];
+            Ceramics[i].Transform.LocalPosition = TargetPosition[i];
             yield return wait;
         }
     }

@@ -5,10 +5,10 @@ namespace Truckload.Game.Items;
 /// <summary>A placed item that plays its own little finishing clip (its player's default one).</summary>
 public abstract class ClipAction : ItemAction
 {
-    public Animation anim = null!;
+    public Animation Anim = null!;
 
     public override void Caller()
     {
-        if (anim) anim.Play();
+        if (Anim) Anim.Play();
     }
 }

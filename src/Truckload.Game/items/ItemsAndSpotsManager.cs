@@ -1,5 +1,4 @@
 using Truckload.Engine;
-using Random = Truckload.Engine.Random;
 
 namespace Truckload.Game.Items;
 
@@ -9,56 +8,51 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class ItemsAndSpotsManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static ItemsAndSpotsManager Instance = null!;
     public bool DontShuffleList;
-    public Transform itemsParnet = null!;
-    public Dictionary<int, List<SingleItem>> itemsDictionary = new();
-    public Dictionary<int, List<SingleSpot>> spotsDictionary = new();
-    public List<SingleSpot> spots = new();
-    public List<SingleItem> items = new();
-    [ThreadStatic] // one game per thread: each world has its own
-    public static int itemsCount;
+    public Transform ItemsParent = null!;
+    public Dictionary<int, List<SingleItem>> ItemsDictionary = new();
+    public Dictionary<int, List<SingleSpot>> SpotsDictionary = new();
+    public List<SingleSpot> LevelSpots = new();
 
     [NonSerialized] int lowestGroup, highestGroup = -1;
 
-    public static List<SingleSpot> Spots { get => Instance.spots; private set { } }
+    public static List<SingleSpot> Spots => GameContext.Current.ItemsAndSpotsManager.LevelSpots;
 
     protected override void Awake()
     {
-        Instance = this;
-        if (!DontShuffleList) Shuffle(spots);
+        GameContext.Current.ItemsAndSpotsManager = this;
+        if (!DontShuffleList) Shuffle(LevelSpots);
         lowestGroup = int.MaxValue;
         highestGroup = int.MinValue;
-        for (int i = 0; i < spots.Count; i++)
+        for (int i = 0; i < LevelSpots.Count; i++)
         {
-            var spot = spots[i];
-            spot.ActiveTheSpot();
-            var copy = Instantiate(spot.requiredItem, itemsParnet);
-            itemsCount++;
-            Add(itemsDictionary, spot.sortIndex, copy);
-            Add(spotsDictionary, spot.sortIndex, spot);
-            if (spot.sortIndex < lowestGroup) lowestGroup = spot.sortIndex;
-            if (spot.sortIndex > highestGroup) highestGroup = spot.sortIndex;
+            var spot = LevelSpots[i];
+            spot.ActivateSpot();
+            var copy = Instantiate(spot.RequiredItem, ItemsParent);
+            GameContext.Current.ItemsCount++;
+            Add(ItemsDictionary, spot.SortIndex, copy);
+            Add(SpotsDictionary, spot.SortIndex, spot);
+            if (spot.SortIndex < lowestGroup) lowestGroup = spot.SortIndex;
+            if (spot.SortIndex > highestGroup) highestGroup = spot.SortIndex;
         }
-        if (spots.Count == 0) { lowestGroup = 0; highestGroup = -1; }
+        if (LevelSpots.Count == 0) { lowestGroup = 0; highestGroup = -1; }
     }
 
     protected override void OnDestroy()
     {
-        itemsCount = 0;
-        if (ReferenceEquals(Instance, this)) Instance = null!;
+        GameContext.Current.ItemsCount = 0;
+        if (ReferenceEquals(GameContext.Current.ItemsAndSpotsManager, this)) GameContext.Current.ItemsAndSpotsManager = null!;
     }
 
     /// <summary>The next item to hand out, or null when every item has gone.</summary>
-    public static SingleItem? GetItem() => Instance.NextItem();
+    public static SingleItem? GetItem() => GameContext.Current.ItemsAndSpotsManager.NextItem();
 
     SingleItem? NextItem()
     {
         // Walks every group from the lowest to the highest, so a group left out never hides the ones after it.
         for (int key = lowestGroup; key <= highestGroup; key++)
         {
-            if (!itemsDictionary.TryGetValue(key, out var list) || list.Count == 0) continue;
+            if (!ItemsDictionary.TryGetValue(key, out var list) || list.Count == 0) continue;
             var next = list[0];
             list.RemoveAt(0);
             return next;
@@ -72,7 +66,7 @@ public sealed class ItemsAndSpotsManager : Behaviour
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            int j = Random.Range(i, n);
+            int j = GameRandom.Range(i, n);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }

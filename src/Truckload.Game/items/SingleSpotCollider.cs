@@ -6,21 +6,21 @@ namespace Truckload.Game.Items;
 /// The spot's trigger area that the carried stack reacts to. Seen from the follow camera, above and
 /// behind the mover, a standing mover looks farther up the floor than its feet are: from the camera's
 /// side it already stands in the drawn frame while its feet are still short of it. The area reaches that
-/// far out on the camera's side (<see cref="viewLean"/>), so what counts is what the player sees.
+/// far out on the camera's side (<see cref="ViewLean"/>), so what counts is what the player sees.
 /// </summary>
 public sealed class SingleSpotCollider : Behaviour
 {
-    public SingleSpot spot = null!;
-    public BoxCollider collider = null!;
-    public float sizeCoef = 1f;
+    public SingleSpot Spot = null!;
+    public BoxCollider Collider = null!;
+    public float SizeCoef = 1f;
     /// <summary>World units the area reaches beyond its footprint toward the camera (world -z).</summary>
-    public float viewLean;
+    public float ViewLean;
 
     protected override void Start()
     {
-        Area(spot.spotSize, sizeCoef, viewLean, transform.rotation, out var offset, out var area);
-        collider.size = new Vector3(area.x, 1f, area.y);
-        collider.center = new Vector3(collider.center.x + offset.x, collider.center.y, collider.center.z + offset.y);
+        Area(Spot.SpotSize, SizeCoef, ViewLean, Transform.Rotation, out var offset, out var area);
+        Collider.Size = new Vector3(area.X, 1f, area.Y);
+        Collider.Center = new Vector3(Collider.Center.X + offset.X, Collider.Center.Y, Collider.Center.Z + offset.Y);
     }
 
     /// <summary>
@@ -30,19 +30,19 @@ public sealed class SingleSpotCollider : Behaviour
     public static void Area(Vector2 footprint, float scale, float lean, Quaternion rotation, out Vector2 offset, out Vector2 size)
     {
         size = footprint * scale;
-        offset = Vector2.zero;
+        offset = Vector2.Zero;
         if (lean <= 0f) return;
         // The spot may be turned: lean along whichever of its own floor axes points most toward the camera.
         Vector3 toCamera = Quaternion.Inverse(rotation) * new Vector3(0f, 0f, -1f);
-        if (Mathf.Abs(toCamera.x) > Mathf.Abs(toCamera.z))
+        if (Mathf.Abs(toCamera.X) > Mathf.Abs(toCamera.Z))
         {
-            size.x += lean;
-            offset.x = Mathf.Sign(toCamera.x) * lean * 0.5f;
+            size.X += lean;
+            offset.X = Mathf.Sign(toCamera.X) * lean * 0.5f;
         }
         else
         {
-            size.y += lean;
-            offset.y = Mathf.Sign(toCamera.z) * lean * 0.5f;
+            size.Y += lean;
+            offset.Y = Mathf.Sign(toCamera.Z) * lean * 0.5f;
         }
     }
 
@@ -51,5 +51,5 @@ public sealed class SingleSpotCollider : Behaviour
         cameraHeight > 0f ? height * cameraDistance / cameraHeight : 0f;
 
     /// <summary>A filled spot no longer reacts to the stack.</summary>
-    public void Fulled() => collider.enabled = false;
+    public void Fulled() => Collider.Enabled = false;
 }

@@ -5,13 +5,13 @@ namespace Truckload.Game.Items;
 /// <summary>The floor outline of a spot.</summary>
 public sealed class SingleSpotFrame : Behaviour
 {
-    public SingleSpot singleSpot = null!;
-    public GameObject frame = null!;
+    public SingleSpot SingleSpot = null!;
+    public GameObject Frame = null!;
 
     protected override void Start()
     {
-        frame.transform.localScale = new Vector3(singleSpot.spotSize.x, singleSpot.spotSize.y, 0f);
+        Frame.Transform.LocalScale = new Vector3(SingleSpot.SpotSize.X, SingleSpot.SpotSize.Y, 0f);
     }
 
-    public void DisableFrame() => frame.SetActive(false);
+    public void DisableFrame() => Frame.SetActive(false);
 }

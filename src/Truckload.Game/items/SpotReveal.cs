@@ -9,18 +9,18 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class SpotReveal : Behaviour
 {
-    public SingleSpot spot = null!;
-    public ClipAudio? popAudio;
+    public SingleSpot Spot = null!;
+    public ClipAudio? PopAudio;
 
     public const string RevealClip = "Reveal";
 
     // A hidden spot starts (and so pops) the first time it is shown; by then its whole tree is active.
     protected override void Start()
     {
-        if (spot.holdedItem) return;
-        if (spot.anim) spot.anim.Play(RevealClip);
+        if (Spot.HoldedItem) return;
+        if (Spot.Anim) Spot.Anim.Play(RevealClip);
         // The icon stays up until the spot is filled or the player walks away from it.
-        spot.spotIcon.ShowIcon = true;
-        popAudio?.Play();
+        Spot.SpotIcon.ShowIcon = true;
+        PopAudio?.Play();
     }
 }

@@ -8,52 +8,50 @@ namespace Truckload.Game.Items;
 public sealed class SpotsDataManager : Behaviour
 {
     /// <summary>A creative level is never won by filling its spots.</summary>
-    public bool isCreative;
-    [ThreadStatic] // one game per thread: each world has its own
-    public static SpotsDataManager instance = null!;
-    public List<SingleSpot> spots = new();
-    public ClipAudio winConfitte = null!;
-    public int filledSpots;
+    public bool IsCreative;
+    public List<SingleSpot> Spots = new();
+    public ClipAudio WinConfetti = null!;
+    public int FilledCount;
 
-    public static int FilledSpots { get => instance.filledSpots; private set { } }
+    public static int FilledSpots => GameContext.Current.SpotsDataManager.FilledCount;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.SpotsDataManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.SpotsDataManager, this)) GameContext.Current.SpotsDataManager = null!;
     }
 
-    protected override void Start() => ActionManager.instance.OnTimeOutEvent += TimeOut;
+    protected override void Start() => GameContext.Current.Events.TimeOut += TimeOut;
 
     /// <summary>"filled / total" for the result cards; the bare count when no spot is registered.</summary>
     public static string FilledLabel(int filled)
     {
-        int total = instance is null ? 0 : instance.spots.Count;
+        int total = GameContext.Current.SpotsDataManager is null ? 0 : GameContext.Current.SpotsDataManager.Spots.Count;
         return total > 0 ? filled + " / " + total : filled.ToString();
     }
 
-    public static void AddMe(SingleSpot spot) => instance.spots.Add(spot);
+    public static void AddMe(SingleSpot spot) => GameContext.Current.SpotsDataManager.Spots.Add(spot);
 
     /// <summary>Counts one filled spot; the last one wins the level at once, unless it has already ended.</summary>
-    public static void getFillder()
+    public static void GetFiller()
     {
-        var r = instance;
-        r.filledSpots++;
-        if (r.filledSpots < r.spots.Count || r.isCreative) return;
+        var r = GameContext.Current.SpotsDataManager;
+        r.FilledCount++;
+        if (r.FilledCount < r.Spots.Count || r.IsCreative) return;
         // A level lost on time stays lost: an item the player still carried must not pay it out.
         if (ActionManager.CurrentGameState() == GameState.GameEnded) return;
-        if (r.winConfitte is not null)
+        if (r.WinConfetti is not null)
         {
-            r.winConfitte.Play();
+            r.WinConfetti.Play();
             // Silences the clock's ticking loop; the fanfare itself goes on.
-            r.winConfitte.StopAudio();
+            r.WinConfetti.StopAudio();
         }
         ActionManager.OnWinGame(3);
     }
 
     public void TimeOut()
     {
-        for (int i = 0; i < spots.Count; i++) spots[i].DropItem();
+        for (int i = 0; i < Spots.Count; i++) Spots[i].DropItem();
     }
 }

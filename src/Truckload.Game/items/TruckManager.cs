@@ -13,16 +13,14 @@ namespace Truckload.Game.Items;
 /// </summary>
 public sealed class TruckManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static TruckManager instance = null!;
     /// <summary>Where the player stands to load; the tutorial points at it.</summary>
     public Transform DropPoint = null!;
     /// <summary>Where handed-out items appear before they fly to the player.</summary>
-    public Transform spawnPoint = null!;
+    public Transform SpawnPoint = null!;
     /// <summary>Plays "truck in" and "truck Out".</summary>
-    public Animation anim = null!;
-    public ClipAudio truckinAudio = null!;
-    public ClipAudio truckOutAudio = null!;
+    public Animation Anim = null!;
+    public ClipAudio TruckInAudio = null!;
+    public ClipAudio TruckOutAudio = null!;
 
     public const string InClip = "truck in";
     public const string OutClip = "truck Out";
@@ -31,16 +29,16 @@ public sealed class TruckManager : Behaviour
     // A state raised twice must not replay a drive: the clip would snap the truck back to its start.
     [NonSerialized] bool drivenIn, drivingOut;
 
-    public static Transform GetDropPoint => instance.DropPoint;
+    public static Transform GetDropPoint => GameContext.Current.TruckManager.DropPoint;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.TruckManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.TruckManager, this)) GameContext.Current.TruckManager = null!;
     }
 
-    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChageGameState;
+    protected override void Start() => GameContext.Current.Events.ChangeGameState += OnChangeGameState;
 
     protected override void Update()
     {
@@ -51,15 +49,15 @@ public sealed class TruckManager : Behaviour
         Hand(item);
     }
 
-    public void OnChageGameState(GameState state)
+    public void OnChangeGameState(GameState state)
     {
         switch (state)
         {
             case GameState.Playing:
                 if (drivenIn || drivingOut) return;
                 drivenIn = true;
-                if (anim) anim.Play(InClip);
-                truckinAudio?.Play();
+                if (Anim) Anim.Play(InClip);
+                TruckInAudio?.Play();
                 break;
             case GameState.GameEnded:
                 if (drivingOut) return;
@@ -72,8 +70,8 @@ public sealed class TruckManager : Behaviour
     IEnumerator DriveOut(float delay)
     {
         yield return new WaitForSeconds(delay);
-        if (anim) anim.Play(OutClip);
-        truckOutAudio?.Play();
+        if (Anim) Anim.Play(OutClip);
+        TruckOutAudio?.Play();
     }
 
     /// <summary>Hands one load to empty arms: as many items as the stack takes, lowest delivery group first.</summary>
@@ -82,7 +80,7 @@ public sealed class TruckManager : Behaviour
         if (PlayerItemHolder.HoldCount > 0) return;
         int handed = 0;
         bool ranOut = false;
-        for (int i = 0; i < PlayerItemHolder.Instance.PickUplimit; i++)
+        for (int i = 0; i < GameContext.Current.PlayerItemHolder.PickUpLimit; i++)
         {
             var item = ItemsAndSpotsManager.GetItem();
             if (item is null) { ranOut = true; break; }
@@ -93,13 +91,13 @@ public sealed class TruckManager : Behaviour
         // step must end, or a player left with one item would never be guided to its spot. Only an
         // empty truck tells nobody.
         if (ranOut && handed == 0) return;
-        if (TutorialManager.instance) TutorialManager.CollectItem();
+        if (GameContext.Current.TutorialManager) TutorialManager.CollectItem();
         ActionManager.OnCollectItem();
     }
 
     void Hand(SingleItem item)
     {
-        item.transform.position = spawnPoint.position;
+        item.Transform.Position = SpawnPoint.Position;
         PlayerItemHolder.PickUpItem(item);
     }
 }

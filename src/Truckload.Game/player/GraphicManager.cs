@@ -5,15 +5,15 @@ namespace Truckload.Game.Player;
 /// <summary>The run and carry flags of the character's animator, and layer weights for clip events.</summary>
 public sealed class GraphicManager : Behaviour
 {
-    public Animator characterAnim = null!;
+    public Animator CharacterAnim = null!;
 
-    protected override void Start() => InputManager.Instance.OnDrag += SwitchState;
+    protected override void Start() => GameContext.Current.InputManager.OnDrag += SwitchState;
 
-    public void SwitchState(bool Running) => characterAnim.SetBool("Running", Running);
+    public void SwitchState(bool Running) => CharacterAnim.SetBool("Running", Running);
 
-    protected override void Update() => characterAnim.SetBool("Carreing", PlayerItemHolder.HoldCount > 0);
+    protected override void Update() => CharacterAnim.SetBool("Carrying", PlayerItemHolder.HoldCount > 0);
 
-    public void IncreaseWeight() => characterAnim.SetLayerWeight(1, 1f);
+    public void IncreaseWeight() => CharacterAnim.SetLayerWeight(1, 1f);
 
-    public void DecreaseWeight() => characterAnim.SetLayerWeight(1, 0f);
+    public void DecreaseWeight() => CharacterAnim.SetLayerWeight(1, 0f);
 }

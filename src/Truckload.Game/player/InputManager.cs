@@ -8,8 +8,6 @@ namespace Truckload.Game.Player;
 /// </summary>
 public sealed class InputManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static InputManager Instance = null!;
 
     /// <summary>Seconds a touch must stay still before the hold signal.</summary>
     public float HoldInputTimeLimit = 1f;
@@ -29,12 +27,12 @@ public sealed class InputManager : Behaviour
 
     [NonSerialized] public bool Touched;
     [NonSerialized] public bool StartDrag;
-    [NonSerialized] public float Dragtimer;
+    [NonSerialized] public float DragTimer;
     [NonSerialized] public Vector3 DragStartPosition;
     [NonSerialized] public float ScreenMultiplier;
     /// <summary>The pad's range, normalised by the screen width and squared.</summary>
     [NonSerialized] public float HandleRange;
-    [NonSerialized] public bool HasTrigeredHoldInput;
+    [NonSerialized] public bool HasTriggeredHoldInput;
 
     /// <summary>Strength of the one signal a quick flick sends.</summary>
     public const float FlickStrength = 1.5f;
@@ -43,9 +41,9 @@ public sealed class InputManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        GameContext.Current.InputManager = this;
         Pad = GetComponentInChildren<JoyPad>()!;
-        ScreenMultiplier = Mathf.Min(Screen.width, Screen.height);
+        ScreenMultiplier = Mathf.Min(Screen.Width, Screen.Height);
         // Subscribers add themselves before their first frame, after this.
         OnDrag = null;
         Drag = null;
@@ -54,32 +52,32 @@ public sealed class InputManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
+        if (ReferenceEquals(GameContext.Current.InputManager, this)) GameContext.Current.InputManager = null!;
     }
 
     protected override void Start()
     {
-        float r = Pad.HandleRange * Pad.PixelsPerUnit / Screen.width;
+        float r = Pad.HandleRange * Pad.PixelsPerUnit / Screen.Width;
         HandleRange = r * r;
     }
 
-    public Vector3 ConvertToViewport(Vector3 input) => new(input.x / ScreenMultiplier, 0f, input.y / ScreenMultiplier);
+    public Vector3 ConvertToViewport(Vector3 input) => new(input.X / ScreenMultiplier, 0f, input.Y / ScreenMultiplier);
 
     static Vector3 Pointer()
     {
-        Vector3 p = Input.mousePosition;
-        return new Vector3(p.x, p.y, 0f);
+        Vector3 p = Input.MousePosition;
+        return new Vector3(p.X, p.Y, 0f);
     }
 
     Vector3 PadPosition()
     {
-        Vector3 p = Pad.RectT.position;
-        return new Vector3(p.x, p.y, 0f);
+        Vector3 p = Pad.RectT.Position;
+        return new Vector3(p.X, p.Y, 0f);
     }
 
     public void TouchDown()
     {
-        Dragtimer = 0f;
+        DragTimer = 0f;
         Touched = true;
         OnDrag?.Invoke(true);
         Vector3 pointer = Pointer();
@@ -93,13 +91,13 @@ public sealed class InputManager : Behaviour
         if (!StartDrag)
         {
             Vector3 d = ConvertToViewport(pointer - DragStartPosition);
-            if (d.sqrMagnitude >= DragMinDelta * FlickFraction)
-                Drag?.Invoke(ConvertToViewport(pointer - PadPosition()).normalized, FlickStrength);
+            if (d.SqrMagnitude >= DragMinDelta * FlickFraction)
+                Drag?.Invoke(ConvertToViewport(pointer - PadPosition()).Normalized, FlickStrength);
         }
         OnDrag?.Invoke(false);
-        if (HasTrigeredHoldInput)
+        if (HasTriggeredHoldInput)
         {
-            HasTrigeredHoldInput = false;
+            HasTriggeredHoldInput = false;
             OnHold?.Invoke(false);
         }
         Pad.Reset();
@@ -121,24 +119,24 @@ public sealed class InputManager : Behaviour
         Vector3 pointer = Pointer();
         if (!StartDrag)
         {
-            Dragtimer = Mathf.Clamp(Dragtimer + Time.deltaTime, 0f, HoldInputTimeLimit);
-            if (Dragtimer == HoldInputTimeLimit && !HasTrigeredHoldInput)
+            DragTimer = Mathf.Clamp(DragTimer + GameClock.DeltaTime, 0f, HoldInputTimeLimit);
+            if (DragTimer == HoldInputTimeLimit && !HasTriggeredHoldInput)
             {
-                HasTrigeredHoldInput = true;
+                HasTriggeredHoldInput = true;
                 OnHold?.Invoke(true);
             }
             Vector3 d = ConvertToViewport(pointer - DragStartPosition);
-            StartDrag = d.sqrMagnitude >= DragMinDelta;
+            StartDrag = d.SqrMagnitude >= DragMinDelta;
             if (!StartDrag) return;
             // A hold that starts moving is no longer a hold, whether or not it fired.
             OnHold?.Invoke(false);
-            HasTrigeredHoldInput = false;
+            HasTriggeredHoldInput = false;
         }
 
         Pad.SetHandlePosition(pointer);
         Vector3 v = ConvertToViewport(pointer - PadPosition());
         float strength = 1f;
-        if (DistanceSensitive) strength = Mathf.Clamp(v.sqrMagnitude / HandleRange, 0f, 1f);
-        Drag?.Invoke(v.normalized, strength);
+        if (DistanceSensitive) strength = Mathf.Clamp(v.SqrMagnitude / HandleRange, 0f, 1f);
+        Drag?.Invoke(v.Normalized, strength);
     }
 }

@@ -27,7 +27,7 @@ public sealed class JoyPad : Behaviour
     protected override void Awake()
     {
         RectT = GetComponent<RectTransform>()!;
-        HandleRange = RectT.rect.width * 0.5f - Handle.rect.width * 0.5f;
+        HandleRange = RectT.Rect.Width * 0.5f - Handle.Rect.Width * 0.5f;
     }
 
     /// <summary>Screen pixels per overlay unit.</summary>
@@ -35,60 +35,58 @@ public sealed class JoyPad : Behaviour
     {
         get
         {
-            if (!canvas) canvas = GetComponentInParent<Canvas>()?.rootCanvas;
-            return canvas ? canvas!.scaleFactor : 1f;
+            if (!canvas) canvas = GetComponentInParent<Canvas>()?.RootCanvas;
+            return canvas ? canvas!.ScaleFactor : 1f;
         }
     }
 
     /// <summary>Puts the pad's centre at <paramref name="Position"/> (screen pixels) and the knob at its centre.</summary>
     public void SetPosition(Vector3 Position)
     {
-        float z = RectT.position.z;
-        RectT.position = new Vector3(Position.x, Position.y, z);
-        Handle.localPosition = Vector3.zero;
+        float z = RectT.Position.Z;
+        RectT.Position = new Vector3(Position.X, Position.Y, z);
+        Handle.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>Moves the knob toward <paramref name="Position"/> (screen pixels); the pad trails when the finger strays.</summary>
     public void SetHandlePosition(Vector3 Position)
     {
         float ppu = PixelsPerUnit;
-        Vector3 pad = RectT.position;
-        Vector3 offset = new Vector3(Position.x - pad.x, Position.y - pad.y, 0f) / ppu;
-        float distance = offset.magnitude;
+        Vector3 pad = RectT.Position;
+        Vector3 offset = new Vector3(Position.X - pad.X, Position.Y - pad.Y, 0f) / ppu;
+        float distance = offset.Magnitude;
         Vector3 target = Vector3.ClampMagnitude(offset, HandleRange);
-        float step = HandleFollowSpeed * Time.deltaTime;
+        float step = HandleFollowSpeed * GameClock.DeltaTime;
 
         if (Follow && distance >= HandleRange)
         {
             // Creep toward the point from which the finger would lie exactly on the ring.
-            Vector3 goal = pad + offset.normalized * ((distance - HandleRange) * ppu);
-            RectT.position = ConstSpeedInterpolation(pad, goal, step * ppu);
+            Vector3 goal = pad + offset.Normalized * ((distance - HandleRange) * ppu);
+            RectT.Position = ConstSpeedInterpolation(pad, goal, step * ppu);
         }
-        Handle.localPosition = ConstSpeedInterpolation(Handle.localPosition, target, step);
-        SetGlowDirection(Handle.localPosition);
+        Handle.LocalPosition = ConstSpeedInterpolation(Handle.LocalPosition, target, step);
+        SetGlowDirection(Handle.LocalPosition);
     }
 
     /// <summary>Back to the rest place: the pad fills its anchors again, knob centred, marker up.</summary>
     public void Reset()
     {
-        RectT.offsetMin = Vector2.zero;
-        RectT.offsetMax = Vector2.zero;
-        SetGlowDirection(Vector3.up);
-        Handle.localPosition = Vector3.zero;
+        RectT.OffsetMin = Vector2.Zero;
+        RectT.OffsetMax = Vector2.Zero;
+        SetGlowDirection(Vector3.Up);
+        Handle.LocalPosition = Vector3.Zero;
     }
 
     public void SetGlowDirection(Vector3 Direction)
     {
-        if (Glow) Glow!.transform.up = new Vector3(Direction.x, Direction.y, 0f);
+        if (Glow) Glow!.Transform.Up = new Vector3(Direction.X, Direction.Y, 0f);
     }
-
-    public void SetFollow() => Follow = !Follow;
 
     /// <summary><paramref name="P1"/> moved toward <paramref name="P2"/> by <paramref name="Speed"/>, never past it.</summary>
     public static Vector3 ConstSpeedInterpolation(Vector3 P1, Vector3 P2, float Speed)
     {
         Vector3 d = P2 - P1;
-        float length = d.magnitude;
+        float length = d.Magnitude;
         if (length <= 0f) return P1;
         return P1 + d / length * Mathf.Min(Speed, length);
     }

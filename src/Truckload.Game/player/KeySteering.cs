@@ -12,12 +12,12 @@ namespace Truckload.Game.Player;
 /// </summary>
 public sealed class KeySteering : Behaviour
 {
-    public InputManager input = null!;
+    public InputManager InputManager = null!;
     /// <summary>Stick deflection, 0..1, below which the stick counts as centred.</summary>
-    public float deadZone = 0.2f;
+    public float DeadZone = 0.2f;
 
     /// <summary>True while keys or the stick are steering.</summary>
-    [NonSerialized] public bool steering;
+    [NonSerialized] public bool Steering;
 
     /// <summary>The wanted direction on the ground (x right, z up the screen) and its strength, 0..1.</summary>
     public static Vector3 Read(float deadZone, out float strength)
@@ -30,37 +30,37 @@ public sealed class KeySteering : Behaviour
         if (x != 0f || z != 0f)
         {
             strength = 1f;
-            return new Vector3(x, 0f, z).normalized;
+            return new Vector3(x, 0f, z).Normalized;
         }
-        Vector2 stick = Input.leftStick;
-        float m = stick.magnitude;
+        Vector2 stick = Input.LeftStick;
+        float m = stick.Magnitude;
         if (m <= deadZone || deadZone >= 1f)
         {
             strength = 0f;
-            return Vector3.zero;
+            return Vector3.Zero;
         }
         strength = Mathf.Clamp01((m - deadZone) / (1f - deadZone));
-        return new Vector3(stick.x / m, 0f, stick.y / m);
+        return new Vector3(stick.X / m, 0f, stick.Y / m);
     }
 
     protected override void Update()
     {
-        bool may = !input.Touched && Time.timeScale > 0f && ActionManager.CurrentGameState() == GameState.Playing;
+        bool may = !InputManager.Touched && GameClock.TimeScale > 0f && ActionManager.CurrentGameState() == GameState.Playing;
         float strength = 0f;
-        Vector3 direction = may ? Read(deadZone, out strength) : Vector3.zero;
-        if (direction == Vector3.zero)
+        Vector3 direction = may ? Read(DeadZone, out strength) : Vector3.Zero;
+        if (direction == Vector3.Zero)
         {
-            if (!steering) return;
-            steering = false;
+            if (!Steering) return;
+            Steering = false;
             // A finger that took over has already said "down"; only keys that let go say "up".
-            if (!input.Touched) input.OnDrag?.Invoke(false);
+            if (!InputManager.Touched) InputManager.OnDrag?.Invoke(false);
             return;
         }
-        if (!steering)
+        if (!Steering)
         {
-            steering = true;
-            input.OnDrag?.Invoke(true);
+            Steering = true;
+            InputManager.OnDrag?.Invoke(true);
         }
-        input.Drag?.Invoke(direction, strength);
+        InputManager.Drag?.Invoke(direction, strength);
     }
 }

@@ -6,26 +6,21 @@ namespace Truckload.Game.Player;
 /// <summary>A screen marker over the player with a fill that shows progress; hidden unless a binding shows it.</summary>
 public sealed class PlayerPointer : Behaviour
 {
-    public Image filler = null!;
+    public Image Filler = null!;
 
     protected override void Start()
     {
         // Drawn with the level's screens when there are any.
-        if (UIManager.instance) transform.SetParent(UIManager.instance.transform, true);
+        if (GameContext.Current.UiManager) Transform.SetParent(GameContext.Current.UiManager.Transform, true);
         DeSpawn();
     }
 
     public void Spawn(Vector3 position)
     {
-        transform.localScale = Vector3.one;
-        var cam = Camera.main;
-        if (cam) transform.position = cam!.WorldToScreenPoint(position + 2f * Vector3.up);
+        Transform.LocalScale = Vector3.One;
+        var cam = Camera.Main;
+        if (cam) Transform.Position = cam!.WorldToScreenPoint(position + 2f * Vector3.Up);
     }
 
-    public void DeSpawn() => transform.localScale = Vector3.zero;
-
-    public void ChangeFillAmount(float amout)
-    {
-        if (filler) filler.fillAmount = amout;
-    }
+    public void DeSpawn() => Transform.LocalScale = Vector3.Zero;
 }

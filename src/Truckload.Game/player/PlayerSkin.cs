@@ -5,7 +5,7 @@ namespace Truckload.Game.Player;
 /// <summary>A look of the mover. Selecting it makes it the current skin once the choice is stored.</summary>
 public class PlayerSkin : Skin
 {
-    public override string skinType => "skin";
+    public override string SkinType => "skin";
 
     /// <summary>The animator on the skin's own object. The shipped skins carry none: the scene's character animator drives whichever is shown.</summary>
     public Animator? Anim { get; private set; }
@@ -21,9 +21,9 @@ public class PlayerSkin : Skin
         base.AddSelect(batch);
         var holder = PlayerSkinsHolder.Asset;
         if (holder is not null)
-            for (int i = 0; i < holder.playerSkins.Count; i++)
+            for (int i = 0; i < holder.PlayerSkins.Count; i++)
             {
-                var other = holder.playerSkins[i];
+                var other = holder.PlayerSkins[i];
                 if (other is not null && !ReferenceEquals(other, this) && other.IsSelected) other.AddDeselect(batch);
             }
     }

@@ -11,18 +11,16 @@ public abstract class PlayerSkinManager : Behaviour
     /// <summary>The name every shown copy gets, so the character's clips find its parts under the holder.</summary>
     public const string ShownName = "Skin";
 
-    public PlayerSkin? playerSkin;
+    public PlayerSkin? PlayerSkin;
     /// <summary>The scene's character animator: it looks its parts up again on the new model.</summary>
-    public Animator? characterAnim;
-
-    public Animator? Anim => playerSkin?.Anim;
+    public Animator? CharacterAnim;
 
     public abstract PlayerSkin? CurrentSkin { get; }
 
     protected override void Start()
     {
-        playerSkin = GetComponentInChildren<PlayerSkin>();
-        PlayerSkinsHolder.Register(OnSkinChanged);
+        PlayerSkin = GetComponentInChildren<PlayerSkin>();
+        GameContext.Current.Events.SkinChanged += OnSkinChanged;
         OnSkinChanged(null);
     }
 
@@ -32,11 +30,12 @@ public abstract class PlayerSkinManager : Behaviour
         var template = CurrentSkin;
         if (template is not null)
         {
-            if (playerSkin) DestroyImmediate(playerSkin!.gameObject);
-            var copy = Instantiate(template.gameObject, transform);
-            copy.name = ShownName;
-            playerSkin = copy.GetComponent<PlayerSkin>();
+            if (PlayerSkin) DestroyImmediate(PlayerSkin!.GameObject);
+            var copy = Instantiate(template.GameObject, Transform);
+            copy.Name = ShownName;
+            Content.Art.SkinModels.WearOwnGloves(copy.Transform);
+            PlayerSkin = copy.GetComponent<PlayerSkin>();
         }
-        if (characterAnim) characterAnim!.Rebind();
+        if (CharacterAnim) CharacterAnim!.Rebind();
     }
 }

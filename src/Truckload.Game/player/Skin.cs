@@ -9,37 +9,35 @@ namespace Truckload.Game.Player;
 /// </summary>
 public abstract class Skin : Behaviour
 {
-    public string skinName = "";
-    public bool defaultUnlocked;
-    public bool defaultSelected;
-    public Sprite? sprite;
+    public string SkinName = "";
+    public bool DefaultUnlocked;
+    public bool DefaultSelected;
+    public Sprite? Sprite;
     /// <summary>Coins the shop asks for it; the list's order sets the prices rising.</summary>
-    public int price;
+    public int Price;
     /// <summary>Stars (every level's best added up) the shop asks for besides the coins; 0 asks none. Stars are shown, never spent.</summary>
-    public int stars;
+    public int Stars;
 
-    public abstract string skinType { get; }
-    public string SkinName => skinName;
+    public abstract string SkinType { get; }
 
-    string UnlockPrefsKey => skinType + "_" + skinName + "_Unlock";
-    string SelectedPrefsKey => skinType + "_" + skinName + "_Selected";
+    string UnlockPrefsKey => SkinType + "_" + SkinName + "_Unlock";
+    string SelectedPrefsKey => SkinType + "_" + SkinName + "_Selected";
 
     public bool IsUnlocked
     {
-        get => ReadFlag(UnlockPrefsKey, defaultUnlocked);
-        private set => PlayerPrefs.SetInt(UnlockPrefsKey, value ? 1 : 0);
+        get => ReadFlag(UnlockPrefsKey, DefaultUnlocked);
+        private set => GameStore.SetInt(UnlockPrefsKey, value ? 1 : 0);
     }
 
     public bool IsLocked => !IsUnlocked;
-    public Sprite? SkinSprite => sprite;
 
     public bool IsSelected
     {
-        get => ReadFlag(SelectedPrefsKey, defaultSelected);
-        private set => PlayerPrefs.SetInt(SelectedPrefsKey, value ? 1 : 0);
+        get => ReadFlag(SelectedPrefsKey, DefaultSelected);
+        private set => GameStore.SetInt(SelectedPrefsKey, value ? 1 : 0);
     }
 
-    static bool ReadFlag(string key, bool fallback) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key) == 1 : fallback;
+    static bool ReadFlag(string key, bool fallback) => GameStore.HasKey(key) ? GameStore.GetInt(key) == 1 : fallback;
 
     /// <summary>Unlocks and wears the skin in one write; false (and nothing changed) when it did not reach the disk.</summary>
     public bool Unlock()
@@ -62,7 +60,7 @@ public abstract class Skin : Behaviour
     /// <summary>Stores the batch; once it is on the disk the skin is the one worn.</summary>
     bool Commit(StoreBatch batch)
     {
-        if (!PlayerPrefs.Commit(batch)) return false;
+        if (!GameStore.Commit(batch)) return false;
         OnWorn();
         return true;
     }
@@ -79,5 +77,5 @@ public abstract class Skin : Behaviour
     /// <summary>Called once a write that wears this skin is on the disk.</summary>
     public virtual void OnWorn() { }
 
-    public virtual void UpdateImage(Image image) => image.sprite = sprite;
+    public virtual void UpdateImage(Image image) => image.Sprite = Sprite;
 }

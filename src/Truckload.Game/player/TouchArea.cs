@@ -5,9 +5,9 @@ namespace Truckload.Game.Player;
 /// <summary>The full-screen element under the panels that hands the steering finger to the input driver.</summary>
 public sealed class TouchArea : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public InputManager input = null!;
+    public InputManager Input = null!;
 
-    public void OnPointerDown(PointerEventData eventData) => input.TouchDown();
+    public void OnPointerDown(PointerEventData eventData) => Input.TouchDown();
 
-    public void OnPointerUp(PointerEventData eventData) => input.TouchUp();
+    public void OnPointerUp(PointerEventData eventData) => Input.TouchUp();
 }

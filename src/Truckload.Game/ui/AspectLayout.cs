@@ -5,35 +5,35 @@ namespace Truckload.Game.UI;
 /// <summary>Puts each element at its portrait or its landscape place and size, following the window as it is resized.</summary>
 public sealed class AspectLayout : Behaviour
 {
-    public List<RectTransform> targets = new();
-    public List<Vector2> portrait = new();
-    public List<Vector2> landscape = new();
+    public List<RectTransform> Targets = new();
+    public List<Vector2> Portrait = new();
+    public List<Vector2> Landscape = new();
     /// <summary>Uniform scale in each orientation (1 where an element keeps its size).</summary>
-    public List<float> portraitScale = new(), landscapeScale = new();
+    public List<float> PortraitScale = new(), LandscapeScale = new();
     int applied = -1;
 
     protected override void OnEnable() => applied = -1;
 
     protected override void LateUpdate()
     {
-        int wide = Screen.width > Screen.height ? 1 : 0;
+        int wide = Screen.Width > Screen.Height ? 1 : 0;
         if (wide == applied) return;
         applied = wide;
-        var places = wide == 1 ? landscape : portrait;
-        var scales = wide == 1 ? landscapeScale : portraitScale;
-        for (int i = 0; i < targets.Count; i++)
+        var places = wide == 1 ? Landscape : Portrait;
+        var scales = wide == 1 ? LandscapeScale : PortraitScale;
+        for (int i = 0; i < Targets.Count; i++)
         {
-            targets[i].anchoredPosition = places[i];
-            if (i < scales.Count) targets[i].localScale = new Vector3(scales[i], scales[i], 1f);
+            Targets[i].AnchoredPosition = places[i];
+            if (i < scales.Count) Targets[i].LocalScale = new Vector3(scales[i], scales[i], 1f);
         }
     }
 
     public void Add(RectTransform target, Vector2 portraitAt, Vector2 landscapeAt, float portraitSize = 1f, float landscapeSize = 1f)
     {
-        targets.Add(target);
-        portrait.Add(portraitAt);
-        landscape.Add(landscapeAt);
-        portraitScale.Add(portraitSize);
-        landscapeScale.Add(landscapeSize);
+        Targets.Add(target);
+        Portrait.Add(portraitAt);
+        Landscape.Add(landscapeAt);
+        PortraitScale.Add(portraitSize);
+        LandscapeScale.Add(landscapeSize);
     }
 }

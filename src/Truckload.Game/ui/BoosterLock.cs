@@ -8,12 +8,12 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class BoosterLock : Behaviour
 {
-    public Image filler = null!;
-    public Button button = null!;
+    public Image Filler = null!;
+    public Button Button = null!;
 
     protected override void LateUpdate()
     {
-        bool ready = filler.fillAmount >= 1f;
-        if (button.interactable != ready) button.interactable = ready;
+        bool ready = Filler.FillAmount >= 1f;
+        if (Button.Interactable != ready) Button.Interactable = ready;
     }
 }

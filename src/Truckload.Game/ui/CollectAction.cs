@@ -4,12 +4,11 @@ using Truckload.Game.Player;
 
 namespace Truckload.Game.UI;
 
-/// <summary>The fetch step: a pointer over the truck until the player takes a load of <see cref="collectCount"/> items.</summary>
+/// <summary>The fetch step: a pointer over the truck until the player takes a load of <see cref="CollectCount"/> items.</summary>
 public sealed class CollectAction : TutorialAction
 {
     /// <summary>The hold limit for this load (and after it).</summary>
-    public int collectCount = 1;
-    public GameObject? PointerArrow;
+    public int CollectCount = 1;
 
     /// <summary>
     /// How high over the truck's drop point the pointer stands: on it. Raised, the tilted view shows the
@@ -22,12 +21,12 @@ public sealed class CollectAction : TutorialAction
     public override void RunAction()
     {
         positions.Clear();
-        positions.Add(TruckManager.GetDropPoint.position + Vector3.up * AboveTruck);
-        TutorialManager.instance!.ShowPointer(positions);
-        PlayerItemHolder.SetPlayerHoldLimit = collectCount;
+        positions.Add(TruckManager.GetDropPoint.Position + Vector3.Up * AboveTruck);
+        GameContext.Current.TutorialManager!.ShowPointer(positions);
+        PlayerItemHolder.PlayerHoldLimit = CollectCount;
     }
 
     public override void CollectItem() => TutorialManager.LoadNextStep();
 
-    public override void DropedItem() => Debug.Log("SO ?");
+    public override void DroppedItem() => GameLog.Info("SO ?");
 }

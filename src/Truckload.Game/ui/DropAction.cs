@@ -7,17 +7,16 @@ namespace Truckload.Game.UI;
 /// <summary>The deliver step: one pointer per carried item on a free spot of its kind, done after a load's worth of landings.</summary>
 public sealed class DropAction : TutorialAction
 {
-    public int DropedItems;
-    public GameObject? PointerArrow;
-    [NonSerialized] public List<SingleItem> currentHodlingItems = new();
-    [NonSerialized] public List<SingleSpot> levelSpots = new();
-    [NonSerialized] public List<Vector3> dropPoints = new();
+    public int DroppedItems;
+    [NonSerialized] public List<SingleItem> CurrentHoldingItems = new();
+    [NonSerialized] public List<SingleSpot> LevelSpots = new();
+    [NonSerialized] public List<Vector3> DropPoints = new();
 
     public override void RunAction()
     {
-        DropedItems = 0;
-        currentHodlingItems = PlayerItemHolder.HoldingItems();
-        levelSpots = ItemsAndSpotsManager.Spots;
+        DroppedItems = 0;
+        CurrentHoldingItems = PlayerItemHolder.HoldingItems();
+        LevelSpots = ItemsAndSpotsManager.Spots;
         FindTheSpots();
     }
 
@@ -27,27 +26,27 @@ public sealed class DropAction : TutorialAction
     /// </summary>
     void FindTheSpots()
     {
-        dropPoints = new List<Vector3>(currentHodlingItems.Count);
-        for (int i = 0; i < currentHodlingItems.Count; i++)
+        DropPoints = new List<Vector3>(CurrentHoldingItems.Count);
+        for (int i = 0; i < CurrentHoldingItems.Count; i++)
         {
-            var item = currentHodlingItems[i];
-            for (int s = 0; s < levelSpots.Count; s++)
+            var item = CurrentHoldingItems[i];
+            for (int s = 0; s < LevelSpots.Count; s++)
             {
-                var spot = levelSpots[s];
+                var spot = LevelSpots[s];
                 if (!spot.CanGetItem(item) || !HintManager.Open(spot)) continue;
-                Vector3 at = spot.transform.position;
-                if (dropPoints.Contains(at)) continue;
-                dropPoints.Add(at);
+                Vector3 at = spot.Transform.Position;
+                if (DropPoints.Contains(at)) continue;
+                DropPoints.Add(at);
                 break;
             }
         }
-        TutorialManager.instance!.ShowPointer(dropPoints);
+        GameContext.Current.TutorialManager!.ShowPointer(DropPoints);
     }
 
-    public override void DropedItem()
+    public override void DroppedItem()
     {
-        DropedItems++;
-        if (DropedItems >= PlayerItemHolder.SetPlayerHoldLimit) TutorialManager.LoadNextStep();
+        DroppedItems++;
+        if (DroppedItems >= PlayerItemHolder.PlayerHoldLimit) TutorialManager.LoadNextStep();
     }
 
     public override void CollectItem() { }

@@ -11,18 +11,18 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class EndingCamera : Behaviour
 {
-    public GameObject endingCamera = null!;
-    public GameObject rotatingStand = null!;
-    public GameObject previewCamera = null!;
-    public GameObject winningParticle = null!;
-    [NonSerialized] public RaycastHit hit;
-    public LayerMask icons;
-    [NonSerialized] public WaitForSeconds wait = new(0.01f);
-    [NonSerialized] public Coroutine? iconsShow;
-    public Transform cameraTarget = null!;
+    public GameObject CameraObject = null!;
+    public GameObject RotatingStand = null!;
+    public GameObject PreviewCamera = null!;
+    public GameObject WinningParticle = null!;
+    [NonSerialized] public RaycastHit Hit;
+    public LayerMask Icons;
+    [NonSerialized] public WaitForSeconds Wait = new(0.01f);
+    [NonSerialized] public Coroutine? IconsShow;
+    public Transform CameraTarget = null!;
     public Transform StartPoint = null!;
     public Transform EndPoint = null!;
-    [NonSerialized] public List<SingleSpot> spot = new();
+    [NonSerialized] public List<SingleSpot> Spot = new();
 
     [NonSerialized] bool won;
 
@@ -38,10 +38,10 @@ public sealed class EndingCamera : Behaviour
 
     protected override void Start()
     {
-        ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        GameContext.Current.Events.ChangeGameState += OnChangeGameState;
         // Confetti celebrates a win only: the win is raised just before the level ends, a time-out is not.
-        ActionManager.instance.OnWinGameEvent += _ => won = true;
-        spot = ItemsAndSpotsManager.Spots;
+        GameContext.Current.Events.WinGame += _ => won = true;
+        Spot = ItemsAndSpotsManager.Spots;
     }
 
     void OnChangeGameState(GameState state)
@@ -52,15 +52,15 @@ public sealed class EndingCamera : Behaviour
                 GetActive(false);
                 break;
             case GameState.LevelPreview:
-                StartCoroutine(MoveBackAndForf());
+                StartCoroutine(MoveBackAndForth());
                 break;
             case GameState.Playing:
-                for (int i = 0; i < spot.Count; i++)
-                    if (spot[i].spotIcon.ShowIcon) spot[i].spotIcon.ShowIcon = false;
-                StopCoroutine(iconsShow);
+                for (int i = 0; i < Spot.Count; i++)
+                    if (Spot[i].SpotIcon.ShowIcon) Spot[i].SpotIcon.ShowIcon = false;
+                StopCoroutine(IconsShow);
                 break;
             case GameState.GameEnded:
-                if (won) winningParticle.SetActive(true);
+                if (won) WinningParticle.SetActive(true);
                 CalculateMiddlePosition();
                 GetActive(true);
                 break;
@@ -69,8 +69,8 @@ public sealed class EndingCamera : Behaviour
 
     void GetActive(bool getActive)
     {
-        rotatingStand.SetActive(true);
-        endingCamera.SetActive(getActive);
+        RotatingStand.SetActive(true);
+        CameraObject.SetActive(getActive);
     }
 
     /// <summary>Moves to the average of the spots; a level without spots keeps the view where it stands.</summary>
@@ -78,57 +78,57 @@ public sealed class EndingCamera : Behaviour
     {
         var spots = ItemsAndSpotsManager.Spots;
         if (spots.Count == 0) return;
-        Vector3 sum = Vector3.zero;
-        for (int i = 0; i < spots.Count; i++) sum += spots[i].transform.position;
-        transform.position = sum / (float)spots.Count;
+        Vector3 sum = Vector3.Zero;
+        for (int i = 0; i < spots.Count; i++) sum += spots[i].Transform.Position;
+        Transform.Position = sum / (float)spots.Count;
     }
 
-    IEnumerator MoveBackAndForf()
+    IEnumerator MoveBackAndForth()
     {
-        previewCamera.SetActive(true);
+        PreviewCamera.SetActive(true);
         float timer = 0f;
         float duration = OutboundDuration;
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + Time.deltaTime, duration);
-            Vector3 s = StartPoint.localPosition, e = EndPoint.localPosition;
-            cameraTarget.localPosition = s + (e - s) * Mathf.Clamp01(timer / duration);
+            timer = Mathf.Min(timer + GameClock.DeltaTime, duration);
+            Vector3 s = StartPoint.LocalPosition, e = EndPoint.LocalPosition;
+            CameraTarget.LocalPosition = s + (e - s) * Mathf.Clamp01(timer / duration);
             yield return WaitForEndOfFrame.Instance;
         }
 
         timer = 0f;
-        duration = 1f * Vector3.Distance(StartPoint.position, EndPoint.position) / ReturnUnitsPerSecond;
-        iconsShow = StartCoroutine(Icons());
+        duration = 1f * Vector3.Distance(StartPoint.Position, EndPoint.Position) / ReturnUnitsPerSecond;
+        IconsShow = StartCoroutine(ShowIcons());
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + Time.deltaTime, duration);
-            Vector3 s = StartPoint.localPosition, e = EndPoint.localPosition;
-            cameraTarget.localPosition = e + (s - e) * Mathf.Clamp01(timer / duration);
+            timer = Mathf.Min(timer + GameClock.DeltaTime, duration);
+            Vector3 s = StartPoint.LocalPosition, e = EndPoint.LocalPosition;
+            CameraTarget.LocalPosition = e + (s - e) * Mathf.Clamp01(timer / duration);
             yield return WaitForEndOfFrame.Instance;
         }
 
-        previewCamera.SetActive(false);
+        PreviewCamera.SetActive(false);
         ActionManager.OnChangeGameState(GameState.Playing);
     }
 
-    IEnumerator Icons()
+    IEnumerator ShowIcons()
     {
-        int showRate = spot.Count / 2;
+        int showRate = Spot.Count / 2;
         while (true)
         {
-            spot = SortedByDistance(spot, cameraTarget.position);
-            Vector3 origin = previewCamera.transform.position;
-            for (int i = 0; i < spot.Count; i++)
+            Spot = SortedByDistance(Spot, CameraTarget.Position);
+            Vector3 origin = PreviewCamera.Transform.Position;
+            for (int i = 0; i < Spot.Count; i++)
             {
-                var icon = spot[i].spotIcon;
-                Vector3 direction = spot[i].transform.position - origin;
-                if (Physics.Raycast(origin, direction, out hit, IconRayLength, icons) && i < showRate)
+                var icon = Spot[i].SpotIcon;
+                Vector3 direction = Spot[i].Transform.Position - origin;
+                if (Physics.Raycast(origin, direction, out Hit, IconRayLength, Icons) && i < showRate)
                 {
                     if (!icon.ShowIcon) icon.ShowIcon = true;
                 }
                 else if (icon.ShowIcon) icon.ShowIcon = false;
             }
-            yield return wait;
+            yield return Wait;
         }
     }
 
@@ -141,7 +141,7 @@ public sealed class EndingCamera : Behaviour
         byDistance.Clear();
         for (int i = 0; i < n; i++)
         {
-            float d = (spots[i].transform.position - from).sqrMagnitude;
+            float d = (spots[i].Transform.Position - from).SqrMagnitude;
             int j = byDistance.Count;
             while (j > 0 && distances[j - 1] > d)
             {

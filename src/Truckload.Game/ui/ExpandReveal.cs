@@ -9,15 +9,15 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class ExpandReveal : Behaviour
 {
-    public ExpandController expander = null!;
-    public CanvasGroup details = null!;
-    public RectTransform? arrow;
+    public ExpandController Expander = null!;
+    public CanvasGroup Details = null!;
+    public RectTransform? Arrow;
 
     protected override void LateUpdate()
     {
-        float t = expander.dt;
+        float t = Expander.Dt;
         // The details wait until the card is most of the way open, so they never spill over its edge.
-        details.alpha = Mathf.Clamp01((t - 0.7f) / 0.3f);
-        if (arrow) arrow!.localRotation = Quaternion.Euler(0f, 0f, 180f * (1f - t));
+        Details.Alpha = Mathf.Clamp01((t - 0.7f) / 0.3f);
+        if (Arrow) Arrow!.LocalRotation = Quaternion.Euler(0f, 0f, 180f * (1f - t));
     }
 }

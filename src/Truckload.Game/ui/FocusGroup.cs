@@ -5,31 +5,31 @@ namespace Truckload.Game.UI;
 /// <summary>
 /// A focus group: the buttons of one screen (a card, the shop, a menu) with a current index that the
 /// keyboard and the gamepad move and press, as a tap would. Tab and Shift+Tab step through
-/// <see cref="buttons"/> in order; the arrows, WASD, the d-pad and the left stick go to the nearest button
+/// <see cref="Buttons"/> in order; the arrows, WASD, the d-pad and the left stick go to the nearest button
 /// that way on screen (left and right step a <see cref="VolumeSlider"/> under the focus instead); Enter, Space
-/// and pad A press the current one; Esc and pad B run <see cref="back"/>.
-/// Only the topmost showing group (highest <see cref="layer"/>, the latest shown on a tie) reads input,
+/// and pad A press the current one; Esc and pad B run <see cref="Back"/>.
+/// Only the topmost showing group (highest <see cref="Layer"/>, the latest shown on a tie) reads input,
 /// and while a modal one is up no other key handler may act: they ask <see cref="InputTaken"/> first.
-/// The ring (<see cref="ring"/>) sits behind the current button; a pointer press hides it until the next
+/// The ring (<see cref="Ring"/>) sits behind the current button; a pointer press hides it until the next
 /// navigation key, so a mouse player never sees a stray highlight. A screen gets one with
 /// <c>FocusBuilder.Group(host, layer, back, buttons)</c>: it shows and hides with its host object.
 /// </summary>
 public sealed class FocusGroup : Behaviour
 {
-    public List<Button> buttons = new();
-    [NonSerialized] public int index;
+    public List<Button> Buttons = new();
+    [NonSerialized] public int Index;
     /// <summary>What Esc or pad B does here: close, resume, go back. Nothing when null.</summary>
-    public Action? back;
+    public Action? Back;
     /// <summary>A modal group owns every key, the pad and the pointer while it shows; the start screen's does not.</summary>
-    public bool modal = true;
+    public bool Modal = true;
     /// <summary>Higher layers sit above lower ones: the pause card over the shop, the shop over the start screen.</summary>
-    public int layer;
+    public int Layer;
     /// <summary>Drawn behind the current button, stretched past its edges; moved from button to button.</summary>
-    public RectTransform? ring;
+    public RectTransform? Ring;
     /// <summary>How far the ring reaches past the button's edges, in overlay units; a little more below, round the buttons' lip.</summary>
-    public float ringMargin = 14f, ringDrop = 10f;
+    public float RingMargin = 14f, RingDrop = 10f;
     /// <summary>Runs after the current button changed (the shop shows the skin under focus).</summary>
-    public Action<int>? focused;
+    public Action<int>? Focused;
 
     public static readonly KeyCode[] PressKeys = { KeyCode.Return, KeyCode.Space, KeyCode.PadSouth };
     public static readonly KeyCode[] BackKeys = { KeyCode.Escape, KeyCode.PadEast };
@@ -37,27 +37,23 @@ public sealed class FocusGroup : Behaviour
     /// <summary>Stick deflection that counts as a push, and below which it counts as let go again.</summary>
     public const float StickPush = 0.6f, StickRest = 0.3f;
 
-    // One game per thread: each world keeps its own groups and state.
-    [ThreadStatic] static List<FocusGroup>? shownGroups;
-    static List<FocusGroup> shown => shownGroups ??= new();
-    [ThreadStatic] static int takenFrame;
-    [ThreadStatic] static World? takenWorld;
-    [ThreadStatic] static bool pointerSeen;
-    [ThreadStatic] static World? pointerWorld;
+    // Each world keeps its own groups and state, in its game context.
+    static GameContext.FocusState State => GameContext.Current.Focus;
+    static List<FocusGroup> Shown => State.Shown;
 
     /// <summary>True once the pointer was pressed in this world and no navigation key came since.</summary>
-    static bool pointerMode
+    static bool PointerMode
     {
-        get => pointerSeen && ReferenceEquals(pointerWorld, World.Current);
-        set { pointerSeen = value; pointerWorld = World.Current; }
+        get => State.PointerMode;
+        set => State.PointerMode = value;
     }
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] Corners => cornersOfThread ??= new Vector3[4];
 
     [NonSerialized] int shownFrame = -1;
-    [NonSerialized] World? world;
     [NonSerialized] int order;
     [NonSerialized] bool stickHeld, fresh;
-    [ThreadStatic] static int shownCount;
 
     /// <summary>The group that reads input now, or null.</summary>
     public static FocusGroup? Top
@@ -65,13 +61,11 @@ public sealed class FocusGroup : Behaviour
         get
         {
             FocusGroup? top = null;
-            for (int i = shown.Count - 1; i >= 0; i--)
+            for (int i = Shown.Count - 1; i >= 0; i--)
             {
-                var g = shown[i];
-                if (!g || !g.isActiveAndEnabled) { shown.RemoveAt(i); continue; }
-                // Groups of another world (a test's, gone) never take this one's input.
-                if (!ReferenceEquals(g.world, World.Current)) continue;
-                if (top is null || g.layer > top.layer || (g.layer == top.layer && g.order > top.order)) top = g;
+                var g = Shown[i];
+                if (!g || !g.IsActiveAndEnabled) { Shown.RemoveAt(i); continue; }
+                if (top is null || g.Layer > top.Layer || (g.Layer == top.Layer && g.order > top.order)) top = g;
             }
             return top;
         }
@@ -82,28 +76,27 @@ public sealed class FocusGroup : Behaviour
     {
         get
         {
-            if (takenFrame == Time.frameCount && ReferenceEquals(takenWorld, World.Current)) return true;
+            if (State.TakenFrame == GameClock.FrameCount) return true;
             // The level map steers its own tiles and takes every key while it shows.
-            if (LevelMap.ownsKeys) return true;
+            if (LevelMap.OwnsKeys) return true;
             var top = Top;
-            return top is not null && top.modal;
+            return top is not null && top.Modal;
         }
     }
 
     /// <summary>The button a press would press now, if any.</summary>
-    public Button? current => index >= 0 && index < buttons.Count && Usable(buttons[index]) ? buttons[index] : null;
+    public Button? Current => Index >= 0 && Index < Buttons.Count && Usable(Buttons[Index]) ? Buttons[Index] : null;
 
-    public bool isTop => ReferenceEquals(Top, this);
+    public bool IsTop => ReferenceEquals(Top, this);
 
     protected override void OnEnable()
     {
-        shown.Remove(this);
-        shown.Add(this);
-        world = World.Current;
-        order = ++shownCount;
+        Shown.Remove(this);
+        Shown.Add(this);
+        order = ++State.ShownCount;
         // The key that opened the group must not also act inside it.
-        shownFrame = Time.frameCount;
-        stickHeld = Input.leftStick.magnitude >= StickRest;
+        shownFrame = GameClock.FrameCount;
+        stickHeld = Input.LeftStick.Magnitude >= StickRest;
         // Each showing starts on the first button (resume, continue, the first skin), chosen at the first
         // update: the buttons under this object may not count as shown yet while it is being shown.
         fresh = true;
@@ -111,21 +104,21 @@ public sealed class FocusGroup : Behaviour
 
     protected override void OnDisable()
     {
-        shown.Remove(this);
-        if (ring) ring!.gameObject.SetActive(false);
+        Shown.Remove(this);
+        if (Ring) Ring!.GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => shown.Remove(this);
+    protected override void OnDestroy() => Shown.Remove(this);
 
     /// <summary>Makes the button at <paramref name="i"/> current (the pointer or the shop's code moving the focus).</summary>
     public void Focus(int i)
     {
-        if (i < 0 || i >= buttons.Count) return;
+        if (i < 0 || i >= Buttons.Count) return;
         fresh = false;
-        bool changed = i != index;
-        index = i;
+        bool changed = i != Index;
+        Index = i;
         PlaceRing();
-        if (changed) focused?.Invoke(i);
+        if (changed) Focused?.Invoke(i);
     }
 
     protected override void Update()
@@ -133,18 +126,18 @@ public sealed class FocusGroup : Behaviour
         if (fresh)
         {
             fresh = false;
-            index = FirstUsable();
+            Index = FirstUsable();
         }
-        if (Input.GetMouseButtonDown(0) && !pointerMode) pointerMode = true;
-        if (shownFrame == Time.frameCount || !isTop || LevelMap.ownsKeys) { PlaceRing(); return; }
+        if (Input.GetMouseButtonDown(0) && !PointerMode) PointerMode = true;
+        if (shownFrame == GameClock.FrameCount || !IsTop || LevelMap.OwnsKeys) { PlaceRing(); return; }
 
-        if (KeyButton.AnyDown(BackKeys) && back is not null)
+        if (KeyButton.AnyDown(BackKeys) && Back is not null)
         {
             Take();
-            back();
+            Back();
             return;
         }
-        if (current is null) index = FirstUsable();
+        if (Current is null) Index = FirstUsable();
 
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         bool moved = true;
@@ -160,8 +153,8 @@ public sealed class FocusGroup : Behaviour
         {
             Take();
             // A first key after the mouse only brings the ring back, where it was.
-            bool wasHidden = pointerMode;
-            pointerMode = false;
+            bool wasHidden = PointerMode;
+            PointerMode = false;
             if (next >= 0 && !wasHidden) Focus(next);
             else PlaceRing();
             return;
@@ -170,8 +163,8 @@ public sealed class FocusGroup : Behaviour
         if (KeyButton.AnyDown(PressKeys))
         {
             Take();
-            var b = current;
-            if (b is not null) b.onClick.Invoke();
+            var b = Current;
+            if (b is not null) b.OnClick.Invoke();
             return;
         }
         PlaceRing();
@@ -180,8 +173,8 @@ public sealed class FocusGroup : Behaviour
     /// <summary>Left or right: steps a slider under the focus (-2: handled), else moves the focus that way.</summary>
     int Sideways(int direction)
     {
-        var slider = current?.GetComponent<VolumeSlider>();
-        if (slider is not null && !pointerMode)
+        var slider = Current?.GetComponent<VolumeSlider>();
+        if (slider is not null && !PointerMode)
         {
             slider.Step(direction);
             return -2;
@@ -191,17 +184,16 @@ public sealed class FocusGroup : Behaviour
 
     static void Take()
     {
-        takenFrame = Time.frameCount;
-        takenWorld = World.Current;
+        State.TakenFrame = GameClock.FrameCount;
     }
 
     static bool Down(KeyCode a, KeyCode b, KeyCode c) => Input.GetKeyDown(a) || Input.GetKeyDown(b) || Input.GetKeyDown(c);
 
     bool StickPushed(out Vector2 dir)
     {
-        Vector2 s = Input.leftStick;
-        float m = s.magnitude;
-        dir = Vector2.zero;
+        Vector2 s = Input.LeftStick;
+        float m = s.Magnitude;
+        dir = Vector2.Zero;
         if (stickHeld)
         {
             if (m < StickRest) stickHeld = false;
@@ -210,7 +202,7 @@ public sealed class FocusGroup : Behaviour
         if (m < StickPush) return false;
         stickHeld = true;
         // The stick's main axis only, as a d-pad.
-        dir = Mathf.Abs(s.x) >= Mathf.Abs(s.y) ? new Vector2(Mathf.Sign(s.x), 0f) : new Vector2(0f, Mathf.Sign(s.y));
+        dir = Mathf.Abs(s.X) >= Mathf.Abs(s.Y) ? new Vector2(Mathf.Sign(s.X), 0f) : new Vector2(0f, Mathf.Sign(s.Y));
         return true;
     }
 
@@ -218,19 +210,19 @@ public sealed class FocusGroup : Behaviour
 
     int FirstUsable()
     {
-        for (int i = 0; i < buttons.Count; i++)
-            if (Usable(buttons[i])) return i;
+        for (int i = 0; i < Buttons.Count; i++)
+            if (Usable(Buttons[i])) return i;
         return 0;
     }
 
     /// <summary>The next usable button in list order, wrapping; -1 when there is none.</summary>
     int Step(int by)
     {
-        int n = buttons.Count;
+        int n = Buttons.Count;
         for (int k = 1; k <= n; k++)
         {
-            int i = ((index + by * k) % n + n) % n;
-            if (Usable(buttons[i])) return i;
+            int i = ((Index + by * k) % n + n) % n;
+            if (Usable(Buttons[i])) return i;
         }
         return -1;
     }
@@ -242,31 +234,31 @@ public sealed class FocusGroup : Behaviour
     /// </summary>
     int Toward(Vector2 dir)
     {
-        var from = current;
+        var from = Current;
         if (from is null) return FirstUsable();
         Rect a = Bounds(from);
         int best = -1;
         float bestScore = float.MaxValue;
         for (int pass = 0; pass < 2 && best < 0; pass++)
         {
-            for (int i = 0; i < buttons.Count; i++)
+            for (int i = 0; i < Buttons.Count; i++)
             {
-                if (i == index || !Usable(buttons[i])) continue;
-                Rect b = Bounds(buttons[i]);
+                if (i == Index || !Usable(Buttons[i])) continue;
+                Rect b = Bounds(Buttons[i]);
                 float along, side;
                 if (pass == 0)
                 {
                     // Edge to edge: how far past our edge it starts, and how far off our sides it lies.
-                    along = dir.x > 0 ? b.xMin - a.xMax : dir.x < 0 ? a.xMin - b.xMax : dir.y > 0 ? b.yMin - a.yMax : a.yMin - b.yMax;
+                    along = dir.X > 0 ? b.XMin - a.XMax : dir.X < 0 ? a.XMin - b.XMax : dir.Y > 0 ? b.YMin - a.YMax : a.YMin - b.YMax;
                     if (along < -0.5f) continue;
-                    side = dir.x != 0 ? Mathf.Max(0f, Mathf.Max(b.yMin - a.yMax, a.yMin - b.yMax)) : Mathf.Max(0f, Mathf.Max(b.xMin - a.xMax, a.xMin - b.xMax));
+                    side = dir.X != 0 ? Mathf.Max(0f, Mathf.Max(b.YMin - a.YMax, a.YMin - b.YMax)) : Mathf.Max(0f, Mathf.Max(b.XMin - a.XMax, a.XMin - b.XMax));
                 }
                 else
                 {
-                    Vector2 d = b.center - a.center;
-                    along = d.x * dir.x + d.y * dir.y;
+                    Vector2 d = b.Center - a.Center;
+                    along = d.X * dir.X + d.Y * dir.Y;
                     if (along <= 1f) continue;
-                    side = Mathf.Abs(d.x * dir.y - d.y * dir.x);
+                    side = Mathf.Abs(d.X * dir.Y - d.Y * dir.X);
                 }
                 float score = along + 2.5f * side;
                 if (score < bestScore) { bestScore = score; best = i; }
@@ -278,31 +270,31 @@ public sealed class FocusGroup : Behaviour
     static Rect Bounds(Button b)
     {
         var rect = b.GetComponent<RectTransform>();
-        if (rect is null) return new Rect(b.transform.position.x, b.transform.position.y, 0f, 0f);
-        rect.GetWorldCorners(corners);
-        return new Rect(corners[0].x, corners[0].y, corners[2].x - corners[0].x, corners[2].y - corners[0].y);
+        if (rect is null) return new Rect(b.Transform.Position.X, b.Transform.Position.Y, 0f, 0f);
+        rect.GetWorldCorners(Corners);
+        return new Rect(Corners[0].X, Corners[0].Y, Corners[2].X - Corners[0].X, Corners[2].Y - Corners[0].Y);
     }
 
     /// <summary>Puts the ring behind the current button, or hides it (not on top, pointer in use, nothing to press).</summary>
     void PlaceRing()
     {
-        if (!ring) return;
-        var r = ring!;
-        var b = isActiveAndEnabled && !pointerMode && isTop ? current : null;
+        if (!Ring) return;
+        var r = Ring!;
+        var b = IsActiveAndEnabled && !PointerMode && IsTop ? Current : null;
         if (b is null)
         {
-            if (r.gameObject.activeSelf) r.gameObject.SetActive(false);
+            if (r.GameObject.ActiveSelf) r.GameObject.SetActive(false);
             return;
         }
-        if (!ReferenceEquals(r.transform.parent, b.transform))
+        if (!ReferenceEquals(r.Transform.Parent, b.Transform))
         {
-            r.transform.SetParent(b.transform, false);
-            r.transform.SetAsFirstSibling();
-            r.anchorMin = Vector2.zero;
-            r.anchorMax = Vector2.one;
-            r.offsetMin = new Vector2(-ringMargin, -ringMargin - ringDrop);
-            r.offsetMax = new Vector2(ringMargin, ringMargin);
+            r.Transform.SetParent(b.Transform, false);
+            r.Transform.SetAsFirstSibling();
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.One;
+            r.OffsetMin = new Vector2(-RingMargin, -RingMargin - RingDrop);
+            r.OffsetMax = new Vector2(RingMargin, RingMargin);
         }
-        if (!r.gameObject.activeSelf) r.gameObject.SetActive(true);
+        if (!r.GameObject.ActiveSelf) r.GameObject.SetActive(true);
     }
 }

@@ -8,24 +8,22 @@ using Truckload.Game.Player;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// Helps a player who stands idle with a load: when nothing has landed for <see cref="waitTime"/> seconds
+/// Helps a player who stands idle with a load: when nothing has landed for <see cref="WaitTime"/> seconds
 /// after a load, pointers stand on every open spot that takes the first carried item; the next landing
 /// hides them. Connected at level start (<see cref="ShowHint"/>) or when a tutorial ends. A disabled hint
 /// manager gives no hints at all.
 /// </summary>
 public sealed class HintManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static HintManager? instance;
     /// <summary>Connect before the first frame.</summary>
     public bool ShowHint;
     /// <summary>Idle seconds after a load before the hint shows.</summary>
-    public float waitTime;
+    public float WaitTime;
     /// <summary>Copied three times when connecting; it bounces by itself.</summary>
-    public GameObject pointerTemplate = null!;
-    [NonSerialized] public List<SingleSpot> spots = new();
-    [NonSerialized] public List<GameObject> pointers = new();
-    [NonSerialized] public List<Vector3> dropPoints = new();
+    public GameObject PointerTemplate = null!;
+    [NonSerialized] public List<SingleSpot> Spots = new();
+    [NonSerialized] public List<GameObject> Pointers = new();
+    [NonSerialized] public List<Vector3> DropPoints = new();
 
     public const int PointerCount = 3;
 
@@ -33,13 +31,13 @@ public sealed class HintManager : Behaviour
     [NonSerialized] WaitForSeconds? wait;
     [NonSerialized] bool connected;
 
-    public bool isConnected => connected;
+    public bool IsConnected => connected;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.HintManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.HintManager, this)) GameContext.Current.HintManager = null;
     }
 
     protected override void Start()
@@ -50,8 +48,8 @@ public sealed class HintManager : Behaviour
     /// <summary>The tutorial's hand-over.</summary>
     public static void Connect()
     {
-        var h = instance;
-        if (h && h!.isActiveAndEnabled) h.ConnectToLevel();
+        var h = GameContext.Current.HintManager;
+        if (h && h!.IsActiveAndEnabled) h.ConnectToLevel();
     }
 
     /// <summary>Listens to the level and makes the pointers; a second connection is refused.</summary>
@@ -59,21 +57,20 @@ public sealed class HintManager : Behaviour
     {
         if (connected) return;
         connected = true;
-        var hub = ActionManager.instance;
-        hub.OnPickUpItemEvent += PickUpItem;
-        hub.OnDropItemEvent += DropedItem;
-        hub.OnChangeGameStateEvent += OnChangeGameState;
-        spots = new List<SingleSpot>(ItemsAndSpotsManager.Spots);
+        GameContext.Current.Events.PickUpItem += PickUpItem;
+        GameContext.Current.Events.DropItem += DroppedItem;
+        GameContext.Current.Events.ChangeGameState += OnChangeGameState;
+        Spots = new List<SingleSpot>(ItemsAndSpotsManager.Spots);
         for (int i = 0; i < PointerCount; i++)
         {
-            var p = Instantiate(pointerTemplate);
+            var p = Instantiate(PointerTemplate);
             p.SetActive(false);
-            pointers.Add(p);
+            Pointers.Add(p);
         }
     }
 
     /// <summary>A spot a pointer may stand on: shown and not filled (nor being filled).</summary>
-    public static bool Open(SingleSpot spot) => spot && spot.gameObject.activeInHierarchy && !spot.holdedItem;
+    public static bool Open(SingleSpot spot) => spot && spot.GameObject.ActiveInHierarchy && !spot.HoldedItem;
 
     void PickUpItem()
     {
@@ -84,44 +81,44 @@ public sealed class HintManager : Behaviour
 
     IEnumerator Countdown()
     {
-        if (wait is null || wait.seconds != waitTime) wait = new WaitForSeconds(waitTime);
+        if (wait is null || wait.Seconds != WaitTime) wait = new WaitForSeconds(WaitTime);
         yield return wait;
         countdown = null;
         var carried = PlayerItemHolder.HoldingItems();
         if (carried.Count == 0) yield break;
-        GiveHint(carried[0], spots);
-        Debug.Log("Giving Hint");
+        GiveHint(carried[0], Spots);
+        GameLog.Info("Giving Hint");
     }
 
     void GiveHint(SingleItem item, List<SingleSpot> list)
     {
-        dropPoints.Clear();
+        DropPoints.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var spot = list[i];
             if (!spot.CanGetItem(item) || !Open(spot)) continue;
-            Vector3 at = spot.transform.position;
-            if (!dropPoints.Contains(at)) dropPoints.Add(at);
+            Vector3 at = spot.Transform.Position;
+            if (!DropPoints.Contains(at)) DropPoints.Add(at);
         }
-        ShowPointer(dropPoints);
+        ShowPointer(DropPoints);
     }
 
     /// <summary>Puts a pointer on each position at once; with more positions than pointers the first ones get them.</summary>
     public void ShowPointer(List<Vector3> positions)
     {
-        Debug.Log("Giving Hint");
-        Debug.Log(positions.Count.ToString(CultureInfo.InvariantCulture));
+        GameLog.Info("Giving Hint");
+        GameLog.Info(positions.Count.ToString(CultureInfo.InvariantCulture));
         HideAll();
-        for (int n = 0; n < positions.Count && n < pointers.Count; n++)
+        for (int n = 0; n < positions.Count && n < Pointers.Count; n++)
         {
-            pointers[n].SetActive(true);
-            pointers[n].transform.position = positions[n];
+            Pointers[n].SetActive(true);
+            Pointers[n].Transform.Position = positions[n];
         }
     }
 
-    void DropedItem(SingleSpot spot)
+    void DroppedItem(SingleSpot spot)
     {
-        spots.Remove(spot);
+        Spots.Remove(spot);
         if (countdown is not null) { StopCoroutine(countdown); countdown = null; }
         HideAll();
     }
@@ -136,6 +133,6 @@ public sealed class HintManager : Behaviour
 
     void HideAll()
     {
-        for (int i = 0; i < pointers.Count; i++) pointers[i].SetActive(false);
+        for (int i = 0; i < Pointers.Count; i++) Pointers[i].SetActive(false);
     }
 }

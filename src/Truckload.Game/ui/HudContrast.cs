@@ -11,7 +11,7 @@ public static class HudContrast
     /// <summary>The least contrast that HUD text keeps against what is behind it.</summary>
     public const float Readable = 4.5f;
 
-    public static float Luminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
+    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
 
     static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 
@@ -23,9 +23,9 @@ public static class HudContrast
 
     /// <summary><paramref name="top"/> drawn at <paramref name="alpha"/> over an opaque <paramref name="under"/>.</summary>
     public static Color Over(Color top, float alpha, Color under) => new(
-        top.r * alpha + under.r * (1f - alpha),
-        top.g * alpha + under.g * (1f - alpha),
-        top.b * alpha + under.b * (1f - alpha), 1f);
+        top.R * alpha + under.R * (1f - alpha),
+        top.G * alpha + under.G * (1f - alpha),
+        top.B * alpha + under.B * (1f - alpha), 1f);
 
     /// <summary>
     /// The least alpha of a back of colour <paramref name="back"/> at which solid <paramref name="text"/> on it
@@ -46,5 +46,5 @@ public static class HudContrast
 
     /// <summary>The text's contrast against the back at <paramref name="alpha"/> over the worse of white and black.</summary>
     public static float Worst(Color text, Color back, float alpha) =>
-        MathF.Min(Ratio(text, Over(back, alpha, Color.white)), Ratio(text, Over(back, alpha, Color.black)));
+        MathF.Min(Ratio(text, Over(back, alpha, Color.White)), Ratio(text, Over(back, alpha, Color.Black)));
 }

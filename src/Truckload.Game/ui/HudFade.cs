@@ -12,21 +12,21 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class HudFade : Behaviour
 {
-    public CanvasGroup group = null!;
+    public CanvasGroup Group = null!;
     /// <summary>The rectangle that covers the room; the group's own by default.</summary>
-    public RectTransform? area;
+    public RectTransform? Area;
     /// <summary>The see-through parts (pills, bars) whose alpha thins; the text over them stays as it is.</summary>
-    public List<Image> backs = new();
+    public List<Image> Backs = new();
     /// <summary>The text drawn over the backs: the thinnest back still keeps it readable.</summary>
-    public Color textColor = Color.white;
+    public Color TextColor = Color.White;
     /// <summary>How far down the backs go, as a share of their own alpha; raised where the text would fall short.</summary>
-    public float fadedAlpha = 0.3f;
+    public float FadedAlpha = 0.3f;
     /// <summary>Share of the full alpha per second.</summary>
-    public float speed = 4f;
+    public float Speed = 4f;
     /// <summary>Screen pixels around the rectangle that count as behind it too (a spot's frame around its centre).</summary>
-    public float margin = 40f;
+    public float Margin = 40f;
     /// <summary>Seconds the view stays clear before the backs come back.</summary>
-    public float holdTime = 0.8f;
+    public float HoldTime = 0.8f;
 
     [NonSerialized] float[] solid = Array.Empty<float>(), faded = Array.Empty<float>();
     /// <summary>0 solid, 1 faded.</summary>
@@ -39,30 +39,30 @@ public sealed class HudFade : Behaviour
     // The group's own rectangle unless a content area was given; found once, not every frame.
     protected override void Start()
     {
-        area ??= group.GetComponent<RectTransform>();
-        solid = new float[backs.Count];
-        faded = new float[backs.Count];
-        for (int i = 0; i < backs.Count; i++)
+        Area ??= Group.GetComponent<RectTransform>();
+        solid = new float[Backs.Count];
+        faded = new float[Backs.Count];
+        for (int i = 0; i < Backs.Count; i++)
         {
-            var c = backs[i].color;
-            solid[i] = c.a;
-            faded[i] = MathF.Min(c.a, MathF.Max(c.a * fadedAlpha, HudContrast.LeastAlpha(textColor, c)));
+            var c = Backs[i].Color;
+            solid[i] = c.A;
+            faded[i] = MathF.Min(c.A, MathF.Max(c.A * FadedAlpha, HudContrast.LeastAlpha(TextColor, c)));
         }
     }
 
     protected override void LateUpdate()
     {
         if (SomethingBehind()) clearFor = 0f;
-        else clearFor += Time.deltaTime;
-        float goal = clearFor < holdTime ? 1f : 0f;
+        else clearFor += GameClock.DeltaTime;
+        float goal = clearFor < HoldTime ? 1f : 0f;
         // Nothing was behind since the start: stay solid.
-        if (amount == 0f && clearFor >= holdTime) return;
-        amount = Mathf.MoveTowards(amount, goal, speed * Time.deltaTime);
-        for (int i = 0; i < backs.Count; i++)
+        if (amount == 0f && clearFor >= HoldTime) return;
+        amount = Mathf.MoveTowards(amount, goal, Speed * GameClock.DeltaTime);
+        for (int i = 0; i < Backs.Count; i++)
         {
-            var c = backs[i].color;
-            c.a = Mathf.Lerp(solid[i], faded[i], amount);
-            backs[i].color = c;
+            var c = Backs[i].Color;
+            c.A = Mathf.Lerp(solid[i], faded[i], amount);
+            Backs[i].Color = c;
         }
     }
 
@@ -70,32 +70,32 @@ public sealed class HudFade : Behaviour
     {
         // Shown again later (the next level's play), it starts solid.
         amount = 0f;
-        clearFor = holdTime;
-        for (int i = 0; i < backs.Count && i < solid.Length; i++)
+        clearFor = HoldTime;
+        for (int i = 0; i < Backs.Count && i < solid.Length; i++)
         {
-            var c = backs[i].color;
-            c.a = solid[i];
-            backs[i].color = c;
+            var c = Backs[i].Color;
+            c.A = solid[i];
+            Backs[i].Color = c;
         }
     }
 
     bool SomethingBehind()
     {
-        var cam = Camera.main;
-        var r = area;
+        var cam = Camera.Main;
+        var r = Area;
         if (cam is null || r is null) return false;
-        Vector3 pivot = r.position;
-        Rect local = r.rect;
-        float scale = r.transform.lossyScale.x;
-        float x0 = pivot.x + local.xMin * scale - margin, x1 = pivot.x + local.xMax * scale + margin;
-        float y0 = pivot.y + local.yMin * scale - margin, y1 = pivot.y + local.yMax * scale + margin;
-        if (PlayerItemHolder.Instance is not null && Behind(cam, PlayerItemHolder.Instance.transform.position, x0, x1, y0, y1)) return true;
-        if (ItemsAndSpotsManager.Instance is null) return false;
+        Vector3 pivot = r.Position;
+        Rect local = r.Rect;
+        float scale = r.Transform.LossyScale.X;
+        float x0 = pivot.X + local.XMin * scale - Margin, x1 = pivot.X + local.XMax * scale + Margin;
+        float y0 = pivot.Y + local.YMin * scale - Margin, y1 = pivot.Y + local.YMax * scale + Margin;
+        if (GameContext.Current.PlayerItemHolder is not null && Behind(cam, GameContext.Current.PlayerItemHolder.Transform.Position, x0, x1, y0, y1)) return true;
+        if (GameContext.Current.ItemsAndSpotsManager is null) return false;
         var spots = ItemsAndSpotsManager.Spots;
         for (int i = 0; i < spots.Count; i++)
         {
             var s = spots[i];
-            if (HintManager.Open(s) && Behind(cam, s.transform.position, x0, x1, y0, y1)) return true;
+            if (HintManager.Open(s) && Behind(cam, s.Transform.Position, x0, x1, y0, y1)) return true;
         }
         return false;
     }
@@ -103,7 +103,7 @@ public sealed class HudFade : Behaviour
     static bool Behind(Camera cam, Vector3 world, float x0, float x1, float y0, float y1)
     {
         Vector3 p = cam.WorldToScreenPoint(world);
-        return p.z > 0f && p.x >= x0 && p.x <= x1 && p.y >= y0 && p.y <= y1;
+        return p.Z > 0f && p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
     }
 
     /// <summary>
@@ -112,14 +112,14 @@ public sealed class HudFade : Behaviour
     /// </summary>
     public static HudFade On(Component hud)
     {
-        var go = hud.gameObject;
+        var go = hud.GameObject;
         var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
+        group.BlocksRaycasts = false;
         var fade = go.AddComponent<HudFade>();
-        fade.group = group;
-        var t = go.transform;
-        for (int i = 0; i < t.childCount; i++)
-            if (t.GetChild(i).name == "Back" && t.GetChild(i).GetComponent<Image>() is { } back) fade.backs.Add(back);
+        fade.Group = group;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).Name == "Back" && t.GetChild(i).GetComponent<Image>() is { } back) fade.Backs.Add(back);
         return fade;
     }
 }

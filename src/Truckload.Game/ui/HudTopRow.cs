@@ -9,28 +9,26 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class HudTopRow : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static HudTopRow? instance;
 
     /// <summary>Each piece's own rectangle; a hidden piece covers nothing.</summary>
-    public List<RectTransform> items = new();
+    public List<RectTransform> Items = new();
 
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.HudTopRow = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.HudTopRow, this)) GameContext.Current.HudTopRow = null;
     }
 
     /// <summary>The run-long level badge, on an overlay of its own; null while it is hidden.</summary>
     public static RectTransform? Badge()
     {
-        var circle = LevelProgress_Circle.instance;
-        if (circle is null || !circle || circle.fillImage is null) return null;
-        var badge = circle.fillImage.rectTransform.parent?.GetComponent<RectTransform>();
-        return badge is not null && badge.gameObject.activeInHierarchy ? badge : null;
+        var circle = GameContext.Current.LevelProgressCircle;
+        if (circle is null || !circle || circle.FillImage is null) return null;
+        var badge = circle.FillImage.RectTransform.Parent?.GetComponent<RectTransform>();
+        return badge is not null && badge.GameObject.ActiveInHierarchy ? badge : null;
     }
 
     /// <summary>The piece's screen rectangle (pixels, y up), scaled as drawn.</summary>
@@ -40,8 +38,8 @@ public sealed class HudTopRow : Behaviour
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            x0 = MathF.Min(x0, corners[i].x); x1 = MathF.Max(x1, corners[i].x);
-            y0 = MathF.Min(y0, corners[i].y); y1 = MathF.Max(y1, corners[i].y);
+            x0 = MathF.Min(x0, corners[i].X); x1 = MathF.Max(x1, corners[i].X);
+            y0 = MathF.Min(y0, corners[i].Y); y1 = MathF.Max(y1, corners[i].Y);
         }
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
@@ -50,22 +48,22 @@ public sealed class HudTopRow : Behaviour
     public Rect Bounds(RectTransform r)
     {
         var box = ScreenRect(r);
-        Grow(r.transform, ref box);
+        Grow(r.Transform, ref box);
         return box;
     }
 
     void Grow(Transform t, ref Rect box)
     {
-        for (int i = 0; i < t.childCount; i++)
+        for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (!child.gameObject.activeSelf) continue;
+            if (!child.GameObject.ActiveSelf) continue;
             var r = child.GetComponent<RectTransform>();
             if (r is not null)
             {
                 var b = ScreenRect(r);
-                float x0 = MathF.Min(box.xMin, b.xMin), y0 = MathF.Min(box.yMin, b.yMin);
-                box = new Rect(x0, y0, MathF.Max(box.xMax, b.xMax) - x0, MathF.Max(box.yMax, b.yMax) - y0);
+                float x0 = MathF.Min(box.XMin, b.XMin), y0 = MathF.Min(box.YMin, b.YMin);
+                box = new Rect(x0, y0, MathF.Max(box.XMax, b.XMax) - x0, MathF.Max(box.YMax, b.YMax) - y0);
             }
             Grow(child, ref box);
         }
@@ -77,15 +75,15 @@ public sealed class HudTopRow : Behaviour
     /// </summary>
     public float Bottom()
     {
-        float bottom = Screen.height;
-        for (int i = 0; i < items.Count; i++)
+        float bottom = Screen.Height;
+        for (int i = 0; i < Items.Count; i++)
         {
-            var r = items[i];
-            if (r is null || !r || !r.gameObject.activeInHierarchy) continue;
-            bottom = MathF.Min(bottom, Bounds(r).yMin);
+            var r = Items[i];
+            if (r is null || !r || !r.GameObject.ActiveInHierarchy) continue;
+            bottom = MathF.Min(bottom, Bounds(r).YMin);
         }
         var badge = Badge();
-        if (badge is not null) bottom = MathF.Min(bottom, Bounds(badge).yMin);
+        if (badge is not null) bottom = MathF.Min(bottom, Bounds(badge).YMin);
         return bottom;
     }
 }

@@ -9,14 +9,12 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class KeyButton : Behaviour
 {
-    public Button button = null!;
-    public KeyCode[] keys = { KeyCode.Space, KeyCode.Return };
+    public Button Button = null!;
+    public KeyCode[] Keys = { KeyCode.Space, KeyCode.Return };
     /// <summary>True for the pause card's buttons, which work while game time stands still.</summary>
-    public bool whilePaused;
+    public bool WhilePaused;
     /// <summary>Whether the button counts as showing, where its scale says too little (it pops up from nothing).</summary>
-    public Func<bool>? showing;
-
-    public static readonly KeyCode[] ConfirmKeys = { KeyCode.Space, KeyCode.Return };
+    public Func<bool>? Showing;
 
     /// <summary>Whether any of <paramref name="keys"/> went down this frame.</summary>
     public static bool AnyDown(KeyCode[] keys)
@@ -28,19 +26,19 @@ public sealed class KeyButton : Behaviour
 
     protected override void Update()
     {
-        if (PauseMenu.paused != whilePaused || !AnyDown(keys) || (!whilePaused && FocusGroup.InputTaken)) return;
-        if (!button.IsActive() || !button.IsInteractable()) return;
-        if (showing is not null ? !showing() : button.transform.lossyScale.x < 0.05f) return;
-        button.onClick.Invoke();
+        if (PauseMenu.Paused != WhilePaused || !AnyDown(Keys) || (!WhilePaused && FocusGroup.InputTaken)) return;
+        if (!Button.IsActive() || !Button.IsInteractable()) return;
+        if (Showing is not null ? !Showing() : Button.Transform.LossyScale.X < 0.05f) return;
+        Button.OnClick.Invoke();
     }
 
     /// <summary>Lets <paramref name="keys"/> press <paramref name="button"/>.</summary>
     public static KeyButton Bind(Button button, KeyCode[] keys, bool whilePaused = false)
     {
-        var k = button.gameObject.AddComponent<KeyButton>();
-        k.button = button;
-        k.keys = keys;
-        k.whilePaused = whilePaused;
+        var k = button.GameObject.AddComponent<KeyButton>();
+        k.Button = button;
+        k.Keys = keys;
+        k.WhilePaused = whilePaused;
         return k;
     }
 }

@@ -13,16 +13,16 @@ public sealed class LevelCircleBinding : Behaviour
 {
     protected override void Start()
     {
-        var circle = LevelProgress_Circle.instance;
+        var circle = GameContext.Current.LevelProgressCircle;
         if (!circle) return;
-        circle!.transform.Find("Badge")?.gameObject.SetActive(true);
-        circle.RefreshAll(LevelManager.shownLevel());
-        ActionManager.instance.OnDropItemEvent += OnDrop;
+        circle!.Transform.Find("Badge")?.GameObject.SetActive(true);
+        circle.RefreshAll(LevelManager.ShownLevel());
+        GameContext.Current.Events.DropItem += OnDrop;
     }
 
     static void OnDrop(SingleSpot spot)
     {
-        var circle = LevelProgress_Circle.instance;
+        var circle = GameContext.Current.LevelProgressCircle;
         int total = ItemsAndSpotsManager.Spots.Count;
         if (circle && total > 0) circle!.Fill_Change((float)SpotsDataManager.FilledSpots / total);
     }

@@ -12,80 +12,78 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class LevelMap : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static LevelMap? instance;
 
-    public StartPanel startPanel = null!;
+    public StartPanel StartPanel = null!;
     /// <summary>Index 0 is level 1.</summary>
-    public List<LevelMapTile> tiles = new();
-    public LevelMapTile loopTile = null!;
-    public Text loopCaption = null!;
-    public Text txtStars = null!;
+    public List<LevelMapTile> Tiles = new();
+    public LevelMapTile LoopTile = null!;
+    public Text LoopCaption = null!;
+    public Text TxtStars = null!;
     /// <summary>What scrolls; its children are laid out from its bottom edge up.</summary>
-    public RectTransform content = null!;
+    public RectTransform Content = null!;
     /// <summary>The visible window of the path, in overlay units.</summary>
-    public RectTransform viewport = null!;
-    public float contentHeight;
+    public RectTransform Viewport = null!;
+    public float ContentHeight;
     /// <summary>Portrait: the opaque bands above and below the window, the title and the close button in them.
     /// Landscape: no bands, the window the full height, the title and the close button to the left of the path.</summary>
-    public GameObject header = null!, footer = null!;
-    public RectTransform banner = null!, starsPill = null!, closeButton = null!;
-    public float headerHeight, footerHeight;
-    public ClipAudio? denySound, moveSound;
+    public GameObject Header = null!, Footer = null!;
+    public RectTransform Banner = null!, StarsPill = null!, CloseButton = null!;
+    public float HeaderHeight, FooterHeight;
+    public ClipAudio? DenySound, MoveSound;
     /// <summary>A press that moves further than this (overlay units) scrolls instead of tapping.</summary>
-    public float dragSlop = 24f;
+    public float DragSlop = 24f;
 
     /// <summary>Overlay units the path is scrolled up by; 0 shows the first level at the bottom.</summary>
-    [NonSerialized] public float scroll;
-    /// <summary>The tile the keyboard is on, as an index into <see cref="Focusable"/> order (levels, then the loop).</summary>
-    [NonSerialized] public int focus;
+    [NonSerialized] public float Scroll;
+    /// <summary>The tile the keyboard is on, as an index in the focus order (levels, then the loop).</summary>
+    [NonSerialized] public int Focus;
     [NonSerialized] bool pressed, dragged;
     [NonSerialized] float pressY, pressScroll;
     [NonSerialized] int closedFrame = -1;
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
 
-    public static bool open => instance && instance!.isActiveAndEnabled;
+    public static bool IsOpen => GameContext.Current.LevelMap && GameContext.Current.LevelMap!.IsActiveAndEnabled;
 
     /// <summary>True while the map takes the keys (and the frame it closed on them), so nothing behind it acts on them too.</summary>
-    public static bool ownsKeys => instance && (instance!.isActiveAndEnabled || instance.closedFrame == Time.frameCount);
+    public static bool OwnsKeys => GameContext.Current.LevelMap && (GameContext.Current.LevelMap!.IsActiveAndEnabled || GameContext.Current.LevelMap.closedFrame == GameClock.FrameCount);
 
-    public int focusCount => tiles.Count + 1;
+    public int FocusCount => Tiles.Count + 1;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.LevelMap = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.LevelMap, this)) GameContext.Current.LevelMap = null;
     }
 
     public void Open()
     {
         if (ActionManager.CurrentGameState() != GameState.StartMenu) return;
-        startPanel.PanelSetActive(false);
-        gameObject.SetActive(true);
+        StartPanel.PanelSetActive(false);
+        GameObject.SetActive(true);
         Refresh();
-        focus = NextIndex();
+        Focus = NextIndex();
         ShowFocus();
         Layout();
-        CentreOn(focus);
+        CentreOn(Focus);
     }
 
     public void Close()
     {
-        if (!gameObject.activeSelf) return;
-        closedFrame = Time.frameCount;
-        gameObject.SetActive(false);
-        startPanel.PanelSetActive(true);
+        if (!GameObject.ActiveSelf) return;
+        closedFrame = GameClock.FrameCount;
+        GameObject.SetActive(false);
+        StartPanel.PanelSetActive(true);
     }
 
     /// <summary>The progress as the map reads it: the run's place, 1 on a store without one.</summary>
-    static int Place() => LevelManager.instance ? LevelManager.passedLevels() : 1;
+    static int Place() => GameContext.Current.LevelManager ? LevelManager.PassedLevels() : 1;
 
     /// <summary>The focus index of the level the run goes on with: its tile, or the loop's once past the last.</summary>
     int NextIndex()
     {
         int p = Place();
-        return p >= 1 && p <= tiles.Count ? p - 1 : tiles.Count;
+        return p >= 1 && p <= Tiles.Count ? p - 1 : Tiles.Count;
     }
 
     /// <summary>Reads every tile's state, best stars and time from the store.</summary>
@@ -93,18 +91,18 @@ public sealed class LevelMap : Behaviour
     {
         int p = Place();
         int total = 0;
-        for (int i = 0; i < tiles.Count; i++)
+        for (int i = 0; i < Tiles.Count; i++)
         {
             int level = i + 1;
-            var state = level < p ? LevelMapTile.State.Passed : level == p ? LevelMapTile.State.Next : LevelMapTile.State.Locked;
+            var state = level < p ? LevelMapTile.TileState.Passed : level == p ? LevelMapTile.TileState.Next : LevelMapTile.TileState.Locked;
             int stars = LevelRecords.BestStars(level);
             total += stars;
             int best = LevelRecords.BestTimeTenths(level);
-            tiles[i].Show(state, stars, best < 0 ? "" : LevelRecords.TimeLabel(best));
+            Tiles[i].Show(state, stars, best < 0 ? "" : LevelRecords.TimeLabel(best));
         }
-        bool looping = p > tiles.Count;
-        loopTile.Show(looping ? LevelMapTile.State.Next : LevelMapTile.State.Locked, 0, looping ? "LEVEL " + p : "");
-        txtStars.text = total + " / " + tiles.Count * StarRules.MaxStars;
+        bool looping = p > Tiles.Count;
+        LoopTile.Show(looping ? LevelMapTile.TileState.Next : LevelMapTile.TileState.Locked, 0, looping ? "LEVEL " + p : "");
+        TxtStars.Content = total + " / " + Tiles.Count * StarRules.MaxStars;
     }
 
     /// <summary>A tap on a tile (or Enter on the focused one): replays a passed level, plays the next, shakes a locked one.</summary>
@@ -117,13 +115,13 @@ public sealed class LevelMap : Behaviour
 
     public void Choose(int index)
     {
-        var tile = index < tiles.Count ? tiles[index] : loopTile;
-        switch (tile.state)
+        var tile = index < Tiles.Count ? Tiles[index] : LoopTile;
+        switch (tile.State)
         {
-            case LevelMapTile.State.Passed:
-                if (LevelManager.ReplayCaller(tile.level)) gameObject.SetActive(false);
+            case LevelMapTile.TileState.Passed:
+                if (LevelManager.ReplayCaller(tile.Level)) GameObject.SetActive(false);
                 break;
-            case LevelMapTile.State.Next:
+            case LevelMapTile.TileState.Next:
                 // From a replay's start screen the run's own level loads again; otherwise it is already here: play it.
                 Close();
                 if (LevelManager.Replaying) LevelManager.LoadChosenLevelCaller();
@@ -131,7 +129,7 @@ public sealed class LevelMap : Behaviour
                 break;
             default:
                 tile.Shake();
-                denySound?.Play();
+                DenySound?.Play();
                 break;
         }
     }
@@ -139,42 +137,42 @@ public sealed class LevelMap : Behaviour
     /// <summary>Moves the keyboard's focus along the path by <paramref name="step"/> tiles, stopping at either end.</summary>
     public void MoveFocus(int step)
     {
-        int to = Math.Clamp(focus + step, 0, focusCount - 1);
-        if (to == focus) return;
-        focus = to;
+        int to = Math.Clamp(Focus + step, 0, FocusCount - 1);
+        if (to == Focus) return;
+        Focus = to;
         ShowFocus();
-        KeepInView(focus);
-        moveSound?.Play();
+        KeepInView(Focus);
+        MoveSound?.Play();
     }
 
-    public void ChooseFocused() => Choose(focus);
+    public void ChooseFocused() => Choose(Focus);
 
     void ShowFocus()
     {
-        for (int i = 0; i < tiles.Count; i++) tiles[i].Focus(i == focus);
-        loopTile.Focus(focus == tiles.Count);
+        for (int i = 0; i < Tiles.Count; i++) Tiles[i].Focus(i == Focus);
+        LoopTile.Focus(Focus == Tiles.Count);
     }
 
-    RectTransform TileRect(int index) => (index < tiles.Count ? tiles[index] : loopTile).GetComponent<RectTransform>()!;
+    RectTransform TileRect(int index) => (index < Tiles.Count ? Tiles[index] : LoopTile).GetComponent<RectTransform>()!;
 
-    float ViewHeight => viewport.rect.height;
+    float ViewHeight => Viewport.Rect.Height;
 
-    float MaxScroll => Math.Max(0f, contentHeight - ViewHeight);
+    float MaxScroll => Math.Max(0f, ContentHeight - ViewHeight);
 
     void SetScroll(float s)
     {
-        scroll = Math.Clamp(s, 0f, MaxScroll);
-        content.anchoredPosition = new Vector2(0f, -scroll);
+        Scroll = Math.Clamp(s, 0f, MaxScroll);
+        Content.AnchoredPosition = new Vector2(0f, -Scroll);
     }
 
-    void CentreOn(int index) => SetScroll(TileRect(index).anchoredPosition.y - ViewHeight * 0.45f);
+    void CentreOn(int index) => SetScroll(TileRect(index).AnchoredPosition.Y - ViewHeight * 0.45f);
 
     /// <summary>Scrolls just enough that the tile sits inside the middle of the window.</summary>
     void KeepInView(int index)
     {
-        float y = TileRect(index).anchoredPosition.y - scroll, view = ViewHeight;
-        if (y < view * 0.3f) SetScroll(scroll - (view * 0.3f - y));
-        else if (y > view * 0.7f) SetScroll(scroll + (y - view * 0.7f));
+        float y = TileRect(index).AnchoredPosition.Y - Scroll, view = ViewHeight;
+        if (y < view * 0.3f) SetScroll(Scroll - (view * 0.3f - y));
+        else if (y > view * 0.7f) SetScroll(Scroll + (y - view * 0.7f));
     }
 
     [NonSerialized] int laidOut = -1;
@@ -185,42 +183,42 @@ public sealed class LevelMap : Behaviour
 
     void Layout()
     {
-        int wide = Screen.width > Screen.height ? 1 : 0;
+        int wide = Screen.Width > Screen.Height ? 1 : 0;
         if (wide == laidOut) return;
         laidOut = wide;
-        header.SetActive(wide == 0);
-        footer.SetActive(wide == 0);
-        viewport.offsetMin = new Vector2(0f, wide == 1 ? 0f : footerHeight);
-        viewport.offsetMax = new Vector2(0f, wide == 1 ? 0f : -headerHeight);
+        Header.SetActive(wide == 0);
+        Footer.SetActive(wide == 0);
+        Viewport.OffsetMin = new Vector2(0f, wide == 1 ? 0f : FooterHeight);
+        Viewport.OffsetMax = new Vector2(0f, wide == 1 ? 0f : -HeaderHeight);
         float x = wide == 1 ? -620f : 0f;
-        banner.anchoredPosition = new Vector2(x, -110f);
-        starsPill.anchoredPosition = new Vector2(x, -240f);
-        closeButton.anchoredPosition = new Vector2(x, 105f);
-        SetScroll(scroll);
-        CentreOn(focus);
+        Banner.AnchoredPosition = new Vector2(x, -110f);
+        StarsPill.AnchoredPosition = new Vector2(x, -240f);
+        CloseButton.AnchoredPosition = new Vector2(x, 105f);
+        SetScroll(Scroll);
+        CentreOn(Focus);
     }
 
     protected override void Update()
     {
         // Dragging: screen pixels become overlay units through the window's own size on screen.
-        if (Input.touchCount == 0) { pressed = false; return; }
+        if (Input.TouchCount == 0) { pressed = false; return; }
         var t = Input.GetTouch(0);
-        viewport.GetWorldCorners(corners);
-        float pixels = corners[1].y - corners[0].y;
+        Viewport.GetWorldCorners(corners);
+        float pixels = corners[1].Y - corners[0].Y;
         float units = pixels > 0f ? ViewHeight / pixels : 1f;
-        if (t.phase == TouchPhase.Began)
+        if (t.Phase == TouchPhase.Began)
         {
             pressed = true;
             dragged = false;
-            pressY = t.position.y;
-            pressScroll = scroll;
+            pressY = t.Position.Y;
+            pressScroll = Scroll;
             return;
         }
         if (!pressed) return;
-        float moved = (t.position.y - pressY) * units;
-        if (Math.Abs(moved) > dragSlop) dragged = true;
+        float moved = (t.Position.Y - pressY) * units;
+        if (Math.Abs(moved) > DragSlop) dragged = true;
         // The path follows the finger: dragging down brings the later levels in from the top.
         if (dragged) SetScroll(pressScroll - moved);
-        if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) pressed = false;
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) pressed = false;
     }
 }

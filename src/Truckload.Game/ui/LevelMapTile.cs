@@ -11,50 +11,50 @@ public sealed class LevelMapTile : Behaviour
     static readonly Color LockedFace = Color.Hex(0xB8BDCB), LockedLip = Color.Hex(0x8C93A8);
     static readonly Color Gold = Color.Hex(0xFFC43D), Socket = new(0.3f, 0.33f, 0.42f, 0.45f);
 
-    public enum State { Locked, Next, Passed }
+    public enum TileState { Locked, Next, Passed }
 
     /// <summary>1 for the first level; 0 for the loop's tile.</summary>
-    public int level;
-    public Button button = null!;
-    public Image face = null!;
-    public Image lip = null!;
-    public Text number = null!;
-    public Image padlock = null!;
-    public List<Image> stars = new();
-    public Text time = null!;
+    public int Level;
+    public Button Button = null!;
+    public Image Face = null!;
+    public Image Lip = null!;
+    public Text Number = null!;
+    public Image Padlock = null!;
+    public List<Image> Stars = new();
+    public Text Time = null!;
     /// <summary>The ring round the tile the keyboard or stick is on.</summary>
-    public GameObject focusRing = null!;
+    public GameObject FocusRing = null!;
     /// <summary>The glow under the next level's badge.</summary>
-    public GameObject halo = null!;
-    public Animation anim = null!;
+    public GameObject Halo = null!;
+    public Animation Anim = null!;
 
-    public State state { get; private set; }
-    public int shownStars { get; private set; }
+    public TileState State { get; private set; }
+    public int ShownStars { get; private set; }
 
     /// <summary>Shows the tile's state; <paramref name="bestTime"/> is empty for a level with no best time.</summary>
-    public void Show(State s, int bestStars, string bestTime)
+    public void Show(TileState s, int bestStars, string bestTime)
     {
-        state = s;
-        shownStars = s == State.Locked ? 0 : bestStars;
-        face.color = s switch { State.Passed => PassedFace, State.Next => NextFace, _ => LockedFace };
-        lip.color = s switch { State.Passed => PassedLip, State.Next => NextLip, _ => LockedLip };
-        bool locked = s == State.Locked;
-        padlock.gameObject.SetActive(locked);
-        for (int i = 0; i < stars.Count; i++)
+        State = s;
+        ShownStars = s == TileState.Locked ? 0 : bestStars;
+        Face.Color = s switch { TileState.Passed => PassedFace, TileState.Next => NextFace, _ => LockedFace };
+        Lip.Color = s switch { TileState.Passed => PassedLip, TileState.Next => NextLip, _ => LockedLip };
+        bool locked = s == TileState.Locked;
+        Padlock.GameObject.SetActive(locked);
+        for (int i = 0; i < Stars.Count; i++)
         {
-            stars[i].gameObject.SetActive(!locked);
-            stars[i].color = i < shownStars ? Gold : Socket;
+            Stars[i].GameObject.SetActive(!locked);
+            Stars[i].Color = i < ShownStars ? Gold : Socket;
         }
-        time.text = locked ? "" : bestTime;
-        time.transform.parent!.gameObject.SetActive(time.text.Length > 0);
-        halo.SetActive(s == State.Next);
-        anim.Stop();
-        if (s == State.Next) anim.Play(PulseClip);
-        else face.rectTransform.parent!.localScale = Vector3.one;
+        Time.Content = locked ? "" : bestTime;
+        Time.Transform.Parent!.GameObject.SetActive(Time.Content.Length > 0);
+        Halo.SetActive(s == TileState.Next);
+        Anim.Stop();
+        if (s == TileState.Next) Anim.Play(PulseClip);
+        else Face.RectTransform.Parent!.LocalScale = Vector3.One;
     }
 
-    public void Focus(bool on) => focusRing.SetActive(on);
+    public void Focus(bool on) => FocusRing.SetActive(on);
 
     /// <summary>Not reached yet: the badge wags.</summary>
-    public void Shake() { anim.Stop(); anim.Play(ShakeClip); }
+    public void Shake() { Anim.Stop(); Anim.Play(ShakeClip); }
 }

@@ -9,16 +9,16 @@ namespace Truckload.Game.UI;
 /// <summary>Shown during the preview flight: how many items the level holds and how long it lasts.</summary>
 public sealed class LevelPreview : Behaviour
 {
-    public Text txtItemsCount = null!;
-    public Text txtTimer = null!;
-    public Timer timer = null!;
+    public Text TxtItemsCount = null!;
+    public Text TxtTimer = null!;
+    public Timer Timer = null!;
 
     // First shown on entering the preview, before the countdown has run: its full time.
     protected override void Start()
     {
-        txtItemsCount.text = ItemsAndSpotsManager.itemsCount.ToString(CultureInfo.InvariantCulture);
-        txtTimer.text = timer.TimeLeft.ToString(CultureInfo.InvariantCulture);
+        TxtItemsCount.Content = GameContext.Current.ItemsCount.ToString(CultureInfo.InvariantCulture);
+        TxtTimer.Content = Timer.TimeLeft.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void PanelSetActive(bool active) => gameObject.SetActive(active);
+    public void PanelSetActive(bool active) => GameObject.SetActive(active);
 }

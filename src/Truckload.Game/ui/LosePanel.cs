@@ -8,47 +8,48 @@ namespace Truckload.Game.UI;
 /// <summary>The time-out screen: filled spots and what they would have paid (shown, never paid); retry reloads.</summary>
 public sealed class LosePanel : Behaviour
 {
-    public int spotsScore;
-    public int reward;
+    public int SpotsScore;
+    public int Reward;
     /// <summary>Coins a filled spot would have paid; the same rate as the win.</summary>
-    public int spotsCoef = 10;
-    public Text txtSpotsScore = null!;
-    public Text txtReward = null!;
+    public int SpotsCoef = 10;
+    public Text TxtSpotsScore = null!;
+    public Text TxtReward = null!;
     /// <summary>The "Could have won" line, left out when nothing was filled (there was nothing to win).</summary>
-    public GameObject? rewardRow;
+    public GameObject? RewardRow;
     /// <summary>The line of cheer, which moves up into the reward row's place when that is left out.</summary>
-    public RectTransform? cheer;
-    public Vector2 cheerAt, cheerAtWithoutReward;
+    public RectTransform? Cheer;
+    public Vector2 CheerAt, CheerAtWithoutReward;
     /// <summary>The card, a row shorter without the reward row, so no gap stands above its button.</summary>
-    public RectTransform? card;
-    public float cardHeight, rowPitch;
-    public Timer timer = null!;
+    public RectTransform? Card;
+    public float CardHeight, RowPitch;
+    public Timer Timer = null!;
     /// <summary>What a replay's win would pay: -1 for half of a first win's (as the win card).</summary>
-    public int replayReward = -1;
+    public int ReplayReward = -1;
 
     protected override void OnEnable() => Load();
 
     void Load()
     {
-        spotsScore = SpotsDataManager.FilledSpots;
-        int first = spotsScore * spotsCoef;
+        SpotsScore = SpotsDataManager.FilledSpots;
+        int first = SpotsScore * SpotsCoef;
         // A replay could only have won what its win card pays.
-        reward = LevelManager.Replaying ? WinPanel.ReplayReward(first, replayReward) : first;
-        txtSpotsScore.text = SpotsDataManager.FilledLabel(spotsScore);
-        txtReward.text = reward.ToString();
-        if (rewardRow) rewardRow!.SetActive(spotsScore > 0);
-        if (cheer) cheer!.anchoredPosition = spotsScore > 0 ? cheerAt : cheerAtWithoutReward;
-        if (card)
+        Reward = LevelManager.Replaying ? WinPanel.ReplayRewardFor(first, ReplayReward) : first;
+        TxtSpotsScore.Content = SpotsDataManager.FilledLabel(SpotsScore);
+        TxtReward.Content = Reward.ToString();
+        if (RewardRow) RewardRow!.SetActive(SpotsScore > 0);
+        if (Cheer) Cheer!.AnchoredPosition = SpotsScore > 0 ? CheerAt : CheerAtWithoutReward;
+        if (Card)
         {
-            var size = card!.sizeDelta;
-            card.sizeDelta = new Vector2(size.x, spotsScore > 0 ? cardHeight : cardHeight - rowPitch);
+            var size = Card!.SizeDelta;
+            Card.SizeDelta = new Vector2(size.X, SpotsScore > 0 ? CardHeight : CardHeight - RowPitch);
         }
     }
 
     public void Restart()
     {
         LevelManager.RestartLevelCaller();
-        if (GameEventsManager.Instance) GameOverPanelEvent.HidePanel();
-        else gameObject.SetActive(false);
+        var events = GameContext.Current.Events;
+        if (events.GameOverPanelHeard) events.HideGameOverPanel();
+        else GameObject.SetActive(false);
     }
 }

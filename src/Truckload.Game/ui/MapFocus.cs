@@ -9,9 +9,9 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class MapFocus : Behaviour
 {
-    public LevelMap map = null!;
+    public LevelMap Map = null!;
     /// <summary>The stick's deflection that counts as a push, and how soon a held push repeats.</summary>
-    public float stickPush = 0.6f, repeatDelay = 0.4f, repeatEvery = 0.15f;
+    public float StickPush = 0.6f, RepeatDelay = 0.4f, RepeatEvery = 0.15f;
 
     [NonSerialized] int heldDirection;
     [NonSerialized] float heldFor, nextRepeat;
@@ -23,32 +23,32 @@ public sealed class MapFocus : Behaviour
 
     protected override void Update()
     {
-        if (!map.isActiveAndEnabled) return;
-        if (KeyButton.AnyDown(Leave)) { map.Close(); return; }
-        if (KeyButton.AnyDown(FocusGroup.PressKeys)) { map.ChooseFocused(); return; }
-        if (KeyButton.AnyDown(Forward)) map.MoveFocus(1);
-        else if (KeyButton.AnyDown(Back)) map.MoveFocus(-1);
+        if (!Map.IsActiveAndEnabled) return;
+        if (KeyButton.AnyDown(Leave)) { Map.Close(); return; }
+        if (KeyButton.AnyDown(FocusGroup.PressKeys)) { Map.ChooseFocused(); return; }
+        if (KeyButton.AnyDown(Forward)) Map.MoveFocus(1);
+        else if (KeyButton.AnyDown(Back)) Map.MoveFocus(-1);
         Stick();
     }
 
     // The stick steps once on a push and then repeats while held, as a held key does in a menu.
     void Stick()
     {
-        var s = Input.leftStick;
-        float along = Math.Abs(s.y) >= Math.Abs(s.x) ? s.y : s.x;
-        int direction = along >= stickPush ? 1 : along <= -stickPush ? -1 : 0;
+        var s = Input.LeftStick;
+        float along = Math.Abs(s.Y) >= Math.Abs(s.X) ? s.Y : s.X;
+        int direction = along >= StickPush ? 1 : along <= -StickPush ? -1 : 0;
         if (direction == 0) { heldDirection = 0; return; }
         if (direction != heldDirection)
         {
             heldDirection = direction;
             heldFor = 0f;
-            nextRepeat = repeatDelay;
-            map.MoveFocus(direction);
+            nextRepeat = RepeatDelay;
+            Map.MoveFocus(direction);
             return;
         }
-        heldFor += Time.unscaledDeltaTime;
+        heldFor += GameClock.UnscaledDeltaTime;
         if (heldFor < nextRepeat) return;
-        nextRepeat += repeatEvery;
-        map.MoveFocus(direction);
+        nextRepeat += RepeatEvery;
+        Map.MoveFocus(direction);
     }
 }

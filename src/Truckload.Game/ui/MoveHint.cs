@@ -11,15 +11,15 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class MoveHint : Behaviour
 {
-    public CanvasGroup group = null!;
+    public CanvasGroup Group = null!;
     /// <summary>World units the mover goes from where play found it before the hint counts it as moved.</summary>
-    public float moved = 0.4f;
+    public float Moved = 0.4f;
     /// <summary>Seconds of the fade-out; the pop-in takes as long.</summary>
-    public float fadeTime = 0.5f;
+    public float FadeTime = 0.5f;
     /// <summary>World units over the mover's feet that the hint's lower edge keeps clear (its head, a load).</summary>
-    public float overHead = 2.6f;
+    public float OverHead = 2.6f;
     /// <summary>Screen pixels kept free around the hint.</summary>
-    public float gap = 10f;
+    public float Gap = 10f;
 
     [NonSerialized] Vector3 start;
     [NonSerialized] bool playing, done;
@@ -29,51 +29,50 @@ public sealed class MoveHint : Behaviour
 
     protected override void Start()
     {
-        group.alpha = 0f;
-        if (ActionManager.instance is not null) ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
+        Group.Alpha = 0f;
+        if (GameContext.Current.ActionManager is not null) GameContext.Current.Events.ChangeGameState += OnChangeGameState;
     }
 
     protected override void OnDestroy()
     {
-        var hub = ActionManager.instance;
-        if (hub is not null) hub.OnChangeGameStateEvent -= OnChangeGameState;
+        GameContext.Current.Events.ChangeGameState -= OnChangeGameState;
     }
 
     void OnChangeGameState(GameState state)
     {
         bool now = state == GameState.Playing;
-        if (now && !playing && PlayerItemHolder.Instance is not null) start = PlayerItemHolder.Instance.transform.position;
+        if (now && !playing && GameContext.Current.PlayerItemHolder is not null) start = GameContext.Current.PlayerItemHolder.Transform.Position;
         playing = now;
     }
 
     protected override void Update()
     {
-        var mover = PlayerItemHolder.Instance;
+        var mover = GameContext.Current.PlayerItemHolder;
         if (playing && !done && mover is not null)
         {
-            Vector3 d = mover.transform.position - start;
-            d.y = 0f;
-            if (d.sqrMagnitude >= moved * moved) done = true;
+            Vector3 d = mover.Transform.Position - start;
+            d.Y = 0f;
+            if (d.SqrMagnitude >= Moved * Moved) done = true;
         }
         float goal = playing && !done ? 1f : 0f;
-        group.alpha = Mathf.MoveTowards(group.alpha, goal, Time.deltaTime / fadeTime);
-        if (group.alpha > 0f && mover is not null) Place(mover.transform.position);
+        Group.Alpha = Mathf.MoveTowards(Group.Alpha, goal, GameClock.DeltaTime / FadeTime);
+        if (Group.Alpha > 0f && mover is not null) Place(mover.Transform.Position);
     }
 
     void Place(Vector3 feet)
     {
-        var cam = Camera.main;
-        var r = group.GetComponent<RectTransform>();
+        var cam = Camera.Main;
+        var r = Group.GetComponent<RectTransform>();
         if (cam is null || r is null) return;
-        Vector3 head = cam.WorldToScreenPoint(feet + new Vector3(0f, overHead, 0f));
-        if (head.z <= 0f) return;
-        float scale = r.transform.lossyScale.x;
-        float halfW = r.rect.width * scale * 0.5f, halfH = r.rect.height * scale * 0.5f;
-        float top = Screen.height - gap;
-        var hud = HudTopRow.instance;
-        if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - gap);
-        float y = MathF.Min(head.y + gap + halfH, top - halfH);
-        float x = Mathf.Clamp(head.x, halfW + gap, MathF.Max(halfW + gap, Screen.width - halfW - gap));
-        r.position = new Vector3(x, y, 0f);
+        Vector3 head = cam.WorldToScreenPoint(feet + new Vector3(0f, OverHead, 0f));
+        if (head.Z <= 0f) return;
+        float scale = r.Transform.LossyScale.X;
+        float halfW = r.Rect.Width * scale * 0.5f, halfH = r.Rect.Height * scale * 0.5f;
+        float top = Screen.Height - Gap;
+        var hud = GameContext.Current.HudTopRow;
+        if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - Gap);
+        float y = MathF.Min(head.Y + Gap + halfH, top - halfH);
+        float x = Mathf.Clamp(head.X, halfW + Gap, MathF.Max(halfW + Gap, Screen.Width - halfW - Gap));
+        r.Position = new Vector3(x, y, 0f);
     }
 }

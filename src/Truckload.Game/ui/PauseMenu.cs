@@ -12,36 +12,34 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static PauseMenu? instance;
 
     /// <summary>The dim and the card, hidden while playing.</summary>
-    public GameObject card = null!;
-    public Text soundLabel = null!;
-    public Text vibrationLabel = null!;
-    public Text? musicLabel;
-    public Setting setting = null!;
-    public Timer? timer;
+    public GameObject Card = null!;
+    public Text SoundLabel = null!;
+    public Text VibrationLabel = null!;
+    public Text? MusicLabel;
+    public Setting Setting = null!;
+    public Timer? Timer;
     /// <summary>The card's buttons for keys and the pad; its way back is <see cref="Resume"/>.</summary>
-    public FocusGroup? focus;
+    public FocusGroup? Focus;
 
-    [NonSerialized] public bool isPaused;
+    [NonSerialized] public bool IsPaused;
     [NonSerialized] float scaleBefore = 1f;
 
-    public static bool paused => instance && instance!.isPaused;
+    public static bool Paused => GameContext.Current.PauseMenu && GameContext.Current.PauseMenu!.IsPaused;
 
     public const string SoundOn = "SOUND: ON", SoundOff = "SOUND: OFF", VibrationOn = "VIBRATION: ON", VibrationOff = "VIBRATION: OFF";
     public const string MusicOn = "MUSIC: ON", MusicOff = "MUSIC: OFF";
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.PauseMenu = this;
 
     protected override void Update()
     {
         // Esc while paused belongs to the card's focus group; pad Start goes both ways.
-        if (isPaused)
+        if (IsPaused)
         {
             if (Input.GetKeyDown(KeyCode.PadStart)) Resume();
-            else if (focus is null && Input.GetKeyDown(KeyCode.Escape)) Resume();
+            else if (Focus is null && Input.GetKeyDown(KeyCode.Escape)) Resume();
             return;
         }
         if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadStart)) && !FocusGroup.InputTaken) Pause();
@@ -49,26 +47,26 @@ public sealed class PauseMenu : Behaviour
 
     public void Pause()
     {
-        if (isPaused || ActionManager.CurrentGameState() == GameState.GameEnded) return;
-        isPaused = true;
-        scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
-        Time.timeScale = 0f;
+        if (IsPaused || ActionManager.CurrentGameState() == GameState.GameEnded) return;
+        IsPaused = true;
+        scaleBefore = GameClock.TimeScale > 0f ? GameClock.TimeScale : 1f;
+        GameClock.TimeScale = 0f;
         // A finger steering when the card came up has let go as far as the mover knows.
-        var input = InputManager.Instance;
+        var input = GameContext.Current.InputManager;
         if (input is not null && input.Touched) input.TouchUp();
-        if (timer is not null && timer.inHurry) timer.tickingClock?.StopAudio();
+        if (Timer is not null && Timer.InHurry) Timer.TickingClock?.StopAudio();
         ShowLabels();
-        card.SetActive(true);
+        Card.SetActive(true);
     }
 
     public void Resume()
     {
-        if (!isPaused) return;
-        isPaused = false;
-        Time.timeScale = scaleBefore;
-        card.SetActive(false);
-        if (timer is not null && timer.inHurry && timer.isActiveAndEnabled && ActionManager.CurrentGameState() == GameState.Playing)
-            timer.tickingClock?.PlayLoop();
+        if (!IsPaused) return;
+        IsPaused = false;
+        GameClock.TimeScale = scaleBefore;
+        Card.SetActive(false);
+        if (Timer is not null && Timer.InHurry && Timer.IsActiveAndEnabled && ActionManager.CurrentGameState() == GameState.Playing)
+            Timer.TickingClock?.PlayLoop();
     }
 
     public void RestartLevel()
@@ -79,41 +77,41 @@ public sealed class PauseMenu : Behaviour
 
     public void ToggleSound()
     {
-        setting.OnSoundClick();
+        Setting.OnSoundClick();
         ShowLabels();
     }
 
     public void ToggleMusic()
     {
-        setting.OnMusicClick();
+        Setting.OnMusicClick();
         ShowLabels();
     }
 
     public void ToggleVibration()
     {
-        setting.OnVibrateClick();
+        Setting.OnVibrateClick();
         ShowLabels();
     }
 
     /// <summary>Ends the program where it can be ended (a desktop window); elsewhere it only goes on playing.</summary>
     public void Quit()
     {
-        var quit = World.Current.services.quit;
+        var quit = World.Current.Services.Quit;
         if (quit is null) { Resume(); return; }
         quit();
     }
 
     void ShowLabels()
     {
-        soundLabel.text = Setting.isMute ? SoundOn : SoundOff;
-        vibrationLabel.text = Setting.isVibrating ? VibrationOn : VibrationOff;
-        if (musicLabel) musicLabel!.text = Setting.isMusic ? MusicOn : MusicOff;
+        SoundLabel.Content = GameContext.Current.Settings.IsMute ? SoundOn : SoundOff;
+        VibrationLabel.Content = GameContext.Current.Settings.IsVibrating ? VibrationOn : VibrationOff;
+        if (MusicLabel) MusicLabel!.Content = GameContext.Current.Settings.IsMusic ? MusicOn : MusicOff;
     }
 
     protected override void OnDestroy()
     {
         // Leaving the scene paused (restart, quit) must not leave the next one frozen.
-        if (isPaused) Time.timeScale = scaleBefore;
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (IsPaused) GameClock.TimeScale = scaleBefore;
+        if (ReferenceEquals(GameContext.Current.PauseMenu, this)) GameContext.Current.PauseMenu = null;
     }
 }

@@ -10,84 +10,84 @@ namespace Truckload.Game.UI;
 public sealed class PointerEdgeMarker : Behaviour
 {
     /// <summary>One marker per pointer that may need one; they turn about their centre (the arrow points up).</summary>
-    public List<RectTransform> markers = new();
+    public List<RectTransform> Markers = new();
     /// <summary>The HUD's top row: the open play area ends below the lowest of them.</summary>
-    public List<RectTransform> topRow = new();
+    public List<RectTransform> TopRow = new();
     /// <summary>The point of a pointer to keep in view, above its root (the middle of the arrow).</summary>
-    public Vector3 aim = new(0f, 1f, 0f);
+    public Vector3 Aim = new(0f, 1f, 0f);
     /// <summary>Pixels kept free between a marker and the screen's edge.</summary>
-    public float margin = 60f;
+    public float Margin = 60f;
 
     /// <summary>How much the markers swell and how many times a second.</summary>
-    public float pulse = 0.08f, pulseRate = 1.5f;
+    public float Pulse = 0.08f, PulseRate = 1.5f;
 
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
     [NonSerialized] float edge;
-    [NonSerialized] Vector3 pulseScale = Vector3.one;
+    [NonSerialized] Vector3 pulseScale = Vector3.One;
 
     /// <summary>Pixels kept free at the edges: the margin, or more where a marker is drawn bigger than it.</summary>
     float Edge()
     {
-        if (markers.Count == 0) return margin;
-        var m = markers[0];
-        float half = m.rect.width * m.transform.lossyScale.x * 0.5f * (1f + pulse);
-        return MathF.Max(margin, half + 12f);
+        if (Markers.Count == 0) return Margin;
+        var m = Markers[0];
+        float half = m.Rect.Width * m.Transform.LossyScale.X * 0.5f * (1f + Pulse);
+        return MathF.Max(Margin, half + 12f);
     }
 
     protected override void LateUpdate()
     {
         int used = 0;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         // Guides point only in play: before it the pointers wait out of sight and their markers would
         // point at nothing a player can do yet.
-        var hub = ActionManager.instance;
+        var hub = GameContext.Current.ActionManager;
         bool playing = hub is not null && hub && ActionManager.CurrentGameState() == GameState.Playing;
         if (cam && playing)
         {
             edge = Edge();
-            float top = Screen.height - edge;
-            for (int i = 0; i < topRow.Count; i++)
+            float top = Screen.Height - edge;
+            for (int i = 0; i < TopRow.Count; i++)
             {
-                if (!topRow[i] || !topRow[i].gameObject.activeInHierarchy) continue;
-                topRow[i].GetWorldCorners(corners);
-                top = MathF.Min(top, MathF.Min(corners[0].y, corners[1].y) - edge);
+                if (!TopRow[i] || !TopRow[i].GameObject.ActiveInHierarchy) continue;
+                TopRow[i].GetWorldCorners(corners);
+                top = MathF.Min(top, MathF.Min(corners[0].Y, corners[1].Y) - edge);
             }
             // The whole HUD, the level badge and the second row included.
-            var hud = HudTopRow.instance;
+            var hud = GameContext.Current.HudTopRow;
             if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - edge);
             // A slow beat, so the eye finds it.
-            float beat = 1f + pulse * MathF.Sin(Time.time * MathF.PI * 2f * pulseRate);
+            float beat = 1f + Pulse * MathF.Sin(GameClock.Time * MathF.PI * 2f * PulseRate);
             pulseScale = new Vector3(beat, beat, 1f);
-            var tutorial = TutorialManager.instance;
-            if (tutorial) used = Mark(cam!, tutorial!.pointers, top, used);
-            var hints = HintManager.instance;
-            if (hints) used = Mark(cam!, hints!.pointers, top, used);
+            var tutorial = GameContext.Current.TutorialManager;
+            if (tutorial) used = Mark(cam!, tutorial!.Pointers, top, used);
+            var hints = GameContext.Current.HintManager;
+            if (hints) used = Mark(cam!, hints!.Pointers, top, used);
         }
-        for (int i = used; i < markers.Count; i++)
-            if (markers[i].gameObject.activeSelf) markers[i].gameObject.SetActive(false);
+        for (int i = used; i < Markers.Count; i++)
+            if (Markers[i].GameObject.ActiveSelf) Markers[i].GameObject.SetActive(false);
     }
 
     int Mark(Camera cam, List<GameObject> pointers, float top, int used)
     {
-        for (int i = 0; i < pointers.Count && used < markers.Count; i++)
+        for (int i = 0; i < pointers.Count && used < Markers.Count; i++)
         {
             var p = pointers[i];
-            if (!p.activeInHierarchy) continue;
+            if (!p.ActiveInHierarchy) continue;
             // Only a pointer that stands (bouncing); one in flight goes where it is going.
             var anim = p.GetComponent<Animation>();
-            if (anim && !anim!.IsPlaying(TutorialManager.BounceClip)) continue;
-            Vector3 s = cam.WorldToScreenPoint(p.transform.position + aim);
-            float left = edge, right = Screen.width - edge, bottom = edge;
+            if (anim && !anim!.IsPlayingClip(TutorialManager.BounceClip)) continue;
+            Vector3 s = cam.WorldToScreenPoint(p.Transform.Position + Aim);
+            float left = edge, right = Screen.Width - edge, bottom = edge;
             // Behind the camera the projection mirrors: push it past the bottom edge.
-            if (s.z < 0f) { s.x = Screen.width - s.x; s.y = -Screen.height; }
-            if (s.x >= left && s.x <= right && s.y >= bottom && s.y <= top) continue;
-            float x = Mathf.Clamp(s.x, left, right), y = Mathf.Clamp(s.y, bottom, MathF.Max(bottom, top));
-            var m = markers[used++];
-            if (!m.gameObject.activeSelf) m.gameObject.SetActive(true);
-            m.position = new Vector3(x, y, 0f);
-            float angle = MathF.Atan2(-(s.x - x), s.y - y) * Mathf.Rad2Deg;
-            m.localRotation = Quaternion.Euler(0f, 0f, angle);
-            m.localScale = pulseScale;
+            if (s.Z < 0f) { s.X = Screen.Width - s.X; s.Y = -Screen.Height; }
+            if (s.X >= left && s.X <= right && s.Y >= bottom && s.Y <= top) continue;
+            float x = Mathf.Clamp(s.X, left, right), y = Mathf.Clamp(s.Y, bottom, MathF.Max(bottom, top));
+            var m = Markers[used++];
+            if (!m.GameObject.ActiveSelf) m.GameObject.SetActive(true);
+            m.Position = new Vector3(x, y, 0f);
+            float angle = MathF.Atan2(-(s.X - x), s.Y - y) * Mathf.Rad2Deg;
+            m.LocalRotation = Quaternion.Euler(0f, 0f, angle);
+            m.LocalScale = pulseScale;
         }
         return used;
     }

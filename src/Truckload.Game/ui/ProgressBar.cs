@@ -11,20 +11,18 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class ProgressBar : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static ProgressBar instance = null!;
 
-    public Image filler = null!;
-    public Image fadeFiller = null!;
-    public Text txtValue = null!;
-    public int dustPreObject = 1;
-    public GameObject dustTemplate = null!;
-    public Animation anim = null!;
-    public AnimationCurve fillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-    public ClipAudio audioClip = null!;
-    [NonSerialized] public GameObject progressDusts = null!;
-    [NonSerialized] public float fullProgress;
-    [NonSerialized] public float progressMade;
+    public Image Filler = null!;
+    public Image FadeFiller = null!;
+    public Text TxtValue = null!;
+    public int DustPreObject = 1;
+    public GameObject DustTemplate = null!;
+    public Animation Anim = null!;
+    public AnimationCurve FillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    public ClipAudio AudioClip = null!;
+    [NonSerialized] public GameObject ProgressDusts = null!;
+    [NonSerialized] public float FullProgress;
+    [NonSerialized] public float ProgressMade;
 
     const float FillDuration = 0.75f;
     const float FlightDuration = 0.75f;
@@ -33,22 +31,22 @@ public sealed class ProgressBar : Behaviour
     // Counter texts are few and small per level; kept so a refresh does not build a string each time.
     [NonSerialized] string[]? labels;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.ProgressBar = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.ProgressBar, this)) GameContext.Current.ProgressBar = null!;
     }
 
     protected override void Start()
     {
-        fullProgress = ItemsAndSpotsManager.Spots.Count;
+        FullProgress = ItemsAndSpotsManager.Spots.Count;
         ReFreshUI();
-        var root = UIManager.instance.transform;
-        for (int i = 0; i < dustPreObject; i++)
+        var root = GameContext.Current.UiManager.Transform;
+        for (int i = 0; i < DustPreObject; i++)
         {
-            progressDusts = Instantiate(dustTemplate, root, false);
-            progressDusts.SetActive(false);
+            ProgressDusts = Instantiate(DustTemplate, root, false);
+            ProgressDusts.SetActive(false);
         }
     }
 
@@ -56,23 +54,23 @@ public sealed class ProgressBar : Behaviour
     public static void MakeProgress(Vector3 position)
     {
         // A hidden bar (the level has ended) starts nothing; a scene without one has nothing to count.
-        var bar = instance;
-        if (!bar || !bar.isActiveAndEnabled) return;
-        bar.StartCoroutine(bar.move(position));
+        var bar = GameContext.Current.ProgressBar;
+        if (!bar || !bar.IsActiveAndEnabled) return;
+        bar.StartCoroutine(bar.Move(position));
     }
 
     /// <summary>Overlay coordinates of a world point, relative to the overlay's centre.</summary>
-    public static Vector3 WorldToSceen(Vector3 position)
+    public static Vector3 WorldToScreen(Vector3 position)
     {
-        Vector3 v = Camera.main!.WorldToViewportPoint(position);
-        Vector2 size = UIManager.instance.GetComponent<RectTransform>()!.rect.size;
-        return new Vector3(v.x * size.x - size.x * 0.5f, v.y * size.y - size.y * 0.5f, 0f);
+        Vector3 v = Camera.Main!.WorldToViewportPoint(position);
+        Vector2 size = GameContext.Current.UiManager.GetComponent<RectTransform>()!.Rect.Size;
+        return new Vector3(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f, 0f);
     }
 
     void ReFreshUI()
     {
         StartCoroutine(FillBarAnimation());
-        txtValue.text = Label((int)progressMade, (int)fullProgress);
+        TxtValue.Content = Label((int)ProgressMade, (int)FullProgress);
     }
 
     string Label(int made, int total)
@@ -84,45 +82,45 @@ public sealed class ProgressBar : Behaviour
 
     IEnumerator FillBarAnimation()
     {
-        float start = (progressMade - 1f) / fullProgress;
-        float target = progressMade / fullProgress;
+        float start = (ProgressMade - 1f) / FullProgress;
+        float target = ProgressMade / FullProgress;
         float timer = 0f;
-        fadeFiller.fillAmount = target;
+        FadeFiller.FillAmount = target;
         yield return fillPause;
         while (timer < FillDuration)
         {
-            timer = Mathf.Min(timer + Time.deltaTime, FillDuration);
-            float c = fillerCurve.Evaluate(Mathf.Clamp01(timer / FillDuration));
-            filler.fillAmount = start + (target - start) * c;
+            timer = Mathf.Min(timer + GameClock.DeltaTime, FillDuration);
+            float c = FillerCurve.Evaluate(Mathf.Clamp01(timer / FillDuration));
+            Filler.FillAmount = start + (target - start) * c;
             yield return WaitForEndOfFrame.Instance;
         }
     }
 
-    IEnumerator move(Vector3 position)
+    IEnumerator Move(Vector3 position)
     {
-        Vector3 s = WorldToSceen(position);
-        progressDusts.SetActive(true);
-        var puff = progressDusts.GetComponent<RectTransform>()!;
-        puff.anchoredPosition = new Vector2(s.x, s.y);
-        Vector3 start = puff.position;
-        Vector3 end = txtValue.rectTransform.position;
-        Vector3 d = (start - end).normalized;
-        Vector3 side = d.x > 0f ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f);
+        Vector3 s = WorldToScreen(position);
+        ProgressDusts.SetActive(true);
+        var puff = ProgressDusts.GetComponent<RectTransform>()!;
+        puff.AnchoredPosition = new Vector2(s.X, s.Y);
+        Vector3 start = puff.Position;
+        Vector3 end = TxtValue.RectTransform.Position;
+        Vector3 d = (start - end).Normalized;
+        Vector3 side = d.X > 0f ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f);
         Vector3 control = start - end + 2f * side;
         float timer = 0f;
         while (timer < FlightDuration)
         {
-            timer = Mathf.Min(timer + Time.deltaTime, FlightDuration);
+            timer = Mathf.Min(timer + GameClock.DeltaTime, FlightDuration);
             float t = Mathf.Clamp01(timer / FlightDuration);
             Vector3 a = start + (control - start) * t;
             Vector3 b = control + (end - control) * t;
-            puff.position = a + (b - a) * t;
+            puff.Position = a + (b - a) * t;
             yield return WaitForEndOfFrame.Instance;
         }
-        progressDusts.SetActive(false);
-        progressMade += 1f;
-        if (anim) anim.Play("Bounse");
+        ProgressDusts.SetActive(false);
+        ProgressMade += 1f;
+        if (Anim) Anim.Play("Bounse");
         ReFreshUI();
-        if (audioClip is not null) audioClip.Play();
+        if (AudioClip is not null) AudioClip.Play();
     }
 }

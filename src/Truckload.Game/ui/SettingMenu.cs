@@ -29,46 +29,46 @@ public static class SettingMenu
 
         var setting = root.AddComponent<Setting>();
         var art = sprites.Value;
-        (setting.vibrateOn, setting.vibrateOff, setting.soundOn, setting.soundOff) = (art[0], art[1], art[2], art[3]);
+        (setting.VibrateOn, setting.VibrateOff, setting.SoundOn, setting.SoundOff) = (art[0], art[1], art[2], art[3]);
 
         // The drop-down first, so the gear draws over it.
-        var panel = new GameObject("Panel", root.transform);
+        var panel = new GameObject("Panel", root.Transform);
         var panelImage = panel.AddComponent<Image>();
-        panelImage.sprite = art[4];
-        panelImage.type = Image.Type.Sliced;
-        panelImage.color = new Color(1f, 1f, 1f, 0.92f);
-        var panelRect = panelImage.rectTransform;
+        panelImage.Sprite = art[4];
+        panelImage.Type = Image.ImageType.Sliced;
+        panelImage.Color = new Color(1f, 1f, 1f, 0.92f);
+        var panelRect = panelImage.RectTransform;
         // Hangs under the gear, right edges flush, and opens toward the middle of the screen.
-        panelRect.anchorMin = panelRect.anchorMax = new Vector2(1f, 0f);
-        panelRect.pivot = new Vector2(1f, 1f);
-        panelRect.sizeDelta = new Vector2(LabelWidth + Switch + 2 * Gap, 2 * Switch + 3 * Gap);
-        panelRect.anchoredPosition = new Vector2(0f, -Gap);
+        panelRect.AnchorMin = panelRect.AnchorMax = new Vector2(1f, 0f);
+        panelRect.Pivot = new Vector2(1f, 1f);
+        panelRect.SizeDelta = new Vector2(LabelWidth + Switch + 2 * Gap, 2 * Switch + 3 * Gap);
+        panelRect.AnchoredPosition = new Vector2(0f, -Gap);
 
-        setting.vibrationIcon = SwitchButton(panel.transform, "Vibration", -Gap, setting.OnVibrateClick);
-        setting.soundIcon = SwitchButton(panel.transform, "Sound", -2 * Gap - Switch, setting.OnSoundClick);
-        setting.vibrationLabel = SwitchLabel(panel.transform, "VibrationLabel", -Gap);
-        setting.soundLabel = SwitchLabel(panel.transform, "SoundLabel", -2 * Gap - Switch);
+        setting.VibrationIcon = SwitchButton(panel.Transform, "Vibration", -Gap, setting.OnVibrateClick);
+        setting.SoundIcon = SwitchButton(panel.Transform, "Sound", -2 * Gap - Switch, setting.OnSoundClick);
+        setting.VibrationLabel = SwitchLabel(panel.Transform, "VibrationLabel", -Gap);
+        setting.SoundLabel = SwitchLabel(panel.Transform, "SoundLabel", -2 * Gap - Switch);
         setting.ShowIcons();
 
-        var gear = new GameObject("Gear", root.transform);
+        var gear = new GameObject("Gear", root.Transform);
         var gearImage = gear.AddComponent<Image>();
-        gearImage.sprite = art[5];
-        gearImage.color = new Color(0.32f, 0.36f, 0.45f, 1f);
-        Fill(gearImage.rectTransform);
+        gearImage.Sprite = art[5];
+        gearImage.Color = new Color(0.32f, 0.36f, 0.45f, 1f);
+        Fill(gearImage.RectTransform);
         var gearButton = gear.AddComponent<Button>();
-        gearButton.targetGraphic = gearImage;
-        gearButton.onClick.AddListener(setting.OnGearClick);
-        gearButton.onClick.AddListener(Click);
+        gearButton.TargetGraphic = gearImage;
+        gearButton.OnClick.AddListener(setting.OnGearClick);
+        gearButton.OnClick.AddListener(Click);
 
         var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
+        anim.PlayAutomatically = false;
         anim.AddClip(new AnimationClip("Setting_Open", WrapMode.Once, 0.25f)
             .Active("Panel", (0f, true))
             .UniformScale("Panel", Interpolation.Smooth, (0f, 0f), (0.16f, 1.08f), (0.25f, 1f)));
         anim.AddClip(new AnimationClip("Setting_Close", WrapMode.Once, 0.18f)
             .UniformScale("Panel", Interpolation.Smooth, (0f, 1f), (0.06f, 1.06f), (0.18f, 0f))
             .Active("Panel", (0f, true), (0.18f, false)));
-        setting.anim = anim;
+        setting.Anim = anim;
 
         // Closed until the gear is pressed.
         panel.SetActive(false);
@@ -79,16 +79,16 @@ public static class SettingMenu
     {
         var go = new GameObject(name, panel);
         var image = go.AddComponent<Image>();
-        image.color = new Color(0.32f, 0.36f, 0.45f, 1f);
-        var rect = image.rectTransform;
-        rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
-        rect.pivot = new Vector2(1f, 1f);
-        rect.sizeDelta = new Vector2(Switch, Switch);
-        rect.anchoredPosition = new Vector2(-Gap, y);
+        image.Color = new Color(0.32f, 0.36f, 0.45f, 1f);
+        var rect = image.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(1f, 1f);
+        rect.SizeDelta = new Vector2(Switch, Switch);
+        rect.AnchoredPosition = new Vector2(-Gap, y);
         var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.onClick.AddListener(onClick);
-        button.onClick.AddListener(Click);
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        button.OnClick.AddListener(Click);
         return image;
     }
 
@@ -97,17 +97,17 @@ public static class SettingMenu
     {
         var go = new GameObject(name, panel);
         var text = go.AddComponent<Text>();
-        text.fontSize = 40;
-        text.fontStyle = FontStyle.Bold;
-        text.color = new Color(0.22f, 0.25f, 0.33f, 1f);
-        text.alignment = TextAnchor.MiddleRight;
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.raycastTarget = false;
-        var rect = text.rectTransform;
-        rect.anchorMin = rect.anchorMax = new Vector2(0f, 1f);
-        rect.pivot = new Vector2(0f, 1f);
-        rect.sizeDelta = new Vector2(LabelWidth - Gap, Switch);
-        rect.anchoredPosition = new Vector2(Gap, y);
+        text.FontSize = 40;
+        text.FontStyle = FontStyle.Bold;
+        text.Color = new Color(0.22f, 0.25f, 0.33f, 1f);
+        text.Alignment = TextAnchor.MiddleRight;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.RaycastTarget = false;
+        var rect = text.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(LabelWidth - Gap, Switch);
+        rect.AnchoredPosition = new Vector2(Gap, y);
         return text;
     }
 
@@ -115,16 +115,16 @@ public static class SettingMenu
 
     static void Corner(RectTransform rect, Vector2 offset, Vector2 size)
     {
-        rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
-        rect.pivot = new Vector2(1f, 1f);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = offset;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(1f, 1f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
     }
 
     static void Fill(RectTransform rect)
     {
-        rect.anchorMin = Vector2.zero;
-        rect.anchorMax = Vector2.one;
-        rect.offsetMin = rect.offsetMax = Vector2.zero;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = rect.OffsetMax = Vector2.Zero;
     }
 }

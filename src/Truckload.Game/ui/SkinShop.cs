@@ -15,70 +15,70 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class SkinShop : Behaviour
 {
-    public PlayerSkinsHolder holder = null!;
-    public List<SkinShopTile> tiles = new();
-    public StartPanel startPanel = null!;
-    public Text txtCoins = null!;
+    public PlayerSkinsHolder Holder = null!;
+    public List<SkinShopTile> Tiles = new();
+    public StartPanel StartPanel = null!;
+    public Text TxtCoins = null!;
 
-    public Image nextPicture = null!;
-    public Text nextName = null!;
-    public Text nextTitle = null!;
-    public Text nextPrice = null!;
-    public Image nextFill = null!;
-    public Text nextHint = null!;
+    public Image NextPicture = null!;
+    public Text NextName = null!;
+    public Text NextTitle = null!;
+    public Text NextPrice = null!;
+    public Image NextFill = null!;
+    public Text NextHint = null!;
 
-    public ClipAudio? buySound, wearSound, denySound;
+    public ClipAudio? BuySound, WearSound, DenySound;
     /// <summary>The keyboard and pad focus over the tiles, the next-skin card and CLOSE.</summary>
-    public FocusGroup? focus;
+    public FocusGroup? Focus;
     /// <summary>One line that answers every tap: what a second tap buys, how many coins are missing, what was bought.</summary>
-    public Text? message;
-    public ClipAudio? selectSound;
+    public Text? Message;
+    public ClipAudio? SelectSound;
     /// <summary>The coins that fly from the counter to a bought skin.</summary>
-    public CoinBurst? coinBurst;
+    public CoinBurst? CoinBurst;
     /// <summary>The locked skin a second tap would buy, in shop order; -1 for none.</summary>
-    [NonSerialized] public int selected = -1;
+    [NonSerialized] public int Selected = -1;
 
     public void Open()
     {
         Unselect();
         Say("");
-        startPanel.PanelSetActive(false);
-        gameObject.SetActive(true);
+        StartPanel.PanelSetActive(false);
+        GameObject.SetActive(true);
     }
 
     public void Close()
     {
         Unselect();
-        gameObject.SetActive(false);
-        startPanel.PanelSetActive(true);
+        GameObject.SetActive(false);
+        StartPanel.PanelSetActive(true);
     }
 
     static MainPlayerSkinManager? Mover() => FindObjectOfType<MainPlayerSkinManager>();
 
     void Unselect()
     {
-        selected = -1;
+        Selected = -1;
         Mover()?.Preview(null);
     }
 
     void Say(string text)
     {
-        if (message) message!.text = text;
+        if (Message) Message!.Content = text;
     }
 
     /// <summary>Not enough coins: the price wags, a thud, and the line says how many are missing.</summary>
     void Deny(SkinShopTile tile, PlayerSkin skin, int missing, string unit = "coin")
     {
         tile.ShakePrice();
-        denySound?.Play();
-        Say(missing + " more " + unit + (missing == 1 ? "" : "s") + " for " + skin.skinName);
+        DenySound?.Play();
+        Say(missing + " more " + unit + (missing == 1 ? "" : "s") + " for " + skin.SkinName);
     }
 
     /// <summary>Says what the skin still needs (coins first, then stars) and shakes its price; false when it needs nothing.</summary>
     bool DenyIfShort(SkinShopTile tile, PlayerSkin skin, int coins)
     {
-        if (coins < skin.price) Deny(tile, skin, skin.price - coins);
-        else if (!HasStars(skin)) Deny(tile, skin, skin.stars - StarsOwned(), "star");
+        if (coins < skin.Price) Deny(tile, skin, skin.Price - coins);
+        else if (!HasStars(skin)) Deny(tile, skin, skin.Stars - StarsOwned(), "star");
         else return false;
         return true;
     }
@@ -88,44 +88,44 @@ public sealed class SkinShop : Behaviour
     /// <summary>A tap on the tile of the skin at <paramref name="index"/> in shop order.</summary>
     public void OnTile(int index)
     {
-        var skin = holder.playerSkins[index];
-        var tile = tiles[index];
+        var skin = Holder.PlayerSkins[index];
+        var tile = Tiles[index];
         if (skin.IsUnlocked)
         {
             Unselect();
             if (!ReferenceEquals(PlayerSkinsHolder.CurrentSkin, skin)) Wear(skin);
             tile.Bump();
-            wearSound?.Play();
-            Say("Wearing " + skin.skinName);
+            WearSound?.Play();
+            Say("Wearing " + skin.SkinName);
         }
-        else if (selected != index)
+        else if (Selected != index)
         {
             // The first tap shows the look on the mover; only a second one spends coins.
-            selected = index;
+            Selected = index;
             Mover()?.Preview(skin);
-            if (!DenyIfShort(tile, skin, Coins.value))
+            if (!DenyIfShort(tile, skin, Coins.Value))
             {
                 tile.Bump();
-                selectSound?.Play();
-                Say("Tap again to buy " + skin.skinName + " for " + skin.price);
+                SelectSound?.Play();
+                Say("Tap again to buy " + skin.SkinName + " for " + skin.Price);
             }
         }
         else
         {
-            int coins = Coins.value;
+            int coins = Coins.Value;
             if (TryBuy(skin))
             {
                 Unselect();
                 tile.Bump();
-                buySound?.Play();
-                if (coinBurst) coinBurst!.Fly(txtCoins.rectTransform, tile.GetComponent<RectTransform>()!, skin.price);
-                Say(skin.skinName + " is yours!");
+                BuySound?.Play();
+                if (CoinBurst) CoinBurst!.Fly(TxtCoins.RectTransform, tile.GetComponent<RectTransform>()!, skin.Price);
+                Say(skin.SkinName + " is yours!");
             }
             else if (!DenyIfShort(tile, skin, coins))
             {
                 tile.ShakePrice();
-                denySound?.Play();
-                Say(skin.skinName + " could not be bought: try again");
+                DenySound?.Play();
+                Say(skin.SkinName + " could not be bought: try again");
             }
         }
         Refresh();
@@ -138,14 +138,14 @@ public sealed class SkinShop : Behaviour
     public bool TryBuy(PlayerSkin skin)
     {
         if (skin.IsUnlocked) return false;
-        int coins = Coins.value;
-        if (coins < skin.price || !HasStars(skin)) return false;
-        var purchase = new StoreBatch().Set(Coins.prefsKey, coins - skin.price);
+        int coins = Coins.Value;
+        if (coins < skin.Price || !HasStars(skin)) return false;
+        var purchase = new StoreBatch().Set(Coins.PrefsKey, coins - skin.Price);
         skin.AddUnlock(purchase);
         skin.AddSelect(purchase);
-        if (!PlayerPrefs.Commit(purchase)) return false;
+        if (!GameStore.Commit(purchase)) return false;
         skin.OnWorn();
-        Coins.Show(coins - skin.price);
+        Coins.Show(coins - skin.Price);
         return true;
     }
 
@@ -153,44 +153,44 @@ public sealed class SkinShop : Behaviour
     public static int StarsOwned() => LevelRecords.TotalStars(LevelManager.LevelCount());
 
     /// <summary>Whether the stars reach what the skin asks besides its coins.</summary>
-    public static bool HasStars(PlayerSkin skin) => skin.stars <= 0 || StarsOwned() >= skin.stars;
+    public static bool HasStars(PlayerSkin skin) => skin.Stars <= 0 || StarsOwned() >= skin.Stars;
 
     static void Wear(PlayerSkin skin) => skin.Select();
 
     /// <summary>Redraws the coins, every tile and the next-skin card from the store.</summary>
     public void Refresh()
     {
-        int coins = Coins.value;
+        int coins = Coins.Value;
         int stars = StarsOwned();
-        txtCoins.text = Coins.Format(coins);
+        TxtCoins.Content = Coins.Format(coins);
         var worn = PlayerSkinsHolder.CurrentSkin;
-        for (int i = 0; i < tiles.Count && i < holder.playerSkins.Count; i++)
+        for (int i = 0; i < Tiles.Count && i < Holder.PlayerSkins.Count; i++)
         {
-            var skin = holder.playerSkins[i];
-            var state = skin.IsLocked ? SkinShopTile.State.Locked
-                : ReferenceEquals(worn, skin) ? SkinShopTile.State.Worn : SkinShopTile.State.Owned;
-            tiles[i].Show(state, skin.price, coins >= skin.price, i == selected, skin.stars, stars >= skin.stars);
+            var skin = Holder.PlayerSkins[i];
+            var state = skin.IsLocked ? SkinShopTile.TileState.Locked
+                : ReferenceEquals(worn, skin) ? SkinShopTile.TileState.Worn : SkinShopTile.TileState.Owned;
+            Tiles[i].Show(state, skin.Price, coins >= skin.Price, i == Selected, skin.Stars, stars >= skin.Stars);
         }
 
-        var next = holder.GetRandomLockedSkin();
+        var next = Holder.GetRandomLockedSkin();
         if (next is null)
         {
-            nextTitle.text = "EVERY SKIN IS YOURS!";
-            nextPicture.gameObject.SetActive(false);
-            nextName.text = "";
-            nextPrice.text = "";
-            nextFill.fillAmount = 1f;
-            nextHint.text = "Wear any of them from the list.";
+            NextTitle.Content = "EVERY SKIN IS YOURS!";
+            NextPicture.GameObject.SetActive(false);
+            NextName.Content = "";
+            NextPrice.Content = "";
+            NextFill.FillAmount = 1f;
+            NextHint.Content = "Wear any of them from the list.";
             return;
         }
-        nextTitle.text = "NEXT: " + next.skinName.ToUpperInvariant();
-        nextPicture.gameObject.SetActive(true);
-        next.UpdateImage(nextPicture);
-        nextName.text = next.skinName;
-        nextPrice.text = Math.Min(coins, next.price) + " / " + next.price;
-        nextFill.fillAmount = next.price > 0 ? Mathf.Clamp01(coins / (float)next.price) : 1f;
-        nextHint.text = coins < next.price ? "Win levels for " + (next.price - coins) + " more coins."
-            : stars < next.stars ? "Earn " + (next.stars - stars) + " more stars on the level map."
+        NextTitle.Content = "NEXT: " + next.SkinName.ToUpperInvariant();
+        NextPicture.GameObject.SetActive(true);
+        next.UpdateImage(NextPicture);
+        NextName.Content = next.SkinName;
+        NextPrice.Content = Math.Min(coins, next.Price) + " / " + next.Price;
+        NextFill.FillAmount = next.Price > 0 ? Mathf.Clamp01(coins / (float)next.Price) : 1f;
+        NextHint.Content = coins < next.Price ? "Win levels for " + (next.Price - coins) + " more coins."
+            : stars < next.Stars ? "Earn " + (next.Stars - stars) + " more stars on the level map."
             : "Tap it in the list to buy it!";
     }
 }

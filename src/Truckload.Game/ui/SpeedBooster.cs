@@ -11,45 +11,45 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class SpeedBooster : Behaviour
 {
-    public Animator anim = null!;
-    public Image filler = null!;
-    public float extraSpeed;
-    public float boostDuration;
-    public float coolDown;
-    public ClipAudio speedBooster = null!;
+    public Animator Anim = null!;
+    public Image Filler = null!;
+    public float ExtraSpeed;
+    public float BoostDuration;
+    public float CoolDown;
+    public ClipAudio BoostSound = null!;
 
     public void PopUp()
     {
-        anim.SetBool("Show", true);
-        filler.fillAmount = 1f;
+        Anim.SetBool("Show", true);
+        Filler.FillAmount = 1f;
     }
 
     /// <summary>The button's action. No guard of its own: each tap is a boost of its own.</summary>
     public void GetActive()
     {
         StartCoroutine(BoostSpeed());
-        if (speedBooster is not null) speedBooster.Play();
+        if (BoostSound is not null) BoostSound.Play();
     }
 
     IEnumerator BoostSpeed()
     {
-        ActionManager.OnApplySpeedBoost(extraSpeed);
-        anim.SetBool("Taped", true);
+        ActionManager.OnApplySpeedBoost(ExtraSpeed);
+        Anim.SetBool("Taped", true);
         float timer = 0f;
-        while (timer < boostDuration)
+        while (timer < BoostDuration)
         {
-            timer = Mathf.Min(timer + Time.deltaTime, boostDuration);
-            filler.fillAmount = 1f - timer / boostDuration;
+            timer = Mathf.Min(timer + GameClock.DeltaTime, BoostDuration);
+            Filler.FillAmount = 1f - timer / BoostDuration;
             yield return WaitForEndOfFrame.Instance;
         }
         ActionManager.OnApplySpeedBoost(0f);
-        anim.SetBool("Taped", false);
+        Anim.SetBool("Taped", false);
         StartCoroutine(BtnCoolDown());
     }
 
     IEnumerator BtnCoolDown()
     {
-        yield return new WaitForSeconds(coolDown);
+        yield return new WaitForSeconds(CoolDown);
         PopUp();
     }
 }

@@ -6,9 +6,9 @@ namespace Truckload.Game.UI;
 /// <summary>The panel a level opens on: its number and a call to touch.</summary>
 public sealed class StartPanel : Behaviour
 {
-    public Text levelCount = null!;
+    public Text LevelCount = null!;
 
-    protected override void Start() => levelCount.text = "Level " + LevelManager.shownLevel();
+    protected override void Start() => LevelCount.Content = "Level " + LevelManager.ShownLevel();
 
-    public void PanelSetActive(bool active) => gameObject.SetActive(active);
+    public void PanelSetActive(bool active) => GameObject.SetActive(active);
 }

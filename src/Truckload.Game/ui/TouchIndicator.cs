@@ -8,33 +8,33 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class TouchIndicator : Behaviour
 {
-    public RectTransform rectTransform = null!;
-    public Animator animator = null!;
+    public RectTransform RectTransform = null!;
+    public Animator Animator = null!;
 
     /// <summary>Free to follow a finger: hidden, or showing; not while its hide animation plays.</summary>
-    public bool IsUsable => !gameObject.activeSelf || animator.GetBool("Shown");
+    public bool IsUsable => !GameObject.ActiveSelf || Animator.GetBool("Shown");
 
     protected override void Awake()
     {
-        animator = GetComponent<Animator>()!;
-        rectTransform = GetComponent<RectTransform>()!;
+        Animator = GetComponent<Animator>()!;
+        RectTransform = GetComponent<RectTransform>()!;
     }
 
-    protected override void Start() => rectTransform.anchoredPosition = Vector2.zero;
+    protected override void Start() => RectTransform.AnchoredPosition = Vector2.Zero;
 
     /// <summary>Puts the marker on <paramref name="viewportPoint"/> (0..1 across the screen from the lower left).</summary>
     public void Show(Vector2 viewportPoint)
     {
-        gameObject.SetActive(true);
-        animator.SetBool("Shown", true);
-        rectTransform.anchorMin = viewportPoint;
-        rectTransform.anchorMax = viewportPoint;
+        GameObject.SetActive(true);
+        Animator.SetBool("Shown", true);
+        RectTransform.AnchorMin = viewportPoint;
+        RectTransform.AnchorMax = viewportPoint;
     }
 
     public void Hide()
     {
-        if (gameObject.activeSelf) animator.SetBool("Shown", false);
+        if (GameObject.ActiveSelf) Animator.SetBool("Shown", false);
     }
 
-    public void OnHideAnimationFinished() => gameObject.SetActive(false);
+    public void OnHideAnimationFinished() => GameObject.SetActive(false);
 }

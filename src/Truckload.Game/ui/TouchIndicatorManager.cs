@@ -8,10 +8,10 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class TouchIndicatorManager : Behaviour
 {
-    public TouchIndicator indicatorTemplate = null!;
+    public TouchIndicator IndicatorTemplate = null!;
     /// <summary>True: every touch; false: the mouse pointer.</summary>
-    public bool useTouch;
-    public List<TouchIndicator> touchIndicators = new();
+    public bool UseTouch;
+    public List<TouchIndicator> TouchIndicators = new();
 
     readonly List<Vector2> points = new(4);
 
@@ -20,22 +20,22 @@ public sealed class TouchIndicatorManager : Behaviour
         ReadPoints();
 
         int usable = 0;
-        for (int i = 0; i < touchIndicators.Count; i++)
-            if (touchIndicators[i].IsUsable) usable++;
+        for (int i = 0; i < TouchIndicators.Count; i++)
+            if (TouchIndicators[i].IsUsable) usable++;
         for (int i = usable; i < points.Count; i++)
         {
-            var marker = Instantiate(indicatorTemplate.gameObject, transform).GetComponent<TouchIndicator>()!;
-            marker.gameObject.SetActive(false);
-            touchIndicators.Add(marker);
+            var marker = Instantiate(IndicatorTemplate.GameObject, Transform).GetComponent<TouchIndicator>()!;
+            marker.GameObject.SetActive(false);
+            TouchIndicators.Add(marker);
         }
 
         // Usable markers keep the front of the list in order and follow the points one for one;
         // markers still hiding move to the back, and the one that moved up is looked at next.
-        int count = touchIndicators.Count, offset = 0;
+        int count = TouchIndicators.Count, offset = 0;
         for (int i = 0; i < count; i++)
         {
             int at = i + offset;
-            var marker = touchIndicators[at];
+            var marker = TouchIndicators[at];
             if (marker.IsUsable)
             {
                 if (at < points.Count) marker.Show(points[at]);
@@ -43,8 +43,8 @@ public sealed class TouchIndicatorManager : Behaviour
             }
             else
             {
-                touchIndicators.RemoveAt(at);
-                touchIndicators.Add(marker);
+                TouchIndicators.RemoveAt(at);
+                TouchIndicators.Add(marker);
                 offset--;
             }
         }
@@ -53,19 +53,19 @@ public sealed class TouchIndicatorManager : Behaviour
     void ReadPoints()
     {
         points.Clear();
-        float w = Screen.width, h = Screen.height;
-        if (useTouch)
+        float w = Screen.Width, h = Screen.Height;
+        if (UseTouch)
         {
-            for (int i = 0; i < Input.touchCount; i++)
+            for (int i = 0; i < Input.TouchCount; i++)
             {
-                var p = Input.GetTouch(i).position;
-                points.Add(new Vector2(p.x / w, p.y / h));
+                var p = Input.GetTouch(i).Position;
+                points.Add(new Vector2(p.X / w, p.Y / h));
             }
         }
         else if (Input.GetMouseButton(0))
         {
-            var p = Input.mousePosition;
-            points.Add(new Vector2(p.x / w, p.y / h));
+            var p = Input.MousePosition;
+            points.Add(new Vector2(p.X / w, p.Y / h));
         }
     }
 }

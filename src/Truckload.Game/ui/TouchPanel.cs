@@ -12,31 +12,29 @@ namespace Truckload.Game.UI;
 public sealed class TouchPanel : Behaviour, IPointerDownHandler
 {
     public float TouchCoolDown = 5f;
-    public bool canTouch = true;
+    public bool CanTouch = true;
 
-    protected override void Start() => ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
-
-    public void PanelSetActive(bool getActive) => gameObject.SetActive(getActive);
+    protected override void Start() => GameContext.Current.Events.ChangeGameState += OnChangeGameState;
 
     public void OnPointerDown(PointerEventData eventData) => ChangeGameState();
 
     public void ChangeGameState()
     {
-        if (!canTouch || PauseMenu.paused || ActionManager.CurrentGameState() != GameState.StartMenu) return;
+        if (!CanTouch || PauseMenu.Paused || ActionManager.CurrentGameState() != GameState.StartMenu) return;
         SoundBank.Default.Get(SoundBank.Click).Play();
         ActionManager.OnChangeGameState(GameState.LevelPreview);
-        StartCoroutine(coolDown());
+        StartCoroutine(CoolDown());
     }
 
-    IEnumerator coolDown()
+    IEnumerator CoolDown()
     {
-        canTouch = false;
+        CanTouch = false;
         yield return new WaitForSeconds(TouchCoolDown);
-        canTouch = true;
+        CanTouch = true;
     }
 
     void OnChangeGameState(GameState state)
     {
-        if (state == GameState.Playing) gameObject.SetActive(false);
+        if (state == GameState.Playing) GameObject.SetActive(false);
     }
 }

@@ -6,7 +6,7 @@ namespace Truckload.Game.UI;
 public sealed class Turntable : Behaviour
 {
     /// <summary>Degrees per second.</summary>
-    public float speed = 10f;
+    public float Speed = 10f;
 
-    protected override void Update() => transform.localRotation = transform.localRotation * Quaternion.Euler(0f, speed * Time.deltaTime, 0f);
+    protected override void Update() => Transform.LocalRotation = Transform.LocalRotation * Quaternion.Euler(0f, Speed * GameClock.DeltaTime, 0f);
 }

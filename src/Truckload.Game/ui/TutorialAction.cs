@@ -7,7 +7,7 @@ public abstract class TutorialAction
     public abstract void RunAction();
 
     /// <summary>An item has landed in a spot while this step is current.</summary>
-    public abstract void DropedItem();
+    public abstract void DroppedItem();
 
     /// <summary>The player has taken a load from the truck while this step is current.</summary>
     public abstract void CollectItem();

@@ -12,17 +12,14 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
-    /// <summary>The tutorial of the current level; none when the level has none.</summary>
-    [ThreadStatic] // one game per thread: each world has its own
-    public static TutorialManager? instance;
-    public bool runTutorial;
-    public List<TutorialAction> stepByStepActions = new();
-    [NonSerialized] public TutorialAction? currentAction;
-    [NonSerialized] public int runnedStates;
+    public bool RunTutorial;
+    public List<TutorialAction> StepByStepActions = new();
+    [NonSerialized] public TutorialAction? CurrentAction;
+    [NonSerialized] public int StepsRun;
     /// <summary>Its root plays "JumpMove", "LandMove" and "jump".</summary>
-    public GameObject pointerTemplate = null!;
-    [NonSerialized] public List<GameObject> pointers = new();
-    [NonSerialized] public bool firstTime = true;
+    public GameObject PointerTemplate = null!;
+    [NonSerialized] public List<GameObject> Pointers = new();
+    [NonSerialized] public bool FirstTime = true;
 
     public const int PointerCount = 3;
     public const float FirstWait = 1.5f, FirstJump = 0.5f, JumpTime = 1f, ArcHeight = 15f, LandWait = 0.3f;
@@ -36,19 +33,19 @@ public sealed class TutorialManager : Behaviour
     [NonSerialized] readonly Vector3[] starts = new Vector3[PointerCount], controls = new Vector3[PointerCount];
     [NonSerialized] readonly WaitForSeconds firstWait = new(FirstWait), landWait = new(LandWait);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.TutorialManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(GameContext.Current.TutorialManager, this)) GameContext.Current.TutorialManager = null;
     }
 
     protected override void Start()
     {
-        ActionManager.instance.OnChangeGameStateEvent += OnChangeGameState;
-        home = TruckManager.GetDropPoint.parent!.position;
+        GameContext.Current.Events.ChangeGameState += OnChangeGameState;
+        home = TruckManager.GetDropPoint.Parent!.Position;
         for (int i = 0; i < PointerCount; i++)
-            pointers.Add(Instantiate(pointerTemplate, home, Quaternion.identity));
+            Pointers.Add(Instantiate(PointerTemplate, home, Quaternion.Identity));
         HideAll();
         warmUp = StartCoroutine(WarmUp());
     }
@@ -59,11 +56,11 @@ public sealed class TutorialManager : Behaviour
     /// </summary>
     IEnumerator WarmUp()
     {
-        for (int i = 0; i < pointers.Count; i++)
+        for (int i = 0; i < Pointers.Count; i++)
         {
-            pointers[i].transform.position = home + Vector3.down * 100f;
-            pointers[i].SetActive(true);
-            runPointers.Add(pointers[i]);
+            Pointers[i].Transform.Position = home + Vector3.Down * 100f;
+            Pointers[i].SetActive(true);
+            runPointers.Add(Pointers[i]);
         }
         Play(runPointers, JumpClip);
         yield return null;
@@ -78,7 +75,7 @@ public sealed class TutorialManager : Behaviour
     {
         warmUp = null;
         runPointers.Clear();
-        for (int i = 0; i < pointers.Count; i++) pointers[i].transform.position = home;
+        for (int i = 0; i < Pointers.Count; i++) Pointers[i].Transform.Position = home;
         HideAll();
     }
 
@@ -96,36 +93,36 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Starts the next step, or hands over to the hints once every step has run.</summary>
     public static void LoadNextStep()
     {
-        var t = instance!;
-        if (t.runnedStates >= t.stepByStepActions.Count)
+        var t = GameContext.Current.TutorialManager!;
+        if (t.StepsRun >= t.StepByStepActions.Count)
         {
-            Debug.Log("no point Left");
+            GameLog.Info("no point Left");
             HintManager.Connect();
             return;
         }
-        var step = t.stepByStepActions[t.runnedStates];
+        var step = t.StepByStepActions[t.StepsRun];
         step.RunAction();
-        t.currentAction = step;
-        t.runnedStates++;
+        t.CurrentAction = step;
+        t.StepsRun++;
     }
 
     /// <summary>The player has taken a load from the truck.</summary>
-    public static void CollectItem() => instance!.currentAction?.CollectItem();
+    public static void CollectItem() => GameContext.Current.TutorialManager!.CurrentAction?.CollectItem();
 
     /// <summary>An item has landed at <paramref name="position"/>: the pointer nearest to it goes.</summary>
-    public static void DropedItem(Vector3 position)
+    public static void DroppedItem(Vector3 position)
     {
-        var t = instance!;
+        var t = GameContext.Current.TutorialManager!;
         GameObject? nearest = null;
         float best = float.MaxValue;
-        for (int i = 0; i < t.pointers.Count; i++)
+        for (int i = 0; i < t.Pointers.Count; i++)
         {
-            float d = (t.pointers[i].transform.position - position).sqrMagnitude;
+            float d = (t.Pointers[i].Transform.Position - position).SqrMagnitude;
             // On equal distances the later pointer wins.
-            if (d <= best) { best = d; nearest = t.pointers[i]; }
+            if (d <= best) { best = d; nearest = t.Pointers[i]; }
         }
         nearest?.SetActive(false);
-        t.currentAction?.DropedItem();
+        t.CurrentAction?.DroppedItem();
     }
 
     /// <summary>
@@ -141,10 +138,10 @@ public sealed class TutorialManager : Behaviour
         if (ActionManager.CurrentGameState() == GameState.GameEnded) return;
         runPointers.Clear();
         runTargets.Clear();
-        for (int n = 0; n < positions.Count && n < pointers.Count; n++)
+        for (int n = 0; n < positions.Count && n < Pointers.Count; n++)
         {
-            pointers[n].SetActive(true);
-            runPointers.Add(pointers[n]);
+            Pointers[n].SetActive(true);
+            runPointers.Add(Pointers[n]);
             runTargets.Add(positions[n]);
         }
         run = StartCoroutine(ShowPointerAsync(runPointers, runTargets));
@@ -152,31 +149,31 @@ public sealed class TutorialManager : Behaviour
 
     void HideAll()
     {
-        for (int i = 0; i < pointers.Count; i++) pointers[i].SetActive(false);
+        for (int i = 0; i < Pointers.Count; i++) Pointers[i].SetActive(false);
     }
 
     IEnumerator ShowPointerAsync(List<GameObject> points, List<Vector3> targetPosition)
     {
         float duration = JumpTime;
-        if (firstTime)
+        if (FirstTime)
         {
             yield return firstWait;
             duration = FirstJump;
-            firstTime = false;
+            FirstTime = false;
         }
         Play(points, JumpClip);
         for (int i = 0; i < points.Count; i++)
         {
-            starts[i] = points[i].transform.position;
-            controls[i] = (starts[i] + targetPosition[i]) / 2f + Vector3.up * ArcHeight;
+            starts[i] = points[i].Transform.Position;
+            controls[i] = (starts[i] + targetPosition[i]) / 2f + Vector3.Up * ArcHeight;
         }
         float timer = 0f;
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + Time.deltaTime, duration);
+            timer = Mathf.Min(timer + GameClock.DeltaTime, duration);
             float t = Mathf.Clamp01(timer / duration);
             for (int i = 0; i < points.Count; i++)
-                points[i].transform.position = Arc(starts[i], controls[i], targetPosition[i], t);
+                points[i].Transform.Position = Arc(starts[i], controls[i], targetPosition[i], t);
             yield return WaitForEndOfFrame.Instance;
         }
         Play(points, LandClip);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Truckload.Engine;
-using Truckload.Game.Currency;
 using Truckload.Game.Flow;
 
 namespace Truckload.Game.UI;
@@ -11,36 +10,28 @@ namespace Truckload.Game.UI;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    [ThreadStatic] // one game per thread: each world has its own
-    public static UIManager instance = null!;
 
-    public WinPanel winPanel = null!;
-    public LosePanel losePanel = null!;
-    public StartPanel startPanel = null!;
-    public InGamePanel inGamePanel = null!;
-    public LevelPreview previewPanel = null!;
-    public TimerAndProgress timerAndProgressPanel = null!;
-    public Cash coinResource = null!;
+    public WinPanel WinPanel = null!;
+    public LosePanel LosePanel = null!;
+    public StartPanel StartPanel = null!;
+    public InGamePanel InGamePanel = null!;
+    public LevelPreview PreviewPanel = null!;
+    public TimerAndProgress TimerAndProgressPanel = null!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Current.UiManager = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (ReferenceEquals(GameContext.Current.UiManager, this)) GameContext.Current.UiManager = null!;
     }
 
     protected override void Start()
     {
-        var hub = ActionManager.instance;
-        hub.OnWinGameEvent += OnWinGame;
-        hub.OnTimeOutEvent += OnTimeOut;
-        hub.OnChangeGameStateEvent += OnChangeGameState;
-        // The lose panel shows and hides through the game-over panel event, where the scene has one.
-        if (GameEventsManager.Instance)
-        {
-            GameOverPanelEvent.RegisterShow(ShowLosePanel);
-            GameOverPanelEvent.RegisterHide(HideLosePanel);
-        }
+        GameContext.Current.Events.WinGame += OnWinGame;
+        GameContext.Current.Events.TimeOut += OnTimeOut;
+        GameContext.Current.Events.ChangeGameState += OnChangeGameState;
+        // The lose panel shows and hides through the game-over panel event.
+        GameContext.Current.Events.ListenGameOverPanel(ShowLosePanel, HideLosePanel);
     }
 
     void OnChangeGameState(GameState state)
@@ -48,28 +39,27 @@ public sealed class UIManager : Behaviour
         switch (state)
         {
             case GameState.LevelPreview:
-                startPanel.PanelSetActive(false);
-                previewPanel.PanelSetActive(true);
+                StartPanel.PanelSetActive(false);
+                PreviewPanel.PanelSetActive(true);
                 break;
             case GameState.Playing:
-                previewPanel.PanelSetActive(false);
-                inGamePanel.PanelSetActive(true);
+                PreviewPanel.PanelSetActive(false);
+                InGamePanel.PanelSetActive(true);
                 break;
             case GameState.GameEnded:
-                inGamePanel.PanelSetActive(false);
+                InGamePanel.PanelSetActive(false);
                 break;
         }
     }
 
     void OnTimeOut()
     {
-        if (GameEventsManager.Instance) GameOverPanelEvent.ShowPanel();
-        else ShowLosePanel();
+        GameContext.Current.Events.ShowGameOverPanel();
     }
 
-    void ShowLosePanel() => losePanel.gameObject.SetActive(true);
+    void ShowLosePanel() => LosePanel.GameObject.SetActive(true);
 
-    void HideLosePanel() => losePanel.gameObject.SetActive(false);
+    void HideLosePanel() => LosePanel.GameObject.SetActive(false);
 
     // The wait runs on the manager, so it outlives the hiding of every panel.
     void OnWinGame(int delay) => StartCoroutine(ShowWinPanel(delay));
@@ -77,6 +67,6 @@ public sealed class UIManager : Behaviour
     IEnumerator ShowWinPanel(int delay)
     {
         yield return new WaitForSeconds(delay);
-        winPanel.gameObject.SetActive(true);
+        WinPanel.GameObject.SetActive(true);
     }
 }

@@ -9,21 +9,23 @@ namespace Truckload.Game.UI;
 public sealed class VolumeSlider : Behaviour, IPointerDownHandler
 {
     /// <summary>The bar the pointer is measured along.</summary>
-    public RectTransform bar = null!;
-    public Image fill = null!;
-    public Text valueText = null!;
-    public Func<int> read = null!;
-    public Action<int> write = null!;
+    public RectTransform Bar = null!;
+    public Image Fill = null!;
+    public Text ValueText = null!;
+    public Func<int> Read = null!;
+    public Action<int> Write = null!;
 
     [NonSerialized] bool dragging;
     [NonSerialized] int shown = -1;
     [NonSerialized] string[] labels = Array.Empty<string>();
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch for corner reads, one per thread: games on several threads lay out at once.
+    [ThreadStatic] static Vector3[]? cornersOfThread;
+    static Vector3[] Corners => cornersOfThread ??= new Vector3[4];
 
     /// <summary>One step up (+1) or down (-1).</summary>
     public void Step(int direction)
     {
-        write(read() + direction * Setting.VolumeStep);
+        Write(Read() + direction * Setting.VolumeStep);
         Show();
     }
 
@@ -42,30 +44,30 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler
             if (Input.GetMouseButton(0)) SetFromPointer();
             else dragging = false;
         }
-        if (read() != shown) Show();
+        if (Read() != shown) Show();
     }
 
     void SetFromPointer()
     {
-        bar.GetWorldCorners(corners);
-        float width = corners[2].x - corners[0].x;
+        Bar.GetWorldCorners(Corners);
+        float width = Corners[2].X - Corners[0].X;
         if (width <= 0f) return;
-        float k = Mathf.Clamp01((Input.mousePosition.x - corners[0].x) / width);
-        write((int)MathF.Round(k * 100f));
+        float k = Mathf.Clamp01((Input.MousePosition.X - Corners[0].X) / width);
+        Write((int)MathF.Round(k * 100f));
         Show();
     }
 
     void Show()
     {
-        int v = read();
+        int v = Read();
         shown = v;
-        fill.fillAmount = v / 100f;
+        Fill.FillAmount = v / 100f;
         // Labels made once: the bar may move every frame of a drag.
         if (labels.Length == 0)
         {
             labels = new string[101];
             for (int i = 0; i <= 100; i++) labels[i] = i + "%";
         }
-        valueText.text = labels[Math.Clamp(v, 0, 100)];
+        ValueText.Content = labels[Math.Clamp(v, 0, 100)];
     }
 }

@@ -4,7 +4,7 @@ namespace Truckload.Engine.Tests.Animation;
 
 public sealed class CurveHolder : Component
 {
-    public AnimationCurve curve = AnimationCurve.Linear(0, 0, 1, 1);
+    public AnimationCurve Curve = AnimationCurve.Linear(0, 0, 1, 1);
 }
 
 public class AnimationCurveTests
@@ -16,10 +16,10 @@ public class AnimationCurveTests
         var template = GameObject.CreateTemplate("Bar");
         var holder = template.AddComponent<CurveHolder>();
         var copy = EngineObject.Instantiate(template).GetComponent<CurveHolder>()!;
-        Assert.NotSame(holder.curve, copy.curve);
-        Assert.Equal(0.5f, copy.curve.Evaluate(0.5f), 4);
-        copy.curve.AddKey(0.5f, 3f);
-        Assert.Equal(0.5f, holder.curve.Evaluate(0.5f), 4);
+        Assert.NotSame(holder.Curve, copy.Curve);
+        Assert.Equal(0.5f, copy.Curve.Evaluate(0.5f), 4);
+        copy.Curve.AddKey(0.5f, 3f);
+        Assert.Equal(0.5f, holder.Curve.Evaluate(0.5f), 4);
     }
 
     public static TheoryData<string, float, float> Points => new()
@@ -77,10 +77,10 @@ public class AnimationCurveTests
     public void Keys_given_out_of_order_or_added_later_are_kept_in_time_order()
     {
         var c = new AnimationCurve(new Keyframe(1, 10), new Keyframe(0, 0));
-        Assert.Equal(0f, c[0].time);
+        Assert.Equal(0f, c[0].Time);
         int i = c.AddKey(new Keyframe(0.5f, 20));
         Assert.Equal(1, i);
-        Assert.Equal(3, c.length);
+        Assert.Equal(3, c.Length);
         Assert.Equal(20f, c.Evaluate(0.5f), 4);
         Assert.Equal(0f, c.Evaluate(-1f));
         Assert.Equal(10f, c.Evaluate(2f));
@@ -97,10 +97,10 @@ public class AnimationCurveTests
     public void Keys_array_is_a_copy()
     {
         var c = AnimationCurve.Linear(0, 0, 1, 1);
-        var keys = c.keys;
-        keys[1].value = 100;
+        var keys = c.Keys;
+        keys[1].Value = 100;
         Assert.Equal(1f, c.Evaluate(1f));
-        c.keys = keys;
+        c.Keys = keys;
         Assert.Equal(100f, c.Evaluate(1f));
     }
 }

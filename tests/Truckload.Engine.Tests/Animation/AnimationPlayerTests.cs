@@ -6,10 +6,10 @@ namespace Truckload.Engine.Tests.Animation;
 public class AnimationPlayerTests
 {
     static AnimationClip Move() => new AnimationClip("Move")
-        .Position("", (0f, Vector3.zero), (1f, new Vector3(10, 0, 0)))
-        .Euler("Arm/Hand", (0f, Vector3.zero), (1f, new Vector3(0, 90, 0)))
-        .Scale("Arm", (0f, Vector3.one), (1f, Vector3.one * 3))
-        .Color("", (0f, Color.black), (1f, Color.white))
+        .Position("", (0f, Vector3.Zero), (1f, new Vector3(10, 0, 0)))
+        .Euler("Arm/Hand", (0f, Vector3.Zero), (1f, new Vector3(0, 90, 0)))
+        .Scale("Arm", (0f, Vector3.One), (1f, Vector3.One * 3))
+        .Color("", (0f, Color.Black), (1f, Color.White))
         .Active("Arm/Hand/Light", (0f, false), (0.5f, true));
 
     [Theory]
@@ -29,12 +29,12 @@ public class AnimationPlayerTests
 
         Rig.Steps(w, frames, 0.25f);
 
-        Rig.Near(new Vector3(10 * t, 0, 0), box.transform.localPosition);
-        Rig.Near(Quaternion.Euler(0, 90 * t, 0), hand.localRotation);
-        Rig.Near(Vector3.one * (1 + 2 * t), arm.localScale);
-        Rig.Near(new Color(t, t, t, 1), tint.color);
-        Assert.Equal(t >= 0.5f, light.activeSelf);
-        Assert.Equal(t < 1f, anim.isPlaying);
+        Rig.Near(new Vector3(10 * t, 0, 0), box.Transform.LocalPosition);
+        Rig.Near(Quaternion.Euler(0, 90 * t, 0), hand.LocalRotation);
+        Rig.Near(Vector3.One * (1 + 2 * t), arm.LocalScale);
+        Rig.Near(new Color(t, t, t, 1), tint.Color);
+        Assert.Equal(t >= 0.5f, light.ActiveSelf);
+        Assert.Equal(t < 1f, anim.IsPlaying);
     }
 
     [Fact]
@@ -43,15 +43,15 @@ public class AnimationPlayerTests
         using var w = new World();
         var go = new GameObject("Clock");
         var anim = go.AddComponent<Anim>();
-        anim.AddClip(new AnimationClip("Spin", WrapMode.Loop).Euler("", (0f, Vector3.zero), (1f, new Vector3(0, 0, 360))));
+        anim.AddClip(new AnimationClip("Spin", WrapMode.Loop).Euler("", (0f, Vector3.Zero), (1f, new Vector3(0, 0, 360))));
         anim.Play("Spin");
 
         Rig.Steps(w, 2, 0.25f);
-        Rig.Near(Quaternion.Euler(0, 0, 180), go.transform.localRotation);
+        Rig.Near(Quaternion.Euler(0, 0, 180), go.Transform.LocalRotation);
         Rig.Steps(w, 3, 0.25f); // 1.25 s
-        Rig.Near(Quaternion.Euler(0, 0, 90), go.transform.localRotation);
-        Assert.True(anim.isPlaying);
-        Assert.Equal(1.25f, anim["Spin"]!.time, 4);
+        Rig.Near(Quaternion.Euler(0, 0, 90), go.Transform.LocalRotation);
+        Assert.True(anim.IsPlaying);
+        Assert.Equal(1.25f, anim["Spin"]!.Time, 4);
     }
 
     [Theory]
@@ -63,10 +63,10 @@ public class AnimationPlayerTests
         using var w = new World();
         var go = new GameObject("Thing");
         var anim = go.AddComponent<Anim>();
-        anim.AddClip(new AnimationClip("Go").Position("", mode, (0f, Vector3.zero), (1f, new Vector3(10, 0, 0))));
+        anim.AddClip(new AnimationClip("Go").Position("", mode, (0f, Vector3.Zero), (1f, new Vector3(10, 0, 0))));
         anim.Play("Go");
         w.Step(0.25f);
-        Assert.Equal(x, go.transform.localPosition.x, 3);
+        Assert.Equal(x, go.Transform.LocalPosition.X, 3);
     }
 
     [Fact]
@@ -81,13 +81,13 @@ public class AnimationPlayerTests
         anim.Play("Pop");
 
         Rig.Steps(w, 8, 0.3f); // 0.3, 0.6, 0.9, 1.2 (end) ...
-        Assert.Equal(new[] { "Hit@1", "Say half@2", "Count 3@4", "Amount 0.25@4" }, log.calls);
-        Assert.False(anim.isPlaying);
+        Assert.Equal(new[] { "Hit@1", "Say half@2", "Count 3@4", "Amount 0.25@4" }, log.Calls);
+        Assert.False(anim.IsPlaying);
 
         anim.Play("Pop");
         w.Step(0.3f);
-        Assert.Equal(5, log.calls.Count);
-        Assert.Equal("Hit@9", log.calls[^1]);
+        Assert.Equal(5, log.Calls.Count);
+        Assert.Equal("Hit@9", log.Calls[^1]);
     }
 
     [Fact]
@@ -114,14 +114,14 @@ public class AnimationPlayerTests
         var log = go.AddComponent<EventLog>();
         var anim = go.AddComponent<Anim>();
         anim.AddClip(new AnimationClip("Bob", WrapMode.PingPong)
-            .Position("", (0f, Vector3.zero), (1f, new Vector3(10, 0, 0))).Event(0.25f, "Hit"));
+            .Position("", (0f, Vector3.Zero), (1f, new Vector3(10, 0, 0))).Event(0.25f, "Hit"));
         anim.Play("Bob");
 
         Rig.Steps(w, 5, 0.25f);
-        Assert.Equal(7.5f, go.transform.localPosition.x, 3);
+        Assert.Equal(7.5f, go.Transform.LocalPosition.X, 3);
         Rig.Steps(w, 3, 0.25f);
-        Assert.Equal(0f, go.transform.localPosition.x, 3);
-        Assert.Equal(new[] { "Hit@1", "Hit@7" }, log.calls);
+        Assert.Equal(0f, go.Transform.LocalPosition.X, 3);
+        Assert.Equal(new[] { "Hit@1", "Hit@7" }, log.Calls);
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public class AnimationPlayerTests
         anim.Play("Odd");
         Rig.Steps(w, 3, 0.1f);
 
-        Assert.Equal(new[] { "Hidden@1" }, log.calls);
-        var lines = w.services.log.lines;
+        Assert.Equal(new[] { "Hidden@1" }, log.Calls);
+        var lines = w.Services.Log.Lines;
         Assert.Single(lines, l => l.Contains("Nobody"));
         Assert.Single(lines, l => l.Contains("Boom") && l.Contains("failed"));
     }
@@ -148,17 +148,17 @@ public class AnimationPlayerTests
         var go = new GameObject("Truck");
         var log = go.AddComponent<EventLog>();
         var anim = go.AddComponent<Anim>();
-        anim.AddClip(new AnimationClip("In").Position("", (0f, Vector3.zero), (0.5f, Vector3.one)).Event(0.5f, "Hit"));
-        anim.AddClip(new AnimationClip("Wait", WrapMode.Loop).Position("", (0f, Vector3.one * 2), (1f, Vector3.one * 2)));
-        log.onCall = _ => anim.Play("Wait");
+        anim.AddClip(new AnimationClip("In").Position("", (0f, Vector3.Zero), (0.5f, Vector3.One)).Event(0.5f, "Hit"));
+        anim.AddClip(new AnimationClip("Wait", WrapMode.Loop).Position("", (0f, Vector3.One * 2), (1f, Vector3.One * 2)));
+        log.OnCall = _ => anim.Play("Wait");
         anim.Play("In");
 
         Rig.Steps(w, 2, 0.25f);
-        Assert.True(anim.IsPlaying("Wait"));
-        Assert.False(anim.IsPlaying("In"));
-        Rig.Near(Vector3.one, go.transform.localPosition);
+        Assert.True(anim.IsPlayingClip("Wait"));
+        Assert.False(anim.IsPlayingClip("In"));
+        Rig.Near(Vector3.One, go.Transform.LocalPosition);
         w.Step(0.25f);
-        Rig.Near(Vector3.one * 2, go.transform.localPosition);
+        Rig.Near(Vector3.One * 2, go.Transform.LocalPosition);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public class AnimationPlayerTests
         using var w = new World();
         var template = GameObject.CreateTemplate("Cashier");
         var anim = template.AddComponent<Anim>();
-        var wave = new AnimationClip("Wave", WrapMode.Loop).Position("", (0f, Vector3.zero), (1f, new Vector3(0, 4, 0)));
+        var wave = new AnimationClip("Wave", WrapMode.Loop).Position("", (0f, Vector3.Zero), (1f, new Vector3(0, 4, 0)));
         anim.SetDefault(wave);
 
         var a = EngineObject.Instantiate(template);
@@ -175,31 +175,31 @@ public class AnimationPlayerTests
         var aa = a.GetComponent<Anim>()!;
         var ba = b.GetComponent<Anim>()!;
         Rig.Steps(w, 2, 0.25f);
-        Assert.True(aa.IsPlaying("Wave") && ba.IsPlaying("Wave"));
-        Assert.False(anim.isPlaying);
-        Assert.Equal(2f, a.transform.localPosition.y, 3);
+        Assert.True(aa.IsPlayingClip("Wave") && ba.IsPlayingClip("Wave"));
+        Assert.False(anim.IsPlaying);
+        Assert.Equal(2f, a.Transform.LocalPosition.Y, 3);
 
         aa.Stop();
         w.Step(0.25f);
-        Assert.False(aa.isPlaying);
-        Assert.True(ba.isPlaying);
-        Assert.Equal(2f, a.transform.localPosition.y, 3);
-        Assert.Equal(3f, b.transform.localPosition.y, 3);
+        Assert.False(aa.IsPlaying);
+        Assert.True(ba.IsPlaying);
+        Assert.Equal(2f, a.Transform.LocalPosition.Y, 3);
+        Assert.Equal(3f, b.Transform.LocalPosition.Y, 3);
 
         // Switched off and on again: the default starts over.
-        ba.enabled = false;
-        Assert.False(ba.isPlaying);
-        ba.enabled = true;
+        ba.Enabled = false;
+        Assert.False(ba.IsPlaying);
+        ba.Enabled = true;
         w.Step(0.25f);
-        Assert.Equal(1f, b.transform.localPosition.y, 3);
+        Assert.Equal(1f, b.Transform.LocalPosition.Y, 3);
 
         var quiet = EngineObject.Instantiate(template);
         var qa = quiet.GetComponent<Anim>()!;
-        Assert.True(qa.isPlaying);
-        qa.playAutomatically = false;
+        Assert.True(qa.IsPlaying);
+        qa.PlayAutomatically = false;
         quiet.SetActive(false);
         quiet.SetActive(true);
-        Assert.False(qa.isPlaying);
+        Assert.False(qa.IsPlaying);
     }
 
     [Fact]
@@ -208,19 +208,19 @@ public class AnimationPlayerTests
         using var w = new World();
         var go = new GameObject("Thing");
         var anim = go.AddComponent<Anim>();
-        anim.AddClip(new AnimationClip("Go").Position("", (0f, Vector3.zero), (1f, new Vector3(4, 0, 0))));
+        anim.AddClip(new AnimationClip("Go").Position("", (0f, Vector3.Zero), (1f, new Vector3(4, 0, 0))));
         anim.Play("Go");
         w.Step(0.25f);
         w.Step(0.25f);
         anim.Play("Go");
         w.Step(0.25f);
-        Assert.Equal(3f, go.transform.localPosition.x, 3);
+        Assert.Equal(3f, go.Transform.LocalPosition.X, 3);
 
         anim.Stop();
         w.Step(0.25f);
-        Assert.Equal(3f, go.transform.localPosition.x, 3); // stopping leaves the pose
+        Assert.Equal(3f, go.Transform.LocalPosition.X, 3); // stopping leaves the pose
         Assert.False(anim.Play("Nope"));
-        Assert.Contains(w.services.log.lines, l => l.Contains("Nope"));
+        Assert.Contains(w.Services.Log.Lines, l => l.Contains("Nope"));
     }
 
     [Fact]
@@ -229,19 +229,19 @@ public class AnimationPlayerTests
         using var w = new World();
         var go = new GameObject("Thing");
         var anim = go.AddComponent<Anim>();
-        anim.AddClip(new AnimationClip("Left", WrapMode.Loop).Position("", (0f, Vector3.zero), (1f, Vector3.zero)));
+        anim.AddClip(new AnimationClip("Left", WrapMode.Loop).Position("", (0f, Vector3.Zero), (1f, Vector3.Zero)));
         anim.AddClip(new AnimationClip("Right", WrapMode.Loop).Position("", (0f, new Vector3(10, 0, 0)), (1f, new Vector3(10, 0, 0))));
         anim.Play("Left");
         w.Step(0.1f);
 
         anim.CrossFade("Right", 0.5f);
         w.Step(0.25f);
-        Assert.Equal(5f, go.transform.localPosition.x, 2);
-        Assert.True(anim.IsPlaying("Left") && anim.IsPlaying("Right"));
+        Assert.Equal(5f, go.Transform.LocalPosition.X, 2);
+        Assert.True(anim.IsPlayingClip("Left") && anim.IsPlayingClip("Right"));
         w.Step(0.25f);
         w.Step(0.1f);
-        Assert.Equal(10f, go.transform.localPosition.x, 3);
-        Assert.False(anim.IsPlaying("Left"));
+        Assert.Equal(10f, go.Transform.LocalPosition.X, 3);
+        Assert.False(anim.IsPlayingClip("Left"));
     }
 
     [Fact]
@@ -251,11 +251,11 @@ public class AnimationPlayerTests
         var go = new GameObject("Thing");
         var anim = go.AddComponent<Anim>();
         anim.AddClip(new AnimationClip("Go")
-            .Position("Ghost", (0f, Vector3.zero), (1f, Vector3.one))
-            .Position("", (0f, Vector3.zero), (1f, Vector3.one)));
+            .Position("Ghost", (0f, Vector3.Zero), (1f, Vector3.One))
+            .Position("", (0f, Vector3.Zero), (1f, Vector3.One)));
         anim.Play("Go");
         w.Step(0.25f);
-        Rig.Near(Vector3.one * 0.25f, go.transform.localPosition);
-        Assert.Contains(w.services.log.lines, l => l.Contains("Ghost"));
+        Rig.Near(Vector3.One * 0.25f, go.Transform.LocalPosition);
+        Assert.Contains(w.Services.Log.Lines, l => l.Contains("Ghost"));
     }
 }

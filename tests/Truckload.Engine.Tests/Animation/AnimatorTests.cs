@@ -9,15 +9,15 @@ public class AnimatorTests
     {
         var c = new AnimatorController("Character");
         c.AddBool("Running").AddFloat("RunSpeed", 1f).AddTrigger("Jump").AddInteger("Mode");
-        var idle = c.baseLayer.AddState("Idle", new AnimationClip("idle", WrapMode.Loop, 1f).Position("", (0f, Vector3.zero)));
-        var run = c.baseLayer.AddState("Run", new AnimationClip("run", WrapMode.Loop, 1f)
+        var idle = c.BaseLayer.AddState("Idle", new AnimationClip("idle", WrapMode.Loop, 1f).Position("", (0f, Vector3.Zero)));
+        var run = c.BaseLayer.AddState("Run", new AnimationClip("run", WrapMode.Loop, 1f)
             .Position("", (0f, new Vector3(10, 0, 0)))
-            .Scale("Arm", (0f, Vector3.one * 2))).Speed(1f, "RunSpeed");
-        var jump = c.baseLayer.AddState("Jump", new AnimationClip("jump")
-            .Position("", (0f, Vector3.zero), (0.5f, new Vector3(0, 1, 0))));
+            .Scale("Arm", (0f, Vector3.One * 2))).WithSpeed(1f, "RunSpeed");
+        var jump = c.BaseLayer.AddState("Jump", new AnimationClip("jump")
+            .Position("", (0f, Vector3.Zero), (0.5f, new Vector3(0, 1, 0))));
         idle.AddTransition(run).If("Running").Blend(0.2f);
         run.AddTransition(idle).IfNot("Running").Blend(0.2f);
-        c.baseLayer.AddAnyStateTransition(jump).If("Jump").Blend(0f);
+        c.BaseLayer.AddAnyStateTransition(jump).If("Jump").Blend(0f);
         jump.AddExitTransition(idle).Blend(0f);
 
         var arms = c.AddLayer("Arms");
@@ -28,9 +28,9 @@ public class AnimatorTests
     static Animator Make(World w, out GameObject go, out Transform arm)
     {
         go = new GameObject("Body");
-        arm = new GameObject("Arm", go.transform).transform;
+        arm = new GameObject("Arm", go.Transform).Transform;
         var a = go.AddComponent<Animator>();
-        a.runtimeAnimatorController = Controller();
+        a.RuntimeAnimatorController = Controller();
         return a;
     }
 
@@ -60,8 +60,8 @@ public class AnimatorTests
         Assert.False(a.GetBool("Flying"));
         a.SetFloat("Running", 2f); // wrong type: refused, the bool is unchanged
         Assert.True(a.GetBool("Running"));
-        Assert.Single(w.services.log.lines, l => l.Contains("Flying"));
-        Assert.Single(w.services.log.lines, l => l.Contains("\"Running\" is a Bool"));
+        Assert.Single(w.Services.Log.Lines, l => l.Contains("Flying"));
+        Assert.Single(w.Services.Log.Lines, l => l.Contains("\"Running\" is a Bool"));
     }
 
     [Fact]
@@ -78,18 +78,18 @@ public class AnimatorTests
         Assert.True(a.IsInTransition(0));
         Assert.True(a.GetNextAnimatorStateInfo(0).IsName("Run"));
         Rig.Steps(w, 2, 0.05f);
-        Assert.Equal(5f, go.transform.localPosition.x, 3); // halfway through the blend
-        Assert.Equal(1.5f, arm.localScale.x, 3);
+        Assert.Equal(5f, go.Transform.LocalPosition.X, 3); // halfway through the blend
+        Assert.Equal(1.5f, arm.LocalScale.X, 3);
         Rig.Steps(w, 2, 0.05f);
         Assert.False(a.IsInTransition(0));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Run"));
-        Assert.Equal(10f, go.transform.localPosition.x, 3);
+        Assert.Equal(10f, go.Transform.LocalPosition.X, 3);
 
         a.SetBool("Running", false);
         Rig.Steps(w, 6, 0.05f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        Assert.Equal(0f, go.transform.localPosition.x, 3);
-        Assert.Equal(1f, arm.localScale.x, 3); // Idle does not key the arm: back to its own pose
+        Assert.Equal(0f, go.Transform.LocalPosition.X, 3);
+        Assert.Equal(1f, arm.LocalScale.X, 3); // Idle does not key the arm: back to its own pose
     }
 
     [Fact]
@@ -104,12 +104,12 @@ public class AnimatorTests
         Assert.False(a.GetTrigger("Jump"));
 
         Rig.Steps(w, 5, 0.05f); // 0.25 s into the jump: not restarted by the spent trigger
-        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
-        Assert.Equal(0.5f, go.transform.localPosition.y, 3);
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        Assert.Equal(0.5f, go.Transform.LocalPosition.Y, 3);
 
         Rig.Steps(w, 5, 0.05f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        Assert.Equal(0f, go.transform.localPosition.y, 3);
+        Assert.Equal(0f, go.Transform.LocalPosition.Y, 3);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public class AnimatorTests
         a.SetLayerWeight(1, weight);
         Assert.Equal(Mathf.Clamp01(weight), a.GetLayerWeight(1));
         w.Step(0.05f);
-        Rig.Near(Quaternion.Euler(0, 0, degrees), arm.localRotation);
+        Rig.Near(Quaternion.Euler(0, 0, degrees), arm.LocalRotation);
         Assert.Equal("Arms", a.GetLayerName(1));
         Assert.Equal(1, a.GetLayerIndex("Arms"));
     }
@@ -141,8 +141,8 @@ public class AnimatorTests
         a.SetFloat("RunSpeed", 2f);
         Rig.Steps(w, 2, 0.1f);
         Assert.False(a.IsInTransition(0));
-        Assert.Equal(0.4f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
-        Assert.Equal(2f, a.GetCurrentAnimatorStateInfo(0).speed, 3);
+        Assert.Equal(0.4f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        Assert.Equal(2f, a.GetCurrentAnimatorStateInfo(0).Speed, 3);
     }
 
     [Fact]
@@ -184,15 +184,15 @@ public class AnimatorTests
         using var w = new World();
         var c = new AnimatorController();
         c.AddFloat("F").AddInteger("I");
-        var from = c.baseLayer.AddState("From");
-        var to = c.baseLayer.AddState("To");
+        var from = c.BaseLayer.AddState("From");
+        var to = c.BaseLayer.AddState("To");
         from.AddTransition(to).AddCondition(mode, 2f, onInt ? "I" : "F").Blend(0f);
         var go = new GameObject("Thing");
         var a = go.AddComponent<Animator>();
-        a.runtimeAnimatorController = c;
+        a.RuntimeAnimatorController = c;
         if (onInt) a.SetInteger("I", (int)value); else a.SetFloat("F", value);
         w.Step(0.1f);
-        Assert.Equal(taken ? "To" : "From", a.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(taken ? "To" : "From", a.GetCurrentAnimatorStateInfo(0).Name);
     }
 
     [Fact]
@@ -201,8 +201,8 @@ public class AnimatorTests
         using var w = new World();
         var c = new AnimatorController("Marker");
         c.AddBool("Shown");
-        var shown = c.baseLayer.AddState("Shown", new AnimationClip("show").UniformScale("", (0f, 1f)));
-        var hide = c.baseLayer.AddState("Hide", new AnimationClip("hide")
+        var shown = c.BaseLayer.AddState("Shown", new AnimationClip("show").UniformScale("", (0f, 1f)));
+        var hide = c.BaseLayer.AddState("Hide", new AnimationClip("hide")
             .UniformScale("", (0f, 1f), (0.2f, 0f)).Event(0.2f, "Hit"));
         shown.AddTransition(hide).IfNot("Shown").Blend(0f);
         hide.AddTransition(shown).If("Shown").Blend(0f);
@@ -210,23 +210,23 @@ public class AnimatorTests
         var go = new GameObject("Marker");
         var log = go.AddComponent<EventLog>();
         var a = go.AddComponent<Animator>();
-        a.runtimeAnimatorController = c;
-        log.onCall = _ => go.SetActive(false);
+        a.RuntimeAnimatorController = c;
+        log.OnCall = _ => go.SetActive(false);
 
         a.SetBool("Shown", true);
         w.Step(0.1f);
         a.SetBool("Shown", false);
         Rig.Steps(w, 3, 0.1f);
-        Assert.False(go.activeSelf);
-        Assert.Single(log.calls);
-        Assert.Equal(0f, go.transform.localScale.x, 3);
+        Assert.False(go.ActiveSelf);
+        Assert.Single(log.Calls);
+        Assert.Equal(0f, go.Transform.LocalScale.X, 3);
 
         go.SetActive(true);
         a.SetBool("Shown", true);
         w.Step(0.1f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
-        Assert.Equal(1f, go.transform.localScale.x, 3);
-        Assert.Single(log.calls);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        Assert.Single(log.Calls);
     }
 
     [Fact]
@@ -235,23 +235,23 @@ public class AnimatorTests
         using var w = new World();
         var c = new AnimatorController("Turner");
         c.AddBool("Flag");
-        c.baseLayer.AddState("Turn", new AnimationClip("turn", WrapMode.Loop, 1f).Euler("Arm", (0f, new Vector3(0, 0, 90))));
+        c.BaseLayer.AddState("Turn", new AnimationClip("turn", WrapMode.Loop, 1f).Euler("Arm", (0f, new Vector3(0, 0, 90))));
         var body = new GameObject("Body");
-        var arm = new GameObject("Arm", body.transform).transform;
+        var arm = new GameObject("Arm", body.Transform).Transform;
         var a = body.AddComponent<Animator>();
-        a.runtimeAnimatorController = c;
+        a.RuntimeAnimatorController = c;
         w.Step(0.1f);
-        Assert.Equal(90f, arm.localEulerAngles.z, 2);
+        Assert.Equal(90f, arm.LocalEulerAngles.Z, 2);
 
-        EngineObject.DestroyImmediate(arm.gameObject);
-        var fresh = new GameObject("Arm", body.transform).transform;
+        EngineObject.DestroyImmediate(arm.GameObject);
+        var fresh = new GameObject("Arm", body.Transform).Transform;
         w.Step(0.1f);
-        Assert.Equal(0f, fresh.localEulerAngles.z, 2);
+        Assert.Equal(0f, fresh.LocalEulerAngles.Z, 2);
 
         a.SetBool("Flag", true);
         a.Rebind();
         w.Step(0.1f);
-        Assert.Equal(90f, fresh.localEulerAngles.z, 2);
+        Assert.Equal(90f, fresh.LocalEulerAngles.Z, 2);
         Assert.True(a.GetBool("Flag"));
     }
 }

@@ -8,7 +8,7 @@ public class AudioSourceTests
 
     static AudioSource Source(World w, out RecordedAudio audio)
     {
-        audio = (RecordedAudio)w.services.audio;
+        audio = (RecordedAudio)w.Services.Audio;
         return new GameObject("Speaker").AddComponent<AudioSource>();
     }
 
@@ -18,23 +18,23 @@ public class AudioSourceTests
         using var w = new World();
         var src = Source(w, out var audio);
         var thud = Clip("thud", 1f);
-        src.volume = 0.8f;
+        src.Volume = 0.8f;
         src.PlayOneShot(thud);
         src.PlayOneShot(thud, 0.5f);
         src.PlayOneShot(Clip("pop", 1f));
         w.Step(0.1f);
 
-        Assert.Equal(new[] { "thud", "thud", "pop" }, audio.played.Select(p => p.clip));
-        Assert.Equal(new[] { 0.8f, 0.4f, 0.8f }, audio.played.Select(p => p.volume));
-        Assert.Equal(3, audio.playingCount);
-        Assert.True(src.isPlaying);
+        Assert.Equal(new[] { "thud", "thud", "pop" }, audio.Played.Select(p => p.Clip));
+        Assert.Equal(new[] { 0.8f, 0.4f, 0.8f }, audio.Played.Select(p => p.Volume));
+        Assert.Equal(3, audio.PlayingCount);
+        Assert.True(src.IsPlaying);
 
         // A later change reaches what still sounds, each one-shot keeping its own scale.
-        src.pitch = 1.5f;
-        src.volume = 0.5f;
-        Assert.True(audio.TryGetVoice(audio.played[1].voice, out var second));
-        Assert.Equal(0.25f, second.volume, 4);
-        Assert.Equal(1.5f, second.pitch);
+        src.Pitch = 1.5f;
+        src.Volume = 0.5f;
+        Assert.True(audio.TryGetVoice(audio.Played[1].Voice, out var second));
+        Assert.Equal(0.25f, second.Volume, 4);
+        Assert.Equal(1.5f, second.Pitch);
     }
 
     [Fact]
@@ -42,21 +42,21 @@ public class AudioSourceTests
     {
         using var w = new World();
         var src = Source(w, out var audio);
-        src.clip = Clip("engine", 1f);
+        src.Clip = Clip("engine", 1f);
         src.Play();
         src.PlayOneShot(Clip("horn", 1f));
         w.Step(0.25f);
         src.Play();
 
-        Assert.Equal(3, audio.played.Count);
-        Assert.False(audio.TryGetVoice(audio.played[0].voice, out _));
-        Assert.True(audio.TryGetVoice(audio.played[1].voice, out _));
-        Assert.Equal(0.25, audio.played[2].atTime, 4);
-        Assert.Equal(2, audio.playingCount);
+        Assert.Equal(3, audio.Played.Count);
+        Assert.False(audio.TryGetVoice(audio.Played[0].Voice, out _));
+        Assert.True(audio.TryGetVoice(audio.Played[1].Voice, out _));
+        Assert.Equal(0.25, audio.Played[2].AtTime, 4);
+        Assert.Equal(2, audio.PlayingCount);
 
         src.Stop();
-        Assert.False(src.isPlaying);
-        Assert.Equal(0, audio.playingCount);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0, audio.PlayingCount);
     }
 
     [Theory]
@@ -70,10 +70,10 @@ public class AudioSourceTests
     {
         using var w = new World();
         var src = Source(w, out var audio);
-        src.volume = set;
-        Assert.Equal(expected, src.volume);
+        src.Volume = set;
+        Assert.Equal(expected, src.Volume);
         src.PlayOneShot(Clip("tick", 0.1f), 2f); // a loud scale is limited too
-        Assert.Equal(Mathf.Clamp01(expected * 2f), audio.played[0].volume);
+        Assert.Equal(Mathf.Clamp01(expected * 2f), audio.Played[0].Volume);
     }
 
     [Fact]
@@ -81,20 +81,20 @@ public class AudioSourceTests
     {
         using var w = new World();
         var src = Source(w, out var audio);
-        src.clip = Clip("tick", 0.5f);
-        src.loop = true;
+        src.Clip = Clip("tick", 0.5f);
+        src.Loop = true;
         src.Play();
         var fast = new GameObject("Fast").AddComponent<AudioSource>();
-        fast.pitch = 2f;
+        fast.Pitch = 2f;
         fast.PlayOneShot(Clip("whoosh", 0.5f));
 
         AudioFrames.Steps(w, 2, 0.1f);
-        Assert.True(fast.isPlaying);
+        Assert.True(fast.IsPlaying);
         AudioFrames.Steps(w, 2, 0.1f); // 0.4 s: the whoosh at double speed took 0.25 s
-        Assert.False(fast.isPlaying);
+        Assert.False(fast.IsPlaying);
         AudioFrames.Steps(w, 10, 0.1f);
-        Assert.True(src.isPlaying);
-        Assert.True(audio.played[0].loop);
+        Assert.True(src.IsPlaying);
+        Assert.True(audio.Played[0].Loop);
     }
 
     [Fact]
@@ -102,18 +102,18 @@ public class AudioSourceTests
     {
         using var w = new World();
         var src = Source(w, out var audio);
-        src.mute = true;
+        src.Mute = true;
         src.PlayOneShot(Clip("pop", 1f));
-        Assert.Equal(0f, audio.played[0].volume);
-        src.mute = false;
-        Assert.True(audio.TryGetVoice(audio.played[0].voice, out var now));
-        Assert.Equal(1f, now.volume);
+        Assert.Equal(0f, audio.Played[0].Volume);
+        src.Mute = false;
+        Assert.True(audio.TryGetVoice(audio.Played[0].Voice, out var now));
+        Assert.Equal(1f, now.Volume);
 
-        src.enabled = false;
-        Assert.Equal(0, audio.playingCount);
+        src.Enabled = false;
+        Assert.Equal(0, audio.PlayingCount);
         src.PlayOneShot(Clip("pop", 1f));
-        Assert.Single(audio.played);
-        Assert.Contains(w.services.log.lines, l => l.Contains("disabled audio source"));
+        Assert.Single(audio.Played);
+        Assert.Contains(w.Services.Log.Lines, l => l.Contains("disabled audio source"));
     }
 
     [Fact]
@@ -122,13 +122,13 @@ public class AudioSourceTests
         using var w = new World();
         var template = GameObject.CreateTemplate("Music");
         var src = template.AddComponent<AudioSource>();
-        src.clip = Clip("theme", 10f);
-        src.loop = true;
+        src.Clip = Clip("theme", 10f);
+        src.Loop = true;
         var copy = EngineObject.Instantiate(template);
-        var audio = (RecordedAudio)w.services.audio;
-        Assert.Single(audio.played);
-        Assert.True(copy.GetComponent<AudioSource>()!.isPlaying);
-        Assert.False(src.isPlaying);
+        var audio = (RecordedAudio)w.Services.Audio;
+        Assert.Single(audio.Played);
+        Assert.True(copy.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.False(src.IsPlaying);
     }
 }
 

@@ -4,7 +4,7 @@ namespace Truckload.Engine.Tests.Core;
 public class CopyCodeTests
 {
     [Serializable]
-    public sealed class Node { public Node? next; public Transform? at; }
+    public sealed class Node { public Node? Next; public Transform? At; }
 
     // Private, with an auto-property, a readonly field, a field of a private base and values known only at run time.
     sealed class Secretive : SecretiveBase
@@ -12,14 +12,14 @@ public class CopyCodeTests
         public Transform? Target { get; set; }
         readonly List<Transform> mine = new();
         public List<Transform> Mine => mine;
-        public object? boxed;
-        public object? sameList;
-        public Transform[,] grid = new Transform[1, 2];
-        public Node? ring;
-        public Dictionary<Transform, List<Transform>> nested = new();
+        public object? Boxed;
+        public object? SameList;
+        public Transform[,] Grid = new Transform[1, 2];
+        public Node? Ring;
+        public Dictionary<Transform, List<Transform>> Nested = new();
         public event Action? Poked;
         public void Poke() => Poked?.Invoke();
-        public void Say() => TestWorld.Add($"poked {gameObject.name}");
+        public void Say() => TestWorld.Add($"poked {GameObject.Name}");
     }
 
     abstract class SecretiveBase : Behaviour
@@ -28,12 +28,12 @@ public class CopyCodeTests
         public int Hidden { get => hidden; set => hidden = value; }
     }
 
-    struct Hidden { public Transform? t; }
+    struct Hidden { public Transform? T; }
 
     sealed class WithPrivateStruct : Behaviour
     {
         Hidden hidden;
-        public void Set(Transform t) => hidden.t = t;
+        public void Set(Transform t) => hidden.T = t;
     }
 
     [Fact]
@@ -41,40 +41,40 @@ public class CopyCodeTests
     {
         using var t = new TestWorld();
         var root = GameObject.CreateTemplate("root");
-        var child = new GameObject("child", root.transform);
+        var child = new GameObject("child", root.Transform);
         var s = root.AddComponent<Secretive>();
-        s.Target = child.transform;
-        s.Mine.Add(child.transform);
-        var list = new List<Transform> { child.transform };
-        s.boxed = list;
-        s.sameList = list;
-        s.grid[0, 1] = child.transform;
-        s.ring = new Node { at = child.transform };
-        s.ring.next = s.ring;
-        s.nested[child.transform] = new List<Transform> { root.transform };
+        s.Target = child.Transform;
+        s.Mine.Add(child.Transform);
+        var list = new List<Transform> { child.Transform };
+        s.Boxed = list;
+        s.SameList = list;
+        s.Grid[0, 1] = child.Transform;
+        s.Ring = new Node { At = child.Transform };
+        s.Ring.Next = s.Ring;
+        s.Nested[child.Transform] = new List<Transform> { root.Transform };
         s.Hidden = 7;
         s.Poked += s.Say;
 
         var copy = EngineObject.Instantiate(s);
-        var cchild = copy.transform.Find("child")!;
+        var cchild = copy.Transform.Find("child")!;
 
         Assert.Same(cchild, copy.Target);
         Assert.Equal(new[] { cchild }, copy.Mine);
         Assert.NotSame(s.Mine, copy.Mine);
-        var boxed = Assert.IsType<List<Transform>>(copy.boxed);
+        var boxed = Assert.IsType<List<Transform>>(copy.Boxed);
         Assert.NotSame(list, boxed);
         Assert.Equal(new[] { cchild }, boxed);
-        Assert.Same(boxed, copy.sameList); // one list held twice is one copied list
-        Assert.Same(cchild, copy.grid[0, 1]);
-        Assert.Null(copy.grid[0, 0]);
-        Assert.NotSame(s.ring, copy.ring);
-        Assert.Same(copy.ring, copy.ring!.next); // the cycle closes on the copy
-        Assert.Same(cchild, copy.ring.at);
-        Assert.Equal(new[] { copy.transform }, copy.nested[cchild]);
+        Assert.Same(boxed, copy.SameList); // one list held twice is one copied list
+        Assert.Same(cchild, copy.Grid[0, 1]);
+        Assert.Null(copy.Grid[0, 0]);
+        Assert.NotSame(s.Ring, copy.Ring);
+        Assert.Same(copy.Ring, copy.Ring!.Next); // the cycle closes on the copy
+        Assert.Same(cchild, copy.Ring.At);
+        Assert.Equal(new[] { copy.Transform }, copy.Nested[cchild]);
         Assert.Equal(7, copy.Hidden);
         copy.Poke(); // an event's subscribers are copied, bound to the copy
-        Assert.Equal(new[] { "poked root(Clone)" }, t.trace);
-        Assert.Same(child.transform, s.Target); // the template is untouched
+        Assert.Equal(new[] { "poked root(Clone)" }, t.Calls);
+        Assert.Same(child.Transform, s.Target); // the template is untouched
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public class CopyCodeTests
     {
         using var t = new TestWorld();
         var root = GameObject.CreateTemplate("odd");
-        root.AddComponent<WithPrivateStruct>().Set(root.transform);
-        int before = t.world.AllObjects().Count();
+        root.AddComponent<WithPrivateStruct>().Set(root.Transform);
+        int before = t.World.AllObjects().Count();
 
         var e = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(root));
         Assert.Contains(nameof(WithPrivateStruct), e.Message);
-        Assert.Equal(before, t.world.AllObjects().Count());
+        Assert.Equal(before, t.World.AllObjects().Count());
     }
 }

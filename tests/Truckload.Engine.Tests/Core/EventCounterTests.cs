@@ -10,18 +10,18 @@ public class EventCounterTests
 {
     sealed class Busy : Behaviour
     {
-        public int invoked;
+        public int Invoked;
         protected internal override void Start() => StartCoroutine(Loop());
 
         // Runs every frame for ever, as the countdown does: not an event.
         static IEnumerator Loop() { while (true) yield return WaitForEndOfFrame.Instance; }
 
         public IEnumerator Twice() { yield return null; yield return null; }
-        public void Ping() => invoked++;
+        public void Ping() => Invoked++;
     }
 
     static (long started, long finished, long invokes, long shown, long triggers) Counts(World w) =>
-        (w.routinesStarted, w.routinesFinished, w.invokesRun, w.activationsApplied, w.physics.triggerEventCount);
+        (w.RoutinesStarted, w.RoutinesFinished, w.InvokesRun, w.ActivationsApplied, w.Physics.TriggerEventCount);
 
     [Fact]
     public void Each_counter_moves_once_per_happening_and_not_in_quiet_frames()
@@ -30,11 +30,11 @@ public class EventCounterTests
         var busy = new GameObject("busy").AddComponent<Busy>();
         var lamp = new GameObject("lamp");
         var zone = new GameObject("zone");
-        zone.AddComponent<BoxCollider>().isTrigger = true;
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
         var mover = new GameObject("mover");
-        mover.transform.position = new Vector3(-5, 0, 0);
+        mover.Transform.Position = new Vector3(-5, 0, 0);
         mover.AddComponent<BoxCollider>();
-        mover.AddComponent<Rigidbody>().isKinematic = true;
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
         w.Step(0.02f);
 
         var before = Counts(w);
@@ -52,11 +52,11 @@ public class EventCounterTests
         lamp.SetActive(false);
         lamp.SetActive(true);
         for (int i = 0; i < 5; i++) w.Step(0.02f);
-        mover.transform.position = Vector3.zero;
+        mover.Transform.Position = Vector3.Zero;
         w.Step(0.02f);
-        mover.transform.position = new Vector3(5, 0, 0);
+        mover.Transform.Position = new Vector3(5, 0, 0);
         w.Step(0.02f);
-        Assert.Equal(1, busy.invoked);
+        Assert.Equal(1, busy.Invoked);
         Assert.Equal(before with { invokes = before.invokes + 1, shown = before.shown + 2, triggers = before.triggers + 2 }, Counts(w));
     }
 }

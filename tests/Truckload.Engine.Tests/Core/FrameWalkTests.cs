@@ -13,13 +13,13 @@ public class FrameWalkTests
     /// <summary>Traces "label+frame" from its Update and runs the action filed under that same key first.</summary>
     sealed class Caller : Behaviour
     {
-        public string label = "";
-        public Dictionary<string, Action>? acts;
+        public string Label = "";
+        public Dictionary<string, Action>? Acts;
         protected internal override void Update()
         {
-            string key = label + Time.frameCount;
+            string key = Label + GameClock.FrameCount;
             TestWorld.Add(key);
-            if (acts is not null && acts.TryGetValue(key, out var act)) act();
+            if (Acts is not null && Acts.TryGetValue(key, out var act)) act();
         }
     }
 
@@ -30,17 +30,17 @@ public class FrameWalkTests
     static string RunCallers(string scenario, out World world)
     {
         var t = new TestWorld();
-        world = t.world;
+        world = t.World;
         var acts = new Dictionary<string, Action>();
         var c = new Dictionary<string, Caller>();
         foreach (var label in new[] { "A", "B", "C", "D" })
             c[label] = new GameObject(label).AddComponent<Caller>();
-        foreach (var k in c.Values) { k.label = k.gameObject.name; k.acts = acts; }
+        foreach (var k in c.Values) { k.Label = k.GameObject.Name; k.Acts = acts; }
         var fillers = new List<Caller>();
         for (int i = 0; i < 80; i++)
         {
             var f = new GameObject("filler").AddComponent<Caller>();
-            f.label = "f";
+            f.Label = "f";
             fillers.Add(f);
         }
         switch (scenario)
@@ -49,32 +49,32 @@ public class FrameWalkTests
                 for (int f = 1; f <= 3; f++) acts["B" + f] = () => throw new InvalidOperationException("boom");
                 break;
             case "B disables itself, then throws":
-                acts["B2"] = () => { c["B"].enabled = false; throw new InvalidOperationException("boom"); };
+                acts["B2"] = () => { c["B"].Enabled = false; throw new InvalidOperationException("boom"); };
                 break;
             case "A disables C":
-                acts["A2"] = () => c["C"].enabled = false;
+                acts["A2"] = () => c["C"].Enabled = false;
                 break;
             case "A disables B, C enables it a frame later":
-                acts["A1"] = () => c["B"].enabled = false;
-                acts["C2"] = () => c["B"].enabled = true;
+                acts["A1"] = () => c["B"].Enabled = false;
+                acts["C2"] = () => c["B"].Enabled = true;
                 break;
             case "B destroys C at once":
-                acts["B2"] = () => EngineObject.DestroyImmediate(c["C"].gameObject);
+                acts["B2"] = () => EngineObject.DestroyImmediate(c["C"].GameObject);
                 break;
             case "B destroys A at once":
-                acts["B2"] = () => EngineObject.DestroyImmediate(c["A"].gameObject);
+                acts["B2"] = () => EngineObject.DestroyImmediate(c["A"].GameObject);
                 break;
             case "A grows the list, then C destroys D at once":
                 // Every filler leaves and comes back at the end of the list, which outgrows its storage mid-walk.
-                acts["A2"] = () => { foreach (var f in fillers) { f.enabled = false; f.enabled = true; } };
-                acts["C2"] = () => EngineObject.DestroyImmediate(c["D"].gameObject);
+                acts["A2"] = () => { foreach (var f in fillers) { f.Enabled = false; f.Enabled = true; } };
+                acts["C2"] = () => EngineObject.DestroyImmediate(c["D"].GameObject);
                 break;
             default: throw new ArgumentException(scenario);
         }
         using (t)
         {
             t.Step(Dt, 3);
-            return string.Join(" ", t.trace.Where(s => !s.StartsWith('f')));
+            return string.Join(" ", t.Calls.Where(s => !s.StartsWith('f')));
         }
     }
 
@@ -90,9 +90,9 @@ public class FrameWalkTests
     {
         string trace = RunCallers(scenario, out var world);
         Assert.Equal(expected, trace);
-        Assert.Equal(failures, world.exceptionCount);
+        Assert.Equal(failures, world.ExceptionCount);
         // The caller that failed is named, even when it left the list before throwing.
-        Assert.All(world.services.log.lines.Where(l => l.Contains("failed")), l => Assert.StartsWith("Caller.Update failed", l));
+        Assert.All(world.Services.Log.Lines.Where(l => l.Contains("failed")), l => Assert.StartsWith("Caller.Update failed", l));
     }
 
     /// <summary>
@@ -102,7 +102,7 @@ public class FrameWalkTests
     static string RunLoops(string scenario, out World world)
     {
         var t = new TestWorld();
-        world = t.world;
+        world = t.World;
         var acts = new Dictionary<string, Func<bool>>();
         var hosts = new Dictionary<string, Host>();
         var handles = new Dictionary<string, Coroutine>();
@@ -111,7 +111,7 @@ public class FrameWalkTests
         {
             while (true)
             {
-                string key = label + Time.frameCount;
+                string key = label + GameClock.FrameCount;
                 TestWorld.Add(key);
                 if (acts.TryGetValue(key, out var act) && act()) yield break;
                 yield return WaitForEndOfFrame.Instance;
@@ -120,11 +120,11 @@ public class FrameWalkTests
 
         IEnumerator WaitOn(string label, string other)
         {
-            TestWorld.Add(label + Time.frameCount);
+            TestWorld.Add(label + GameClock.FrameCount);
             yield return handles[other];
             while (true)
             {
-                TestWorld.Add(label + Time.frameCount);
+                TestWorld.Add(label + GameClock.FrameCount);
                 yield return WaitForEndOfFrame.Instance;
             }
         }
@@ -152,7 +152,7 @@ public class FrameWalkTests
                 acts["B1"] = () => { hosts["B"].StopCoroutine(handles["B"]); return false; };
                 break;
             case "B hides C":
-                acts["B1"] = () => { hosts["C"].gameObject.SetActive(false); return false; };
+                acts["B1"] = () => { hosts["C"].GameObject.SetActive(false); return false; };
                 break;
             case "B ends and wakes W":
                 hosts["W"] = new GameObject("W").AddComponent<Host>();
@@ -163,7 +163,7 @@ public class FrameWalkTests
         }
         using (t)
         {
-            t.trace.Clear();
+            t.Calls.Clear();
             t.Step(Dt, 3);
             return t.Trace();
         }
@@ -181,6 +181,6 @@ public class FrameWalkTests
     {
         string trace = RunLoops(scenario, out var world);
         Assert.Equal(expected, trace);
-        Assert.Equal(failures, world.exceptionCount);
+        Assert.Equal(failures, world.ExceptionCount);
     }
 }

@@ -7,19 +7,19 @@ public class HeadlessRunnerTests
     /// <summary>Writes what the input looked like in each frame: "phase x,y" of the touch, keys, mouse edges.</summary>
     sealed class InputRecorder : Behaviour
     {
-        public readonly List<string> frames = new();
+        public readonly List<string> Frames = new();
         protected internal override void Update()
         {
             var parts = new List<string>();
-            for (int i = 0; i < Input.touchCount; i++)
+            for (int i = 0; i < Input.TouchCount; i++)
             {
                 var touch = Input.GetTouch(i);
-                parts.Add($"{touch.phase} {touch.position.x},{touch.position.y}");
+                parts.Add($"{touch.Phase} {touch.Position.X},{touch.Position.Y}");
             }
             if (Input.GetMouseButtonDown(0)) parts.Add("down");
             if (Input.GetMouseButtonUp(0)) parts.Add("up");
             if (Input.GetKeyDown(KeyCode.D)) parts.Add("key D");
-            frames.Add(string.Join(" ", parts));
+            Frames.Add(string.Join(" ", parts));
         }
     }
 
@@ -40,8 +40,8 @@ public class HeadlessRunnerTests
             "Stationary 200,300",
             "Ended 200,300 up",
             "",
-        }, rec.frames);
-        Assert.Equal(8, run.frame);
+        }, rec.Frames);
+        Assert.Equal(8, run.Frame);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class HeadlessRunnerTests
         run.Tap(new Vector2(10, 20));
         run.PressKey(KeyCode.D);
         run.Step();
-        Assert.Equal(new[] { "Began 10,20 down", "Ended 10,20 up", "key D", "" }, rec.frames);
+        Assert.Equal(new[] { "Began 10,20 down", "Ended 10,20 up", "key D", "" }, rec.Frames);
     }
 
     [Fact]
@@ -60,28 +60,28 @@ public class HeadlessRunnerTests
     {
         using var run = new HeadlessRunner(0.05f);
         run.RunSeconds(1f);
-        Assert.Equal(20, run.frame);
-        Assert.Equal(1.0, run.time, 4);
+        Assert.Equal(20, run.Frame);
+        Assert.Equal(1.0, run.Time, 4);
         run.DragToOver(new Vector2(1, 1), 0.5f);
-        Assert.Equal(30, run.frame);
+        Assert.Equal(30, run.Frame);
 
         int fired = 0;
         var go = new GameObject("timer").AddComponent<Runner>();
         go.Invoke(() => fired++, 0.3f);
         Assert.True(run.RunUntil(() => fired == 1, 1f));
-        Assert.Equal(36, run.frame);
+        Assert.Equal(36, run.Frame);
         Assert.False(run.RunUntil(() => fired == 2, 0.2f));
-        Assert.Equal(40, run.frame);
+        Assert.Equal(40, run.Frame);
     }
 
     sealed class Noisy : Behaviour
     {
-        public readonly AudioClip clip = new("pop", new float[441]);
+        public readonly AudioClip Clip = new("pop", new float[441]);
         protected internal override void Start()
         {
-            Debug.Log("Hit Spot");
+            GameLog.Info("Hit Spot");
             Haptics.Vibrate(40, 300);
-            World.Current.services.audio.Play(clip, 1f, 1f, false);
+            World.Current.Services.Audio.Play(Clip, 1f, 1f, false);
         }
     }
 
@@ -93,10 +93,10 @@ public class HeadlessRunnerTests
         run.Step();
         Assert.True(run.Logged("Hit Spot"));
         Assert.Equal(1, run.LogCount("Hit Spot"));
-        Assert.Equal(new[] { (40, 255) }, run.vibrations);
-        Assert.Equal("pop", Assert.Single(run.sounds).clip);
-        PlayerPrefs.SetInt("Coin", 3);
-        Assert.Equal(3, run.store.GetInt("Coin"));
+        Assert.Equal(new[] { (40, 255) }, run.Vibrations);
+        Assert.Equal("pop", Assert.Single(run.Sounds).Clip);
+        GameStore.SetInt("Coin", 3);
+        Assert.Equal(3, run.Store.GetInt("Coin"));
     }
 
     [Fact]
@@ -107,14 +107,14 @@ public class HeadlessRunnerTests
         run.Step();
         var e = Assert.Throws<InvalidOperationException>(() => run.Step());
         Assert.Equal("boom", e.InnerException!.Message);
-        run.throwOnException = false;
+        run.ThrowOnException = false;
         run.Step(3);
-        Assert.Equal(5, run.frame);
+        Assert.Equal(5, run.Frame);
     }
 
     sealed class Thrower : Behaviour
     {
-        protected internal override void Update() { if (Time.frameCount == 2) throw new InvalidOperationException("boom"); }
+        protected internal override void Update() { if (GameClock.FrameCount == 2) throw new InvalidOperationException("boom"); }
     }
 
     [Fact]

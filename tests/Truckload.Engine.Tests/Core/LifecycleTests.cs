@@ -19,32 +19,32 @@ public class LifecycleTests
                 a = new GameObject("a");
                 a.SetActive(false);
                 a.AddComponent<Probe>();
-                driver.onUpdate = f => { if (f == 2) a.SetActive(true); };
+                driver.OnUpdate = f => { if (f == 2) a.SetActive(true); };
                 break;
             case "parent deactivated in frame 1, shown in frame 2":
                 var parent = new GameObject("parent");
-                new GameObject("a", parent.transform).AddComponent<Probe>();
-                driver.onUpdate = f => parent.SetActive(f != 1);
+                new GameObject("a", parent.Transform).AddComponent<Probe>();
+                driver.OnUpdate = f => parent.SetActive(f != 1);
                 break;
             case "destroyed during Update of frame 2":
                 a = new GameObject("a");
                 a.AddComponent<Probe>();
                 // this driver's Update runs after A's: A still gets its LateUpdate in that frame
-                new GameObject("late driver").AddComponent<Driver>().onUpdate = f => { if (f == 2) EngineObject.Destroy(a); };
+                new GameObject("late driver").AddComponent<Driver>().OnUpdate = f => { if (f == 2) EngineObject.Destroy(a); };
                 break;
             case "added during Update of frame 1":
-                driver.onUpdate = f => { if (f == 1) new GameObject("a").AddComponent<Probe>(); };
+                driver.OnUpdate = f => { if (f == 1) new GameObject("a").AddComponent<Probe>(); };
                 break;
             case "disabled, enabled during Update of frame 2":
                 var p = new GameObject("a").AddComponent<Probe>();
-                p.enabled = false;
-                driver.onUpdate = f => { if (f == 2) p.enabled = true; };
+                p.Enabled = false;
+                driver.OnUpdate = f => { if (f == 2) p.Enabled = true; };
                 break;
             case "destroyed immediately in frame 2, before its Update":
                 a = new GameObject("a");
                 a.AddComponent<Probe>();
                 // the driver was created first, so its Update runs before A's
-                driver.onUpdate = f => { if (f == 2) EngineObject.DestroyImmediate(a); };
+                driver.OnUpdate = f => { if (f == 2) EngineObject.DestroyImmediate(a); };
                 break;
             default: throw new ArgumentException(scenario);
         }
@@ -77,7 +77,7 @@ public class LifecycleTests
     {
         using var t = new TestWorld();
         var parent = new GameObject("parent");
-        var child = new GameObject("child", parent.transform);
+        var child = new GameObject("child", parent.Transform);
         var probe = child.AddComponent<Probe>();
         EngineObject.Destroy(child);
         Assert.True(child != null); // until the end of the frame
@@ -85,7 +85,7 @@ public class LifecycleTests
         Assert.True(child == null);
         Assert.True(probe == null);
         Assert.False(probe);
-        Assert.Equal(0, parent.transform.childCount);
+        Assert.Equal(0, parent.Transform.ChildCount);
         Assert.Null(GameObject.Find("child"));
     }
 
@@ -94,9 +94,9 @@ public class LifecycleTests
     {
         using var t = new TestWorld();
         var root = new GameObject("root");
-        root.AddComponent<Probe>().label = "R";
-        new GameObject("child", root.transform).AddComponent<Probe>().label = "C";
-        t.trace.Clear();
+        root.AddComponent<Probe>().Label = "R";
+        new GameObject("child", root.Transform).AddComponent<Probe>().Label = "C";
+        t.Calls.Clear();
         EngineObject.DestroyImmediate(root);
         Assert.Equal("R.OnDisable@0 C.OnDisable@0 C.OnDestroy@0 R.OnDestroy@0", t.Trace());
     }
@@ -123,25 +123,25 @@ public class LifecycleTests
         go.SetActive(false);
         go.AddComponent<Probe>();
         EngineObject.DestroyImmediate(go);
-        Assert.Empty(t.trace);
+        Assert.Empty(t.Calls);
 
         var shown = new GameObject("b");
         shown.AddComponent<Probe>();
         for (int i = 0; i < 3; i++) { shown.SetActive(false); shown.SetActive(true); }
-        Assert.Equal(1, t.trace.Count(s => s.Contains("Awake")));
-        Assert.Equal(4, t.trace.Count(s => s.Contains("OnEnable")));
+        Assert.Equal(1, t.Calls.Count(s => s.Contains("Awake")));
+        Assert.Equal(4, t.Calls.Count(s => s.Contains("OnEnable")));
     }
 
     [Fact]
     public void A_failing_callback_is_logged_and_the_frame_goes_on()
     {
         using var t = new TestWorld();
-        new GameObject("bad").AddComponent<Driver>().onUpdate = _ => throw new InvalidOperationException("boom");
+        new GameObject("bad").AddComponent<Driver>().OnUpdate = _ => throw new InvalidOperationException("boom");
         new GameObject("a").AddComponent<Probe>();
         t.Step(Dt);
-        Assert.Contains("A.LateUpdate@1", t.trace);
-        Assert.Equal(1, t.world.exceptionCount);
-        Assert.Contains(t.world.services.log.lines, l => l.StartsWith("Driver.Update failed") && l.Contains("boom"));
+        Assert.Contains("A.LateUpdate@1", t.Calls);
+        Assert.Equal(1, t.World.ExceptionCount);
+        Assert.Contains(t.World.Services.Log.Lines, l => l.StartsWith("Driver.Update failed") && l.Contains("boom"));
     }
 
     [Fact]
@@ -150,24 +150,24 @@ public class LifecycleTests
         using var t = new TestWorld();
         var counter = new GameObject("c").AddComponent<FixedCounter>();
         t.Step(0.05f, 10);
-        Assert.Equal(25, counter.steps); // 0.5 s of 0.02 s steps, run as 2, 3, 2, 3...
+        Assert.Equal(25, counter.Steps); // 0.5 s of 0.02 s steps, run as 2, 3, 2, 3...
 
-        t.world.maxFixedStepsPerFrame = 8;
-        counter.steps = 0;
+        t.World.MaxFixedStepsPerFrame = 8;
+        counter.Steps = 0;
         t.Step(0.3f); // 15 steps due: 8 run, the backlog is dropped
-        Assert.Equal(8, counter.steps);
+        Assert.Equal(8, counter.Steps);
         t.Step(0.02f);
-        Assert.Equal(9, counter.steps);
+        Assert.Equal(9, counter.Steps);
 
-        Time.timeScale = 0;
+        GameClock.TimeScale = 0;
         t.Step(0.05f, 3);
-        Assert.Equal(9, counter.steps);
-        Assert.Equal(0f, Time.deltaTime);
+        Assert.Equal(9, counter.Steps);
+        Assert.Equal(0f, GameClock.DeltaTime);
     }
 
     sealed class FixedCounter : Behaviour
     {
-        public int steps;
-        protected internal override void FixedUpdate() { steps++; Assert.Equal(Time.fixedDeltaTime, Time.deltaTime); }
+        public int Steps;
+        protected internal override void FixedUpdate() { Steps++; Assert.Equal(GameClock.FixedDeltaTime, GameClock.DeltaTime); }
     }
 }

@@ -8,24 +8,24 @@ public sealed class TestWorld : IDisposable
     [ThreadStatic] static TestWorld? current;
     public static TestWorld Current => current ?? throw new InvalidOperationException("no test world");
 
-    public readonly World world;
-    public readonly List<string> trace = new();
-    public string phase = "";
+    public readonly World World;
+    public readonly List<string> Calls = new();
+    public string Phase = "";
 
     public TestWorld()
     {
-        world = new World(EngineServices.Headless());
+        World = new World(EngineServices.Headless());
         current = this;
-        world.onRender = _ => phase = "render";
+        World.OnRender = _ => Phase = "render";
     }
 
-    public void Step(float dt, int frames = 1) { for (int i = 0; i < frames; i++) world.Step(dt); }
-    public string Trace() => string.Join(" ", trace);
-    public static void Add(string line) => Current.trace.Add(line);
+    public void Step(float dt, int frames = 1) { for (int i = 0; i < frames; i++) World.Step(dt); }
+    public string Trace() => string.Join(" ", Calls);
+    public static void Add(string line) => Current.Calls.Add(line);
 
     public void Dispose()
     {
-        world.Dispose();
+        World.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
 }
@@ -33,8 +33,8 @@ public sealed class TestWorld : IDisposable
 /// <summary>Records every lifecycle call as "label.Call@frame".</summary>
 public class Probe : Behaviour
 {
-    public string label = "A";
-    void Add(string call) => TestWorld.Add($"{label}.{call}@{Time.frameCount}");
+    public string Label = "A";
+    void Add(string call) => TestWorld.Add($"{Label}.{call}@{GameClock.FrameCount}");
     protected internal override void Awake() => Add("Awake");
     protected internal override void OnEnable() => Add("OnEnable");
     protected internal override void Start() => Add("Start");
@@ -48,26 +48,26 @@ public class Probe : Behaviour
 /// <summary>Runs test code in its Update (and marks the frame's phases for routine timing).</summary>
 public sealed class Driver : Behaviour
 {
-    public Action<int>? onUpdate;
+    public Action<int>? OnUpdate;
     protected internal override void Update()
     {
-        TestWorld.Current.phase = "update";
-        onUpdate?.Invoke(Time.frameCount);
+        TestWorld.Current.Phase = "update";
+        OnUpdate?.Invoke(GameClock.FrameCount);
     }
-    protected internal override void LateUpdate() => TestWorld.Current.phase = "late";
+    protected internal override void LateUpdate() => TestWorld.Current.Phase = "late";
 }
 
 /// <summary>A behaviour whose routines are started by the test.</summary>
 public sealed class Runner : Behaviour
 {
-    public void Mark(string what) => TestWorld.Add($"{what}@{Time.frameCount}:{TestWorld.Current.phase}");
+    public void Mark(string what) => TestWorld.Add($"{what}@{GameClock.FrameCount}:{TestWorld.Current.Phase}");
     public IEnumerator Steps(params object?[] yields)
     {
         Mark("start");
         foreach (var y in yields)
         {
             yield return y;
-            Mark(y switch { null => "null", WaitForEndOfFrame => "eof", WaitForSeconds w => $"wait{w.seconds}", _ => y.GetType().Name });
+            Mark(y switch { null => "null", WaitForEndOfFrame => "eof", WaitForSeconds w => $"wait{w.Seconds}", _ => y.GetType().Name });
         }
     }
     public void Ping() => Mark("ping");

@@ -19,7 +19,7 @@ public class RoutineTests
         using (t)
         {
             var d = GameObject.Find("driver")!.GetComponent<Driver>()!;
-            d.onUpdate = f => { if (f == 1) r.StartCoroutine(routine(r)); };
+            d.OnUpdate = f => { if (f == 1) r.StartCoroutine(routine(r)); };
             t.Step(dt, frames);
             return t.Trace();
         }
@@ -55,7 +55,7 @@ public class RoutineTests
         var (t, r) = Setup();
         using (t)
         {
-            Time.timeScale = 0.5f;
+            GameClock.TimeScale = 0.5f;
             r.StartCoroutine(r.Steps(new WaitForSeconds(0.1f)));
             t.Step(0.05f, 4);
             Assert.Equal("start@0: wait0.1@4:update", t.Trace());
@@ -83,7 +83,7 @@ public class RoutineTests
             var handle = r.StartCoroutine(r.Steps(null, null, null));
             t.Step(0.02f);
             r.StopCoroutine(handle);
-            Assert.True(handle.isDone);
+            Assert.True(handle.IsDone);
             t.Step(0.02f, 3);
             Assert.Equal("start@0: null@1:update", t.Trace());
 
@@ -105,21 +105,21 @@ public class RoutineTests
         using (t)
         {
             var parent = new GameObject("parent");
-            r.transform.SetParent(parent.transform);
+            r.Transform.SetParent(parent.Transform);
             var handle = r.StartCoroutine(r.Steps(null, null, null));
             var wait = r.StartCoroutine(r.Steps(new WaitForSeconds(0.01f)));
             t.Step(0.02f);
             switch (how)
             {
-                case "deactivate": r.gameObject.SetActive(false); break;
+                case "deactivate": r.GameObject.SetActive(false); break;
                 case "deactivate parent": parent.SetActive(false); break;
-                default: EngineObject.Destroy(r.gameObject); break;
+                default: EngineObject.Destroy(r.GameObject); break;
             }
             t.Step(0.02f);
-            if (how != "destroy") { r.gameObject.SetActive(true); parent.SetActive(true); }
+            if (how != "destroy") { r.GameObject.SetActive(true); parent.SetActive(true); }
             t.Step(0.02f, 3);
-            Assert.True(handle.isDone);
-            Assert.True(wait.isDone);
+            Assert.True(handle.IsDone);
+            Assert.True(wait.IsDone);
             // the deferred destroy lets frame 2 still resume it; hiding stops it at once
             string expected = how == "destroy"
                 ? "start@0: start@0: null@1:update wait0.01@1:update null@2:update"
@@ -134,11 +134,11 @@ public class RoutineTests
         var (t, r) = Setup();
         using (t)
         {
-            r.gameObject.SetActive(false);
+            r.GameObject.SetActive(false);
             var handle = r.StartCoroutine(r.Steps((object?)null));
-            Assert.True(handle.isDone);
-            Assert.Empty(t.trace);
-            Assert.Contains(t.world.services.log.lines, l => l.Contains("'runner' is inactive"));
+            Assert.True(handle.IsDone);
+            Assert.Empty(t.Calls);
+            Assert.Contains(t.World.Services.Log.Lines, l => l.Contains("'runner' is inactive"));
         }
     }
 
@@ -171,7 +171,7 @@ public class RoutineTests
             var child = other.StartCoroutine(other.Steps(null, null, null, null));
             r.StartCoroutine(WaitOn(r, child));
             t.Step(0.02f);
-            other.gameObject.SetActive(false); // ends the child, which belongs to the other object
+            other.GameObject.SetActive(false); // ends the child, which belongs to the other object
             t.Step(0.02f, 2);
             Assert.Equal("start@0: waiting@0: null@1:update parent resumed@2:update", t.Trace());
         }
@@ -191,11 +191,11 @@ public class RoutineTests
         using (t)
         {
             r.Invoke(nameof(Runner.Ping), 0.1f);
-            r.gameObject.SetActive(false);
+            r.GameObject.SetActive(false);
             t.Step(0.05f, 3);
             Assert.Equal("ping@2:update", t.Trace());
 
-            r.gameObject.SetActive(true);
+            r.GameObject.SetActive(true);
             r.Invoke(nameof(Runner.Ping), 0.05f);
             Assert.True(r.IsInvoking(nameof(Runner.Ping)));
             r.CancelInvoke();
@@ -204,9 +204,9 @@ public class RoutineTests
             r.InvokeRepeating(nameof(Runner.Ping), 0.05f, 0.1f);
             t.Step(0.05f, 4);
             Assert.Equal("ping@2:update ping@4:update ping@6:update", t.Trace());
-            EngineObject.DestroyImmediate(r.gameObject);
+            EngineObject.DestroyImmediate(r.GameObject);
             t.Step(0.05f, 4);
-            Assert.Equal(3, t.trace.Count);
+            Assert.Equal(3, t.Calls.Count);
             Assert.Throws<MissingMethodException>(() => new GameObject("x").AddComponent<Runner>().Invoke("Nope", 1f));
         }
     }
@@ -219,8 +219,8 @@ public class RoutineTests
         {
             var h = r.StartCoroutine(Fails());
             t.Step(0.02f, 2);
-            Assert.True(h.isDone);
-            Assert.Equal(1, t.world.exceptionCount);
+            Assert.True(h.IsDone);
+            Assert.Equal(1, t.World.ExceptionCount);
         }
 
         static IEnumerator Fails()

@@ -16,11 +16,11 @@ public class TransformTrackingTests
         var chain = new Transform[Depth];
         for (int i = 0; i < Depth; i++)
         {
-            var t = new GameObject("Link" + i).transform;
+            var t = new GameObject("Link" + i).Transform;
             if (i > 0) t.SetParent(chain[i - 1], false);
-            t.localPosition = new Vector3(0.5f, 0.1f * i, -0.25f);
-            t.localRotation = Quaternion.Euler(3f * i, 7f, -2f);
-            t.localScale = new Vector3(1.01f, 1.01f, 1.01f);
+            t.LocalPosition = new Vector3(0.5f, 0.1f * i, -0.25f);
+            t.LocalRotation = Quaternion.Euler(3f * i, 7f, -2f);
+            t.LocalScale = new Vector3(1.01f, 1.01f, 1.01f);
             chain[i] = t;
         }
         return chain;
@@ -30,12 +30,12 @@ public class TransformTrackingTests
     static M4 Fresh(Transform t)
     {
         M4 m = M4.Identity;
-        for (Transform? p = t; p is not null; p = p.parent)
+        for (Transform? p = t; p is not null; p = p.Parent)
         {
-            var r = p.localRotation;
-            m *= M4.CreateScale(p.localScale.x, p.localScale.y, p.localScale.z)
-                 * M4.CreateFromQuaternion(new System.Numerics.Quaternion(r.x, r.y, r.z, r.w))
-                 * M4.CreateTranslation(p.localPosition.x, p.localPosition.y, p.localPosition.z);
+            var r = p.LocalRotation;
+            m *= M4.CreateScale(p.LocalScale.X, p.LocalScale.Y, p.LocalScale.Z)
+                 * M4.CreateFromQuaternion(new System.Numerics.Quaternion(r.X, r.Y, r.Z, r.W))
+                 * M4.CreateTranslation(p.LocalPosition.X, p.LocalPosition.Y, p.LocalPosition.Z);
         }
         return m;
     }
@@ -50,16 +50,16 @@ public class TransformTrackingTests
     static void AssertWorldValuesFresh(Transform t, string what)
     {
         var m = Fresh(t);
-        AssertNear(m, t.localToWorldMatrix, what + " (matrix)");
-        var p = t.position;
-        Assert.True((p - new Vector3(m.M41, m.M42, m.M43)).magnitude < 1e-3f, $"{what}: position {p} is stale");
+        AssertNear(m, t.LocalToWorldMatrix, what + " (matrix)");
+        var p = t.Position;
+        Assert.True((p - new Vector3(m.M41, m.M42, m.M43)).Magnitude < 1e-3f, $"{what}: position {p} is stale");
         // The rotation turns the local axes the way the matrix does (the chain keeps its scales uniform).
-        var f = t.rotation * Vector3.forward;
-        var mf = new Vector3(m.M31, m.M32, m.M33).normalized;
-        Assert.True((f - mf).magnitude < 2e-2f, $"{what}: rotation is stale ({f} against {mf})");
-        var s = Vector3.one;
-        for (Transform? q = t; q is not null; q = q.parent) s = Vector3.Scale(s, q.localScale);
-        Assert.True((t.lossyScale - s).magnitude < 1e-4f, $"{what}: scale {t.lossyScale} is stale, not {s}");
+        var f = t.Rotation * Vector3.Forward;
+        var mf = new Vector3(m.M31, m.M32, m.M33).Normalized;
+        Assert.True((f - mf).Magnitude < 2e-2f, $"{what}: rotation is stale ({f} against {mf})");
+        var s = Vector3.One;
+        for (Transform? q = t; q is not null; q = q.Parent) s = Vector3.Scale(s, q.LocalScale);
+        Assert.True((t.LossyScale - s).Magnitude < 1e-4f, $"{what}: scale {t.LossyScale} is stale, not {s}");
     }
 
     public static TheoryData<string, int> Changes()
@@ -78,33 +78,33 @@ public class TransformTrackingTests
         using var w = new World(EngineServices.Headless());
         var chain = Chain(w);
         var leaf = chain[^1];
-        var other = new GameObject("Other").transform;
-        other.localPosition = new Vector3(4, -2, 9);
-        other.localRotation = Quaternion.Euler(0, 90, 30);
+        var other = new GameObject("Other").Transform;
+        other.LocalPosition = new Vector3(4, -2, 9);
+        other.LocalRotation = Quaternion.Euler(0, 90, 30);
         // Fill every cache along the chain first, so a stale one would show.
         foreach (var t in chain) AssertWorldValuesFresh(t, "before");
-        int before = leaf.version;
-        Assert.Equal(before, leaf.version);
+        int before = leaf.Version;
+        Assert.Equal(before, leaf.Version);
         var target = chain[at];
-        var worldBefore = leaf.localToWorldMatrix;
+        var worldBefore = leaf.LocalToWorldMatrix;
 
         switch (kind)
         {
-            case "position": target.localPosition += new Vector3(0, 0, 1); break;
-            case "rotation": target.localRotation = target.localRotation * Quaternion.Euler(0, 20, 0); break;
-            case "scale": target.localScale = Vector3.one * 1.5f; break;
-            case "world position": target.position += new Vector3(1, 0, 0); break;
+            case "position": target.LocalPosition += new Vector3(0, 0, 1); break;
+            case "rotation": target.LocalRotation = target.LocalRotation * Quaternion.Euler(0, 20, 0); break;
+            case "scale": target.LocalScale = Vector3.One * 1.5f; break;
+            case "world position": target.Position += new Vector3(1, 0, 0); break;
             case "reparent": target.SetParent(other, false); break;
             default: target.SetParent(other, true); break;
         }
 
-        Assert.NotEqual(before, leaf.version);
+        Assert.NotEqual(before, leaf.Version);
         AssertWorldValuesFresh(leaf, $"{kind} at link {at}");
         for (int i = 0; i < Depth; i++) AssertWorldValuesFresh(chain[i], $"{kind} at link {at}, link {i}");
         if (kind == "reparent keeping the world pose")
-            AssertNear(worldBefore, leaf.localToWorldMatrix, "the kept world pose");
-        int after = leaf.version;
-        Assert.Equal(after, leaf.version);
+            AssertNear(worldBefore, leaf.LocalToWorldMatrix, "the kept world pose");
+        int after = leaf.Version;
+        Assert.Equal(after, leaf.Version);
     }
 
     [Fact]
@@ -113,20 +113,20 @@ public class TransformTrackingTests
         using var w = new World(EngineServices.Headless());
         var chain = Chain(w);
         var mid = chain[Depth / 2];
-        var sibling = new GameObject("Sibling").transform;
+        var sibling = new GameObject("Sibling").Transform;
         sibling.SetParent(chain[Depth / 2 - 1], false);
-        int v = mid.version, local = mid.localVersion;
+        int v = mid.Version, local = mid.LocalVersion;
 
-        mid.localPosition = mid.localPosition;
-        mid.localRotation = mid.localRotation;
-        mid.localScale = mid.localScale;
-        mid.SetParent(mid.parent, true);
-        sibling.localPosition = new Vector3(9, 9, 9);
-        chain[Depth / 2 + 1].localPosition = new Vector3(5, 5, 5);
+        mid.LocalPosition = mid.LocalPosition;
+        mid.LocalRotation = mid.LocalRotation;
+        mid.LocalScale = mid.LocalScale;
+        mid.SetParent(mid.Parent, true);
+        sibling.LocalPosition = new Vector3(9, 9, 9);
+        chain[Depth / 2 + 1].LocalPosition = new Vector3(5, 5, 5);
         chain[^1].SetParent(null);
 
-        Assert.Equal(v, mid.version);
-        Assert.Equal(local, mid.localVersion);
+        Assert.Equal(v, mid.Version);
+        Assert.Equal(local, mid.LocalVersion);
     }
 
     [Fact]
@@ -136,21 +136,21 @@ public class TransformTrackingTests
         var chain = Chain(w);
         var leaf = chain[^1];
         var mid = chain[Depth / 2];
-        int seen = leaf.version;
+        int seen = leaf.Version;
 
         // Moves while only a middle link is read, and moves twice between two reads of the leaf.
-        chain[0].localPosition += Vector3.up;
-        _ = mid.version;
-        chain[1].localPosition += Vector3.up;
-        _ = mid.localToWorldMatrix;
-        chain[2].localPosition += Vector3.up;
-        Assert.NotEqual(seen, leaf.version);
+        chain[0].LocalPosition += Vector3.Up;
+        _ = mid.Version;
+        chain[1].LocalPosition += Vector3.Up;
+        _ = mid.LocalToWorldMatrix;
+        chain[2].LocalPosition += Vector3.Up;
+        Assert.NotEqual(seen, leaf.Version);
         AssertWorldValuesFresh(leaf, "after moves read only half-way down");
 
-        seen = leaf.version;
-        _ = mid.version;
-        chain[0].localPosition += Vector3.up;
-        Assert.NotEqual(seen, leaf.version);
+        seen = leaf.Version;
+        _ = mid.Version;
+        chain[0].LocalPosition += Vector3.Up;
+        Assert.NotEqual(seen, leaf.Version);
         AssertWorldValuesFresh(leaf, "after a move while the leaf was not read");
     }
 
@@ -160,13 +160,13 @@ public class TransformTrackingTests
         using var w = new World(EngineServices.Headless());
         var chain = Chain(w);
         var t = chain[3];
-        int local = t.localVersion;
-        chain[2].localPosition += Vector3.up;
-        Assert.Equal(local, t.localVersion);
-        t.localRotation = Quaternion.Euler(0, 45, 0);
-        Assert.NotEqual(local, local = t.localVersion);
+        int local = t.LocalVersion;
+        chain[2].LocalPosition += Vector3.Up;
+        Assert.Equal(local, t.LocalVersion);
+        t.LocalRotation = Quaternion.Euler(0, 45, 0);
+        Assert.NotEqual(local, local = t.LocalVersion);
         t.SetParent(chain[0], false);
-        Assert.NotEqual(local, t.localVersion);
+        Assert.NotEqual(local, t.LocalVersion);
     }
 
     [Fact]
@@ -174,13 +174,13 @@ public class TransformTrackingTests
     {
         using var w = new World(EngineServices.Headless());
         var chain = Chain(w);
-        var copy = EngineObject.Instantiate(chain[Depth - 3].gameObject, chain[0].transform).transform;
+        var copy = EngineObject.Instantiate(chain[Depth - 3].GameObject, chain[0].Transform).Transform;
         Assert.NotEqual(chain[Depth - 3].uid, copy.uid);
         foreach (var t in new[] { copy, copy.GetChild(0), copy.GetChild(0).GetChild(0) })
             AssertWorldValuesFresh(t, "a copy");
-        int v = copy.GetChild(0).version;
-        copy.localPosition += Vector3.right;
-        Assert.NotEqual(v, copy.GetChild(0).version);
+        int v = copy.GetChild(0).Version;
+        copy.LocalPosition += Vector3.Right;
+        Assert.NotEqual(v, copy.GetChild(0).Version);
         AssertWorldValuesFresh(copy.GetChild(0).GetChild(0), "a moved copy");
     }
 }

@@ -7,15 +7,15 @@ public class BodyTests
     static Rigidbody Box(string name, Vector3 at, Vector3 size, float mass = 1f)
     {
         var g = new GameObject(name);
-        g.transform.position = at;
-        g.AddComponent<BoxCollider>().size = size;
+        g.Transform.Position = at;
+        g.AddComponent<BoxCollider>().Size = size;
         var rb = g.AddComponent<Rigidbody>();
-        rb.mass = mass;
+        rb.Mass = mass;
         return rb;
     }
 
     internal static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True((expected - actual).magnitude <= tolerance, $"expected {expected}, got {actual}");
+        Assert.True((expected - actual).Magnitude <= tolerance, $"expected {expected}, got {actual}");
 
     static void Run(World w, float seconds) { for (int i = 0; i < (int)MathF.Round(seconds / 0.02f); i++) w.Step(0.02f); }
 
@@ -26,17 +26,17 @@ public class BodyTests
     public void A_velocity_change_ignores_mass_and_an_impulse_does_not(float mass)
     {
         using var w = new World(EngineServices.Headless());
-        w.physics.gravity = Vector3.zero;
-        var rb = Box("item", new Vector3(0, 5, 0), Vector3.one, mass);
+        w.Physics.Gravity = Vector3.Zero;
+        var rb = Box("item", new Vector3(0, 5, 0), Vector3.One, mass);
         rb.AddForce(new Vector3(0, 8, 9), ForceMode.VelocityChange);
-        Assert.Equal(new Vector3(0, 8, 9), rb.velocity);
+        Assert.Equal(new Vector3(0, 8, 9), rb.Velocity);
         w.Step(0.02f);
-        Near(new Vector3(0, 8, 9), rb.velocity);
-        Near(new Vector3(0, 5 + 8 * 0.02f, 9 * 0.02f), rb.transform.position, 1e-4f);
+        Near(new Vector3(0, 8, 9), rb.Velocity);
+        Near(new Vector3(0, 5 + 8 * 0.02f, 9 * 0.02f), rb.Transform.Position, 1e-4f);
 
-        var other = Box("other", new Vector3(10, 5, 0), Vector3.one, mass);
-        other.AddForce(Vector3.right * 4, ForceMode.Impulse);
-        Assert.Equal(4f / mass, other.velocity.x, 4);
+        var other = Box("other", new Vector3(10, 5, 0), Vector3.One, mass);
+        other.AddForce(Vector3.Right * 4, ForceMode.Impulse);
+        Assert.Equal(4f / mass, other.Velocity.X, 4);
     }
 
     [Fact]
@@ -44,36 +44,36 @@ public class BodyTests
     {
         // The order a spot uses when it throws its item off: free the body, then change its velocity.
         using var w = new World(EngineServices.Headless());
-        var rb = Box("item", new Vector3(0, 2, 0), Vector3.one);
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        rb.transform.position = new Vector3(3, 2, 0);  // moved by its owner while kinematic
+        var rb = Box("item", new Vector3(0, 2, 0), Vector3.One);
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        rb.Transform.Position = new Vector3(3, 2, 0);  // moved by its owner while kinematic
         w.Step(0.02f);
-        rb.useGravity = true;
-        rb.isKinematic = false;
-        rb.AddForce(Vector3.up * 5, ForceMode.VelocityChange);
+        rb.UseGravity = true;
+        rb.IsKinematic = false;
+        rb.AddForce(Vector3.Up * 5, ForceMode.VelocityChange);
         w.Step(0.02f);
-        Assert.Equal(3f, rb.position.x, 4);
-        Assert.Equal(5f - 9.81f * 0.02f, rb.velocity.y, 2);
+        Assert.Equal(3f, rb.Position.X, 4);
+        Assert.Equal(5f - 9.81f * 0.02f, rb.Velocity.Y, 2);
     }
 
     [Fact]
     public void A_kinematic_body_follows_its_transform_and_ignores_forces()
     {
         using var w = new World(EngineServices.Headless());
-        var rb = Box("player", Vector3.zero, Vector3.one);
-        rb.isKinematic = true;
+        var rb = Box("player", Vector3.Zero, Vector3.One);
+        rb.IsKinematic = true;
         for (int i = 1; i <= 10; i++)
         {
-            rb.transform.position = new Vector3(i * 0.1f, 0, 0);
-            rb.AddForce(Vector3.up * 100, ForceMode.VelocityChange);
+            rb.Transform.Position = new Vector3(i * 0.1f, 0, 0);
+            rb.AddForce(Vector3.Up * 100, ForceMode.VelocityChange);
             w.Step(0.02f);
         }
-        Near(new Vector3(1, 0, 0), rb.transform.position, 1e-5f);
-        Assert.Equal(5f, rb.velocity.x, 3);   // measured from its motion
+        Near(new Vector3(1, 0, 0), rb.Transform.Position, 1e-5f);
+        Assert.Equal(5f, rb.Velocity.X, 3);   // measured from its motion
         rb.MovePosition(new Vector3(2, 0, 0));
         w.Step(0.02f);
-        Near(new Vector3(2, 0, 0), rb.transform.position, 1e-5f);
+        Near(new Vector3(2, 0, 0), rb.Transform.Position, 1e-5f);
     }
 
     [Theory]
@@ -84,29 +84,29 @@ public class BodyTests
     {
         using var w = new World(EngineServices.Headless());
         var rb = Box("crate", new Vector3(0, 3, 0), new Vector3(1, 0.5f, 0.8f));
-        rb.transform.rotation = Quaternion.Euler(tiltX, 0, tiltZ);
+        rb.Transform.Rotation = Quaternion.Euler(tiltX, 0, tiltZ);
         float highestAfterLanding = 0f, lowest = float.MaxValue;
         bool landed = false;
         for (int i = 0; i < 250; i++)
         {
             w.Step(0.02f);
-            var b = rb.GetComponent<BoxCollider>()!.bounds;
-            lowest = MathF.Min(lowest, b.min.y);
-            if (!landed && b.min.y < 0.05f) landed = true;
-            else if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, b.min.y);
+            var b = rb.GetComponent<BoxCollider>()!.Bounds;
+            lowest = MathF.Min(lowest, b.Min.Y);
+            if (!landed && b.Min.Y < 0.05f) landed = true;
+            else if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, b.Min.Y);
         }
-        var bounds = rb.GetComponent<BoxCollider>()!.bounds;
+        var bounds = rb.GetComponent<BoxCollider>()!.Bounds;
         Assert.True(landed);
         Assert.True(lowest > -0.05f, $"sank to {lowest}");
         Assert.True(highestAfterLanding < 0.6f, $"bounced to {highestAfterLanding}");
-        Assert.InRange(bounds.min.y, -0.02f, 0.02f);
-        Assert.True(rb.IsSleeping(), "still moving: " + rb.velocity);
+        Assert.InRange(bounds.Min.Y, -0.02f, 0.02f);
+        Assert.True(rb.IsSleeping(), "still moving: " + rb.Velocity);
         // At rest on a face: the box's height is one of its sides.
-        float h = bounds.size.y;
+        float h = bounds.Size.Y;
         Assert.True(MathF.Abs(h - 1f) < 0.03f || MathF.Abs(h - 0.5f) < 0.03f || MathF.Abs(h - 0.8f) < 0.03f, $"height {h}");
-        Vector3 restingAt = rb.position;
+        Vector3 restingAt = rb.Position;
         Run(w, 2f);
-        Near(restingAt, rb.position, 1e-6f);
+        Near(restingAt, rb.Position, 1e-6f);
     }
 
     [Fact]
@@ -114,13 +114,13 @@ public class BodyTests
     {
         using var w = new World(EngineServices.Headless());
         var table = new GameObject("table");
-        table.transform.position = new Vector3(0, 0.5f, 0);
-        table.AddComponent<BoxCollider>().size = new Vector3(6, 1, 6);
+        table.Transform.Position = new Vector3(0, 0.5f, 0);
+        table.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 6);
         var rb = Box("cup", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
         rb.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange);
         Run(w, 5f);
-        Assert.InRange(rb.position.y, 1.23f, 1.27f);
-        Assert.InRange(rb.position.x, 0.3f, 2.9f);
+        Assert.InRange(rb.Position.Y, 1.23f, 1.27f);
+        Assert.InRange(rb.Position.X, 0.3f, 2.9f);
         Assert.True(rb.IsSleeping());
     }
 
@@ -129,42 +129,42 @@ public class BodyTests
     {
         using var w = new World(EngineServices.Headless());
         var wall = new GameObject("wall");
-        wall.transform.position = new Vector3(3, 1, 0);
-        wall.AddComponent<BoxCollider>().size = new Vector3(1, 2, 6);
-        var rb = Box("item", new Vector3(0, 0.5f, 0), Vector3.one);
+        wall.Transform.Position = new Vector3(3, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 6);
+        var rb = Box("item", new Vector3(0, 0.5f, 0), Vector3.One);
         rb.AddForce(new Vector3(10, 0, 0), ForceMode.VelocityChange);
         Run(w, 3f);
-        Assert.InRange(rb.position.x, 1.4f, 2.05f);
+        Assert.InRange(rb.Position.X, 1.4f, 2.05f);
     }
 
     [Fact]
     public void Setting_a_dynamic_body_s_transform_teleports_it_and_its_parent_moving_does_not_drag_it()
     {
         using var w = new World(EngineServices.Headless());
-        w.physics.gravity = Vector3.zero;
+        w.Physics.Gravity = Vector3.Zero;
         var holder = new GameObject("holder");
-        var rb = Box("item", new Vector3(0, 1, 0), Vector3.one);
-        rb.transform.SetParent(holder.transform);
+        var rb = Box("item", new Vector3(0, 1, 0), Vector3.One);
+        rb.Transform.SetParent(holder.Transform);
         w.Step(0.02f);
-        holder.transform.position = new Vector3(5, 0, 0);
+        holder.Transform.Position = new Vector3(5, 0, 0);
         w.Step(0.02f);
-        Near(new Vector3(0, 1, 0), rb.transform.position, 1e-5f);
-        rb.transform.position = new Vector3(0, 7, 0);
+        Near(new Vector3(0, 1, 0), rb.Transform.Position, 1e-5f);
+        rb.Transform.Position = new Vector3(0, 7, 0);
         w.Step(0.02f);
-        Near(new Vector3(0, 7, 0), rb.transform.position, 1e-5f);
+        Near(new Vector3(0, 7, 0), rb.Transform.Position, 1e-5f);
     }
 
     [Fact]
     public void The_floor_height_is_a_setting_and_the_floor_can_be_switched_off()
     {
         using var w = new World(EngineServices.Headless());
-        w.physics.floorHeight = 2f;
-        var rb = Box("a", new Vector3(0, 4, 0), Vector3.one);
+        w.Physics.FloorHeight = 2f;
+        var rb = Box("a", new Vector3(0, 4, 0), Vector3.One);
         Run(w, 3f);
-        Assert.InRange(rb.position.y, 2.48f, 2.52f);
-        w.physics.floorEnabled = false;
+        Assert.InRange(rb.Position.Y, 2.48f, 2.52f);
+        w.Physics.FloorEnabled = false;
         rb.WakeUp();
         Run(w, 1f);
-        Assert.True(rb.position.y < 0f);
+        Assert.True(rb.Position.Y < 0f);
     }
 }

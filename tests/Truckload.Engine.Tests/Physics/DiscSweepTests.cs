@@ -11,11 +11,11 @@ public class DiscSweepTests
 
     static GameObject Box(Vector3 at, Vector3 size, float turn = 0f, bool trigger = false)
     {
-        var g = new GameObject("box") { layer = Walls };
-        g.transform.SetPositionAndRotation(at, Quaternion.Euler(0, turn, 0));
+        var g = new GameObject("box") { Layer = Walls };
+        g.Transform.SetPositionAndRotation(at, Quaternion.Euler(0, turn, 0));
         var box = g.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = trigger;
+        box.Size = size;
+        box.IsTrigger = trigger;
         return g;
     }
 
@@ -23,7 +23,7 @@ public class DiscSweepTests
     static float Gap(Vector3 p, Vector3 center, Vector3 size, float turn)
     {
         var local = Quaternion.Inverse(Quaternion.Euler(0, turn, 0)) * (p - center);
-        float dx = MathF.Max(MathF.Abs(local.x) - size.x / 2, 0f), dz = MathF.Max(MathF.Abs(local.z) - size.z / 2, 0f);
+        float dx = MathF.Max(MathF.Abs(local.X) - size.X / 2, 0f), dz = MathF.Max(MathF.Abs(local.Z) - size.Z / 2, 0f);
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
@@ -42,12 +42,12 @@ public class DiscSweepTests
         var start = new Vector3(x, 0, 0);
         var motion = new Vector3(dx, 0, dz);
         Assert.True(P.SweepDisc(start, Radius, motion, out var h, 0f, 2f, 1 << Walls));
-        Assert.InRange(h.fraction, 0f, 1f);
-        Vector3 at = start + motion * h.fraction;
+        Assert.InRange(h.Fraction, 0f, 1f);
+        Vector3 at = start + motion * h.Fraction;
         Assert.Equal(Radius, Gap(at, new Vector3(0, 0, 5), size, turn), 3);
-        Assert.Equal(nx, h.normal.x, 2);
-        Assert.Equal(nz, h.normal.z, 2);
-        Assert.Equal(0f, h.normal.y);
+        Assert.Equal(nx, h.Normal.X, 2);
+        Assert.Equal(nz, h.Normal.Z, 2);
+        Assert.Equal(0f, h.Normal.Y);
     }
 
     [Theory]
@@ -69,13 +69,13 @@ public class DiscSweepTests
         Box(new Vector3(0, 1, 5), new Vector3(4, 2, 1));
         // Its middle 0.3 before the face: 0.2 of it inside.
         var at = new Vector3(0, 0, 4.2f);
-        Assert.True(P.SweepDisc(at, Radius, Vector3.forward, out var into, 0f, 2f, 1 << Walls));
-        Assert.Equal(0f, into.fraction);
-        Assert.False(P.SweepDisc(at, Radius, Vector3.back, out _, 0f, 2f, 1 << Walls));
-        Assert.False(P.SweepDisc(at, Radius, Vector3.right, out _, 0f, 2f, 1 << Walls));
+        Assert.True(P.SweepDisc(at, Radius, Vector3.Forward, out var into, 0f, 2f, 1 << Walls));
+        Assert.Equal(0f, into.Fraction);
+        Assert.False(P.SweepDisc(at, Radius, Vector3.Back, out _, 0f, 2f, 1 << Walls));
+        Assert.False(P.SweepDisc(at, Radius, Vector3.Right, out _, 0f, 2f, 1 << Walls));
         var push = P.DiscPenetration(at, Radius, 0f, 2f, 1 << Walls);
-        Assert.Equal(0f, push.x, 4);
-        Assert.Equal(-0.2f, push.z, 3);
-        Assert.Equal(Vector3.zero, P.DiscPenetration(at + push, Radius, 0f, 2f, 1 << Walls));
+        Assert.Equal(0f, push.X, 4);
+        Assert.Equal(-0.2f, push.Z, 3);
+        Assert.Equal(Vector3.Zero, P.DiscPenetration(at + push, Radius, 0f, 2f, 1 << Walls));
     }
 }

@@ -10,38 +10,38 @@ public class JointTests
     /// <summary>A carried stack: items standing on each other, each linked to the one below, the lowest to a kinematic body.</summary>
     sealed class Stack
     {
-        public readonly Rigidbody holder;
-        public readonly List<Rigidbody> items = new();
-        public readonly List<ConfigurableJoint> joints = new();
+        public readonly Rigidbody Holder;
+        public readonly List<Rigidbody> Items = new();
+        public readonly List<ConfigurableJoint> Joints = new();
 
         public Stack(int count, bool gravity, Vector3 at)
         {
             var player = new GameObject("player");
-            player.transform.position = at;
-            holder = player.AddComponent<Rigidbody>();
-            holder.isKinematic = true;
-            Rigidbody below = holder;
+            player.Transform.Position = at;
+            Holder = player.AddComponent<Rigidbody>();
+            Holder.IsKinematic = true;
+            Rigidbody below = Holder;
             float belowHeight = 0f;
             for (int i = 0; i < count; i++)
             {
                 var g = new GameObject("item" + i);
-                g.transform.position = below.transform.position + new Vector3(0, belowHeight * (gravity ? -1 : 1), 0);
+                g.Transform.Position = below.Transform.Position + new Vector3(0, belowHeight * (gravity ? -1 : 1), 0);
                 var box = g.AddComponent<BoxCollider>();
-                box.size = new Vector3(0.8f, ItemHeight, 0.8f);
-                box.center = new Vector3(0, gravity ? -ItemHeight / 2 : ItemHeight / 2, 0);
+                box.Size = new Vector3(0.8f, ItemHeight, 0.8f);
+                box.Center = new Vector3(0, gravity ? -ItemHeight / 2 : ItemHeight / 2, 0);
                 var rb = g.AddComponent<Rigidbody>();
-                rb.useGravity = gravity;
-                rb.drag = 2f;
+                rb.UseGravity = gravity;
+                rb.Drag = 2f;
                 var j = g.AddComponent<ConfigurableJoint>();
-                j.angularXMotion = j.angularYMotion = j.angularZMotion = ConfigurableJointMotion.Limited;
-                j.lowAngularXLimit = new SoftJointLimit(-Limit);
-                j.highAngularXLimit = new SoftJointLimit(Limit);
-                j.angularYLimit = j.angularZLimit = new SoftJointLimit(Limit);
-                j.angularXDrive = j.angularYZDrive = new JointDrive(2000f, 300f);
-                j.connectedBody = below;
-                j.connectedAnchor = new Vector3(0, gravity ? -belowHeight : belowHeight, 0);
-                items.Add(rb);
-                joints.Add(j);
+                j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+                j.LowAngularXLimit = new SoftJointLimit(-Limit);
+                j.HighAngularXLimit = new SoftJointLimit(Limit);
+                j.AngularYLimit = j.AngularZLimit = new SoftJointLimit(Limit);
+                j.AngularXDrive = j.AngularYZDrive = new JointDrive(2000f, 300f);
+                j.ConnectedBody = below;
+                j.ConnectedAnchor = new Vector3(0, gravity ? -belowHeight : belowHeight, 0);
+                Items.Add(rb);
+                Joints.Add(j);
                 below = rb;
                 belowHeight = ItemHeight;
             }
@@ -51,12 +51,12 @@ public class JointTests
         public float WorstBend()
         {
             float worst = 0f;
-            Quaternion below = holder.transform.rotation;
-            foreach (var rb in items)
+            Quaternion below = Holder.Transform.Rotation;
+            foreach (var rb in Items)
             {
-                var v = Geometry.Log((Quaternion.Inverse(below) * rb.transform.rotation).normalized) * Mathf.Rad2Deg;
-                worst = MathF.Max(worst, MathF.Max(MathF.Abs(v.x), MathF.Max(MathF.Abs(v.y), MathF.Abs(v.z))));
-                below = rb.transform.rotation;
+                var v = Geometry.Log((Quaternion.Inverse(below) * rb.Transform.Rotation).Normalized) * Mathf.Rad2Deg;
+                worst = MathF.Max(worst, MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z))));
+                below = rb.Transform.Rotation;
             }
             return worst;
         }
@@ -65,11 +65,11 @@ public class JointTests
         public float WorstGap()
         {
             float worst = 0f;
-            foreach (var j in joints)
+            foreach (var j in Joints)
             {
-                Vector3 a = j.transform.TransformPoint(j.anchor);
-                Vector3 b = j.connectedBody!.transform.TransformPoint(j.connectedAnchor);
-                worst = MathF.Max(worst, (a - b).magnitude);
+                Vector3 a = j.Transform.TransformPoint(j.Anchor);
+                Vector3 b = j.ConnectedBody!.Transform.TransformPoint(j.ConnectedAnchor);
+                worst = MathF.Max(worst, (a - b).Magnitude);
             }
             return worst;
         }
@@ -77,15 +77,15 @@ public class JointTests
         public float FastestItem()
         {
             float f = 0f;
-            foreach (var rb in items) f = MathF.Max(f, MathF.Max(rb.velocity.magnitude, rb.angularVelocity.magnitude));
+            foreach (var rb in Items) f = MathF.Max(f, MathF.Max(rb.Velocity.Magnitude, rb.AngularVelocity.Magnitude));
             return f;
         }
 
         /// <summary>How far the top of the stack is, sideways, from straight above (or below) the holder.</summary>
         public float TopOffset()
         {
-            Vector3 d = items[^1].transform.position - holder.transform.position;
-            return new Vector2(d.x, d.z).magnitude;
+            Vector3 d = Items[^1].Transform.Position - Holder.Transform.Position;
+            return new Vector2(d.X, d.Z).Magnitude;
         }
     }
 
@@ -94,7 +94,7 @@ public class JointTests
         int n = (int)MathF.Round(seconds / 0.02f);
         for (int i = 0; i < n; i++)
         {
-            s.holder.transform.position += velocity * 0.02f;
+            s.Holder.Transform.Position += velocity * 0.02f;
             w.Step(0.02f);
         }
     }
@@ -120,7 +120,7 @@ public class JointTests
         Assert.True(s.WorstBend() <= Limit + 1f, $"bent {s.WorstBend()}");
         Assert.True(s.WorstGap() < 0.01f, $"gap {s.WorstGap()}");
 
-        Walk(w, s, Vector3.zero, 8f);
+        Walk(w, s, Vector3.Zero, 8f);
 
         Assert.True(s.FastestItem() < 0.05f, $"still moving {s.FastestItem()}");
         Assert.True(s.WorstBend() < 1f, $"not straight: {s.WorstBend()}");
@@ -128,9 +128,9 @@ public class JointTests
         Assert.True(s.WorstGap() < 0.002f, $"gap {s.WorstGap()}");
 
         // At rest it stays put: no jitter, no creep.
-        Vector3 top = s.items[^1].transform.position;
-        Walk(w, s, Vector3.zero, 2f);
-        BodyTests.Near(top, s.items[^1].transform.position, 0.02f);
+        Vector3 top = s.Items[^1].Transform.Position;
+        Walk(w, s, Vector3.Zero, 2f);
+        BodyTests.Near(top, s.Items[^1].Transform.Position, 0.02f);
     }
 
     [Fact]
@@ -143,18 +143,18 @@ public class JointTests
         for (int i = 1; i <= 3000; i++)
         {
             float a = i * 0.02f * speed / radius;
-            s.holder.transform.position = new Vector3(MathF.Cos(a) * radius, 1, MathF.Sin(a) * radius);
-            s.holder.transform.rotation = Quaternion.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
+            s.Holder.Transform.Position = new Vector3(MathF.Cos(a) * radius, 1, MathF.Sin(a) * radius);
+            s.Holder.Transform.Rotation = Quaternion.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
             w.Step(0.02f);
             worstBend = MathF.Max(worstBend, s.WorstBend());
             worstGap = MathF.Max(worstGap, s.WorstGap());
-            foreach (var rb in s.items) Assert.True(float.IsFinite(rb.position.x) && rb.position.y > 0.5f, $"lost at step {i}: {rb.position}");
+            foreach (var rb in s.Items) Assert.True(float.IsFinite(rb.Position.X) && rb.Position.Y > 0.5f, $"lost at step {i}: {rb.Position}");
         }
         Assert.True(worstBend > 5f, $"no sway: {worstBend}");
         Assert.True(worstBend <= Limit + 1.5f, $"bent {worstBend}");
         Assert.True(worstGap < 0.02f, $"gap {worstGap}");
 
-        Walk(w, s, Vector3.zero, 8f);
+        Walk(w, s, Vector3.Zero, 8f);
 
         Assert.True(s.FastestItem() < 0.05f, $"still moving {s.FastestItem()}");
         Assert.True(s.WorstBend() < 1f, $"not straight: {s.WorstBend()}");
@@ -168,15 +168,15 @@ public class JointTests
         using var w = new World(EngineServices.Headless());
         var s = new Stack(3, false, new Vector3(0, 1, 0));
         w.Step(0.02f);
-        var middle = s.items[1];
+        var middle = s.Items[1];
         EngineObject.DestroyImmediate(middle.GetComponent<ConfigurableJoint>());
-        middle.isKinematic = true;
-        middle.transform.position = new Vector3(10, 0, 0);
-        s.joints[2].connectedBody = s.items[0];
-        s.joints[2].connectedAnchor = new Vector3(0, ItemHeight, 0);
-        Walk(w, s, Vector3.zero, 3f);
-        BodyTests.Near(new Vector3(0, 1 + ItemHeight, 0), s.items[2].transform.position, 0.01f);
-        Assert.True(s.items[2].velocity.magnitude < 0.02f);
+        middle.IsKinematic = true;
+        middle.Transform.Position = new Vector3(10, 0, 0);
+        s.Joints[2].ConnectedBody = s.Items[0];
+        s.Joints[2].ConnectedAnchor = new Vector3(0, ItemHeight, 0);
+        Walk(w, s, Vector3.Zero, 3f);
+        BodyTests.Near(new Vector3(0, 1 + ItemHeight, 0), s.Items[2].Transform.Position, 0.01f);
+        Assert.True(s.Items[2].Velocity.Magnitude < 0.02f);
     }
 
     [Fact]
@@ -185,8 +185,8 @@ public class JointTests
         using var w = new World(EngineServices.Headless());
         var s = new Stack(2, true, new Vector3(0, 8, 0));
         w.Step(0.02f);
-        EngineObject.DestroyImmediate(s.items[0].gameObject);
-        Walk(w, s, Vector3.zero, 0.5f);
-        Assert.True(s.items[1].position.y < 8f - ItemHeight - 0.5f, "it should fall");
+        EngineObject.DestroyImmediate(s.Items[0].GameObject);
+        Walk(w, s, Vector3.Zero, 0.5f);
+        Assert.True(s.Items[1].Position.Y < 8f - ItemHeight - 0.5f, "it should fall");
     }
 }

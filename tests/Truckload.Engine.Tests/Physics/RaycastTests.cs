@@ -9,11 +9,11 @@ public class RaycastTests
 
     static GameObject Wall(string name, Vector3 at, int layer = Walls, bool trigger = false)
     {
-        var g = new GameObject(name) { layer = layer };
-        g.transform.position = at;
+        var g = new GameObject(name) { Layer = layer };
+        g.Transform.Position = at;
         var box = g.AddComponent<BoxCollider>();
-        box.size = new Vector3(4, 2, 1);
-        box.isTrigger = trigger;
+        box.Size = new Vector3(4, 2, 1);
+        box.IsTrigger = trigger;
         return g;
     }
 
@@ -24,13 +24,13 @@ public class RaycastTests
         var far = Wall("far", new Vector3(0, 1, 10));
         var near = Wall("near", new Vector3(0, 1, 5));
 
-        Assert.True(P.Raycast(new Vector3(0.5f, 1, 0), Vector3.forward * 3, out var hit, 100f, 1 << Walls));
-        Assert.Same(near.GetComponent<BoxCollider>(), hit.collider);
-        Assert.Same(near.transform, hit.transform);
-        Assert.Equal(4.5f, hit.distance, 4);
-        Assert.Equal(new Vector3(0.5f, 1, 4.5f), hit.point);
-        Assert.Equal(Vector3.back, hit.normal);
-        Assert.Null(hit.rigidbody);
+        Assert.True(P.Raycast(new Vector3(0.5f, 1, 0), Vector3.Forward * 3, out var hit, 100f, 1 << Walls));
+        Assert.Same(near.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(near.Transform, hit.Transform);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.Equal(new Vector3(0.5f, 1, 4.5f), hit.Point);
+        Assert.Equal(Vector3.Back, hit.Normal);
+        Assert.Null(hit.Rigidbody);
         GC.KeepAlive(far);
     }
 
@@ -44,7 +44,7 @@ public class RaycastTests
     {
         using var w = new World(EngineServices.Headless());
         Wall("wall", new Vector3(0, 1, 5));
-        Assert.Equal(hits, P.Raycast(new Vector3(0, 1, 0), Vector3.forward, maxDistance, mask));
+        Assert.Equal(hits, P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, maxDistance, mask));
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class RaycastTests
         using var w = new World(EngineServices.Headless());
         Wall("glass", new Vector3(0, 1, 3), layer: 4);
         var wall = Wall("wall", new Vector3(0, 1, 6));
-        Assert.True(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, out var hit, 50f, 1 << Walls));
-        Assert.Same(wall.transform, hit.transform);
+        Assert.True(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, out var hit, 50f, 1 << Walls));
+        Assert.Same(wall.Transform, hit.Transform);
     }
 
     [Fact]
@@ -62,10 +62,10 @@ public class RaycastTests
     {
         using var w = new World(EngineServices.Headless());
         Wall("zone", new Vector3(0, 1, 3), trigger: true);
-        Assert.True(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, 10f));
-        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, 10f, P.AllLayers, QueryTriggerInteraction.Ignore));
-        P.queriesHitTriggers = false;
-        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, 10f));
+        Assert.True(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, 10f));
+        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, 10f, P.AllLayers, QueryTriggerInteraction.Ignore));
+        P.QueriesHitTriggers = false;
+        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, 10f));
     }
 
     [Fact]
@@ -73,11 +73,11 @@ public class RaycastTests
     {
         // The player's own probes start inside the player's colliders.
         using var w = new World(EngineServices.Headless());
-        Wall("self", Vector3.zero);
+        Wall("self", Vector3.Zero);
         var floor = Wall("floor", new Vector3(0, -3, 0));
-        Assert.True(P.Raycast(Vector3.zero, Vector3.down, out var hit, 10f));
-        Assert.Same(floor.transform, hit.transform);
-        Assert.Equal(2f, hit.distance, 4);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.Down, out var hit, 10f));
+        Assert.Same(floor.Transform, hit.Transform);
+        Assert.Equal(2f, hit.Distance, 4);
     }
 
     [Fact]
@@ -86,16 +86,16 @@ public class RaycastTests
         using var w = new World(EngineServices.Headless());
         var wall = Wall("wall", new Vector3(0, 1, 50));
         w.Step(0.02f);
-        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, 10f));
+        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, 10f));
         w.Step(0.02f);
-        wall.transform.position = new Vector3(0, 1, 5);
+        wall.Transform.Position = new Vector3(0, 1, 5);
         w.Step(0.001f); // a frame without a fixed step
-        Assert.True(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, 10f));
+        Assert.True(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, 10f));
         wall.SetActive(false);
-        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.forward, 10f));
+        Assert.False(P.Raycast(new Vector3(0, 1, 0), Vector3.Forward, 10f));
         var diagonal = Wall("diagonal", new Vector3(30, 1, 30));
         Assert.True(P.Raycast(new Vector3(0, 1, 0), new Vector3(1, 0, 1), out var hit, 100f));
-        Assert.Same(diagonal.transform, hit.transform);
+        Assert.Same(diagonal.Transform, hit.Transform);
     }
 
     [Fact]
@@ -103,13 +103,13 @@ public class RaycastTests
     {
         using var w = new World(EngineServices.Headless());
         var g = new GameObject("crate");
-        g.transform.position = new Vector3(0, 0, 10);
-        g.transform.rotation = Quaternion.Euler(0, 45, 0);
-        g.transform.localScale = new Vector3(2, 2, 2);
+        g.Transform.Position = new Vector3(0, 0, 10);
+        g.Transform.Rotation = Quaternion.Euler(0, 45, 0);
+        g.Transform.LocalScale = new Vector3(2, 2, 2);
         g.AddComponent<BoxCollider>();  // 2 x 2 x 2 after scaling, turned so a corner faces the ray
-        Assert.True(P.Raycast(Vector3.zero, Vector3.forward, out var hit, 20f));
-        Assert.Equal(10f - MathF.Sqrt(2f), hit.distance, 3);
-        Assert.False(P.Raycast(new Vector3(1.5f, 0, 0), Vector3.forward, 20f));
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.Forward, out var hit, 20f));
+        Assert.Equal(10f - MathF.Sqrt(2f), hit.Distance, 3);
+        Assert.False(P.Raycast(new Vector3(1.5f, 0, 0), Vector3.Forward, 20f));
     }
 
     [Fact]

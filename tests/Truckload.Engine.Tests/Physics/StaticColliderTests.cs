@@ -7,7 +7,7 @@ public class StaticColliderTests
 {
     const float Step = 0.02f;
 
-    static bool HitsAt(float z, float x = 0f) => P.Raycast(new Vector3(x, 1, z - 3), Vector3.forward, 6f);
+    static bool HitsAt(float z, float x = 0f) => P.Raycast(new Vector3(x, 1, z - 3), Vector3.Forward, 6f);
 
     [Theory]
     [InlineData("own position")]
@@ -20,10 +20,10 @@ public class StaticColliderTests
         using var w = new World(EngineServices.Headless());
         var room = new GameObject("Room");
         var wall = new GameObject("Wall");
-        wall.transform.SetParent(room.transform, false);
-        wall.transform.localPosition = new Vector3(0, 1, 5);
+        wall.Transform.SetParent(room.Transform, false);
+        wall.Transform.LocalPosition = new Vector3(0, 1, 5);
         var box = wall.AddComponent<BoxCollider>();
-        box.size = new Vector3(4, 2, 1);
+        box.Size = new Vector3(4, 2, 1);
         for (int i = 0; i < 3; i++) w.Step(Step);
         Assert.True(HitsAt(5));
         Assert.False(HitsAt(20));
@@ -31,12 +31,12 @@ public class StaticColliderTests
 
         switch (change)
         {
-            case "own position": wall.transform.localPosition = new Vector3(0, 1, 20); break;
-            case "parent position": room.transform.position = new Vector3(0, 0, 15); break;
+            case "own position": wall.Transform.LocalPosition = new Vector3(0, 1, 20); break;
+            case "parent position": room.Transform.Position = new Vector3(0, 0, 15); break;
             // Half a turn about the room's origin takes the wall from z = 5 to z = -5.
-            case "parent rotation": room.transform.rotation = Quaternion.Euler(0, 180, 0); break;
-            case "collider size": box.size = new Vector3(40, 2, 1); break;       // now reaches x = 15
-            default: box.center = new Vector3(0, 0, 15); break;
+            case "parent rotation": room.Transform.Rotation = Quaternion.Euler(0, 180, 0); break;
+            case "collider size": box.Size = new Vector3(40, 2, 1); break;       // now reaches x = 15
+            default: box.Center = new Vector3(0, 0, 15); break;
         }
         w.Step(Step);
         if (change == "collider size")
@@ -53,19 +53,19 @@ public class StaticColliderTests
     public void A_body_added_above_a_static_collider_carries_it_and_the_grid_follows()
     {
         using var w = new World(EngineServices.Headless());
-        w.physics.floorEnabled = false;
+        w.Physics.FloorEnabled = false;
         var cart = new GameObject("Cart");
         var crate = new GameObject("Crate");
-        crate.transform.SetParent(cart.transform, false);
-        crate.transform.localPosition = new Vector3(0, 1, 5);
-        crate.AddComponent<BoxCollider>().size = new Vector3(4, 2, 1);
+        crate.Transform.SetParent(cart.Transform, false);
+        crate.Transform.LocalPosition = new Vector3(0, 1, 5);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 1);
         for (int i = 0; i < 3; i++) w.Step(Step);
-        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
 
         var body = cart.AddComponent<Rigidbody>();
-        body.isKinematic = true;
+        body.IsKinematic = true;
         w.Step(Step);
-        Assert.Same(body, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Same(body, crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
         body.MovePosition(new Vector3(0, 0, 15));
         w.Step(Step);
         Assert.True(HitsAt(20));
@@ -75,11 +75,11 @@ public class StaticColliderTests
         EngineObject.Destroy(body);
         w.Step(Step);
         w.Step(Step);
-        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
         Assert.True(HitsAt(20));
 
         // Put back exactly where it stood before it had a body: a static box must not trust that old record.
-        cart.transform.position = Vector3.zero;
+        cart.Transform.Position = Vector3.Zero;
         w.Step(Step);
         Assert.True(HitsAt(5), "the crate put back at z = 5 is not found there");
         Assert.False(HitsAt(20), "the crate put back is still found at z = 20");
@@ -90,28 +90,28 @@ public class StaticColliderTests
     {
         using var w = new World(EngineServices.Headless());
         var spot = new GameObject("Spot");
-        spot.transform.position = new Vector3(0, 0.5f, 0);
+        spot.Transform.Position = new Vector3(0, 0.5f, 0);
         var trigger = spot.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
+        trigger.IsTrigger = true;
         var counter = spot.AddComponent<Counter>();
         var mover = new GameObject("Mover");
-        mover.transform.position = new Vector3(10, 0.5f, 0);
+        mover.Transform.Position = new Vector3(10, 0.5f, 0);
         mover.AddComponent<BoxCollider>();
-        mover.AddComponent<Rigidbody>().isKinematic = true;
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
         for (int i = 0; i < 3; i++) w.Step(Step);
-        Assert.Equal(0, counter.enters);
+        Assert.Equal(0, counter.Enters);
 
         spot.SetActive(false);
         w.Step(Step);
-        spot.transform.position = new Vector3(10, 0.5f, 0);
+        spot.Transform.Position = new Vector3(10, 0.5f, 0);
         spot.SetActive(true);
         w.Step(Step);
-        Assert.Equal(1, counter.enters);
+        Assert.Equal(1, counter.Enters);
     }
 
     sealed class Counter : Behaviour
     {
-        public int enters;
-        protected internal override void OnTriggerEnter(Collider other) => enters++;
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 }

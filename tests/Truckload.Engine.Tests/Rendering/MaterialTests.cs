@@ -5,8 +5,8 @@ public class MaterialTests
     static MeshRenderer MakeRenderer(Material m, string name = "box")
     {
         var r = new GameObject(name).AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Box;
-        r.sharedMaterial = m;
+        r.Mesh = Mesh.Box;
+        r.SharedMaterial = m;
         return r;
     }
 
@@ -14,78 +14,78 @@ public class MaterialTests
     public void SharedColourChangeShowsOnEveryRendererButAnOwnCopyIsolatesOne()
     {
         using var f = new RenderFixture();
-        var carrying = new Material("carreingMat", Color.white);
+        var carrying = new Material("carreingMat", Color.White);
         var a = MakeRenderer(carrying, "a");
         var b = MakeRenderer(carrying, "b");
 
-        carrying.color = Color.red;
-        Assert.Equal(Color.red, a.sharedMaterial!.color);
-        Assert.Equal(Color.red, b.sharedMaterial!.color);
+        carrying.Color = Color.Red;
+        Assert.Equal(Color.Red, a.SharedMaterial!.Color);
+        Assert.Equal(Color.Red, b.SharedMaterial!.Color);
 
-        var own = a.material;
+        var own = a.Material;
         Assert.NotSame(carrying, own);
-        Assert.Same(own, a.material);
-        Assert.Same(own, a.sharedMaterial);
-        Assert.Equal("carreingMat (Instance)", own.name);
-        Assert.Equal(Color.red, own.color);
+        Assert.Same(own, a.Material);
+        Assert.Same(own, a.SharedMaterial);
+        Assert.Equal("carreingMat (Instance)", own.Name);
+        Assert.Equal(Color.Red, own.Color);
 
-        own.color = Color.blue;
-        Assert.Equal(Color.red, carrying.color);
-        Assert.Same(carrying, b.sharedMaterial);
+        own.Color = Color.Blue;
+        Assert.Equal(Color.Red, carrying.Color);
+        Assert.Same(carrying, b.SharedMaterial);
 
         // Later changes to the shared asset no longer reach the renderer with its own copy.
-        carrying.color = Color.green;
-        Assert.Equal(Color.blue, a.sharedMaterial.color);
-        Assert.Equal(Color.green, b.sharedMaterial.color);
+        carrying.Color = Color.Green;
+        Assert.Equal(Color.Blue, a.SharedMaterial.Color);
+        Assert.Equal(Color.Green, b.SharedMaterial.Color);
     }
 
     [Fact]
     public void AssigningAMaterialSharesItUntilTheNextOwnCopy()
     {
         using var f = new RenderFixture();
-        var green = new Material("greenColor", Color.green);
-        var r = MakeRenderer(new Material("box", Color.gray));
-        _ = r.material;
-        r.material = green;
-        Assert.Same(green, r.sharedMaterial);
-        r.material.color = Color.yellow;
-        Assert.Equal(Color.green, green.color);
+        var green = new Material("greenColor", Color.Green);
+        var r = MakeRenderer(new Material("box", Color.Gray));
+        _ = r.Material;
+        r.Material = green;
+        Assert.Same(green, r.SharedMaterial);
+        r.Material.Color = Color.Yellow;
+        Assert.Equal(Color.Green, green.Color);
     }
 
     [Fact]
     public void CopiesShareMaterialsAndMakeTheirOwnInstances()
     {
         using var f = new RenderFixture();
-        var shared = new Material("item", Color.white);
+        var shared = new Material("item", Color.White);
         var template = GameObject.CreateTemplate("item");
         var tr = template.AddComponent<MeshRenderer>();
-        tr.sharedMaterial = shared;
+        tr.SharedMaterial = shared;
         var c1 = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;
         var c2 = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;
-        Assert.Same(shared, c1.sharedMaterial);
-        c1.material.color = Color.red;
-        Assert.Equal(Color.white, shared.color);
-        Assert.Same(shared, c2.sharedMaterial);
+        Assert.Same(shared, c1.SharedMaterial);
+        c1.Material.Color = Color.Red;
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Same(shared, c2.SharedMaterial);
         // A copy of a renderer that owns a copy shares that copy, and its own access copies again.
-        var c3 = EngineObject.Instantiate(c1.gameObject).GetComponent<MeshRenderer>()!;
-        Assert.Same(c1.sharedMaterial, c3.sharedMaterial);
-        c3.material.color = Color.blue;
-        Assert.Equal(Color.red, c1.sharedMaterial!.color);
+        var c3 = EngineObject.Instantiate(c1.GameObject).GetComponent<MeshRenderer>()!;
+        Assert.Same(c1.SharedMaterial, c3.SharedMaterial);
+        c3.Material.Color = Color.Blue;
+        Assert.Equal(Color.Red, c1.SharedMaterial!.Color);
     }
 
     [Fact]
     public void ClipColourOnAMeshRendererTouchesOnlyItsOwnCopy()
     {
         using var f = new RenderFixture();
-        var shared = new Material("m", Color.white);
+        var shared = new Material("m", Color.White);
         var a = MakeRenderer(shared);
         var b = MakeRenderer(shared);
         IColorTarget target = a;
-        target.color = Color.white; // no change, no copy
-        Assert.Same(shared, a.sharedMaterial);
-        target.color = Color.red;
-        Assert.Equal(Color.red, target.color);
-        Assert.Equal(Color.white, shared.color);
-        Assert.Same(shared, b.sharedMaterial);
+        target.Color = Color.White; // no change, no copy
+        Assert.Same(shared, a.SharedMaterial);
+        target.Color = Color.Red;
+        Assert.Equal(Color.Red, target.Color);
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Same(shared, b.SharedMaterial);
     }
 }

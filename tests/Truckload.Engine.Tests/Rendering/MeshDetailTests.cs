@@ -2,18 +2,18 @@ namespace Truckload.Engine.Tests.Rendering;
 
 public class MeshDetailTests
 {
-    static int Triangles(Mesh m) => m.triangles.Length / 3;
+    static int Triangles(Mesh m) => m.Triangles.Length / 3;
 
     // The largest distance of a facet's middle from the true circle, for a sphere seen at radiusPixels.
     static float SphereFacetError(Mesh m, float radiusPixels)
     {
-        var v = m.vertices;
-        var t = m.triangles;
+        var v = m.Vertices;
+        var t = m.Triangles;
         float worst = 0f;
         for (int i = 0; i < t.Length; i += 3)
         {
             var mid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
-            worst = MathF.Max(worst, (0.5f - mid.magnitude) / 0.5f * radiusPixels);
+            worst = MathF.Max(worst, (0.5f - mid.Magnitude) / 0.5f * radiusPixels);
         }
         return worst;
     }
@@ -27,7 +27,7 @@ public class MeshDetailTests
     {
         var m = Mesh.Sphere.ForPixels(pixelsPerUnit, new Vector3(size, size, size));
         Assert.InRange(Triangles(m), least, most);
-        Assert.Equal(MeshShape.Sphere, m.shape);
+        Assert.Equal(MeshShape.Sphere, m.Shape);
     }
 
     [Theory]
@@ -37,7 +37,7 @@ public class MeshDetailTests
     [InlineData(150f)]
     public void A_coarser_sphere_still_strays_at_most_about_half_a_pixel(float radiusPixels)
     {
-        var m = Mesh.Sphere.ForPixels(radiusPixels * 2f, Vector3.one);
+        var m = Mesh.Sphere.ForPixels(radiusPixels * 2f, Vector3.One);
         // The facet middle lies a little deeper than the edge the bound is for; a pixel is plainly invisible.
         float error = SphereFacetError(m, radiusPixels);
         Assert.True(error < 1f, $"{Triangles(m)} triangles stray {error:0.00} px");
@@ -52,8 +52,8 @@ public class MeshDetailTests
         Assert.Same(Mesh.Box, wall);
         // The same piece close up keeps its rounding.
         var near = Mesh.RoundedBox(0.08f).ForPixels(400f, new Vector3(0.2f, 3f, 10f));
-        Assert.Equal(MeshShape.RoundedBox, near.shape);
-        Assert.Equal(0.08f, near.radius);
+        Assert.Equal(MeshShape.RoundedBox, near.Shape);
+        Assert.Equal(0.08f, near.Radius);
     }
 
     [Theory]
@@ -72,18 +72,18 @@ public class MeshDetailTests
             "Cylinder" => Mesh.Cylinder,
             _ => Mesh.Cone,
         };
-        Assert.Same(own, own.ForPixels(1e6f, Vector3.one));
+        Assert.Same(own, own.ForPixels(1e6f, Vector3.One));
         int last = 0;
         foreach (float ppu in new[] { 2f, 10f, 40f, 160f, 640f })
         {
-            var m = own.ForPixels(ppu, Vector3.one);
-            Assert.Same(m, own.ForPixels(ppu, Vector3.one));
+            var m = own.ForPixels(ppu, Vector3.One);
+            Assert.Same(m, own.ForPixels(ppu, Vector3.One));
             Assert.InRange(Triangles(m), last, Triangles(own));
             last = Triangles(m);
-            if (m.shape == own.shape)
+            if (m.Shape == own.Shape)
             {
-                Assert.Equal(own.radius, m.radius);
-                Assert.Equal(own.height, m.height);
+                Assert.Equal(own.Radius, m.Radius);
+                Assert.Equal(own.Height, m.Height);
             }
         }
     }
@@ -91,9 +91,9 @@ public class MeshDetailTests
     [Fact]
     public void Boxes_planes_and_unknown_sizes_are_themselves()
     {
-        Assert.Same(Mesh.Box, Mesh.Box.ForPixels(1f, Vector3.one));
-        Assert.Same(Mesh.Plane, Mesh.Plane.ForPixels(1f, Vector3.one));
-        Assert.Same(Mesh.Sphere, Mesh.Sphere.ForPixels(0f, Vector3.one));
-        Assert.Same(Mesh.Sphere, Mesh.Sphere.ForPixels(float.NaN, Vector3.one));
+        Assert.Same(Mesh.Box, Mesh.Box.ForPixels(1f, Vector3.One));
+        Assert.Same(Mesh.Plane, Mesh.Plane.ForPixels(1f, Vector3.One));
+        Assert.Same(Mesh.Sphere, Mesh.Sphere.ForPixels(0f, Vector3.One));
+        Assert.Same(Mesh.Sphere, Mesh.Sphere.ForPixels(float.NaN, Vector3.One));
     }
 }

@@ -15,11 +15,11 @@ public class RegistryTests
 
     static bool Listed(RenderRegistry r, Behaviour b) => b switch
     {
-        Camera c => r.cameras.Contains(c) && Has(r.cameras, c),
-        CameraView v => r.views.Contains(v) && Has(r.views, v),
-        MeshRenderer m => r.meshRenderers.Contains(m) && Has(r.meshRenderers, m),
-        SpriteRenderer s => r.spriteRenderers.Contains(s) && Has(r.spriteRenderers, s),
-        ParticleSystem p => r.particleSystems.Contains(p) && Has(r.particleSystems, p),
+        Camera c => r.Cameras.Contains(c) && Has(r.Cameras, c),
+        CameraView v => r.Views.Contains(v) && Has(r.Views, v),
+        MeshRenderer m => r.MeshRenderers.Contains(m) && Has(r.MeshRenderers, m),
+        SpriteRenderer s => r.SpriteRenderers.Contains(s) && Has(r.SpriteRenderers, s),
+        ParticleSystem p => r.ParticleSystems.Contains(p) && Has(r.ParticleSystems, p),
         _ => false,
     };
 
@@ -31,11 +31,11 @@ public class RegistryTests
 
     static int Count(RenderRegistry r, string kind) => kind switch
     {
-        "camera" => r.cameras.Count,
-        "view" => r.views.Count,
-        "mesh" => r.meshRenderers.Count,
-        "sprite" => r.spriteRenderers.Count,
-        _ => r.particleSystems.Count,
+        "camera" => r.Cameras.Count,
+        "view" => r.Views.Count,
+        "mesh" => r.MeshRenderers.Count,
+        "sprite" => r.SpriteRenderers.Count,
+        _ => r.ParticleSystems.Count,
     };
 
     [Theory]
@@ -43,17 +43,17 @@ public class RegistryTests
     public void ListsFollowEnableDisableActivationAndDestroy(string kind)
     {
         using var f = new RenderFixture();
-        var reg = f.world.rendering;
+        var reg = f.World.Rendering;
         var parent = new GameObject("parent");
-        var a = Add(new GameObject("a", parent.transform), kind);
+        var a = Add(new GameObject("a", parent.Transform), kind);
         var b = Add(new GameObject("b"), kind);
         var c = Add(new GameObject("c"), kind);
         Assert.Equal(3, Count(reg, kind));
 
-        a.enabled = false;
+        a.Enabled = false;
         Assert.False(Listed(reg, a));
         Assert.True(Listed(reg, b) && Listed(reg, c));
-        a.enabled = true;
+        a.Enabled = true;
         Assert.True(Listed(reg, a));
 
         parent.SetActive(false);
@@ -61,7 +61,7 @@ public class RegistryTests
         parent.SetActive(true);
         Assert.True(Listed(reg, a));
 
-        EngineObject.Destroy(b.gameObject);
+        EngineObject.Destroy(b.GameObject);
         Assert.True(Listed(reg, b)); // until the end of the frame
         f.Step(0.02f);
         Assert.False(Listed(reg, b));
@@ -76,7 +76,7 @@ public class RegistryTests
     public void TemplatesStayOutAndTheirCopiesComeIn(string kind)
     {
         using var f = new RenderFixture();
-        var reg = f.world.rendering;
+        var reg = f.World.Rendering;
         var template = GameObject.CreateTemplate("t");
         var onTemplate = Add(template, kind);
         Assert.Equal(0, Count(reg, kind));
@@ -91,14 +91,14 @@ public class RegistryTests
     public void RemovingFromTheMiddleKeepsEveryOtherItemReachable()
     {
         using var f = new RenderFixture();
-        var reg = f.world.rendering;
+        var reg = f.World.Rendering;
         var items = new List<MeshRenderer>();
         for (int i = 0; i < 10; i++) items.Add(new GameObject("r" + i).AddComponent<MeshRenderer>());
-        for (int i = 0; i < 10; i += 3) items[i].enabled = false;
-        Assert.Equal(6, reg.meshRenderers.Count);
+        for (int i = 0; i < 10; i += 3) items[i].Enabled = false;
+        Assert.Equal(6, reg.MeshRenderers.Count);
         for (int i = 0; i < 10; i++) Assert.Equal(i % 3 != 0, Listed(reg, items[i]));
         var seen = new HashSet<MeshRenderer>();
-        for (int i = 0; i < reg.meshRenderers.Count; i++) seen.Add(reg.meshRenderers[i]);
+        for (int i = 0; i < reg.MeshRenderers.Count; i++) seen.Add(reg.MeshRenderers[i]);
         Assert.Equal(6, seen.Count);
     }
 }

@@ -10,7 +10,7 @@ public sealed class FileStoreFailureTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     static KeyValuePair<string, int> KV(string k, int v) => new(k, v);
-    string temp => Path.Join(dir.path, FileStore.TempName);
+    string Temp => Path.Join(dir.Path, FileStore.TempName);
 
     public enum SaveFault { TempPathIsAFolder, BackupPathIsAFolder, DiskFull, ReadOnlyFolder }
 
@@ -21,12 +21,12 @@ public sealed class FileStoreFailureTests : IDisposable
         switch (fault)
         {
             case SaveFault.TempPathIsAFolder:
-                Directory.CreateDirectory(Path.Join(temp, "inside"));
-                return () => Directory.Delete(temp, recursive: true);
+                Directory.CreateDirectory(Path.Join(Temp, "inside"));
+                return () => Directory.Delete(Temp, recursive: true);
             case SaveFault.BackupPathIsAFolder:
-                File.Delete(dir.backup);
-                Directory.CreateDirectory(dir.backup);
-                return () => Directory.Delete(dir.backup);
+                File.Delete(dir.Backup);
+                Directory.CreateDirectory(dir.Backup);
+                return () => Directory.Delete(dir.Backup);
             case SaveFault.DiskFull:
                 s.createTemp = path => new ShortDisk(normal(path), room: 20);
                 return () => s.createTemp = normal;
@@ -46,30 +46,30 @@ public sealed class FileStoreFailureTests : IDisposable
         using var s = dir.Open();
         s.SetInt("Coin", 10);
         s.SetInt("Coin", 20);
-        var main = File.ReadAllBytes(dir.main);
-        var backup = File.ReadAllBytes(dir.backup);
+        var main = File.ReadAllBytes(dir.Main);
+        var backup = File.ReadAllBytes(dir.Backup);
         var mend = Break(s, fault);
 
         s.SetInts([KV("Coin", 70), KV("PassedLevelCount", 2)]); // never throws: the game goes on
         s.SetInt("Sound", 0);
         Assert.Equal(new[] { KV("Coin", 70), KV("PassedLevelCount", 2), KV("Sound", 0) }, s.All());
-        Assert.True(s.hasUnsavedValues);
-        Assert.Equal(2, s.failedWrites);
-        string warning = Assert.Single(dir.warnings);
+        Assert.True(s.HasUnsavedValues);
+        Assert.Equal(2, s.FailedWrites);
+        string warning = Assert.Single(dir.Warnings);
         Assert.Contains("could not save", warning);
-        Assert.Contains(dir.path, warning);
+        Assert.Contains(dir.Path, warning);
         Assert.Contains(reason, warning);
         Assert.DoesNotContain('\n', warning);
-        Assert.Equal(main, File.ReadAllBytes(dir.main));
-        if (fault != SaveFault.BackupPathIsAFolder) Assert.Equal(backup, File.ReadAllBytes(dir.backup));
-        Assert.False(File.Exists(temp));
+        Assert.Equal(main, File.ReadAllBytes(dir.Main));
+        if (fault != SaveFault.BackupPathIsAFolder) Assert.Equal(backup, File.ReadAllBytes(dir.Backup));
+        Assert.False(File.Exists(Temp));
 
         mend();
         s.SetInt("Sound", 0); // unchanged in memory, but the disk is behind: it is written
-        Assert.False(s.hasUnsavedValues);
+        Assert.False(s.HasUnsavedValues);
         s.Dispose();
         Assert.Equal(new[] { KV("Coin", 70), KV("PassedLevelCount", 2), KV("Sound", 0) }, dir.Reopen());
-        Assert.Single(dir.warnings);
+        Assert.Single(dir.Warnings);
     }
 
     [Fact]
@@ -84,11 +84,11 @@ public sealed class FileStoreFailureTests : IDisposable
         s.SetInt("Coin", 3);
         s.createTemp = path => throw new IOException("No space left on device", 28);
         s.SetInt("Coin", 4);
-        Assert.Equal(2, dir.warnings.Count);
-        Assert.All(dir.warnings, w => Assert.Contains("No space left on device", w));
+        Assert.Equal(2, dir.Warnings.Count);
+        Assert.All(dir.Warnings, w => Assert.Contains("No space left on device", w));
     }
 
-    [DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)] static extern int Mkfifo(string path, uint mode);
 
     public enum OddThing
     {
@@ -113,7 +113,7 @@ public sealed class FileStoreFailureTests : IDisposable
     public async Task Something_odd_at_a_store_path_is_set_aside_with_one_warning_and_the_game_goes_on(OddThing odd)
     {
         if (OperatingSystem.IsWindows() && odd is OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe) return;
-        string players = Path.Join(dir.path, "..", Path.GetFileName(dir.path) + "-notes.txt");
+        string players = Path.Join(dir.Path, "..", Path.GetFileName(dir.Path) + "-notes.txt");
         File.WriteAllText(players, "my notes");
         using (var s = dir.Open())
         {
@@ -123,16 +123,16 @@ public sealed class FileStoreFailureTests : IDisposable
         bool mainHit = odd is OddThing.MainIsAFolder or OddThing.MainIsAPipe or OddThing.MainLinksToAnEndlessDevice or OddThing.MainIsHuge;
         string at = odd switch
         {
-            OddThing.LockIsAFolder or OddThing.LockIsAPipe or OddThing.LockLinksToAPlayersFile or OddThing.LockLinksNowhere => Path.Join(dir.path, FileStore.LockName),
-            OddThing.WriteLockIsAFolder or OddThing.WriteLockIsAPipe or OddThing.WriteLockLinksToAPlayersFile => Path.Join(dir.path, FileStore.WriteLockName),
-            OddThing.TempIsAFolder => temp,
-            OddThing.BackupIsAFolder => dir.backup,
-            _ => dir.main,
+            OddThing.LockIsAFolder or OddThing.LockIsAPipe or OddThing.LockLinksToAPlayersFile or OddThing.LockLinksNowhere => Path.Join(dir.Path, FileStore.LockName),
+            OddThing.WriteLockIsAFolder or OddThing.WriteLockIsAPipe or OddThing.WriteLockLinksToAPlayersFile => Path.Join(dir.Path, FileStore.WriteLockName),
+            OddThing.TempIsAFolder => Temp,
+            OddThing.BackupIsAFolder => dir.Backup,
+            _ => dir.Main,
         };
         if (File.Exists(at)) File.Delete(at);
         switch (odd)
         {
-            case OddThing.MainIsAPipe or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe: Assert.Equal(0, mkfifo(at, Convert.ToUInt32("600", 8))); break;
+            case OddThing.MainIsAPipe or OddThing.LockIsAPipe or OddThing.WriteLockIsAPipe: Assert.Equal(0, Mkfifo(at, Convert.ToUInt32("600", 8))); break;
             case OddThing.LockLinksToAPlayersFile or OddThing.WriteLockLinksToAPlayersFile: File.CreateSymbolicLink(at, players); break;
             case OddThing.LockLinksNowhere: File.CreateSymbolicLink(at, players + ".gone"); break;
             case OddThing.MainLinksToAnEndlessDevice: File.CreateSymbolicLink(at, "/dev/zero"); break;
@@ -146,15 +146,15 @@ public sealed class FileStoreFailureTests : IDisposable
             Assert.Equal(mainHit ? 150 : 175, s.GetInt("Coin"));
             s.SetInt("Coin", 200);
             s.SetInt("Coin", 210);
-            Assert.False(s.hasUnsavedValues);
+            Assert.False(s.HasUnsavedValues);
         });
         Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the store hung");
         await open;
 
-        Assert.Contains(Path.GetFileName(at), Assert.Single(dir.warnings));
-        Assert.Single(Directory.GetFileSystemEntries(dir.path, Path.GetFileName(at) + FileStore.SetAsideMark + "*"));
+        Assert.Contains(Path.GetFileName(at), Assert.Single(dir.Warnings));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, Path.GetFileName(at) + FileStore.SetAsideMark + "*"));
         Assert.Equal(new[] { KV("Coin", 210) }, dir.Reopen());
-        Assert.Single(dir.warnings);
+        Assert.Single(dir.Warnings);
         // Nothing is written through a link: the file it pointed at is as it was, and none is made where it led.
         Assert.Equal("my notes", File.ReadAllText(players));
         Assert.False(File.Exists(players + ".gone"));
@@ -167,16 +167,16 @@ public sealed class FileStoreFailureTests : IDisposable
         using (var s = dir.Open())
         {
             s.SetInts([KV("Coin", 100), KV("PassedLevelCount", 1)]);
-            Assert.Equal(1, s.writes);
+            Assert.Equal(1, s.Writes);
             s.SetInts([KV("Coin", 154), KV("PassedLevelCount", 2)]);
-            Assert.Equal(2, s.writes);
+            Assert.Equal(2, s.Writes);
 
             s.beforeRename = () => throw new IOException("power cut");
             s.SetInts([KV("Coin", 200), KV("PassedLevelCount", 3)]);
-            Assert.Equal(new[] { KV("Coin", 154), KV("PassedLevelCount", 2) }, FileStore.Peek(dir.path));
+            Assert.Equal(new[] { KV("Coin", 154), KV("PassedLevelCount", 2) }, FileStore.Peek(dir.Path));
         }
         // A damaged main file gives back the backup: the coins and the level from the same moment, never a mix.
-        File.WriteAllBytes(dir.main, new byte[64]);
+        File.WriteAllBytes(dir.Main, new byte[64]);
         Assert.Equal(new[] { KV("Coin", 100), KV("PassedLevelCount", 1) }, dir.Reopen());
     }
 
@@ -232,15 +232,15 @@ public sealed class FileStoreFailureTests : IDisposable
                             if (v is int value) expected[k] = value; else expected.Remove(k);
                     // What the game reads is what a restart would read, after every write, failed or not.
                     Assert.Equal(expected, s.All());
-                    Assert.Equal(expected, FileStore.Peek(d.path));
-                    Assert.False(s.hasUnsavedValues);
+                    Assert.Equal(expected, FileStore.Peek(d.Path));
+                    Assert.False(s.HasUnsavedValues);
                 }
-                Assert.Equal(1, s.failedWrites);
+                Assert.Equal(1, s.FailedWrites);
             }
             Assert.Equal(expected, d.Reopen());
-            string warning = Assert.Single(d.warnings);
+            string warning = Assert.Single(d.Warnings);
             Assert.Contains("nothing of that change was made", warning);
-            Assert.False(File.Exists(temp));
+            Assert.False(File.Exists(Temp));
         }
     }
 
@@ -254,9 +254,9 @@ public sealed class FileStoreFailureTests : IDisposable
         FailNextWrite(s, DiskFault.RefusesTheFile);
         Assert.False(s.Commit(new StoreBatch().Set("Coin", 0).Set("skin_Chef_Unlock", 1)));
         Assert.Equal(new[] { KV("Coin", 10), KV("Sound", 0) }, s.All());
-        Assert.True(s.hasUnsavedValues);
+        Assert.True(s.HasUnsavedValues);
         Assert.True(s.Commit(new StoreBatch().Set("Coin", 5)));
-        Assert.False(s.hasUnsavedValues);
-        Assert.Equal(new[] { KV("Coin", 5), KV("Sound", 0) }, FileStore.Peek(dir.path));
+        Assert.False(s.HasUnsavedValues);
+        Assert.Equal(new[] { KV("Coin", 5), KV("Sound", 0) }, FileStore.Peek(dir.Path));
     }
 }

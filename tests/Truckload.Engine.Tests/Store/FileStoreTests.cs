@@ -10,17 +10,17 @@ public sealed class FileStoreTests : IDisposable
     [Fact]
     public void A_fresh_missing_folder_is_empty_and_its_first_write_survives_a_restart()
     {
-        string nested = Path.Join(dir.path, "not", "there", "yet");
-        using (var s = new FileStore(nested, dir.warnings.Add))
+        string nested = Path.Join(dir.Path, "not", "there", "yet");
+        using (var s = new FileStore(nested, dir.Warnings.Add))
         {
             Assert.Empty(s.All());
             Assert.Equal(7, s.GetInt("PassedLevelCount", 7));
             Assert.False(s.HasKey("PassedLevelCount"));
             s.SetInt("PassedLevelCount", 3);
         }
-        using (var again = new FileStore(nested, dir.warnings.Add))
+        using (var again = new FileStore(nested, dir.Warnings.Add))
             Assert.Equal(3, again.GetInt("PassedLevelCount", 7));
-        Assert.Empty(dir.warnings);
+        Assert.Empty(dir.Warnings);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class FileStoreTests : IDisposable
             s.DeleteKey("never there");
         }
         Assert.Equal(new[] { KV("a", int.MaxValue), KV("b", int.MinValue), KV("c", 0) }, dir.Reopen());
-        Assert.Empty(dir.warnings);
+        Assert.Empty(dir.Warnings);
     }
 
     [Fact]
@@ -72,14 +72,14 @@ public sealed class FileStoreTests : IDisposable
             {
                 s.beforeRename = () => throw new IOException("power cut");
                 s.SetInt("Coin", 999);
-                Assert.Equal(new[] { KV("Coin", 150) }, FileStore.Peek(dir.path)); // the disk still has the old value
-                Assert.True(s.hasUnsavedValues);
+                Assert.Equal(new[] { KV("Coin", 150) }, FileStore.Peek(dir.Path)); // the disk still has the old value
+                Assert.True(s.HasUnsavedValues);
             }
         }
         if (how == Interruption.HalfWrittenTempLeftBehind)
         {
-            var full = File.ReadAllBytes(dir.main);
-            File.WriteAllBytes(Path.Join(dir.path, FileStore.TempName), full[..(full.Length / 2)]);
+            var full = File.ReadAllBytes(dir.Main);
+            File.WriteAllBytes(Path.Join(dir.Path, FileStore.TempName), full[..(full.Length / 2)]);
         }
 
         using (var s = dir.Open())
@@ -88,7 +88,7 @@ public sealed class FileStoreTests : IDisposable
             s.SetInt("Coin", 200); // the leftover temporary file does not get in the way
         }
         Assert.Equal(new[] { KV("Coin", 200) }, dir.Reopen());
-        Assert.Equal(how == Interruption.CrashBeforeRename ? 1 : 0, dir.warnings.Count);
+        Assert.Equal(how == Interruption.CrashBeforeRename ? 1 : 0, dir.Warnings.Count);
         Assert.Empty(dir.SetAside());
     }
 
@@ -133,26 +133,26 @@ public sealed class FileStoreTests : IDisposable
             s.SetInt("Sound", 0);
             s.SetInt("Coin", 175); // main: Coin 175, Sound 0; backup: Coin 150, Sound 0
         }
-        var goodBackup = File.ReadAllBytes(dir.backup);
-        Damage(dir.main, damage);
-        byte[]? damaged = File.Exists(dir.main) ? File.ReadAllBytes(dir.main) : null;
+        var goodBackup = File.ReadAllBytes(dir.Backup);
+        Damage(dir.Main, damage);
+        byte[]? damaged = File.Exists(dir.Main) ? File.ReadAllBytes(dir.Main) : null;
 
         using (var s = dir.Open())
         {
             Assert.Equal(new[] { KV("Coin", 150), KV("Sound", 0) }, s.All());
-            Assert.Single(dir.warnings);
-            Assert.Contains(FileStore.BackupName, dir.warnings[0]);
+            Assert.Single(dir.Warnings);
+            Assert.Contains(FileStore.BackupName, dir.Warnings[0]);
 
             // The damaged file is kept for a look, under another name.
             if (damaged is null) Assert.Empty(dir.SetAside());
             else Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(dir.SetAside())));
-            Assert.False(File.Exists(dir.main));
+            Assert.False(File.Exists(dir.Main));
 
             s.SetInt("Coin", 160);
-            Assert.Equal(goodBackup, File.ReadAllBytes(dir.backup));
+            Assert.Equal(goodBackup, File.ReadAllBytes(dir.Backup));
         }
         Assert.Equal(new[] { KV("Coin", 160), KV("Sound", 0) }, dir.Reopen());
-        Assert.Single(dir.warnings);
+        Assert.Single(dir.Warnings);
     }
 
     [Theory]
@@ -167,20 +167,20 @@ public sealed class FileStoreTests : IDisposable
             s.SetInt("Coin", 1);
             s.SetInt("Coin", 2);
         }
-        Damage(dir.main, mainDamage);
-        Damage(dir.backup, backupDamage);
+        Damage(dir.Main, mainDamage);
+        Damage(dir.Backup, backupDamage);
         int damagedFiles = (mainDamage == "missing" ? 0 : 1) + (backupDamage == "missing" ? 0 : 1);
 
         using (var s = dir.Open())
         {
             Assert.Empty(s.All());
-            Assert.Single(dir.warnings);
+            Assert.Single(dir.Warnings);
             Assert.Equal(damagedFiles, dir.SetAside().Length);
             s.SetInt("Coin", 3);
             s.SetInt("Coin", 4);
         }
         Assert.Equal(new[] { KV("Coin", 4) }, dir.Reopen());
-        Assert.Single(dir.warnings);
+        Assert.Single(dir.Warnings);
     }
 
     [Fact]
@@ -189,13 +189,13 @@ public sealed class FileStoreTests : IDisposable
         using var s = dir.Open();
         s.SetInt("Coin", 1);
         s.SetInt("Coin", 2);
-        var goodBackup = File.ReadAllBytes(dir.backup);
-        Damage(dir.main, "zero-filled");
+        var goodBackup = File.ReadAllBytes(dir.Backup);
+        Damage(dir.Main, "zero-filled");
 
         s.SetInt("Coin", 3);
-        Assert.Single(dir.warnings);
+        Assert.Single(dir.Warnings);
         Assert.Single(dir.SetAside());
-        Assert.Equal(goodBackup, File.ReadAllBytes(dir.backup));
+        Assert.Equal(goodBackup, File.ReadAllBytes(dir.Backup));
         s.Dispose();
         Assert.Equal(new[] { KV("Coin", 3) }, dir.Reopen());
     }
@@ -207,12 +207,12 @@ public sealed class FileStoreTests : IDisposable
         a.SetInt("Sound", 1);
         a.SetInt("Sound", 1);
         a.DeleteKey("absent");
-        Assert.Equal(1, a.writes);
+        Assert.Equal(1, a.Writes);
 
         // An older copy of the game that shares folders wrote Sound 0 since.
-        File.WriteAllBytes(dir.main, FileStore.Encode(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Sound"] = 0 }, 7));
+        File.WriteAllBytes(dir.Main, FileStore.Encode(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Sound"] = 0 }, 7));
         a.SetInt("Sound", 1); // a still remembers 1, but the disk says 0 now
-        Assert.Equal(2, a.writes);
+        Assert.Equal(2, a.Writes);
         a.Dispose();
         Assert.Equal(new[] { KV("Sound", 1) }, dir.Reopen());
     }
@@ -224,33 +224,33 @@ public sealed class FileStoreTests : IDisposable
         first.SetInt("Coin", 10);
 
         var e = Assert.Throws<StoreInUseException>(() => dir.Open());
-        Assert.Equal(Path.GetFullPath(dir.path), e.folder);
-        Assert.Contains(dir.path, e.Message);
+        Assert.Equal(Path.GetFullPath(dir.Path), e.Folder);
+        Assert.Contains(dir.Path, e.Message);
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(Environment.ProcessId, e.ownerProcess);
+            Assert.Equal(Environment.ProcessId, e.OwnerProcess);
             Assert.Contains($"process {Environment.ProcessId}", e.Message);
         }
-        Assert.Equal(new[] { KV("Coin", 10) }, FileStore.Peek(dir.path));
+        Assert.Equal(new[] { KV("Coin", 10) }, FileStore.Peek(dir.Path));
 
         // The refused store left nothing behind: the owner goes on writing, and the folder is free once it is closed.
         first.SetInt("Coin", 20);
         first.Dispose();
         Assert.Equal(new[] { KV("Coin", 20) }, dir.Reopen());
-        Assert.Empty(dir.warnings);
+        Assert.Empty(dir.Warnings);
     }
 
     [Fact]
     public void A_lock_held_the_way_dotnet_holds_a_file_keeps_the_store_out_and_the_other_way_round()
     {
         // An older build of the game took its lock through FileShare.None; both must see each other's.
-        Directory.CreateDirectory(dir.path);
-        string lockPath = Path.Join(dir.path, FileStore.LockName);
+        Directory.CreateDirectory(dir.Path);
+        string lockPath = Path.Join(dir.Path, FileStore.LockName);
         using (new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
             Assert.Throws<StoreInUseException>(() => dir.Open());
         using (dir.Open())
             Assert.ThrowsAny<IOException>(() => new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-        Assert.Empty(dir.warnings);
+        Assert.Empty(dir.Warnings);
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public sealed class FileStoreTests : IDisposable
         dir.Open().Dispose();
         using var next = dir.Open();
         next.SetInt("Coin", 1);
-        Assert.Empty(dir.warnings);
+        Assert.Empty(dir.Warnings);
     }
 
     [Fact]
@@ -267,13 +267,13 @@ public sealed class FileStoreTests : IDisposable
     {
         using var s = dir.Open();
         s.SetInt("Coin", 1);
-        s.writeLockTimeout = TimeSpan.Zero;
-        using (new FileStream(Path.Join(dir.path, FileStore.WriteLockName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        s.WriteLockTimeout = TimeSpan.Zero;
+        using (new FileStream(Path.Join(dir.Path, FileStore.WriteLockName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
             s.SetInt("Coin", 2);
             Assert.Equal(2, s.GetInt("Coin"));
-            Assert.Equal(new[] { KV("Coin", 1) }, FileStore.Peek(dir.path));
-            Assert.Contains(FileStore.WriteLockName, Assert.Single(dir.warnings));
+            Assert.Equal(new[] { KV("Coin", 1) }, FileStore.Peek(dir.Path));
+            Assert.Contains(FileStore.WriteLockName, Assert.Single(dir.Warnings));
         }
         s.SetInt("Coin", 3);
         s.Dispose();

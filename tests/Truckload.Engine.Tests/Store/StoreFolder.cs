@@ -3,13 +3,13 @@ namespace Truckload.Engine.Tests.Store;
 /// <summary>A throwaway data folder, and the warnings the stores opened on it gave.</summary>
 public sealed class StoreFolder : IDisposable
 {
-    public readonly string path = Path.Join(Path.GetTempPath(), "truckload-store-" + Guid.NewGuid().ToString("N"));
-    public readonly List<string> warnings = new();
+    public readonly string Path = System.IO.Path.Join(System.IO.Path.GetTempPath(), "truckload-store-" + Guid.NewGuid().ToString("N"));
+    public readonly List<string> Warnings = new();
 
-    public string main => Path.Join(path, FileStore.MainName);
-    public string backup => Path.Join(path, FileStore.BackupName);
+    public string Main => System.IO.Path.Join(Path, FileStore.MainName);
+    public string Backup => System.IO.Path.Join(Path, FileStore.BackupName);
 
-    public FileStore Open() => new(path, warnings.Add);
+    public FileStore Open() => new(Path, Warnings.Add);
 
     /// <summary>Opens, reads every value and closes: what the next run of the game would see.</summary>
     public List<KeyValuePair<string, int>> Reopen()
@@ -19,10 +19,10 @@ public sealed class StoreFolder : IDisposable
     }
 
     public string[] SetAside() =>
-        Directory.Exists(path) ? Directory.GetFiles(path, "*" + FileStore.SetAsideMark + "*") : Array.Empty<string>();
+        Directory.Exists(Path) ? Directory.GetFiles(Path, "*" + FileStore.SetAsideMark + "*") : Array.Empty<string>();
 
     public void Dispose()
     {
-        try { Directory.Delete(path, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

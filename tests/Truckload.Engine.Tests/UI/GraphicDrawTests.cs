@@ -4,8 +4,8 @@ public class GraphicDrawTests
 {
     static UIDrawItem ItemOf(UIScene s, Graphic g)
     {
-        foreach (var it in s.world.ui.drawList) if (it.graphic == g) return it;
-        throw new Xunit.Sdk.XunitException($"{g.name} is not in the draw list");
+        foreach (var it in s.World.Ui.DrawList) if (it.Graphic == g) return it;
+        throw new Xunit.Sdk.XunitException($"{g.Name} is not in the draw list");
     }
 
     [Theory]
@@ -16,30 +16,30 @@ public class GraphicDrawTests
     public void Fill_amount_is_kept_as_set_and_clamped_when_drawn(float set, float drawn)
     {
         using var s = new UIScene();
-        var rt = UIScene.Rect("Bar", s.root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(400, 40));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.type = Image.Type.Filled;
-        image.fillMethod = Image.FillMethod.Horizontal;
-        image.fillAmount = set;
+        var rt = UIScene.Rect("Bar", s.Root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 40));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Type = Image.ImageType.Filled;
+        image.FillMethod = Image.FillKind.Horizontal;
+        image.FillAmount = set;
         s.Frame();
-        Assert.Equal(set, image.fillAmount);
-        Assert.Equal(drawn, ItemOf(s, image).fillAmount);
-        Assert.Equal(drawn, ImageFill.LinearBounds(Image.FillMethod.Horizontal, 0, set).width, 5);
+        Assert.Equal(set, image.FillAmount);
+        Assert.Equal(drawn, ItemOf(s, image).FillAmount);
+        Assert.Equal(drawn, ImageFill.LinearBounds(Image.FillKind.Horizontal, 0, set).Width, 5);
         // A simple image draws whole whatever its fill amount says.
-        image.type = Image.Type.Simple;
+        image.Type = Image.ImageType.Simple;
         s.Frame();
-        Assert.Equal(1f, ItemOf(s, image).fillAmount);
+        Assert.Equal(1f, ItemOf(s, image).FillAmount);
     }
 
     [Theory]
-    [InlineData(Image.FillMethod.Horizontal, 0, 0.3f, 0f, 0f, 0.3f, 1f)]
-    [InlineData(Image.FillMethod.Horizontal, 1, 0.3f, 0.7f, 0f, 0.3f, 1f)]
-    [InlineData(Image.FillMethod.Vertical, 0, 0.25f, 0f, 0f, 1f, 0.25f)]
-    [InlineData(Image.FillMethod.Vertical, 1, 0.25f, 0f, 0.75f, 1f, 0.25f)]
-    public void Linear_fills_start_at_their_origin(Image.FillMethod method, int origin, float amount, float x, float y, float w, float h)
+    [InlineData(Image.FillKind.Horizontal, 0, 0.3f, 0f, 0f, 0.3f, 1f)]
+    [InlineData(Image.FillKind.Horizontal, 1, 0.3f, 0.7f, 0f, 0.3f, 1f)]
+    [InlineData(Image.FillKind.Vertical, 0, 0.25f, 0f, 0f, 1f, 0.25f)]
+    [InlineData(Image.FillKind.Vertical, 1, 0.25f, 0f, 0.75f, 1f, 0.25f)]
+    public void Linear_fills_start_at_their_origin(Image.FillKind method, int origin, float amount, float x, float y, float w, float h)
     {
         var r = ImageFill.LinearBounds(method, origin, amount);
-        Assert.Equal(new Rect(x, y, w, h), new Rect(MathF.Round(r.x, 4), MathF.Round(r.y, 4), MathF.Round(r.width, 4), MathF.Round(r.height, 4)));
+        Assert.Equal(new Rect(x, y, w, h), new Rect(MathF.Round(r.X, 4), MathF.Round(r.Y, 4), MathF.Round(r.Width, 4), MathF.Round(r.Height, 4)));
     }
 
     public static IEnumerable<object[]> RadialCases() => new[]
@@ -60,7 +60,7 @@ public class GraphicDrawTests
         Span<Vector2> pts = stackalloc Vector2[ImageFill.MaxRadialPoints];
         int n = ImageFill.RadialPolygon((int)origin, clockwise, amount, pts);
         var got = new List<float>();
-        for (int i = 0; i < n; i++) { got.Add(MathF.Round(pts[i].x, 4)); got.Add(MathF.Round(pts[i].y, 4)); }
+        for (int i = 0; i < n; i++) { got.Add(MathF.Round(pts[i].X, 4)); got.Add(MathF.Round(pts[i].Y, 4)); }
         Assert.Equal(expected, got);
     }
 
@@ -68,52 +68,52 @@ public class GraphicDrawTests
     public void Draw_order_is_canvas_then_hierarchy_with_colours_tinted_and_faded()
     {
         using var s = new UIScene();
-        var panel = UIScene.Rect("Panel", s.root, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
-        var back = panel.gameObject.AddComponent<Image>();
-        back.color = new Color(1, 0, 0, 1);
-        var group = panel.gameObject.AddComponent<CanvasGroup>();
-        group.alpha = 0.5f;
-        var button = s.MakeButton("Ok", panel.transform, Vector2.zero, new(200, 200));
-        var label = UIScene.Rect("Label", button.transform, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
-        var text = label.gameObject.AddComponent<Text>();
-        var hidden = UIScene.Rect("Hidden", panel.transform, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
-        hidden.gameObject.AddComponent<Image>();
-        hidden.gameObject.SetActive(false);
+        var panel = UIScene.Rect("Panel", s.Root, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var back = panel.GameObject.AddComponent<Image>();
+        back.Color = new Color(1, 0, 0, 1);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var button = s.MakeButton("Ok", panel.Transform, Vector2.Zero, new(200, 200));
+        var label = UIScene.Rect("Label", button.Transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var text = label.GameObject.AddComponent<Text>();
+        var hidden = UIScene.Rect("Hidden", panel.Transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        hidden.GameObject.AddComponent<Image>();
+        hidden.GameObject.SetActive(false);
         s.Frame();
 
-        var order = s.world.ui.drawList.ToArray().Select(i => i.graphic.name).ToArray();
+        var order = s.World.Ui.DrawList.ToArray().Select(i => i.Graphic.Name).ToArray();
         Assert.Equal(new[] { "Panel", "Ok", "Label" }, order);
-        Assert.Equal(0.5f, ItemOf(s, back).color.a, 5);
+        Assert.Equal(0.5f, ItemOf(s, back).Color.A, 5);
 
         // Held down, the button's own graphic darkens and its subtree shrinks; its label keeps its colour.
-        s.input.TouchDown(s.ScreenAt(Vector2.zero));
+        s.Input.TouchDown(s.ScreenAt(Vector2.Zero));
         s.Frame(2);
-        var held = ItemOf(s, button.targetGraphic!);
-        Assert.Equal(button.pressedColor.r, held.color.r, 4);
-        Assert.Equal(button.pressScale, held.scale.x, 4);
-        Assert.Equal(1f, ItemOf(s, text).color.r, 4);
-        s.input.TouchUp();
+        var held = ItemOf(s, button.TargetGraphic!);
+        Assert.Equal(button.PressedColor.R, held.Color.R, 4);
+        Assert.Equal(button.PressScale, held.Scale.X, 4);
+        Assert.Equal(1f, ItemOf(s, text).Color.R, 4);
+        s.Input.TouchUp();
         s.Frame();
-        Assert.Equal(1f, ItemOf(s, button.targetGraphic!).scale.x, 4);
+        Assert.Equal(1f, ItemOf(s, button.TargetGraphic!).Scale.X, 4);
 
-        button.interactable = false;
+        button.Interactable = false;
         s.Frame();
-        Assert.Equal(button.disabledColor.a * 0.5f, ItemOf(s, button.targetGraphic!).color.a, 4);
+        Assert.Equal(button.DisabledColor.A * 0.5f, ItemOf(s, button.TargetGraphic!).Color.A, 4);
     }
 
     [Fact]
     public void Preserved_aspect_draws_inside_the_rectangle_by_the_pivot_but_hits_the_whole_of_it()
     {
         using var s = new UIScene();
-        var rt = UIScene.Rect("Icon", s.root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(400, 200));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.Circle(size: 64);
-        image.preserveAspect = true;
+        var rt = UIScene.Rect("Icon", s.Root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 200));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = Sprite.Circle(size: 64);
+        image.PreserveAspect = true;
         s.Frame();
         var item = ItemOf(s, image);
-        Assert.Equal(new Rect(-100, -100, 200, 200), item.drawRect);
-        Assert.Equal(new Rect(-200, -100, 400, 200), item.rect);
-        Assert.Same(rt.gameObject, s.world.ui.Raycast(s.ScreenAt(new(190, 0))));
+        Assert.Equal(new Rect(-100, -100, 200, 200), item.DrawRect);
+        Assert.Equal(new Rect(-200, -100, 400, 200), item.Rect);
+        Assert.Same(rt.GameObject, s.World.Ui.Raycast(s.ScreenAt(new(190, 0))));
     }
 
     sealed class FixedWidth : ITextMeasurer
@@ -130,38 +130,38 @@ public class GraphicDrawTests
     public void Text_wraps_at_spaces_and_sits_by_its_alignment(TextAnchor anchor, float firstX, float firstY)
     {
         using var s = new UIScene();
-        s.world.ui.textMeasurer = new FixedWidth();
-        var rt = UIScene.Rect("Label", s.root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(145, 200));
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = 20;
-        text.alignment = anchor;
-        text.text = "level complete tap to continue";
+        s.World.Ui.TextMeasurer = new FixedWidth();
+        var rt = UIScene.Rect("Label", s.Root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(145, 200));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Alignment = anchor;
+        text.Content = "level complete tap to continue";
         s.Frame();
-        var lines = text.lines.ToArray();
-        Assert.Equal(new[] { "level complete", "tap to", "continue" }, lines.Select(l => text.text.Substring(l.start, l.length)));
-        Assert.Equal(new[] { 140f, 60f, 80f }, lines.Select(l => l.width));
+        var lines = text.Lines.ToArray();
+        Assert.Equal(new[] { "level complete", "tap to", "continue" }, lines.Select(l => text.Content.Substring(l.Start, l.Length)));
+        Assert.Equal(new[] { 140f, 60f, 80f }, lines.Select(l => l.Width));
         // The first line's lower-left corner: the block of three lines (75 high) is placed as a whole.
-        Assert.Equal(new Vector2(firstX, firstY), lines[0].position);
-        Assert.Equal(firstY - 50f, lines[2].position.y);
+        Assert.Equal(new Vector2(firstX, firstY), lines[0].Position);
+        Assert.Equal(firstY - 50f, lines[2].Position.Y);
     }
 
     [Fact]
     public void Text_keeps_explicit_breaks_and_truncates_only_when_asked()
     {
         using var s = new UIScene();
-        s.world.ui.textMeasurer = new FixedWidth();
-        var rt = UIScene.Rect("Label", s.root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(100, 30));
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = 20;
-        text.text = "12/20\nsupercalifragilistic";
+        s.World.Ui.TextMeasurer = new FixedWidth();
+        var rt = UIScene.Rect("Label", s.Root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 30));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Content = "12/20\nsupercalifragilistic";
         s.Frame();
-        Assert.Equal(2, text.lines.Length);
-        Assert.Equal(200f, text.lines[1].width); // a word longer than the width stays whole on its own line
-        Assert.Equal(50f, text.preferredHeight);
-        Assert.Equal(200f, text.preferredWidth);
+        Assert.Equal(2, text.Lines.Length);
+        Assert.Equal(200f, text.Lines[1].Width); // a word longer than the width stays whole on its own line
+        Assert.Equal(50f, text.PreferredHeight);
+        Assert.Equal(200f, text.PreferredWidth);
 
-        text.verticalOverflow = VerticalWrapMode.Truncate;
+        text.VerticalOverflow = VerticalWrapMode.Truncate;
         s.Frame();
-        Assert.Equal(1, text.lines.Length);
+        Assert.Equal(1, text.Lines.Length);
     }
 }

@@ -3,38 +3,38 @@ namespace Truckload.Engine.Tests.UI;
 /// <summary>A headless world with one scaled overlay canvas and helpers to build elements on it.</summary>
 sealed class UIScene : IDisposable
 {
-    public readonly World world;
-    public readonly ScriptedInput input;
-    public readonly Canvas canvas;
-    public readonly List<string> log = new();
+    public readonly World World;
+    public readonly ScriptedInput Input;
+    public readonly Canvas Canvas;
+    public readonly List<string> Log = new();
 
     public UIScene(int width = 1080, int height = 1920)
     {
         var services = EngineServices.Headless();
-        input = (ScriptedInput)services.input;
-        input.screenWidth = width;
-        input.screenHeight = height;
-        world = new World(services);
+        Input = (ScriptedInput)services.Input;
+        Input.ScreenWidth = width;
+        Input.ScreenHeight = height;
+        World = new World(services);
         var go = new GameObject("Overlay");
         go.AddComponent<CanvasScaler>();
-        canvas = go.AddComponent<Canvas>();
+        Canvas = go.AddComponent<Canvas>();
         Frame();
     }
 
-    public Transform root => canvas.transform;
+    public Transform Root => Canvas.Transform;
 
-    public void Frame(int n = 1) { for (int i = 0; i < n; i++) world.Step(1f / 60f); }
+    public void Frame(int n = 1) { for (int i = 0; i < n; i++) World.Step(1f / 60f); }
 
     /// <summary>A finger down in one frame and up in the next, at the same point.</summary>
-    public void Tap(Vector2 at) { input.Tap(at); Frame(2); }
+    public void Tap(Vector2 at) { Input.Tap(at); Frame(2); }
 
     /// <summary>A press and release that both land in one frame (a fast click between two polls).</summary>
     public void TapInOneFrame(Vector2 at)
     {
-        var scripted = world.services.input;
-        world.services.input = new OneFrameTap(at, input.screenWidth, input.screenHeight);
+        var scripted = World.Services.Input;
+        World.Services.Input = new OneFrameTap(at, Input.ScreenWidth, Input.ScreenHeight);
         Frame();
-        world.services.input = scripted;
+        World.Services.Input = scripted;
     }
 
     sealed class OneFrameTap : IInputSource
@@ -45,11 +45,11 @@ sealed class UIScene : IDisposable
         public void Poll(InputState state, float dt)
         {
             state.BeginFrame();
-            state.screenWidth = w;
-            state.screenHeight = h;
-            state.pointerPosition = at;
-            state.pointerPressed = state.pointerReleased = true;
-            state.pointerHeld = false;
+            state.ScreenWidth = w;
+            state.ScreenHeight = h;
+            state.PointerPosition = at;
+            state.PointerPressed = state.PointerReleased = true;
+            state.PointerHeld = false;
             state.EndFrame();
         }
     }
@@ -59,11 +59,11 @@ sealed class UIScene : IDisposable
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = anchoredPosition;
-        rt.sizeDelta = sizeDelta;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = anchoredPosition;
+        rt.SizeDelta = sizeDelta;
         return rt;
     }
 
@@ -71,24 +71,24 @@ sealed class UIScene : IDisposable
     public Button MakeButton(string name, Transform parent, Vector2 offset, Vector2 size)
     {
         var rt = Rect(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), offset, size);
-        rt.gameObject.AddComponent<Image>();
-        var b = rt.gameObject.AddComponent<Button>();
-        b.onClick.AddListener(() => log.Add(name));
+        rt.GameObject.AddComponent<Image>();
+        var b = rt.GameObject.AddComponent<Button>();
+        b.OnClick.AddListener(() => Log.Add(name));
         return b;
     }
 
     /// <summary>Screen pixel of a point given in canvas units from the canvas centre.</summary>
     public Vector2 ScreenAt(Vector2 fromCentre) =>
-        new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.5f) + fromCentre * canvas.scaleFactor;
+        new Vector2(Input.ScreenWidth * 0.5f, Input.ScreenHeight * 0.5f) + fromCentre * Canvas.ScaleFactor;
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => World.Dispose();
 }
 
 /// <summary>Logs the pointer events it takes.</summary>
 sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public readonly List<string> events = new();
-    public void OnPointerDown(PointerEventData e) => events.Add("down");
-    public void OnPointerUp(PointerEventData e) => events.Add("up");
-    public void OnPointerClick(PointerEventData e) => events.Add("click");
+    public readonly List<string> Events = new();
+    public void OnPointerDown(PointerEventData e) => Events.Add("down");
+    public void OnPointerUp(PointerEventData e) => Events.Add("up");
+    public void OnPointerClick(PointerEventData e) => Events.Add("click");
 }

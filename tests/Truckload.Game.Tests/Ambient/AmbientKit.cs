@@ -11,9 +11,9 @@ namespace Truckload.Game.Tests.Ambient;
 /// </summary>
 public sealed class AmbientKit : IDisposable
 {
-    public readonly GameFixture f = new();
-    public Transform player = null!;
-    public Transform root = null!;
+    public readonly GameFixture F = new();
+    public Transform Player = null!;
+    public Transform Root = null!;
 
     public static AmbientKit Load(string props, string family = "Room", Action? extra = null)
     {
@@ -24,11 +24,11 @@ public sealed class AmbientKit : IDisposable
               "spots": [ { "kind": "{{kind}}", "at": [18, 18] } ],
               "props": [ {{props}} ] }
             """, "test.json");
-        kit.f.LoadMinimalLevel(_ =>
+        kit.F.LoadMinimalLevel(_ =>
         {
-            var ctx = new LevelContext { level = level, player = new GameObject("Player").transform };
-            kit.player = ctx.player;
-            kit.root = AmbientBuilder.Build(ctx);
+            var ctx = new LevelContext { Level = level, Player = new GameObject("Player").Transform };
+            kit.Player = ctx.Player;
+            kit.Root = AmbientBuilder.Build(ctx);
             extra?.Invoke();
         });
         kit.Check();
@@ -38,9 +38,9 @@ public sealed class AmbientKit : IDisposable
     public T Get<T>() where T : Component =>
         Component.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
 
-    public void Check() => Assert.Empty(f.world.exceptions);
+    public void Check() => Assert.Empty(F.World.Exceptions);
 
-    public void Step(float dt = GameFixture.Frame) { f.Step(dt); Check(); }
+    public void Step(float dt = GameFixture.Frame) { F.Step(dt); Check(); }
 
     public void Frames(int n, float dt = GameFixture.Frame) { for (int i = 0; i < n; i++) Step(dt); }
 
@@ -60,8 +60,8 @@ public sealed class AmbientKit : IDisposable
     /// <summary>Steps to <paramref name="seconds"/> of game time since the level loaded.</summary>
     public void RunTo(double seconds, float dt = GameFixture.Frame)
     {
-        while (f.world.gameTime < seconds - 1e-6) Step(dt);
+        while (F.World.GameTime < seconds - 1e-6) Step(dt);
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => F.Dispose();
 }

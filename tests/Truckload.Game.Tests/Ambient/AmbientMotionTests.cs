@@ -16,19 +16,19 @@ public class AmbientMotionTests
     {
         using var kit = AmbientKit.Load(prop);
         var anim = Component.FindObjectOfType<Animator>()!;
-        var t = anim.transform.Find(part) ?? throw new InvalidOperationException($"no part {part}");
+        var t = anim.Transform.Find(part) ?? throw new InvalidOperationException($"no part {part}");
         kit.Until(() => anim.GetBool(parameter));
         kit.Frames(20);
         Assert.True(anim.GetBool(parameter));
         // Over a stride the part swings or bobs: its pose keeps changing.
         float turned = 0f, moved = 0f;
-        var r0 = t.localRotation;
-        Vector3 p0 = t.position - anim.transform.position;
+        var r0 = t.LocalRotation;
+        Vector3 p0 = t.Position - anim.Transform.Position;
         for (int i = 0; i < 30; i++)
         {
             kit.Step();
-            turned = MathF.Max(turned, Quaternion.Angle(r0, t.localRotation));
-            moved = MathF.Max(moved, Vector3.Distance(p0, t.position - anim.transform.position));
+            turned = MathF.Max(turned, Quaternion.Angle(r0, t.LocalRotation));
+            moved = MathF.Max(moved, Vector3.Distance(p0, t.Position - anim.Transform.Position));
         }
         Assert.True(turned > 8f || moved > 0.04f, $"{part} barely moves: {turned} degrees, {moved} units");
     }
@@ -43,10 +43,10 @@ public class AmbientMotionTests
         foreach (var arm in new[] { "Model/ArmL", "Model/ArmR" })
         {
             // Hanging arms point down; carrying ones reach forward toward the bag.
-            Vector3 hand = anim.transform.Find(arm)!.rotation * Vector3.down;
-            Assert.True(Vector3.Dot(hand, anim.transform.forward) > 0.8f, $"{arm} points {hand}");
+            Vector3 hand = anim.Transform.Find(arm)!.Rotation * Vector3.Down;
+            Assert.True(Vector3.Dot(hand, anim.Transform.Forward) > 0.8f, $"{arm} points {hand}");
         }
-        Assert.True(anim.transform.Find("Model/Hold/Bag")!.gameObject.activeInHierarchy);
+        Assert.True(anim.Transform.Find("Model/Hold/Bag")!.GameObject.ActiveInHierarchy);
     }
 
     [Theory]
@@ -58,17 +58,17 @@ public class AmbientMotionTests
         using var kit = AmbientKit.Load(prop);
         var anim = Component.FindObjectOfType<Animator>()!;
         // A person's animator sits on its turning body under the object that moves.
-        var go = anim.transform.name == "Graphic" ? anim.transform.parent!.gameObject : anim.gameObject;
+        var go = anim.Transform.Name == "Graphic" ? anim.Transform.Parent!.GameObject : anim.GameObject;
         kit.RunTo(0.9);
         go.SetActive(false);
         kit.Frames(30);
         go.SetActive(true);
-        Vector3 at = go.transform.position;
+        Vector3 at = go.Transform.Position;
         bool state = anim.GetBool(parameter);
         for (int i = 0; i < 240; i++)
         {
             kit.Step();
-            Assert.Equal(at, go.transform.position);
+            Assert.Equal(at, go.Transform.Position);
             Assert.Equal(state, anim.GetBool(parameter));
         }
     }

@@ -14,7 +14,7 @@ public class AnimalsAndPropsTests
     public void Idle_and_work_alternate_rest_then_work(string kind, string work, string state)
     {
         using var kit = AmbientKit.Load($$"""{ "kind": "{{kind}}", "at": [0, 0], "rest": 2, "work": 3 }""");
-        var anim = kit.Get<WorkingPeaple>().anim;
+        var anim = kit.Get<WorkingPeople>().Anim;
         // (time, working): idle 0-2 s, work 2-5 s, idle 5-7 s, work 7-10 s, idle again.
         (double t, bool on)[] timeline = { (0.1, false), (1.9, false), (2.1, true), (4.9, true), (5.1, false), (6.9, false), (7.1, true), (9.9, true), (10.1, false) };
         foreach (var (t, on) in timeline)
@@ -25,9 +25,9 @@ public class AnimalsAndPropsTests
             Assert.False(anim.GetTrigger("Idle"), $"the idle trigger lingers at {t} s");
         }
         kit.RunTo(8);
-        Assert.Equal(state, anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(state, anim.GetCurrentAnimatorStateInfo(0).Name);
         kit.RunTo(11);
-        Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).Name);
     }
 
     [Fact]
@@ -37,26 +37,26 @@ public class AnimalsAndPropsTests
         var dog = kit.Get<Dog>();
         // The follow point is 2.5 in front of the mover at the origin: 5 units from the dog.
         kit.Step();
-        Assert.True(dog.anim.GetBool("Run"));
-        kit.Until(() => !dog.anim.GetBool("Run"), 3f);
-        float left = Vector3.Distance(dog.transform.position, dog.followTarget);
+        Assert.True(dog.Anim.GetBool("Run"));
+        kit.Until(() => !dog.Anim.GetBool("Run"), 3f);
+        float left = Vector3.Distance(dog.Transform.Position, dog.FollowTarget);
         Assert.InRange(left, 0f, 1f);
-        Assert.Null(dog.transform.parent);
+        Assert.Null(dog.Transform.Parent);
 
         // The mover steps away until the follow point is 1.5 off: the dog stays put.
-        Vector3 at = dog.transform.position;
-        kit.player.position = new Vector3(0, 0, 1.5f - left);
+        Vector3 at = dog.Transform.Position;
+        kit.Player.Position = new Vector3(0, 0, 1.5f - left);
         kit.Frames(30);
-        Assert.Equal(at, dog.transform.position);
-        Assert.False(dog.anim.GetBool("Run"));
-        Assert.Equal(1.5f, Vector3.Distance(dog.transform.position, dog.followTarget), 3);
+        Assert.Equal(at, dog.Transform.Position);
+        Assert.False(dog.Anim.GetBool("Run"));
+        Assert.Equal(1.5f, Vector3.Distance(dog.Transform.Position, dog.FollowTarget), 3);
 
         // At 2 units it runs again, looking at the mover.
-        kit.player.position = new Vector3(0, 0, 2f - left);
+        kit.Player.Position = new Vector3(0, 0, 2f - left);
         kit.Step();
-        Assert.True(dog.anim.GetBool("Run"));
-        Assert.True(dog.transform.position.z > at.z);
-        Assert.Equal(1f, dog.transform.forward.z, 3);
+        Assert.True(dog.Anim.GetBool("Run"));
+        Assert.True(dog.Transform.Position.Z > at.Z);
+        Assert.Equal(1f, dog.Transform.Forward.Z, 3);
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public class AnimalsAndPropsTests
     {
         using var kit = AmbientKit.Load("""{ "kind": "dog", "at": [0, -8], "distance": 2.5 }""");
         var dog = kit.Get<Dog>();
-        kit.player.position = new Vector3(0, 3, 0);
+        kit.Player.Position = new Vector3(0, 3, 0);
         kit.Frames(240);
-        Assert.Equal(0f, dog.transform.position.y);
-        Assert.Equal(0f, dog.followTarget.y);
-        float flat = new Vector2(dog.followTarget.x, dog.followTarget.z).magnitude;
+        Assert.Equal(0f, dog.Transform.Position.Y);
+        Assert.Equal(0f, dog.FollowTarget.Y);
+        float flat = new Vector2(dog.FollowTarget.X, dog.FollowTarget.Z).Magnitude;
         Assert.True(flat < 2.5f - 0.1f, $"the follow point is {flat} from the target");
     }
 
@@ -80,9 +80,9 @@ public class AnimalsAndPropsTests
             { "kind": "dog", "at": [-10, 0], "target": "jogger", "distance": 2 }
             """);
         var dog = kit.Get<Dog>();
-        Assert.Same(kit.Get<RunnerPeaple>().transform, dog.target);
+        Assert.Same(kit.Get<RunnerPeople>().Transform, dog.Target);
         kit.Frames(300);
-        Assert.InRange(dog.transform.position.x, 7f, 8f);
+        Assert.InRange(dog.Transform.Position.X, 7f, 8f);
     }
 
     public static TheoryData<string> EveryKind => new(PropKinds.All);
@@ -99,14 +99,14 @@ public class AnimalsAndPropsTests
         if (!PropKinds.CanBeFollowed(kind))
         {
             var e = Assert.Throws<LevelFileException>(() => AmbientKit.Load(props));
-            Assert.Equal("props[1].target", e.field);
-            Assert.Contains($"'it' is a {kind}", e.reason);
+            Assert.Equal("props[1].target", e.Field);
+            Assert.Contains($"'it' is a {kind}", e.Reason);
             return;
         }
         using var kit = AmbientKit.Load(props);
-        var dog = Component.FindObjectsOfType<Dog>().Find(d => d.transform.position.x < 0)!;
-        Assert.NotSame(kit.player, dog.target);
-        Assert.InRange(dog.target.position.x, 9f, 11f);
+        var dog = Component.FindObjectsOfType<Dog>().Find(d => d.Transform.Position.X < 0)!;
+        Assert.NotSame(kit.Player, dog.Target);
+        Assert.InRange(dog.Target.Position.X, 9f, 11f);
         kit.Frames(120);
     }
 
@@ -120,16 +120,16 @@ public class AnimalsAndPropsTests
         using var kit = AmbientKit.Load("""{ "kind": "rail-box", "at": [0, 0], "path": [[0, 3], [0, 6]], "speed": 4 }""", "Creative", () =>
         {
             if (rails <= 0f) return;
-            var rail = new GameObject("Rail") { layer = Layers.Placed };
-            rail.transform.position = new Vector3(0, 0.14f, rails / 2 - 0.4f);
-            rail.transform.localScale = new Vector3(1, 0.28f, rails + 0.8f);
+            var rail = new GameObject("Rail") { Layer = Layers.Placed };
+            rail.Transform.Position = new Vector3(0, 0.14f, rails / 2 - 0.4f);
+            rail.Transform.LocalScale = new Vector3(1, 0.28f, rails + 0.8f);
             rail.AddComponent<BoxCollider>();
         });
         var box = kit.Get<MovingBox>();
-        for (int i = 0; i < 180 && box.boxRigidBody.isKinematic; i++) kit.Step();
-        Assert.Equal(stopsAt, box.box.position.z, 0);
-        Assert.Equal(thrown, !box.boxRigidBody.isKinematic);
-        Assert.Equal(thrown, ReferenceEquals(box.greenColor, box.boxMesh.sharedMaterial));
+        for (int i = 0; i < 180 && box.BoxRigidBody.IsKinematic; i++) kit.Step();
+        Assert.Equal(stopsAt, box.Box.Position.Z, 0);
+        Assert.Equal(thrown, !box.BoxRigidBody.IsKinematic);
+        Assert.Equal(thrown, ReferenceEquals(box.GreenColor, box.BoxMesh.SharedMaterial));
     }
 
     [Fact]
@@ -139,23 +139,23 @@ public class AnimalsAndPropsTests
         using var kit = AmbientKit.Load("", "Creative", () =>
         {
             var go = new GameObject("Wagon");
-            go.transform.position = new Vector3(0, 1, 0);
+            go.Transform.Position = new Vector3(0, 1, 0);
             box = go.AddComponent<MovingBox>();
-            box.box = go.transform;
-            box.boxMesh = AmbientModels.Wagon(go.transform, Palette.RailMain);
-            box.boxRigidBody = go.AddComponent<Rigidbody>();
-            box.boxRigidBody.isKinematic = true;
-            box.boxRigidBody.useGravity = false;
+            box.Box = go.Transform;
+            box.BoxMesh = AmbientModels.Wagon(go.Transform, Palette.RailMain);
+            box.BoxRigidBody = go.AddComponent<Rigidbody>();
+            box.BoxRigidBody.IsKinematic = true;
+            box.BoxRigidBody.UseGravity = false;
             go.AddComponent<BoxCollider>();
-            box.greenColor = Toy.Mat(AmbientModels.Green);
-            box.moveSpeed = 3;
+            box.GreenColor = Toy.Mat(AmbientModels.Green);
+            box.MoveSpeed = 3;
         });
-        Assert.False(box.boxRigidBody.isKinematic);
-        Assert.Same(box.greenColor, box.boxMesh.sharedMaterial);
+        Assert.False(box.BoxRigidBody.IsKinematic);
+        Assert.Same(box.GreenColor, box.BoxMesh.SharedMaterial);
         kit.Frames(30);
         // One kick of (0, 8, 9) and no other: without gravity the speed stays as it was given.
-        Assert.Equal(8f, box.boxRigidBody.velocity.y, 0);
-        Assert.Equal(9f, box.boxRigidBody.velocity.z, 0);
+        Assert.Equal(8f, box.BoxRigidBody.Velocity.Y, 0);
+        Assert.Equal(9f, box.BoxRigidBody.Velocity.Z, 0);
     }
 
     [Fact]
@@ -164,35 +164,35 @@ public class AnimalsAndPropsTests
         MovingBox box = null!;
         using var kit = AmbientKit.Load("", "Creative", () =>
         {
-            var rail = new GameObject("Rail") { layer = Layers.Placed };
-            rail.transform.position = new Vector3(0, 0.14f, 0);
-            rail.transform.localScale = new Vector3(12, 0.28f, 12);
+            var rail = new GameObject("Rail") { Layer = Layers.Placed };
+            rail.Transform.Position = new Vector3(0, 0.14f, 0);
+            rail.Transform.LocalScale = new Vector3(12, 0.28f, 12);
             rail.AddComponent<BoxCollider>();
             var shifted = new GameObject("Shifted");
-            shifted.transform.position = new Vector3(3, 0, -2);
-            shifted.transform.rotation = Quaternion.Euler(0, 90, 0);
-            var go = new GameObject("Wagon", shifted.transform);
-            go.transform.position = new Vector3(0, 0.32f, 0);
+            shifted.Transform.Position = new Vector3(3, 0, -2);
+            shifted.Transform.Rotation = Quaternion.Euler(0, 90, 0);
+            var go = new GameObject("Wagon", shifted.Transform);
+            go.Transform.Position = new Vector3(0, 0.32f, 0);
             box = go.AddComponent<MovingBox>();
-            box.box = go.transform;
-            box.boxMesh = AmbientModels.Wagon(go.transform, Palette.RailMain);
-            box.boxRigidBody = go.AddComponent<Rigidbody>();
-            box.boxRigidBody.isKinematic = true;
-            box.greenColor = Toy.Mat(AmbientModels.Green);
-            box.moveSpeed = 4;
-            box.railsLayer = 1 << Layers.Placed;
+            box.Box = go.Transform;
+            box.BoxMesh = AmbientModels.Wagon(go.Transform, Palette.RailMain);
+            box.BoxRigidBody = go.AddComponent<Rigidbody>();
+            box.BoxRigidBody.IsKinematic = true;
+            box.GreenColor = Toy.Mat(AmbientModels.Green);
+            box.MoveSpeed = 4;
+            box.RailsLayer = 1 << Layers.Placed;
             var other = new GameObject("Points");
-            other.transform.position = new Vector3(-1, 0, 1);
-            var point = new GameObject("Point", other.transform);
-            point.transform.position = new Vector3(2, 0.32f, 3);
-            box.movePoints.Add(point.transform);
+            other.Transform.Position = new Vector3(-1, 0, 1);
+            var point = new GameObject("Point", other.Transform);
+            point.Transform.Position = new Vector3(2, 0.32f, 3);
+            box.MovePoints.Add(point.Transform);
         });
-        for (int i = 0; i < 120 && box.boxRigidBody.isKinematic; i++) kit.Step();
-        Assert.False(box.boxRigidBody.isKinematic);
-        Assert.True(Vector3.Distance(new Vector3(2, 0.32f, 3), box.box.position) <= MovingBox.Arrived + 0.01f);
-        box.box.position = new Vector3(0, MovingBox.LostBelow - 1, 0);
+        for (int i = 0; i < 120 && box.BoxRigidBody.IsKinematic; i++) kit.Step();
+        Assert.False(box.BoxRigidBody.IsKinematic);
+        Assert.True(Vector3.Distance(new Vector3(2, 0.32f, 3), box.Box.Position) <= MovingBox.Arrived + 0.01f);
+        box.Box.Position = new Vector3(0, MovingBox.LostBelow - 1, 0);
         kit.Step();
-        Assert.False(box.gameObject.activeSelf);
+        Assert.False(box.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -202,10 +202,10 @@ public class AnimalsAndPropsTests
     {
         using var kit = AmbientKit.Load("""{ "kind": "spinner", "at": [0, 0], "turn": 30, "spin": 2 }""");
         var spin = kit.Get<AlwaysRotating>();
-        Assert.Equal(32f, spin.transform.eulerAngles.y, 2);
-        Assert.Equal(Vector3.up, spin.transform.up);
-        var before = spin.transform.rotation;
+        Assert.Equal(32f, spin.Transform.EulerAngles.Y, 2);
+        Assert.Equal(Vector3.Up, spin.Transform.Up);
+        var before = spin.Transform.Rotation;
         kit.Frames(fps, 1f / fps);
-        Assert.Equal(degrees, Quaternion.Angle(before, spin.transform.rotation), 1);
+        Assert.Equal(degrees, Quaternion.Angle(before, spin.Transform.Rotation), 1);
     }
 }

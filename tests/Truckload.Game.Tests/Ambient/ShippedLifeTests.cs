@@ -19,35 +19,35 @@ public class ShippedLifeTests
         return d;
     }
 
-    static bool Alive(PropData p) => p.kind is not (PropKinds.Plant or PropKinds.Crate);
+    static bool Alive(PropData p) => p.Kind is not (PropKinds.Plant or PropKinds.Crate);
 
     [Theory, MemberData(nameof(Levels))]
     public void Every_level_has_life_and_its_people_walk_on_the_floor_clear_of_walls_and_the_road(int level)
     {
         var data = shipped[level - 1];
         int alive = 0;
-        foreach (var p in data.props) if (Alive(p)) alive++;
-        Assert.True(alive >= 2, $"{data.file}: {alive} moving props");
+        foreach (var p in data.Props) if (Alive(p)) alive++;
+        Assert.True(alive >= 2, $"{data.File}: {alive} moving props");
 
-        Vector2 half = data.floor.size / 2;
-        for (int i = 0; i < data.props.Count; i++)
+        Vector2 half = data.Floor.Size / 2;
+        for (int i = 0; i < data.Props.Count; i++)
         {
-            var p = data.props[i];
-            if (p.kind is not (PropKinds.Customer or PropKinds.Runner)) continue;
+            var p = data.Props[i];
+            if (p.Kind is not (PropKinds.Customer or PropKinds.Runner)) continue;
             // The circuit: from where it stands to the first way-point, then round the way-points.
             var legs = new List<(Vector2, Vector2)>();
-            for (int k = 0; k < p.path.Count; k++) legs.Add((k == 0 ? p.at : p.path[k - 1], p.path[k]));
-            if (p.path.Count > 1) legs.Add((p.path[^1], p.path[0]));
+            for (int k = 0; k < p.Path.Count; k++) legs.Add((k == 0 ? p.At : p.Path[k - 1], p.Path[k]));
+            if (p.Path.Count > 1) legs.Add((p.Path[^1], p.Path[0]));
             foreach (var (a, b) in legs)
             {
-                string leg = $"{data.file}: props[{i}] leg {a} -> {b}";
+                string leg = $"{data.File}: props[{i}] leg {a} -> {b}";
                 foreach (var v in new[] { a, b })
                 {
-                    Assert.True(MathF.Abs(v.x) <= half.x - Body && v.y <= half.y - Body, leg + " leaves the floor");
-                    Assert.True(v.y >= -half.y + Body, leg + " steps onto the road");
+                    Assert.True(MathF.Abs(v.X) <= half.X - Body && v.Y <= half.Y - Body, leg + " leaves the floor");
+                    Assert.True(v.Y >= -half.Y + Body, leg + " steps onto the road");
                 }
-                foreach (var w in data.walls)
-                    Assert.True(SegmentDistance(a, b, w.from, w.to) > w.thickness / 2 + Body, leg + $" walks through the wall {w.from} -> {w.to}");
+                foreach (var w in data.Walls)
+                    Assert.True(SegmentDistance(a, b, w.From, w.To) > w.Thickness / 2 + Body, leg + $" walks through the wall {w.From} -> {w.To}");
             }
         }
     }
@@ -56,15 +56,15 @@ public class ShippedLifeTests
     public void Every_levels_life_moves_on_the_start_screen_without_a_fault(int level)
     {
         using var f = GameFixture.StartShipped(level);
-        var walkers = Component.FindObjectsOfType<WalkingPeaple>();
-        var from = walkers.ConvertAll(w => w.transform.position);
-        int alive = walkers.Count + Component.FindObjectsOfType<WorkingPeaple>().Count + Component.FindObjectsOfType<Dog>().Count
+        var walkers = Component.FindObjectsOfType<WalkingPeople>();
+        var from = walkers.ConvertAll(w => w.Transform.Position);
+        int alive = walkers.Count + Component.FindObjectsOfType<WorkingPeople>().Count + Component.FindObjectsOfType<Dog>().Count
             + Component.FindObjectsOfType<Parrot>().Count + Component.FindObjectsOfType<MovingBox>().Count + Component.FindObjectsOfType<AlwaysRotating>().Count;
         Assert.True(alive >= 2, $"{alive} moving props in the scene");
         f.Run(6f);
-        Assert.Empty(f.world.exceptions);
+        Assert.Empty(f.World.Exceptions);
         for (int i = 0; i < walkers.Count; i++)
-            Assert.True(Vector3.Distance(from[i], walkers[i].transform.position) > 0.5f, $"{walkers[i].name} stood still");
+            Assert.True(Vector3.Distance(from[i], walkers[i].Transform.Position) > 0.5f, $"{walkers[i].Name} stood still");
     }
 
     static float SegmentDistance(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
@@ -76,13 +76,13 @@ public class ShippedLifeTests
     static float PointDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;
-        float t = ab.sqrMagnitude < 1e-9f ? 0f : Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.sqrMagnitude);
-        return (p - (a + ab * t)).magnitude;
+        float t = ab.SqrMagnitude < 1e-9f ? 0f : Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.SqrMagnitude);
+        return (p - (a + ab * t)).Magnitude;
     }
 
     static bool Crosses(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.x - o.x) * (q.y - o.y) - (p.y - o.y) * (q.x - o.x);
+        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
         float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
         return d1 * d2 < 0 && d3 * d4 < 0;
     }

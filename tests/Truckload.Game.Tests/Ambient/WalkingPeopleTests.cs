@@ -6,7 +6,6 @@ namespace Truckload.Game.Tests.Ambient;
 /// <summary>Customers, runners and the parrot on their circuits.</summary>
 public class WalkingPeopleTests
 {
-    static Vector3 Flat(Vector3 v) => new(v.x, 0, v.z);
 
     [Theory]
     [InlineData("customer")]
@@ -14,19 +13,19 @@ public class WalkingPeopleTests
     public void The_legs_go_round_the_way_points_in_file_order_from_where_the_person_stands(string kind)
     {
         using var kit = AmbientKit.Load($$"""{ "kind": "{{kind}}", "at": [0, -3], "path": [[4, 0], [4, 4], [0, 4]], "legTime": 1, "rest": 0.5 }""");
-        var person = kit.Get<WalkingPeaple>();
+        var person = kit.Get<WalkingPeople>();
         var arrivals = new List<Vector3>();
-        Vector3 last = person.transform.position;
+        Vector3 last = person.Transform.Position;
         bool moving = false;
         while (arrivals.Count < 5)
         {
             kit.Step();
-            Vector3 now = person.transform.position;
-            bool moved = (now - last).sqrMagnitude > 1e-8f;
+            Vector3 now = person.Transform.Position;
+            bool moved = (now - last).SqrMagnitude > 1e-8f;
             if (moving && !moved) arrivals.Add(now);
             moving = moved;
             last = now;
-            Assert.True(kit.f.world.gameTime < 20, "the circuit stalled");
+            Assert.True(kit.F.World.GameTime < 20, "the circuit stalled");
         }
         Vector3[] expect = { new(4, 0, 0), new(4, 0, 4), new(0, 0, 4), new(4, 0, 0), new(4, 0, 4) };
         for (int i = 0; i < expect.Length; i++)
@@ -45,16 +44,16 @@ public class WalkingPeopleTests
         string timing = kind == "parrot" ? "" : $", \"legTime\": {seconds}";
         using var kit = AmbientKit.Load($$"""{ "kind": "{{kind}}", "at": [-10, 0], "path": [[{{length - 10}}, 0]], "rest": 0.3{{timing}} }""");
         var anim = Component.FindObjectOfType<Animator>()!;
-        var mover = kind == "parrot" ? kit.Get<Parrot>().transform : kit.Get<WalkingPeaple>().transform;
-        var target = new Vector3(length - 10, mover.position.y, 0);
+        var mover = kind == "parrot" ? kit.Get<Parrot>().Transform : kit.Get<WalkingPeople>().Transform;
+        var target = new Vector3(length - 10, mover.Position.Y, 0);
         kit.Until(() => anim.GetBool(moving));
-        double from = kit.f.world.gameTime;
-        kit.Until(() => kit.f.world.gameTime >= from + seconds / 2 - 1e-6);
+        double from = kit.F.World.GameTime;
+        kit.Until(() => kit.F.World.GameTime >= from + seconds / 2 - 1e-6);
         // Half way at half time, give or take the step the routine takes as it starts in mid-frame.
-        Assert.InRange(mover.position.x, -10 + length / 2 - 0.01f, -10 + length / 2 + 2.5f * length / seconds * GameFixture.Frame);
+        Assert.InRange(mover.Position.X, -10 + length / 2 - 0.01f, -10 + length / 2 + 2.5f * length / seconds * GameFixture.Frame);
         kit.Until(() => !anim.GetBool(moving));
-        Assert.InRange(kit.f.world.gameTime - from, seconds - 0.02, seconds + 0.04);
-        Assert.True(Vector3.Distance(target, mover.position) < 1e-4f);
+        Assert.InRange(kit.F.World.GameTime - from, seconds - 0.02, seconds + 0.04);
+        Assert.True(Vector3.Distance(target, mover.Position) < 1e-4f);
     }
 
     [Theory]
@@ -65,46 +64,46 @@ public class WalkingPeopleTests
     {
         // Facing +x, walking toward +z.
         using var kit = AmbientKit.Load("""{ "kind": "customer", "at": [0, 0], "turn": 90, "path": [[0, 19]], "legTime": 20 }""");
-        var person = kit.Get<CustomerPeaple>();
-        var heading = Quaternion.LookRotation(Vector3.forward);
+        var person = kit.Get<CustomerPeople>();
+        var heading = Quaternion.LookRotation(Vector3.Forward);
         for (int i = 0; i < 3; i++)
         {
-            float before = Quaternion.Angle(person.graphic.rotation, heading);
+            float before = Quaternion.Angle(person.Graphic.Rotation, heading);
             kit.Step(dt);
-            float after = Quaternion.Angle(person.graphic.rotation, heading);
+            float after = Quaternion.Angle(person.Graphic.Rotation, heading);
             Assert.Equal(before * remaining, after, 1);
         }
-        Assert.Equal(Quaternion.identity, person.transform.rotation);
+        Assert.Equal(Quaternion.Identity, person.Transform.Rotation);
     }
 
     [Fact]
     public void A_leg_of_no_time_ends_at_once_and_the_person_stays_put_facing_its_own_way()
     {
         using var kit = AmbientKit.Load("""{ "kind": "customer", "at": [1, 2], "turn": 45, "path": [[5, 2], [1, 6]], "legTime": 0, "rest": 0.5 }""");
-        var person = kit.Get<CustomerPeaple>();
-        var turned = person.graphic.rotation;
+        var person = kit.Get<CustomerPeople>();
+        var turned = person.Graphic.Rotation;
         for (int i = 0; i < 120; i++)
         {
             kit.Step();
-            Assert.Equal(new Vector3(1, 0, 2), person.transform.position);
-            Assert.False(person.anim.GetBool("Walking"));
-            Assert.False(person.anim.GetBool("Carry"));
+            Assert.Equal(new Vector3(1, 0, 2), person.Transform.Position);
+            Assert.False(person.Anim.GetBool("Walking"));
+            Assert.False(person.Anim.GetBool("Carry"));
         }
-        Assert.Equal(turned, person.graphic.rotation);
+        Assert.Equal(turned, person.Graphic.Rotation);
         // The stops still come round: the bag shows after the first.
-        Assert.True(person.holdingitem!.activeSelf);
+        Assert.True(person.HoldingItem!.ActiveSelf);
     }
 
     [Fact]
     public void A_leg_to_where_the_person_stands_keeps_its_rotation()
     {
         using var kit = AmbientKit.Load("""{ "kind": "runner", "at": [3, 3], "turn": -60, "path": [[3, 3]], "legTime": 1, "rest": 0.2 }""");
-        var person = kit.Get<RunnerPeaple>();
-        var turned = person.graphic.rotation;
-        kit.Until(() => person.anim.GetBool("Running"));
+        var person = kit.Get<RunnerPeople>();
+        var turned = person.Graphic.Rotation;
+        kit.Until(() => person.Anim.GetBool("Running"));
         kit.Frames(30);
-        Assert.True(person.anim.GetBool("Running"));
-        Assert.True(Quaternion.Angle(turned, person.graphic.rotation) < 0.01f);
+        Assert.True(person.Anim.GetBool("Running"));
+        Assert.True(Quaternion.Angle(turned, person.Graphic.Rotation) < 0.01f);
     }
 
     [Fact]
@@ -114,16 +113,16 @@ public class WalkingPeopleTests
             { "kind": "runner", "at": [0, 0], "path": [[6, 0]], "legTime": 2, "rest": 1.5 },
             { "kind": "customer", "at": [0, 5], "path": [[6, 5]], "legTime": 2, "rest": 1.5 }
             """);
-        var runner = kit.Get<RunnerPeaple>();
-        var customer = kit.Get<CustomerPeaple>();
-        Assert.True(customer.anim.GetBool("Walking"));
-        Assert.True(customer.transform.position.x > 0f);
+        var runner = kit.Get<RunnerPeople>();
+        var customer = kit.Get<CustomerPeople>();
+        Assert.True(customer.Anim.GetBool("Walking"));
+        Assert.True(customer.Transform.Position.X > 0f);
         kit.RunTo(1.45);
-        Assert.Equal(Vector3.zero, runner.transform.position);
-        Assert.False(runner.anim.GetBool("Running"));
+        Assert.Equal(Vector3.Zero, runner.Transform.Position);
+        Assert.False(runner.Anim.GetBool("Running"));
         kit.RunTo(1.6);
-        Assert.True(runner.anim.GetBool("Running"));
-        Assert.True(runner.transform.position.x > 0f);
+        Assert.True(runner.Anim.GetBool("Running"));
+        Assert.True(runner.Transform.Position.X > 0f);
     }
 
     [Theory]
@@ -132,25 +131,25 @@ public class WalkingPeopleTests
     public void A_customer_carries_its_bag_from_the_end_of_its_first_stop_for_good(bool carry)
     {
         using var kit = AmbientKit.Load($$"""{ "kind": "customer", "at": [0, 0], "path": [[3, 0], [0, 0]], "legTime": 1, "rest": 1, "carry": {{(carry ? "true" : "false")}} }""");
-        var c = kit.Get<CustomerPeaple>();
-        var bag = c.holdingitem!;
+        var c = kit.Get<CustomerPeople>();
+        var bag = c.HoldingItem!;
         // First leg: walking empty-handed unless the file hands the bag over from the start.
         kit.RunTo(0.5);
-        Assert.Equal(carry, bag.activeSelf);
-        Assert.Equal(!carry, c.anim.GetBool("Walking"));
-        Assert.Equal(carry, c.anim.GetBool("Carry"));
+        Assert.Equal(carry, bag.ActiveSelf);
+        Assert.Equal(!carry, c.Anim.GetBool("Walking"));
+        Assert.Equal(carry, c.Anim.GetBool("Carry"));
         // First stop: the bag is still as it was until the stop ends.
         kit.RunTo(1.5);
-        Assert.Equal(carry, bag.activeSelf);
-        Assert.False(c.anim.GetBool("Walking") || c.anim.GetBool("Carry"));
+        Assert.Equal(carry, bag.ActiveSelf);
+        Assert.False(c.Anim.GetBool("Walking") || c.Anim.GetBool("Carry"));
         // Every later leg carries it.
         for (int leg = 0; leg < 3; leg++)
         {
             kit.RunTo(2.6 + leg * 2);
-            Assert.True(bag.activeSelf);
-            Assert.True(c.anim.GetBool("Carry"));
-            Assert.False(c.anim.GetBool("Walking"));
-            Assert.Equal("Carry", c.anim.GetCurrentAnimatorStateInfo(0).name);
+            Assert.True(bag.ActiveSelf);
+            Assert.True(c.Anim.GetBool("Carry"));
+            Assert.False(c.Anim.GetBool("Walking"));
+            Assert.Equal("Carry", c.Anim.GetCurrentAnimatorStateInfo(0).Name);
         }
     }
 
@@ -162,12 +161,12 @@ public class WalkingPeopleTests
     {
         using var kit = AmbientKit.Load($$"""{ "kind": "{{kind}}", "at": [2, -2], "turn": 30 }""");
         var anim = Component.FindObjectOfType<Animator>()!;
-        Vector3 at = anim.transform.position;
-        var turn = anim.transform.rotation;
+        Vector3 at = anim.Transform.Position;
+        var turn = anim.Transform.Rotation;
         kit.Frames(300);
-        Assert.Equal(at, anim.transform.position);
-        Assert.Equal(turn, anim.transform.rotation);
+        Assert.Equal(at, anim.Transform.Position);
+        Assert.Equal(turn, anim.Transform.Rotation);
         string idle = kind == "parrot" ? "Perch" : "Idle";
-        Assert.Equal(idle, anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(idle, anim.GetCurrentAnimatorStateInfo(0).Name);
     }
 }

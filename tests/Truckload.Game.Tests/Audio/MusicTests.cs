@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Audio;
 
 /// <summary>The music loops and how the game plays them: which one when, its switch, its volume, ducking.</summary>
-[Collection(GameCollection.Name)]
 public class MusicTests
 {
     public static TheoryData<string> Loops => new() { "play", "calm", "play 3", "play 4" };
@@ -24,8 +23,8 @@ public class MusicTests
     public void A_loop_meets_itself_at_its_end_without_a_click(string which)
     {
         var clip = Loop(which);
-        var s = clip.samples;
-        Assert.InRange(clip.length, 6f, 20f);
+        var s = clip.Samples;
+        Assert.InRange(clip.Length, 6f, 20f);
         float peak = 0f, largestStep = 0f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -51,10 +50,10 @@ public class MusicTests
     /// <summary>The voice the music sounds on now.</summary>
     static PlayedSound Now(GameFixture f)
     {
-        for (int i = f.audio.played.Count - 1; i >= 0; i--)
+        for (int i = f.Audio.Played.Count - 1; i >= 0; i--)
         {
-            var p = f.audio.played[i];
-            if (p.clip.StartsWith("music", StringComparison.Ordinal) && f.audio.TryGetVoice(p.voice, out var now)) return now;
+            var p = f.Audio.Played[i];
+            if (p.Clip.StartsWith("music", StringComparison.Ordinal) && f.Audio.TryGetVoice(p.Voice, out var now)) return now;
         }
         return default;
     }
@@ -63,19 +62,19 @@ public class MusicTests
     public void The_calm_loop_plays_on_the_start_screen_and_the_cards_and_the_play_loop_in_play()
     {
         using var f = Start();
-        Assert.Equal("music calm", Now(f).clip);
-        Assert.True(Now(f).loop);
-        f.input.PressKey(KeyCode.Space);
+        Assert.Equal("music calm", Now(f).Clip);
+        Assert.True(Now(f).Loop);
+        f.Input.PressKey(KeyCode.Space);
         f.Frames(3);
         // The first level's family is the rooms, whose loop is the plain one.
-        Assert.Equal("music play", Now(f).clip);
-        ActionManager.OnTimeOunt();
+        Assert.Equal("music play", Now(f).Clip);
+        ActionManager.OnTimeOut();
         f.Run(1f);
-        Assert.Equal("music calm", Now(f).clip);
+        Assert.Equal("music calm", Now(f).Clip);
         // One loop at a time.
         int voices = 0;
-        foreach (var p in f.audio.played)
-            if (p.clip.StartsWith("music", StringComparison.Ordinal) && f.audio.TryGetVoice(p.voice, out _)) voices++;
+        foreach (var p in f.Audio.Played)
+            if (p.Clip.StartsWith("music", StringComparison.Ordinal) && f.Audio.TryGetVoice(p.Voice, out _)) voices++;
         Assert.Equal(1, voices);
     }
 
@@ -97,20 +96,20 @@ public class MusicTests
     {
         using var f = Start();
         f.Run(0.5f);
-        float full = Now(f).volume;
+        float full = Now(f).Volume;
         Assert.True(full > 0f);
         SoundBank.Default.Get(SoundBank.Coin).Play();
         f.Run(0.3f);
-        Assert.True(Now(f).volume < full * 0.7f, $"{Now(f).volume} under the effect, {full} before");
+        Assert.True(Now(f).Volume < full * 0.7f, $"{Now(f).Volume} under the effect, {full} before");
         f.Run(1f);
-        Assert.Equal(full, Now(f).volume, 3);
+        Assert.Equal(full, Now(f).Volume, 3);
     }
 
     static void Press(GameFixture f, params KeyCode[] keys)
     {
         foreach (var k in keys)
         {
-            f.input.PressKey(k);
+            f.Input.PressKey(k);
             f.Frames(2);
         }
     }
@@ -120,41 +119,41 @@ public class MusicTests
     {
         using var f = Start();
         f.Run(0.3f);
-        float before = Now(f).volume;
+        float before = Now(f).Volume;
         Press(f, KeyCode.Escape);
-        Assert.True(PauseMenu.paused);
+        Assert.True(PauseMenu.Paused);
         // Resume, restart, sound | music: right of sound is the music switch.
         Press(f, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.Return);
-        Assert.False(Setting.isMusic);
-        Assert.Equal(0, f.store.GetInt(Setting.musicKey, -1));
-        Assert.Equal(PauseMenu.MusicOff, PauseMenu.instance!.musicLabel!.text);
+        Assert.False(GameContext.Current.Settings.IsMusic);
+        Assert.Equal(0, f.Store.GetInt(Setting.MusicKey, -1));
+        Assert.Equal(PauseMenu.MusicOff, GameContext.Current.PauseMenu!.MusicLabel!.Content);
         f.Frames(2);
         Assert.Equal(default, Now(f));
         // The sound switch keeps its meaning.
-        Assert.True(Setting.isMute);
+        Assert.True(GameContext.Current.Settings.IsMute);
         Press(f, KeyCode.Return);
-        Assert.True(Setting.isMusic);
+        Assert.True(GameContext.Current.Settings.IsMusic);
         f.Frames(2);
-        Assert.Equal("music calm", Now(f).clip);
+        Assert.Equal("music calm", Now(f).Clip);
 
         // Down to the music bar and two steps left; then the sound bar, three steps left.
         Press(f, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.A);
-        Assert.Equal(Setting.DefaultMusicVolume - 2 * Setting.VolumeStep, Setting.musicVolume);
-        Assert.Equal(Setting.musicVolume, f.store.GetInt(Setting.musicVolumeKey, -1));
+        Assert.Equal(Setting.DefaultMusicVolume - 2 * Setting.VolumeStep, GameContext.Current.Settings.MusicVolume);
+        Assert.Equal(GameContext.Current.Settings.MusicVolume, f.Store.GetInt(Setting.MusicVolumeKey, -1));
         // Clear of the clicks' ducking.
         f.Frames(90);
-        Assert.Equal(before * Setting.musicVolume / Setting.DefaultMusicVolume, Now(f).volume, 3);
+        Assert.Equal(before * GameContext.Current.Settings.MusicVolume / Setting.DefaultMusicVolume, Now(f).Volume, 3);
         Press(f, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.LeftArrow, KeyCode.PadLeft);
-        Assert.Equal(70, Setting.soundVolume);
-        Assert.Equal(70, f.store.GetInt(Setting.soundVolumeKey, -1));
+        Assert.Equal(70, GameContext.Current.Settings.SoundVolume);
+        Assert.Equal(70, f.Store.GetInt(Setting.SoundVolumeKey, -1));
 
         // Effects play at the sound volume.
         Press(f, KeyCode.Escape);
-        int at = f.audio.played.Count;
+        int at = f.Audio.Played.Count;
         SoundBank.Default.Get(SoundBank.Coin).Play();
-        var coin = f.audio.played[at];
-        Assert.Equal(SoundBank.Coin, coin.clip);
-        Assert.Equal(SoundBank.Default.Get(SoundBank.Coin).volume * 0.7f, coin.volume, 3);
+        var coin = f.Audio.Played[at];
+        Assert.Equal(SoundBank.Coin, coin.Clip);
+        Assert.Equal(SoundBank.Default.Get(SoundBank.Coin).Volume * 0.7f, coin.Volume, 3);
     }
 
     [Theory]
@@ -165,19 +164,19 @@ public class MusicTests
     public void The_music_switch_and_volumes_are_read_back_on_the_next_run(int music, int musicVolume, int soundVolume, bool on, int readMusic, int readSound)
     {
         var store = new MemoryStore();
-        store.SetInt(Setting.musicKey, music);
-        store.SetInt(Setting.musicVolumeKey, musicVolume);
-        store.SetInt(Setting.soundVolumeKey, soundVolume);
-        store.SetInt(LevelManager.passedLevelPrefsKey, 1);
+        store.SetInt(Setting.MusicKey, music);
+        store.SetInt(Setting.MusicVolumeKey, musicVolume);
+        store.SetInt(Setting.SoundVolumeKey, soundVolume);
+        store.SetInt(LevelManager.PassedLevelPrefsKey, 1);
         using var f = new GameFixture(store);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
+        f.World.MakeCurrent();
+        GameSetup.Install(f.World);
+        f.World.LoadScene(0);
         f.Run(2.2f);
-        Assert.Equal(on, Setting.isMusic);
-        Assert.Equal(readMusic, Setting.musicVolume);
-        Assert.Equal(readSound, Setting.soundVolume);
-        Assert.Equal(on ? "music calm" : null, Now(f).clip);
+        Assert.Equal(on, GameContext.Current.Settings.IsMusic);
+        Assert.Equal(readMusic, GameContext.Current.Settings.MusicVolume);
+        Assert.Equal(readSound, GameContext.Current.Settings.SoundVolume);
+        Assert.Equal(on ? "music calm" : null, Now(f).Clip);
     }
 
     [Fact]
@@ -185,21 +184,21 @@ public class MusicTests
     {
         using var f = Start();
         Press(f, KeyCode.Escape);
-        var slider = PauseMenu.instance!.card.transform.Find("Card/MusicVolume")!.GetComponent<VolumeSlider>()!;
+        var slider = GameContext.Current.PauseMenu!.Card.Transform.Find("Card/MusicVolume")!.GetComponent<VolumeSlider>()!;
         var c = new Vector3[4];
-        slider.bar.GetWorldCorners(c);
-        float y = (c[0].y + c[2].y) / 2;
-        var at = new Vector2(c[0].x + (c[2].x - c[0].x) * 0.2f, y);
-        f.input.TouchDown(at);
+        slider.Bar.GetWorldCorners(c);
+        float y = (c[0].Y + c[2].Y) / 2;
+        var at = new Vector2(c[0].X + (c[2].X - c[0].X) * 0.2f, y);
+        f.Input.TouchDown(at);
         f.Frames(2);
-        Assert.Equal(20, Setting.musicVolume);
-        f.input.DragTo(new Vector2(c[2].x + 50f, y), 5);
+        Assert.Equal(20, GameContext.Current.Settings.MusicVolume);
+        f.Input.DragTo(new Vector2(c[2].X + 50f, y), 5);
         f.Frames(6);
-        Assert.Equal(100, Setting.musicVolume);
-        f.input.TouchUp();
+        Assert.Equal(100, GameContext.Current.Settings.MusicVolume);
+        f.Input.TouchUp();
         f.Frames(2);
-        Assert.Equal(100, f.store.GetInt(Setting.musicVolumeKey, -1));
-        Assert.Equal("100%", slider.valueText.text);
-        Assert.True(PauseMenu.paused);
+        Assert.Equal(100, f.Store.GetInt(Setting.MusicVolumeKey, -1));
+        Assert.Equal("100%", slider.ValueText.Content);
+        Assert.True(PauseMenu.Paused);
     }
 }

@@ -23,32 +23,32 @@ public class AutopilotTests
 
     sealed class Session : IDisposable
     {
-        public readonly GameFixture game;
-        public readonly Autopilot pilot;
-        public readonly IReadOnlyList<LevelData> levels;
+        public readonly GameFixture Game;
+        public readonly Autopilot Pilot;
+        public readonly IReadOnlyList<LevelData> Levels;
 
         public Session(int progress, AutopilotMode mode)
         {
-            game = new GameFixture();
-            game.world.MakeCurrent();
-            levels = GameSetup.Install(game.world, LevelsFolder);
-            game.store.SetInt(LevelManager.passedLevelPrefsKey, progress);
-            pilot = Autopilot.Create(game.input, levels, mode);
-            game.world.LoadScene(0);
+            Game = new GameFixture();
+            Game.World.MakeCurrent();
+            Levels = GameSetup.Install(Game.World, LevelsFolder);
+            Game.Store.SetInt(LevelManager.PassedLevelPrefsKey, progress);
+            Pilot = Autopilot.Create(Game.Input, Levels, mode);
+            Game.World.LoadScene(0);
         }
 
-        public LevelData level => levels[game.activeScene - 1];
+        public LevelData Level => Levels[Game.ActiveScene - 1];
 
         /// <summary>Into the level and on to play: the start screen is the pilot's to tap, the preview flight then hands over.</summary>
         public void ReachPlaying()
         {
-            Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance, 5f), "no level loaded");
+            Assert.True(Until(() => Game.ActiveScene >= 1 && GameContext.Current.ActionManager, 5f), "no level loaded");
             Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.Playing, 10f), $"still in {ActionManager.CurrentGameState()}: the pilot did not start the level");
         }
 
-        public bool Until(Func<bool> done, float seconds) => game.Until(done, seconds);
+        public bool Until(Func<bool> done, float seconds) => Game.Until(done, seconds);
 
-        public void Dispose() => game.Dispose();
+        public void Dispose() => Game.Dispose();
     }
 
     public static TheoryData<int> Levels()
@@ -65,14 +65,14 @@ public class AutopilotTests
     {
         using var s = new Session(progress, AutopilotMode.Win);
         s.ReachPlaying();
-        int spots = s.level.spots.Count;
-        double start = s.game.world.gameTime;
-        bool filled = s.Until(() => SpotsDataManager.FilledSpots == spots, s.level.time);
-        output.WriteLine($"{s.level.file}: {SpotsDataManager.FilledSpots} of {spots} spots in {s.game.world.gameTime - start:0.0} of {s.level.time} s");
-        Assert.True(filled, $"{s.level.file}: {SpotsDataManager.FilledSpots} of {spots} spots after {s.level.time} s");
+        int spots = s.Level.Spots.Count;
+        double start = s.Game.World.GameTime;
+        bool filled = s.Until(() => SpotsDataManager.FilledSpots == spots, s.Level.Time);
+        output.WriteLine($"{s.Level.File}: {SpotsDataManager.FilledSpots} of {spots} spots in {s.Game.World.GameTime - start:0.0} of {s.Level.Time} s");
+        Assert.True(filled, $"{s.Level.File}: {SpotsDataManager.FilledSpots} of {spots} spots after {s.Level.Time} s");
         // Every delivery came through the stack's own contact with the spot.
-        Assert.Equal(spots, s.game.log.Count(l => l == "DropingItem"));
-        Assert.Empty(s.game.world.exceptions);
+        Assert.Equal(spots, s.Game.Log.Count(l => l == "DropingItem"));
+        Assert.Empty(s.Game.World.Exceptions);
     }
 
     /// <summary>
@@ -97,17 +97,17 @@ public class AutopilotTests
         {
             using var s = new Session(progress, AutopilotMode.Win);
             s.ReachPlaying();
-            int spots = s.level.spots.Count;
+            int spots = s.Level.Spots.Count;
             var timer = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
             // A time-out throws the placed items off: keep the best count to say how far the pilot got.
             int most = 0;
-            bool won = s.Until(() => (most = Math.Max(most, SpotsDataManager.FilledSpots)) == spots, s.level.time + 1f);
-            float share = timer.passedTime / timer.m_timer;
-            string line = $"{Path.GetFileName(s.level.file),-14} {spots,5} {s.level.time,5:0} {timer.passedTime,5:0.0} {share,5:P0}";
+            bool won = s.Until(() => (most = Math.Max(most, SpotsDataManager.FilledSpots)) == spots, s.Level.Time + 1f);
+            float share = timer.PassedTime / timer.Duration;
+            string line = $"{Path.GetFileName(s.Level.File),-14} {spots,5} {s.Level.Time,5:0} {timer.PassedTime,5:0.0} {share,5:P0}";
             output.WriteLine(line);
-            Assert.Empty(s.game.world.exceptions);
-            if (!won) outside.Add($"{Path.GetFileName(s.level.file)}: lost, {most} of {spots} spots");
-            else if (share < MinShare || share > MaxShare) outside.Add($"{Path.GetFileName(s.level.file)}: {share:P0} of {s.level.time:0} s");
+            Assert.Empty(s.Game.World.Exceptions);
+            if (!won) outside.Add($"{Path.GetFileName(s.Level.File)}: lost, {most} of {spots} spots");
+            else if (share < MinShare || share > MaxShare) outside.Add($"{Path.GetFileName(s.Level.File)}: {share:P0} of {s.Level.Time:0} s");
         }
         Assert.True(outside.Count == 0, $"outside {MinShare:P0}..{MaxShare:P0}: " + string.Join("; ", outside));
     }
@@ -118,17 +118,17 @@ public class AutopilotTests
         using var s = new Session(1, AutopilotMode.Win);
         s.ReachPlaying();
         // The first item the truck will hand out, and the spot it belongs to.
-        var item = ItemsAndSpotsManager.Instance.itemsDictionary[0][0];
+        var item = GameContext.Current.ItemsAndSpotsManager.ItemsDictionary[0][0];
         var spot = ItemsAndSpotsManager.Spots.First(x => x.CanGetItem(item));
         // Put the mover on the spot with empty arms: its contact comes and goes with nothing to deliver.
-        PlayerItemHolder.Instance.transform.position = spot.transform.position;
-        s.game.Frames(3);
-        Assert.Equal(1, s.game.log.Count(l => l == "Hit Spot"));
+        GameContext.Current.PlayerItemHolder.Transform.Position = spot.Transform.Position;
+        s.Game.Frames(3);
+        Assert.Equal(1, s.Game.Log.Count(l => l == "Hit Spot"));
         // The desktop trial key hands one item straight into the arms, inside the spot's trigger.
-        s.game.world.services.developer = true;
-        s.game.input.PressKey(KeyCode.D);
-        Assert.True(s.Until(() => spot.holdedItem == item, 10f), "the item never reached its spot");
-        Assert.Equal(2, s.game.log.Count(l => l == "Hit Spot"));
+        s.Game.World.Services.Developer = true;
+        s.Game.Input.PressKey(KeyCode.D);
+        Assert.True(s.Until(() => spot.HoldedItem == item, 10f), "the item never reached its spot");
+        Assert.Equal(2, s.Game.Log.Count(l => l == "Hit Spot"));
     }
 
     [Fact]
@@ -136,11 +136,11 @@ public class AutopilotTests
     {
         using var s = new Session(1, AutopilotMode.Idle);
         s.ReachPlaying();
-        var start = PlayerItemHolder.Instance.transform.position;
+        var start = GameContext.Current.PlayerItemHolder.Transform.Position;
         s.Until(() => false, 10f);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
         Assert.Equal(0, PlayerItemHolder.HoldCount);
-        Assert.Equal(start, PlayerItemHolder.Instance.transform.position);
-        Assert.False(InputManager.Instance.Touched);
+        Assert.Equal(start, GameContext.Current.PlayerItemHolder.Transform.Position);
+        Assert.False(GameContext.Current.InputManager.Touched);
     }
 }

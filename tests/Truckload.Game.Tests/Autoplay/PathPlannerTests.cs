@@ -39,7 +39,7 @@ public class PathPlannerTests
     [InlineData(4, 5, 0, 4.24264f)]
     public void Distance_to_a_turned_box(float x, float z, float turn, float expected)
     {
-        Assert.Equal(expected, PathPlanner.Distance(new Vector2(x, z), Vector2.zero, new Vector2(2, 4), turn), 3);
+        Assert.Equal(expected, PathPlanner.Distance(new Vector2(x, z), Vector2.Zero, new Vector2(2, 4), turn), 3);
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public class PathPlannerTests
 
         foreach (var q in Walk(from, route))
         {
-            Assert.True(PathPlanner.Distance(q, new Vector2(-2.25f, 0), new Vector2(5.9f, 0.4f), 0) >= p.clearance - 0.26f, $"{q} brushes the left wall");
-            Assert.True(PathPlanner.Distance(q, new Vector2(4.25f, 0), new Vector2(1.9f, 0.4f), 0) >= p.clearance - 0.26f, $"{q} brushes the right wall");
+            Assert.True(PathPlanner.Distance(q, new Vector2(-2.25f, 0), new Vector2(5.9f, 0.4f), 0) >= p.Clearance - 0.26f, $"{q} brushes the left wall");
+            Assert.True(PathPlanner.Distance(q, new Vector2(4.25f, 0), new Vector2(1.9f, 0.4f), 0) >= p.Clearance - 0.26f, $"{q} brushes the right wall");
         }
         // It had to go round by the gap: well over the straight 6.
         Assert.True(Length(from, route) > 10f);
@@ -88,7 +88,7 @@ public class PathPlannerTests
         q.AddWall(new Vector2(1, 4), new Vector2(4, 4), 0.4f);
         q.AddWall(new Vector2(1, 1), new Vector2(1, 4), 0.4f);
         q.AddWall(new Vector2(4, 1), new Vector2(4, 4), 0.4f);
-        route.Add(Vector2.zero);
+        route.Add(Vector2.Zero);
         Assert.False(q.FindPath(new Vector2(-3, -3), new Vector2(2.5f, 2.5f), route));
         Assert.Empty(route);
     }
@@ -97,15 +97,15 @@ public class PathPlannerTests
     public void A_soft_spot_is_walked_round_but_crossed_when_it_is_the_only_way()
     {
         var p = new PathPlanner(new Vector2(-5, -5), new Vector2(5, 5));
-        p.AddSoft(Vector2.zero, new Vector2(2, 2), 0, margin: 0.5f);
+        p.AddSoft(Vector2.Zero, new Vector2(2, 2), 0, margin: 0.5f);
         var from = new Vector2(0, -4);
         var route = new List<Vector2>();
         Assert.True(p.FindPath(from, new Vector2(0, 4), route));
-        Assert.All(Walk(from, route), q => Assert.True(PathPlanner.Distance(q, Vector2.zero, new Vector2(2, 2), 0) > 0.2f, $"{q} crosses the spot"));
+        Assert.All(Walk(from, route), q => Assert.True(PathPlanner.Distance(q, Vector2.Zero, new Vector2(2, 2), 0) > 0.2f, $"{q} crosses the spot"));
 
         // The same spot filling a corridor: crossing it is the only route.
         var corridor = new PathPlanner(new Vector2(-1.5f, -5), new Vector2(1.5f, 5));
-        corridor.AddSoft(Vector2.zero, new Vector2(3, 2), 0, margin: 0.5f);
+        corridor.AddSoft(Vector2.Zero, new Vector2(3, 2), 0, margin: 0.5f);
         Assert.True(corridor.FindPath(from, new Vector2(0, 4), route));
         Assert.Equal(new Vector2(0, 4), route[^1]);
     }
@@ -134,17 +134,17 @@ public class PathPlannerTests
     {
         var level = LevelLoader.LoadFile(Path.Combine(AppContext.BaseDirectory, "levels", file));
         var p = PathPlanner.ForLevel(level);
-        var start = level.player.at;
+        var start = level.Player.At;
         Assert.True(p.IsFree(start), "the start is against a wall");
-        var turn = Quaternion.Euler(0, level.truck.turn, 0) * TruckBuilder.MarkerAt;
-        var marker = level.truck.dock + new Vector2(turn.x, turn.z);
+        var turn = Quaternion.Euler(0, level.Truck.Turn, 0) * TruckBuilder.MarkerAt;
+        var marker = level.Truck.Dock + new Vector2(turn.X, turn.Z);
         var route = new List<Vector2>();
         Assert.True(p.FindPath(start, marker, route), "no way to the truck");
         Assert.True(Vector2.Distance(route[^1], marker) < 0.01f, "the truck marker is against a wall");
-        foreach (var s in level.spots)
+        foreach (var s in level.Spots)
         {
-            Assert.True(p.FindPath(marker, s.at, route), $"no way to {s.kind} at {s.at}");
-            Assert.True(PathPlanner.Distance(route[^1], s.at, s.size * level.tuning.spotTriggerScale, s.turn) == 0f, $"{s.kind}: the route ends outside its trigger");
+            Assert.True(p.FindPath(marker, s.At, route), $"no way to {s.Kind} at {s.At}");
+            Assert.True(PathPlanner.Distance(route[^1], s.At, s.Size * level.Tuning.SpotTriggerScale, s.Turn) == 0f, $"{s.Kind}: the route ends outside its trigger");
         }
     }
 }

@@ -9,13 +9,12 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Autoplay;
 
 /// <summary>The person-like autopilot replays a seed exactly, and the stall watch sees a planted stall and no other.</summary>
-[Collection(GameCollection.Name)]
 public class PersonProfileTests
 {
     static LevelData Shipped(int n) => LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[n - 1];
 
     static string Describe(TrialResult r) =>
-        $"{r.framesPerSecond} fps {r.width}x{r.height} won {r.won} left {r.timeLeft:0.000} stalls {string.Join(",", r.stalls)}";
+        $"{r.FramesPerSecond} fps {r.Width}x{r.Height} won {r.Won} left {r.TimeLeft:0.000} stalls {string.Join(",", r.Stalls)}";
 
     [Theory]
     [InlineData("person", 2)]
@@ -26,19 +25,19 @@ public class PersonProfileTests
         var data = Shipped(level);
         var first = Trials.Play(data, 11, p);
         var again = Trials.Play(data, 11, p);
-        Assert.True(first.ended, "the play never ended");
+        Assert.True(first.Ended, "the play never ended");
         Assert.Equal(Describe(first), Describe(again));
         var others = Trials.PlayTrials(data, 4, 20, p);
-        Assert.True(others.Select(r => r.timeLeft).Distinct().Count() > 1, "every seed played the same");
-        Assert.Contains(others, r => r.framesPerSecond != others[0].framesPerSecond || r.width != others[0].width);
+        Assert.True(others.Select(r => r.TimeLeft).Distinct().Count() > 1, "every seed played the same");
+        Assert.Contains(others, r => r.FramesPerSecond != others[0].FramesPerSecond || r.Width != others[0].Width);
     }
 
     [Fact]
     public void A_clean_play_has_no_stall()
     {
         var r = Trials.Play(Shipped(1), 3, PlayProfile.Person);
-        Assert.True(r.won, Describe(r));
-        Assert.Empty(r.stalls);
+        Assert.True(r.Won, Describe(r));
+        Assert.Empty(r.Stalls);
     }
 
     [Fact]
@@ -46,15 +45,15 @@ public class PersonProfileTests
     {
         // Level 1 with its lamp's spot boxed in by four walls.
         var data = Shipped(1);
-        var lamp = data.spots.Find(s => s.kind == "Lamp")!.at;
+        var lamp = data.Spots.Find(s => s.Kind == "Lamp")!.At;
         float r = 1.6f;
-        data.walls.Add(new WallData { from = lamp + new Vector2(-r, -r), to = lamp + new Vector2(r, -r), thickness = 0.3f });
-        data.walls.Add(new WallData { from = lamp + new Vector2(r, -r), to = lamp + new Vector2(r, r), thickness = 0.3f });
-        data.walls.Add(new WallData { from = lamp + new Vector2(r, r), to = lamp + new Vector2(-r, r), thickness = 0.3f });
-        data.walls.Add(new WallData { from = lamp + new Vector2(-r, r), to = lamp + new Vector2(-r, -r), thickness = 0.3f });
+        data.Walls.Add(new WallData { From = lamp + new Vector2(-r, -r), To = lamp + new Vector2(r, -r), Thickness = 0.3f });
+        data.Walls.Add(new WallData { From = lamp + new Vector2(r, -r), To = lamp + new Vector2(r, r), Thickness = 0.3f });
+        data.Walls.Add(new WallData { From = lamp + new Vector2(r, r), To = lamp + new Vector2(-r, r), Thickness = 0.3f });
+        data.Walls.Add(new WallData { From = lamp + new Vector2(-r, r), To = lamp + new Vector2(-r, -r), Thickness = 0.3f });
         var result = Trials.Play(data, 1, PlayProfile.Person);
-        Assert.False(result.won);
-        Assert.True(result.stalls.Exists(s => s.kind == StallKind.Unreachable), Describe(result));
+        Assert.False(result.Won);
+        Assert.True(result.Stalls.Exists(s => s.Kind == StallKind.Unreachable), Describe(result));
     }
 
     public enum Plant { InsideWall, NoLoad, SteeringIntoCorner }
@@ -69,35 +68,35 @@ public class PersonProfileTests
         var watch = new GameObject("Watch").AddComponent<StallWatch>();
         ActionManager.OnChangeGameState(GameState.Playing);
         var marker = TruckManager.GetDropPoint;
-        for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();
-        var mover = PlayerItemHolder.Instance.transform;
-        var truck = TruckManager.instance.transform;
+        for (int i = 0; i < 900 && !marker.GameObject.ActiveInHierarchy; i++) f.Step();
+        var mover = GameContext.Current.PlayerItemHolder.Transform;
+        var truck = GameContext.Current.TruckManager.Transform;
         f.Run(0.5f);
-        Assert.Empty(watch.stalls);
+        Assert.Empty(watch.Stalls);
         switch (plant)
         {
             case Plant.InsideWall:
                 // Nothing steps it out again: the body stands half in the right wall.
-                mover.GetComponent<PlayerMovement>()!.enabled = false;
-                mover.position = new Vector3(6f, 0f, 0f);
+                mover.GetComponent<PlayerMovement>()!.Enabled = false;
+                mover.Position = new Vector3(6f, 0f, 0f);
                 f.Run(0.2f);
                 break;
             case Plant.NoLoad:
                 // The hand-out switched off, the mover against the truck's room side with empty arms.
-                truck.GetComponentInChildren<TruckTrigger>()!.gameObject.SetActive(false);
-                mover.position = new Vector3(truck.position.x, 0f, truck.position.z + 2.2f);
+                truck.GetComponentInChildren<TruckTrigger>()!.GameObject.SetActive(false);
+                mover.Position = new Vector3(truck.Position.X, 0f, truck.Position.Z + 2.2f);
                 f.Run(1f);
                 break;
             case Plant.SteeringIntoCorner:
                 // Keys held into the far right corner.
-                mover.position = new Vector3(4.5f, 0f, 8f);
-                f.input.HoldKey(KeyCode.W);
-                f.input.HoldKey(KeyCode.D);
+                mover.Position = new Vector3(4.5f, 0f, 8f);
+                f.Input.HoldKey(KeyCode.W);
+                f.Input.HoldKey(KeyCode.D);
                 f.Run(4f);
                 break;
         }
-        Assert.Contains(watch.stalls, s => s.kind == kind);
-        Assert.All(watch.stalls, s => Assert.Equal(kind, s.kind));
+        Assert.Contains(watch.Stalls, s => s.Kind == kind);
+        Assert.All(watch.Stalls, s => Assert.Equal(kind, s.Kind));
     }
 
     [Fact]
@@ -105,8 +104,8 @@ public class PersonProfileTests
     {
         var level = Shipped(1);
         var plays = Trials.PlayTrials(level, 20, 1, PlayProfile.Novice);
-        int good = plays.Count(r => r.won && r.timeLeft >= 0.25f * level.time);
+        int good = plays.Count(r => r.Won && r.TimeLeft >= 0.25f * level.Time);
         Assert.True(good >= 18, $"{good} of 20 new players won with a quarter left: " + string.Join("; ", plays.Select(Describe)));
-        Assert.All(plays, r => Assert.Empty(r.stalls));
+        Assert.All(plays, r => Assert.Empty(r.Stalls));
     }
 }

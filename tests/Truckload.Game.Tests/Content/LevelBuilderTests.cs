@@ -40,15 +40,15 @@ public class LevelBuilderTests
         try
         {
             using var game = new GameFixture();
-            game.world.MakeCurrent();
-            GameSetup.Install(game.world, folder);
-            Assert.Equal(files + 1, SceneManager.sceneCountInBuildSettings);
-            game.world.LoadScene(0);
+            game.World.MakeCurrent();
+            GameSetup.Install(game.World, folder);
+            Assert.Equal(files + 1, SceneManager.SceneCountInBuildSettings);
+            game.World.LoadScene(0);
             game.Step();
-            var lm = LevelManager.instance!;
-            Assert.Equal(files, lm.levels.Count);
-            Assert.Equal(1, lm.levels[0]);
-            Assert.Equal(files - 1, lm.loopLevels.Count);
+            var lm = GameContext.Current.LevelManager!;
+            Assert.Equal(files, lm.Levels.Count);
+            Assert.Equal(1, lm.Levels[0]);
+            Assert.Equal(files - 1, lm.LoopLevels.Count);
             // Past the ordered run the loop reaches the last file and never the first.
             var looped = new HashSet<int>();
             for (int p = files + 1; p <= files * 3; p++) looped.Add(LevelManager.SceneFor(p, files, files - 1));
@@ -66,35 +66,35 @@ public class LevelBuilderTests
     {
         using var f = GameFixture.StartShipped(level);
         var data = shipped[level - 1];
-        Assert.Equal(level, f.activeScene);
+        Assert.Equal(level, f.ActiveScene);
 
         var spots = ItemsAndSpotsManager.Spots;
-        Assert.Equal(data.spots.Count, spots.Count);
-        Assert.Equal(data.spots.Count, SpotsDataManager.instance.spots.Count);
-        Assert.Equal(data.spots.Count, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(data.Spots.Count, spots.Count);
+        Assert.Equal(data.Spots.Count, GameContext.Current.SpotsDataManager.Spots.Count);
+        Assert.Equal(data.Spots.Count, GameContext.Current.ItemsCount);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
 
         // The hand-out gives exactly one item per spot, every kind of group 0 before group 1 and so on.
         var byGroup = new SortedDictionary<int, List<string>>();
         foreach (var s in spots)
         {
-            if (!byGroup.TryGetValue(s.sortIndex, out var kinds)) byGroup[s.sortIndex] = kinds = new List<string>();
-            kinds.Add(s.type);
+            if (!byGroup.TryGetValue(s.SortIndex, out var kinds)) byGroup[s.SortIndex] = kinds = new List<string>();
+            kinds.Add(s.Type.Name);
         }
         foreach (var (group, kinds) in byGroup)
         {
             var handed = new List<string>();
-            for (int n = 0; n < kinds.Count; n++) handed.Add(ItemsAndSpotsManager.GetItem()!.itemType);
+            for (int n = 0; n < kinds.Count; n++) handed.Add(ItemsAndSpotsManager.GetItem()!.ItemType);
             kinds.Sort(StringComparer.Ordinal);
             handed.Sort(StringComparer.Ordinal);
             Assert.True(kinds.SequenceEqual(handed), $"group {group}: wanted {string.Join(",", kinds)}, handed {string.Join(",", handed)}");
         }
         Assert.Null(ItemsAndSpotsManager.GetItem());
 
-        for (int i = 0; i < data.spots.Count; i++)
+        for (int i = 0; i < data.Spots.Count; i++)
         {
-            var spot = FindSpot(spots, data.spots[i]);
-            Assert.Equal(!data.spots[i].hidden, spot.gameObject.activeSelf);
+            var spot = FindSpot(spots, data.Spots[i]);
+            Assert.Equal(!data.Spots[i].Hidden, spot.GameObject.ActiveSelf);
         }
     }
 
@@ -103,17 +103,17 @@ public class LevelBuilderTests
     {
         int level = -1;
         for (int i = 0; i < shipped.Count && level < 0; i++)
-            if (shipped[i].spots.Exists(s => s.reveals.Count > 0)) level = i + 1;
+            if (shipped[i].Spots.Exists(s => s.Reveals.Count > 0)) level = i + 1;
         Assert.True(level > 0, "no shipped level has a follow-on spot");
         using var f = GameFixture.StartShipped(level);
         var data = shipped[level - 1];
-        foreach (var sd in data.spots)
+        foreach (var sd in data.Spots)
         {
             var spot = FindSpot(ItemsAndSpotsManager.Spots, sd);
             // A desk or shelf shows them itself as it is placed; any other spot when it is filled.
-            var shows = spot.requiredItem.action is RevealAction action ? action.spots : spot.spots;
-            Assert.Equal(sd.reveals.Count, shows.Count);
-            foreach (var next in shows) Assert.False(next.gameObject.activeSelf);
+            var shows = spot.RequiredItem.Action is RevealAction action ? action.Spots : spot.Spots;
+            Assert.Equal(sd.Reveals.Count, shows.Count);
+            foreach (var next in shows) Assert.False(next.GameObject.ActiveSelf);
         }
     }
 
@@ -121,9 +121,9 @@ public class LevelBuilderTests
     {
         foreach (var s in spots)
         {
-            var p = s.transform.localPosition;
-            if (MathF.Abs(p.x - data.at.x) < 1e-4f && MathF.Abs(p.z - data.at.y) < 1e-4f) return s;
+            var p = s.Transform.LocalPosition;
+            if (MathF.Abs(p.X - data.At.X) < 1e-4f && MathF.Abs(p.Z - data.At.Y) < 1e-4f) return s;
         }
-        throw new Xunit.Sdk.XunitException($"no spot at {data.at}");
+        throw new Xunit.Sdk.XunitException($"no spot at {data.At}");
     }
 }

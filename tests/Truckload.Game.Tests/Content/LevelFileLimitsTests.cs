@@ -47,8 +47,8 @@ public sealed class LevelFileLimitsTests : IDisposable
     public void Counts_and_lengths_past_the_caps_are_refused_in_one_short_line(string json, string field, string reason)
     {
         var e = Refused(json);
-        Assert.Equal(field, e.field);
-        Assert.Contains(reason, e.reason);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
         AssertOneCleanLine(e.Message);
     }
 
@@ -61,10 +61,10 @@ public sealed class LevelFileLimitsTests : IDisposable
             "\"floor\": { \"size\": [200, 200] }, \"player\": { \"at\": [3, 3] }, \"truck\": { \"dock\": [0, -103] }, " +
             $"\"walls\": [ {Repeat(LevelLoader.MaxWalls, i => "{ \"from\": [90, 90], \"to\": [91, 91] }")} ], " +
             $"\"props\": [ {Repeat(LevelLoader.MaxProps - 1, i => "{ \"kind\": \"plant\", \"at\": [-90, 90] }")}, {{ \"kind\": \"runner\", \"path\": [ {Repeat(LevelLoader.MaxPathPoints, i => "[1, 2]")} ] }} ],"), "f.json");
-        Assert.Equal(LevelLoader.MaxSpots, l.spots.Count);
-        Assert.Equal(LevelLoader.MaxWalls, l.walls.Count);
-        Assert.Equal(LevelLoader.MaxProps, l.props.Count);
-        Assert.Equal(LevelLoader.MaxPathPoints, l.props[^1].path.Count);
+        Assert.Equal(LevelLoader.MaxSpots, l.Spots.Count);
+        Assert.Equal(LevelLoader.MaxWalls, l.Walls.Count);
+        Assert.Equal(LevelLoader.MaxProps, l.Props.Count);
+        Assert.Equal(LevelLoader.MaxPathPoints, l.Props[^1].Path.Count);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class LevelFileLimitsTests : IDisposable
     [InlineData("\"walls\": [ { \"from\": [0, 0], \"to\": [1, 0], \"thickness\": 0.049 } ],", "walls[0].thickness")]
     public void Just_past_an_edge_is_refused(string field, string path)
     {
-        Assert.Equal(path, Refused(Level(more: field)).field);
+        Assert.Equal(path, Refused(Level(more: field)).Field);
     }
 
     [Theory]
@@ -105,12 +105,12 @@ public sealed class LevelFileLimitsTests : IDisposable
         if (field.Length == 0)
         {
             // a visible spot starts the chain; a loop further on is harmless
-            Assert.Equal(4, LevelLoader.Parse(Level(spots), "f.json").spots.Count);
+            Assert.Equal(4, LevelLoader.Parse(Level(spots), "f.json").Spots.Count);
             return;
         }
         var e = Refused(Level(spots));
-        Assert.Equal(field, e.field);
-        Assert.Contains(reason, e.reason);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
     }
 
     [Theory]
@@ -130,10 +130,10 @@ public sealed class LevelFileLimitsTests : IDisposable
         string kind = new string('K', 190) + string.Concat(Enumerable.Repeat("\\n", 5));
         var e = Refused(Level($"{{ \"kind\": \"{kind}\", \"at\": [0, 0] }}"));
         AssertOneCleanLine(e.Message);
-        Assert.Contains("'" + new string('K', 40) + "…'", e.reason);
+        Assert.Contains("'" + new string('K', 40) + "…'", e.Reason);
     }
 
-    [DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)] static extern int Mkfifo(string path, uint mode);
 
     public enum OddFile { Folder, Pipe, EndlessDevice, Huge, Empty, NotUtf8, WithByteOrderMark }
 
@@ -155,7 +155,7 @@ public sealed class LevelFileLimitsTests : IDisposable
         switch (odd)
         {
             case OddFile.Folder: Directory.CreateDirectory(odd2); break;
-            case OddFile.Pipe: Assert.Equal(0, mkfifo(odd2, Convert.ToUInt32("600", 8))); break;
+            case OddFile.Pipe: Assert.Equal(0, Mkfifo(odd2, Convert.ToUInt32("600", 8))); break;
             case OddFile.EndlessDevice: File.CreateSymbolicLink(odd2, "/dev/zero"); break;
             case OddFile.Huge: File.WriteAllBytes(odd2, Encoding.UTF8.GetBytes(good + new string(' ', (int)LevelLoader.MaxFileBytes))); break;
             case OddFile.Empty: File.WriteAllBytes(odd2, []); break;
@@ -171,9 +171,9 @@ public sealed class LevelFileLimitsTests : IDisposable
             return;
         }
         var e = Assert.IsType<LevelFileException>(Assert.Single(load.Exception!.InnerExceptions));
-        Assert.Equal(odd2, e.file);
-        Assert.Equal("(file)", e.field);
-        Assert.Contains(reason, e.reason);
+        Assert.Equal(odd2, e.File);
+        Assert.Equal("(file)", e.Field);
+        Assert.Contains(reason, e.Reason);
         AssertOneCleanLine(e.Message);
     }
 
@@ -185,7 +185,7 @@ public sealed class LevelFileLimitsTests : IDisposable
         string path = Path.Join(dir, "levels");
         if (what == "file") File.WriteAllText(path, "x");
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFolder(path));
-        Assert.Equal("(folder)", e.field);
-        Assert.Contains(reason, e.reason);
+        Assert.Equal("(folder)", e.Field);
+        Assert.Contains(reason, e.Reason);
     }
 }

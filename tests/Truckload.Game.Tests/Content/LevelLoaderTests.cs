@@ -24,15 +24,15 @@ public class LevelLoaderTests
     public void A_good_file_reads_every_field()
     {
         var l = LevelLoader.Parse(Good, "level01.json");
-        Assert.Equal("Bedroom", l.name);
-        Assert.Equal(ItemFamily.Room, l.family);
-        Assert.Equal(45f, l.time);
-        Assert.Equal(3, l.spots.Count);
-        Assert.Equal(new[] { "lamp" }, l.spots[0].reveals);
-        Assert.True(l.spots[1].hidden);
-        Assert.Equal(2f, l.spots[2].size.x); // default footprint
-        Assert.Equal(2, l.holdLimit);
-        Assert.True(l.shuffle);
+        Assert.Equal("Bedroom", l.Name);
+        Assert.Equal(ItemFamily.Room, l.Family);
+        Assert.Equal(45f, l.Time);
+        Assert.Equal(3, l.Spots.Count);
+        Assert.Equal(new[] { "lamp" }, l.Spots[0].Reveals);
+        Assert.True(l.Spots[1].Hidden);
+        Assert.Equal(2f, l.Spots[2].Size.X); // default footprint
+        Assert.Equal(2, l.HoldLimit);
+        Assert.True(l.Shuffle);
     }
 
     public static TheoryData<string, string, string, string> Broken => new()
@@ -74,9 +74,9 @@ public class LevelLoaderTests
     {
         Assert.Contains(find, Good);
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(Good.Replace(find, replace), "level07.json"));
-        Assert.Equal("level07.json", e.file);
-        Assert.Equal(field, e.field);
-        Assert.Contains(reason, e.reason);
+        Assert.Equal("level07.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
     }
 
     [Theory]
@@ -87,7 +87,34 @@ public class LevelLoaderTests
     public void Empty_missing_or_malformed_content_is_refused(string json, string fieldStart)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "f.json"));
-        Assert.StartsWith(fieldStart, e.field);
+        Assert.StartsWith(fieldStart, e.Field);
+    }
+
+    const string Bar = """
+    { "name": "Bar", "family": "DrinkShop", "spots": [ { "kind": "SHELF", "at": [2, 4] }, { "kind": "Table", "at": [-2, 4] } ] }
+    """;
+
+    [Fact]
+    public void The_old_spelling_of_a_kind_reads_as_the_same_level_as_the_new_and_is_written_new()
+    {
+        var old = LevelLoader.Parse(Bar.Replace("SHELF", "ButtleShelf"), "level03.json");
+        var today = LevelLoader.Parse(Bar.Replace("SHELF", "BottleShelf"), "level03.json");
+
+        Assert.Equal("BottleShelf", old.Spots[0].Kind);
+        string written = LevelWriter.Write(old);
+        Assert.Equal(LevelWriter.Write(today), written);
+        Assert.DoesNotContain("ButtleShelf", written);
+    }
+
+    [Theory]
+    [InlineData("buttleShelf")]
+    [InlineData("Bottleshelf")]
+    [InlineData("Sofa")]
+    public void An_unknown_kind_names_the_field_and_lists_the_kinds_by_their_names(string kind)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(Bar.Replace("SHELF", kind), "level08.json"));
+        Assert.Equal("spots[0].kind", e.Field);
+        Assert.Contains("is not a DrinkShop item (one of: Table, Cashier, BottleShelf, TrashCan, Pot)", e.Reason);
     }
 
     [Fact]
@@ -99,16 +126,16 @@ public class LevelLoaderTests
         // Every family is met more than once on the way, and every kind of it (and so every placement action) is placed somewhere.
         foreach (var family in Enum.GetValues<ItemFamily>())
         {
-            Assert.True(levels.Count(l => l.family == family) >= 3, $"{family} is in fewer than three levels");
+            Assert.True(levels.Count(l => l.Family == family) >= 3, $"{family} is in fewer than three levels");
             foreach (var kind in LevelLoader.KindsOf(family))
-                Assert.True(levels.Exists(l => l.family == family && l.spots.Exists(s => s.kind == kind)), $"no level places {family} {kind}");
+                Assert.True(levels.Exists(l => l.Family == family && l.Spots.Exists(s => s.Kind == kind)), $"no level places {family} {kind}");
         }
         // The rail levels let boxes ride.
-        foreach (var l in levels.Where(l => l.family == ItemFamily.Creative))
-            Assert.Contains(l.props, p => p.kind == "rail-box" && p.path.Count >= 2);
+        foreach (var l in levels.Where(l => l.Family == ItemFamily.Creative))
+            Assert.Contains(l.Props, p => p.Kind == "rail-box" && p.Path.Count >= 2);
     }
 
-    static int Groups(LevelData l) => l.spots.Max(s => s.group) + 1;
+    static int Groups(LevelData l) => l.Spots.Max(s => s.Group) + 1;
 
     /// <summary>The run ramps: a guided start, then more spots, groups, walls and follow-on spots, bigger loads at the end.</summary>
     [Fact]
@@ -117,18 +144,18 @@ public class LevelLoaderTests
         var levels = LevelLoader.LoadFolder(Path.Combine(AppContext.BaseDirectory, "levels"));
         for (int i = 0; i < 2; i++)
         {
-            Assert.NotNull(levels[i].tutorial);
-            Assert.InRange(levels[i].spots.Count, 3, 4);
+            Assert.NotNull(levels[i].Tutorial);
+            Assert.InRange(levels[i].Spots.Count, 3, 4);
         }
         var tenth = levels[9];
-        Assert.True(tenth.spots.Count >= 10 && Groups(tenth) >= 2 && tenth.walls.Count > 0, tenth.file);
-        Assert.Contains(tenth.spots, s => s.kind is "Deck" or "Library" && s.reveals.Count > 0);
+        Assert.True(tenth.Spots.Count >= 10 && Groups(tenth) >= 2 && tenth.Walls.Count > 0, tenth.File);
+        Assert.Contains(tenth.Spots, s => s.Kind is "Deck" or "Library" && s.Reveals.Count > 0);
         var last = levels[19];
-        Assert.True(last.spots.Count >= 20 && Groups(last) >= 3 && last.holdLimit == 3, last.file);
+        Assert.True(last.Spots.Count >= 20 && Groups(last) >= 3 && last.HoldLimit == 3, last.File);
         // Never a big step back: each level has at least the spots of the one two before it.
         for (int i = 2; i < 20; i++)
-            Assert.True(levels[i].spots.Count >= levels[i - 2].spots.Count, levels[i].file);
+            Assert.True(levels[i].Spots.Count >= levels[i - 2].Spots.Count, levels[i].File);
         // Every level has some life: at least two props.
-        Assert.All(levels, l => Assert.True(l.props.Count >= 2, l.file));
+        Assert.All(levels, l => Assert.True(l.Props.Count >= 2, l.File));
     }
 }

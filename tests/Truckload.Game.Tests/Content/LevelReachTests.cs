@@ -31,13 +31,13 @@ public class LevelReachTests
         string.Create(CultureInfo.InvariantCulture, $"{{ \"from\": [{x0}, {z0}], \"to\": [{x1}, {z1}], \"thickness\": {thickness} }}");
 
     static string Props(string kind, IEnumerable<Vector2> places) =>
-        string.Join(", ", places.Select(p => string.Create(CultureInfo.InvariantCulture, $"{{ \"kind\": \"{kind}\", \"at\": [{p.x}, {p.y}] }}")));
+        string.Join(", ", places.Select(p => string.Create(CultureInfo.InvariantCulture, $"{{ \"kind\": \"{kind}\", \"at\": [{p.X}, {p.Y}] }}")));
 
     static IEnumerable<Vector2> Ring(Vector2 centre, float radius, int count) =>
         Enumerable.Range(0, count).Select(i => centre + new Vector2(MathF.Cos(i * 2 * MathF.PI / count), MathF.Sin(i * 2 * MathF.PI / count)) * radius);
 
     static IEnumerable<Vector2> Grid(Vector2 from, Vector2 step, int columns, int rows) =>
-        Enumerable.Range(0, columns * rows).Select(i => from + new Vector2(step.x * (i % columns), step.y * (i / columns)));
+        Enumerable.Range(0, columns * rows).Select(i => from + new Vector2(step.X * (i % columns), step.Y * (i / columns)));
 
     /// <summary>A nook in the top-left corner, closed on its open side by whatever stands at (-1.2, 7) turned a quarter.</summary>
     static string Nook(string blocker, int blockerGroup, int lampGroup) => Room(
@@ -72,7 +72,7 @@ public class LevelReachTests
         // The same room without the fault loads, so the refusal is the fault's.
         LevelLoader.Parse(Room(), "level03.json");
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "level03.json"));
-        Assert.True(e.field == field && e.reason.Contains(reason), $"{what}: refused as {e.Message}");
+        Assert.True(e.Field == field && e.Reason.Contains(reason), $"{what}: refused as {e.Message}");
         Assert.StartsWith("level03.json: " + field + ": ", e.Message);
     }
 
@@ -110,25 +110,25 @@ public class LevelReachTests
     {
         var level = LevelLoader.LoadFile(Path.Combine(GameSetup.DefaultLevelsFolder, file));
         var fault = LevelReach.Check(level);
-        Assert.True(fault is null, $"{file}: {fault?.field}: {fault?.reason}");
+        Assert.True(fault is null, $"{file}: {fault?.Field}: {fault?.Reason}");
     }
 
     [Fact]
     public void A_level_edited_in_memory_is_checked_without_a_file()
     {
         var level = LevelLoader.Parse(Room(), "level03.json");
-        level.walls.Add(new WallData { from = new Vector2(-6, 0), to = new Vector2(6, 0), thickness = 0.5f });
+        level.Walls.Add(new WallData { From = new Vector2(-6, 0), To = new Vector2(6, 0), Thickness = 0.5f });
         var fault = LevelReach.Check(level);
         Assert.NotNull(fault);
-        Assert.Equal("spots[0].at", fault.Value.field);
+        Assert.Equal("spots[0].at", fault.Value.Field);
         // Moved below the wall, the bed is reachable again, and the lamp above it is the first one shut in.
-        level.spots[0].at = new Vector2(-2.5f, -5);
-        Assert.Equal("spots[1].at", LevelReach.Check(level)?.field);
+        level.Spots[0].At = new Vector2(-2.5f, -5);
+        Assert.Equal("spots[1].at", LevelReach.Check(level)?.Field);
         // Half-edited values the loader would refuse are answered, not thrown on.
-        level.spots[1].kind = "Piano";
-        Assert.Equal("spots[1].at", LevelReach.Check(level)?.field);
-        level.floor.size = new Vector2(0, 18);
-        Assert.Equal("floor.size", LevelReach.Check(level)?.field);
+        level.Spots[1].Kind = "Piano";
+        Assert.Equal("spots[1].at", LevelReach.Check(level)?.Field);
+        level.Floor.Size = new Vector2(0, 18);
+        Assert.Equal("floor.size", LevelReach.Check(level)?.Field);
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public class LevelReachTests
         int blocked = 0;
         for (int c = 0; c < p.CellCount; c++)
         {
-            bool expected = PathPlanner.Distance(p.CellCentre(c), centre, size, turn) < p.clearance;
+            bool expected = PathPlanner.Distance(p.CellCentre(c), centre, size, turn) < p.Clearance;
             Assert.Equal(expected, p.IsBlocked(c));
             if (expected) blocked++;
         }

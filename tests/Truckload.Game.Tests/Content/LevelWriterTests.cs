@@ -44,45 +44,45 @@ public sealed class LevelWriterTests : IDisposable
     public void A_level_with_every_field_set_reads_back_as_the_same_level()
     {
         var level = LevelLoader.LoadFile(Path.Combine(GameSetup.DefaultLevelsFolder, "level10.json"));
-        level.name = "Quote \" back\\slash tab\t é 日本";
-        level.time = 10.1f + 0.2f;
-        level.floor.color = Color.Hex(0x0A0B0C);
-        level.player.turn = -359.99f;
-        level.truck.driveDistance = 100f / 3f;
-        level.shuffle = false;
-        level.creative = true;
-        level.holdLimit = 12;
-        level.stars.two = 0.2f;
-        level.stars.three = 0.4567f;
-        level.replayReward = 33;
-        level.tuning.spotTriggerScale = 1e-1f;
-        level.tuning.dragMinDelta = 1e-7f;
-        level.tuning.distanceSensitive = true;
-        level.tuning.cameraFov = 120f;
-        level.hints.show = false;
-        level.hints.waitTime = 0.1f;
-        level.tutorial = new TutorialData { steps = { new TutorialStepData { action = "collect", count = 12 }, new TutorialStepData { action = "drop" } } };
-        level.walls.Add(new WallData { from = new Vector2(-0f, 1.5f), to = new Vector2(2.25f, 1.5f), thickness = 0.05f, height = 20f });
-        level.spots[0].turn = 12.345678f;
-        level.spots[0].size = new Vector2(0.2f, 1.234567f);
-        level.props.Clear();
+        level.Name = "Quote \" back\\slash tab\t é 日本";
+        level.Time = 10.1f + 0.2f;
+        level.Floor.Color = Color.Hex(0x0A0B0C);
+        level.Player.Turn = -359.99f;
+        level.Truck.DriveDistance = 100f / 3f;
+        level.Shuffle = false;
+        level.Creative = true;
+        level.HoldLimit = 12;
+        level.Stars.Two = 0.2f;
+        level.Stars.Three = 0.4567f;
+        level.ReplayReward = 33;
+        level.Tuning.SpotTriggerScale = 1e-1f;
+        level.Tuning.DragMinDelta = 1e-7f;
+        level.Tuning.DistanceSensitive = true;
+        level.Tuning.CameraFov = 120f;
+        level.Hints.Show = false;
+        level.Hints.WaitTime = 0.1f;
+        level.Tutorial = new TutorialData { Steps = { new TutorialStepData { Action = "collect", Count = 12 }, new TutorialStepData { Action = "drop" } } };
+        level.Walls.Add(new WallData { From = new Vector2(-0f, 1.5f), To = new Vector2(2.25f, 1.5f), Thickness = 0.05f, Height = 20f });
+        level.Spots[0].Turn = 12.345678f;
+        level.Spots[0].Size = new Vector2(0.2f, 1.234567f);
+        level.Props.Clear();
         foreach (var kind in PropKinds.All)
         {
-            var p = new PropData { kind = kind, at = new Vector2(1.1f, -2.2f), turn = 45f, id = "p-" + kind };
+            var p = new PropData { Kind = kind, At = new Vector2(1.1f, -2.2f), Turn = 45f, Id = "p-" + kind };
             PropKinds.Defaults(p);
             var own = PropKinds.FieldsOf(kind);
-            if (own.Contains("path")) p.path.AddRange(new[] { new Vector2(1, 1), new Vector2(-1.75f, 2) });
-            if (own.Contains("rest")) p.rest = 0f;
-            if (own.Contains("legTime")) p.legTime = 119.5f;
-            if (own.Contains("work")) p.work = 0.3f;
-            if (own.Contains("speed")) p.speed = 50f;
-            if (own.Contains("distance")) p.distance = 0f;
-            if (own.Contains("spin")) p.spin = -45f;
-            if (own.Contains("height")) p.height = 9.99f;
-            if (own.Contains("carry")) p.carry = true;
-            if (own.Contains("target")) p.target = "p-customer"; // a figure a dog may follow
-            if (own.Contains("look")) p.look = "sign";
-            level.props.Add(p);
+            if (own.Contains("path")) p.Path.AddRange(new[] { new Vector2(1, 1), new Vector2(-1.75f, 2) });
+            if (own.Contains("rest")) p.Rest = 0f;
+            if (own.Contains("legTime")) p.LegTime = 119.5f;
+            if (own.Contains("work")) p.Work = 0.3f;
+            if (own.Contains("speed")) p.Speed = 50f;
+            if (own.Contains("distance")) p.Distance = 0f;
+            if (own.Contains("spin")) p.Spin = -45f;
+            if (own.Contains("height")) p.Height = 9.99f;
+            if (own.Contains("carry")) p.Carry = true;
+            if (own.Contains("target")) p.Target = "p-customer"; // a figure a dog may follow
+            if (own.Contains("look")) p.Look = "sign";
+            level.Props.Add(p);
         }
         string text = LevelWriter.Write(level);
         AssertSame(level, LevelLoader.Parse(text, "every-field.json"), "every-field.json");
@@ -95,17 +95,17 @@ public sealed class LevelWriterTests : IDisposable
         var original = File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, "level01.json"));
         File.WriteAllText(path, original);
         var level = LevelLoader.Parse(original, path);
-        level.spots[1].group = 5; // a gap in the delivery groups
+        level.Spots[1].Group = 5; // a gap in the delivery groups
 
         var e = Assert.Throws<LevelFileException>(() => LevelWriter.Save(level, path));
-        Assert.Equal("spots[1].group", e.field);
+        Assert.Equal("spots[1].group", e.Field);
         Assert.Equal(original, File.ReadAllText(path));
         Assert.Single(Directory.GetFileSystemEntries(folder));
 
-        level.spots[1].group = 1;
+        level.Spots[1].Group = 1;
         var saved = LevelWriter.Save(level, path);
         AssertSame(saved, LevelLoader.LoadFile(path), "level01.json");
-        Assert.Equal(1, LevelLoader.LoadFile(path).spots[1].group);
+        Assert.Equal(1, LevelLoader.LoadFile(path).Spots[1].Group);
         Assert.Single(Directory.GetFileSystemEntries(folder));
     }
 
@@ -141,7 +141,7 @@ public sealed class LevelWriterTests : IDisposable
         }
         foreach (var f in a.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (f.Name == "file") continue;
+            if (f.Name == nameof(LevelData.File)) continue;
             AssertSame(f.GetValue(a), f.GetValue(b), $"{at}.{f.Name}");
         }
     }

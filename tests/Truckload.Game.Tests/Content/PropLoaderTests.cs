@@ -22,14 +22,14 @@ public class PropLoaderTests
     public void Props_read_their_fields_and_take_their_kinds_defaults_for_the_rest()
     {
         var l = LevelLoader.Parse(Good, "level02.json");
-        var c = l.props[0];
-        Assert.Equal(("customer", "shopper", 2f, 4f, false), (c.kind, c.id, c.rest, c.legTime, c.carry));
-        Assert.Equal(new[] { new Engine.Vector2(2, 2), new Engine.Vector2(3, 3) }, c.path);
-        var dog = l.props[1];
-        Assert.Equal(("shopper", 6f, 2.5f), (dog.target, dog.speed, dog.distance));
-        Assert.Equal(2f, l.props[2].speed);
-        Assert.Equal((-3f, "sign"), (l.props[3].spin, l.props[3].look));
-        Assert.Equal((90f, 2f, 3f), (l.props[4].turn, l.props[4].rest, l.props[4].work));
+        var c = l.Props[0];
+        Assert.Equal(("customer", "shopper", 2f, 4f, false), (c.Kind, c.Id, c.Rest, c.LegTime, c.Carry));
+        Assert.Equal(new[] { new Engine.Vector2(2, 2), new Engine.Vector2(3, 3) }, c.Path);
+        var dog = l.Props[1];
+        Assert.Equal(("shopper", 6f, 2.5f), (dog.Target, dog.Speed, dog.Distance));
+        Assert.Equal(2f, l.Props[2].Speed);
+        Assert.Equal((-3f, "sign"), (l.Props[3].Spin, l.Props[3].Look));
+        Assert.Equal((90f, 2f, 3f), (l.Props[4].Turn, l.Props[4].Rest, l.Props[4].Work));
     }
 
     [Theory]
@@ -45,8 +45,8 @@ public class PropLoaderTests
     public void A_prop_with_only_a_kind_and_a_place_loads(string kind)
     {
         var l = LevelLoader.Parse(Good.Replace("""{ "kind": "planter", "at": [4, -6], "turn": 90 }""", $$"""{ "kind": "{{kind}}", "at": [4, -6] }"""), "level02.json");
-        Assert.Equal(kind, l.props[4].kind);
-        Assert.Empty(l.props[4].path);
+        Assert.Equal(kind, l.Props[4].Kind);
+        Assert.Empty(l.Props[4].Path);
     }
 
     public static TheoryData<string, string, string, string> Broken => new()
@@ -76,8 +76,8 @@ public class PropLoaderTests
     {
         Assert.Contains(find, Good);
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(Good.Replace(find, replace), "level07.json"));
-        Assert.Equal("level07.json", e.file);
-        Assert.Equal(field, e.field);
-        Assert.Contains(reason, e.reason);
+        Assert.Equal("level07.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
     }
 }

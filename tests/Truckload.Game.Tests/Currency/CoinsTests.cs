@@ -3,19 +3,17 @@ using Truckload.Game.Currency;
 
 namespace Truckload.Game.Tests.Currency;
 
-[Collection(GameCollection.Name)]
 public class CoinsTests
 {
-    static Coins LoadWithCoins(GameFixture f, int defualtValue = 0)
+    static Coins LoadWithCoins(GameFixture f, int defaultValue = 0)
     {
         Coins coins = null!;
         f.LoadMinimalLevel(_ =>
         {
             var go = new GameObject("Coins");
             coins = go.AddComponent<Coins>();
-            coins.defualtValue = defualtValue;
-            coins.txtValue = new GameObject("Coin text").AddComponent<Text>();
-            new GameObject("CoinManager").AddComponent<CoinManager>();
+            coins.DefaultValue = defaultValue;
+            coins.TxtValue = new GameObject("Coin text").AddComponent<Text>();
         });
         return coins;
     }
@@ -25,53 +23,52 @@ public class CoinsTests
     {
         using var f = new GameFixture();
         var coins = LoadWithCoins(f);
-        Assert.Equal("0", coins.txtValue!.text);
+        Assert.Equal("0", coins.TxtValue!.Content);
         var heard = new List<int>();
-        Coins.RegisterEvent(heard.Add);
+        GameContext.Current.Events.CoinsChanged += heard.Add;
 
-        Coins.value = 120;
+        Coins.Value = 120;
 
-        Assert.Equal(120, f.store.GetInt(Coins.prefsKey));
+        Assert.Equal(120, f.Store.GetInt(Coins.PrefsKey));
         Assert.Equal(new[] { 120 }, heard);
-        Assert.Equal("120", coins.txtValue.text);
+        Assert.Equal("120", coins.TxtValue.Content);
 
-        int writes = f.store.writes;
-        Coins.value = 120;
+        int writes = f.Store.Writes;
+        Coins.Value = 120;
         Assert.Equal(new[] { 120, 120 }, heard);
-        Assert.Equal(writes + 1, f.store.writes);
+        Assert.Equal(writes + 1, f.Store.Writes);
     }
 
     [Fact]
     public void The_default_applies_only_while_nothing_is_stored()
     {
         using var f = new GameFixture();
-        var coins = LoadWithCoins(f, defualtValue: 50);
-        Assert.Equal(50, Coins.value);
-        Assert.Equal("50", coins.txtValue!.text);
-        Assert.False(f.store.HasKey("Coin"));
+        var coins = LoadWithCoins(f, defaultValue: 50);
+        Assert.Equal(50, Coins.Value);
+        Assert.Equal("50", coins.TxtValue!.Content);
+        Assert.False(f.Store.HasKey("Coin"));
 
-        Coins.value = 0;
-        Assert.Equal(0, Coins.value);
+        Coins.Value = 0;
+        Assert.Equal(0, Coins.Value);
     }
 
     [Fact]
-    public void The_count_written_through_the_manager_is_read_back_but_the_display_waits()
+    public void A_count_written_to_the_store_elsewhere_is_read_back_but_the_display_waits()
     {
         using var f = new GameFixture();
         var coins = LoadWithCoins(f);
-        int managerHeard = 0, coinsHeard = 0;
-        CoinManager.RegisterEvent(_ => managerHeard++);
-        Coins.RegisterEvent(_ => coinsHeard++);
+        int coinsHeard = 0;
+        GameContext.Current.Events.CoinsChanged += _ => coinsHeard++;
 
-        CoinManager.value = 75;
+        GameStore.SetInt(Coins.PrefsKey, 75);
 
-        Assert.Equal(75, Coins.value);
-        Assert.Equal((1, 0), (managerHeard, coinsHeard));
-        Assert.Equal("0", coins.txtValue!.text);
+        Assert.Equal(75, Coins.Value);
+        Assert.Equal(0, coinsHeard);
+        Assert.Equal("0", coins.TxtValue!.Content);
 
         // A new scene's counter shows the stored count.
         var next = LoadWithCoins(f);
-        Assert.Equal("75", next.txtValue!.text);
+        Assert.Equal("75", next.TxtValue!.Content);
     }
 
     [Theory]

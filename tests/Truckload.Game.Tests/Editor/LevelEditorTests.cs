@@ -7,7 +7,6 @@ using Truckload.Game.Flow;
 namespace Truckload.Game.Tests.Editor;
 
 /// <summary>The level editor through the pointer and the keys, headless: the plan on a 540 x 960 screen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelEditorTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "truckload-editor-" + Guid.NewGuid().ToString("N"));
@@ -31,41 +30,41 @@ public sealed class LevelEditorTests : IDisposable
 
     LevelEditor Open(string path)
     {
-        f.world.MakeCurrent();
+        f.World.MakeCurrent();
         var editor = LevelEditor.Open(path);
-        session = EditorSetup.Install(f.world, editor);
-        session.background = null;
-        f.world.LoadScene(EditorSession.EditorScene);
+        session = EditorSetup.Install(f.World, editor);
+        session.Background = null;
+        f.World.LoadScene(EditorSession.EditorScene);
         f.Frames(2);
         return editor;
     }
 
-    static EditorScreen Screen => EditorScreen.instance!;
+    static EditorScreen Screen => GameContext.Current.EditorScreen!;
 
     Vector2 At(Vector2 floor) => Screen.FloorToScreen(floor);
 
     void Drag(Vector2 fromFloor, Vector2 toFloor)
     {
-        f.runner.TouchDown(At(fromFloor));
-        f.runner.DragTo(At(toFloor), 6);
-        f.runner.TouchUp();
+        f.Runner.TouchDown(At(fromFloor));
+        f.Runner.DragTo(At(toFloor), 6);
+        f.Runner.TouchUp();
         f.Step();
     }
 
     void Ctrl(KeyCode key, bool shift = false)
     {
-        f.input.HoldKey(KeyCode.LeftControl);
-        if (shift) f.input.HoldKey(KeyCode.LeftShift);
-        f.input.PressKey(key);
-        f.input.ReleaseKey(KeyCode.LeftControl);
-        f.input.ReleaseKey(KeyCode.LeftShift);
-        f.runner.Flush();
+        f.Input.HoldKey(KeyCode.LeftControl);
+        if (shift) f.Input.HoldKey(KeyCode.LeftShift);
+        f.Input.PressKey(key);
+        f.Input.ReleaseKey(KeyCode.LeftControl);
+        f.Input.ReleaseKey(KeyCode.LeftShift);
+        f.Runner.Flush();
         f.Step();
     }
 
     void Key(KeyCode key)
     {
-        f.runner.PressKey(key);
+        f.Runner.PressKey(key);
         f.Step();
     }
 
@@ -74,34 +73,34 @@ public sealed class LevelEditorTests : IDisposable
     {
         var path = Copy("level01.json");
         var editor = Open(path);
-        var bed = editor.level.spots[0];
-        Assert.Equal(new Vector2(-2.5f, 5f), bed.at);
+        var bed = editor.Level.Spots[0];
+        Assert.Equal(new Vector2(-2.5f, 5f), bed.At);
 
-        Drag(bed.at, new Vector2(-4.1f, 2.2f));
-        Assert.Equal(new EditTarget(EditKind.Spot, 0), editor.selection);
+        Drag(bed.At, new Vector2(-4.1f, 2.2f));
+        Assert.Equal(new EditTarget(EditKind.Spot, 0), editor.Selection);
         // Snapped to the half-unit grid.
-        Assert.Equal(new Vector2(-4f, 2f), editor.level.spots[0].at);
-        Assert.True(editor.dirty);
+        Assert.Equal(new Vector2(-4f, 2f), editor.Level.Spots[0].At);
+        Assert.True(editor.Dirty);
 
         Ctrl(KeyCode.Z);
-        Assert.Equal(new Vector2(-2.5f, 5f), editor.level.spots[0].at);
+        Assert.Equal(new Vector2(-2.5f, 5f), editor.Level.Spots[0].At);
         Ctrl(KeyCode.Y);
-        Assert.Equal(new Vector2(-4f, 2f), editor.level.spots[0].at);
+        Assert.Equal(new Vector2(-4f, 2f), editor.Level.Spots[0].At);
         Ctrl(KeyCode.Z);
         Ctrl(KeyCode.Z, shift: true);
-        Assert.Equal(new Vector2(-4f, 2f), editor.level.spots[0].at);
+        Assert.Equal(new Vector2(-4f, 2f), editor.Level.Spots[0].At);
 
         Ctrl(KeyCode.S);
-        Assert.False(editor.dirty);
-        Assert.StartsWith("saved", editor.status);
+        Assert.False(editor.Dirty);
+        Assert.StartsWith("saved", editor.Status);
         var back = LevelLoader.LoadFile(path);
-        Assert.Equal(new Vector2(-4f, 2f), back.spots[0].at);
-        Assert.Equal(LevelWriter.Write(editor.level), LevelWriter.Write(back));
+        Assert.Equal(new Vector2(-4f, 2f), back.Spots[0].At);
+        Assert.Equal(LevelWriter.Write(editor.Level), LevelWriter.Write(back));
 
         // Reopened, the editor shows the saved level.
         var again = LevelEditor.Open(path);
-        Assert.Equal(new Vector2(-4f, 2f), again.level.spots[0].at);
-        Assert.Null(again.problem);
+        Assert.Equal(new Vector2(-4f, 2f), again.Level.Spots[0].At);
+        Assert.Null(again.Problem);
     }
 
     [Fact]
@@ -109,21 +108,21 @@ public sealed class LevelEditorTests : IDisposable
     {
         var editor = Open(Copy("level01.json"));
         Key(KeyCode.G);
-        Assert.False(editor.snap);
+        Assert.False(editor.Snap);
         Drag(new Vector2(3f, 2f), new Vector2(3.37f, 1.81f));
-        var table = editor.level.spots[1];
-        Assert.Equal(3.37f, table.at.x, 1);
-        Assert.Equal(1.81f, table.at.y, 1);
-        Assert.NotEqual(0f, table.at.x * 2 % 1);
+        var table = editor.Level.Spots[1];
+        Assert.Equal(3.37f, table.At.X, 1);
+        Assert.Equal(1.81f, table.At.Y, 1);
+        Assert.NotEqual(0f, table.At.X * 2 % 1);
 
         Key(KeyCode.G);
         var handle = editor.TurnHandle();
         // The handle stands up the screen at turn 0; dragged to the right of the spot it turns it a quarter clockwise.
-        Assert.True(handle.y > table.at.y);
-        Drag(handle, table.at + new Vector2(3f, 0.1f));
-        Assert.Equal(90f, editor.level.spots[1].turn);
+        Assert.True(handle.Y > table.At.Y);
+        Drag(handle, table.At + new Vector2(3f, 0.1f));
+        Assert.Equal(90f, editor.Level.Spots[1].Turn);
         Ctrl(KeyCode.Z);
-        Assert.Equal(0f, editor.level.spots[1].turn);
+        Assert.Equal(0f, editor.Level.Spots[1].Turn);
     }
 
     [Theory]
@@ -136,10 +135,10 @@ public sealed class LevelEditorTests : IDisposable
         var target = kind == EditKind.Prop ? new EditTarget(EditKind.Prop, 0) : new EditTarget(kind);
         Vector2 from = editor.PositionOf(target);
         Drag(from, from + new Vector2(1.2f, 0.9f));
-        Assert.Equal(target, editor.selection);
+        Assert.Equal(target, editor.Selection);
         // On the half-unit grid, wherever it stood before.
         Vector2 to = from + new Vector2(1.2f, 0.9f);
-        Assert.Equal(new Vector2(MathF.Round(to.x * 2) / 2, MathF.Round(to.y * 2) / 2), editor.PositionOf(target));
+        Assert.Equal(new Vector2(MathF.Round(to.X * 2) / 2, MathF.Round(to.Y * 2) / 2), editor.PositionOf(target));
         Ctrl(KeyCode.Z);
         Assert.Equal(from, editor.PositionOf(target));
     }
@@ -148,28 +147,28 @@ public sealed class LevelEditorTests : IDisposable
     public void A_walls_end_drags_alone_and_Q_and_E_turn_the_wall_about_its_middle()
     {
         var editor = Open(Copy("level07.json"));
-        var wall = editor.level.walls[0];
-        Assert.Equal(new Vector2(0.5f, 3.5f), wall.from);
+        var wall = editor.Level.Walls[0];
+        Assert.Equal(new Vector2(0.5f, 3.5f), wall.From);
         Drag(new Vector2(0.5f, 7f), new Vector2(0.5f, 7f)); // the middle selects the wall
-        Assert.Equal(new EditTarget(EditKind.Wall, 0), editor.selection);
-        Drag(wall.from, new Vector2(2f, 3f));
-        Assert.Equal(new EditTarget(EditKind.WallEnd, 0, 0), editor.selection);
-        Assert.Equal(new Vector2(2f, 3f), editor.level.walls[0].from);
-        Assert.Equal(new Vector2(0.5f, 11f), editor.level.walls[0].to);
+        Assert.Equal(new EditTarget(EditKind.Wall, 0), editor.Selection);
+        Drag(wall.From, new Vector2(2f, 3f));
+        Assert.Equal(new EditTarget(EditKind.WallEnd, 0, 0), editor.Selection);
+        Assert.Equal(new Vector2(2f, 3f), editor.Level.Walls[0].From);
+        Assert.Equal(new Vector2(0.5f, 11f), editor.Level.Walls[0].To);
         Ctrl(KeyCode.Z);
 
         Drag(new Vector2(0.5f, 7f), new Vector2(0.5f, 7f));
         for (int i = 0; i < 6; i++) Key(KeyCode.E); // 90 degrees clockwise: now across the room
-        var w = editor.level.walls[0];
-        Assert.Equal(-3.25f, w.from.x, 0.002f);
-        Assert.Equal(7.25f, w.from.y, 0.002f);
-        Assert.Equal(4.25f, w.to.x, 0.002f);
-        Assert.Equal(7.25f, w.to.y, 0.002f);
+        var w = editor.Level.Walls[0];
+        Assert.Equal(-3.25f, w.From.X, 0.002f);
+        Assert.Equal(7.25f, w.From.Y, 0.002f);
+        Assert.Equal(4.25f, w.To.X, 0.002f);
+        Assert.Equal(7.25f, w.To.Y, 0.002f);
         // Back a quarter and a whole turn more: where it started, without drift.
         for (int i = 0; i < 30; i++) Key(KeyCode.Q);
-        Assert.Equal(0.5f, editor.level.walls[0].from.x, 0.002f);
-        Assert.Equal(3.5f, editor.level.walls[0].from.y, 0.002f);
-        Assert.Equal(11f, editor.level.walls[0].to.y, 0.002f);
+        Assert.Equal(0.5f, editor.Level.Walls[0].From.X, 0.002f);
+        Assert.Equal(3.5f, editor.Level.Walls[0].From.Y, 0.002f);
+        Assert.Equal(11f, editor.Level.Walls[0].To.Y, 0.002f);
     }
 
     [Fact]
@@ -179,40 +178,40 @@ public sealed class LevelEditorTests : IDisposable
         var original = File.ReadAllText(path);
         var editor = Open(path);
         Drag(new Vector2(-2.5f, 5f), new Vector2(-2.5f, 5f)); // a click selects the bed
-        Assert.Equal(new EditTarget(EditKind.Spot, 0), editor.selection);
+        Assert.Equal(new EditTarget(EditKind.Spot, 0), editor.Selection);
 
         Key(KeyCode.Alpha5); // groups 0, 1 and now 5: a gap
-        Assert.Equal(5, editor.level.spots[0].group);
-        Assert.NotNull(editor.problem);
-        Assert.Equal("spots[0].group", editor.problem!.field);
-        Assert.Equal(new EditTarget(EditKind.Spot, 0), editor.problemTarget);
+        Assert.Equal(5, editor.Level.Spots[0].Group);
+        Assert.NotNull(editor.Problem);
+        Assert.Equal("spots[0].group", editor.Problem!.Field);
+        Assert.Equal(new EditTarget(EditKind.Spot, 0), editor.ProblemTarget);
 
         var box = FindActive("Problem");
         Assert.NotNull(box);
-        Assert.Contains("spots[0].group", box!.GetComponentInChildren<Text>()!.text);
-        Assert.Contains("without a gap", box.GetComponentInChildren<Text>()!.text);
+        Assert.Contains("spots[0].group", box!.GetComponentInChildren<Text>()!.Content);
+        Assert.Contains("without a gap", box.GetComponentInChildren<Text>()!.Content);
         // Beside the spot it names: level with it and no farther than a third of the screen across.
-        Vector2 spot = At(editor.level.spots[0].at) / Screen.GetComponent<Canvas>()!.scaleFactor;
+        Vector2 spot = At(editor.Level.Spots[0].At) / Screen.GetComponent<Canvas>()!.ScaleFactor;
         var r = box.GetComponent<RectTransform>()!;
-        Assert.InRange(MathF.Abs(r.anchoredPosition.y - spot.y), 0f, 40f);
-        Assert.InRange(MathF.Abs(r.anchoredPosition.x - spot.x), 0f, EditorScreen.ShortSide * 0.75f);
+        Assert.InRange(MathF.Abs(r.AnchoredPosition.Y - spot.Y), 0f, 40f);
+        Assert.InRange(MathF.Abs(r.AnchoredPosition.X - spot.X), 0f, EditorScreen.ShortSide * 0.75f);
 
         Ctrl(KeyCode.S);
-        Assert.StartsWith("not saved: spots[0].group", editor.status);
+        Assert.StartsWith("not saved: spots[0].group", editor.Status);
         Assert.Equal(original, File.ReadAllText(path));
         Key(KeyCode.P);
-        Assert.Equal(EditorSession.EditorScene, f.activeScene);
-        Assert.StartsWith("cannot play", editor.status);
+        Assert.Equal(EditorSession.EditorScene, f.ActiveScene);
+        Assert.StartsWith("cannot play", editor.Status);
 
         Ctrl(KeyCode.Z);
-        Assert.Null(editor.problem);
+        Assert.Null(editor.Problem);
         Assert.Null(FindActive("Problem"));
     }
 
     static GameObject? FindActive(string name)
     {
         foreach (var t in Screen.GetComponentsInChildren<Transform>())
-            if (t.name == name && t.gameObject.activeInHierarchy) return t.gameObject;
+            if (t.Name == name && t.GameObject.ActiveInHierarchy) return t.GameObject;
         return null;
     }
 
@@ -233,20 +232,20 @@ public sealed class LevelEditorTests : IDisposable
     {
         var editor = Open(Copy("level01.json"));
         Drag(new Vector2(-2.5f, 5f), new Vector2(-2.5f, 5f));
-        var before = LevelWriter.Write(editor.level);
+        var before = LevelWriter.Write(editor.Level);
         Key(key);
-        var s = editor.level.spots[0];
+        var s = editor.Level.Spots[0];
         string seen = what switch
         {
-            "kind" => s.kind,
-            "wider" or "shallower" => $"{s.size.x}x{s.size.y}",
-            "turn" or "turn back" => $"turn {s.turn}",
-            "group" => $"group {s.group}",
-            _ => s.hidden ? "hidden" : "shown",
+            "kind" => s.Kind,
+            "wider" or "shallower" => $"{s.Size.X}x{s.Size.Y}",
+            "turn" or "turn back" => $"turn {s.Turn}",
+            "group" => $"group {s.Group}",
+            _ => s.Hidden ? "hidden" : "shown",
         };
         Assert.Equal(expected, seen);
         Ctrl(KeyCode.Z);
-        Assert.Equal(before, LevelWriter.Write(editor.level));
+        Assert.Equal(before, LevelWriter.Write(editor.Level));
     }
 
     [Fact]
@@ -254,70 +253,70 @@ public sealed class LevelEditorTests : IDisposable
     {
         var editor = Open(Copy("level01.json"));
         // The pointer rests over an empty corner of the floor; N adds a spot there.
-        f.input.MoveTo(At(new Vector2(3.5f, -2.5f)));
+        f.Input.MoveTo(At(new Vector2(3.5f, -2.5f)));
         f.Step();
         Key(KeyCode.N);
-        Assert.Equal(4, editor.level.spots.Count);
-        Assert.Equal(new Vector2(3.5f, -2.5f), editor.level.spots[3].at);
-        Assert.Equal("Bed", editor.level.spots[3].kind);
+        Assert.Equal(4, editor.Level.Spots.Count);
+        Assert.Equal(new Vector2(3.5f, -2.5f), editor.Level.Spots[3].At);
+        Assert.Equal("Bed", editor.Level.Spots[3].Kind);
 
         // The bed (spot 0) reveals the new spot: L, then a click on it. It gets an id to be named by.
         Drag(new Vector2(-2.5f, 5f), new Vector2(-2.5f, 5f));
         Key(KeyCode.L);
-        Assert.True(editor.linking);
+        Assert.True(editor.Linking);
         Drag(new Vector2(3.5f, -2.5f), new Vector2(3.5f, -2.5f));
-        string id = editor.level.spots[3].id;
+        string id = editor.Level.Spots[3].Id;
         Assert.NotEqual("", id);
-        Assert.DoesNotContain(editor.level.spots, s => s != editor.level.spots[3] && s.id == id);
-        Assert.Contains(id, editor.level.spots[0].reveals);
-        Assert.Null(editor.problem);
+        Assert.DoesNotContain(editor.Level.Spots, s => s != editor.Level.Spots[3] && s.Id == id);
+        Assert.Contains(id, editor.Level.Spots[0].Reveals);
+        Assert.Null(editor.Problem);
 
         // The palette's buttons by name: a wall and a prop, then the new spot deleted takes its link with it.
-        f.runner.ClickButton("Wall");
+        f.Runner.ClickButton("Wall");
         f.Step();
-        Assert.Single(editor.level.walls);
-        Assert.Equal(new EditTarget(EditKind.Wall, 0), editor.selection);
-        f.input.MoveTo(At(new Vector2(-4f, -6f)));
+        Assert.Single(editor.Level.Walls);
+        Assert.Equal(new EditTarget(EditKind.Wall, 0), editor.Selection);
+        f.Input.MoveTo(At(new Vector2(-4f, -6f)));
         f.Step();
-        f.runner.ClickButton("Prop");
+        f.Runner.ClickButton("Prop");
         f.Step();
-        Assert.Equal(new Vector2(-4f, -6f), editor.level.props[^1].at);
-        Assert.Equal(PropKinds.Plant, editor.level.props[^1].kind);
+        Assert.Equal(new Vector2(-4f, -6f), editor.Level.Props[^1].At);
+        Assert.Equal(PropKinds.Plant, editor.Level.Props[^1].Kind);
         Drag(new Vector2(3.5f, -2.5f), new Vector2(3.5f, -2.5f));
         Key(KeyCode.X);
-        Assert.Equal(3, editor.level.spots.Count);
-        Assert.DoesNotContain(id, editor.level.spots[0].reveals);
-        Assert.Null(editor.problem);
+        Assert.Equal(3, editor.Level.Spots.Count);
+        Assert.DoesNotContain(id, editor.Level.Spots[0].Reveals);
+        Assert.Null(editor.Problem);
     }
 
     [Fact]
     public void A_props_kind_and_way_points_change_and_a_rail_box_without_a_route_is_named()
     {
         var editor = Open(Copy("level01.json"));
-        int index = editor.level.props.Count;
-        f.input.MoveTo(At(new Vector2(-4f, -4f)));
+        int index = editor.Level.Props.Count;
+        f.Input.MoveTo(At(new Vector2(-4f, -4f)));
         f.Step();
         Key(KeyCode.O);
         Key(KeyCode.K); // plant -> crate
         Key(KeyCode.K); // crate -> customer
-        Assert.Equal(PropKinds.Customer, editor.level.props[index].kind);
-        Assert.Equal(1.5f, editor.level.props[index].rest);
-        f.input.MoveTo(At(new Vector2(-2f, -4f)));
+        Assert.Equal(PropKinds.Customer, editor.Level.Props[index].Kind);
+        Assert.Equal(1.5f, editor.Level.Props[index].Rest);
+        f.Input.MoveTo(At(new Vector2(-2f, -4f)));
         f.Step();
         Key(KeyCode.A);
-        f.input.MoveTo(At(new Vector2(-2f, -2f)));
+        f.Input.MoveTo(At(new Vector2(-2f, -2f)));
         f.Step();
         Key(KeyCode.A);
-        Assert.Equal(new[] { new Vector2(-2f, -4f), new Vector2(-2f, -2f) }, editor.level.props[index].path);
-        Assert.Equal(new EditTarget(EditKind.PathPoint, index, 1), editor.selection);
+        Assert.Equal(new[] { new Vector2(-2f, -4f), new Vector2(-2f, -2f) }, editor.Level.Props[index].Path);
+        Assert.Equal(new EditTarget(EditKind.PathPoint, index, 1), editor.Selection);
         // A way point dragged off the floor: the checks name it.
         Drag(new Vector2(-2f, -2f), new Vector2(-2f, -9.8f));
-        Assert.Equal($"props[{index}].path[1]", editor.problem?.field);
-        Assert.Equal(new EditTarget(EditKind.PathPoint, index, 1), editor.problemTarget);
+        Assert.Equal($"props[{index}].path[1]", editor.Problem?.Field);
+        Assert.Equal(new EditTarget(EditKind.PathPoint, index, 1), editor.ProblemTarget);
         Ctrl(KeyCode.Z);
-        Assert.Null(editor.problem);
+        Assert.Null(editor.Problem);
         Key(KeyCode.X);
-        Assert.Single(editor.level.props[index].path);
+        Assert.Single(editor.Level.Props[index].Path);
     }
 
     [Fact]
@@ -325,27 +324,27 @@ public sealed class LevelEditorTests : IDisposable
     {
         var editor = Open(Copy("level01.json"));
         Drag(new Vector2(-2.5f, 5f), new Vector2(-3f, 5.5f));
-        var selected = editor.selection;
+        var selected = editor.Selection;
 
         Key(KeyCode.P);
         f.Frames(2);
-        Assert.Equal(EditorSession.PlayScene, f.activeScene);
+        Assert.Equal(EditorSession.PlayScene, f.ActiveScene);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        var bed = EngineObject.FindObjectsOfType<Truckload.Game.Items.SingleSpot>().Find(s => s.name == "Spot Bed")!;
-        Assert.Equal(-3f, bed.transform.position.x, 3);
-        f.input.PressKey(KeyCode.Space);
+        var bed = EngineObject.FindObjectsOfType<Truckload.Game.Items.SingleSpot>().Find(s => s.Name == "Spot Bed")!;
+        Assert.Equal(-3f, bed.Transform.Position.X, 3);
+        f.Input.PressKey(KeyCode.Space);
         f.Frames(2);
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
         f.Run(1f);
 
         Key(KeyCode.Escape);
         f.Frames(2);
-        Assert.Equal(EditorSession.EditorScene, f.activeScene);
-        Assert.NotNull(EditorScreen.instance);
-        Assert.Equal(selected, editor.selection);
-        Assert.Equal(new Vector2(-3f, 5.5f), editor.level.spots[0].at);
-        Assert.True(editor.canUndo);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(EditorSession.EditorScene, f.ActiveScene);
+        Assert.NotNull(GameContext.Current.EditorScreen);
+        Assert.Equal(selected, editor.Selection);
+        Assert.Equal(new Vector2(-3f, 5.5f), editor.Level.Spots[0].At);
+        Assert.True(editor.CanUndo);
+        Assert.Equal(1f, GameClock.TimeScale);
     }
 
     [Fact]
@@ -355,12 +354,12 @@ public sealed class LevelEditorTests : IDisposable
         File.WriteAllText(path, "// the first room\n" + File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, "level01.json")));
         var before = File.ReadAllText(path);
         var editor = Open(path);
-        Assert.True(editor.hasComments);
+        Assert.True(editor.HasComments);
         Ctrl(KeyCode.S);
-        Assert.Contains("comments", editor.status);
+        Assert.Contains("comments", editor.Status);
         Assert.Equal(before, File.ReadAllText(path));
         Ctrl(KeyCode.S);
-        Assert.StartsWith("saved", editor.status);
+        Assert.StartsWith("saved", editor.Status);
         Assert.False(LevelWriter.HasComments(File.ReadAllText(path)));
     }
 
@@ -369,25 +368,25 @@ public sealed class LevelEditorTests : IDisposable
     {
         var path = Path.Combine(folder, "level42.json");
         var editor = Open(path);
-        Assert.Null(editor.problem);
-        Assert.True(editor.dirty);
+        Assert.Null(editor.Problem);
+        Assert.True(editor.Dirty);
         Ctrl(KeyCode.S);
-        Assert.Equal(LevelWriter.Write(editor.level), LevelWriter.Write(LevelLoader.LoadFile(path)));
+        Assert.Equal(LevelWriter.Write(editor.Level), LevelWriter.Write(LevelLoader.LoadFile(path)));
     }
 
     [Fact]
     public void Test_runs_play_the_level_and_show_the_win_rate_and_the_median_time_left()
     {
         var editor = Open(Copy("level01.json"));
-        session.trialRuns = 2;
+        session.TrialRuns = 2;
         Key(KeyCode.T);
         f.Step();
         var line = session.TrialsLine();
         Assert.StartsWith("2 runs: won 2 (100%), median time left", line);
         Assert.EndsWith("of 27 s", line);
-        Assert.Equal(EditorSession.EditorScene, f.activeScene);
-        Assert.Same(f.world, World.Current);
-        Assert.Equal(line, FindActive("Trials")!.GetComponent<Text>()!.text);
+        Assert.Equal(EditorSession.EditorScene, f.ActiveScene);
+        Assert.Same(f.World, World.Current);
+        Assert.Equal(line, FindActive("Trials")!.GetComponent<Text>()!.Content);
     }
 
     [Theory]

@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Effects;
 
 /// <summary>The shipped first level's moments: landings, the win and the time-out, with the effects the content binds.</summary>
-[Collection(GameCollection.Name)]
 public class MomentTests
 {
     static MomentEffects Effects() => EngineObject.FindObjectOfType<MomentEffects>()!;
@@ -25,8 +24,8 @@ public class MomentTests
     {
         var item = ItemsAndSpotsManager.GetItem()!;
         foreach (var spot in ItemsAndSpotsManager.Spots)
-            if (!spot.holdedItem && spot.GetItem(item)) return spot;
-        throw new InvalidOperationException("no spot for " + item.itemType);
+            if (!spot.HoldedItem && spot.GetItem(item)) return spot;
+        throw new InvalidOperationException("no spot for " + item.ItemType);
     }
 
     /// <summary>The copies of <paramref name="template"/>'s pool that are playing now.</summary>
@@ -34,42 +33,42 @@ public class MomentTests
     {
         var found = new List<ParticlePool>();
         foreach (var c in EngineObject.FindObjectsOfType<ParticlePool>())
-            if (c.Particle.isPlaying && c.gameObject.name.StartsWith(template.name + "(Clone)", StringComparison.Ordinal)) found.Add(c);
+            if (c.Particle.IsPlaying && c.GameObject.Name.StartsWith(template.Name + "(Clone)", StringComparison.Ordinal)) found.Add(c);
         return found;
     }
 
-    static float Flat(Vector3 a, Vector3 b) => new Vector2(a.x - b.x, a.z - b.z).magnitude;
+    static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Magnitude;
 
     [Fact]
     public void Each_landing_plays_pooled_dust_bits_and_a_ring_at_its_spot_and_the_pools_never_grow()
     {
         using var f = Playing();
         var fx = Effects();
-        foreach (var s in ItemsAndSpotsManager.Spots) Assert.False(s.dropDust);
-        Assert.Equal(fx.warmup, Pool.GetPool(fx.spotRing).objects.Count);
+        foreach (var s in ItemsAndSpotsManager.Spots) Assert.False(s.DropDust);
+        Assert.Equal(fx.Warmup, Pool.GetPool(fx.SpotRing).Objects.Count);
 
         var spot = Deliver();
         f.Run(0.2f);
-        Assert.Empty(Playing(fx.spotRing));
+        Assert.Empty(Playing(fx.SpotRing));
         f.Run(0.15f);
-        foreach (var template in new[] { fx.spotDust, fx.spotBits, fx.spotRing })
+        foreach (var template in new[] { fx.SpotDust, fx.SpotBits, fx.SpotRing })
         {
             var copy = Assert.Single(Playing(template));
-            Assert.True(Flat(copy.transform.position, spot.transform.position) < 1e-3f);
+            Assert.True(Flat(copy.Transform.Position, spot.Transform.Position) < 1e-3f);
         }
         // The seat squashes the landed item flat and wide, then springs back.
-        Assert.True(spot.spotItem.localScale.y < 0.95f && spot.spotItem.localScale.x > 1.05f, spot.spotItem.localScale.ToString());
+        Assert.True(spot.SpotItem.LocalScale.Y < 0.95f && spot.SpotItem.LocalScale.X > 1.05f, spot.SpotItem.LocalScale.ToString());
         f.Run(0.2f);
-        var ring = Assert.Single(Playing(fx.spotRing));
-        Assert.True(ring.Particle.particleCount > 0);
+        var ring = Assert.Single(Playing(fx.SpotRing));
+        Assert.True(ring.Particle.ParticleCount > 0);
 
         // A second landing later takes copies that went back; every pool keeps its warm-up size.
         f.Run(1.5f);
-        Assert.Equal(Vector3.one, spot.spotItem.localScale);
+        Assert.Equal(Vector3.One, spot.SpotItem.LocalScale);
         Deliver();
         f.Run(2f);
-        foreach (var template in new[] { fx.spotDust, fx.spotBits, fx.spotRing })
-            Assert.Equal(fx.warmup, Pool.GetPool(template).objects.Count);
+        foreach (var template in new[] { fx.SpotDust, fx.SpotBits, fx.SpotRing })
+            Assert.Equal(fx.Warmup, Pool.GetPool(template).Objects.Count);
     }
 
     [Fact]
@@ -77,21 +76,21 @@ public class MomentTests
     {
         using var f = Playing();
         var fx = Effects();
-        var win = UIManager.instance.winPanel;
+        var win = GameContext.Current.UiManager.WinPanel;
         var splashes = EngineObject.FindObjectOfType<SplashManager>()!;
         int count = ItemsAndSpotsManager.Spots.Count;
         for (int i = 0; i < count; i++) { Deliver(); f.Run(0.5f); }
-        Assert.True(fx.confetti!.isPlaying);
-        Assert.False(win.gameObject.activeSelf);
+        Assert.True(fx.Confetti!.IsPlaying);
+        Assert.False(win.GameObject.ActiveSelf);
 
         var shown = new List<string>();
         int landed = 0;
         splashes.OnSplashLanded += _ => landed++;
         f.Run(3f);
-        Assert.True(win.gameObject.activeSelf);
+        Assert.True(win.GameObject.ActiveSelf);
         for (int i = 0; i < 180; i++)
         {
-            string now = win.txtReward.text;
+            string now = win.TxtReward.Content;
             if (shown.Count == 0 || shown[^1] != now) shown.Add(now);
             f.Step();
         }
@@ -99,9 +98,9 @@ public class MomentTests
         int coins = stream.CoinsFor(count);
         Assert.Equal(coins, landed);
         // As many splash objects as ever flew at once.
-        Assert.InRange(splashes.transform.childCount, 1, coins);
+        Assert.InRange(splashes.Transform.ChildCount, 1, coins);
         Assert.Equal("0", shown[0]);
-        Assert.Equal(win.reward.ToString(), shown[^1]);
+        Assert.Equal(win.Reward.ToString(), shown[^1]);
         Assert.Equal(coins + 1, shown.Count);
         for (int i = 1; i < shown.Count; i++) Assert.True(int.Parse(shown[i]) > int.Parse(shown[i - 1]));
     }
@@ -116,26 +115,26 @@ public class MomentTests
         spots.Add(Deliver());
         f.Run(2f);
 
-        ActionManager.OnTimeOunt();
+        ActionManager.OnTimeOut();
         f.Frames(2);
-        var dust = Playing(fx.tumbleDust);
+        var dust = Playing(fx.TumbleDust);
         Assert.Equal(spots.Count, dust.Count);
         foreach (var spot in spots)
         {
-            Assert.True(spot.holdedItem!.rigidbody.angularVelocity.magnitude > 0.5f);
-            Assert.Contains(dust, d => Flat(d.transform.position, spot.transform.position) < 1e-3f);
+            Assert.True(spot.HoldedItem!.Rigidbody.AngularVelocity.Magnitude > 0.5f);
+            Assert.Contains(dust, d => Flat(d.Transform.Position, spot.Transform.Position) < 1e-3f);
         }
-        Assert.False(fx.confetti!.isPlaying);
+        Assert.False(fx.Confetti!.IsPlaying);
 
         // Each lands somewhere else and puffs there.
         var landings = new List<Vector3>();
         for (int i = 0; i < 240 && landings.Count < spots.Count; i++)
         {
             f.Step();
-            foreach (var d in Playing(fx.tumbleDust))
+            foreach (var d in Playing(fx.TumbleDust))
             {
-                bool atSpot = spots.Exists(s => Flat(d.transform.position, s.transform.position) < 1e-3f);
-                if (!atSpot && !landings.Contains(d.transform.position)) landings.Add(d.transform.position);
+                bool atSpot = spots.Exists(s => Flat(d.Transform.Position, s.Transform.Position) < 1e-3f);
+                if (!atSpot && !landings.Contains(d.Transform.Position)) landings.Add(d.Transform.Position);
             }
         }
         Assert.Equal(spots.Count, landings.Count);

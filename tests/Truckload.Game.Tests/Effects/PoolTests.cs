@@ -3,39 +3,38 @@ using Truckload.Game.Fx;
 
 namespace Truckload.Game.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class PoolTests
 {
     sealed class Marker : PooledComponent
     {
-        [NonSerialized] public int initiated;
-        public override void ObjectInitiated() => initiated++;
+        [NonSerialized] public int Initiated;
+        public override void ObjectInitiated() => Initiated++;
     }
 
     static ParticlePool Puff(string name = "Puff", float duration = 0.5f, int size = 1)
     {
         var go = GameObject.CreateTemplate(name);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
-        ps.main.duration = 0.2f;
-        ps.main.startLifetime = 0.3f;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.bursts = new[] { new ParticleSystem.Burst(0f, 5) };
+        ps.Main.Loop = false;
+        ps.Main.PlayOnAwake = false;
+        ps.Main.Duration = 0.2f;
+        ps.Main.StartLifetime = 0.3f;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new ParticleSystem.Burst(0f, 5) };
         var pp = go.AddComponent<ParticlePool>();
         pp.Particle = ps;
         pp.ParticleDuration = duration;
-        pp.initialPoolSize = size;
+        pp.InitialCount = size;
         return pp;
     }
 
     /// <summary>Every copy of the pool: the shown ones in use and the available ones.</summary>
     static List<string> CopyNames(Pool pool)
     {
-        var copies = new HashSet<GameObject>(FindAll(pool.template));
-        foreach (var c in pool.objects) copies.Add(c.gameObject);
+        var copies = new HashSet<GameObject>(FindAll(pool.Template));
+        foreach (var c in pool.Objects) copies.Add(c.GameObject);
         var names = new List<string>();
-        foreach (var go in copies) names.Add(go.name);
+        foreach (var go in copies) names.Add(go.Name);
         names.Sort(StringComparer.Ordinal);
         return names;
     }
@@ -44,7 +43,7 @@ public class PoolTests
     {
         var found = new List<GameObject>();
         foreach (var c in EngineObject.FindObjectsOfType<PooledComponent>())
-            if (c.gameObject.name.StartsWith(template.name + "(Clone)", StringComparison.Ordinal)) found.Add(c.gameObject);
+            if (c.GameObject.Name.StartsWith(template.Name + "(Clone)", StringComparison.Ordinal)) found.Add(c.GameObject);
         return found;
     }
 
@@ -59,15 +58,15 @@ public class PoolTests
 
         var poolObject = GameObject.Find("Pool-Puff");
         Assert.NotNull(poolObject);
-        Assert.Same(poolObject!.GetComponent<Pool>(), puff.pool);
-        Assert.Equal(new[] { "Puff(Clone) 0" }, CopyNames(puff.pool));
-        Assert.True(copy.gameObject.activeSelf);
-        Assert.Equal(new Vector3(1f, 2f, 3f), copy.transform.position);
-        Assert.Equal(new Vector3(2f, 2f, 2f), copy.transform.localScale);
-        Assert.True(copy.Particle.isPlaying);
+        Assert.Same(poolObject!.GetComponent<Pool>(), puff.Pool);
+        Assert.Equal(new[] { "Puff(Clone) 0" }, CopyNames(puff.Pool));
+        Assert.True(copy.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 2f, 3f), copy.Transform.Position);
+        Assert.Equal(new Vector3(2f, 2f, 2f), copy.Transform.LocalScale);
+        Assert.True(copy.Particle.IsPlaying);
         Assert.NotSame(puff.Particle, copy.Particle);
         f.Step();
-        Assert.Equal(5, copy.Particle.particleCount);
+        Assert.Equal(5, copy.Particle.ParticleCount);
     }
 
     [Theory]
@@ -84,7 +83,7 @@ public class PoolTests
         for (int i = 0; i < plays; i++) copies.Add(puff.Play(new Vector3(i, 0f, 0f)));
 
         Assert.Equal(plays, copies.Count);
-        Assert.Equal(names, CopyNames(puff.pool));
+        Assert.Equal(names, CopyNames(puff.Pool));
     }
 
     [Fact]
@@ -100,16 +99,16 @@ public class PoolTests
         Assert.NotSame(first, second);
 
         f.Run(0.2f);
-        Assert.Single(puff.pool.objects);
-        Assert.True(first.gameObject.activeSelf);
-        Assert.Equal(new Vector3(1f, 0f, 0f), first.transform.position);
+        Assert.Single(puff.Pool.Objects);
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 0f, 0f), first.Transform.Position);
 
         var again = puff.Play(new Vector3(5f, 0f, 5f));
         Assert.Same(first, again);
-        Assert.True(again.gameObject.activeInHierarchy);
-        Assert.Equal(new Vector3(5f, 0f, 5f), again.transform.position);
-        Assert.True(again.Particle.isEmitting);
-        Assert.Equal(2, CopyNames(puff.pool).Count);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(5f, 0f, 5f), again.Transform.Position);
+        Assert.True(again.Particle.IsEmitting);
+        Assert.Equal(2, CopyNames(puff.Pool).Count);
     }
 
     [Fact]
@@ -118,8 +117,8 @@ public class PoolTests
         using var f = new GameFixture();
         f.LoadMinimalLevel();
         var puff = Puff();
-        puff.Play(Vector3.zero);
-        var old = puff.pool;
+        puff.Play(Vector3.Zero);
+        var old = puff.Pool;
 
         f.LoadMinimalLevel();
         Assert.False(old);
@@ -128,8 +127,8 @@ public class PoolTests
         Assert.NotSame(old, pool);
         Assert.True(pool);
         Assert.Single(CopyNames(pool));
-        puff.Play(Vector3.one);
-        Assert.Same(pool, puff.pool);
+        puff.Play(Vector3.One);
+        Assert.Same(pool, puff.Pool);
     }
 
     [Fact]
@@ -138,31 +137,31 @@ public class PoolTests
         using var f = new GameFixture();
         f.LoadMinimalLevel();
         var template = GameObject.CreateTemplate("Thing").AddComponent<Marker>();
-        template.initialPoolSize = 2;
+        template.InitialCount = 2;
         var pool = Pool.GetPool(template, 3);
         // A warm-up count applies to a new pool only.
         Assert.Same(pool, Pool.GetPool(template, 10));
-        Assert.Equal(3, pool.objects.Count);
+        Assert.Equal(3, pool.Objects.Count);
         f.Step();
 
-        var parent = new GameObject("Holder").transform;
-        parent.position = new Vector3(4f, 0f, 0f);
+        var parent = new GameObject("Holder").Transform;
+        parent.Position = new Vector3(4f, 0f, 0f);
         var copy = template.Get<Marker>(parent, resetTransform: true);
-        Assert.Equal(1, copy.initiated);
-        Assert.True(copy.gameObject.activeInHierarchy);
-        Assert.Same(parent, copy.transform.parent);
-        Assert.Equal(new Vector3(4f, 0f, 0f), copy.transform.position);
-        Assert.Equal(2, pool.objects.Count);
+        Assert.Equal(1, copy.Initiated);
+        Assert.True(copy.GameObject.ActiveInHierarchy);
+        Assert.Same(parent, copy.Transform.Parent);
+        Assert.Equal(new Vector3(4f, 0f, 0f), copy.Transform.Position);
+        Assert.Equal(2, pool.Objects.Count);
 
-        copy.gameObject.SetActive(false);
-        Assert.Equal(3, pool.objects.Count);
+        copy.GameObject.SetActive(false);
+        Assert.Equal(3, pool.Objects.Count);
         f.Step();
-        Assert.Same(pool.transform, copy.transform.parent);
+        Assert.Same(pool.Transform, copy.Transform.Parent);
 
         // Taken in order, oldest first; a dry pool grows by the template's size.
         for (int i = 0; i < 3; i++) template.Get<Marker>(false);
-        Assert.Empty(pool.objects);
+        Assert.Empty(pool.Objects);
         template.Get<Marker>(false);
-        Assert.Single(pool.objects);
+        Assert.Single(pool.Objects);
     }
 }

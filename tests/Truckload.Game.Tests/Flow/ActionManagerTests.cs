@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class ActionManagerTests
 {
     /// <summary>Adds a recorder to every list: each call notes its list, its argument and the state it saw.</summary>
@@ -13,14 +12,14 @@ public class ActionManagerTests
     {
         var seen = new List<string>();
         string S() => ActionManager.CurrentGameState().ToString();
-        hub.OnTimeOutEvent += () => seen.Add($"timeout@{S()}");
-        hub.OnWinGameEvent += d => seen.Add($"win {d}@{S()}");
-        hub.OnReloadLevelEvnet += () => seen.Add($"reload@{S()}");
-        hub.OnChangePlayerSpeedEvent += v => seen.Add($"speed {v}@{S()}");
-        hub.OnApplySpeedBoostEvent += v => seen.Add($"boost {v}@{S()}");
-        hub.OnChangeGameStateEvent += s => seen.Add($"state {s}@{S()}");
-        hub.OnPickUpItemEvent += () => seen.Add($"pickup@{S()}");
-        hub.OnDropItemEvent += spot => seen.Add($"drop {spot.gameObject.name}@{S()}");
+        GameContext.Current.Events.TimeOut += () => seen.Add($"timeout@{S()}");
+        GameContext.Current.Events.WinGame += d => seen.Add($"win {d}@{S()}");
+        GameContext.Current.Events.ReloadLevel += () => seen.Add($"reload@{S()}");
+        GameContext.Current.Events.ChangePlayerSpeed += v => seen.Add($"speed {v}@{S()}");
+        GameContext.Current.Events.ApplySpeedBoost += v => seen.Add($"boost {v}@{S()}");
+        GameContext.Current.Events.ChangeGameState += s => seen.Add($"state {s}@{S()}");
+        GameContext.Current.Events.PickUpItem += () => seen.Add($"pickup@{S()}");
+        GameContext.Current.Events.DropItem += spot => seen.Add($"drop {spot.GameObject.Name}@{S()}");
         return seen;
     }
 
@@ -28,7 +27,7 @@ public class ActionManagerTests
     {
         switch (entry)
         {
-            case "OnTimeOunt": ActionManager.OnTimeOunt(); break;
+            case "OnTimeOunt": ActionManager.OnTimeOut(); break;
             case "OnWinGame": ActionManager.OnWinGame(3); break;
             case "Playing": ActionManager.OnChangeGameState(GameState.Playing); break;
             case "LevelPreview": ActionManager.OnChangeGameState(GameState.LevelPreview); break;
@@ -60,8 +59,8 @@ public class ActionManagerTests
         using var f = new GameFixture();
         var level = f.LoadMinimalLevel();
         var spot = new GameObject("Spot A").AddComponent<SingleSpot>();
-        level.hub.gameState = from;
-        var seen = Record(level.hub);
+        level.Hub.GameState = from;
+        var seen = Record(level.Hub);
 
         Raise(entry, spot);
 
@@ -73,9 +72,9 @@ public class ActionManagerTests
     public void Callbacks_run_in_the_order_they_were_added()
     {
         using var f = new GameFixture();
-        var hub = f.LoadMinimalLevel().hub;
+        var hub = f.LoadMinimalLevel().Hub;
         var order = new List<int>();
-        for (int i = 1; i <= 3; i++) { int n = i; hub.OnChangeGameStateEvent += _ => order.Add(n); }
+        for (int i = 1; i <= 3; i++) { int n = i; GameContext.Current.Events.ChangeGameState += _ => order.Add(n); }
 
         ActionManager.OnChangeGameState(GameState.LevelPreview);
 
@@ -93,7 +92,7 @@ public class ActionManagerTests
             Raise(entry, spot);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
 
-        ActionManager.OnTimeOunt();
+        ActionManager.OnTimeOut();
         Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
     }
 
@@ -103,28 +102,20 @@ public class ActionManagerTests
         using var f = new GameFixture();
         var first = f.LoadMinimalLevel();
         ActionManager.OnChangeGameState(GameState.Playing);
-        int oldCalls = 0;
-        first.hub.OnChangeGameStateEvent += _ => oldCalls++;
-        first.hub.OnTimeOutEvent += () => oldCalls++;
-        first.hub.OnDropItemEvent += _ => oldCalls++;
+        var oldSeen = Record(first.Hub);
 
         var second = f.LoadMinimalLevel();
 
-        Assert.NotSame(first.hub, ActionManager.instance);
-        Assert.Same(second.hub, ActionManager.instance);
+        Assert.NotSame(first.Hub, GameContext.Current.ActionManager);
+        Assert.Same(second.Hub, GameContext.Current.ActionManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        // The destroyed hub emptied every list.
-        Assert.Null(first.hub.OnChangeGameStateEvent);
-        Assert.Null(first.hub.OnTimeOutEvent);
-        Assert.Null(first.hub.OnWinGameEvent);
-        Assert.Null(first.hub.OnReloadLevelEvnet);
-        Assert.Null(first.hub.OnChangePlayerSpeedEvent);
-        Assert.Null(first.hub.OnApplySpeedBoostEvent);
-        Assert.Null(first.hub.OnPickUpItemEvent);
-        Assert.Null(first.hub.OnDropItemEvent);
-        Assert.Equal(GameState.Playing, first.hub.gameState);
-
-        ActionManager.OnTimeOunt();
-        Assert.Equal(0, oldCalls);
+        Assert.Equal(GameState.Playing, first.Hub.GameState);
+        // The destroyed hub emptied the events: nothing the new level raises reaches the old scene.
+        var spot = new GameObject("Spot").AddComponent<SingleSpot>();
+        var newSeen = Record(second.Hub);
+        foreach (var entry in new[] { "LevelPreview", "OnDropItem", "OnCollectItem", "OnReloadLevel", "OnChangePlayerSpeed", "OnApplySpeedBoost", "OnWinGame", "OnTimeOunt" })
+            Raise(entry, spot);
+        Assert.Empty(oldSeen);
+        Assert.Equal(10, newSeen.Count);
     }
 }

@@ -1,163 +1,109 @@
 using Truckload.Engine;
-using Truckload.Game.Content.Scene;
+using Truckload.Game.Currency;
 using Truckload.Game.Flow;
+using Truckload.Game.Player;
 using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class GameEventTests
 {
-    sealed class Signal : GameEvent
-    {
-        public bool once;
-        public override bool runOnce => once;
-        public bool active => isActive;
-    }
-
-    sealed class Panel : PanelEvent { }
-
-    static GameEventCollector LoadWithCollector(GameFixture f)
-    {
-        GameEventCollector? c = null;
-        f.LoadMinimalLevel(_ => c = new GameObject("Events").AddComponent<GameEventCollector>());
-        return c!;
-    }
-
-    [Theory]
-    // run once: the second raise is ignored until the activation is reset
-    [InlineData(true, "raise,raise", 1, true)]
-    [InlineData(true, "raise,raise,reset,raise", 2, true)]
-    [InlineData(true, "raise,clear", 1, false)]
-    [InlineData(true, "reset", 0, false)]
-    // not run once: every raise calls, and the activation stays set after the first
-    [InlineData(false, "raise,raise,raise", 3, true)]
-    [InlineData(false, "raise,reset,raise", 2, true)]
-    public void A_raise_calls_the_listeners_as_its_run_once_flag_says(bool once, string steps, int calls, bool activeAfter)
-    {
-        using var f = new GameFixture();
-        LoadWithCollector(f);
-        var e = new Signal { once = once };
-        int called = 0;
-        e.RegisterListener(() => called++);
-        foreach (var step in steps.Split(','))
-        {
-            switch (step)
-            {
-                case "raise": e.Raise(); break;
-                case "reset": e.ResetActivation(); break;
-                case "clear": e.Clear(); break;
-            }
-        }
-        Assert.Equal(calls, called);
-        Assert.Equal(activeAfter, e.active);
-        Assert.Equal(steps.EndsWith("clear") ? false : true, e.hasListener);
-    }
-
     [Theory]
     // Show only while hidden, hide only while shown: repeats are ignored.
     [InlineData("show,show", "show", true)]
     [InlineData("hide", "", false)]
     [InlineData("hide,show,hide,hide", "show,hide", false)]
     [InlineData("show,hide,show", "show,hide,show", true)]
+    // Emptied (the scene went), it shows nothing but counts as shown again after a show.
     [InlineData("show,clear,show", "show", true)]
-    public void A_panel_event_alternates_show_and_hide(string steps, string expected, bool activeAfter)
+    public void The_game_over_panel_alternates_show_and_hide(string steps, string expected, bool shownAfter)
     {
-        using var f = new GameFixture();
-        LoadWithCollector(f);
-        var e = new Panel();
+        var e = new GameEvents();
         var seen = new List<string>();
-        e.RegisterShowListener(() => seen.Add("show"));
-        e.RegisterHideListener(() => seen.Add("hide"));
+        e.ListenGameOverPanel(() => seen.Add("show"), () => seen.Add("hide"));
         foreach (var step in steps.Split(','))
         {
-            if (step == "show") e.Show();
-            else if (step == "hide") e.Hide();
+            if (step == "show") e.ShowGameOverPanel();
+            else if (step == "hide") e.HideGameOverPanel();
             else e.Clear();
         }
         Assert.Equal(expected, string.Join(",", seen));
-        Assert.Equal(activeAfter, e.IsActive);
+        Assert.Equal(shownAfter, e.GameOverPanelShown);
     }
 
     [Fact]
-    public void A_second_show_listener_is_ignored_and_each_asset_is_collected_once()
+    public void The_first_panel_callbacks_stay_and_removed_listeners_are_not_called()
     {
-        using var f = new GameFixture();
-        var collector = LoadWithCollector(f);
-        var panel = new Panel();
-        var signal = new Signal();
+        var e = new GameEvents();
         var seen = new List<string>();
-        panel.RegisterShowListener(() => seen.Add("first"));
-        panel.RegisterShowListener(() => seen.Add("second"));
-        panel.RegisterHideListener(() => seen.Add("hide"));
-        signal.RegisterListener(() => { });
-        signal.RegisterListener(() => { });
-        panel.Show();
+        e.ListenGameOverPanel(() => seen.Add("first"), () => seen.Add("hide"));
+        e.ListenGameOverPanel(() => seen.Add("second"), () => seen.Add("second hide"));
+        Action<int> coins = n => seen.Add("coins " + n);
+        e.CoinsChanged += coins;
+        e.RaiseCoinsChanged(5);
+        e.CoinsChanged -= coins;
+        e.RaiseCoinsChanged(6);
+        e.ShowGameOverPanel();
+        e.HideGameOverPanel();
 
-        Assert.Equal(new[] { "first" }, seen);
-        Assert.Equal(new GameEventBase[] { panel, signal }, collector.gameEvents);
+        Assert.Equal(new[] { "coins 5", "first", "hide" }, seen);
     }
 
     [Fact]
-    public void The_end_of_the_scene_resets_every_collected_asset_and_unregistering_keeps_it_collected()
+    public void The_end_of_the_scene_drops_every_listener_and_the_next_scene_hears_its_own()
     {
         using var f = new GameFixture();
-        var collector = LoadWithCollector(f);
-        var panel = new Panel();
-        var signal = new Signal { once = true };
-        Action listener = () => { };
-        panel.RegisterHideListener(() => { });
-        panel.Show();
-        signal.RegisterListener(listener);
-        signal.UnRegisterListener(listener);
-        signal.Raise();
-        Assert.Contains(signal, collector.gameEvents);
+        static void WithCoins(LevelParts _) => new GameObject("Coins").AddComponent<Coins>();
+        f.LoadMinimalLevel(WithCoins);
+        var holder = new PlayerSkinsHolder();
+        var events = GameContext.Current.Events;
+        var old = new List<string>();
+        events.CoinsChanged += n => old.Add("coins");
+        events.SkinChanged += _ => old.Add("skin");
+        events.WinGame += _ => old.Add("win");
+        events.ListenGameOverPanel(() => old.Add("show"), () => old.Add("hide"));
+        events.ShowGameOverPanel();
 
-        f.LoadMinimalLevel();
+        f.LoadMinimalLevel(WithCoins);
 
-        Assert.False(panel.IsActive);
-        Assert.False(panel.hasListener);
-        Assert.False(signal.active);
-        Assert.Null(GameEventCollector.Instance);
-    }
-
-    [Fact]
-    public void Registering_without_a_collector_in_the_scene_is_a_content_error_named_as_such()
-    {
-        using var f = new GameFixture();
-        f.LoadMinimalLevel();
-        var thrown = Assert.Throws<InvalidOperationException>(() => new Signal().RegisterListener(() => { }));
-        Assert.Contains("GameEventCollector", thrown.Message);
-        // Raising and showing need no collector.
-        new Panel().Show();
+        Assert.Same(events, GameContext.Current.Events);
+        Assert.False(events.GameOverPanelShown);
+        Assert.False(events.GameOverPanelHeard);
+        var heard = new List<string>();
+        events.CoinsChanged += n => heard.Add("coins " + n);
+        Coins.Value = 30;
+        holder.Value = null;
+        ActionManager.OnWinGame(0);
+        events.ShowGameOverPanel();
+        Assert.Equal(new[] { "show" }, old);
+        Assert.Equal(new[] { "coins 30" }, heard);
     }
 
     [Fact]
     public void In_a_level_the_lose_panel_shows_on_time_out_and_hides_on_retry_through_the_game_over_event()
     {
         using var f = GameFixture.StartShipped();
-        var ui = UIManager.instance;
-        var asset = GameEventsManager.Instance!.gameOverPanelEvent;
-        Assert.Same(LevelBuilder.GameOverPanel, asset);
-        Assert.True(asset.hasListener);
-        Assert.Contains(asset, GameEventCollector.Instance!.gameEvents);
+        var ui = GameContext.Current.UiManager;
+        var events = GameContext.Current.Events;
+        Assert.True(events.GameOverPanelHeard);
 
-        ActionManager.OnTimeOunt();
-        Assert.True(ui.losePanel.gameObject.activeSelf);
-        Assert.True(asset.IsActive);
+        ActionManager.OnTimeOut();
+        Assert.True(ui.LosePanel.GameObject.ActiveSelf);
+        Assert.True(events.GameOverPanelShown);
         // Shown already: a second show changes nothing.
-        GameOverPanelEvent.ShowPanel();
-        Assert.True(ui.losePanel.gameObject.activeSelf);
+        events.ShowGameOverPanel();
+        Assert.True(ui.LosePanel.GameObject.ActiveSelf);
 
-        ui.losePanel.Restart();
-        Assert.False(ui.losePanel.gameObject.activeSelf);
-        Assert.False(asset.IsActive);
+        ui.LosePanel.Restart();
+        Assert.False(ui.LosePanel.GameObject.ActiveSelf);
+        Assert.False(events.GameOverPanelShown);
 
-        // The reloaded level binds the same asset to its own panel.
+        // The reloaded level binds the event to its own panel.
         f.Frames(3);
-        Assert.NotSame(ui, UIManager.instance);
-        ActionManager.OnTimeOunt();
-        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
+        Assert.NotSame(ui, GameContext.Current.UiManager);
+        ActionManager.OnTimeOut();
+        Assert.True(GameContext.Current.UiManager.LosePanel.GameObject.ActiveSelf);
+        Assert.False(ui.LosePanel.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -166,14 +112,13 @@ public class GameEventTests
         LosePanel first;
         using (var f = GameFixture.StartShipped())
         {
-            first = UIManager.instance.losePanel;
-            ActionManager.OnTimeOunt();
+            first = GameContext.Current.UiManager.LosePanel;
+            ActionManager.OnTimeOut();
             first.Restart();
         }
-        // The first world is simply dropped: its collector never ran, its listeners are still on the asset.
         using var g = GameFixture.StartShipped();
-        ActionManager.OnTimeOunt();
-        Assert.True(UIManager.instance.losePanel.gameObject.activeSelf);
-        Assert.False(first.gameObject.activeSelf);
+        ActionManager.OnTimeOut();
+        Assert.True(GameContext.Current.UiManager.LosePanel.GameObject.ActiveSelf);
+        Assert.False(first.GameObject.ActiveSelf);
     }
 }

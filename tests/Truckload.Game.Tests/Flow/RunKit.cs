@@ -14,53 +14,53 @@ namespace Truckload.Game.Tests.Flow;
 /// </summary>
 public sealed class RunKit : IDisposable
 {
-    public readonly GameFixture game;
-    public readonly Autopilot pilot;
-    public readonly IReadOnlyList<LevelData> levels;
+    public readonly GameFixture Game;
+    public readonly Autopilot Pilot;
+    public readonly IReadOnlyList<LevelData> Levels;
 
     public RunKit(int progress, MemoryStore? store = null)
     {
-        game = new GameFixture(store);
-        game.world.MakeCurrent();
-        levels = GameSetup.Install(game.world);
-        if (!game.store.HasKey(LevelManager.passedLevelPrefsKey)) game.store.SetInt(LevelManager.passedLevelPrefsKey, progress);
-        pilot = Autopilot.Create(game.input, levels, AutopilotMode.Win);
-        pilot.enabled = false;
-        game.world.LoadScene(0);
-        Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance && ActionManager.CurrentGameState() == GameState.StartMenu, 5f), "no level's start screen");
-        game.Run(0.7f);
+        Game = new GameFixture(store);
+        Game.World.MakeCurrent();
+        Levels = GameSetup.Install(Game.World);
+        if (!Game.Store.HasKey(LevelManager.PassedLevelPrefsKey)) Game.Store.SetInt(LevelManager.PassedLevelPrefsKey, progress);
+        Pilot = Autopilot.Create(Game.Input, Levels, AutopilotMode.Win);
+        Pilot.Enabled = false;
+        Game.World.LoadScene(0);
+        Assert.True(Until(() => Game.ActiveScene >= 1 && GameContext.Current.ActionManager && ActionManager.CurrentGameState() == GameState.StartMenu, 5f), "no level's start screen");
+        Game.Run(0.7f);
     }
 
-    public bool Until(Func<bool> done, float seconds) => game.Until(done, seconds);
+    public bool Until(Func<bool> done, float seconds) => Game.Until(done, seconds);
 
     /// <summary>The pilot plays the level on screen to its win and lets go; returns its countdown.</summary>
     public Timer WinWithPilot()
     {
-        int scene = game.activeScene;
-        pilot.enabled = true;
-        Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.GameEnded, levels[scene - 1].time + 15f), "the pilot did not finish the level");
-        pilot.enabled = false;
-        game.input.Clear();
-        if (game.input.isHeld) game.input.TouchUp();
-        Assert.Equal(scene, game.activeScene);
-        return UIManager.instance.winPanel.timer;
+        int scene = Game.ActiveScene;
+        Pilot.Enabled = true;
+        Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.GameEnded, Levels[scene - 1].Time + 15f), "the pilot did not finish the level");
+        Pilot.Enabled = false;
+        Game.Input.Clear();
+        if (Game.Input.IsHeld) Game.Input.TouchUp();
+        Assert.Equal(scene, Game.ActiveScene);
+        return GameContext.Current.UiManager.WinPanel.Timer;
     }
 
     /// <summary>Waits for the win card and for its count-up to end.</summary>
     public WinPanel WinCard()
     {
-        Assert.True(Until(() => UIManager.instance.winPanel.gameObject.activeInHierarchy, 8f), "no win card");
-        var card = UIManager.instance.winPanel;
-        Until(() => false, card.starDelay + 3 * (card.starGap + card.starPop) + 0.2f);
+        Assert.True(Until(() => GameContext.Current.UiManager.WinPanel.GameObject.ActiveInHierarchy, 8f), "no win card");
+        var card = GameContext.Current.UiManager.WinPanel;
+        Until(() => false, card.StarDelay + 3 * (card.StarGap + card.StarPop) + 0.2f);
         return card;
     }
 
     /// <summary>A tap on the named button where it shows on screen.</summary>
     public void Tap(string button)
     {
-        Assert.True(game.world.ui.TryFindButton(button, out var at), $"no button {button} on screen");
-        game.input.Tap(at);
+        Assert.True(Game.World.Ui.TryFindButton(button, out var at), $"no button {button} on screen");
+        Game.Input.Tap(at);
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => Game.Dispose();
 }

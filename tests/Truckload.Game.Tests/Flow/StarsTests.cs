@@ -8,7 +8,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.Flow;
 
 /// <summary>Stars and best times: the rule, the level file's say in it, the win card and the store.</summary>
-[Collection(GameCollection.Name)]
 public class StarsTests
 {
     [Theory]
@@ -27,7 +26,7 @@ public class StarsTests
     [InlineData(29.9f, 60f, 0.5f, 0.5f, 1)]
     public void Stars_follow_the_share_of_the_countdown_left_with_each_bound_reached_at_its_edge(float left, float countdown, float two, float three, int stars)
     {
-        var rules = new StarRules { two = two, three = three };
+        var rules = new StarRules { Two = two, Three = three };
         Assert.Equal(stars, rules.Stars(left, countdown));
     }
 
@@ -39,18 +38,18 @@ public class StarsTests
     public void A_level_file_sets_its_thresholds_and_replay_reward_and_leaves_the_defaults_otherwise()
     {
         var plain = LevelLoader.Parse(Level.Replace("INSERT", ""), "level01.json");
-        Assert.Equal(StarRules.DefaultTwo, plain.stars.two);
-        Assert.Equal(StarRules.DefaultThree, plain.stars.three);
-        Assert.Equal(-1, plain.replayReward);
+        Assert.Equal(StarRules.DefaultTwo, plain.Stars.Two);
+        Assert.Equal(StarRules.DefaultThree, plain.Stars.Three);
+        Assert.Equal(-1, plain.ReplayReward);
 
         var set = LevelLoader.Parse(Level.Replace("INSERT", ", \"stars\": { \"two\": 0.2, \"three\": 0.6 }, \"replayReward\": 15"), "level01.json");
-        Assert.Equal(0.2f, set.stars.two);
-        Assert.Equal(0.6f, set.stars.three);
-        Assert.Equal(15, set.replayReward);
+        Assert.Equal(0.2f, set.Stars.Two);
+        Assert.Equal(0.6f, set.Stars.Three);
+        Assert.Equal(15, set.ReplayReward);
 
         var one = LevelLoader.Parse(Level.Replace("INSERT", ", \"stars\": { \"three\": 0.5 }"), "level01.json");
-        Assert.Equal(StarRules.DefaultTwo, one.stars.two);
-        Assert.Equal(0.5f, one.stars.three);
+        Assert.Equal(StarRules.DefaultTwo, one.Stars.Two);
+        Assert.Equal(0.5f, one.Stars.Three);
     }
 
     [Theory]
@@ -79,11 +78,11 @@ public class StarsTests
     public void A_win_keeps_only_what_beats_the_record(int stars, int tenths, int wonStars, int wonTenths, int keptStars, int keptTenths)
     {
         using var f = new GameFixture();
-        if (stars > 0) f.store.SetInt(LevelRecords.StarsKey(3), stars);
-        if (tenths >= 0) f.store.SetInt(LevelRecords.TimeKey(3), tenths);
+        if (stars > 0) f.Store.SetInt(LevelRecords.StarsKey(3), stars);
+        if (tenths >= 0) f.Store.SetInt(LevelRecords.TimeKey(3), tenths);
         var pairs = new List<KeyValuePair<string, int>>();
         LevelRecords.Improvements(3, wonStars, wonTenths, pairs);
-        PlayerPrefs.SetInts(pairs.ToArray());
+        GameStore.SetInts(pairs.ToArray());
         Assert.Equal(keptStars, LevelRecords.BestStars(3));
         Assert.Equal(keptTenths, LevelRecords.BestTimeTenths(3));
     }
@@ -100,33 +99,33 @@ public class StarsTests
         using var run = new RunKit(1);
         var timer = run.WinWithPilot();
         // The win stopped the clock; put what is left on the edge before the card reads it.
-        timer.passedTime = timer.m_timer * (1f - share);
+        timer.PassedTime = timer.Duration * (1f - share);
         float left = timer.TimeLeft;
-        int before = run.game.audio.played.Count;
+        int before = run.Game.Audio.Played.Count;
         var card = run.WinCard();
 
-        Assert.Equal(stars, card.stars);
-        Assert.Equal(stars, card.starsShown);
-        for (int i = 0; i < 3; i++) Assert.Equal(i < stars ? 1f : 0f, card.starFaces[i].localScale.x, 3);
-        var chimes = run.game.audio.played.Skip(before).Select(p => p.clip).Where(n => n.StartsWith("star")).ToList();
+        Assert.Equal(stars, card.Stars);
+        Assert.Equal(stars, card.StarsShown);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < stars ? 1f : 0f, card.StarFaces[i].LocalScale.X, 3);
+        var chimes = run.Game.Audio.Played.Skip(before).Select(p => p.Clip).Where(n => n.StartsWith("star")).ToList();
         Assert.Equal(SoundBank.Stars.Take(stars), chimes);
 
-        int reward = card.reward;
+        int reward = card.Reward;
         run.Tap("ContinueButton");
-        Assert.True(run.Until(() => run.game.activeScene == 2, 3f), "continue did not load level 2");
+        Assert.True(run.Until(() => run.Game.ActiveScene == 2, 3f), "continue did not load level 2");
         Assert.Equal(stars, LevelRecords.BestStars(1));
         Assert.Equal(LevelRecords.Tenths(left), LevelRecords.BestTimeTenths(1));
-        Assert.Equal(reward, Coins.value);
-        Assert.Equal(2, LevelManager.passedLevels());
-        Assert.Empty(run.game.world.exceptions);
+        Assert.Equal(reward, Coins.Value);
+        Assert.Equal(2, LevelManager.PassedLevels());
+        Assert.Empty(run.Game.World.Exceptions);
     }
 
     [Fact]
     public void A_store_from_before_reads_as_no_stars_keeps_its_keys_and_a_win_adds_only_that_levels_records()
     {
         var old = new MemoryStore();
-        old.SetInt(LevelManager.passedLevelPrefsKey, 4);
-        old.SetInt(Coins.prefsKey, 250);
+        old.SetInt(LevelManager.PassedLevelPrefsKey, 4);
+        old.SetInt(Coins.PrefsKey, 250);
         old.SetInt("PlayerSkin_Overalls_Unlock", 1);
         var keysBefore = old.All().ToDictionary(p => p.Key, p => p.Value);
         using var run = new RunKit(4, old);
@@ -140,17 +139,17 @@ public class StarsTests
 
         run.WinWithPilot();
         var card = run.WinCard();
-        Assert.Equal(WinPanel.Title, card.txtBest!.text);
-        run.game.input.PressKey(KeyCode.Return);
-        Assert.True(run.Until(() => run.game.activeScene == 5, 3f), "Enter did not go on to level 5");
+        Assert.Equal(WinPanel.Title, card.TxtBest!.Content);
+        run.Game.Input.PressKey(KeyCode.Return);
+        Assert.True(run.Until(() => run.Game.ActiveScene == 5, 3f), "Enter did not go on to level 5");
 
         var after = old.All().ToDictionary(p => p.Key, p => p.Value);
-        Assert.Equal(250 + card.reward, after[Coins.prefsKey]);
-        Assert.Equal(5, after[LevelManager.passedLevelPrefsKey]);
+        Assert.Equal(250 + card.Reward, after[Coins.PrefsKey]);
+        Assert.Equal(5, after[LevelManager.PassedLevelPrefsKey]);
         Assert.Equal(1, after["PlayerSkin_Overalls_Unlock"]);
         var added = after.Keys.Except(keysBefore.Keys).Order().ToArray();
         Assert.Equal(new[] { LevelRecords.StarsKey(4), LevelRecords.TimeKey(4) }, added);
         Assert.InRange(LevelRecords.BestStars(4), 1, 3);
-        Assert.Empty(run.game.world.exceptions);
+        Assert.Empty(run.Game.World.Exceptions);
     }
 }

@@ -5,7 +5,6 @@ using Timer = Truckload.Game.Flow.Timer;
 
 namespace Truckload.Game.Tests.Flow;
 
-[Collection(GameCollection.Name)]
 public class TimerTests
 {
     // A quarter second is exact in binary, so 30 s and 40 s are reached on a known frame.
@@ -13,13 +12,13 @@ public class TimerTests
 
     sealed class Clock
     {
-        public Timer timer = null!;
-        public GameObject display = null!, progressBar = null!;
-        public Animation anim = null!;
-        public AudioManager audio = null!;
-        public int timeOuts;
+        public Timer Timer = null!;
+        public GameObject Display = null!, ProgressBar = null!;
+        public Animation Anim = null!;
+        public AudioManager Audio = null!;
+        public int TimeOuts;
         /// <summary>What the time-out listeners saw: text, fill, loop playing, clock spinning, state.</summary>
-        public (string text, float fill, bool ticking, bool spinning, GameState state) atTimeOut;
+        public (string text, float fill, bool ticking, bool spinning, GameState state) AtTimeOut;
     }
 
     static AudioClip Clip(string name) => new(name, new float[4410]);
@@ -32,32 +31,32 @@ public class TimerTests
         {
             var display = new GameObject("Timer");
             var t = display.AddComponent<Timer>();
-            t.m_timer = seconds;
-            t.fill = new GameObject("Fill", display.transform).AddComponent<Image>();
-            t.fill.type = Image.Type.Filled;
-            t.txtTimeLeft = new GameObject("Time", display.transform).AddComponent<Text>();
+            t.Duration = seconds;
+            t.Fill = new GameObject("Fill", display.Transform).AddComponent<Image>();
+            t.Fill.Type = Image.ImageType.Filled;
+            t.TxtTimeLeft = new GameObject("Time", display.Transform).AddComponent<Text>();
             var anim = display.AddComponent<Animation>();
-            anim.playAutomatically = false;
+            anim.PlayAutomatically = false;
             anim.AddClip(new AnimationClip("NormalSpin", WrapMode.Loop, 4f));
             anim.AddClip(new AnimationClip("Hurry", WrapMode.Loop, 0.5f));
-            t.clockAnimation = anim;
-            t.tickingClock = new ClipAudio("tick", Clip("tick"));
-            t.timedOut = new ClipAudio("lose", Clip("lose"));
+            t.ClockAnimation = anim;
+            t.TickingClock = new ClipAudio("tick", Clip("tick"));
+            t.TimedOut = new ClipAudio("lose", Clip("lose"));
             display.SetActive(false);
 
             var bar = new GameObject("Progress");
             bar.SetActive(false);
             var tap = new GameObject("TimerAndProgress").AddComponent<TimerAndProgress>();
-            tap.timer = display;
-            tap.progressBar = bar;
-            (c.timer, c.display, c.progressBar, c.anim) = (t, display, bar, anim);
+            tap.Timer = display;
+            tap.ProgressBar = bar;
+            (c.Timer, c.Display, c.ProgressBar, c.Anim) = (t, display, bar, anim);
         });
-        c.audio = parts.audio;
-        parts.hub.OnTimeOutEvent += () =>
+        c.Audio = parts.Audio;
+        GameContext.Current.Events.TimeOut += () =>
         {
-            c.timeOuts++;
-            c.atTimeOut = (c.timer.txtTimeLeft.text, c.timer.fill.fillAmount,
-                c.audio.audioPlayer_LoopAudio!.isPlaying, c.anim.isPlaying, ActionManager.CurrentGameState());
+            c.TimeOuts++;
+            c.AtTimeOut = (c.Timer.TxtTimeLeft.Content, c.Timer.Fill.FillAmount,
+                c.Audio.AudioPlayerLoopAudio!.IsPlaying, c.Anim.IsPlaying, ActionManager.CurrentGameState());
         };
         return c;
     }
@@ -71,7 +70,7 @@ public class TimerTests
     /// <summary>Steps until the count has reached <paramref name="passed"/> seconds.</summary>
     static void RunTo(GameFixture f, Clock c, float passed)
     {
-        for (int guard = 0; c.timer.passedTime < passed && guard < 10_000; guard++) f.Step(Dt);
+        for (int guard = 0; c.Timer.PassedTime < passed && guard < 10_000; guard++) f.Step(Dt);
     }
 
     [Theory]
@@ -89,9 +88,9 @@ public class TimerTests
         var c = Level(f, 10f);
         Play(f);
         RunTo(f, c, passed);
-        Assert.Equal(passed, c.timer.passedTime);
-        Assert.Equal(text, c.timer.txtTimeLeft.text);
-        Assert.Equal(0, c.timeOuts);
+        Assert.Equal(passed, c.Timer.PassedTime);
+        Assert.Equal(text, c.Timer.TxtTimeLeft.Content);
+        Assert.Equal(0, c.TimeOuts);
     }
 
     [Fact]
@@ -99,53 +98,53 @@ public class TimerTests
     {
         using var f = new GameFixture();
         var c = Level(f, 40f);
-        Assert.False(c.display.activeSelf);
-        Assert.Equal(40f, c.timer.TimeLeft);
+        Assert.False(c.Display.ActiveSelf);
+        Assert.Equal(40f, c.Timer.TimeLeft);
 
         Play(f);
-        Assert.True(c.display.activeSelf);
-        Assert.True(c.progressBar.activeSelf);
-        Assert.Equal("40s", c.timer.txtTimeLeft.text);
-        Assert.True(c.anim.IsPlaying("NormalSpin"));
+        Assert.True(c.Display.ActiveSelf);
+        Assert.True(c.ProgressBar.ActiveSelf);
+        Assert.Equal("40s", c.Timer.TxtTimeLeft.Content);
+        Assert.True(c.Anim.IsPlayingClip("NormalSpin"));
 
         RunTo(f, c, 20f);
-        Assert.Equal(20f, c.timer.passedTime);
-        Assert.Equal("20s", c.timer.txtTimeLeft.text);
-        Assert.Equal(0.5f, c.timer.fill.fillAmount, 4);
+        Assert.Equal(20f, c.Timer.PassedTime);
+        Assert.Equal("20s", c.Timer.TxtTimeLeft.Content);
+        Assert.Equal(0.5f, c.Timer.Fill.FillAmount, 4);
 
         // One frame short of three quarters: still calm.
         RunTo(f, c, 30f - Dt);
-        Assert.False(c.timer.inHurry);
-        Assert.Equal(0, f.world.services.log.Count("Hurry"));
+        Assert.False(c.Timer.InHurry);
+        Assert.Equal(0, f.World.Services.Log.Count("Hurry"));
         f.Step(Dt);
-        Assert.Equal(30f, c.timer.passedTime);
-        Assert.True(c.timer.inHurry);
-        Assert.Equal(1, f.world.services.log.Count("Hurry"));
-        Assert.True(c.anim.IsPlaying("Hurry"));
-        Assert.Single(f.audio.played, p => p.clip == "tick" && p.loop);
-        Assert.True(c.audio.audioPlayer_LoopAudio!.isPlaying);
+        Assert.Equal(30f, c.Timer.PassedTime);
+        Assert.True(c.Timer.InHurry);
+        Assert.Equal(1, f.World.Services.Log.Count("Hurry"));
+        Assert.True(c.Anim.IsPlayingClip("Hurry"));
+        Assert.Single(f.Audio.Played, p => p.Clip == "tick" && p.Loop);
+        Assert.True(c.Audio.AudioPlayerLoopAudio!.IsPlaying);
 
         RunTo(f, c, 40f);
         // The run-out frame shows 00s and a full clock; the time-out comes one step later.
-        Assert.Equal("00s", c.timer.txtTimeLeft.text);
-        Assert.Equal(1f, c.timer.fill.fillAmount);
-        Assert.Equal(0, c.timeOuts);
+        Assert.Equal("00s", c.Timer.TxtTimeLeft.Content);
+        Assert.Equal(1f, c.Timer.Fill.FillAmount);
+        Assert.Equal(0, c.TimeOuts);
         Assert.Equal(GameState.Playing, ActionManager.CurrentGameState());
 
         f.Step(Dt);
-        Assert.Equal(1, c.timeOuts);
+        Assert.Equal(1, c.TimeOuts);
         // Clock and ticking were silenced before the hub's listeners heard, which still saw Playing.
-        Assert.Equal(("00s", 1f, false, false, GameState.Playing), c.atTimeOut);
+        Assert.Equal(("00s", 1f, false, false, GameState.Playing), c.AtTimeOut);
         Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
-        Assert.Equal(1, f.audio.Count("lose"));
-        Assert.False(c.display.activeSelf);
-        Assert.False(c.progressBar.activeSelf);
+        Assert.Equal(1, f.Audio.Count("lose"));
+        Assert.False(c.Display.ActiveSelf);
+        Assert.False(c.ProgressBar.ActiveSelf);
 
         f.Run(5f, Dt);
-        Assert.Equal(1, c.timeOuts);
-        Assert.Equal(1, f.world.services.log.Count("Hurry"));
-        Assert.Equal(1, f.audio.Count("tick"));
-        Assert.Equal(0f, c.timer.TimeLeft);
+        Assert.Equal(1, c.TimeOuts);
+        Assert.Equal(1, f.World.Services.Log.Count("Hurry"));
+        Assert.Equal(1, f.Audio.Count("tick"));
+        Assert.Equal(0f, c.Timer.TimeLeft);
     }
 
     [Theory]
@@ -159,15 +158,15 @@ public class TimerTests
         RunTo(f, c, winAt);
 
         ActionManager.OnWinGame(3);
-        float left = c.timer.TimeLeft;
+        float left = c.Timer.TimeLeft;
         Assert.Equal(40f - winAt, left);
-        Assert.False(c.anim.isPlaying);
+        Assert.False(c.Anim.IsPlaying);
 
         f.Run(60f, Dt);
-        Assert.Equal(left, c.timer.TimeLeft);
-        Assert.Equal(0, c.timeOuts);
-        Assert.Equal(0, f.audio.Count("lose"));
-        Assert.False(c.display.activeSelf);
+        Assert.Equal(left, c.Timer.TimeLeft);
+        Assert.Equal(0, c.TimeOuts);
+        Assert.Equal(0, f.Audio.Count("lose"));
+        Assert.False(c.Display.ActiveSelf);
     }
 
     [Fact]
@@ -177,24 +176,24 @@ public class TimerTests
         var c = Level(f, 40f);
         Play(f);
         RunTo(f, c, 35f);
-        Assert.True(c.timer.inHurry);
+        Assert.True(c.Timer.InHurry);
 
         ActionManager.OnReloadLevel();
-        Assert.Equal(1, f.world.services.log.Count("Have to reset the time"));
-        Assert.True(c.anim.IsPlaying("NormalSpin"));
-        Assert.True(c.timer.inHurry);
+        Assert.Equal(1, f.World.Services.Log.Count("Have to reset the time"));
+        Assert.True(c.Anim.IsPlayingClip("NormalSpin"));
+        Assert.True(c.Timer.InHurry);
 
         // Only the new routine counts: one frame time per frame.
-        float before = c.timer.passedTime;
+        float before = c.Timer.PassedTime;
         f.Step(Dt);
-        Assert.Equal(before + Dt, c.timer.passedTime);
-        Assert.True(c.timer.passedTime < 1f);
-        Assert.Equal("40s", c.timer.txtTimeLeft.text);
+        Assert.Equal(before + Dt, c.Timer.PassedTime);
+        Assert.True(c.Timer.PassedTime < 1f);
+        Assert.Equal("40s", c.Timer.TxtTimeLeft.Content);
 
         RunTo(f, c, 32f);
-        Assert.Equal(1, f.world.services.log.Count("Hurry"));
-        Assert.True(c.anim.IsPlaying("NormalSpin"));
-        Assert.Equal(0, c.timeOuts);
+        Assert.Equal(1, f.World.Services.Log.Count("Hurry"));
+        Assert.True(c.Anim.IsPlayingClip("NormalSpin"));
+        Assert.Equal(0, c.TimeOuts);
     }
 
     [Fact]
@@ -205,17 +204,17 @@ public class TimerTests
 
         ActionManager.OnChangeGameState(GameState.LevelPreview);
         f.Step(Dt);
-        Assert.False(c.display.activeSelf);
-        Assert.False(c.progressBar.activeSelf);
+        Assert.False(c.Display.ActiveSelf);
+        Assert.False(c.ProgressBar.ActiveSelf);
         // The preview reads the full time from the clock that has not run.
-        Assert.Equal(40f, c.timer.TimeLeft);
+        Assert.Equal(40f, c.Timer.TimeLeft);
 
         Play(f);
-        Assert.True(c.display.activeSelf && c.progressBar.activeSelf);
+        Assert.True(c.Display.ActiveSelf && c.ProgressBar.ActiveSelf);
         ActionManager.OnChangeGameState(GameState.StartMenu);
-        Assert.True(c.display.activeSelf && c.progressBar.activeSelf);
+        Assert.True(c.Display.ActiveSelf && c.ProgressBar.ActiveSelf);
         ActionManager.OnChangeGameState(GameState.GameEnded);
-        Assert.False(c.display.activeSelf || c.progressBar.activeSelf);
+        Assert.False(c.Display.ActiveSelf || c.ProgressBar.ActiveSelf);
     }
 
     [Theory]

@@ -12,7 +12,6 @@ namespace Truckload.Game.Tests.Items;
 /// A person walks back to the truck with empty arms and lets go of the keys or the drag as soon as the mover
 /// looks as if it touches the truck in the tilted view. Wherever and however that happens, a load comes.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class HandOutOnScreenTests
 {
     const int Level = 3;
@@ -20,7 +19,7 @@ public class HandOutOnScreenTests
     public HandOutOnScreenTests(ITestOutputHelper output) { this.output = output; }
 
     /// <summary>A walk toward the docked truck: from where (relative to the truck's middle), which way, steered with keys or a drag.</summary>
-    public readonly record struct Approach(string name, Vector2 start, Vector2 direction, KeyCode[]? keys);
+    public readonly record struct Approach(string Name, Vector2 Start, Vector2 Direction, KeyCode[]? Keys);
 
     static Vector2 Heading(float degrees) => new(MathF.Sin(degrees * Mathf.Deg2Rad), -MathF.Cos(degrees * Mathf.Deg2Rad));
 
@@ -69,18 +68,18 @@ public class HandOutOnScreenTests
     {
         float dt = 1f / fps;
         using var f = new GameFixture();
-        f.input.screenWidth = width;
-        f.input.screenHeight = height;
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, Level);
-        f.world.MakeCurrent();
-        Truckload.Game.Content.Scene.GameSetup.Install(f.world);
-        f.world.LoadScene(0);
+        f.Input.ScreenWidth = width;
+        f.Input.ScreenHeight = height;
+        f.Store.SetInt(LevelManager.PassedLevelPrefsKey, Level);
+        f.World.MakeCurrent();
+        Truckload.Game.Content.Scene.GameSetup.Install(f.World);
+        f.World.LoadScene(0);
         f.Run(2.2f);
         var failures = new List<string>();
         foreach (var approach in Approaches)
         {
             string? fault = Walk(f, approach, dt, boost);
-            if (fault is not null) failures.Add($"{approach.name}: {fault}");
+            if (fault is not null) failures.Add($"{approach.Name}: {fault}");
         }
         foreach (var line in failures) output.WriteLine(line);
         Assert.True(failures.Count == 0, $"{width}x{height} at {fps} fps{(boost ? " boosted" : "")}:\n" + string.Join("\n", failures));
@@ -89,49 +88,49 @@ public class HandOutOnScreenTests
     /// <summary>Plays one approach on a fresh copy of the level; null when a load came, else what went wrong.</summary>
     static string? Walk(GameFixture f, Approach a, float dt, bool boost)
     {
-        f.world.LoadScene(Level);
+        f.World.LoadScene(Level);
         f.Step(dt);
         ActionManager.OnChangeGameState(GameState.Playing);
         var marker = TruckManager.GetDropPoint;
-        for (int i = 0; i < 2000 && !marker.gameObject.activeInHierarchy; i++) f.Step(dt);
-        if (!marker.gameObject.activeInHierarchy) return "the truck never docked";
-        if (boost) ActionManager.OnApplySpeedBoost(EngineObject.FindObjectOfType<SpeedBooster>()!.extraSpeed);
+        for (int i = 0; i < 2000 && !marker.GameObject.ActiveInHierarchy; i++) f.Step(dt);
+        if (!marker.GameObject.ActiveInHierarchy) return "the truck never docked";
+        if (boost) ActionManager.OnApplySpeedBoost(EngineObject.FindObjectOfType<SpeedBooster>()!.ExtraSpeed);
 
-        var truck = TruckManager.instance.transform;
-        var mover = PlayerItemHolder.Instance.transform;
-        Vector2 dock = new(truck.position.x, truck.position.z);
-        Vector2 start = dock + a.start;
-        mover.position = new Vector3(start.x, mover.position.y, start.y);
+        var truck = GameContext.Current.TruckManager.Transform;
+        var mover = GameContext.Current.PlayerItemHolder.Transform;
+        Vector2 dock = new(truck.Position.X, truck.Position.Z);
+        Vector2 start = dock + a.Start;
+        mover.Position = new Vector3(start.X, mover.Position.Y, start.Y);
         EngineObject.FindObjectOfType<CameraFollow>()!.Snap();
         f.Run(0.25f, dt);
         var contact = new ScreenContact(mover.Find("Graphic/Model")!, truck.Find("Body/Model")!);
-        if (contact.Meets(Camera.main!)) return "already in contact at the start";
+        if (contact.Meets(Camera.Main!)) return "already in contact at the start";
 
-        var im = InputManager.Instance;
-        if (a.keys is not null) foreach (var k in a.keys) f.input.HoldKey(k);
+        var im = GameContext.Current.InputManager;
+        if (a.Keys is not null) foreach (var k in a.Keys) f.Input.HoldKey(k);
         else
         {
-            Vector2 down = new(f.input.screenWidth * 0.5f, f.input.screenHeight * 0.45f);
-            f.input.TouchDown(down);
+            Vector2 down = new(f.Input.ScreenWidth * 0.5f, f.Input.ScreenHeight * 0.45f);
+            f.Input.TouchDown(down);
             f.Step(dt);
             float range = im.Pad.HandleRange * im.Pad.PixelsPerUnit;
             float threshold = MathF.Sqrt(im.DragMinDelta) * im.ScreenMultiplier;
-            Vector3 pad = im.Pad.RectT.position;
-            f.input.MoveTo(new Vector2(pad.x, pad.y) + a.direction * MathF.Max(range * 0.7f, threshold * 1.3f));
+            Vector3 pad = im.Pad.RectT.Position;
+            f.Input.MoveTo(new Vector2(pad.X, pad.Y) + a.Direction * MathF.Max(range * 0.7f, threshold * 1.3f));
         }
         bool met = false;
-        for (double end = f.world.gameTime + 5.0; f.world.gameTime < end && PlayerItemHolder.HoldCount == 0; )
+        for (double end = f.World.GameTime + 5.0; f.World.GameTime < end && PlayerItemHolder.HoldCount == 0; )
         {
             f.Step(dt);
-            if (contact.Meets(Camera.main!)) { met = true; break; }
+            if (contact.Meets(Camera.Main!)) { met = true; break; }
         }
         // Let go: the keys up, or the finger lifted.
-        if (a.keys is not null) foreach (var k in a.keys) f.input.ReleaseKey(k);
-        else f.input.TouchUp();
-        if (!met && PlayerItemHolder.HoldCount == 0) return $"never looked in contact (stands at {mover.position})";
-        Vector3 letGo = mover.position;
+        if (a.Keys is not null) foreach (var k in a.Keys) f.Input.ReleaseKey(k);
+        else f.Input.TouchUp();
+        if (!met && PlayerItemHolder.HoldCount == 0) return $"never looked in contact (stands at {mover.Position})";
+        Vector3 letGo = mover.Position;
         f.Run(0.5f, dt);
-        if (PlayerItemHolder.HoldCount == 0) return $"no load after letting go at {letGo} (stands at {mover.position}, the truck at {truck.position})";
+        if (PlayerItemHolder.HoldCount == 0) return $"no load after letting go at {letGo} (stands at {mover.Position}, the truck at {truck.Position})";
         return null;
     }
 }

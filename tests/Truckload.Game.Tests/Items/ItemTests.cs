@@ -1,71 +1,60 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
+using Truckload.Game.Content.Scene;
 using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class ItemTests
 {
-    static SingleItem Make(string family, int value) => family switch
-    {
-        "Room" => ItemsKit.Template<RoomItem>("i", i => i.type = (RoomItems)value),
-        "Creative" => ItemsKit.Template<CreativeItem>("i", i => i.type = (CreativeRails)value),
-        "WorkShop" => ItemsKit.Template<WorkShopItem>("i", i => i.type = (WorkShopItems)value),
-        "Drink" => ItemsKit.Template<DrinkShopItem>("i", i => i.type = (DrinkShopItems)value),
-        "Pet" => ItemsKit.Template<PetShopItem>("i", i => i.type = (PetShopItems)value),
-        _ => throw new ArgumentException(family),
-    };
-
-    [Theory]
-    [InlineData("WorkShop", 4, "Cashier_3")]
-    [InlineData("Drink", 2, "ButtleShelf")]
-    [InlineData("Room", 7, "PC")]
-    [InlineData("Room", 3, "Tv")]
-    [InlineData("Pet", 0, "Table_T1")]
-    [InlineData("Creative", 2, "ShortRail")]
-    [InlineData("WorkShop", 11, "JeansTable")]
-    // Outside the enumeration: the number itself, which matches no real kind.
-    [InlineData("Room", 12, "12")]
-    [InlineData("Creative", 3, "3")]
-    [InlineData("Pet", -1, "-1")]
-    public void A_kind_is_its_exact_enumeration_name_or_its_number(string family, int value, string expected)
-    {
-        using var f = new GameFixture();
-        Assert.Equal(expected, Make(family, value).itemType);
-    }
+    static SingleItem Make(ItemFamily family, string kind) => ItemsKit.Template("i", new ItemKind(family, kind));
 
     [Fact]
-    public void Reading_a_kind_builds_no_string()
+    public void Reading_and_matching_a_kind_builds_no_string()
     {
         // Spots, the pilot and the guidance match kinds every frame.
         using var f = new GameFixture();
-        var items = new[] { Make("Room", 8), Make("Creative", 1), Make("WorkShop", 4), Make("Drink", 2), Make("Pet", 7) };
-        foreach (var item in items) Assert.Same(item.itemType, item.itemType);
+        var items = new[]
+        {
+            Make(ItemFamily.Room, "Table"), Make(ItemFamily.Creative, "MediumRail"), Make(ItemFamily.WorkShop, "Cashier_3"),
+            Make(ItemFamily.DrinkShop, "BottleShelf"), Make(ItemFamily.PetShop, "Chicken"),
+        };
+        var level = SpotsLevel.Load(f, () => new() { ItemsKit.Spot("Spot", items[3]) });
+        var spot = level.Spots[0];
+        foreach (var item in items) Assert.Same(item.ItemType, item.ItemType);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int length = 0;
+        int length = 0, fits = 0;
         for (int n = 0; n < 100; n++)
-            foreach (var item in items) length += item.itemType.Length;
+            foreach (var item in items)
+            {
+                length += item.ItemType.Length;
+                if (spot.CanGetItem(item)) fits++;
+            }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(100 * "TableMediumRailCashier_3ButtleShelfChicken".Length, length);
+        Assert.Equal(100 * "TableMediumRailCashier_3BottleShelfChicken".Length, length);
+        Assert.Equal(100, fits);
     }
 
     [Theory]
-    // Kinds carry no family: a table is a table in every shop.
-    [InlineData("Room", 8, "Drink", 0, true)]
-    [InlineData("Drink", 0, "WorkShop", 9, true)]
-    [InlineData("Pet", 5, "Room", 4, true)]
-    [InlineData("Room", 8, "Pet", 0, false)]     // Table vs Table_T1: whole strings only
-    [InlineData("WorkShop", 2, "WorkShop", 3, false)]
-    [InlineData("Drink", 1, "WorkShop", 2, false)] // Cashier vs Cashier_1
-    public void An_item_fits_a_spot_of_another_family_when_the_kind_strings_are_equal(
-        string spotFamily, int spotKind, string itemFamily, int itemKind, bool fits)
+    [InlineData(ItemFamily.Room, "Table", ItemFamily.Room, "Table", true)]
+    [InlineData(ItemFamily.PetShop, "Pot", ItemFamily.PetShop, "Pot", true)]
+    // A kind belongs to its family: a bar's round table is not a room's table.
+    [InlineData(ItemFamily.Room, "Table", ItemFamily.DrinkShop, "Table", false)]
+    [InlineData(ItemFamily.PetShop, "Pot", ItemFamily.Room, "Pot", false)]
+    [InlineData(ItemFamily.Room, "Table", ItemFamily.PetShop, "Table_T1", false)]   // whole names only
+    [InlineData(ItemFamily.WorkShop, "Cashier_1", ItemFamily.WorkShop, "Cashier_2", false)]
+    [InlineData(ItemFamily.DrinkShop, "Cashier", ItemFamily.WorkShop, "Cashier_1", false)]
+    [InlineData(ItemFamily.DrinkShop, "BottleShelf", ItemFamily.DrinkShop, "ButtleShelf", false)] // the old spelling is the loader's to read, never a kind
+    [InlineData(ItemFamily.Room, "Bed", ItemFamily.Room, "", false)]              // an item with no kind fits nothing
+    public void An_item_fits_a_spot_only_of_its_own_family_and_kind(
+        ItemFamily spotFamily, string spotKind, ItemFamily itemFamily, string itemKind, bool fits)
     {
         using var f = new GameFixture();
         var level = SpotsLevel.Load(f, () => new() { ItemsKit.Spot("Spot", Make(spotFamily, spotKind)) });
-        var spot = level.spots[0];
+        var spot = level.Spots[0];
         var item = EngineObject.Instantiate(Make(itemFamily, itemKind));
 
         Assert.Equal(fits, spot.CanGetItem(item));
@@ -74,19 +63,29 @@ public class ItemTests
     }
 
     [Fact]
+    public void A_copy_keeps_its_kind()
+    {
+        using var f = new GameFixture();
+        f.LoadMinimalLevel();
+        var copy = EngineObject.Instantiate(ItemTemplates.Get(ItemFamily.DrinkShop, "BottleShelf"));
+        Assert.Equal(new ItemKind(ItemFamily.DrinkShop, "BottleShelf"), copy.Type);
+        Assert.Same(ItemTemplates.Get(ItemFamily.DrinkShop, "BottleShelf").ItemType, copy.ItemType);
+    }
+
+    [Fact]
     public void Placing_makes_the_body_kinematic_stops_the_animation_moves_the_parts_to_layer_6_and_cuts_the_joint()
     {
         using var f = new GameFixture();
         f.LoadMinimalLevel();
-        var item = EngineObject.Instantiate(ItemsKit.Room(RoomItems.Bed));
-        var joint = item.joint;
+        var item = EngineObject.Instantiate(ItemsKit.Room("Bed"));
+        var joint = item.Joint;
 
         item.Placed();
         f.Step();
 
-        Assert.True(item.rigidbody.isKinematic);
-        Assert.False(item.anim.enabled);
-        Assert.All(item.item, part => Assert.Equal(6, part.layer));
+        Assert.True(item.Rigidbody.IsKinematic);
+        Assert.False(item.Anim.Enabled);
+        Assert.All(item.Item, part => Assert.Equal(6, part.Layer));
         Assert.True(joint == null);
         Assert.Null(item.GetComponent<ConfigurableJoint>());
     }
@@ -102,21 +101,21 @@ public class ItemTests
     {
         using var f = new GameFixture();
         f.LoadMinimalLevel();
-        var seat = new GameObject("Seat").transform;
-        seat.position = new Vector3(3f, 1f, 2f);
-        var item = EngineObject.Instantiate(ItemsKit.Room(RoomItems.Lamp), seat);
-        item.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-        item.rigidbody.mass = 5f;
-        item.rigidbody.useGravity = false;
+        var seat = new GameObject("Seat").Transform;
+        seat.Position = new Vector3(3f, 1f, 2f);
+        var item = EngineObject.Instantiate(ItemsKit.Room("Lamp"), seat);
+        item.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        item.Rigidbody.Mass = 5f;
+        item.Rigidbody.UseGravity = false;
         item.Placed();
 
-        item.Droped(new Vector3(dx, dy, dz), power);
+        item.Dropped(new Vector3(dx, dy, dz), power);
 
-        Assert.Null(item.transform.parent);
-        Assert.Equal(new Vector3(3f, 1.5f, 2f), item.transform.position);
-        Assert.True(item.rigidbody.useGravity);
-        Assert.False(item.rigidbody.isKinematic);
-        Assert.Equal(new Vector3(vx, vy, vz), item.rigidbody.velocity);
+        Assert.Null(item.Transform.Parent);
+        Assert.Equal(new Vector3(3f, 1.5f, 2f), item.Transform.Position);
+        Assert.True(item.Rigidbody.UseGravity);
+        Assert.False(item.Rigidbody.IsKinematic);
+        Assert.Equal(new Vector3(vx, vy, vz), item.Rigidbody.Velocity);
     }
 
     [Fact]
@@ -125,13 +124,13 @@ public class ItemTests
         using var f = new GameFixture();
         f.LoadMinimalLevel();
         var below = new GameObject("Below").AddComponent<Rigidbody>();
-        var item = EngineObject.Instantiate(ItemsKit.Room(RoomItems.Tv));
+        var item = EngineObject.Instantiate(ItemsKit.Room("Tv"));
 
-        item.SetTheAnchorPoint(1.25f, below);
-        item.actionCaller();
+        item.HangOn(1.25f, below);
+        item.ActionCaller();
 
-        Assert.Same(below, item.joint.connectedBody);
-        Assert.Equal(new Vector3(0f, 1.25f, 0f), item.joint.connectedAnchor);
-        Assert.Empty(f.world.exceptions);
+        Assert.Same(below, item.Joint.ConnectedBody);
+        Assert.Equal(new Vector3(0f, 1.25f, 0f), item.Joint.ConnectedAnchor);
+        Assert.Empty(f.World.Exceptions);
     }
 }

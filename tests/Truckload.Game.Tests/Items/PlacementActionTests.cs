@@ -11,7 +11,6 @@ using Truckload.Game.Tests.UI;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>What placed items do once they have landed: tiles, carpets, follow-on spots and finishing clips.</summary>
-[Collection(GameCollection.Name)]
 public class PlacementActionTests
 {
     static readonly Vector3 Waiting = new(0f, 0.3f, 0f);
@@ -19,15 +18,15 @@ public class PlacementActionTests
     public static TheoryData<Vector2, Vector3, float, float[]> Grids() => new()
     {
         // size (columns, rows), tile scale, gap: the places as x, z pairs in creation order (column by column)
-        { new Vector2(2, 3), Vector3.one, 0f, new[] { -0.5f, -1f, -0.5f, 0f, -0.5f, 1f, 0.5f, -1f, 0.5f, 0f, 0.5f, 1f } },
-        { new Vector2(2, 1), Vector3.one, 0.5f, new[] { -0.5f, 0f, 1f, 0f } },
+        { new Vector2(2, 3), Vector3.One, 0f, new[] { -0.5f, -1f, -0.5f, 0f, -0.5f, 1f, 0.5f, -1f, 0.5f, 0f, 0.5f, 1f } },
+        { new Vector2(2, 1), Vector3.One, 0.5f, new[] { -0.5f, 0f, 1f, 0f } },
         // 2.5 columns are three, centred on the fractional half-width
-        { new Vector2(2.5f, 1), Vector3.one, 0f, new[] { -0.75f, 0f, 0.25f, 0f, 1.25f, 0f } },
+        { new Vector2(2.5f, 1), Vector3.One, 0f, new[] { -0.75f, 0f, 0.25f, 0f, 1.25f, 0f } },
         // tile width 0.5 and depth 2 with a gap of 0.1
         { new Vector2(2, 2), new Vector3(0.5f, 1f, 2f), 0.1f, new[] { -0.25f, -1f, -0.25f, 1.1f, 0.35f, -1f, 0.35f, 1.1f } },
-        { new Vector2(3, 0), Vector3.one, 0f, new float[0] },
-        { new Vector2(0, 3), Vector3.one, 0f, new float[0] },
-        { new Vector2(-1, 3), Vector3.one, 0f, new float[0] },
+        { new Vector2(3, 0), Vector3.One, 0f, new float[0] },
+        { new Vector2(0, 3), Vector3.One, 0f, new float[0] },
+        { new Vector2(-1, 3), Vector3.One, 0f, new float[0] },
     };
 
     [Theory]
@@ -39,24 +38,24 @@ public class PlacementActionTests
         f.LoadMinimalLevel(_ =>
         {
             var tile = GameObject.CreateTemplate("Tile");
-            tile.transform.localScale = scale;
-            tile.transform.localPosition = Waiting;
+            tile.Transform.LocalScale = scale;
+            tile.Transform.LocalPosition = Waiting;
             action = new GameObject("Box").AddComponent<CeramicAction>();
-            action.transform.position = new Vector3(3f, 0f, 4f);
-            action.cerimicTemplate = tile;
-            action.size = size;
-            action.distance = gap;
+            action.Transform.Position = new Vector3(3f, 0f, 4f);
+            action.CeramicTemplate = tile;
+            action.Size = size;
+            action.Distance = gap;
         });
 
         int n = places.Length / 2;
-        Assert.Equal(n, action.targetPosition.Count);
-        Assert.Equal(n, action.ceramics.Count);
+        Assert.Equal(n, action.TargetPosition.Count);
+        Assert.Equal(n, action.Ceramics.Count);
         for (int i = 0; i < n; i++)
         {
             Vector3 expected = new(places[2 * i], 0f, places[2 * i + 1]);
-            Assert.True((expected - action.targetPosition[i]).magnitude < 1e-5f, $"tile {i}: expected {expected}, got {action.targetPosition[i]}");
-            Assert.Same(action.transform, action.ceramics[i].transform.parent);
-            Assert.Equal(Waiting, action.ceramics[i].transform.localPosition);
+            Assert.True((expected - action.TargetPosition[i]).Magnitude < 1e-5f, $"tile {i}: expected {expected}, got {action.TargetPosition[i]}");
+            Assert.Same(action.Transform, action.Ceramics[i].Transform.Parent);
+            Assert.Equal(Waiting, action.Ceramics[i].Transform.LocalPosition);
         }
 
         action.Caller();
@@ -64,7 +63,7 @@ public class PlacementActionTests
         {
             // The first tile goes inside the call, then one more each frame.
             for (int i = 0; i < n; i++)
-                Assert.Equal(i <= frame ? action.targetPosition[i] : Waiting, action.ceramics[i].transform.localPosition);
+                Assert.Equal(i <= frame ? action.TargetPosition[i] : Waiting, action.Ceramics[i].Transform.LocalPosition);
             f.Step();
         }
     }
@@ -74,18 +73,18 @@ public class PlacementActionTests
     {
         using var f = new GameFixture();
         CarpetAction carpet = null!;
-        f.LoadMinimalLevel(_ => carpet = (CarpetAction)EngineObject.Instantiate(ItemTemplates.Get(ItemFamily.Room, "Carpet")).action!);
-        Assert.True(carpet.rolledCarpet.activeSelf);
-        Assert.False(carpet.spreadObject.activeSelf);
+        f.LoadMinimalLevel(_ => carpet = (CarpetAction)EngineObject.Instantiate(ItemTemplates.Get(ItemFamily.Room, "Carpet")).Action!);
+        Assert.True(carpet.RolledCarpet.ActiveSelf);
+        Assert.False(carpet.SpreadObject.ActiveSelf);
 
         carpet.Caller();
-        Assert.Contains("Play animation in have one", f.log);
-        Assert.False(carpet.rolledCarpet.activeSelf);
-        Assert.True(carpet.spreadObject.activeSelf);
+        Assert.Contains("Play animation in have one", f.Log);
+        Assert.False(carpet.RolledCarpet.ActiveSelf);
+        Assert.True(carpet.SpreadObject.ActiveSelf);
         f.Run(0.1f);
-        Assert.True(carpet.spreadObject.transform.localScale.z < 0.9f, "the carpet should still be unrolling");
+        Assert.True(carpet.SpreadObject.Transform.LocalScale.Z < 0.9f, "the carpet should still be unrolling");
         f.Run(0.5f);
-        Assert.Equal(Vector3.one, carpet.spreadObject.transform.localScale);
+        Assert.Equal(Vector3.One, carpet.SpreadObject.Transform.LocalScale);
     }
 
     // family, kind, the part that moves: each plays its own short clip and comes back to rest.
@@ -105,22 +104,22 @@ public class PlacementActionTests
         SingleItem item = null!;
         f.LoadMinimalLevel(_ => item = EngineObject.Instantiate(ItemTemplates.Get(family, kind)));
         f.Run(0.5f);
-        Assert.IsType(action, item.action);
-        var moving = item.transform.Find("Model/" + part)!;
+        Assert.IsType(action, item.Action);
+        var moving = item.Transform.Find("Model/" + part)!;
         Matrix4x4Like rest = new(moving);
 
-        item.actionCaller();
+        item.ActionCaller();
         f.Run(0.1f);
         Assert.NotEqual(rest, new Matrix4x4Like(moving));
         f.Run(1.5f);
         Assert.Equal(rest, new Matrix4x4Like(moving));
     }
 
-    readonly record struct Matrix4x4Like(Vector3 position, Quaternion rotation, Vector3 scale)
+    readonly record struct Matrix4x4Like(Vector3 Position, Quaternion Rotation, Vector3 Scale)
     {
-        public Matrix4x4Like(Transform t) : this(Round(t.localPosition), t.localRotation, Round(t.localScale)) { }
-        static Vector3 Round(Vector3 v) => new(MathF.Round(v.x, 4), MathF.Round(v.y, 4), MathF.Round(v.z, 4));
-        public bool Equals(Matrix4x4Like o) => position == o.position && scale == o.scale && Quaternion.Angle(rotation, o.rotation) < 0.01f;
+        public Matrix4x4Like(Transform t) : this(Round(t.LocalPosition), t.LocalRotation, Round(t.LocalScale)) { }
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+        public bool Equals(Matrix4x4Like o) => Position == o.Position && Scale == o.Scale && Quaternion.Angle(Rotation, o.Rotation) < 0.01f;
         public override int GetHashCode() => 0;
     }
 
@@ -134,19 +133,19 @@ public class PlacementActionTests
         var spots = new List<SingleSpot>();
         SpotsLevel.Load(f, () =>
         {
-            var lamp = ItemsKit.Room(RoomItems.Lamp);
+            var lamp = ItemsKit.Room("Lamp");
             spots.Add(ItemsKit.Spot("A", lamp, 0, new Vector3(-3f, 0f, 0f), hidden: true));
             spots.Add(ItemsKit.Spot("B", lamp, 0, new Vector3(0f, 0f, 0f)));
             spots.Add(ItemsKit.Spot("C", lamp, 0, new Vector3(3f, 0f, 0f), hidden: true));
             action = (RevealAction)new GameObject("Desk").AddComponent(kind);
-            action.spots.AddRange(spots);
+            action.Spots.AddRange(spots);
             empty = (RevealAction)new GameObject("Bare").AddComponent(kind);
             return spots;
         });
         empty.Caller();
-        Assert.False(spots[0].gameObject.activeSelf);
+        Assert.False(spots[0].GameObject.ActiveSelf);
         action.Caller();
-        foreach (var s in spots) Assert.True(s.gameObject.activeSelf);
+        foreach (var s in spots) Assert.True(s.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -157,47 +156,47 @@ public class PlacementActionTests
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Step();
         var spots = ItemsAndSpotsManager.Spots;
-        var hidden = spots.FindAll(s => !s.gameObject.activeSelf);
-        Assert.Equal(data.spots.Count(s => s.hidden), hidden.Count);
-        Assert.Equal(spots.Count, SpotsDataManager.instance.spots.Count);
+        var hidden = spots.FindAll(s => !s.GameObject.ActiveSelf);
+        Assert.Equal(data.Spots.Count(s => s.Hidden), hidden.Count);
+        Assert.Equal(spots.Count, GameContext.Current.SpotsDataManager.Spots.Count);
 
         // Reachable: every hidden spot's centre is walkable ground for the planner.
         var planner = PathPlanner.ForLevel(data);
-        foreach (var s in hidden) Assert.True(planner.IsFree(new Vector2(s.transform.position.x, s.transform.position.z)), $"{s.name} stands where nobody can walk");
+        foreach (var s in hidden) Assert.True(planner.IsFree(new Vector2(s.Transform.Position.X, s.Transform.Position.Z)), $"{s.Name} stands where nobody can walk");
 
         // Fill everything shown, a delivery group at a time, as the truck hands the items out.
         for (int round = 0; round < spots.Count && ActionManager.CurrentGameState() != GameState.GameEnded; round++)
         {
             foreach (var spot in spots)
             {
-                if (!spot.gameObject.activeInHierarchy || spot.holdedItem) continue;
-                var item = GuideLevel.Take(spot.type);
-                if (item.action is RevealAction reveal)
-                    foreach (var shown in reveal.spots) Assert.Contains(shown, hidden);
+                if (!spot.GameObject.ActiveInHierarchy || spot.HoldedItem) continue;
+                var item = GuideLevel.Take(spot.Type.Name);
+                if (item.Action is RevealAction reveal)
+                    foreach (var shown in reveal.Spots) Assert.Contains(shown, hidden);
                 PlayerItemHolder.PickUpItem(item);
                 f.Run(0.3f);
                 Assert.True(spot.GetItem(item));
-                PlayerItemHolder.Instance.DropItem(item);
+                GameContext.Current.PlayerItemHolder.DropItem(item);
                 f.Run(0.35f);
                 foreach (var h in hidden)
                 {
-                    if (!h.gameObject.activeSelf || h.holdedItem) continue;
+                    if (!h.GameObject.ActiveSelf || h.HoldedItem) continue;
                     f.Run(0.4f);
                     // Popped up, with its icon raised.
-                    Assert.True(h.spotIcon.ShowIcon, $"{h.name} came without its icon");
-                    Assert.Equal(Vector3.one, h.spotIcon.icon.localScale, new Vector3Comparer());
+                    Assert.True(h.SpotIcon.ShowIcon, $"{h.Name} came without its icon");
+                    Assert.Equal(Vector3.One, h.SpotIcon.Icon.LocalScale, new Vector3Comparer());
                 }
                 break;
             }
         }
         Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
-        Assert.All(hidden, h => Assert.NotNull(h.holdedItem));
+        Assert.All(hidden, h => Assert.NotNull(h.HoldedItem));
         Assert.Equal(spots.Count, SpotsDataManager.FilledSpots);
     }
 
     sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
-        public bool Equals(Vector3 a, Vector3 b) => (a - b).magnitude < 0.05f;
+        public bool Equals(Vector3 a, Vector3 b) => (a - b).Magnitude < 0.05f;
         public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -1,10 +1,10 @@
 using Truckload.Engine;
+using Truckload.Game.Content.Levels;
 using Truckload.Game.Flow;
 using Truckload.Game.Items;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class RegistryTests
 {
     const float Dt = 0.05f;
@@ -15,7 +15,7 @@ public class RegistryTests
         {
             var list = new List<SingleSpot>();
             for (int i = 0; i < groups.Length; i++)
-                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room((RoomItems)i), groups[i], new Vector3(3f * i, 0f, 4f)));
+                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room(ItemsKit.RoomKinds[i]), groups[i], new Vector3(3f * i, 0f, 4f)));
             return list;
         }, dontShuffle, creative);
 
@@ -27,7 +27,7 @@ public class RegistryTests
         f.Frames(8, Dt);
     }
 
-    static string Names(IEnumerable<SingleItem> items) => string.Join(" ", items.Select(i => i.itemType));
+    static string Names(IEnumerable<SingleItem> items) => string.Join(" ", items.Select(i => i.ItemType));
 
     [Fact]
     public void Items_are_handed_out_group_by_group_in_the_scene_order_when_not_shuffled()
@@ -38,7 +38,7 @@ public class RegistryTests
         // S0 is Bed (group 1), S1 Library and S2 Deck (group 0).
         Assert.Equal("Library Deck Bed", Names(level.DrainItems()));
         Assert.Null(ItemsAndSpotsManager.GetItem());
-        Assert.Equal(3, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(3, GameContext.Current.ItemsCount);
     }
 
     [Theory]
@@ -52,11 +52,11 @@ public class RegistryTests
         var level = Level(f, new[] { 1, 0, 2, 0, 1, 0 }, dontShuffle: false);
         var spots = ItemsAndSpotsManager.Spots;
 
-        var expected = spots.OrderBy(s => s.sortIndex).Select(s => s.type); // a stable sort keeps the shuffled order
+        var expected = spots.OrderBy(s => s.SortIndex).Select(s => s.Type.Name); // a stable sort keeps the shuffled order
         Assert.Equal(string.Join(" ", expected), Names(level.DrainItems()));
         Assert.Null(ItemsAndSpotsManager.GetItem());
         // The registry heard the spots in the same shuffled order.
-        Assert.Equal(spots, level.registry.spots);
+        Assert.Equal(spots, level.Registry.Spots);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class RegistryTests
         {
             using var f = new GameFixture(seed: seed);
             Level(f, new[] { 0, 0, 0, 0, 0, 0 }, dontShuffle: false);
-            var names = ItemsAndSpotsManager.Spots.Select(s => s.name).ToList();
+            var names = ItemsAndSpotsManager.Spots.Select(s => s.Name).ToList();
             Assert.Equal(new[] { "S0", "S1", "S2", "S3", "S4", "S5" }, names.OrderBy(n => n));
             orders.Add(string.Join(" ", names));
         }
@@ -83,10 +83,10 @@ public class RegistryTests
 
         for (int i = 0; i < 2; i++)
         {
-            Assert.NotSame(level.spots[i].requiredItem, items[i]);
-            Assert.False(items[i].gameObject.isTemplate);
-            Assert.Same(level.itemsParent, items[i].transform.parent);
-            Assert.Equal(items[i].itemType, level.spots[i].type);
+            Assert.NotSame(level.Spots[i].RequiredItem, items[i]);
+            Assert.False(items[i].GameObject.IsTemplate);
+            Assert.Same(level.ItemsParent, items[i].Transform.Parent);
+            Assert.Equal(items[i].Type, level.Spots[i].Type);
         }
     }
 
@@ -104,11 +104,11 @@ public class RegistryTests
     {
         using var f = new GameFixture();
         Level(f, new[] { 0, 1, 1 });
-        Assert.Equal(3, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(3, GameContext.Current.ItemsCount);
 
         Level(f, Array.Empty<int>());
 
-        Assert.Equal(0, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(0, GameContext.Current.ItemsCount);
         Assert.Null(ItemsAndSpotsManager.GetItem());
         Assert.Empty(ItemsAndSpotsManager.Spots);
         Assert.Equal(0, SpotsDataManager.FilledSpots);
@@ -121,15 +121,15 @@ public class RegistryTests
         SingleSpot? stray = null;
         var level = SpotsLevel.Load(f, () =>
         {
-            stray = ItemsKit.Spot("Stray", ItemsKit.Room(RoomItems.Bed));
-            stray.type = "Whatever";
-            return new List<SingleSpot> { ItemsKit.Spot("Listed", ItemsKit.Room(RoomItems.Lamp)) };
+            stray = ItemsKit.Spot("Stray", ItemsKit.Room("Bed"));
+            stray.Type = new ItemKind(ItemFamily.Room, "Whatever");
+            return new List<SingleSpot> { ItemsKit.Spot("Listed", ItemsKit.Room("Lamp")) };
         });
-        level.pairing.spots.Remove(stray!);
+        level.Pairing.LevelSpots.Remove(stray!);
 
-        Assert.Equal("Whatever", stray!.type);
-        Assert.Equal(new[] { level.spots[0] }, level.registry.spots);
-        Assert.Equal(1, ItemsAndSpotsManager.itemsCount);
+        Assert.Equal(new ItemKind(ItemFamily.Room, "Whatever"), stray!.Type);
+        Assert.Equal(new[] { level.Spots[0] }, level.Registry.Spots);
+        Assert.Equal(1, GameContext.Current.ItemsCount);
     }
 
     [Theory]
@@ -142,16 +142,16 @@ public class RegistryTests
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
         var wonWith = new List<int>();
-        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
+        GameContext.Current.Events.WinGame += d => wonWith.Add(d);
         int drops = 0;
-        level.parts.hub.OnDropItemEvent += _ => drops++;
+        GameContext.Current.Events.DropItem += _ => drops++;
 
-        for (int i = 0; i < 4; i++) Fill(f, level.spots[i], items);
+        for (int i = 0; i < 4; i++) Fill(f, level.Spots[i], items);
         Assert.Empty(wonWith);
-        Assert.Equal(0, f.audio.Count("fanfare"));
+        Assert.Equal(0, f.Audio.Count("fanfare"));
         Assert.Equal(4, SpotsDataManager.FilledSpots);
 
-        Assert.True(level.spots[4].GetItem(items[4]));
+        Assert.True(level.Spots[4].GetItem(items[4]));
 
         Assert.Equal(5, SpotsDataManager.FilledSpots);
         Assert.Equal(4, drops);
@@ -160,18 +160,18 @@ public class RegistryTests
             // Declared before the item lands: the win list heard 3, the state is final, the fanfare plays.
             Assert.Equal(new[] { 3 }, wonWith);
             Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
-            Assert.Equal(1, f.audio.Count("fanfare"));
+            Assert.Equal(1, f.Audio.Count("fanfare"));
         }
         else
         {
             Assert.Empty(wonWith);
             Assert.Equal(GameState.Playing, ActionManager.CurrentGameState());
-            Assert.Equal(0, f.audio.Count("fanfare"));
+            Assert.Equal(0, f.Audio.Count("fanfare"));
         }
         // The landing still follows.
         f.Frames(7, Dt);
         Assert.Equal(5, drops);
-        Assert.True(level.spots[4].anim.IsPlaying("GetFull"));
+        Assert.True(level.Spots[4].Anim.IsPlayingClip("GetFull"));
     }
 
     [Fact]
@@ -182,19 +182,19 @@ public class RegistryTests
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
         var wonWith = new List<int>();
-        level.parts.hub.OnWinGameEvent += d => wonWith.Add(d);
-        Fill(f, level.spots[0], items);
-        Fill(f, level.spots[1], items);
+        GameContext.Current.Events.WinGame += d => wonWith.Add(d);
+        Fill(f, level.Spots[0], items);
+        Fill(f, level.Spots[1], items);
 
-        ActionManager.OnTimeOunt();
+        ActionManager.OnTimeOut();
         // Still in the arms when the clock ran out, walked into its spot afterwards.
-        Assert.True(level.spots[2].GetItem(items[2]));
+        Assert.True(level.Spots[2].GetItem(items[2]));
         f.Frames(8, Dt);
 
         Assert.Equal(3, SpotsDataManager.FilledSpots);
         Assert.Empty(wonWith);
-        Assert.Equal(0, f.audio.Count("fanfare"));
-        Assert.True(level.spots[2].anim.IsPlaying("GetFull"));
+        Assert.Equal(0, f.Audio.Count("fanfare"));
+        Assert.True(level.Spots[2].Anim.IsPlayingClip("GetFull"));
     }
 
     [Fact]
@@ -204,13 +204,13 @@ public class RegistryTests
         var level = Level(f, new[] { 0 });
         var tick = new Fx.ClipAudio("tick", new AudioClip("tick", new float[4410]));
         tick.PlayLoop();
-        Assert.True(level.parts.audio.audioPlayer_LoopAudio!.isPlaying);
+        Assert.True(level.Parts.Audio.AudioPlayerLoopAudio!.IsPlaying);
 
-        level.spots[0].GetItem(level.DrainItems()[0]);
+        level.Spots[0].GetItem(level.DrainItems()[0]);
 
-        Assert.False(level.parts.audio.audioPlayer_LoopAudio.isPlaying);
-        Assert.Equal(1, f.audio.Count("fanfare"));
-        Assert.True(level.parts.audio.audioPlayer_1!.isPlaying);
+        Assert.False(level.Parts.Audio.AudioPlayerLoopAudio.IsPlaying);
+        Assert.Equal(1, f.Audio.Count("fanfare"));
+        Assert.True(level.Parts.Audio.AudioPlayer1!.IsPlaying);
     }
 
     [Fact]
@@ -220,39 +220,39 @@ public class RegistryTests
         var level = Level(f, new[] { 0, 0, 0, 0, 0 });
         var items = level.DrainItems();
         ActionManager.OnChangeGameState(GameState.Playing);
-        Fill(f, level.spots[1], items);
-        Fill(f, level.spots[3], items);
-        var before = items.Select(i => (i.transform.parent, i.rigidbody.velocity)).ToList();
+        Fill(f, level.Spots[1], items);
+        Fill(f, level.Spots[3], items);
+        var before = items.Select(i => (i.Transform.Parent, i.Rigidbody.Velocity)).ToList();
 
-        ActionManager.OnTimeOunt();
+        ActionManager.OnTimeOut();
 
         for (int i = 0; i < 5; i++)
         {
             var item = items[i];
-            var spot = level.spots[i];
+            var spot = level.Spots[i];
             if (i is 1 or 3)
             {
-                Assert.Same(item, spot.holdedItem);
-                Assert.Null(item.transform.parent);
-                Assert.True(item.rigidbody.useGravity);
-                Assert.False(item.rigidbody.isKinematic);
-                Vector3 v = item.rigidbody.velocity;
-                float power = v.magnitude;
+                Assert.Same(item, spot.HoldedItem);
+                Assert.Null(item.Transform.Parent);
+                Assert.True(item.Rigidbody.UseGravity);
+                Assert.False(item.Rigidbody.IsKinematic);
+                Vector3 v = item.Rigidbody.Velocity;
+                float power = v.Magnitude;
                 Assert.InRange(power, 6.999f, 11.001f);
                 Assert.Equal(Math.Round(power), power, 3);
                 // Aimed at the base raised by a whole 7..11: level with the base, straight above it.
-                Vector3 toBase = level.@base.transform.position - spot.transform.position;
-                Vector2 flat = new(toBase.x, toBase.z);
-                Vector2 vFlat = new(v.x, v.z);
+                Vector3 toBase = level.Base.Transform.Position - spot.Transform.Position;
+                Vector2 flat = new(toBase.X, toBase.Z);
+                Vector2 vFlat = new(v.X, v.Z);
                 Assert.True(Vector2.Angle(flat, vFlat) < 0.1f, $"{flat} vs {vFlat}");
-                float height = spot.transform.position.y + v.y * flat.magnitude / vFlat.magnitude;
+                float height = spot.Transform.Position.Y + v.Y * flat.Magnitude / vFlat.Magnitude;
                 Assert.InRange(height, 6.999f, 11.001f);
                 Assert.Equal(Math.Round(height), height, 3);
             }
             else
             {
-                Assert.Null(spot.holdedItem);
-                Assert.Equal(before[i], (item.transform.parent, item.rigidbody.velocity));
+                Assert.Null(spot.HoldedItem);
+                Assert.Equal(before[i], (item.Transform.Parent, item.Rigidbody.Velocity));
             }
         }
         Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());

@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>What counts as walking into a spot agrees with what the follow camera shows.</summary>
-[Collection(GameCollection.Name)]
 public class SpotReachTests
 {
     /// <summary>Mover's half width: its trigger box is 1.3 across.</summary>
@@ -28,24 +27,24 @@ public class SpotReachTests
         f.Run(1.5f);
         SingleSpot spot = null!;
         foreach (var s in ItemsAndSpotsManager.Spots)
-            if (s.gameObject.activeInHierarchy && s.CanGetItem(item)) { spot = s; break; }
+            if (s.GameObject.ActiveInHierarchy && s.CanGetItem(item)) { spot = s; break; }
         // Shipped spots stand square to the room: the frame's half depth along the way in.
-        bool across = Mathf.Abs(Mathf.DeltaAngle(spot.transform.eulerAngles.y, 90f)) < 1f || Mathf.Abs(Mathf.DeltaAngle(spot.transform.eulerAngles.y, 270f)) < 1f;
-        Vector2 size = across ? new Vector2(spot.spotSize.y, spot.spotSize.x) : spot.spotSize;
-        float edge = (dx != 0f ? size.x : size.y) / 2f;
-        var mover = PlayerItemHolder.Instance.transform;
+        bool across = Mathf.Abs(Mathf.DeltaAngle(spot.Transform.EulerAngles.Y, 90f)) < 1f || Mathf.Abs(Mathf.DeltaAngle(spot.Transform.EulerAngles.Y, 270f)) < 1f;
+        Vector2 size = across ? new Vector2(spot.SpotSize.Y, spot.SpotSize.X) : spot.SpotSize;
+        float edge = (dx != 0f ? size.X : size.Y) / 2f;
+        var mover = GameContext.Current.PlayerItemHolder.Transform;
         // Facing the way in, as a walking mover does: the stack rides in front.
         var movement = mover.GetComponent<PlayerMovement>()!;
-        movement.faceDirection = new Vector3(-dx, 0f, -dz);
-        movement.graphic.rotation = Quaternion.LookRotation(movement.faceDirection);
-        var c = spot.transform.position;
+        movement.FaceDirection = new Vector3(-dx, 0f, -dz);
+        movement.Graphic.Rotation = Quaternion.LookRotation(movement.FaceDirection);
+        var c = spot.Transform.Position;
         float icon = float.NaN;
         for (float d = edge + 5f; d > -edge; d -= 0.05f)
         {
-            mover.position = new Vector3(c.x + dx * d, mover.position.y, c.z + dz * d);
+            mover.Position = new Vector3(c.X + dx * d, mover.Position.Y, c.Z + dz * d);
             f.Frames(2);
-            if (float.IsNaN(icon) && spot.spotIcon.anim.IsPlaying("IconPopUp")) icon = d - edge;
-            if (spot.holdedItem is not null) return (d - edge, float.IsNaN(icon) ? d - edge : icon);
+            if (float.IsNaN(icon) && spot.SpotIcon.Anim.IsPlayingClip("IconPopUp")) icon = d - edge;
+            if (spot.HoldedItem is not null) return (d - edge, float.IsNaN(icon) ? d - edge : icon);
         }
         throw new Xunit.Sdk.XunitException("never delivered");
     }
@@ -60,8 +59,8 @@ public class SpotReachTests
     public void A_spot_takes_the_item_when_the_mover_looks_inside_its_frame_and_the_icon_pops_up_just_before(int level, float dx, float dz)
     {
         var (delivered, icon) = Approach(level, dx, dz);
-        var tuning = Truckload.Game.Content.Levels.LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[level - 1].tuning;
-        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, tuning.cameraHeight, tuning.cameraDistance);
+        var tuning = Truckload.Game.Content.Levels.LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[level - 1].Tuning;
+        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, tuning.CameraHeight, tuning.CameraDistance);
         // From the camera's side (the south) the standing mover looks a lean farther in than its feet.
         float seenInside = dz < 0f ? lean : 0f;
         // It counts as soon as the body and the stack in front of it, seen from the camera, touch the frame; never later.

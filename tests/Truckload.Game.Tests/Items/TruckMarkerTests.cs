@@ -6,7 +6,6 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Tests.Items;
 
 /// <summary>Empty arms in the truck's marker always get a load, whatever way the mover came to stand there.</summary>
-[Collection(GameCollection.Name)]
 public class TruckMarkerTests
 {
     /// <summary>Puts every carried item into a free spot of its kind, as walking into those spots would.</summary>
@@ -15,9 +14,9 @@ public class TruckMarkerTests
         var carried = new List<SingleItem>(PlayerItemHolder.HoldingItems());
         foreach (var item in carried)
             foreach (var spot in ItemsAndSpotsManager.Spots)
-                if (spot.gameObject.activeInHierarchy && spot.holdedItem is null && spot.CanGetItem(item) && spot.GetItem(item))
+                if (spot.GameObject.ActiveInHierarchy && spot.HoldedItem is null && spot.CanGetItem(item) && spot.GetItem(item))
                 {
-                    PlayerItemHolder.Instance.DropItem(item);
+                    GameContext.Current.PlayerItemHolder.DropItem(item);
                     break;
                 }
         Assert.Equal(0, PlayerItemHolder.HoldCount);
@@ -35,14 +34,14 @@ public class TruckMarkerTests
         using var f = GameFixture.StartShipped(8);
         ActionManager.OnChangeGameState(GameState.Playing);
         var marker = TruckManager.GetDropPoint;
-        for (int i = 0; i < 900 && !marker.gameObject.activeInHierarchy; i++) f.Step();
-        Assert.True(marker.gameObject.activeInHierarchy, "the truck never docked");
-        var mover = PlayerItemHolder.Instance.transform;
-        Vector3 away = mover.position;
-        Vector3 on = new(marker.position.x, mover.position.y, marker.position.z);
+        for (int i = 0; i < 900 && !marker.GameObject.ActiveInHierarchy; i++) f.Step();
+        Assert.True(marker.GameObject.ActiveInHierarchy, "the truck never docked");
+        var mover = GameContext.Current.PlayerItemHolder.Transform;
+        Vector3 away = mover.Position;
+        Vector3 on = new(marker.Position.X, mover.Position.Y, marker.Position.Z);
 
         // Walked in with empty arms: the first load.
-        mover.position = on;
+        mover.Position = on;
         f.Run(0.6f);
         Assert.Equal(2, PlayerItemHolder.HoldCount);
 
@@ -55,17 +54,17 @@ public class TruckMarkerTests
                     DeliverAll();
                     break;
                 case "leave":
-                    mover.position = away;
+                    mover.Position = away;
                     f.Run(0.3f);
                     DeliverAll();
                     f.Run(0.3f);
-                    mover.position = on;
+                    mover.Position = on;
                     break;
                 case "carrying":
                     // Comes back still carrying (the truck refuses), then the arms empty inside.
-                    mover.position = away;
+                    mover.Position = away;
                     f.Run(0.3f);
-                    mover.position = on;
+                    mover.Position = on;
                     f.Run(0.5f);
                     Assert.Equal(2, PlayerItemHolder.HoldCount);
                     DeliverAll();

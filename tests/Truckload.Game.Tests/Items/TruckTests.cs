@@ -7,7 +7,6 @@ using Truckload.Game.Player;
 
 namespace Truckload.Game.Tests.Items;
 
-[Collection(GameCollection.Name)]
 public class TruckTests
 {
     const float Distance = 18f;
@@ -17,14 +16,14 @@ public class TruckTests
 
     sealed class TruckLevel
     {
-        public SpotsLevel level = null!;
-        public TruckManager truck = null!;
-        public PlayerItemHolder holder = null!;
-        public GameObject player = null!;
-        public int loadsHeard;
+        public SpotsLevel Level = null!;
+        public TruckManager Truck = null!;
+        public PlayerItemHolder Holder = null!;
+        public GameObject Player = null!;
+        public int LoadsHeard;
 
-        public Transform body => truck.transform.Find("Body")!;
-        public Vector3 forward => truck.transform.forward;
+        public Transform Body => Truck.Transform.Find("Body")!;
+        public Vector3 Forward => Truck.Transform.Forward;
         public int HoldCount => PlayerItemHolder.HoldCount;
     }
 
@@ -35,41 +34,41 @@ public class TruckTests
     static TruckLevel Load(GameFixture f, int[] groups, float turn = 90f)
     {
         var t = new TruckLevel();
-        t.level = SpotsLevel.Load(f, () =>
+        t.Level = SpotsLevel.Load(f, () =>
         {
             var list = new List<SingleSpot>();
             for (int i = 0; i < groups.Length; i++)
-                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room((RoomItems)i), groups[i], new Vector3(3f * i, 0f, 4f)));
+                list.Add(ItemsKit.Spot("S" + i, ItemsKit.Room(ItemsKit.RoomKinds[i]), groups[i], new Vector3(3f * i, 0f, 4f)));
             return list;
         }, dontShuffle: true, extra: _ =>
         {
-            var ctx = new LevelContext { level = new LevelData() };
-            ctx.level.truck = new TruckData { dock = new Vector2(Dock.x, Dock.z), turn = turn, driveDistance = Distance };
-            t.truck = TruckBuilder.Build(ctx);
-            t.player = Player(out t.holder);
+            var ctx = new LevelContext { Level = new LevelData() };
+            ctx.Level.Truck = new TruckData { Dock = new Vector2(Dock.X, Dock.Z), Turn = turn, DriveDistance = Distance };
+            t.Truck = TruckBuilder.Build(ctx);
+            t.Player = Player(out t.Holder);
         });
-        t.level.parts.hub.OnPickUpItemEvent += () => t.loadsHeard++;
+        GameContext.Current.Events.PickUpItem += () => t.LoadsHeard++;
         return t;
     }
 
     static GameObject Player(out PlayerItemHolder holder)
     {
-        var go = new GameObject("Player") { tag = "Player" };
-        go.transform.position = Away;
+        var go = new GameObject("Player") { Tag = "Player" };
+        go.Transform.Position = Away;
         var rb = go.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
         var box = go.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 1f, 0f);
-        box.size = new Vector3(0.9f, 2f, 0.9f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.Size = new Vector3(0.9f, 2f, 0.9f);
         holder = go.AddComponent<PlayerItemHolder>();
-        holder.rigidBody = rb;
-        holder.itemParent = new GameObject("Carried").transform;
-        holder.holdPivot = new GameObject("HoldPivot", go.transform).transform;
-        holder.holdPivot.localPosition = new Vector3(0f, 1.5f, 0.8f);
-        holder.currentRotation = new GameObject("CarryTurn", go.transform).transform;
-        holder.graphicAnim = go.AddComponent<Animation>();
-        holder.carreingMat = new Material("Carrying", Color.white);
+        holder.RigidBody = rb;
+        holder.ItemParent = new GameObject("Carried").Transform;
+        holder.HoldPivot = new GameObject("HoldPivot", go.Transform).Transform;
+        holder.HoldPivot.LocalPosition = new Vector3(0f, 1.5f, 0.8f);
+        holder.CurrentRotation = new GameObject("CarryTurn", go.Transform).Transform;
+        holder.GraphicAnim = go.AddComponent<Animation>();
+        holder.CarryingMaterial = new Material("Carrying", Color.White);
         return go;
     }
 
@@ -80,9 +79,9 @@ public class TruckTests
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
-        Assert.True((expected - actual).magnitude <= tolerance, $"expected {expected}, was {actual}");
+        Assert.True((expected - actual).Magnitude <= tolerance, $"expected {expected}, was {actual}");
 
-    static int Played(GameFixture f, string clip) => f.audio.played.Count(p => p.clip == clip);
+    static int Played(GameFixture f, string clip) => f.Audio.Played.Count(p => p.Clip == clip);
 
     [Theory]
     [InlineData(90f)]
@@ -92,30 +91,30 @@ public class TruckTests
     {
         using var f = new GameFixture();
         var t = Load(f, new[] { 0, 0 }, turn);
-        var start = Dock - t.forward * Distance;
+        var start = Dock - t.Forward * Distance;
 
         ActionManager.OnChangeGameState(GameState.LevelPreview);
         f.Run(2f);
-        AssertNear(start, t.body.position);
-        Assert.False(TruckManager.GetDropPoint.gameObject.activeSelf);
+        AssertNear(start, t.Body.Position);
+        Assert.False(TruckManager.GetDropPoint.GameObject.ActiveSelf);
         Assert.Equal(0, Played(f, "truck in"));
 
         ActionManager.OnChangeGameState(GameState.Playing);
-        Assert.True(t.truck.anim.IsPlaying(TruckManager.InClip));
+        Assert.True(t.Truck.Anim.IsPlayingClip(TruckManager.InClip));
         Assert.Equal(1, Played(f, "truck in"));
         f.Run(TruckBuilder.ArriveTime / 2);
         // Halfway through the drive it is between the start and the dock, on the line between them.
-        var mid = t.body.position;
-        Assert.InRange(Vector3.Dot(mid - start, t.forward), 1f, Distance - 1f);
-        Assert.InRange((mid - start - t.forward * Vector3.Dot(mid - start, t.forward)).magnitude, 0f, 0.01f);
+        var mid = t.Body.Position;
+        Assert.InRange(Vector3.Dot(mid - start, t.Forward), 1f, Distance - 1f);
+        Assert.InRange((mid - start - t.Forward * Vector3.Dot(mid - start, t.Forward)).Magnitude, 0f, 0.01f);
 
         f.Run(TruckBuilder.ArriveTime / 2 + 0.6f);
-        AssertNear(Dock, t.body.position);
-        Assert.False(t.truck.anim.isPlaying);
+        AssertNear(Dock, t.Body.Position);
+        Assert.False(t.Truck.Anim.IsPlaying);
         // The marker lies behind the truck on the floor, and shows once the truck stands.
         var marker = TruckManager.GetDropPoint;
-        Assert.True(marker.gameObject.activeInHierarchy);
-        AssertNear(Dock + t.forward * TruckBuilder.MarkerAt.z + Vector3.up * TruckBuilder.MarkerAt.y, marker.position);
+        Assert.True(marker.GameObject.ActiveInHierarchy);
+        AssertNear(Dock + t.Forward * TruckBuilder.MarkerAt.Z + Vector3.Up * TruckBuilder.MarkerAt.Y, marker.Position);
     }
 
     // carried: items already on the stack; left: items the truck still has.
@@ -134,20 +133,20 @@ public class TruckTests
     {
         using var f = new GameFixture();
         var t = Load(f, new int[carried + left]);
-        PlayerItemHolder.SetPlayerHoldLimit = limit;
+        PlayerItemHolder.PlayerHoldLimit = limit;
         for (int i = 0; i < carried; i++) PlayerItemHolder.PickUpItem(ItemsAndSpotsManager.GetItem()!);
         Arrive(f);
 
         // A near-zero frame keeps the flights at their first point, where the truck put the items.
         f.Step(1e-5f);
-        t.truck.DropItem();
+        t.Truck.DropItem();
 
         Assert.Equal(carried + received, t.HoldCount);
-        Assert.Equal(heard, t.loadsHeard);
-        var spawn = t.truck.spawnPoint.position;
+        Assert.Equal(heard, t.LoadsHeard);
+        var spawn = t.Truck.SpawnPoint.Position;
         for (int i = carried; i < t.HoldCount; i++)
-            AssertNear(spawn, PlayerItemHolder.HoldingItems()[i].transform.position, 0.05f);
-        Assert.Equal(left - received, t.level.DrainItems().Count);
+            AssertNear(spawn, PlayerItemHolder.HoldingItems()[i].Transform.Position, 0.05f);
+        Assert.Equal(left - received, t.Level.DrainItems().Count);
     }
 
     [Fact]
@@ -155,21 +154,21 @@ public class TruckTests
     {
         using var f = new GameFixture();
         var t = Load(f, new[] { 2, 0, 1, 0, 1 });
-        PlayerItemHolder.SetPlayerHoldLimit = 3;
+        PlayerItemHolder.PlayerHoldLimit = 3;
         Arrive(f);
 
-        t.truck.DropItem();
-        var first = PlayerItemHolder.HoldingItems().Select(i => i.itemType).ToList();
+        t.Truck.DropItem();
+        var first = PlayerItemHolder.HoldingItems().Select(i => i.ItemType).ToList();
         // Empty the arms as deliveries would, then ask again.
-        foreach (var item in PlayerItemHolder.HoldingItems().ToList()) t.holder.DropItem(item);
-        t.truck.DropItem();
-        var second = PlayerItemHolder.HoldingItems().Select(i => i.itemType).ToList();
+        foreach (var item in PlayerItemHolder.HoldingItems().ToList()) t.Holder.DropItem(item);
+        t.Truck.DropItem();
+        var second = PlayerItemHolder.HoldingItems().Select(i => i.ItemType).ToList();
 
         // S1 Library and S3 Tv are group 0, S2 Deck and S4 Pot group 1, S0 Bed group 2.
         Assert.Equal(new[] { "Library", "Tv", "Deck" }, first);
         Assert.Equal(new[] { "Pot", "Bed" }, second);
         // The second load was short, and is heard all the same.
-        Assert.Equal(2, t.loadsHeard);
+        Assert.Equal(2, t.LoadsHeard);
     }
 
     [Fact]
@@ -178,28 +177,28 @@ public class TruckTests
         using var f = new GameFixture();
         var t = Load(f, new[] { 0, 0, 0, 0, 0 });
         // Something else walking in (a customer, a thrown item) is not the player.
-        var stranger = new GameObject("Stranger") { tag = "Untagged" };
-        stranger.transform.position = Away + Vector3.right * 4f;
-        stranger.AddComponent<Rigidbody>().isKinematic = true;
+        var stranger = new GameObject("Stranger") { Tag = "Untagged" };
+        stranger.Transform.Position = Away + Vector3.Right * 4f;
+        stranger.AddComponent<Rigidbody>().IsKinematic = true;
         stranger.AddComponent<BoxCollider>();
         Arrive(f);
 
-        stranger.transform.position = TruckManager.GetDropPoint.position;
+        stranger.Transform.Position = TruckManager.GetDropPoint.Position;
         f.Run(0.1f);
         Assert.Equal(0, t.HoldCount);
 
-        t.player.transform.position = TruckManager.GetDropPoint.position;
+        t.Player.Transform.Position = TruckManager.GetDropPoint.Position;
         f.Run(0.1f);
         Assert.Equal(2, t.HoldCount);
-        Assert.Equal(1, t.loadsHeard);
+        Assert.Equal(1, t.LoadsHeard);
 
         // Out and back in, still carrying: nothing more.
-        t.player.transform.position = Away;
+        t.Player.Transform.Position = Away;
         f.Run(0.5f);
-        t.player.transform.position = Dock + Vector3.back * 1.9f; // against the truck's side
+        t.Player.Transform.Position = Dock + Vector3.Back * 1.9f; // against the truck's side
         f.Run(0.1f);
         Assert.Equal(2, t.HoldCount);
-        Assert.Equal(1, t.loadsHeard);
+        Assert.Equal(1, t.LoadsHeard);
     }
 
     [Theory]
@@ -212,20 +211,20 @@ public class TruckTests
         Arrive(f);
 
         if (won) ActionManager.OnWinGame(3);
-        else ActionManager.OnTimeOunt();
+        else ActionManager.OnTimeOut();
         Assert.Equal(GameState.GameEnded, ActionManager.CurrentGameState());
         f.Run(TruckManager.DriveOutDelay - 0.1f);
-        Assert.False(t.truck.anim.isPlaying);
-        AssertNear(Dock, t.body.position);
+        Assert.False(t.Truck.Anim.IsPlaying);
+        AssertNear(Dock, t.Body.Position);
         Assert.Equal(0, Played(f, "truck out"));
 
         f.Run(0.15f);
-        Assert.True(t.truck.anim.IsPlaying(TruckManager.OutClip));
+        Assert.True(t.Truck.Anim.IsPlayingClip(TruckManager.OutClip));
         Assert.Equal(1, Played(f, "truck out"));
-        Assert.False(TruckManager.GetDropPoint.gameObject.activeSelf);
+        Assert.False(TruckManager.GetDropPoint.GameObject.ActiveSelf);
 
         f.Run(TruckBuilder.PullAwayTime + TruckBuilder.LeaveTime + 0.3f);
-        AssertNear(Dock + t.forward * Distance, t.body.position);
+        AssertNear(Dock + t.Forward * Distance, t.Body.Position);
     }
 
     [Fact]
@@ -237,17 +236,17 @@ public class TruckTests
 
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Run(0.3f);
-        AssertNear(Dock, t.body.position);
+        AssertNear(Dock, t.Body.Position);
 
         ActionManager.OnChangeGameState(GameState.GameEnded);
         f.Run(TruckManager.DriveOutDelay + TruckBuilder.PullAwayTime + TruckBuilder.LeaveTime + 0.3f);
-        AssertNear(Dock + t.forward * Distance, t.body.position);
+        AssertNear(Dock + t.Forward * Distance, t.Body.Position);
 
         // A second end (a time-out after the win, say) or a late start must leave it gone.
         ActionManager.OnChangeGameState(GameState.GameEnded);
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Run(TruckManager.DriveOutDelay + 0.5f);
-        AssertNear(Dock + t.forward * Distance, t.body.position);
+        AssertNear(Dock + t.Forward * Distance, t.Body.Position);
         Assert.Equal(1, Played(f, "truck in"));
         Assert.Equal(1, Played(f, "truck out"));
     }
@@ -260,28 +259,28 @@ public class TruckTests
         PlayerItemHolder.PickUpItem(ItemsAndSpotsManager.GetItem()!);
 
         // Off in a normal game: D is only a steering key.
-        f.input.PressKey(KeyCode.D);
+        f.Input.PressKey(KeyCode.D);
         f.Step();
         Assert.Equal(1, t.HoldCount);
-        f.world.services.developer = true;
+        f.World.Services.Developer = true;
 
-        var spawn = t.truck.spawnPoint.position;
-        f.input.PressKey(KeyCode.D);
+        var spawn = t.Truck.SpawnPoint.Position;
+        f.Input.PressKey(KeyCode.D);
         f.Step(1e-5f);
         Assert.Equal(2, t.HoldCount);
-        AssertNear(spawn, PlayerItemHolder.HoldingItems()[1].transform.position, 0.05f);
+        AssertNear(spawn, PlayerItemHolder.HoldingItems()[1].Transform.Position, 0.05f);
 
         // Past the hold limit too, one item a press, lowest group first.
-        f.input.PressKey(KeyCode.D);
+        f.Input.PressKey(KeyCode.D);
         f.Step();
         Assert.Equal(3, t.HoldCount);
-        Assert.Equal("Bed", PlayerItemHolder.HoldingItems()[2].itemType);
+        Assert.Equal("Bed", PlayerItemHolder.HoldingItems()[2].ItemType);
 
         // Nothing left: nothing happens.
-        f.input.PressKey(KeyCode.D);
+        f.Input.PressKey(KeyCode.D);
         f.Step();
         Assert.Equal(3, t.HoldCount);
-        Assert.Equal(0, t.loadsHeard);
+        Assert.Equal(0, t.LoadsHeard);
     }
 
     public static TheoryData<int> Levels()
@@ -302,14 +301,14 @@ public class TruckTests
         ActionManager.OnChangeGameState(GameState.Playing);
         f.Run(TruckBuilder.ArriveTime + 0.6f);
 
-        var truck = TruckManager.instance;
-        AssertNear(new Vector3(data.truck.dock.x, 0f, data.truck.dock.y), truck.transform.Find("Body")!.position);
-        float halfWidth = data.floor.size.x / 2, near = -data.floor.size.y / 2;
-        var marker = TruckManager.GetDropPoint.position;
-        Assert.InRange(marker.x, -halfWidth + 1f, halfWidth - 1f);
-        Assert.InRange(marker.z, near - EnvironmentBuilder.RoadWidth + 1f, near + 1f);
+        var truck = GameContext.Current.TruckManager;
+        AssertNear(new Vector3(data.Truck.Dock.X, 0f, data.Truck.Dock.Y), truck.Transform.Find("Body")!.Position);
+        float halfWidth = data.Floor.Size.X / 2, near = -data.Floor.Size.Y / 2;
+        var marker = TruckManager.GetDropPoint.Position;
+        Assert.InRange(marker.X, -halfWidth + 1f, halfWidth - 1f);
+        Assert.InRange(marker.Z, near - EnvironmentBuilder.RoadWidth + 1f, near + 1f);
         var trigger = truck.GetComponentInChildren<TruckTrigger>()!;
-        Assert.Equal("Player", trigger.customTag);
-        Assert.Equal(1, trigger.onTriggerEnter.listenerCount);
+        Assert.Equal("Player", trigger.CustomTag);
+        Assert.Equal(1, trigger.Entered.ListenerCount);
     }
 }

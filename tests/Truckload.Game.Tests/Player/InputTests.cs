@@ -22,12 +22,12 @@ public class InputTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(dx, dy), 3);
-        f.input.TouchUp();
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + new Vector2(dx, dy), 3);
+        f.Input.TouchUp();
         f.Frames(8);
-        Assert.Equal(expected, kit.events);
-        Assert.False(kit.input.Touched);
+        Assert.Equal(expected, kit.Events);
+        Assert.False(kit.Input.Touched);
     }
 
     [Fact]
@@ -35,16 +35,16 @@ public class InputTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(100f, 0f), 4); // 25, 50 (past 43.2), 75, 100 pixels
-        f.input.Hold(5);
-        f.input.TouchUp();
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + new Vector2(100f, 0f), 4); // 25, 50 (past 43.2), 75, 100 pixels
+        f.Input.Hold(5);
+        f.Input.TouchUp();
         f.Frames(12);
 
-        Assert.Equal("down", kit.events[0]);
-        Assert.Equal("unhold", kit.events[1]);
-        Assert.Equal("up", kit.events[^1]);
-        var drags = kit.events.GetRange(2, kit.events.Count - 3);
+        Assert.Equal("down", kit.Events[0]);
+        Assert.Equal("unhold", kit.Events[1]);
+        Assert.Equal("up", kit.Events[^1]);
+        var drags = kit.Events.GetRange(2, kit.Events.Count - 3);
         Assert.Equal(8, drags.Count);
         Assert.All(drags, d => Assert.Equal("drag 1.00 0.00 1.00", d));
     }
@@ -54,16 +54,16 @@ public class InputTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        f.input.TouchDown(At);
-        f.input.Hold(70);
+        f.Input.TouchDown(At);
+        f.Input.Hold(70);
         f.Frames(71);
-        Assert.Equal(new[] { "down", "hold" }, kit.events);
-        Assert.Equal(kit.input.HoldInputTimeLimit, kit.input.Dragtimer);
+        Assert.Equal(new[] { "down", "hold" }, kit.Events);
+        Assert.Equal(kit.Input.HoldInputTimeLimit, kit.Input.DragTimer);
 
-        f.input.DragTo(At + new Vector2(0f, 200f), 1);
+        f.Input.DragTo(At + new Vector2(0f, 200f), 1);
         f.Step();
-        Assert.Equal(new[] { "down", "hold", "unhold", "drag 0.00 1.00 1.00" }, kit.events);
-        Assert.False(kit.input.HasTrigeredHoldInput);
+        Assert.Equal(new[] { "down", "hold", "unhold", "drag 0.00 1.00 1.00" }, kit.Events);
+        Assert.False(kit.Input.HasTriggeredHoldInput);
     }
 
     [Fact]
@@ -71,11 +71,11 @@ public class InputTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        f.input.TouchDown(At);
-        f.input.Hold(70);
-        f.input.TouchUp();
+        f.Input.TouchDown(At);
+        f.Input.Hold(70);
+        f.Input.TouchUp();
         f.Frames(73);
-        Assert.Equal(new[] { "down", "hold", "up", "unhold" }, kit.events);
+        Assert.Equal(new[] { "down", "hold", "up", "unhold" }, kit.Events);
     }
 
     [Theory]
@@ -87,14 +87,14 @@ public class InputTests
     public void Strength_grows_with_the_distance_only_when_distance_sensitive(bool sensitive, float ranges, float strength, int width, int height)
     {
         using var f = new GameFixture();
-        var kit = PlayerKit.Load(f, width, height, level: l => l.tuning.distanceSensitive = sensitive);
-        float rangePixels = kit.pad.HandleRange * kit.pad.PixelsPerUnit;
-        float threshold = Mathf.Sqrt(kit.input.DragMinDelta) * Mathf.Min(width, height);
+        var kit = PlayerKit.Load(f, width, height, level: l => l.Tuning.DistanceSensitive = sensitive);
+        float rangePixels = kit.Pad.HandleRange * kit.Pad.PixelsPerUnit;
+        float threshold = Mathf.Sqrt(kit.Input.DragMinDelta) * Mathf.Min(width, height);
         Assert.True(rangePixels * 0.5f > threshold, "half the range must be past the drag threshold");
         var at = new Vector2(width * 0.5f, height * 0.36f);
-        f.input.TouchDown(at);
-        f.input.DragTo(at + new Vector2(ranges * rangePixels, 0f), 1);
-        f.input.Hold(3);
+        f.Input.TouchDown(at);
+        f.Input.DragTo(at + new Vector2(ranges * rangePixels, 0f), 1);
+        f.Input.Hold(3);
         f.Frames(5);
         var drags = kit.Drags();
         Assert.Equal(4, drags.Count);
@@ -109,27 +109,27 @@ public class InputTests
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f, extra: k =>
         {
-            k.pad.Follow = follow;
-            k.pad.HandleFollowSpeed = 300f; // 5 pixels a frame
+            k.Pad.Follow = follow;
+            k.Pad.HandleFollowSpeed = 300f; // 5 pixels a frame
         });
         Vector2 finger = At + new Vector2(400f, 0f);
-        f.input.TouchDown(At);
-        f.input.DragTo(finger, 1);
-        f.input.Hold(9);
+        f.Input.TouchDown(At);
+        f.Input.DragTo(finger, 1);
+        f.Input.Hold(9);
         f.Frames(11); // ten steering frames
 
-        Assert.Equal(follow ? At.x + 50f : At.x, kit.PadPixels.x, 2);
-        Assert.Equal(At.y, kit.PadPixels.y, 2);
+        Assert.Equal(follow ? At.X + 50f : At.X, kit.PadPixels.X, 2);
+        Assert.Equal(At.Y, kit.PadPixels.Y, 2);
         // The knob moves at the same limit toward the clamped finger offset.
-        Assert.Equal(50f, kit.pad.Handle.localPosition.x, 2);
+        Assert.Equal(50f, kit.Pad.Handle.LocalPosition.X, 2);
 
-        f.input.Hold(60);
+        f.Input.Hold(60);
         f.Frames(60);
-        float range = kit.pad.HandleRange;
-        Assert.Equal(follow ? finger.x - range : At.x, kit.PadPixels.x, 2);
-        Assert.Equal(range, kit.pad.Handle.localPosition.x, 2);
+        float range = kit.Pad.HandleRange;
+        Assert.Equal(follow ? finger.X - range : At.X, kit.PadPixels.X, 2);
+        Assert.Equal(range, kit.Pad.Handle.LocalPosition.X, 2);
         // The marker points from the centre toward the knob.
-        Assert.Equal(1f, kit.pad.Glow!.transform.up.x, 3);
+        Assert.Equal(1f, kit.Pad.Glow!.Transform.Up.X, 3);
     }
 
     [Theory]
@@ -141,34 +141,34 @@ public class InputTests
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f, width, height);
         Vector2 rest = new(width * 0.5f, height * 0.2f);
-        Assert.Equal(rest.x, kit.PadPixels.x, 1);
-        Assert.Equal(rest.y, kit.PadPixels.y, 1);
+        Assert.Equal(rest.X, kit.PadPixels.X, 1);
+        Assert.Equal(rest.Y, kit.PadPixels.Y, 1);
 
         float scale = Mathf.Min(width, height) / 1080f;
         Vector2 down = new(width * 0.6f, height * 0.45f);
         // Inside the ring and past the drag threshold (0.04 of the short side).
         Vector2 finger = down + new Vector2(60f, -60f) * scale;
-        Assert.True(85f < kit.pad.HandleRange);
-        f.input.TouchDown(down);
+        Assert.True(85f < kit.Pad.HandleRange);
+        f.Input.TouchDown(down);
         f.Step();
-        Assert.Equal(down.x, kit.PadPixels.x, 1);
-        Assert.Equal(down.y, kit.PadPixels.y, 1);
+        Assert.Equal(down.X, kit.PadPixels.X, 1);
+        Assert.Equal(down.Y, kit.PadPixels.Y, 1);
 
-        f.input.DragTo(finger, 3);
-        f.input.Hold(20);
+        f.Input.DragTo(finger, 3);
+        f.Input.Hold(20);
         f.Frames(23);
-        Assert.Equal(down.x, kit.PadPixels.x, 1);
-        Assert.Equal(finger.x, kit.KnobPixels.x, 1);
-        Assert.Equal(finger.y, kit.KnobPixels.y, 1);
+        Assert.Equal(down.X, kit.PadPixels.X, 1);
+        Assert.Equal(finger.X, kit.KnobPixels.X, 1);
+        Assert.Equal(finger.Y, kit.KnobPixels.Y, 1);
         Assert.Equal("drag 0.71 -0.71 1.00", kit.Drags()[^1]);
 
-        f.input.TouchUp();
+        f.Input.TouchUp();
         f.Step();
-        Assert.Equal(rest.x, kit.PadPixels.x, 1);
-        Assert.Equal(rest.y, kit.PadPixels.y, 1);
-        Assert.Equal(Vector3.zero, kit.pad.Handle.localPosition);
-        Assert.Equal(1f, kit.pad.Glow!.transform.up.y, 4);
-        Assert.Equal(scale, kit.pad.PixelsPerUnit, 4);
+        Assert.Equal(rest.X, kit.PadPixels.X, 1);
+        Assert.Equal(rest.Y, kit.PadPixels.Y, 1);
+        Assert.Equal(Vector3.Zero, kit.Pad.Handle.LocalPosition);
+        Assert.Equal(1f, kit.Pad.Glow!.Transform.Up.Y, 4);
+        Assert.Equal(scale, kit.Pad.PixelsPerUnit, 4);
     }
 
     [Fact]
@@ -176,20 +176,20 @@ public class InputTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(300f, 0f), 2);
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + new Vector2(300f, 0f), 2);
         f.Frames(3);
-        Assert.True(kit.input.StartDrag);
+        Assert.True(kit.Input.StartDrag);
 
-        kit.events.Clear();
-        kit.input.ResetInput();
-        f.input.Hold(5);
+        kit.Events.Clear();
+        kit.Input.ResetInput();
+        f.Input.Hold(5);
         f.Frames(5);
-        Assert.Empty(kit.events);
-        Assert.False(kit.input.Touched);
-        Assert.False(kit.input.StartDrag);
-        Assert.Equal(Vector3.zero, kit.pad.Handle.localPosition);
-        Assert.Equal(540f, kit.PadPixels.x, 1);
+        Assert.Empty(kit.Events);
+        Assert.False(kit.Input.Touched);
+        Assert.False(kit.Input.StartDrag);
+        Assert.Equal(Vector3.Zero, kit.Pad.Handle.LocalPosition);
+        Assert.Equal(540f, kit.PadPixels.X, 1);
     }
 
     [Fact]
@@ -197,12 +197,12 @@ public class InputTests
     {
         using var f = new GameFixture();
         int early = 0;
-        var kit = PlayerKit.Load(f, extra: k => k.input.OnDrag += _ => early++);
-        f.input.TouchDown(At);
+        var kit = PlayerKit.Load(f, extra: k => k.Input.OnDrag += _ => early++);
+        f.Input.TouchDown(At);
         f.Step();
         Assert.Equal(0, early);
         // The mover and the model subscribed before their first frame and hear the touch.
-        Assert.True(kit.animator.GetBool("Running"));
-        Assert.Equal(new[] { "down" }, kit.events);
+        Assert.True(kit.Animator.GetBool("Running"));
+        Assert.Equal(new[] { "down" }, kit.Events);
     }
 }

@@ -22,7 +22,7 @@ public class LevelSmokeTests
         return f;
     }
 
-    static Transform Player() => PlayerItemHolder.Instance.transform;
+    static Transform Player() => GameContext.Current.PlayerItemHolder.Transform;
 
     [Fact]
     public void The_built_mover_starts_on_its_mark_walks_where_it_is_steered_and_stops_at_the_walls()
@@ -30,30 +30,30 @@ public class LevelSmokeTests
         using var f = Play();
         var data = LevelLoader.LoadFile(Path.Combine(GameSetup.DefaultLevelsFolder, "level01.json"));
         var player = Player();
-        Assert.Equal("Player", player.gameObject.tag);
-        Assert.Equal(Layers.Player, player.gameObject.layer);
-        Assert.Equal(new Vector3(data.player.at.x, 0f, data.player.at.y), player.position);
-        Assert.Same(player, Camera.main!.GetComponent<CameraFollow>()!.target);
-        Assert.Equal(data.tuning.dragMinDelta, InputManager.Instance.DragMinDelta);
+        Assert.Equal("Player", player.GameObject.Tag);
+        Assert.Equal(Layers.Player, player.GameObject.Layer);
+        Assert.Equal(new Vector3(data.Player.At.X, 0f, data.Player.At.Y), player.Position);
+        Assert.Same(player, Camera.Main!.GetComponent<CameraFollow>()!.Target);
+        Assert.Equal(data.Tuning.DragMinDelta, GameContext.Current.InputManager.DragMinDelta);
         // In play, a tutorial's first fetch step sets its own hold limit.
-        var first = data.tutorial?.steps.FirstOrDefault();
-        Assert.Equal(first?.action == "collect" ? first.count : data.holdLimit, PlayerItemHolder.SetPlayerHoldLimit);
+        var first = data.Tutorial?.Steps.FirstOrDefault();
+        Assert.Equal(first?.Action == "collect" ? first.Count : data.HoldLimit, PlayerItemHolder.PlayerHoldLimit);
         // The marker moved in with the level's screens and waits hidden.
-        var pointer = PlayerItemHolder.Instance.pointer!;
-        Assert.Same(Truckload.Game.UI.UIManager.instance.transform, pointer.transform.parent);
-        Assert.Equal(Vector3.zero, pointer.transform.localScale);
+        var pointer = GameContext.Current.PlayerItemHolder.Pointer!;
+        Assert.Same(GameContext.Current.UiManager.Transform, pointer.Transform.Parent);
+        Assert.Equal(Vector3.Zero, pointer.Transform.LocalScale);
 
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(-200f, 0f), 2);
-        f.input.Hold(400);
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + new Vector2(-200f, 0f), 2);
+        f.Input.Hold(400);
         f.Run(5f);
         // The left wall's inner face is at -width / 2; the probe stops the centre its reach (body and a little) off it.
-        float wall = -data.floor.size.x / 2;
-        Assert.True(player.GetComponent<PlayerMovement>()!.hitWall);
-        Assert.InRange(player.position.x, wall + PlayerBuilder.BodyReach - 0.1f, wall + PlayerBuilder.BodyReach + 0.05f);
+        float wall = -data.Floor.Size.X / 2;
+        Assert.True(player.GetComponent<PlayerMovement>()!.HitWall);
+        Assert.InRange(player.Position.X, wall + PlayerBuilder.BodyReach - 0.1f, wall + PlayerBuilder.BodyReach + 0.05f);
         Assert.True(player.GetComponentInChildren<Animator>()!.GetBool("Running"));
-        f.input.Clear();
-        f.input.TouchUp();
+        f.Input.Clear();
+        f.Input.TouchUp();
         f.Step();
         Assert.False(player.GetComponentInChildren<Animator>()!.GetBool("Running"));
     }
@@ -63,27 +63,27 @@ public class LevelSmokeTests
     {
         using var f = Play();
         var item = ItemsAndSpotsManager.GetItem()!;
-        var spot = ItemsAndSpotsManager.Spots.Find(s => s.type == item.itemType && !s.holdedItem)!;
-        item.transform.position = Player().position + new Vector3(0f, 1f, -2f);
+        var spot = ItemsAndSpotsManager.Spots.Find(s => s.Type == item.Type && !s.HoldedItem)!;
+        item.Transform.Position = Player().Position + new Vector3(0f, 1f, -2f);
         PlayerItemHolder.PickUpItem(item);
         f.Run(0.3f);
 
-        f.input.TouchDown(At);
+        f.Input.TouchDown(At);
         f.Step();
         // Steer like a player: aim at the spot every few frames until the item leaves the arms.
         for (int frame = 0; frame < 600 && PlayerItemHolder.HoldCount > 0; frame++)
         {
             if (frame % 5 == 0)
             {
-                Vector3 to = spot.transform.position - Player().position;
-                var aim = new Vector2(to.x, to.z).normalized * 150f;
-                f.input.Clear();
-                f.input.DragTo(At + aim, 1);
+                Vector3 to = spot.Transform.Position - Player().Position;
+                var aim = new Vector2(to.X, to.Z).Normalized * 150f;
+                f.Input.Clear();
+                f.Input.DragTo(At + aim, 1);
             }
             f.Step();
         }
         Assert.Equal(0, PlayerItemHolder.HoldCount);
-        Assert.Same(item, spot.holdedItem);
+        Assert.Same(item, spot.HoldedItem);
         Assert.Equal(1, SpotsDataManager.FilledSpots);
     }
 }

@@ -15,9 +15,9 @@ public class MovementTests
 
     static void Steer(GameFixture f, Vector2 offset, int holdFrames)
     {
-        f.input.TouchDown(At);
-        f.input.DragTo(At + offset, 2);
-        f.input.Hold(holdFrames);
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + offset, 2);
+        f.Input.Hold(holdFrames);
     }
 
     [Theory]
@@ -31,19 +31,19 @@ public class MovementTests
         var kit = PlayerKit.Load(f);
         Steer(f, new Vector2(x, z) * 200f, 200);
         f.Frames(12);
-        Vector3 from = kit.root.position;
+        Vector3 from = kit.Root.Position;
         f.Run(1f);
-        Vector3 moved = kit.root.position - from;
+        Vector3 moved = kit.Root.Position - from;
 
-        Assert.Equal(x * Speed, moved.x, 1);
-        Assert.Equal(z * Speed, moved.z, 1);
-        Assert.Equal(0f, moved.y);
-        Vector3 facing = kit.graphic.forward;
-        Assert.Equal(x, facing.x, 2);
-        Assert.Equal(z, facing.z, 2);
-        Assert.Equal(Quaternion.identity, kit.root.rotation);
-        Assert.True(kit.animator.GetBool("Running"));
-        Assert.Equal(0.35f, kit.animator.GetFloat("RunSpeed"));
+        Assert.Equal(x * Speed, moved.X, 1);
+        Assert.Equal(z * Speed, moved.Z, 1);
+        Assert.Equal(0f, moved.Y);
+        Vector3 facing = kit.Graphic.Forward;
+        Assert.Equal(x, facing.X, 2);
+        Assert.Equal(z, facing.Z, 2);
+        Assert.Equal(Quaternion.Identity, kit.Root.Rotation);
+        Assert.True(kit.Animator.GetBool("Running"));
+        Assert.Equal(0.35f, kit.Animator.GetFloat("RunSpeed"));
     }
 
     [Fact]
@@ -51,13 +51,13 @@ public class MovementTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(0f, -30f), 3);
-        f.input.TouchUp();
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + new Vector2(0f, -30f), 3);
+        f.Input.TouchUp();
         f.Run(1f);
-        Assert.Equal(Vector3.zero, kit.root.position);
-        Assert.Equal(-1f, kit.graphic.forward.z, 2);
-        Assert.Equal(Vector3.zero, kit.movement.m_direction);
+        Assert.Equal(Vector3.Zero, kit.Root.Position);
+        Assert.Equal(-1f, kit.Graphic.Forward.Z, 2);
+        Assert.Equal(Vector3.Zero, kit.Movement.Direction);
     }
 
     [Fact]
@@ -67,16 +67,16 @@ public class MovementTests
         var kit = PlayerKit.Load(f);
         Steer(f, new Vector2(-200f, 0f), 40);
         f.Frames(43);
-        Assert.True(kit.root.position.x < -1f);
-        Vector3 before = kit.root.position;
+        Assert.True(kit.Root.Position.X < -1f);
+        Vector3 before = kit.Root.Position;
 
-        f.input.TouchUp();
+        f.Input.TouchUp();
         f.Step();
-        Assert.False(kit.animator.GetBool("Running"));
+        Assert.False(kit.Animator.GetBool("Running"));
         f.Run(0.5f);
-        Assert.Equal(before, kit.root.position);
-        Assert.Equal(-1f, kit.movement.faceDirection.x, 3);
-        Assert.Equal(-1f, kit.graphic.forward.x, 2);
+        Assert.Equal(before, kit.Root.Position);
+        Assert.Equal(-1f, kit.Movement.FaceDirection.X, 3);
+        Assert.Equal(-1f, kit.Graphic.Forward.X, 2);
     }
 
     [Fact]
@@ -87,30 +87,30 @@ public class MovementTests
         var kit = PlayerKit.Load(f, extra: _ => PlayerKit.Wall(new Vector3(3f, 0f, 0f), new Vector3(1f, 1.3f, 6f)));
         Steer(f, new Vector2(200f, 0f), 400);
         f.Run(2f);
-        Assert.True(kit.movement.hitWall);
-        float x = kit.root.position.x;
-        float stop = 2.5f - kit.movement.wallProbe;
+        Assert.True(kit.Movement.HitWall);
+        float x = kit.Root.Position.X;
+        float stop = 2.5f - kit.Movement.WallProbe;
         Assert.InRange(x, stop, stop + 0.1f);
 
         // Nothing the step would write changes while blocked.
-        kit.animator.SetFloat("RunSpeed", 42f);
-        kit.animator.SetBool("Falling", true);
-        kit.graphic.localRotation = Quaternion.Euler(0f, 60f, 0f);
+        kit.Animator.SetFloat("RunSpeed", 42f);
+        kit.Animator.SetBool("Falling", true);
+        kit.Graphic.LocalRotation = Quaternion.Euler(0f, 60f, 0f);
         f.Run(0.5f);
-        Assert.Equal(x, kit.root.position.x);
-        Assert.Equal(42f, kit.animator.GetFloat("RunSpeed"));
-        Assert.True(kit.animator.GetBool("Falling"));
-        Assert.Equal(Quaternion.Euler(0f, 60f, 0f), kit.graphic.localRotation);
+        Assert.Equal(x, kit.Root.Position.X);
+        Assert.Equal(42f, kit.Animator.GetFloat("RunSpeed"));
+        Assert.True(kit.Animator.GetBool("Falling"));
+        Assert.Equal(Quaternion.Euler(0f, 60f, 0f), kit.Graphic.LocalRotation);
 
-        f.input.Clear(); // the finger stays down and swings to the left
-        f.input.DragTo(At + new Vector2(-200f, 0f), 2);
-        f.input.Hold(60);
+        f.Input.Clear(); // the finger stays down and swings to the left
+        f.Input.DragTo(At + new Vector2(-200f, 0f), 2);
+        f.Input.Hold(60);
         f.Run(1f);
-        Assert.False(kit.movement.hitWall);
-        Assert.True(kit.root.position.x < x - 3f);
-        Assert.Equal(0.35f, kit.animator.GetFloat("RunSpeed"));
-        Assert.False(kit.animator.GetBool("Falling"));
-        Assert.Equal(-1f, kit.graphic.forward.x, 2);
+        Assert.False(kit.Movement.HitWall);
+        Assert.True(kit.Root.Position.X < x - 3f);
+        Assert.Equal(0.35f, kit.Animator.GetFloat("RunSpeed"));
+        Assert.False(kit.Animator.GetBool("Falling"));
+        Assert.Equal(-1f, kit.Graphic.Forward.X, 2);
     }
 
     [Fact]
@@ -118,27 +118,27 @@ public class MovementTests
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        var m = kit.movement;
-        var effect = m.particle!.gameObject;
-        Assert.False(effect.activeSelf);
-        Assert.Equal(14.1f, m.moveSpeed);
+        var m = kit.Movement;
+        var effect = m.Particle!.GameObject;
+        Assert.False(effect.ActiveSelf);
+        Assert.Equal(14.1f, m.MoveSpeed);
 
         ActionManager.OnApplySpeedBoost(5f);
-        Assert.Equal(19.1f, m.moveSpeed, 4);
-        Assert.True(effect.activeSelf);
+        Assert.Equal(19.1f, m.MoveSpeed, 4);
+        Assert.True(effect.ActiveSelf);
         ActionManager.OnChangePlayerSpeed(10.8f);
-        Assert.Equal(15.8f, m.moveSpeed, 4);
+        Assert.Equal(15.8f, m.MoveSpeed, 4);
         ActionManager.OnApplySpeedBoost(0f);
-        Assert.Equal(10.8f, m.moveSpeed, 4);
-        Assert.Equal(0f, m.speedBoost);
-        Assert.False(effect.activeSelf);
+        Assert.Equal(10.8f, m.MoveSpeed, 4);
+        Assert.Equal(0f, m.SpeedBoost);
+        Assert.False(effect.ActiveSelf);
 
         // The walk follows the new speed.
         Steer(f, new Vector2(0f, 200f), 200);
         f.Frames(12);
-        float z = kit.root.position.z;
+        float z = kit.Root.Position.Z;
         f.Run(1f);
-        Assert.Equal(0.35f * 10.8f, kit.root.position.z - z, 1);
+        Assert.Equal(0.35f * 10.8f, kit.Root.Position.Z - z, 1);
     }
 
     [Theory]
@@ -150,16 +150,16 @@ public class MovementTests
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f, level: l =>
         {
-            l.tuning.animationSpeed = animationSpeed;
-            l.tuning.distanceSensitive = sensitive;
+            l.Tuning.AnimationSpeed = animationSpeed;
+            l.Tuning.DistanceSensitive = sensitive;
         });
-        f.input.TouchDown(At);
-        f.input.DragTo(At + new Vector2(kit.pad.HandleRange * 0.5f, 0f), 1); // strength 0.25 when sensitive
-        f.input.Hold(20);
+        f.Input.TouchDown(At);
+        f.Input.DragTo(At + new Vector2(kit.Pad.HandleRange * 0.5f, 0f), 1); // strength 0.25 when sensitive
+        f.Input.Hold(20);
         f.Frames(4, 0.02f);
-        float x = kit.root.position.x;
+        float x = kit.Root.Position.X;
         f.Step(0.02f);
-        Assert.Equal(perStep, kit.root.position.x - x, 4);
+        Assert.Equal(perStep, kit.Root.Position.X - x, 4);
     }
 
     [Fact]
@@ -168,32 +168,24 @@ public class MovementTests
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
         f.Frames(3);
-        Assert.False(kit.animator.GetBool("Falling"));
-        kit.root.position = new Vector3(100f, 0f, 0f);
+        Assert.False(kit.Animator.GetBool("Falling"));
+        kit.Root.Position = new Vector3(100f, 0f, 0f);
         f.Frames(3);
-        Assert.True(kit.animator.GetBool("Falling"));
+        Assert.True(kit.Animator.GetBool("Falling"));
     }
 
     [Theory]
     [InlineData(nameof(GraphicManager.IncreaseWeight), 1f)]
     [InlineData(nameof(GraphicManager.DecreaseWeight), 0f)]
-    [InlineData(nameof(AnimationEvent.IncreaseWieght), 1f)]
-    [InlineData(nameof(AnimationEvent.DecreaseWieght), 0.01f)]
     public void Clip_events_set_the_weight_of_the_second_layer(string method, float weight)
     {
         using var f = new GameFixture();
         var kit = PlayerKit.Load(f);
-        var a = kit.animator;
-        foreach (var p in new[] { "Running", "Carreing", "Falling", "RunSpeed" }) Assert.True(a.HasParameter(p), p);
+        var a = kit.Animator;
+        foreach (var p in new[] { "Running", "Carrying", "Falling", "RunSpeed" }) Assert.True(a.HasParameter(p), p);
         a.SetLayerWeight(1, 0.5f);
-        var events = kit.graphic.GetComponent<AnimationEvent>()!;
-        switch (method)
-        {
-            case nameof(GraphicManager.IncreaseWeight): kit.graphicManager.IncreaseWeight(); break;
-            case nameof(GraphicManager.DecreaseWeight): kit.graphicManager.DecreaseWeight(); break;
-            case nameof(AnimationEvent.IncreaseWieght): events.IncreaseWieght(); break;
-            default: events.DecreaseWieght(); break;
-        }
+        if (method == nameof(GraphicManager.IncreaseWeight)) kit.GraphicManager.IncreaseWeight();
+        else kit.GraphicManager.DecreaseWeight();
         Assert.Equal(weight, a.GetLayerWeight(1));
     }
 }

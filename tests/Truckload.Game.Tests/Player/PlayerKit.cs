@@ -13,18 +13,18 @@ namespace Truckload.Game.Tests.Player;
 /// </summary>
 public sealed class PlayerKit
 {
-    public LevelParts parts = null!;
-    public LevelContext ctx = null!;
-    public InputManager input = null!;
-    public JoyPad pad = null!;
-    public PlayerMovement movement = null!;
-    public PlayerItemHolder holder = null!;
-    public GraphicManager graphicManager = null!;
-    public Animator animator = null!;
-    public Transform root = null!;
-    public Transform graphic = null!;
-    public Canvas canvas = null!;
-    public readonly List<string> events = new();
+    public LevelParts Parts = null!;
+    public LevelContext Ctx = null!;
+    public InputManager Input = null!;
+    public JoyPad Pad = null!;
+    public PlayerMovement Movement = null!;
+    public PlayerItemHolder Holder = null!;
+    public GraphicManager GraphicManager = null!;
+    public Animator Animator = null!;
+    public Transform Root = null!;
+    public Transform Graphic = null!;
+    public Canvas Canvas = null!;
+    public readonly List<string> Events = new();
 
     /// <summary>
     /// Loads the level on a screen of the given size. <paramref name="extra"/> runs inside the scene's
@@ -33,15 +33,15 @@ public sealed class PlayerKit
     public static PlayerKit Load(GameFixture f, int width = 1080, int height = 1920, Action<PlayerKit>? extra = null,
         Action<LevelData>? level = null, Vector2? start = null)
     {
-        f.input.screenWidth = width;
-        f.input.screenHeight = height;
-        f.world.MakeCurrent();
+        f.Input.ScreenWidth = width;
+        f.Input.ScreenHeight = height;
+        f.World.MakeCurrent();
         f.Step(); // the screen size is read at the start of a frame, before the scene exists
         var kit = new PlayerKit();
-        kit.parts = f.LoadMinimalLevel(parts =>
+        kit.Parts = f.LoadMinimalLevel(parts =>
         {
-            kit.parts = parts;
-            kit.Build(level, start ?? Vector2.zero);
+            kit.Parts = parts;
+            kit.Build(level, start ?? Vector2.Zero);
             extra?.Invoke(kit);
         });
         kit.Record();
@@ -52,36 +52,36 @@ public sealed class PlayerKit
     {
         // A file trimmed to a wide empty room, through the level builder's own steps.
         var data = new LevelData();
-        data.floor.size = new Vector2(60, 60);
-        data.player.at = start;
+        data.Floor.Size = new Vector2(60, 60);
+        data.Player.At = start;
         tweak?.Invoke(data);
-        ctx = new LevelContext { level = data, hub = parts.hub };
+        Ctx = new LevelContext { Level = data, Hub = Parts.Hub };
 
-        ctx.environment = EnvironmentBuilder.Build(data);
-        LevelBuilder.BuildCanvas(ctx);
-        canvas = ctx.canvas;
-        LevelBuilder.BuildCamera(ctx);
-        ctx.carried = new GameObject("Carried").transform;
+        Ctx.Environment = EnvironmentBuilder.Build(data);
+        LevelBuilder.BuildCanvas(Ctx);
+        Canvas = Ctx.Canvas;
+        LevelBuilder.BuildCamera(Ctx);
+        Ctx.Carried = new GameObject("Carried").Transform;
 
-        PlayerBuilder.Build(ctx);
+        PlayerBuilder.Build(Ctx);
 
-        root = ctx.player!;
-        input = ctx.touchLayer.GetComponentInChildren<InputManager>()!;
-        pad = input.GetComponentInChildren<JoyPad>()!;
-        movement = root.GetComponent<PlayerMovement>()!;
-        holder = root.GetComponent<PlayerItemHolder>()!;
-        graphic = movement.graphic;
-        graphicManager = graphic.GetComponent<GraphicManager>()!;
-        animator = graphic.GetComponent<Animator>()!;
+        Root = Ctx.Player!;
+        Input = Ctx.TouchLayer.GetComponentInChildren<InputManager>()!;
+        Pad = Input.GetComponentInChildren<JoyPad>()!;
+        Movement = Root.GetComponent<PlayerMovement>()!;
+        Holder = Root.GetComponent<PlayerItemHolder>()!;
+        Graphic = Movement.Graphic;
+        GraphicManager = Graphic.GetComponent<GraphicManager>()!;
+        Animator = Graphic.GetComponent<Animator>()!;
     }
 
 
     /// <summary>A wall block on the walls layer, standing on the floor.</summary>
     public static GameObject Wall(Vector3 at, Vector3 size)
     {
-        var go = new GameObject("Wall") { layer = Layers.Walls };
-        go.transform.position = new Vector3(at.x, size.y / 2, at.z);
-        go.transform.localScale = size;
+        var go = new GameObject("Wall") { Layer = Layers.Walls };
+        go.Transform.Position = new Vector3(at.X, size.Y / 2, at.Z);
+        go.Transform.LocalScale = size;
         go.AddComponent<BoxCollider>();
         return go;
     }
@@ -89,14 +89,14 @@ public sealed class PlayerKit
     /// <summary>Every signal of the input driver, in order: "down"/"up", "hold"/"unhold", "drag x z s".</summary>
     void Record()
     {
-        input.OnDrag += d => events.Add(d ? "down" : "up");
-        input.OnHold += h => events.Add(h ? "hold" : "unhold");
-        input.Drag += (dir, s) => events.Add($"drag {dir.x:0.00} {dir.z:0.00} {s:0.00}");
+        Input.OnDrag += d => Events.Add(d ? "down" : "up");
+        Input.OnHold += h => Events.Add(h ? "hold" : "unhold");
+        Input.Drag += (dir, s) => Events.Add($"drag {dir.X:0.00} {dir.Z:0.00} {s:0.00}");
     }
 
-    public List<string> Drags() => events.FindAll(e => e.StartsWith("drag"));
+    public List<string> Drags() => Events.FindAll(e => e.StartsWith("drag"));
 
     /// <summary>The joystick's knob centre in screen pixels.</summary>
-    public Vector3 KnobPixels => pad.Handle.position;
-    public Vector3 PadPixels => pad.RectT.position;
+    public Vector3 KnobPixels => Pad.Handle.Position;
+    public Vector3 PadPixels => Pad.RectT.Position;
 }

@@ -4,14 +4,13 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;
 
-[Collection(GameCollection.Name)]
 public class SettingMenuTests
 {
     static Vector2 Centre(GameObject go)
     {
         var corners = new Vector3[4];
         go.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return new Vector2((corners[0].x + corners[2].x) / 2f, (corners[0].y + corners[2].y) / 2f);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 
     [Fact]
@@ -22,34 +21,34 @@ public class SettingMenuTests
         f.LoadMinimalLevel(_ =>
         {
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            menu = SettingMenu.Build(canvas.transform);
+            menu = SettingMenu.Build(canvas.Transform);
         });
         f.Step();
-        var panel = menu.transform.Find("Panel")!.gameObject;
-        Assert.False(panel.activeSelf);
+        var panel = menu.Transform.Find("Panel")!.GameObject;
+        Assert.False(panel.ActiveSelf);
         // The built switches show their stored positions from the start, not blank buttons.
-        Assert.Same(menu.vibrateOn, menu.vibrationIcon!.sprite);
-        Assert.Same(menu.soundOn, menu.soundIcon!.sprite);
+        Assert.Same(menu.VibrateOn, menu.VibrationIcon!.Sprite);
+        Assert.Same(menu.SoundOn, menu.SoundIcon!.Sprite);
 
-        f.input.Tap(Centre(menu.transform.Find("Gear")!.gameObject));
+        f.Input.Tap(Centre(menu.Transform.Find("Gear")!.GameObject));
         f.Frames(20);
-        Assert.True(menu.isOpen);
-        Assert.True(panel.activeInHierarchy);
+        Assert.True(menu.IsOpen);
+        Assert.True(panel.ActiveInHierarchy);
 
-        f.input.Tap(Centre(panel.transform.Find("Sound")!.gameObject));
+        f.Input.Tap(Centre(panel.Transform.Find("Sound")!.GameObject));
         f.Frames(2);
-        Assert.False(Setting.isMute);
-        Assert.Equal(0, f.store.GetInt(Setting.soundKey, -1));
-        Assert.Same(menu.soundOff, menu.soundIcon!.sprite);
+        Assert.False(GameContext.Current.Settings.IsMute);
+        Assert.Equal(0, f.Store.GetInt(Setting.SoundKey, -1));
+        Assert.Same(menu.SoundOff, menu.SoundIcon!.Sprite);
 
-        f.input.Tap(Centre(panel.transform.Find("Vibration")!.gameObject));
+        f.Input.Tap(Centre(panel.Transform.Find("Vibration")!.GameObject));
         f.Frames(2);
-        Assert.False(Setting.isVibrating);
-        Assert.Equal(0, f.store.GetInt(Setting.vibrationKey, -1));
+        Assert.False(GameContext.Current.Settings.IsVibrating);
+        Assert.Equal(0, f.Store.GetInt(Setting.VibrationKey, -1));
 
-        f.input.Tap(Centre(menu.transform.Find("Gear")!.gameObject));
+        f.Input.Tap(Centre(menu.Transform.Find("Gear")!.GameObject));
         f.Frames(20);
-        Assert.False(menu.isOpen);
-        Assert.False(panel.activeSelf);
+        Assert.False(menu.IsOpen);
+        Assert.False(panel.ActiveSelf);
     }
 }

@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.Settings;
 
-[Collection(GameCollection.Name)]
 public class SettingTests
 {
     static readonly AudioClip Blip = new("blip", new float[441]);
@@ -19,27 +18,27 @@ public class SettingTests
         using (var f = new GameFixture(store))
         {
             var level = f.LoadMinimalLevel();
-            Assert.True(Setting.isMute);
-            Assert.True(Setting.isVibrating);
+            Assert.True(GameContext.Current.Settings.IsMute);
+            Assert.True(GameContext.Current.Settings.IsVibrating);
             PlayOneShot();
-            Assert.Equal(1, f.audio.Count("blip"));
+            Assert.Equal(1, f.Audio.Count("blip"));
 
-            level.setting.OnSoundClick();
+            level.Setting.OnSoundClick();
             Assert.Equal(0, store.GetInt("Sound", -1));
             // The switch holds back the next sound; the one already playing is not cut off.
-            Assert.Equal(1, f.audio.playingCount);
+            Assert.Equal(1, f.Audio.PlayingCount);
             PlayOneShot();
-            Assert.Equal(1, f.audio.Count("blip"));
+            Assert.Equal(1, f.Audio.Count("blip"));
         }
 
         using (var f = new GameFixture(store))
         {
-            Assert.False(Setting.isMute);
+            Assert.False(GameContext.Current.Settings.IsMute);
             f.LoadMinimalLevel();
-            Assert.False(Setting.isMute);
-            Assert.True(Setting.isVibrating);
+            Assert.False(GameContext.Current.Settings.IsMute);
+            Assert.True(GameContext.Current.Settings.IsVibrating);
             PlayOneShot();
-            Assert.Equal(0, f.audio.Count("blip"));
+            Assert.Equal(0, f.Audio.Count("blip"));
         }
     }
 
@@ -57,11 +56,11 @@ public class SettingTests
     {
         using var f = new GameFixture();
         // The keys as the device stores them, not the constants.
-        if (vibrate is int v) f.store.SetInt("Vibrate", v);
-        if (sound is int s) f.store.SetInt("Sound", s);
+        if (vibrate is int v) f.Store.SetInt("Vibrate", v);
+        if (sound is int s) f.Store.SetInt("Sound", s);
         f.LoadMinimalLevel();
-        Assert.Equal(vibrating, Setting.isVibrating);
-        Assert.Equal(soundOn, Setting.isMute);
+        Assert.Equal(vibrating, GameContext.Current.Settings.IsVibrating);
+        Assert.Equal(soundOn, GameContext.Current.Settings.IsMute);
     }
 
     [Fact]
@@ -74,29 +73,29 @@ public class SettingTests
         {
             vibrationIcon = new GameObject("Vibration").AddComponent<Image>();
             soundIcon = new GameObject("Sound").AddComponent<Image>();
-            var s = p.setting;
-            (s.vibrationIcon, s.soundIcon) = (vibrationIcon, soundIcon);
-            (s.vibrateOff, s.vibrateOn, s.soundOff, s.soundOn) = (sprites[0], sprites[1], sprites[2], sprites[3]);
+            var s = p.Setting;
+            (s.VibrationIcon, s.SoundIcon) = (vibrationIcon, soundIcon);
+            (s.VibrateOff, s.VibrateOn, s.SoundOff, s.SoundOn) = (sprites[0], sprites[1], sprites[2], sprites[3]);
         });
-        var setting = level.setting;
-        Assert.Same(setting.vibrateOn, vibrationIcon.sprite);
-        Assert.Same(setting.soundOn, soundIcon.sprite);
+        var setting = level.Setting;
+        Assert.Same(setting.VibrateOn, vibrationIcon.Sprite);
+        Assert.Same(setting.SoundOn, soundIcon.Sprite);
 
         setting.OnVibrateClick();
-        Assert.False(Setting.isVibrating);
-        Assert.Equal(0, f.store.GetInt("Vibrate", -1));
-        Assert.Same(setting.vibrateOff, vibrationIcon.sprite);
-        Assert.Same(setting.soundOn, soundIcon.sprite);
+        Assert.False(GameContext.Current.Settings.IsVibrating);
+        Assert.Equal(0, f.Store.GetInt("Vibrate", -1));
+        Assert.Same(setting.VibrateOff, vibrationIcon.Sprite);
+        Assert.Same(setting.SoundOn, soundIcon.Sprite);
 
         setting.OnSoundClick();
         setting.OnSoundClick();
-        Assert.True(Setting.isMute);
-        Assert.Equal(1, f.store.GetInt(Setting.soundKey, -1));
-        Assert.Same(setting.soundOn, soundIcon.sprite);
+        Assert.True(GameContext.Current.Settings.IsMute);
+        Assert.Equal(1, f.Store.GetInt(Setting.SoundKey, -1));
+        Assert.Same(setting.SoundOn, soundIcon.Sprite);
 
         setting.OnVibrateClick();
-        Assert.Equal(1, f.store.GetInt(Setting.vibrationKey, -1));
-        Assert.Same(setting.vibrateOn, vibrationIcon.sprite);
+        Assert.Equal(1, f.Store.GetInt(Setting.VibrationKey, -1));
+        Assert.Same(setting.VibrateOn, vibrationIcon.Sprite);
     }
 
     [Fact]
@@ -105,21 +104,21 @@ public class SettingTests
         using var f = new GameFixture();
         var setting = f.LoadMinimalLevel(p =>
         {
-            var anim = p.setting.gameObject.AddComponent<Animation>();
-            anim.playAutomatically = false;
+            var anim = p.Setting.GameObject.AddComponent<Animation>();
+            anim.PlayAutomatically = false;
             anim.AddClip(new AnimationClip("Setting_Open", WrapMode.Once, 0.3f));
             anim.AddClip(new AnimationClip("Setting_Close", WrapMode.Once, 0.3f));
-            p.setting.anim = anim;
-        }).setting;
-        Assert.False(setting.isOpen);
+            p.Setting.Anim = anim;
+        }).Setting;
+        Assert.False(setting.IsOpen);
 
         setting.OnGearClick();
-        Assert.True(setting.isOpen);
-        Assert.True(setting.anim!.IsPlaying("Setting_Open"));
+        Assert.True(setting.IsOpen);
+        Assert.True(setting.Anim!.IsPlayingClip("Setting_Open"));
         setting.OnGearClick();
-        Assert.False(setting.isOpen);
-        Assert.True(setting.anim.IsPlaying("Setting_Close"));
-        Assert.False(setting.anim.IsPlaying("Setting_Open"));
+        Assert.False(setting.IsOpen);
+        Assert.True(setting.Anim.IsPlayingClip("Setting_Close"));
+        Assert.False(setting.Anim.IsPlayingClip("Setting_Open"));
     }
 
     [Theory]
@@ -129,26 +128,26 @@ public class SettingTests
     {
         using var f = new GameFixture();
         f.LoadMinimalLevel();
-        Setting.isVibrating = vibrating;
+        GameContext.Current.Settings.IsVibrating = vibrating;
 
         Vibration.Vibrate();
 
-        Assert.Equal(requests, f.haptics.requests.Count);
-        if (requests > 0) Assert.Equal((30, 30), f.haptics.requests[0]);
+        Assert.Equal(requests, f.Haptics.Requests.Count);
+        if (requests > 0) Assert.Equal((30, 30), f.Haptics.Requests[0]);
     }
 
     [Fact]
     public void Before_any_settings_menu_exists_nothing_plays_or_vibrates()
     {
         using var f = new GameFixture();
-        f.world.AddScene("No menu", () => new GameObject("AudioManager").AddComponent<AudioManager>());
-        f.world.LoadScene(0);
+        f.World.AddScene("No menu", () => new GameObject("AudioManager").AddComponent<AudioManager>());
+        f.World.LoadScene(0);
         f.Step();
 
         PlayOneShot();
         Vibration.Vibrate();
 
-        Assert.Empty(f.audio.played);
-        Assert.Empty(f.haptics.requests);
+        Assert.Empty(f.Audio.Played);
+        Assert.Empty(f.Haptics.Requests);
     }
 }

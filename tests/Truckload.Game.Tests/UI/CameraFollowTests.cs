@@ -10,21 +10,21 @@ public class CameraFollowTests
     static float AimAhead(int width, int height)
     {
         using var f = new GameFixture();
-        f.input.screenWidth = width;
-        f.input.screenHeight = height;
+        f.Input.ScreenWidth = width;
+        f.Input.ScreenHeight = height;
         f.LoadMinimalLevel();
-        var target = new GameObject("Mover").transform;
-        target.position = new Vector3(2f, 0f, -3f);
+        var target = new GameObject("Mover").Transform;
+        target.Position = new Vector3(2f, 0f, -3f);
         var follow = new GameObject("View").AddComponent<CameraFollow>();
-        follow.target = target;
+        follow.Target = target;
         f.Run(2f);
 
-        var cam = follow.transform;
-        Vector3 fwd = cam.forward;
-        float along = -cam.position.y / fwd.y;
-        Vector3 hit = cam.position + fwd * along;
-        Assert.Equal(2f, hit.x, 2);
-        return hit.z - target.position.z;
+        var cam = follow.Transform;
+        Vector3 fwd = cam.Forward;
+        float along = -cam.Position.Y / fwd.Y;
+        Vector3 hit = cam.Position + fwd * along;
+        Assert.Equal(2f, hit.X, 2);
+        return hit.Z - target.Position.Z;
     }
 
     [Theory]

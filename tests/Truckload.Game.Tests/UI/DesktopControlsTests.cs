@@ -7,7 +7,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The keyboard and gamepad on a shipped level: steering, the start screen and cards, boost, pause.</summary>
-[Collection(GameCollection.Name)]
 public class DesktopControlsTests
 {
     /// <summary>Shipped level 1 started with Space and played until the preview flight hands over to play.</summary>
@@ -15,7 +14,7 @@ public class DesktopControlsTests
     {
         var f = GameFixture.StartShipped();
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        f.input.PressKey(KeyCode.Space);
+        f.Input.PressKey(KeyCode.Space);
         f.Frames(2);
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
         for (int i = 0; i < 600 && ActionManager.CurrentGameState() != GameState.Playing; i++) f.Step();
@@ -24,19 +23,19 @@ public class DesktopControlsTests
         return f;
     }
 
-    static Transform Mover() => EngineObject.FindObjectOfType<PlayerMovement>()!.transform;
+    static Transform Mover() => EngineObject.FindObjectOfType<PlayerMovement>()!.Transform;
 
     /// <summary>Holds the keys for half a second and gives the mover's displacement on the ground.</summary>
     static Vector3 Walk(GameFixture f, params KeyCode[] keys)
     {
         var mover = Mover();
-        Vector3 from = mover.position;
-        foreach (var k in keys) f.input.HoldKey(k);
+        Vector3 from = mover.Position;
+        foreach (var k in keys) f.Input.HoldKey(k);
         f.Run(0.5f);
-        foreach (var k in keys) f.input.ReleaseKey(k);
+        foreach (var k in keys) f.Input.ReleaseKey(k);
         f.Frames(2);
-        Vector3 d = mover.position - from;
-        return new Vector3(d.x, 0f, d.z);
+        Vector3 d = mover.Position - from;
+        return new Vector3(d.X, 0f, d.Z);
     }
 
     [Theory]
@@ -50,27 +49,27 @@ public class DesktopControlsTests
     public void Keys_steer_like_the_joystick_at_the_same_speed_diagonals_included_and_the_joystick_stays_hidden(KeyCode[] keys, float x, float z)
     {
         using var f = Playing();
-        var input = InputManager.Instance;
+        var input = GameContext.Current.InputManager;
         var fade = EngineObject.FindObjectOfType<JoyPadFade>()!;
         // Away from the walls, so the probe stops nothing.
-        Mover().position = new Vector3(0f, Mover().position.y, 0f);
+        Mover().Position = new Vector3(0f, Mover().Position.Y, 0f);
 
         var reference = Walk(f, KeyCode.W);
         var drags = new List<bool>();
         input.OnDrag += drags.Add;
         var moved = Walk(f, keys);
-        Assert.True(moved.magnitude > 1f, $"moved only {moved}");
-        Assert.Equal(reference.magnitude, moved.magnitude, 1);
-        Assert.Equal(x, moved.x / moved.magnitude, 2);
-        Assert.Equal(z, moved.z / moved.magnitude, 2);
+        Assert.True(moved.Magnitude > 1f, $"moved only {moved}");
+        Assert.Equal(reference.Magnitude, moved.Magnitude, 1);
+        Assert.Equal(x, moved.X / moved.Magnitude, 2);
+        Assert.Equal(z, moved.Z / moved.Magnitude, 2);
         // Down and up through the joystick's own signals, once a walk; the pad never faded in.
         Assert.Equal(new[] { true, false }, drags);
-        Assert.Equal(fade.restAlpha, fade.group.alpha);
+        Assert.Equal(fade.RestAlpha, fade.Group.Alpha);
         Assert.False(input.Touched);
         // Let go: the mover stands.
-        var still = Mover().position;
+        var still = Mover().Position;
         f.Run(0.3f);
-        Assert.Equal(still, Mover().position);
+        Assert.Equal(still, Mover().Position);
     }
 
     [Theory]
@@ -83,33 +82,33 @@ public class DesktopControlsTests
         using var f = Playing();
         var steering = EngineObject.FindObjectOfType<KeySteering>()!;
         var seen = new List<(Vector3 direction, float strength)>();
-        InputManager.Instance.Drag += (d, s) => seen.Add((d, s));
-        f.input.SetStick(new Vector2(x, y));
+        GameContext.Current.InputManager.Drag += (d, s) => seen.Add((d, s));
+        f.Input.SetStick(new Vector2(x, y));
         f.Frames(3);
         if (strength == 0f)
         {
             Assert.Empty(seen);
-            Assert.False(steering.steering);
+            Assert.False(steering.Steering);
             return;
         }
         var last = seen[^1];
         Assert.Equal(strength, last.strength, 2);
         var m = MathF.Sqrt(x * x + y * y);
-        Assert.Equal(x / m, last.direction.x, 3);
-        Assert.Equal(y / m, last.direction.z, 3);
-        f.input.SetStick(Vector2.zero);
+        Assert.Equal(x / m, last.direction.X, 3);
+        Assert.Equal(y / m, last.direction.Z, 3);
+        f.Input.SetStick(Vector2.Zero);
         f.Frames(2);
-        Assert.False(steering.steering);
+        Assert.False(steering.Steering);
     }
 
     [Fact]
     public void Keys_do_not_steer_on_the_start_screen()
     {
         using var f = GameFixture.StartShipped();
-        var from = Mover().position;
-        f.input.HoldKey(KeyCode.W);
+        var from = Mover().Position;
+        f.Input.HoldKey(KeyCode.W);
         f.Run(0.5f);
-        Assert.Equal(from, Mover().position);
+        Assert.Equal(from, Mover().Position);
     }
 
     [Theory]
@@ -120,16 +119,16 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         var boosts = new List<float>();
-        ActionManager.instance.OnApplySpeedBoostEvent += boosts.Add;
-        f.input.PressKey(key);
+        GameContext.Current.Events.ApplySpeedBoost += boosts.Add;
+        f.Input.PressKey(key);
         f.Frames(2);
         Assert.Empty(boosts);
 
         f.Run(PanelBuilder.BoostDelay + 0.6f);
-        f.input.PressKey(key);
+        f.Input.PressKey(key);
         f.Frames(2);
         Assert.Equal(new[] { PanelBuilder.ExtraSpeed }, boosts);
-        f.input.PressKey(key);
+        f.Input.PressKey(key);
         f.Frames(2);
         Assert.Single(boosts);
     }
@@ -143,19 +142,19 @@ public class DesktopControlsTests
         {
             ActionManager.OnWinGame(3);
             f.Run(3.5f);
-            Assert.True(UIManager.instance.winPanel.gameObject.activeSelf);
-            f.input.PressKey(key);
+            Assert.True(GameContext.Current.UiManager.WinPanel.GameObject.ActiveSelf);
+            f.Input.PressKey(key);
             f.Run(0.7f);
-            Assert.Equal(2, f.activeScene);
+            Assert.Equal(2, f.ActiveScene);
         }
         using (var f = Playing())
         {
-            var ui = UIManager.instance;
-            ActionManager.OnTimeOunt();
+            var ui = GameContext.Current.UiManager;
+            ActionManager.OnTimeOut();
             f.Run(0.5f);
-            f.input.PressKey(key);
+            f.Input.PressKey(key);
             f.Run(0.5f);
-            Assert.NotSame(ui, UIManager.instance);
+            Assert.NotSame(ui, GameContext.Current.UiManager);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         }
     }
@@ -165,45 +164,45 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         var timer = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
-        var menu = PauseMenu.instance!;
-        f.input.HoldKey(KeyCode.W);
+        var menu = GameContext.Current.PauseMenu!;
+        f.Input.HoldKey(KeyCode.W);
         f.Run(0.3f);
 
-        f.input.PressKey(KeyCode.Escape);
+        f.Input.PressKey(KeyCode.Escape);
         f.Step();
-        Assert.True(PauseMenu.paused);
-        Assert.True(menu.card.activeSelf);
-        float passed = timer.passedTime;
-        var at = Mover().position;
+        Assert.True(PauseMenu.Paused);
+        Assert.True(menu.Card.ActiveSelf);
+        float passed = timer.PassedTime;
+        var at = Mover().Position;
         // Game time stands still, so count frames.
         f.Frames(60);
-        Assert.Equal(passed, timer.passedTime);
-        Assert.Equal(at, Mover().position);
+        Assert.Equal(passed, timer.PassedTime);
+        Assert.Equal(at, Mover().Position);
         // Space takes the card's own button (resume), not anything behind it.
-        bool sound = Setting.isMute, vibration = Setting.isVibrating;
-        Assert.True(f.world.ui.TryFindButton("SoundButton", out var soundAt));
-        f.input.Tap(soundAt);
+        bool sound = GameContext.Current.Settings.IsMute, vibration = GameContext.Current.Settings.IsVibrating;
+        Assert.True(f.World.Ui.TryFindButton("SoundButton", out var soundAt));
+        f.Input.Tap(soundAt);
         f.Frames(2);
-        Assert.Equal(!sound, Setting.isMute);
-        Assert.Equal(!sound ? PauseMenu.SoundOn : PauseMenu.SoundOff, menu.soundLabel.text);
-        Assert.True(f.world.ui.TryFindButton("VibrationButton", out var vibrationAt));
-        f.input.Tap(vibrationAt);
+        Assert.Equal(!sound, GameContext.Current.Settings.IsMute);
+        Assert.Equal(!sound ? PauseMenu.SoundOn : PauseMenu.SoundOff, menu.SoundLabel.Content);
+        Assert.True(f.World.Ui.TryFindButton("VibrationButton", out var vibrationAt));
+        f.Input.Tap(vibrationAt);
         f.Frames(2);
-        Assert.Equal(!vibration, Setting.isVibrating);
+        Assert.Equal(!vibration, GameContext.Current.Settings.IsVibrating);
 
-        f.input.PressKey(KeyCode.Escape);
+        f.Input.PressKey(KeyCode.Escape);
         f.Step();
-        Assert.False(PauseMenu.paused);
+        Assert.False(PauseMenu.Paused);
         f.Run(0.3f);
-        Assert.True(timer.passedTime > passed);
-        Assert.NotEqual(at, Mover().position);
+        Assert.True(timer.PassedTime > passed);
+        Assert.NotEqual(at, Mover().Position);
 
-        f.input.PressKey(KeyCode.Escape);
+        f.Input.PressKey(KeyCode.Escape);
         f.Step();
-        f.input.PressKey(KeyCode.Return);
+        f.Input.PressKey(KeyCode.Return);
         f.Step();
-        Assert.False(PauseMenu.paused);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(PauseMenu.Paused);
+        Assert.Equal(1f, GameClock.TimeScale);
     }
 
     [Fact]
@@ -211,22 +210,22 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         int quits = 0;
-        f.world.services.quit = () => quits++;
-        var ui = UIManager.instance;
-        f.input.PressKey(KeyCode.Escape);
+        f.World.Services.Quit = () => quits++;
+        var ui = GameContext.Current.UiManager;
+        f.Input.PressKey(KeyCode.Escape);
         f.Step();
-        Assert.True(f.world.ui.TryFindButton("QuitButton", out var quitAt));
-        f.input.Tap(quitAt);
+        Assert.True(f.World.Ui.TryFindButton("QuitButton", out var quitAt));
+        f.Input.Tap(quitAt);
         f.Frames(2);
         Assert.Equal(1, quits);
 
-        Assert.True(f.world.ui.TryFindButton("RestartButton", out var restartAt));
-        f.input.Tap(restartAt);
+        Assert.True(f.World.Ui.TryFindButton("RestartButton", out var restartAt));
+        f.Input.Tap(restartAt);
         f.Frames(3);
-        Assert.NotSame(ui, UIManager.instance);
+        Assert.NotSame(ui, GameContext.Current.UiManager);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        Assert.Equal(1f, Time.timeScale);
-        Assert.False(PauseMenu.paused);
+        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.False(PauseMenu.Paused);
     }
 
     [Fact]
@@ -234,24 +233,24 @@ public class DesktopControlsTests
     {
         using var f = Playing();
         var timer = EngineObject.FindObjectOfType<Truckload.Game.Flow.Timer>()!;
-        var text = timer.txtTimeLeft.rectTransform;
-        f.Run(timer.m_timer * 0.5f);
-        Assert.Equal(1f, text.localScale.x);
-        f.Run(timer.m_timer * 0.25f + 0.2f);
-        Assert.True(timer.inHurry);
+        var text = timer.TxtTimeLeft.RectTransform;
+        f.Run(timer.Duration * 0.5f);
+        Assert.Equal(1f, text.LocalScale.X);
+        f.Run(timer.Duration * 0.25f + 0.2f);
+        Assert.True(timer.InHurry);
         float min = float.MaxValue, max = 0f;
         for (int i = 0; i < 60; i++)
         {
             f.Step();
-            min = MathF.Min(min, text.localScale.x);
-            max = MathF.Max(max, text.localScale.x);
+            min = MathF.Min(min, text.LocalScale.X);
+            max = MathF.Max(max, text.LocalScale.X);
         }
         Assert.True(max - min > 0.15f, $"no beat: {min}..{max}");
         float early = min;
         // Near the end, whatever the level's countdown: the last second and a half but half a second.
         f.Run(timer.TimeLeft - 1.5f);
         min = float.MaxValue;
-        for (int i = 0; i < 60; i++) { f.Step(); min = MathF.Min(min, text.localScale.x); }
+        for (int i = 0; i < 60; i++) { f.Step(); min = MathF.Min(min, text.LocalScale.X); }
         Assert.True(min > early + 0.1f, $"not growing: {early} then {min}");
     }
 }

@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class EndingCameraTests
 {
     /// <summary>A level of spots with the ending camera; the flight runs from the origin to (0, 0, <paramref name="flight"/>).</summary>
@@ -17,21 +16,21 @@ public class EndingCameraTests
         SpotsLevel.Load(f, spots, dontShuffle: true, extra: _ =>
         {
             var go = new GameObject("EndingCamera");
-            go.transform.position = standsAt ?? new Vector3(1f, 2f, 3f);
+            go.Transform.Position = standsAt ?? new Vector3(1f, 2f, 3f);
             c = go.AddComponent<EndingCamera>();
-            c.icons = ~0;
-            c.endingCamera = Hidden("EndingView", go.transform);
-            c.rotatingStand = Hidden("RotatingStand", go.transform);
-            c.winningParticle = Hidden("WinningParticle", go.transform);
-            var flightRoot = new GameObject("Preview").transform;
-            flightRoot.localScale = Vector3.one * flightScale;
-            c.StartPoint = new GameObject("StartPoint", flightRoot).transform;
-            c.EndPoint = new GameObject("EndPoint", flightRoot).transform;
-            c.EndPoint.localPosition = new Vector3(0f, 0f, flight);
-            c.cameraTarget = new GameObject("CameraTarget", flightRoot).transform;
+            c.Icons = ~0;
+            c.CameraObject = Hidden("EndingView", go.Transform);
+            c.RotatingStand = Hidden("RotatingStand", go.Transform);
+            c.WinningParticle = Hidden("WinningParticle", go.Transform);
+            var flightRoot = new GameObject("Preview").Transform;
+            flightRoot.LocalScale = Vector3.One * flightScale;
+            c.StartPoint = new GameObject("StartPoint", flightRoot).Transform;
+            c.EndPoint = new GameObject("EndPoint", flightRoot).Transform;
+            c.EndPoint.LocalPosition = new Vector3(0f, 0f, flight);
+            c.CameraTarget = new GameObject("CameraTarget", flightRoot).Transform;
             // High above the target, so every ray down to a spot meets the spot's own trigger.
-            c.previewCamera = Hidden("PreviewCamera", c.cameraTarget);
-            c.previewCamera.transform.localPosition = new Vector3(0f, 20f, -4f);
+            c.PreviewCamera = Hidden("PreviewCamera", c.CameraTarget);
+            c.PreviewCamera.Transform.LocalPosition = new Vector3(0f, 20f, -4f);
         });
         cam = c;
         return f;
@@ -53,21 +52,21 @@ public class EndingCameraTests
     public void The_flight_goes_out_in_a_second_and_back_at_ten_units_a_second_then_play_starts(float distance, float playsAfter, float flightScale = 1f)
     {
         using var f = Level(UiKit.Row(3), distance, out var cam, flightScale: flightScale);
-        var seen = UiKit.RecordStates(f.world);
-        double t0 = f.world.gameTime;
+        var seen = UiKit.RecordStates(f.World);
+        double t0 = f.World.GameTime;
 
         ActionManager.OnChangeGameState(GameState.LevelPreview);
-        Assert.True(cam.previewCamera.activeSelf);
+        Assert.True(cam.PreviewCamera.ActiveSelf);
         f.Run(0.5f);
-        Assert.InRange(cam.cameraTarget.localPosition.z, distance * 0.45f, distance * 0.55f);
+        Assert.InRange(cam.CameraTarget.LocalPosition.Z, distance * 0.45f, distance * 0.55f);
 
         f.Run(playsAfter + 0.1f - 0.5f);
         Assert.Equal(new[] { GameState.LevelPreview, GameState.Playing }, seen.Select(s => s.state));
         Assert.InRange(seen[1].at - t0, playsAfter - 0.05, playsAfter + 0.05);
-        Assert.False(cam.previewCamera.activeSelf);
-        Assert.Equal(Vector3.zero, cam.cameraTarget.localPosition);
+        Assert.False(cam.PreviewCamera.ActiveSelf);
+        Assert.Equal(Vector3.Zero, cam.CameraTarget.LocalPosition);
         // Even a way back with no step started the icon routine; play stopped it with every icon down.
-        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
+        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.SpotIcon.ShowIcon);
     }
 
     [Theory]
@@ -77,24 +76,24 @@ public class EndingCameraTests
     public void The_return_leg_pops_up_at_most_half_the_icons_and_play_pops_them_down(int spots, int most)
     {
         using var f = Level(UiKit.Row(spots), 20f, out var cam);
-        double t0 = f.world.gameTime;
+        double t0 = f.World.GameTime;
         ActionManager.OnChangeGameState(GameState.LevelPreview);
         int shownOnTheWayOut = 0, peak = 0;
         while (ActionManager.CurrentGameState() == GameState.LevelPreview)
         {
-            int shown = ItemsAndSpotsManager.Spots.Count(s => s.spotIcon.ShowIcon);
-            if (f.world.gameTime - t0 < 0.95) shownOnTheWayOut = Math.Max(shownOnTheWayOut, shown);
+            int shown = ItemsAndSpotsManager.Spots.Count(s => s.SpotIcon.ShowIcon);
+            if (f.World.GameTime - t0 < 0.95) shownOnTheWayOut = Math.Max(shownOnTheWayOut, shown);
             peak = Math.Max(peak, shown);
             f.Step();
         }
 
         Assert.Equal(0, shownOnTheWayOut);
         Assert.Equal(most, peak);
-        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
+        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.SpotIcon.ShowIcon);
         // The preview re-orders its own list, never the level's.
-        Assert.NotSame(ItemsAndSpotsManager.Spots, cam.spot);
+        Assert.NotSame(ItemsAndSpotsManager.Spots, cam.Spot);
         f.Run(0.5f);
-        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.spotIcon.ShowIcon);
+        Assert.DoesNotContain(ItemsAndSpotsManager.Spots, s => s.SpotIcon.ShowIcon);
     }
 
     [Theory]
@@ -105,12 +104,12 @@ public class EndingCameraTests
         const int IconLayer = 12;
         using var f = Level(UiKit.Row(5), 20f, out var cam);
         // The spots lie on another layer: only a slab between the view and the floor can be hit.
-        cam.icons = 1 << IconLayer;
+        cam.Icons = 1 << IconLayer;
         if (ceiling)
         {
-            var slab = new GameObject("Ceiling") { layer = IconLayer };
-            slab.transform.position = new Vector3(0f, 10f, 10f);
-            slab.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+            var slab = new GameObject("Ceiling") { Layer = IconLayer };
+            slab.Transform.Position = new Vector3(0f, 10f, 10f);
+            slab.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
         }
         f.Step();
 
@@ -118,7 +117,7 @@ public class EndingCameraTests
         int peak = 0;
         while (ActionManager.CurrentGameState() == GameState.LevelPreview)
         {
-            peak = Math.Max(peak, ItemsAndSpotsManager.Spots.Count(s => s.spotIcon.ShowIcon));
+            peak = Math.Max(peak, ItemsAndSpotsManager.Spots.Count(s => s.SpotIcon.ShowIcon));
             f.Step();
         }
         Assert.Equal(most, peak);
@@ -131,8 +130,8 @@ public class EndingCameraTests
         ActionManager.OnChangeGameState(GameState.LevelPreview);
         f.Run(1.2f);
         var nearest = ItemsAndSpotsManager.Spots
-            .OrderBy(s => (s.transform.position - cam.cameraTarget.position).sqrMagnitude).Take(2).ToList();
-        Assert.All(nearest, s => Assert.True(s.spotIcon.ShowIcon, s.name));
+            .OrderBy(s => (s.Transform.Position - cam.CameraTarget.Position).SqrMagnitude).Take(2).ToList();
+        Assert.All(nearest, s => Assert.True(s.SpotIcon.ShowIcon, s.Name));
     }
 
     [Theory]
@@ -145,19 +144,19 @@ public class EndingCameraTests
         var standsAt = new Vector3(1f, 2f, 3f);
         using var f = Level(() => spots == 0 ? new List<SingleSpot>() : new List<SingleSpot>
         {
-            ItemsKit.Spot("A", ItemsKit.Room(RoomItems.Bed), at: new Vector3(0f, 0f, 0f)),
-            ItemsKit.Spot("B", ItemsKit.Room(RoomItems.Bed), at: new Vector3(4f, 0f, 2f)),
+            ItemsKit.Spot("A", ItemsKit.Room("Bed"), at: new Vector3(0f, 0f, 0f)),
+            ItemsKit.Spot("B", ItemsKit.Room("Bed"), at: new Vector3(4f, 0f, 2f)),
         }, 10f, out var cam, standsAt);
 
-        if (lost) ActionManager.OnTimeOunt();
+        if (lost) ActionManager.OnTimeOut();
         else ActionManager.OnWinGame(3);
 
         // Without spots there is no centre: the view stays where it stands.
-        Assert.Equal(spots == 0 ? standsAt : new Vector3(2f, 0f, 1f), cam.transform.position);
+        Assert.Equal(spots == 0 ? standsAt : new Vector3(2f, 0f, 1f), cam.Transform.Position);
         // Confetti for a win, none over the time-out card.
-        Assert.Equal(!lost, cam.winningParticle.activeSelf);
-        Assert.True(cam.rotatingStand.activeSelf);
-        Assert.True(cam.endingCamera.activeSelf);
+        Assert.Equal(!lost, cam.WinningParticle.ActiveSelf);
+        Assert.True(cam.RotatingStand.ActiveSelf);
+        Assert.True(cam.CameraObject.ActiveSelf);
     }
 
     [Fact]
@@ -166,7 +165,7 @@ public class EndingCameraTests
         using var f = Level(UiKit.Row(2), 10f, out var cam);
         ActionManager.OnWinGame(3);
         ActionManager.OnChangeGameState(GameState.StartMenu);
-        Assert.False(cam.endingCamera.activeSelf);
-        Assert.True(cam.rotatingStand.activeSelf);
+        Assert.False(cam.CameraObject.ActiveSelf);
+        Assert.True(cam.RotatingStand.ActiveSelf);
     }
 }

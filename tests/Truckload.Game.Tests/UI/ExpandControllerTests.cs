@@ -4,7 +4,6 @@ using Truckload.Game.UI.SharedUI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The expandable element, tapped through the real pointer path.</summary>
-[Collection(GameCollection.Name)]
 public class ExpandControllerTests
 {
     static readonly Vector2 Closed = new(200f, 100f), Open = new(600f, 400f);
@@ -16,18 +15,18 @@ public class ExpandControllerTests
         f.LoadMinimalLevel(_ =>
         {
             var canvas = UiKit.Canvas();
-            var go = new GameObject("Expander", canvas.transform);
+            var go = new GameObject("Expander", canvas.Transform);
             var r = go.AddComponent<RectTransform>();
-            r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
-            r.sizeDelta = Closed;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f);
+            r.SizeDelta = Closed;
             go.AddComponent<Image>();
             fit = go.AddComponent<AspectRatioFitter>();
             // Its layout's fitter agrees with the closed size; were it left on, it would hold the height to half the width.
-            fit.aspectMode = AspectRatioFitter.AspectMode.WidthControlsHeight;
-            fit.aspectRatio = Closed.x / Closed.y;
-            var content = new GameObject("Content", go.transform).AddComponent<RectTransform>();
-            content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
-            content.sizeDelta = Open;
+            fit.AspectMode = AspectRatioFitter.FitMode.WidthControlsHeight;
+            fit.AspectRatio = Closed.X / Closed.Y;
+            var content = new GameObject("Content", go.Transform).AddComponent<RectTransform>();
+            content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+            content.SizeDelta = Open;
             go.AddComponent<Button>();
             e = go.AddComponent<ExpandController>();
         });
@@ -37,8 +36,8 @@ public class ExpandControllerTests
 
     static void Tap(GameFixture f)
     {
-        Assert.True(f.world.ui.TryFindButton("Expander", out var at));
-        f.input.Tap(at);
+        Assert.True(f.World.Ui.TryFindButton("Expander", out var at));
+        f.Input.Tap(at);
         f.Frames(2);
     }
 
@@ -58,21 +57,21 @@ public class ExpandControllerTests
     {
         using var f = new GameFixture();
         var e = Element(f, out var fitter);
-        Assert.False(fitter.enabled);
+        Assert.False(fitter.Enabled);
         var rect = e.GetComponent<RectTransform>()!;
         foreach (var step in steps.Split(' '))
         {
             if (step == "t") Tap(f);
-            else if (step == "d") e.gameObject.SetActive(false);
-            else if (step == "e") e.gameObject.SetActive(true);
+            else if (step == "d") e.GameObject.SetActive(false);
+            else if (step == "e") e.GameObject.SetActive(true);
             else f.Run(float.Parse(step, System.Globalization.CultureInfo.InvariantCulture));
         }
-        Assert.Equal(expanded, e.isExpanded);
-        Assert.InRange(e.dt, open - 0.05f, open + 0.05f);
+        Assert.Equal(expanded, e.IsExpanded);
+        Assert.InRange(e.Dt, open - 0.05f, open + 0.05f);
         // The size follows how far open it is, from the size it was made with to its content's size.
-        var size = rect.sizeDelta;
-        Assert.InRange(size.x, Closed.x + (Open.x - Closed.x) * (open - 0.06f), Closed.x + (Open.x - Closed.x) * (open + 0.06f));
-        Assert.InRange(size.y, Closed.y + (Open.y - Closed.y) * (open - 0.06f), Closed.y + (Open.y - Closed.y) * (open + 0.06f));
+        var size = rect.SizeDelta;
+        Assert.InRange(size.X, Closed.X + (Open.X - Closed.X) * (open - 0.06f), Closed.X + (Open.X - Closed.X) * (open + 0.06f));
+        Assert.InRange(size.Y, Closed.Y + (Open.Y - Closed.Y) * (open - 0.06f), Closed.Y + (Open.Y - Closed.Y) * (open + 0.06f));
     }
 
     [Fact]
@@ -83,9 +82,9 @@ public class ExpandControllerTests
         Tap(f);
         f.Run(0.4f);
         Tap(f);
-        double start = f.world.gameTime;
-        while (e.dt > 0f && f.world.gameTime - start < 2.0) f.Step();
-        Assert.InRange(f.world.gameTime - start, 0.3, 0.5);
-        Assert.Equal(Closed, e.GetComponent<RectTransform>()!.sizeDelta);
+        double start = f.World.GameTime;
+        while (e.Dt > 0f && f.World.GameTime - start < 2.0) f.Step();
+        Assert.InRange(f.World.GameTime - start, 0.3, 0.5);
+        Assert.Equal(Closed, e.GetComponent<RectTransform>()!.SizeDelta);
     }
 }

@@ -6,15 +6,14 @@ using Truckload.Game.Content.Art;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The focus group on its own: a bare canvas with a few buttons, driven by keys and the pad.</summary>
-[Collection(GameCollection.Name)]
 public class FocusGroupTests
 {
     sealed class Screen
     {
-        public FocusGroup group = null!;
-        public readonly List<Button> buttons = new();
-        public readonly List<string> pressed = new();
-        public int backs;
+        public FocusGroup Group = null!;
+        public readonly List<Button> Buttons = new();
+        public readonly List<string> Pressed = new();
+        public int Backs;
     }
 
     /// <summary>A 2 x 2 grid of buttons (A B over C D) and one wide button E under it, in that order.</summary>
@@ -24,7 +23,7 @@ public class FocusGroupTests
         f.LoadMinimalLevel(_ =>
         {
             var canvas = UiKit.Canvas();
-            var host = new GameObject("Menu", canvas.transform);
+            var host = new GameObject("Menu", canvas.Transform);
             var hostRect = host.AddComponent<RectTransform>();
             Ui.Stretch(hostRect);
             (string name, Vector2 at, Vector2 size)[] layout =
@@ -35,26 +34,26 @@ public class FocusGroupTests
             };
             foreach (var (name, at, size) in layout)
             {
-                var go = new GameObject(name, host.transform);
+                var go = new GameObject(name, host.Transform);
                 var rect = go.AddComponent<RectTransform>();
                 Ui.Place(rect, new Vector2(0.5f, 0.5f), at, size);
                 go.AddComponent<Image>();
                 var b = go.AddComponent<Button>();
-                b.onClick.AddListener(() => s.pressed.Add(name));
-                s.buttons.Add(b);
+                b.OnClick.AddListener(() => s.Pressed.Add(name));
+                s.Buttons.Add(b);
             }
-            s.group = FocusBuilder.Group(host, 5, () => s.backs++, s.buttons.ToArray());
-            s.group.modal = modal;
+            s.Group = FocusBuilder.Group(host, 5, () => s.Backs++, s.Buttons.ToArray());
+            s.Group.Modal = modal;
         });
         f.Step();
         return s;
     }
 
-    static string Current(Screen s) => s.group.current!.name;
+    static string Current(Screen s) => s.Group.Current!.Name;
 
     static void Press(GameFixture f, KeyCode key)
     {
-        f.input.PressKey(key);
+        f.Input.PressKey(key);
         f.Frames(2);
     }
 
@@ -74,8 +73,8 @@ public class FocusGroupTests
         Assert.Equal("A", Current(s));
         foreach (var k in keys) Press(f, k);
         Assert.Equal(focused, Current(s));
-        Assert.Same(s.group.current!.transform, s.group.ring!.transform.parent);
-        Assert.True(s.group.ring.gameObject.activeInHierarchy);
+        Assert.Same(s.Group.Current!.Transform, s.Group.Ring!.Transform.Parent);
+        Assert.True(s.Group.Ring.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -83,20 +82,20 @@ public class FocusGroupTests
     {
         using var f = new GameFixture();
         var s = Build(f);
-        f.input.SetStick(new Vector2(0.9f, 0.1f));
+        f.Input.SetStick(new Vector2(0.9f, 0.1f));
         f.Frames(10);
         Assert.Equal("B", Current(s));
-        f.input.SetStick(Vector2.zero);
+        f.Input.SetStick(Vector2.Zero);
         f.Frames(2);
-        f.input.SetStick(new Vector2(0f, -1f));
+        f.Input.SetStick(new Vector2(0f, -1f));
         f.Frames(2);
         Assert.Equal("D", Current(s));
         Press(f, KeyCode.PadSouth);
         Press(f, KeyCode.Return);
-        Assert.Equal(new[] { "D", "D" }, s.pressed);
+        Assert.Equal(new[] { "D", "D" }, s.Pressed);
         Press(f, KeyCode.Escape);
         Press(f, KeyCode.PadEast);
-        Assert.Equal(2, s.backs);
+        Assert.Equal(2, s.Backs);
     }
 
     [Fact]
@@ -104,11 +103,11 @@ public class FocusGroupTests
     {
         using var f = new GameFixture();
         var s = Build(f);
-        s.buttons[1].gameObject.SetActive(false);
+        s.Buttons[1].GameObject.SetActive(false);
         Press(f, KeyCode.Tab);
         Assert.Equal("C", Current(s));
         Assert.True(FocusGroup.InputTaken);
-        s.group.gameObject.SetActive(false);
+        s.Group.GameObject.SetActive(false);
         f.Frames(2);
         Assert.False(FocusGroup.InputTaken);
         Assert.Null(FocusGroup.Top);

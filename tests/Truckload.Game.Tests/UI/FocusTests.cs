@@ -9,18 +9,17 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The screens around play driven by keys and the gamepad alone, through the same input path as play.</summary>
-[Collection(GameCollection.Name)]
 public class FocusTests
 {
     static GameFixture Start(int coins = 0)
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, coins);
-        store.SetInt(LevelManager.passedLevelPrefsKey, 1);
+        store.SetInt(Coins.PrefsKey, coins);
+        store.SetInt(LevelManager.PassedLevelPrefsKey, 1);
         var f = new GameFixture(store);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
+        f.World.MakeCurrent();
+        GameSetup.Install(f.World);
+        f.World.LoadScene(0);
         f.Run(2.2f);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         return f;
@@ -30,7 +29,7 @@ public class FocusTests
     {
         foreach (var k in keys)
         {
-            f.input.PressKey(k);
+            f.Input.PressKey(k);
             f.Frames(2);
         }
     }
@@ -45,8 +44,8 @@ public class FocusTests
         return f;
     }
 
-    static SkinShop Shop() => UIManager.instance.transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
-    static Timer Clock() => UIManager.instance.timerAndProgressPanel.timer.GetComponent<Timer>()!;
+    static SkinShop Shop() => GameContext.Current.UiManager.Transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
+    static Timer Clock() => GameContext.Current.UiManager.TimerAndProgressPanel.Timer.GetComponent<Timer>()!;
 
     [Theory]
     [InlineData(KeyCode.Space)]
@@ -55,21 +54,21 @@ public class FocusTests
     public void Keys_pressed_with_the_shop_open_never_start_the_level_under_it(KeyCode key)
     {
         using var f = Start();
-        Assert.True(f.world.ui.TryFindButton("ShopButton", out var at));
-        f.input.Tap(at);
+        Assert.True(f.World.Ui.TryFindButton("ShopButton", out var at));
+        f.Input.Tap(at);
         f.Frames(3);
-        Assert.True(Shop().gameObject.activeSelf);
+        Assert.True(Shop().GameObject.ActiveSelf);
 
         Press(f, key, key, KeyCode.Tab, key);
         f.Run(1f);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        Assert.Equal(0f, Clock().passedTime);
-        Assert.True(Shop().gameObject.activeSelf);
+        Assert.Equal(0f, Clock().PassedTime);
+        Assert.True(Shop().GameObject.ActiveSelf);
 
         // Esc goes back to the start screen, whose call to start answers the same key.
         Press(f, KeyCode.Escape);
-        Assert.False(Shop().gameObject.activeSelf);
-        Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.False(Shop().GameObject.ActiveSelf);
+        Assert.True(GameContext.Current.UiManager.StartPanel.GameObject.ActiveSelf);
         Press(f, key);
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
     }
@@ -85,19 +84,19 @@ public class FocusTests
         using var f = Start();
         Press(f, moves);
         Press(f, press);
-        Assert.True(Shop().gameObject.activeSelf);
-        Assert.False(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.True(Shop().GameObject.ActiveSelf);
+        Assert.False(GameContext.Current.UiManager.StartPanel.GameObject.ActiveSelf);
 
         // The ring shows which tile a press would take.
-        var ring = Shop().focus!.ring!;
-        Assert.True(ring.gameObject.activeInHierarchy);
-        Assert.Same(Shop().tiles[0].transform, ring.transform.parent);
+        var ring = Shop().Focus!.Ring!;
+        Assert.True(ring.GameObject.ActiveInHierarchy);
+        Assert.Same(Shop().Tiles[0].Transform, ring.Transform.Parent);
         Press(f, KeyCode.RightArrow);
-        Assert.Same(Shop().tiles[1].transform, ring.transform.parent);
+        Assert.Same(Shop().Tiles[1].Transform, ring.Transform.Parent);
 
         Press(f, press == KeyCode.PadSouth ? KeyCode.PadEast : KeyCode.Escape);
-        Assert.False(Shop().gameObject.activeSelf);
-        Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.False(Shop().GameObject.ActiveSelf);
+        Assert.True(GameContext.Current.UiManager.StartPanel.GameObject.ActiveSelf);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
     }
 
@@ -113,39 +112,39 @@ public class FocusTests
     {
         using var f = Playing();
         int quits = 0;
-        f.world.services.quit = () => quits++;
-        var ui = UIManager.instance;
-        bool sound = Setting.isMute, vibration = Setting.isVibrating, music = Setting.isMusic;
+        f.World.Services.Quit = () => quits++;
+        var ui = GameContext.Current.UiManager;
+        bool sound = GameContext.Current.Settings.IsMute, vibration = GameContext.Current.Settings.IsVibrating, music = GameContext.Current.Settings.IsMusic;
         Press(f, KeyCode.Escape);
-        Assert.True(PauseMenu.paused);
+        Assert.True(PauseMenu.Paused);
         for (int i = 0; i < steps; i++) Press(f, step);
-        var menu = PauseMenu.instance!;
-        Assert.Same(menu.focus!.current!.transform, menu.focus.ring!.transform.parent);
+        var menu = GameContext.Current.PauseMenu!;
+        Assert.Same(menu.Focus!.Current!.Transform, menu.Focus.Ring!.Transform.Parent);
         Press(f, step == KeyCode.PadDown ? KeyCode.PadSouth : KeyCode.Return);
 
         switch (done)
         {
             case "resume":
-                Assert.False(PauseMenu.paused);
-                Assert.Equal(1f, Time.timeScale);
+                Assert.False(PauseMenu.Paused);
+                Assert.Equal(1f, GameClock.TimeScale);
                 break;
             case "restart":
                 f.Frames(2);
-                Assert.NotSame(ui, UIManager.instance);
+                Assert.NotSame(ui, GameContext.Current.UiManager);
                 Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
                 break;
             case "sound":
-                Assert.Equal(!sound, Setting.isMute);
-                Assert.True(PauseMenu.paused);
+                Assert.Equal(!sound, GameContext.Current.Settings.IsMute);
+                Assert.True(PauseMenu.Paused);
                 break;
             case "music":
-                Assert.Equal(!music, Setting.isMusic);
-                Assert.Equal(sound, Setting.isMute);
-                Assert.True(PauseMenu.paused);
+                Assert.Equal(!music, GameContext.Current.Settings.IsMusic);
+                Assert.Equal(sound, GameContext.Current.Settings.IsMute);
+                Assert.True(PauseMenu.Paused);
                 break;
             case "vibration":
-                Assert.Equal(!vibration, Setting.isVibrating);
-                Assert.True(PauseMenu.paused);
+                Assert.Equal(!vibration, GameContext.Current.Settings.IsVibrating);
+                Assert.True(PauseMenu.Paused);
                 break;
             case "quit":
                 Assert.Equal(1, quits);
@@ -162,16 +161,16 @@ public class FocusTests
         using var f = Playing();
         var clock = Clock();
         Press(f, open);
-        Assert.True(PauseMenu.paused);
-        float passed = clock.passedTime;
+        Assert.True(PauseMenu.Paused);
+        float passed = clock.PassedTime;
         // B under the card would boost; Enter here is the card's own resume only after the card is shut.
         Press(f, KeyCode.B, KeyCode.LeftShift);
         f.Frames(30);
-        Assert.Equal(passed, clock.passedTime);
+        Assert.Equal(passed, clock.PassedTime);
         Press(f, close);
-        Assert.False(PauseMenu.paused);
+        Assert.False(PauseMenu.Paused);
         f.Run(0.3f);
-        Assert.True(clock.passedTime > passed);
+        Assert.True(clock.PassedTime > passed);
     }
 
     [Fact]
@@ -179,18 +178,18 @@ public class FocusTests
     {
         using var f = Playing();
         var clock = Clock();
-        Assert.True(f.world.ui.TryFindButton("Gear", out var gear));
-        f.input.Tap(gear);
+        Assert.True(f.World.Ui.TryFindButton("Gear", out var gear));
+        f.Input.Tap(gear);
         f.Frames(3);
-        Assert.True(PauseMenu.paused);
-        Assert.True(PauseMenu.instance!.card.activeSelf);
-        float passed = clock.passedTime;
+        Assert.True(PauseMenu.Paused);
+        Assert.True(GameContext.Current.PauseMenu!.Card.ActiveSelf);
+        float passed = clock.PassedTime;
         f.Frames(30);
-        Assert.Equal(passed, clock.passedTime);
-        Assert.True(f.world.ui.TryFindButton("ResumeButton", out var resume));
-        f.input.Tap(resume);
+        Assert.Equal(passed, clock.PassedTime);
+        Assert.True(f.World.Ui.TryFindButton("ResumeButton", out var resume));
+        f.Input.Tap(resume);
         f.Frames(3);
-        Assert.False(PauseMenu.paused);
+        Assert.False(PauseMenu.Paused);
     }
 
     [Theory]
@@ -202,24 +201,24 @@ public class FocusTests
         {
             ActionManager.OnWinGame(1);
             f.Run(1.5f);
-            var win = UIManager.instance.winPanel;
-            Assert.True(win.gameObject.activeSelf);
-            Assert.True(win.GetComponent<FocusGroup>()!.ring!.gameObject.activeInHierarchy);
+            var win = GameContext.Current.UiManager.WinPanel;
+            Assert.True(win.GameObject.ActiveSelf);
+            Assert.True(win.GetComponent<FocusGroup>()!.Ring!.GameObject.ActiveInHierarchy);
             // Esc has no way back from a result card and opens no pause card over it.
             Press(f, KeyCode.Escape);
-            Assert.False(PauseMenu.paused);
+            Assert.False(PauseMenu.Paused);
             Press(f, key);
             f.Run(0.7f);
-            Assert.Equal(2, f.activeScene);
+            Assert.Equal(2, f.ActiveScene);
         }
         using (var f = Playing())
         {
-            var ui = UIManager.instance;
-            ActionManager.OnTimeOunt();
+            var ui = GameContext.Current.UiManager;
+            ActionManager.OnTimeOut();
             f.Run(0.5f);
             Press(f, key);
             f.Run(0.5f);
-            Assert.NotSame(ui, UIManager.instance);
+            Assert.NotSame(ui, GameContext.Current.UiManager);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         }
     }
@@ -228,15 +227,15 @@ public class FocusTests
     public void A_pointer_press_hides_the_ring_until_the_next_navigation_key_which_brings_it_back_in_place()
     {
         using var f = Start();
-        var group = UIManager.instance.startPanel.GetComponent<FocusGroup>()!;
-        Assert.True(group.ring!.gameObject.activeInHierarchy);
-        Assert.True(f.world.ui.TryFindButton("ShopButton", out var at));
-        f.input.Tap(at);
+        var group = GameContext.Current.UiManager.StartPanel.GetComponent<FocusGroup>()!;
+        Assert.True(group.Ring!.GameObject.ActiveInHierarchy);
+        Assert.True(f.World.Ui.TryFindButton("ShopButton", out var at));
+        f.Input.Tap(at);
         f.Frames(3);
-        var shopGroup = Shop().focus!;
-        Assert.False(shopGroup.ring!.gameObject.activeInHierarchy);
+        var shopGroup = Shop().Focus!;
+        Assert.False(shopGroup.Ring!.GameObject.ActiveInHierarchy);
         Press(f, KeyCode.RightArrow);
-        Assert.True(shopGroup.ring.gameObject.activeInHierarchy);
-        Assert.Same(Shop().tiles[0].transform, shopGroup.ring.transform.parent);
+        Assert.True(shopGroup.Ring.GameObject.ActiveInHierarchy);
+        Assert.Same(Shop().Tiles[0].Transform, shopGroup.Ring.Transform.Parent);
     }
 }

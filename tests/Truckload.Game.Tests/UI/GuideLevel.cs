@@ -13,7 +13,7 @@ namespace Truckload.Game.Tests.UI;
 /// </summary>
 public sealed class GuideLevel : IDisposable
 {
-    public readonly GameFixture f;
+    public readonly GameFixture F;
     readonly string folder = Path.Combine(Path.GetTempPath(), "truckload-guide-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="spots">JSON spot objects, in list order.</param>
@@ -26,32 +26,32 @@ public sealed class GuideLevel : IDisposable
             $"{{ \"name\": \"Guide\", \"family\": \"Room\", \"time\": 600, \"shuffle\": false, \"floor\": {{ \"size\": [20, 24] }}, \"player\": {{ \"at\": [0, -4] }},\n\"spots\": [ {string.Join(",\n", spots)} ]{extra} }}");
         File.WriteAllText(Path.Combine(folder, "level02.json"),
             "{ \"name\": \"Other\", \"family\": \"Room\", \"spots\": [ { \"kind\": \"Bed\", \"at\": [0, 5] } ] }");
-        f = new GameFixture();
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world, folder);
-        f.world.LoadScene(0);
-        f.Run(2.2f, dt);
-        Assert.Equal(1, f.activeScene);
+        F = new GameFixture();
+        F.Store.SetInt(LevelManager.PassedLevelPrefsKey, 1);
+        F.World.MakeCurrent();
+        GameSetup.Install(F.World, folder);
+        F.World.LoadScene(0);
+        F.Run(2.2f, dt);
+        Assert.Equal(1, F.ActiveScene);
     }
 
     public static string Spot(string kind, float x, float z, string more = "") =>
         $"{{ \"kind\": \"{kind}\", \"at\": [{x}, {z}], \"size\": [1.6, 1.6]{(more.Length > 0 ? ", " + more : "")} }}";
 
-    public List<SingleSpot> spots => ItemsAndSpotsManager.Spots;
+    public List<SingleSpot> Spots => ItemsAndSpotsManager.Spots;
 
     /// <summary>Play starts as the preview flight would end it.</summary>
     public void Play() => ActionManager.OnChangeGameState(GameState.Playing);
 
     /// <summary>Lets the truck drive in and stand at its dock.</summary>
-    public void Arrive(float dt = GameFixture.Frame) => f.Run(TruckBuilder.ArriveTime + 0.4f, dt);
+    public void Arrive(float dt = GameFixture.Frame) => F.Run(TruckBuilder.ArriveTime + 0.4f, dt);
 
     /// <summary>Takes the truck's next item of <paramref name="kind"/> out of its stock.</summary>
     public static SingleItem Take(string kind)
     {
-        foreach (var list in ItemsAndSpotsManager.Instance.itemsDictionary.Values)
+        foreach (var list in GameContext.Current.ItemsAndSpotsManager.ItemsDictionary.Values)
             for (int i = 0; i < list.Count; i++)
-                if (list[i].itemType == kind) { var item = list[i]; list.RemoveAt(i); return item; }
+                if (list[i].ItemType == kind) { var item = list[i]; list.RemoveAt(i); return item; }
         throw new InvalidOperationException("no " + kind + " left in the truck");
     }
 
@@ -64,19 +64,19 @@ public sealed class GuideLevel : IDisposable
     }
 
     /// <summary>A load from the truck, as walking into it with empty arms gives one.</summary>
-    public void Load() => TruckManager.instance.DropItem();
+    public void Load() => GameContext.Current.TruckManager.DropItem();
 
     /// <summary>The carried <paramref name="item"/> goes into <paramref name="spot"/> as a delivery would, and lands.</summary>
     public void Deliver(SingleItem item, SingleSpot spot, float dt = GameFixture.Frame)
     {
         Assert.True(spot.GetItem(item));
-        PlayerItemHolder.Instance.DropItem(item);
-        f.Run(0.4f, dt);
+        GameContext.Current.PlayerItemHolder.DropItem(item);
+        F.Run(0.4f, dt);
     }
 
     public void Dispose()
     {
-        f.Dispose();
+        F.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

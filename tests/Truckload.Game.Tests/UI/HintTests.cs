@@ -10,7 +10,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The idle hints in real level scenes: when they come, what they log and where they point.</summary>
-[Collection(GameCollection.Name)]
 public class HintTests
 {
     const float Wait = 5f;
@@ -23,18 +22,18 @@ public class HintTests
         GuideLevel.Spot("Lamp", 6, 6), GuideLevel.Spot("Chair", 6, 2),
     };
 
-    static HintManager Hint => HintManager.instance!;
+    static HintManager Hint => GameContext.Current.HintManager!;
 
     static List<Vector3> Shown()
     {
         var at = new List<Vector3>();
-        foreach (var p in Hint.pointers) if (p.activeSelf) at.Add(p.transform.position);
+        foreach (var p in Hint.Pointers) if (p.ActiveSelf) at.Add(p.Transform.Position);
         return at;
     }
 
     /// <summary>The log from the first hint line on, less the carried stack's own lines.</summary>
     static List<string> Lines(GameFixture f, int from) =>
-        f.log.Skip(from).SkipWhile(l => l != "Giving Hint").Where(l => l != "Hit Spot" && l != "CheckItems" && l != "DropingItem").ToList();
+        f.Log.Skip(from).SkipWhile(l => l != "Giving Hint").Where(l => l != "Hit Spot" && l != "CheckItems" && l != "DropingItem").ToList();
 
     // Times are seconds after the first load; -1 for "never". secondLoad: another load raised by the hub.
     [Theory]
@@ -46,29 +45,29 @@ public class HintTests
         using var g = new GuideLevel(Room, Hints);
         g.Play();
         g.Arrive();
-        int from = g.f.log.Count;
-        double start = g.f.world.gameTime;
+        int from = g.F.Log.Count;
+        double start = g.F.World.GameTime;
         g.Load();
         bool loadedAgain = false, landed = false;
         double shownAt = -1;
-        while (g.f.world.gameTime - start < 12)
+        while (g.F.World.GameTime - start < 12)
         {
-            g.f.Step();
-            double t = g.f.world.gameTime - start;
+            g.F.Step();
+            double t = g.F.World.GameTime - start;
             if (secondLoad >= 0 && !loadedAgain && t >= secondLoad) { loadedAgain = true; ActionManager.OnCollectItem(); }
-            if (landing >= 0 && !landed && t >= landing) { landed = true; ActionManager.OnDropItem(g.spots[4]); }
+            if (landing >= 0 && !landed && t >= landing) { landed = true; ActionManager.OnDropItem(g.Spots[4]); }
             if (shownAt < 0 && Shown().Count > 0) shownAt = t;
         }
         if (hintAt < 0)
         {
             Assert.Equal(-1, shownAt);
-            Assert.DoesNotContain("Giving Hint", g.f.log);
+            Assert.DoesNotContain("Giving Hint", g.F.Log);
             return;
         }
         Assert.InRange(shownAt, hintAt - 0.05, hintAt + 0.05);
         // The first carried item is a chair: every free chair spot.
-        Assert.Equal(new[] { "Giving Hint", "4", "Giving Hint" }, Lines(g.f, from));
-        Assert.Equal(new[] { g.spots[0], g.spots[1], g.spots[2] }.Select(s => s.transform.position), Shown());
+        Assert.Equal(new[] { "Giving Hint", "4", "Giving Hint" }, Lines(g.F, from));
+        Assert.Equal(new[] { g.Spots[0], g.Spots[1], g.Spots[2] }.Select(s => s.Transform.Position), Shown());
     }
 
     // filled: spots filled before the hint; connectLate: the hints connect after those fills, as after a tutorial.
@@ -82,23 +81,23 @@ public class HintTests
         using var g = new GuideLevel(Room, connectLate ? $"\"hints\": {{ \"show\": true, \"waitTime\": {Wait} }}, \"tutorial\": {{ \"steps\": [] }}" : Hints);
         if (connectLate)
         {
-            Assert.False(Hint.isConnected);
-            Assert.Empty(Hint.pointers);
+            Assert.False(Hint.IsConnected);
+            Assert.Empty(Hint.Pointers);
         }
         g.Play();
-        foreach (int i in filled) g.Deliver(g.Carry("Chair")[0], g.spots[i]);
+        foreach (int i in filled) g.Deliver(g.Carry("Chair")[0], g.Spots[i]);
         if (connectLate) HintManager.Connect();
-        else Assert.True(Hint.isConnected);
+        else Assert.True(Hint.IsConnected);
 
         g.Carry("Chair");
-        int from = g.f.log.Count;
+        int from = g.F.Log.Count;
         ActionManager.OnCollectItem();
-        g.f.Run(Wait + 0.1f);
+        g.F.Run(Wait + 0.1f);
 
         var free = new List<SingleSpot>();
-        foreach (var s in g.spots) if (s.type == "Chair" && !s.holdedItem) free.Add(s);
-        Assert.Equal(new[] { "Giving Hint", free.Count.ToString(), "Giving Hint" }, Lines(g.f, from));
-        Assert.Equal(expected.Select(i => g.spots[i].transform.position), Shown());
+        foreach (var s in g.Spots) if (s.Type.Name == "Chair" && !s.HoldedItem) free.Add(s);
+        Assert.Equal(new[] { "Giving Hint", free.Count.ToString(), "Giving Hint" }, Lines(g.F, from));
+        Assert.Equal(expected.Select(i => g.Spots[i].Transform.Position), Shown());
     }
 
     [Fact]
@@ -109,22 +108,22 @@ public class HintTests
         var lamp = g.Carry("Lamp")[0];
         g.Carry("Chair");
         ActionManager.OnCollectItem();
-        g.f.Run(Wait + 0.1f);
+        g.F.Run(Wait + 0.1f);
         // The first carried item is the lamp.
-        Assert.Equal(new[] { g.spots[3].transform.position }, Shown());
-        g.Deliver(PlayerItemHolder.HoldingItems()[1], g.spots[0]);
+        Assert.Equal(new[] { g.Spots[3].Transform.Position }, Shown());
+        g.Deliver(PlayerItemHolder.HoldingItems()[1], g.Spots[0]);
         Assert.Empty(Shown());
-        Assert.DoesNotContain(g.spots[0], Hint.spots);
+        Assert.DoesNotContain(g.Spots[0], Hint.Spots);
 
         // Empty arms, a load of nothing: the countdown runs out without a hint.
-        g.Deliver(lamp, g.spots[3]);
-        int from = g.f.log.Count;
-        PlayerItemHolder.SetPlayerHoldLimit = 0;
+        g.Deliver(lamp, g.Spots[3]);
+        int from = g.F.Log.Count;
+        PlayerItemHolder.PlayerHoldLimit = 0;
         g.Arrive();
         g.Load();
-        g.f.Run(Wait + 1f);
+        g.F.Run(Wait + 1f);
         Assert.Empty(Shown());
-        Assert.DoesNotContain("Giving Hint", g.f.log.Skip(from));
+        Assert.DoesNotContain("Giving Hint", g.F.Log.Skip(from));
     }
 
     [Fact]
@@ -134,24 +133,23 @@ public class HintTests
         {
             HintManager.Connect();
             Hint.ConnectToLevel();
-            Assert.Equal(HintManager.PointerCount, Hint.pointers.Count);
+            Assert.Equal(HintManager.PointerCount, Hint.Pointers.Count);
             g.Play();
             g.Carry("Chair");
             ActionManager.OnCollectItem();
-            g.f.Run(Wait + 0.1f);
-            Assert.Equal(2, g.f.log.Count(l => l == "Giving Hint"));
+            g.F.Run(Wait + 0.1f);
+            Assert.Equal(2, g.F.Log.Count(l => l == "Giving Hint"));
         }
         using (var g = new GuideLevel(Room, "\"hints\": { \"show\": false }, \"tutorial\": { \"steps\": [] }"))
         {
             g.Play();
-            Assert.Contains("no point Left", g.f.log);
-            Assert.False(Hint.isConnected);
+            Assert.Contains("no point Left", g.F.Log);
+            Assert.False(Hint.IsConnected);
         }
     }
 }
 
 /// <summary>The markers that keep a standing pointer findable when it is off the screen or under the HUD.</summary>
-[Collection(GameCollection.Name)]
 public class PointerEdgeMarkerTests
 {
     // Where the hint pointer stands, relative to the mover: in view, far up the room, far to the left.
@@ -163,35 +161,35 @@ public class PointerEdgeMarkerTests
     {
         using var g = new GuideLevel(new[] { GuideLevel.Spot("Chair", 0, 6) }, "\"hints\": { \"show\": true, \"waitTime\": 5 }");
         g.Play();
-        g.f.Run(1f);
-        var hints = HintManager.instance!;
-        var player = Truckload.Game.Player.PlayerItemHolder.Instance.transform.position;
+        g.F.Run(1f);
+        var hints = GameContext.Current.HintManager!;
+        var player = GameContext.Current.PlayerItemHolder.Transform.Position;
         hints.ShowPointer(new List<Vector3> { player + new Vector3(dx, 0f, dz) });
-        g.f.Run(0.2f);
+        g.F.Run(0.2f);
 
         var edge = Object.FindObjectOfType<PointerEdgeMarker>()!;
-        var shown = edge.markers.Where(m => m.gameObject.activeSelf).ToList();
+        var shown = edge.Markers.Where(m => m.GameObject.ActiveSelf).ToList();
         Assert.Equal(marked ? 1 : 0, shown.Count);
         if (!marked) return;
-        var at = shown[0].position;
-        Assert.InRange(at.x, 0f, Screen.width);
-        Assert.InRange(at.y, 0f, Screen.height);
+        var at = shown[0].Position;
+        Assert.InRange(at.X, 0f, Screen.Width);
+        Assert.InRange(at.Y, 0f, Screen.Height);
         // Below the HUD's top row, and turned toward the pointer (the arrow points up at rest).
-        Assert.NotEmpty(edge.topRow);
+        Assert.NotEmpty(edge.TopRow);
         var corners = new Vector3[4];
-        foreach (var r in edge.topRow)
+        foreach (var r in edge.TopRow)
         {
-            if (!r.gameObject.activeInHierarchy) continue;
+            if (!r.GameObject.ActiveInHierarchy) continue;
             r.GetWorldCorners(corners);
-            Assert.True(at.y < corners[0].y, $"the marker at {at} sits under {r.name}");
+            Assert.True(at.Y < corners[0].Y, $"the marker at {at} sits under {r.Name}");
         }
         // Under the whole HUD too (the level badge, the second row), with all of its disc.
-        float half = shown[0].rect.width * shown[0].transform.lossyScale.x * 0.5f;
-        Assert.True(at.y + half <= HudTopRow.instance!.Bottom(), $"the marker at {at} reaches under the HUD");
-        Assert.InRange(at.x, half, Screen.width - half);
-        Vector3 up = shown[0].localRotation * Vector3.up;
-        if (dz > 0) Assert.True(up.y > 0.9f, $"points {up}");
-        else Assert.True(up.x < -0.9f, $"points {up}");
+        float half = shown[0].Rect.Width * shown[0].Transform.LossyScale.X * 0.5f;
+        Assert.True(at.Y + half <= GameContext.Current.HudTopRow!.Bottom(), $"the marker at {at} reaches under the HUD");
+        Assert.InRange(at.X, half, Screen.Width - half);
+        Vector3 up = shown[0].LocalRotation * Vector3.Up;
+        if (dz > 0) Assert.True(up.Y > 0.9f, $"points {up}");
+        else Assert.True(up.X < -0.9f, $"points {up}");
     }
 
     [Fact]
@@ -199,17 +197,17 @@ public class PointerEdgeMarkerTests
     {
         // Level 1's tutorial and level 2's: win the first with the autopilot, watch the second's start screen.
         using var f = new GameFixture();
-        f.world.MakeCurrent();
-        var levels = GameSetup.Install(f.world);
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-        Autopilot.Create(f.input, levels, AutopilotMode.Win);
-        f.world.LoadScene(0);
-        Assert.True(f.runner.RunUntil(() => f.activeScene == 2 && ActionManager.instance, 90f), "level 1 was not won");
+        f.World.MakeCurrent();
+        var levels = GameSetup.Install(f.World);
+        f.Store.SetInt(LevelManager.PassedLevelPrefsKey, 1);
+        Autopilot.Create(f.Input, levels, AutopilotMode.Win);
+        f.World.LoadScene(0);
+        Assert.True(f.Runner.RunUntil(() => f.ActiveScene == 2 && GameContext.Current.ActionManager, 90f), "level 1 was not won");
         for (int i = 0; i < 30 && ActionManager.CurrentGameState() == GameState.StartMenu; i++)
         {
             f.Step();
             var edge = Object.FindObjectOfType<PointerEdgeMarker>()!;
-            Assert.DoesNotContain(edge.markers, m => m.gameObject.activeInHierarchy);
+            Assert.DoesNotContain(edge.Markers, m => m.GameObject.ActiveInHierarchy);
         }
     }
 }

@@ -5,7 +5,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>See-through HUD pieces stay readable and do not flicker as the view moves to and fro under them.</summary>
-[Collection(GameCollection.Name)]
 public class HudFadeTests
 {
     [Theory]
@@ -22,12 +21,12 @@ public class HudFadeTests
     public void The_least_alpha_is_the_readable_edge_and_a_pale_back_is_never_thinned()
     {
         var pill = Truckload.Game.Content.Art.HudArt.Pill;
-        float a = HudContrast.LeastAlpha(Color.white, pill);
-        Assert.InRange(a, 0.05f, pill.a);
-        Assert.True(HudContrast.Worst(Color.white, pill, a) >= HudContrast.Readable);
-        Assert.True(HudContrast.Worst(Color.white, pill, a - 0.02f) < HudContrast.Readable);
+        float a = HudContrast.LeastAlpha(Color.White, pill);
+        Assert.InRange(a, 0.05f, pill.A);
+        Assert.True(HudContrast.Worst(Color.White, pill, a) >= HudContrast.Readable);
+        Assert.True(HudContrast.Worst(Color.White, pill, a - 0.02f) < HudContrast.Readable);
         // White on a light grey back can never be read against a white picture.
-        Assert.Equal(1f, HudContrast.LeastAlpha(Color.white, new Color(0.8f, 0.8f, 0.8f)));
+        Assert.Equal(1f, HudContrast.LeastAlpha(Color.White, new Color(0.8f, 0.8f, 0.8f)));
     }
 
     [Theory]
@@ -41,54 +40,54 @@ public class HudFadeTests
         else
         {
             v.ReachPlaying(tap: true);
-            v.game.Run(1f);
+            v.Game.Run(1f);
         }
-        var rect = HudTopRow.instance!.items.Single(r => r.name == piece);
+        var rect = GameContext.Current.HudTopRow!.Items.Single(r => r.Name == piece);
         var fade = rect.GetComponent<HudFade>()!;
-        Assert.NotEmpty(fade.backs);
+        Assert.NotEmpty(fade.Backs);
         var texts = rect.GetComponentsInChildren<Text>(true);
         Assert.NotEmpty(texts);
-        var solid = fade.backs.Select(b => b.color.a).ToArray();
+        var solid = fade.Backs.Select(b => b.Color.A).ToArray();
 
         // Take the view off the follow: one pose with an open spot right behind the piece, one with nothing behind anything.
-        var cam = Camera.main!;
-        cam.GetComponent<CameraFollow>()!.enabled = false;
+        var cam = Camera.Main!;
+        cam.GetComponent<CameraFollow>()!.Enabled = false;
         var spot = ItemsAndSpotsManager.Spots.First(s => HintManager.Open(s));
-        var ray = cam.ScreenPointToRay(new Vector3(rect.position.x, rect.position.y, 0f));
-        float t = (cam.transform.position.y - spot.transform.position.y) / -ray.direction.y;
-        Vector3 behind = spot.transform.position - ray.direction * t, clear = behind + new Vector3(400f, 0f, 0f);
+        var ray = cam.ScreenPointToRay(new Vector3(rect.Position.X, rect.Position.Y, 0f));
+        float t = (cam.Transform.Position.Y - spot.Transform.Position.Y) / -ray.Direction.Y;
+        Vector3 behind = spot.Transform.Position - ray.Direction * t, clear = behind + new Vector3(400f, 0f, 0f);
 
         void Check(string when)
         {
-            Assert.Equal(1f, fade.group.alpha);
+            Assert.Equal(1f, fade.Group.Alpha);
             foreach (var text in texts)
             {
-                Assert.Equal(1f, text.color.a);
-                Assert.Equal(fade.textColor, text.color);
+                Assert.Equal(1f, text.Color.A);
+                Assert.Equal(fade.TextColor, text.Color);
             }
-            foreach (var back in fade.backs)
-                Assert.True(HudContrast.Worst(fade.textColor, back.color, back.color.a) >= HudContrast.Readable - 1e-3f, $"{when}: the back at {back.color.a} leaves the text unreadable");
+            foreach (var back in fade.Backs)
+                Assert.True(HudContrast.Worst(fade.TextColor, back.Color, back.Color.A) >= HudContrast.Readable - 1e-3f, $"{when}: the back at {back.Color.A} leaves the text unreadable");
         }
 
-        cam.transform.position = behind;
-        for (int i = 0; i < 60; i++) { v.game.Step(); Check("behind"); }
+        cam.Transform.Position = behind;
+        for (int i = 0; i < 60; i++) { v.Game.Step(); Check("behind"); }
         Assert.Equal(1f, fade.Amount);
-        Assert.True(fade.backs[0].color.a < solid[0], "nothing thinned with a spot behind the piece");
+        Assert.True(fade.Backs[0].Color.A < solid[0], "nothing thinned with a spot behind the piece");
 
         // The view rocks: a spot behind, then not, five times a second.
         for (int i = 0; i < 20; i++)
         {
-            cam.transform.position = i % 2 == 0 ? clear : behind;
-            v.game.Run(0.2f);
+            cam.Transform.Position = i % 2 == 0 ? clear : behind;
+            v.Game.Run(0.2f);
             Check("rocking");
             Assert.Equal(1f, fade.Amount);
         }
 
         // Clear for good: back to solid once the hold is over.
-        cam.transform.position = clear;
-        v.game.Run(fade.holdTime + 1f / fade.speed + 0.1f);
+        cam.Transform.Position = clear;
+        v.Game.Run(fade.HoldTime + 1f / fade.Speed + 0.1f);
         Assert.Equal(0f, fade.Amount);
-        for (int i = 0; i < solid.Length; i++) Assert.Equal(solid[i], fade.backs[i].color.a, 3);
-        Assert.Empty(v.game.world.exceptions);
+        for (int i = 0; i < solid.Length; i++) Assert.Equal(solid[i], fade.Backs[i].Color.A, 3);
+        Assert.Empty(v.Game.World.Exceptions);
     }
 }

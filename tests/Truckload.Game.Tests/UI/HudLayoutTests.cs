@@ -6,7 +6,6 @@ using Timer = Truckload.Game.Flow.Timer;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The HUD's top pieces keep apart and keep to a thin band at every window shape, on the start screen, in play and in a hurry.</summary>
-[Collection(GameCollection.Name)]
 public class HudLayoutTests
 {
     readonly ITestOutputHelper output;
@@ -28,37 +27,37 @@ public class HudLayoutTests
         v.ReachStartScreen();
         Check(v, "the start screen", StartPieces);
         v.ReachPlaying(tap: true);
-        v.game.Run(1f);
+        v.Game.Run(1f);
         Check(v, "play", PlayPieces);
         // The clock swells in the last quarter of the countdown: over a whole beat of it.
         var timer = EngineObject.FindObjectOfType<Timer>()!;
-        Assert.True(v.Until(() => timer.passedTime >= timer.m_timer * 0.8f, timer.m_timer), "the countdown did not run");
+        Assert.True(v.Until(() => timer.PassedTime >= timer.Duration * 0.8f, timer.Duration), "the countdown did not run");
         for (int i = 0; i < 30; i++)
         {
-            v.game.Step();
+            v.Game.Step();
             Check(v, "a hurry", PlayPieces);
         }
-        Assert.Empty(v.game.world.exceptions);
+        Assert.Empty(v.Game.World.Exceptions);
     }
 
     void Check(HudView v, string state, string[] expected)
     {
         var pieces = v.Pieces();
-        foreach (var name in expected) Assert.True(pieces.Any(p => p.name == name), $"{state} at {v.width}x{v.height}: no {name} among {string.Join(", ", pieces.Select(p => p.name))}");
+        foreach (var name in expected) Assert.True(pieces.Any(p => p.name == name), $"{state} at {v.Width}x{v.Height}: no {name} among {string.Join(", ", pieces.Select(p => p.name))}");
         for (int i = 0; i < pieces.Count; i++)
         {
             var (a, ra) = pieces[i];
-            Assert.True(ra.xMin >= 0f && ra.xMax <= v.width && ra.yMin >= 0f && ra.yMax <= v.height, $"{state} at {v.width}x{v.height}: {a} {ra} leaves the screen");
+            Assert.True(ra.XMin >= 0f && ra.XMax <= v.Width && ra.YMin >= 0f && ra.YMax <= v.Height, $"{state} at {v.Width}x{v.Height}: {a} {ra} leaves the screen");
             for (int j = i + 1; j < pieces.Count; j++)
             {
                 var (b, rb) = pieces[j];
-                Assert.False(HudView.Overlap(ra, rb), $"{state} at {v.width}x{v.height}: {a} {ra} overlaps {b} {rb}");
+                Assert.False(HudView.Overlap(ra, rb), $"{state} at {v.Width}x{v.Height}: {a} {ra} overlaps {b} {rb}");
             }
         }
         // Two rows and no more: an eighth of a portrait screen, a quarter of a landscape one.
-        float band = v.height - pieces.Min(p => p.rect.yMin);
-        float share = band / v.height;
-        output.WriteLine($"{state} {v.width}x{v.height}: the HUD takes {band:0} px ({share:P1})");
-        Assert.True(share <= (v.width < v.height ? 0.14f : 0.24f), $"{state} at {v.width}x{v.height}: the HUD reaches {band:0} px down ({share:P0})");
+        float band = v.Height - pieces.Min(p => p.rect.YMin);
+        float share = band / v.Height;
+        output.WriteLine($"{state} {v.Width}x{v.Height}: the HUD takes {band:0} px ({share:P1})");
+        Assert.True(share <= (v.Width < v.Height ? 0.14f : 0.24f), $"{state} at {v.Width}x{v.Height}: the HUD reaches {band:0} px down ({share:P0})");
     }
 }

@@ -12,56 +12,56 @@ namespace Truckload.Game.Tests.UI;
 /// <summary>A shipped level at a window size, optionally played by the autopilot, with the HUD's pieces and the play as the screen shows them.</summary>
 sealed class HudView : IDisposable
 {
-    public readonly GameFixture game = new();
-    public readonly IReadOnlyList<LevelData> levels;
-    public readonly int width, height;
+    public readonly GameFixture Game = new();
+    public readonly IReadOnlyList<LevelData> Levels;
+    public readonly int Width, Height;
 
     public HudView(int level, int width, int height, bool autopilot)
     {
-        this.width = width;
-        this.height = height;
-        game.input.screenWidth = width;
-        game.input.screenHeight = height;
-        game.store.SetInt(LevelManager.passedLevelPrefsKey, level);
-        game.world.MakeCurrent();
-        levels = GameSetup.Install(game.world);
-        if (autopilot) Autopilot.Create(game.input, levels, AutopilotMode.Win);
-        game.world.LoadScene(0);
+        this.Width = width;
+        this.Height = height;
+        Game.Input.ScreenWidth = width;
+        Game.Input.ScreenHeight = height;
+        Game.Store.SetInt(LevelManager.PassedLevelPrefsKey, level);
+        Game.World.MakeCurrent();
+        Levels = GameSetup.Install(Game.World);
+        if (autopilot) Autopilot.Create(Game.Input, Levels, AutopilotMode.Win);
+        Game.World.LoadScene(0);
     }
 
-    public LevelData level => levels[game.activeScene - 1];
+    public LevelData Level => Levels[Game.ActiveScene - 1];
 
-    public bool Until(Func<bool> done, float seconds) => game.Until(done, seconds);
+    public bool Until(Func<bool> done, float seconds) => Game.Until(done, seconds);
 
     public void ReachStartScreen()
     {
-        Assert.True(Until(() => game.activeScene >= 1 && ActionManager.instance && ActionManager.CurrentGameState() == GameState.StartMenu, 6f), "no start screen");
+        Assert.True(Until(() => Game.ActiveScene >= 1 && GameContext.Current.ActionManager && ActionManager.CurrentGameState() == GameState.StartMenu, 6f), "no start screen");
         // The title pops in.
-        game.Run(1f);
+        Game.Run(1f);
     }
 
     /// <summary>Taps the start screen (unless the pilot does) and waits for play.</summary>
     public void ReachPlaying(bool tap)
     {
         ReachStartScreen();
-        if (tap) game.input.Tap(new Vector2(width * 0.5f, height * 0.55f));
+        if (tap) Game.Input.Tap(new Vector2(Width * 0.5f, Height * 0.55f));
         Assert.True(Until(() => ActionManager.CurrentGameState() == GameState.Playing, 12f), $"still in {ActionManager.CurrentGameState()}");
     }
 
     /// <summary>Every shown piece of the HUD's top, by name, as its screen rectangle with its parts.</summary>
     public List<(string name, Rect rect)> Pieces()
     {
-        var row = HudTopRow.instance;
+        var row = GameContext.Current.HudTopRow;
         Assert.NotNull(row);
         var list = new List<(string, Rect)>();
-        foreach (var r in row!.items)
-            if (r.gameObject.activeInHierarchy) list.Add((r.name, row.Bounds(r)));
+        foreach (var r in row!.Items)
+            if (r.GameObject.ActiveInHierarchy) list.Add((r.Name, row.Bounds(r)));
         var badge = HudTopRow.Badge();
         if (badge is not null) list.Add(("LevelBadge", row.Bounds(badge)));
         return list;
     }
 
-    public static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+    public static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     /// <summary>The screen rectangle of a world box; false when part of it is behind the camera.</summary>
     public static bool Project(Camera cam, Vector3 min, Vector3 max, out Rect rect)
@@ -70,11 +70,11 @@ sealed class HudView : IDisposable
         rect = default;
         for (int i = 0; i < 8; i++)
         {
-            var p = new Vector3((i & 1) == 0 ? min.x : max.x, (i & 2) == 0 ? min.y : max.y, (i & 4) == 0 ? min.z : max.z);
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             var s = cam.WorldToScreenPoint(p);
-            if (s.z <= 0f) return false;
-            x0 = MathF.Min(x0, s.x); x1 = MathF.Max(x1, s.x);
-            y0 = MathF.Min(y0, s.y); y1 = MathF.Max(y1, s.y);
+            if (s.Z <= 0f) return false;
+            x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+            y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
         }
         rect = new Rect(x0, y0, x1 - x0, y1 - y0);
         return true;
@@ -84,16 +84,16 @@ sealed class HudView : IDisposable
     public List<(string name, Vector3 min, Vector3 max)> Play()
     {
         var list = new List<(string, Vector3, Vector3)>();
-        var mover = PlayerItemHolder.Instance.transform.position;
+        var mover = GameContext.Current.PlayerItemHolder.Transform.Position;
         list.Add(("mover", mover - new Vector3(0.65f, 0f, 0.65f), mover + new Vector3(0.65f, 2.2f, 0.65f)));
         foreach (var item in PlayerItemHolder.HoldingItems())
         {
-            var b = item.GetComponent<BoxCollider>()!.bounds;
-            list.Add(("carried " + item.name, b.min, b.max));
+            var b = item.GetComponent<BoxCollider>()!.Bounds;
+            list.Add(("carried " + item.Name, b.Min, b.Max));
         }
         if (PlayerItemHolder.HoldCount == 0)
         {
-            var m = TruckManager.GetDropPoint.position;
+            var m = TruckManager.GetDropPoint.Position;
             list.Add(("truck marker", m - new Vector3(0.8f, 0f, 0.8f), m + new Vector3(0.8f, 2.2f, 0.8f)));
         }
         else
@@ -102,18 +102,18 @@ sealed class HudView : IDisposable
             // off, the camera keeps to the one it showed).
             var open = ItemsAndSpotsManager.Spots
                 .Where(spot => HintManager.Open(spot) && PlayerItemHolder.HoldingItems().Any(spot.CanGetItem))
-                .OrderBy(spot => (spot.transform.position - mover).magnitude).ToList();
+                .OrderBy(spot => (spot.Transform.Position - mover).Magnitude).ToList();
             var best = open.FirstOrDefault();
-            if (open.Count > 1 && (open[1].transform.position - mover).magnitude - (open[0].transform.position - mover).magnitude < 1.5f) best = null;
+            if (open.Count > 1 && (open[1].Transform.Position - mover).Magnitude - (open[0].Transform.Position - mover).Magnitude < 1.5f) best = null;
             if (best is not null)
             {
-                var c = best.transform.position;
-                float r = 0.5f * MathF.Max(best.spotSize.x, best.spotSize.y);
-                list.Add(("spot " + best.type, c - new Vector3(r, 0f, r), c + new Vector3(r, 2.2f, r)));
+                var c = best.Transform.Position;
+                float r = 0.5f * MathF.Max(best.SpotSize.X, best.SpotSize.Y);
+                list.Add(("spot " + best.Type.Name, c - new Vector3(r, 0f, r), c + new Vector3(r, 2.2f, r)));
             }
         }
         return list;
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => Game.Dispose();
 }

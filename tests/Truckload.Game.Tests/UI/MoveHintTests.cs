@@ -6,7 +6,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The first level says how to steer from the start of play until the mover first moves, by drag or by keys alike.</summary>
-[Collection(GameCollection.Name)]
 public class MoveHintTests
 {
     static MoveHint Hint() => EngineObject.FindObjectOfType<MoveHint>()!;
@@ -21,46 +20,46 @@ public class MoveHintTests
         v.ReachStartScreen();
         var hint = Hint();
         Assert.NotNull(hint);
-        var texts = hint.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        var texts = hint.GetComponentsInChildren<Text>(true).Select(t => t.Content).ToList();
         Assert.Contains("Drag anywhere to move", texts);
         Assert.Contains(texts, t => t.Contains("WASD") && t.Contains("arrow"));
-        Assert.Equal(0f, hint.group.alpha);
+        Assert.Equal(0f, hint.Group.Alpha);
 
         v.ReachPlaying(tap: true);
         // The truck drives in: the player has not moved yet and the hint stays up.
-        v.game.Run(2.5f);
-        Assert.Equal(1f, hint.group.alpha);
+        v.Game.Run(2.5f);
+        Assert.Equal(1f, hint.Group.Alpha);
         // Over the mover's head, on the screen and under the HUD.
-        var box = HudTopRow.instance!.Bounds(hint.group.GetComponent<RectTransform>()!);
-        var head = Camera.main!.WorldToScreenPoint(PlayerItemHolder.Instance.transform.position + new Vector3(0f, 2.2f, 0f));
-        Assert.True(box.yMin >= head.y, $"the hint {box} covers the mover (head at {head})");
-        Assert.InRange(head.x, box.xMin, box.xMax);
-        Assert.True(box.xMin >= 0f && box.xMax <= v.width && box.yMax <= HudTopRow.instance.Bottom(), $"the hint {box} leaves the open picture");
+        var box = GameContext.Current.HudTopRow!.Bounds(hint.Group.GetComponent<RectTransform>()!);
+        var head = Camera.Main!.WorldToScreenPoint(GameContext.Current.PlayerItemHolder.Transform.Position + new Vector3(0f, 2.2f, 0f));
+        Assert.True(box.YMin >= head.Y, $"the hint {box} covers the mover (head at {head})");
+        Assert.InRange(head.X, box.XMin, box.XMax);
+        Assert.True(box.XMin >= 0f && box.XMax <= v.Width && box.YMax <= GameContext.Current.HudTopRow.Bottom(), $"the hint {box} leaves the open picture");
 
-        var mover = PlayerItemHolder.Instance.transform;
-        Vector3 from = mover.position;
+        var mover = GameContext.Current.PlayerItemHolder.Transform;
+        Vector3 from = mover.Position;
         if (steer == "drag")
         {
-            v.game.runner.TouchDown(new Vector2(300f, 400f));
-            v.game.runner.DragTo(new Vector2(300f, 520f), 20);
-            v.game.runner.Hold(20);
-            v.game.runner.TouchUp();
+            v.Game.Runner.TouchDown(new Vector2(300f, 400f));
+            v.Game.Runner.DragTo(new Vector2(300f, 520f), 20);
+            v.Game.Runner.Hold(20);
+            v.Game.Runner.TouchUp();
         }
         else
         {
             var key = Enum.Parse<KeyCode>(steer);
-            v.game.input.HoldKey(key);
-            v.game.Run(0.6f);
-            v.game.input.ReleaseKey(key);
+            v.Game.Input.HoldKey(key);
+            v.Game.Run(0.6f);
+            v.Game.Input.ReleaseKey(key);
         }
-        Assert.True((mover.position - from).magnitude > hint.moved, "the mover did not move");
+        Assert.True((mover.Position - from).Magnitude > hint.Moved, "the mover did not move");
         Assert.True(hint.Done);
-        v.game.Run(hint.fadeTime + 0.1f);
-        Assert.Equal(0f, hint.group.alpha);
+        v.Game.Run(hint.FadeTime + 0.1f);
+        Assert.Equal(0f, hint.Group.Alpha);
         // Standing still again does not bring it back.
-        v.game.Run(3f);
-        Assert.Equal(0f, hint.group.alpha);
-        Assert.Empty(v.game.world.exceptions);
+        v.Game.Run(3f);
+        Assert.Equal(0f, hint.Group.Alpha);
+        Assert.Empty(v.Game.World.Exceptions);
     }
 
     [Fact]
@@ -69,6 +68,6 @@ public class MoveHintTests
         using var v = new HudView(2, 540, 960, autopilot: false);
         v.ReachStartScreen();
         Assert.Null(EngineObject.FindObjectOfType<MoveHint>());
-        Assert.Empty(v.game.world.exceptions);
+        Assert.Empty(v.Game.World.Exceptions);
     }
 }

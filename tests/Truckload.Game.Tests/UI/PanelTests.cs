@@ -7,49 +7,48 @@ using Timer = Truckload.Game.Flow.Timer;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class PanelTests
 {
     /// <summary>One level scene's end panels, over the real build list.</summary>
     sealed class EndScreens
     {
-        public SpotsDataManager registry = null!;
-        public Timer timer = null!;
-        public WinPanel win = null!;
-        public LosePanel lose = null!;
+        public SpotsDataManager Registry = null!;
+        public Timer Timer = null!;
+        public WinPanel Win = null!;
+        public LosePanel Lose = null!;
     }
 
     /// <summary>The start-up scene and level scenes that each hold a registry, a countdown and the two end panels; level 1 loaded.</summary>
     static GameFixture Levels(out Func<EndScreens> current, float timeLeft = 20f, int coins = 100)
     {
         var f = new GameFixture();
-        f.store.SetInt(Coins.prefsKey, coins);
+        f.Store.SetInt(Coins.PrefsKey, coins);
         EndScreens? built = null;
-        LevelManagerScenes.Register(f.world, _ =>
+        LevelManagerScenes.Register(f.World, _ =>
         {
             GameFixture.BuildMinimalLevel();
             var s = new EndScreens();
-            s.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
-            s.timer = UiKit.Countdown(60f, timeLeft);
+            s.Registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
+            s.Timer = UiKit.Countdown(60f, timeLeft);
             var winGo = new GameObject("WinPanel");
             winGo.SetActive(false);
-            s.win = winGo.AddComponent<WinPanel>();
-            s.win.spotsCoef = 10;
-            s.win.timeCoef = 2;
-            s.win.timer = s.timer;
-            s.win.txtSpotsScore = UiKit.Label(winGo.transform, "Spots");
-            s.win.txtTimeValue = UiKit.Label(winGo.transform, "Time");
-            s.win.txtReward = UiKit.Label(winGo.transform, "Reward");
+            s.Win = winGo.AddComponent<WinPanel>();
+            s.Win.SpotsCoef = 10;
+            s.Win.TimeCoef = 2;
+            s.Win.Timer = s.Timer;
+            s.Win.TxtSpotsScore = UiKit.Label(winGo.Transform, "Spots");
+            s.Win.TxtTimeValue = UiKit.Label(winGo.Transform, "Time");
+            s.Win.TxtReward = UiKit.Label(winGo.Transform, "Reward");
             var loseGo = new GameObject("LosePanel");
             loseGo.SetActive(false);
-            s.lose = loseGo.AddComponent<LosePanel>();
-            s.lose.spotsCoef = 10;
-            s.lose.timer = s.timer;
-            s.lose.txtSpotsScore = UiKit.Label(loseGo.transform, "Spots");
-            s.lose.txtReward = UiKit.Label(loseGo.transform, "Reward");
+            s.Lose = loseGo.AddComponent<LosePanel>();
+            s.Lose.SpotsCoef = 10;
+            s.Lose.Timer = s.Timer;
+            s.Lose.TxtSpotsScore = UiKit.Label(loseGo.Transform, "Spots");
+            s.Lose.TxtReward = UiKit.Label(loseGo.Transform, "Reward");
             built = s;
         });
-        f.world.LoadScene(0);
+        f.World.LoadScene(0);
         f.Run(2.1f);
         current = () => built!;
         return f;
@@ -66,16 +65,16 @@ public class PanelTests
         TouchPanel touch = null!;
         f.LoadMinimalLevel(p =>
         {
-            p.hub.gameState = state;
+            p.Hub.GameState = state;
             touch = new GameObject("TouchPanel").AddComponent<TouchPanel>();
         });
-        var seen = UiKit.RecordStates(f.world);
+        var seen = UiKit.RecordStates(f.World);
 
         touch.ChangeGameState();
 
         Assert.Equal(starts ? GameState.LevelPreview : state, ActionManager.CurrentGameState());
         Assert.Equal(starts ? 1 : 0, seen.Count);
-        Assert.Equal(!starts, touch.canTouch);
+        Assert.Equal(!starts, touch.CanTouch);
     }
 
     [Theory]
@@ -87,10 +86,10 @@ public class PanelTests
         using var f = new GameFixture();
         TouchPanel touch = null!;
         f.LoadMinimalLevel(_ => touch = new GameObject("TouchPanel").AddComponent<TouchPanel>());
-        var seen = UiKit.RecordStates(f.world);
+        var seen = UiKit.RecordStates(f.World);
         touch.ChangeGameState();
         // Back on the start menu, so only the cool-down can refuse the next touch.
-        ActionManager.instance.gameState = GameState.StartMenu;
+        GameContext.Current.ActionManager.GameState = GameState.StartMenu;
 
         f.Run(later);
         touch.ChangeGameState();
@@ -105,22 +104,22 @@ public class PanelTests
         TouchPanel touch = null!;
         f.LoadMinimalLevel(_ =>
         {
-            var canvas = UiKit.Canvas().gameObject;
-            var go = new GameObject("TouchPanel", canvas.transform);
+            var canvas = UiKit.Canvas().GameObject;
+            var go = new GameObject("TouchPanel", canvas.Transform);
             var r = go.AddComponent<RectTransform>();
-            r.anchorMin = Vector2.zero;
-            r.anchorMax = Vector2.one;
-            r.offsetMin = r.offsetMax = Vector2.zero;
-            go.AddComponent<Image>().color = new Color(1, 1, 1, 0);
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.One;
+            r.OffsetMin = r.OffsetMax = Vector2.Zero;
+            go.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
             touch = go.AddComponent<TouchPanel>();
         });
 
-        f.input.Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
+        f.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f));
         f.Frames(3);
         Assert.Equal(GameState.LevelPreview, ActionManager.CurrentGameState());
 
         ActionManager.OnChangeGameState(GameState.Playing);
-        Assert.False(touch.gameObject.activeSelf);
+        Assert.False(touch.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -132,15 +131,15 @@ public class PanelTests
     {
         using var f = Levels(out var level, timeLeft: left);
         var s = level();
-        s.registry.filledSpots = filled;
+        s.Registry.FilledCount = filled;
 
-        s.win.gameObject.SetActive(true);
+        s.Win.GameObject.SetActive(true);
 
-        Assert.Equal(shown, s.win.txtTimeValue.text);
-        Assert.Equal(timeScore, s.win.timeScore);
-        Assert.Equal(filled.ToString(), s.win.txtSpotsScore.text);
-        Assert.Equal(reward, s.win.reward);
-        Assert.Equal(reward.ToString(), s.win.txtReward.text);
+        Assert.Equal(shown, s.Win.TxtTimeValue.Content);
+        Assert.Equal(timeScore, s.Win.TimeScore);
+        Assert.Equal(filled.ToString(), s.Win.TxtSpotsScore.Content);
+        Assert.Equal(reward, s.Win.Reward);
+        Assert.Equal(reward.ToString(), s.Win.TxtReward.Content);
     }
 
     [Theory]
@@ -152,13 +151,13 @@ public class PanelTests
     {
         using var f = Levels(out var level, timeLeft: 12.5f, coins: coins);
         var s = level();
-        s.registry.filledSpots = 3;
-        s.win.gameObject.SetActive(true);
-        Assert.Equal(54, s.win.reward);
-        s.win.NextLevel();
+        s.Registry.FilledCount = 3;
+        s.Win.GameObject.SetActive(true);
+        Assert.Equal(54, s.Win.Reward);
+        s.Win.NextLevel();
         f.Run(0.2f);
-        Assert.Equal(after, f.store.GetInt(Coins.prefsKey));
-        Assert.Equal(after, Coins.value);
+        Assert.Equal(after, f.Store.GetInt(Coins.PrefsKey));
+        Assert.Equal(after, Coins.Value);
     }
 
     [Fact]
@@ -166,25 +165,25 @@ public class PanelTests
     {
         using var f = Levels(out var level, timeLeft: 12.5f, coins: 100);
         var s = level();
-        s.registry.filledSpots = 3;
-        s.win.gameObject.SetActive(true);
-        Assert.Equal(54, s.win.reward);
+        s.Registry.FilledCount = 3;
+        s.Win.GameObject.SetActive(true);
+        Assert.Equal(54, s.Win.Reward);
 
-        int writes = f.store.writes;
-        s.win.NextLevel();
+        int writes = f.Store.Writes;
+        s.Win.NextLevel();
         f.Run(0.2f);
-        s.win.NextLevel();
-        Assert.Equal(154, Coins.value);
-        Assert.Equal(1, f.activeScene);
+        s.Win.NextLevel();
+        Assert.Equal(154, Coins.Value);
+        Assert.Equal(1, f.ActiveScene);
         // The coins and the progress land in one write: a crash or a damaged file never splits them.
-        Assert.Equal(writes + 1, f.store.writes);
-        Assert.Equal(2, f.store.GetInt(LevelManager.passedLevelPrefsKey));
+        Assert.Equal(writes + 1, f.Store.Writes);
+        Assert.Equal(2, f.Store.GetInt(LevelManager.PassedLevelPrefsKey));
 
         f.Run(0.5f);
-        Assert.Equal(2, f.activeScene);
-        Assert.Equal(154, Coins.value);
-        Assert.Equal(2, LevelManager.passedLevels());
-        Assert.Single(f.log, l => l.StartsWith(">>> passed level"));
+        Assert.Equal(2, f.ActiveScene);
+        Assert.Equal(154, Coins.Value);
+        Assert.Equal(2, LevelManager.PassedLevels());
+        Assert.Single(f.Log, l => l.StartsWith(">>> passed level"));
     }
 
     [Fact]
@@ -192,17 +191,17 @@ public class PanelTests
     {
         using var f = Levels(out var level, coins: 100);
         var s = level();
-        s.registry.filledSpots = 4;
+        s.Registry.FilledCount = 4;
 
-        s.lose.gameObject.SetActive(true);
-        Assert.Equal("4", s.lose.txtSpotsScore.text);
-        Assert.Equal("40", s.lose.txtReward.text);
+        s.Lose.GameObject.SetActive(true);
+        Assert.Equal("4", s.Lose.TxtSpotsScore.Content);
+        Assert.Equal("40", s.Lose.TxtReward.Content);
 
-        s.lose.Restart();
+        s.Lose.Restart();
         f.Run(0.5f);
-        Assert.Equal(1, f.activeScene);
-        Assert.Equal(1, LevelManager.passedLevels());
-        Assert.Equal(100, Coins.value);
+        Assert.Equal(1, f.ActiveScene);
+        Assert.Equal(1, LevelManager.PassedLevels());
+        Assert.Equal(100, Coins.Value);
         Assert.NotSame(s, level());
     }
 
@@ -214,16 +213,16 @@ public class PanelTests
     {
         using var f = Levels(out var level);
         var s = level();
-        for (int i = 0; i < 5; i++) s.registry.spots.Add(new GameObject("Spot" + i).AddComponent<SingleSpot>());
+        for (int i = 0; i < 5; i++) s.Registry.Spots.Add(new GameObject("Spot" + i).AddComponent<SingleSpot>());
         var row = new GameObject("RewardRow");
-        s.lose.rewardRow = row;
-        s.registry.filledSpots = filled;
+        s.Lose.RewardRow = row;
+        s.Registry.FilledCount = filled;
 
-        s.lose.gameObject.SetActive(true);
-        Assert.Equal(shown, s.lose.txtSpotsScore.text);
-        Assert.Equal(rewardShown, row.activeSelf);
-        s.win.gameObject.SetActive(true);
-        Assert.Equal(shown, s.win.txtSpotsScore.text);
+        s.Lose.GameObject.SetActive(true);
+        Assert.Equal(shown, s.Lose.TxtSpotsScore.Content);
+        Assert.Equal(rewardShown, row.ActiveSelf);
+        s.Win.GameObject.SetActive(true);
+        Assert.Equal(shown, s.Win.TxtSpotsScore.Content);
     }
 
     [Fact]
@@ -231,11 +230,11 @@ public class PanelTests
     {
         using var f = Levels(out var level);
         var s = level();
-        s.registry.filledSpots = 1;
-        s.lose.gameObject.SetActive(true);
-        s.lose.gameObject.SetActive(false);
-        s.registry.filledSpots = 2;
-        s.lose.gameObject.SetActive(true);
-        Assert.Equal("20", s.lose.txtReward.text);
+        s.Registry.FilledCount = 1;
+        s.Lose.GameObject.SetActive(true);
+        s.Lose.GameObject.SetActive(false);
+        s.Registry.FilledCount = 2;
+        s.Lose.GameObject.SetActive(true);
+        Assert.Equal("20", s.Lose.TxtReward.Content);
     }
 }

@@ -13,7 +13,6 @@ namespace Truckload.Game.Tests.UI;
 /// picture shows) and the camera has had the time to turn to it, or to bring it in from past the screen's
 /// top; a place farther off may lie anywhere. The follow camera makes room for them, up to the far wall.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class PlayInViewTests
 {
     readonly ITestOutputHelper output;
@@ -38,14 +37,14 @@ public class PlayInViewTests
     /// <summary>World units of floor, along the view, between the screen's bottom and the HUD's lowest edge.</summary>
     static float OpenDepth(Camera cam, List<(string name, Rect rect)> pieces, int height)
     {
-        float line = pieces.Min(p => p.rect.yMin) / height;
+        float line = pieces.Min(p => p.rect.YMin) / height;
         return Floor(cam, line) - Floor(cam, 0f);
     }
 
     static float Floor(Camera cam, float viewY)
     {
         var ray = cam.ViewportPointToRay(new Vector3(0.5f, viewY, 0f));
-        return (ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)).z;
+        return (ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y)).Z;
     }
 
     [Theory]
@@ -55,21 +54,21 @@ public class PlayInViewTests
         using var v = new HudView(level, width, height, autopilot: true);
         v.ReachPlaying(tap: false);
         // The preview flight hands over to the follow: let it land first.
-        v.game.Run(0.5f);
-        var cam = Camera.main!;
+        v.Game.Run(0.5f);
+        var cam = Camera.Main!;
         var faults = new List<string>();
         int frames = 0;
         string aim = "";
         double aimSince = 0, aimPast = double.MinValue;
-        double until = v.game.world.gameTime + v.level.time;
-        while (ActionManager.CurrentGameState() == GameState.Playing && v.game.world.gameTime < until)
+        double until = v.Game.World.GameTime + v.Level.Time;
+        while (ActionManager.CurrentGameState() == GameState.Playing && v.Game.World.GameTime < until)
         {
-            v.game.Step();
+            v.Game.Step();
             if (ActionManager.CurrentGameState() != GameState.Playing) break;
             frames++;
             var pieces = v.Pieces();
-            double now = v.game.world.gameTime;
-            var mover = PlayerItemHolder.Instance.transform.position;
+            double now = v.Game.World.GameTime;
+            var mover = GameContext.Current.PlayerItemHolder.Transform.Position;
             foreach (var (name, min, max) in v.Play())
             {
                 if (name.StartsWith("spot") || name.StartsWith("truck"))
@@ -80,17 +79,17 @@ public class PlayInViewTests
                 }
                 if (!HudView.Project(cam, min, max, out var r)) continue;
                 bool place = name.StartsWith("spot") || name.StartsWith("truck");
-                if (place && r.yMin >= height) aimPast = now;
-                if (place && (now - aimPast < Settle || (min.z + max.z) * 0.5f - mover.z > 0.5f * OpenDepth(cam, pieces, height))) continue;
+                if (place && r.YMin >= height) aimPast = now;
+                if (place && (now - aimPast < Settle || (min.Z + max.Z) * 0.5f - mover.Z > 0.5f * OpenDepth(cam, pieces, height))) continue;
                 foreach (var (piece, pr) in pieces)
                     if (HudView.Overlap(r, pr) && faults.Count < 12)
-                        faults.Add($"{v.game.world.gameTime:0.00}s: the {name} {r} under the {piece} {pr}");
+                        faults.Add($"{v.Game.World.GameTime:0.00}s: the {name} {r} under the {piece} {pr}");
             }
         }
         output.WriteLine($"level {level} at {width}x{height}: {frames} frames of play, {faults.Count} faults");
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(frames > 60, "hardly any play");
         Assert.Empty(faults);
-        Assert.Empty(v.game.world.exceptions);
+        Assert.Empty(v.Game.World.Exceptions);
     }
 }

@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The skin shop of a shipped level, played through the real pointer path.</summary>
-[Collection(GameCollection.Name)]
 public class SkinShopTests
 {
     /// <summary>A store whose writes of one key fail: by throwing, or by warning and keeping the old value.</summary>
@@ -39,10 +38,10 @@ public class SkinShopTests
     static GameFixture Start(MemoryStore? memory, FileStore? file)
     {
         var f = new GameFixture(memory);
-        if (file is not null) f.world.services.store = file;
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
+        if (file is not null) f.World.Services.Store = file;
+        f.World.MakeCurrent();
+        GameSetup.Install(f.World);
+        f.World.LoadScene(0);
         f.Run(2.2f);
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         return f;
@@ -50,14 +49,14 @@ public class SkinShopTests
 
     static void Tap(GameFixture f, string button)
     {
-        Assert.True(f.world.ui.TryFindButton(button, out var at), "a button named " + button + " shows");
-        f.input.Tap(at);
+        Assert.True(f.World.Ui.TryFindButton(button, out var at), "a button named " + button + " shows");
+        f.Input.Tap(at);
         f.Frames(3);
     }
 
-    static SkinShop Shop() => UIManager.instance.transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
-    static string Worn() => EngineObject.FindObjectOfType<MainPlayerSkinManager>()!.playerSkin!.skinName;
-    static SkinShopTile Tile(string skin) => Shop().tiles[SkinTemplates.Holder.playerSkins.FindIndex(s => s.skinName == skin)];
+    static SkinShop Shop() => GameContext.Current.UiManager.Transform.Find("PanelLayer/SkinShop")!.GetComponent<SkinShop>()!;
+    static string Worn() => EngineObject.FindObjectOfType<MainPlayerSkinManager>()!.PlayerSkin!.SkinName;
+    static SkinShopTile Tile(string skin) => Shop().Tiles[SkinTemplates.Holder.PlayerSkins.FindIndex(s => s.SkinName == skin)];
 
     [Theory]
     // coins, skins owned besides the first, tile tapped; then coins, the skin worn, whether the tapped one is owned, whether its price shook.
@@ -72,69 +71,69 @@ public class SkinShopTests
         int coins, string owned, string tapped, int coinsAfter, string worn, bool tappedOwned, bool shook)
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, coins);
+        store.SetInt(Coins.PrefsKey, coins);
         if (owned.Length > 0) store.SetInt("skin_" + owned + "_Unlock", 1);
         using var f = Start(store);
 
         Tap(f, "ShopButton");
-        Assert.True(Shop().gameObject.activeSelf);
-        Assert.False(UIManager.instance.startPanel.gameObject.activeSelf);
+        Assert.True(Shop().GameObject.ActiveSelf);
+        Assert.False(GameContext.Current.UiManager.StartPanel.GameObject.ActiveSelf);
         Tap(f, "Tile_" + tapped);
         Tap(f, "Tile_" + tapped);
 
         Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        Assert.Equal(coinsAfter, store.GetInt(Coins.prefsKey));
-        Assert.Equal(coinsAfter.ToString(), Coins.instance!.txtValue!.text);
-        Assert.Equal(coinsAfter.ToString(), Shop().txtCoins.text);
+        Assert.Equal(coinsAfter, store.GetInt(Coins.PrefsKey));
+        Assert.Equal(coinsAfter.ToString(), GameContext.Current.Coins!.TxtValue!.Content);
+        Assert.Equal(coinsAfter.ToString(), Shop().TxtCoins.Content);
         var tile = Tile(tapped);
-        Assert.Equal(shook, tile.anim.IsPlaying(SkinShopTile.ShakeClip));
+        Assert.Equal(shook, tile.Anim.IsPlayingClip(SkinShopTile.ShakeClip));
         // A look shown on the mover but not bought goes when the shop closes.
         Tap(f, "CloseShop");
         Assert.Equal(worn, Worn());
         Assert.Equal(1, store.GetInt("skin_" + worn + "_Selected", worn == "Classic" ? 1 : 0));
         var skin = SkinTemplates.Holder.GetSkinByName(tapped)!;
         Assert.Equal(tappedOwned, skin.IsUnlocked);
-        Assert.Equal(!tappedOwned ? SkinShopTile.State.Locked : tapped == worn ? SkinShopTile.State.Worn : SkinShopTile.State.Owned, tile.state);
-        Assert.Equal(SkinShopTile.State.Worn, Tile(worn).state);
+        Assert.Equal(!tappedOwned ? SkinShopTile.TileState.Locked : tapped == worn ? SkinShopTile.TileState.Worn : SkinShopTile.TileState.Owned, tile.State);
+        Assert.Equal(SkinShopTile.TileState.Worn, Tile(worn).State);
     }
 
     [Theory]
-    [InlineData(Coins.prefsKey, true)]
-    [InlineData(Coins.prefsKey, false)]
+    [InlineData(Coins.PrefsKey, true)]
+    [InlineData(Coins.PrefsKey, false)]
     [InlineData("skin_Overalls_Unlock", true)]
     [InlineData("skin_Overalls_Unlock", false)]
     public void A_purchase_whose_save_fails_leaves_the_coins_and_the_skin_as_they_were(string failingKey, bool throws)
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, 150);
+        store.SetInt(Coins.PrefsKey, 150);
         using var f = Start(store);
-        f.world.services.store = new FailingStore(store, failingKey, throws);
+        f.World.Services.Store = new FailingStore(store, failingKey, throws);
 
         Tap(f, "ShopButton");
         Tap(f, "Tile_Overalls");
         Tap(f, "Tile_Overalls");
 
-        Assert.Equal(150, store.GetInt(Coins.prefsKey));
-        Assert.Equal("150", Coins.instance!.txtValue!.text);
-        Assert.Equal("150", Shop().txtCoins.text);
+        Assert.Equal(150, store.GetInt(Coins.PrefsKey));
+        Assert.Equal("150", GameContext.Current.Coins!.TxtValue!.Content);
+        Assert.Equal("150", Shop().TxtCoins.Content);
         Assert.False(store.HasKey("skin_Overalls_Unlock"));
         Assert.False(store.HasKey("skin_Overalls_Selected"));
-        Assert.True(Tile("Overalls").anim.IsPlaying(SkinShopTile.ShakeClip));
+        Assert.True(Tile("Overalls").Anim.IsPlayingClip(SkinShopTile.ShakeClip));
         Tap(f, "CloseShop");
         Assert.Equal("Classic", Worn());
-        Assert.Equal(SkinShopTile.State.Locked, Tile("Overalls").state);
+        Assert.Equal(SkinShopTile.TileState.Locked, Tile("Overalls").State);
     }
 
     [Fact]
     public void Bought_and_worn_skins_and_the_coins_left_are_there_when_the_program_starts_again()
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, 500);
+        store.SetInt(Coins.PrefsKey, 500);
         using (var f = Start(store))
         {
             Tap(f, "ShopButton");
             // Opening the shop does not start the level, nor does a tap on its dim background.
-            f.input.Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.22f));
+            f.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.22f));
             f.Run(1f);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
 
@@ -145,24 +144,24 @@ public class SkinShopTests
             Assert.Equal("Overalls", Worn());
             Tap(f, "Tile_Builder");
             Assert.Equal("Builder", Worn());
-            Assert.Equal(200, Coins.value);
+            Assert.Equal(200, Coins.Value);
 
             Tap(f, "CloseShop");
-            Assert.False(Shop().gameObject.activeSelf);
-            Assert.True(UIManager.instance.startPanel.gameObject.activeSelf);
+            Assert.False(Shop().GameObject.ActiveSelf);
+            Assert.True(GameContext.Current.UiManager.StartPanel.GameObject.ActiveSelf);
             Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
         }
 
         using var again = Start(store);
         Assert.Equal("Builder", Worn());
-        Assert.Equal(200, Coins.value);
-        Assert.Equal("200", Coins.instance!.txtValue!.text);
+        Assert.Equal(200, Coins.Value);
+        Assert.Equal("200", GameContext.Current.Coins!.TxtValue!.Content);
         Tap(again, "ShopButton");
-        Assert.Equal(SkinShopTile.State.Worn, Tile("Builder").state);
-        Assert.Equal(SkinShopTile.State.Owned, Tile("Overalls").state);
-        Assert.Equal(SkinShopTile.State.Owned, Tile("Classic").state);
-        Assert.Equal(SkinShopTile.State.Locked, Tile("Chef").state);
-        Assert.Equal("NEXT: CHEF", Shop().nextTitle.text);
+        Assert.Equal(SkinShopTile.TileState.Worn, Tile("Builder").State);
+        Assert.Equal(SkinShopTile.TileState.Owned, Tile("Overalls").State);
+        Assert.Equal(SkinShopTile.TileState.Owned, Tile("Classic").State);
+        Assert.Equal(SkinShopTile.TileState.Locked, Tile("Chef").State);
+        Assert.Equal("NEXT: CHEF", Shop().NextTitle.Content);
     }
 
     public enum DiskFault { Refuses, FillsUp, DiesBeforeTheRename }
@@ -185,10 +184,10 @@ public class SkinShopTests
                 bool failed = false;
                 using (var store = new FileStore(folder, warnings.Add))
                 {
-                    store.SetInt(Coins.prefsKey, 150);
+                    store.SetInt(Coins.PrefsKey, 150);
                     using var f = Start(store);
                     Tap(f, "ShopButton");
-                    int before = store.writes, tries = 0;
+                    int before = store.Writes, tries = 0;
                     var normal = store.createTemp;
                     store.createTemp = path =>
                     {
@@ -204,26 +203,26 @@ public class SkinShopTests
                     if (fault == DiskFault.DiesBeforeTheRename)
                         store.beforeRename = () => { if (tries - 1 == failAt) throw new IOException("Input/output error", 5); };
                     Tap(f, "Tile_Overalls"); // selects it: nothing is written yet
-                    Assert.Equal(0, store.writes - before);
+                    Assert.Equal(0, store.Writes - before);
                     Tap(f, "Tile_Overalls");
 
-                    Assert.Equal(failed ? 0 : 1, store.writes - before);
+                    Assert.Equal(failed ? 0 : 1, store.Writes - before);
                     Assert.Equal(failAt == 0, failed);
-                    Assert.False(store.hasUnsavedValues);
+                    Assert.False(store.HasUnsavedValues);
                     string coins = failed ? "150" : "50";
-                    Assert.Equal(coins, Coins.instance!.txtValue!.text);
-                    Assert.Equal(coins, Shop().txtCoins.text);
+                    Assert.Equal(coins, GameContext.Current.Coins!.TxtValue!.Content);
+                    Assert.Equal(coins, Shop().TxtCoins.Content);
                     // The shop may still preview the look on the mover; what is worn is the skin the store keeps.
-                    Assert.Equal(failed ? "Classic" : "Overalls", PlayerSkinsHolder.CurrentSkin!.skinName);
-                    Assert.Equal(failed ? SkinShopTile.State.Locked : SkinShopTile.State.Worn, Tile("Overalls").state);
-                    Assert.Equal(failed, Tile("Overalls").anim.IsPlaying(SkinShopTile.ShakeClip));
+                    Assert.Equal(failed ? "Classic" : "Overalls", PlayerSkinsHolder.CurrentSkin!.SkinName);
+                    Assert.Equal(failed ? SkinShopTile.TileState.Locked : SkinShopTile.TileState.Worn, Tile("Overalls").State);
+                    Assert.Equal(failed, Tile("Overalls").Anim.IsPlayingClip(SkinShopTile.ShakeClip));
                     Assert.Equal(failed ? 1 : 0, warnings.Count);
-                    Assert.DoesNotContain(f.log, l => l.Contains("Exception"));
+                    Assert.DoesNotContain(f.Log, l => l.Contains("Exception"));
                 }
 
                 // The next run shows what the disk has, and that is what the player saw.
                 using var again = new FileStore(folder, warnings.Add);
-                Assert.Equal(failed ? 150 : 50, again.GetInt(Coins.prefsKey));
+                Assert.Equal(failed ? 150 : 50, again.GetInt(Coins.PrefsKey));
                 Assert.Equal(failed ? 0 : 1, again.GetInt("skin_Overalls_Unlock"));
                 using var g = Start(again);
                 Assert.Equal(failed ? "Classic" : "Overalls", Worn());
@@ -237,7 +236,7 @@ public class SkinShopTests
     {
         var c = new Vector3[4];
         r.GetWorldCorners(c);
-        return p.x >= c[0].x && p.x <= c[2].x && p.y >= c[0].y && p.y <= c[2].y;
+        return p.X >= c[0].X && p.X <= c[2].X && p.Y >= c[0].Y && p.Y <= c[2].Y;
     }
 
     [Theory]
@@ -247,28 +246,28 @@ public class SkinShopTests
     public void The_grid_leaves_the_mover_in_view_at_every_size(int width, int height)
     {
         using var f = Start(new MemoryStore());
-        f.input.screenWidth = width;
-        f.input.screenHeight = height;
+        f.Input.ScreenWidth = width;
+        f.Input.ScreenHeight = height;
         f.Frames(3);
         Tap(f, "ShopButton");
-        var mover = EngineObject.FindObjectOfType<MainPlayerSkinManager>()!.transform;
-        var camera = Camera.main!;
+        var mover = EngineObject.FindObjectOfType<MainPlayerSkinManager>()!.Transform;
+        var camera = Camera.Main!;
         // The mover's feet, middle and head, where the screen shows them.
         foreach (float up in new[] { 0f, 0.8f, 1.6f })
         {
-            Vector3 at = camera.WorldToScreenPoint(mover.position + Vector3.up * up);
-            Assert.InRange(at.x, 0f, width);
-            Assert.InRange(at.y, 0f, height);
-            foreach (var tile in Shop().tiles)
-                Assert.False(Inside(tile.GetComponent<RectTransform>()!, new Vector2(at.x, at.y)), $"{tile.name} covers the mover at {at}");
-            Assert.False(Inside(Shop().transform.Find("NextCard")!.GetComponent<RectTransform>()!, new Vector2(at.x, at.y)), "the next-skin card covers the mover");
+            Vector3 at = camera.WorldToScreenPoint(mover.Position + Vector3.Up * up);
+            Assert.InRange(at.X, 0f, width);
+            Assert.InRange(at.Y, 0f, height);
+            foreach (var tile in Shop().Tiles)
+                Assert.False(Inside(tile.GetComponent<RectTransform>()!, new Vector2(at.X, at.Y)), $"{tile.Name} covers the mover at {at}");
+            Assert.False(Inside(Shop().Transform.Find("NextCard")!.GetComponent<RectTransform>()!, new Vector2(at.X, at.Y)), "the next-skin card covers the mover");
         }
         // And every tile is on the screen.
-        foreach (var tile in Shop().tiles)
+        foreach (var tile in Shop().Tiles)
         {
             var c = new Vector3[4];
             tile.GetComponent<RectTransform>()!.GetWorldCorners(c);
-            Assert.True(c[0].x >= 0 && c[2].x <= width && c[0].y >= 0 && c[2].y <= height, tile.name + " is off the screen");
+            Assert.True(c[0].X >= 0 && c[2].X <= width && c[0].Y >= 0 && c[2].Y <= height, tile.Name + " is off the screen");
         }
     }
 
@@ -276,26 +275,26 @@ public class SkinShopTests
     public void A_first_tap_shows_the_skin_on_the_mover_and_a_second_buys_it_with_a_sound_and_flying_coins()
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, 150);
+        store.SetInt(Coins.PrefsKey, 150);
         using var f = Start(store);
         Tap(f, "ShopButton");
         Tap(f, "Tile_Overalls");
         Assert.Equal("Overalls", Worn());
-        Assert.Equal(150, store.GetInt(Coins.prefsKey));
+        Assert.Equal(150, store.GetInt(Coins.PrefsKey));
         Assert.False(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
-        Assert.Equal("Tap again to buy Overalls for 100", Shop().message!.text);
-        Assert.Equal(0, f.audio.Count(Fx.SoundBank.Coin));
+        Assert.Equal("Tap again to buy Overalls for 100", Shop().Message!.Content);
+        Assert.Equal(0, f.Audio.Count(Fx.SoundBank.Coin));
 
         Tap(f, "Tile_Overalls");
-        Assert.Equal(50, store.GetInt(Coins.prefsKey));
+        Assert.Equal(50, store.GetInt(Coins.PrefsKey));
         Assert.True(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
-        Assert.Equal(1, f.audio.Count(Fx.SoundBank.Coin));
-        Assert.True(Shop().coinBurst!.isFlying);
-        Assert.Contains(Shop().coinBurst!.coins, c => c.gameObject.activeInHierarchy);
-        Assert.Equal("Overalls is yours!", Shop().message!.text);
+        Assert.Equal(1, f.Audio.Count(Fx.SoundBank.Coin));
+        Assert.True(Shop().CoinBurst!.IsFlying);
+        Assert.Contains(Shop().CoinBurst!.Coins, c => c.GameObject.ActiveInHierarchy);
+        Assert.Equal("Overalls is yours!", Shop().Message!.Content);
         f.Run(2f);
-        Assert.False(Shop().coinBurst!.isFlying);
-        Assert.DoesNotContain(Shop().coinBurst!.coins, c => c.gameObject.activeSelf);
+        Assert.False(Shop().CoinBurst!.IsFlying);
+        Assert.DoesNotContain(Shop().CoinBurst!.Coins, c => c.GameObject.ActiveSelf);
         Tap(f, "CloseShop");
         Assert.Equal("Overalls", Worn());
     }
@@ -308,19 +307,19 @@ public class SkinShopTests
     public void A_skin_the_coins_do_not_cover_says_how_many_are_missing_with_a_sound_and_a_shake(int coins, string skin, string said)
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, coins);
+        store.SetInt(Coins.PrefsKey, coins);
         using var f = Start(store);
         Tap(f, "ShopButton");
-        int Thuds() => f.audio.played.Count(p => p.clip.StartsWith(Fx.SoundBank.Thud, StringComparison.Ordinal));
+        int Thuds() => f.Audio.Played.Count(p => p.Clip.StartsWith(Fx.SoundBank.Thud, StringComparison.Ordinal));
         int thuds = Thuds();
         Tap(f, "Tile_" + skin);
-        Assert.Equal(said, Shop().message!.text);
+        Assert.Equal(said, Shop().Message!.Content);
         Assert.Equal(thuds + 1, Thuds());
-        Assert.True(Tile(skin).anim.IsPlaying(SkinShopTile.ShakeClip));
+        Assert.True(Tile(skin).Anim.IsPlayingClip(SkinShopTile.ShakeClip));
         // Seen on the mover all the same, and nothing spent on the second tap either.
         Assert.Equal(skin, Worn());
         Tap(f, "Tile_" + skin);
-        Assert.Equal(coins, store.GetInt(Coins.prefsKey));
+        Assert.Equal(coins, store.GetInt(Coins.PrefsKey));
         Assert.Equal(thuds + 2, Thuds());
         Assert.False(SkinTemplates.Holder.GetSkinByName(skin)!.IsUnlocked);
     }
@@ -331,19 +330,19 @@ public class SkinShopTests
     public void Keys_select_and_buy_a_skin_as_taps_do(KeyCode press)
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, 150);
+        store.SetInt(Coins.PrefsKey, 150);
         using var f = Start(store);
         foreach (var k in new[] { KeyCode.Tab, press, KeyCode.RightArrow, press })
         {
-            f.input.PressKey(k);
+            f.Input.PressKey(k);
             f.Frames(2);
         }
-        Assert.True(Shop().gameObject.activeSelf);
+        Assert.True(Shop().GameObject.ActiveSelf);
         Assert.Equal("Overalls", Worn());
-        Assert.Equal(150, store.GetInt(Coins.prefsKey));
-        f.input.PressKey(press);
+        Assert.Equal(150, store.GetInt(Coins.PrefsKey));
+        f.Input.PressKey(press);
         f.Frames(2);
-        Assert.Equal(50, store.GetInt(Coins.prefsKey));
+        Assert.Equal(50, store.GetInt(Coins.PrefsKey));
         Assert.True(SkinTemplates.Holder.GetSkinByName("Overalls")!.IsUnlocked);
     }
 
@@ -358,8 +357,8 @@ public class SkinShopTests
     public void A_skin_that_asks_for_stars_is_bought_only_when_both_the_coins_and_the_stars_reach_it(int coins, int stars, string tapped, bool bought)
     {
         var store = new MemoryStore();
-        store.SetInt(Coins.prefsKey, coins);
-        store.SetInt(LevelManager.passedLevelPrefsKey, 21);
+        store.SetInt(Coins.PrefsKey, coins);
+        store.SetInt(LevelManager.PassedLevelPrefsKey, 21);
         for (int level = 1; stars > 0; level++, stars -= 3) store.SetInt(LevelRecords.StarsKey(level), Math.Min(3, stars));
         // Records of no level in the run, or out of range, buy nothing.
         store.SetInt(LevelRecords.StarsKey(40), 3);
@@ -369,26 +368,26 @@ public class SkinShopTests
         Tap(f, "ShopButton");
         var tile = Tile(tapped);
         var skin = SkinTemplates.Holder.GetSkinByName(tapped)!;
-        Assert.Equal(skin.stars > 0, tile.starBadge!.activeSelf);
-        Assert.Equal(skin.stars.ToString(), tile.starText!.text);
+        Assert.Equal(skin.Stars > 0, tile.StarBadge!.ActiveSelf);
+        Assert.Equal(skin.Stars.ToString(), tile.StarText!.Content);
         Tap(f, "Tile_" + tapped); // selects it
         Tap(f, "Tile_" + tapped); // buys it, if both reach
 
         Assert.Equal(bought, skin.IsUnlocked);
-        if (!bought) Assert.EndsWith(" for " + tapped, Shop().message!.text);
-        Assert.Equal(bought ? coins - skin.price : coins, store.GetInt(Coins.prefsKey));
+        if (!bought) Assert.EndsWith(" for " + tapped, Shop().Message!.Content);
+        Assert.Equal(bought ? coins - skin.Price : coins, store.GetInt(Coins.PrefsKey));
         // Stars are counted, never spent.
-        Assert.Equal(bought ? SkinShopTile.State.Worn : SkinShopTile.State.Locked, tile.state);
-        Assert.False(tile.starBadge.activeSelf && bought);
-        Assert.Empty(f.world.exceptions);
+        Assert.Equal(bought ? SkinShopTile.TileState.Worn : SkinShopTile.TileState.Locked, tile.State);
+        Assert.False(tile.StarBadge.ActiveSelf && bought);
+        Assert.Empty(f.World.Exceptions);
     }
 
     [Fact]
     public void At_least_two_skins_ask_for_stars_and_none_asks_more_than_the_run_gives()
     {
-        var asking = SkinTemplates.Holder.playerSkins.Where(s => s.stars > 0).ToList();
+        var asking = SkinTemplates.Skins.Where(s => s.Stars > 0).ToList();
         Assert.True(asking.Count >= 2);
         int levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "levels"), "level*.json").Length;
-        Assert.All(asking, s => Assert.InRange(s.stars, 1, levels * StarRules.MaxStars));
+        Assert.All(asking, s => Assert.InRange(s.Stars, 1, levels * StarRules.MaxStars));
     }
 }

@@ -4,7 +4,6 @@ using Truckload.Game.UI;
 
 namespace Truckload.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class SpeedBoosterTests
 {
     /// <summary>A booster with a 3 s boost and a 5 s cool-down, and what the hub hears of it (value, fill at that moment).</summary>
@@ -17,18 +16,18 @@ public class SpeedBoosterTests
             var go = new GameObject("SpeedBooster");
             var c = new AnimatorController("Booster");
             c.AddBool("Show").AddBool("Taped");
-            c.baseLayer.AddState("Idle");
+            c.BaseLayer.AddState("Idle");
             var animator = go.AddComponent<Animator>();
-            animator.runtimeAnimatorController = c;
+            animator.RuntimeAnimatorController = c;
             b = go.AddComponent<SpeedBooster>();
-            b.anim = animator;
-            b.filler = UiKit.Fill(go.transform, "Fill");
-            b.extraSpeed = 6f;
-            b.boostDuration = 3f;
-            b.coolDown = 5f;
+            b.Anim = animator;
+            b.Filler = UiKit.Fill(go.Transform, "Fill");
+            b.ExtraSpeed = 6f;
+            b.BoostDuration = 3f;
+            b.CoolDown = 5f;
         });
         var seen = new List<(float, float)>();
-        ActionManager.instance.OnApplySpeedBoostEvent += v => seen.Add((v, b.filler.fillAmount));
+        GameContext.Current.Events.ApplySpeedBoost += v => seen.Add((v, b.Filler.FillAmount));
         booster = b;
         raised = seen;
         return f;
@@ -39,26 +38,26 @@ public class SpeedBoosterTests
     {
         using var f = Booster(out var booster, out var raised);
         booster.PopUp();
-        Assert.True(booster.anim.GetBool("Show"));
-        Assert.Equal(1f, booster.filler.fillAmount);
+        Assert.True(booster.Anim.GetBool("Show"));
+        Assert.Equal(1f, booster.Filler.FillAmount);
 
         booster.GetActive();
         Assert.Equal(new[] { 6f }, raised.Select(r => r.value));
         Assert.Equal(1f, raised[0].fill);
-        Assert.True(booster.anim.GetBool("Taped"));
+        Assert.True(booster.Anim.GetBool("Taped"));
 
         f.Run(1.5f);
-        Assert.InRange(booster.filler.fillAmount, 0.47f, 0.53f);
+        Assert.InRange(booster.Filler.FillAmount, 0.47f, 0.53f);
         Assert.Single(raised);
 
         f.Run(1.6f);
         Assert.Equal(new[] { 6f, 0f }, raised.Select(r => r.value));
         Assert.Equal(0f, raised[1].fill);
-        Assert.False(booster.anim.GetBool("Taped"));
+        Assert.False(booster.Anim.GetBool("Taped"));
 
         f.Run(2f);
         Assert.Equal(2, raised.Count);
-        Assert.Equal(0f, booster.filler.fillAmount);
+        Assert.Equal(0f, booster.Filler.FillAmount);
     }
 
     [Theory]
@@ -70,7 +69,7 @@ public class SpeedBoosterTests
         booster.PopUp();
         booster.GetActive();
         f.Run(afterTap);
-        Assert.Equal(fill, booster.filler.fillAmount);
+        Assert.Equal(fill, booster.Filler.FillAmount);
     }
 
     [Fact]
@@ -96,16 +95,16 @@ public class SpeedBoosterTests
         var go = new GameObject("InGamePanel");
         go.SetActive(false);
         var panel = go.AddComponent<InGamePanel>();
-        panel.speedBosster = booster;
-        panel.speedBoostDelay = 4f;
-        panel.InGameCounter = UiKit.Label(go.transform, "Counter");
+        panel.SpeedBooster = booster;
+        panel.SpeedBoostDelay = 4f;
+        panel.InGameCounter = UiKit.Label(go.Transform, "Counter");
         var lmGo = new GameObject("LevelManager");
         lmGo.SetActive(false);
         var lm = lmGo.AddComponent<LevelManager>();
         // Only its level number is read here: no start-up wait, no level to load.
-        lm.enabled = false;
-        lm.levels.AddRange(new[] { 1, 2 });
-        lm.loopLevels.Add(2);
+        lm.Enabled = false;
+        lm.Levels.AddRange(new[] { 1, 2 });
+        lm.LoopLevels.Add(2);
         lmGo.SetActive(true);
 
         panel.PanelSetActive(true);
@@ -113,8 +112,8 @@ public class SpeedBoosterTests
         panel.PanelSetActive(false);
         f.Run(4f);
 
-        Assert.Equal(shown, booster.anim.GetBool("Show"));
-        Assert.Equal("level 1", panel.InGameCounter.text);
-        Assert.Single(f.log, "Gettig active Now");
+        Assert.Equal(shown, booster.Anim.GetBool("Show"));
+        Assert.Equal("level 1", panel.InGameCounter.Content);
+        Assert.Single(f.Log, "Gettig active Now");
     }
 }

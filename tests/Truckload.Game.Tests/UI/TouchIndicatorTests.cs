@@ -5,25 +5,24 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The touch markers with the level's own template and animations, fed touches frame by frame.</summary>
-[Collection(GameCollection.Name)]
 public class TouchIndicatorTests
 {
     /// <summary>Each frame: the fingers down (several, where the scripted pointer has one) and the mouse button.</summary>
     sealed class Fingers : IInputSource
     {
-        public readonly List<Vector2> down = new();
-        public bool mouse;
-        public Vector2 mouseAt;
+        public readonly List<Vector2> Down = new();
+        public bool Mouse;
+        public Vector2 MouseAt;
 
         public void Poll(InputState state, float dt)
         {
             state.BeginFrame();
-            state.screenWidth = 1000;
-            state.screenHeight = 2000;
-            for (int i = 0; i < down.Count; i++)
-                state.touches.Add(new Touch { fingerId = i, position = new Vector2(down[i].x * 1000f, down[i].y * 2000f), phase = TouchPhase.Stationary });
-            state.pointerHeld = mouse;
-            state.pointerPosition = new Vector2(mouseAt.x * 1000f, mouseAt.y * 2000f);
+            state.ScreenWidth = 1000;
+            state.ScreenHeight = 2000;
+            for (int i = 0; i < Down.Count; i++)
+                state.Touches.Add(new Touch { FingerId = i, Position = new Vector2(Down[i].X * 1000f, Down[i].Y * 2000f), Phase = TouchPhase.Stationary });
+            state.PointerHeld = Mouse;
+            state.PointerPosition = new Vector2(MouseAt.X * 1000f, MouseAt.Y * 2000f);
         }
     }
 
@@ -41,33 +40,33 @@ public class TouchIndicatorTests
     {
         using var f = new GameFixture();
         var input = new Fingers();
-        f.world.services.input = input;
+        f.World.Services.Input = input;
         TouchIndicatorManager manager = null!;
         f.LoadMinimalLevel(_ =>
         {
             var canvas = UiKit.Canvas();
-            manager = TouchMarkerBuilder.Build(canvas.transform);
-            manager.useTouch = useTouch;
+            manager = TouchMarkerBuilder.Build(canvas.Transform);
+            manager.UseTouch = useTouch;
         });
         var made = new List<TouchIndicator>();
         foreach (var frame in frames.Split('|'))
         {
-            input.down.Clear();
-            input.mouse = false;
+            input.Down.Clear();
+            input.Mouse = false;
             if (frame == "~") { f.Run(0.5f); continue; }
             foreach (char ch in frame)
             {
-                if (ch == 'm') { input.mouse = true; input.mouseAt = points['c']; }
-                else input.down.Add(points[ch]);
+                if (ch == 'm') { input.Mouse = true; input.MouseAt = points['c']; }
+                else input.Down.Add(points[ch]);
             }
             f.Step();
-            foreach (var t in manager.touchIndicators) if (!made.Contains(t)) made.Add(t);
+            foreach (var t in manager.TouchIndicators) if (!made.Contains(t)) made.Add(t);
         }
         var parts = new List<string>();
-        foreach (var t in manager.touchIndicators)
+        foreach (var t in manager.TouchIndicators)
         {
-            string state = !t.gameObject.activeSelf ? "_" : !t.animator.GetBool("Shown") ? "-"
-                : points.First(p => p.Value == t.rectTransform.anchorMin && p.Value == t.rectTransform.anchorMax).Key.ToString();
+            string state = !t.GameObject.ActiveSelf ? "_" : !t.Animator.GetBool("Shown") ? "-"
+                : points.First(p => p.Value == t.RectTransform.AnchorMin && p.Value == t.RectTransform.AnchorMax).Key.ToString();
             parts.Add(made.IndexOf(t) + state);
         }
         return string.Join(" ", parts);
@@ -101,23 +100,23 @@ public class TouchIndicatorTests
     {
         using var f = new GameFixture();
         var input = new Fingers();
-        f.world.services.input = input;
+        f.World.Services.Input = input;
         TouchIndicatorManager manager = null!;
-        f.LoadMinimalLevel(_ => manager = TouchMarkerBuilder.Build(UiKit.Canvas().transform));
-        manager.useTouch = true;
-        input.down.Add(points['a']);
+        f.LoadMinimalLevel(_ => manager = TouchMarkerBuilder.Build(UiKit.Canvas().Transform));
+        manager.UseTouch = true;
+        input.Down.Add(points['a']);
         f.Step();
-        var marker = manager.touchIndicators.Single();
-        input.down.Clear();
+        var marker = manager.TouchIndicators.Single();
+        input.Down.Clear();
         f.Step();
-        Assert.True(marker.gameObject.activeSelf);
+        Assert.True(marker.GameObject.ActiveSelf);
         Assert.False(marker.IsUsable);
         f.Run(0.5f);
-        Assert.False(marker.gameObject.activeSelf);
+        Assert.False(marker.GameObject.ActiveSelf);
         Assert.True(marker.IsUsable);
         marker.Hide();
-        Assert.False(marker.gameObject.activeSelf);
-        Assert.False(marker.animator.GetBool("Shown"));
+        Assert.False(marker.GameObject.ActiveSelf);
+        Assert.False(marker.Animator.GetBool("Shown"));
     }
 
     [Fact]
@@ -125,18 +124,18 @@ public class TouchIndicatorTests
     {
         using var f = GameFixture.StartShipped();
         var manager = EngineObject.FindObjectOfType<TouchIndicatorManager>()!;
-        var canvas = manager.transform.parent!;
+        var canvas = manager.Transform.Parent!;
         foreach (var layer in new[] { "HudLayer", "PanelLayer", "TopLayer" })
-            Assert.True(manager.transform.GetSiblingIndex() > canvas.Find(layer)!.GetSiblingIndex(), layer);
+            Assert.True(manager.Transform.GetSiblingIndex() > canvas.Find(layer)!.GetSiblingIndex(), layer);
 
-        f.input.TouchDown(new Vector2(Screen.width * 0.3f, Screen.height * 0.4f));
+        f.Input.TouchDown(new Vector2(Screen.Width * 0.3f, Screen.Height * 0.4f));
         f.Step();
-        var marker = manager.touchIndicators.Single();
-        Assert.True(marker.gameObject.activeSelf);
-        Assert.Equal(new Vector2(0.3f, 0.4f), marker.rectTransform.anchorMin);
-        f.input.TouchUp();
+        var marker = manager.TouchIndicators.Single();
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2(0.3f, 0.4f), marker.RectTransform.AnchorMin);
+        f.Input.TouchUp();
         f.Step();
         f.Run(0.5f);
-        Assert.False(marker.gameObject.activeSelf);
+        Assert.False(marker.GameObject.ActiveSelf);
     }
 }

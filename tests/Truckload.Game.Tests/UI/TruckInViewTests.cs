@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>When play starts the follow camera shows the truck and the mover's way to it, in portrait and landscape.</summary>
-[Collection(GameCollection.Name)]
 public class TruckInViewTests
 {
     readonly ITestOutputHelper output;
@@ -32,29 +31,29 @@ public class TruckInViewTests
     public void At_the_start_of_play_the_docked_truck_and_the_mover_are_in_the_picture(int level, int width, int height)
     {
         using var f = new GameFixture();
-        f.input.screenWidth = width;
-        f.input.screenHeight = height;
-        f.store.SetInt(LevelManager.passedLevelPrefsKey, level);
-        f.world.MakeCurrent();
-        GameSetup.Install(f.world);
-        f.world.LoadScene(0);
+        f.Input.ScreenWidth = width;
+        f.Input.ScreenHeight = height;
+        f.Store.SetInt(LevelManager.PassedLevelPrefsKey, level);
+        f.World.MakeCurrent();
+        GameSetup.Install(f.World);
+        f.World.LoadScene(0);
         f.Run(2.2f);
-        f.input.Tap(new Vector2(width * 0.5f, height * 0.6f));
+        f.Input.Tap(new Vector2(width * 0.5f, height * 0.6f));
         for (int i = 0; i < 900 && ActionManager.CurrentGameState() != GameState.Playing; i++) f.Step();
         // The truck drives in and stops; the view has settled after the preview flight.
         f.Run(3f);
-        var cam = Camera.main!;
+        var cam = Camera.Main!;
         var marker = TruckManager.GetDropPoint;
-        Assert.True(marker.gameObject.activeInHierarchy, "the truck has not docked");
-        var body = TruckManager.instance.transform.Find("Body")!;
-        var mover = PlayerItemHolder.Instance.transform.position;
+        Assert.True(marker.GameObject.ActiveInHierarchy, "the truck has not docked");
+        var body = GameContext.Current.TruckManager.Transform.Find("Body")!;
+        var mover = GameContext.Current.PlayerItemHolder.Transform.Position;
         // The top band holds the clock, coins and progress; the bottom a little margin.
         float top = width > height ? 0.6f : 0.8f;
-        foreach (var (name, p) in new[] { ("marker", marker.position), ("truck", body.position), ("mover", mover), ("way", (mover + marker.position) / 2f) })
+        foreach (var (name, p) in new[] { ("marker", marker.Position), ("truck", body.Position), ("mover", mover), ("way", (mover + marker.Position) / 2f) })
         {
             var v = cam.WorldToViewportPoint(p);
             output.WriteLine($"{name} {v}");
-            Assert.True(v.z > 0f && v.x > 0.03f && v.x < 0.97f && v.y > 0.03f && v.y < top, $"level {level} at {width}x{height}: the {name} is at viewport {v}");
+            Assert.True(v.Z > 0f && v.X > 0.03f && v.X < 0.97f && v.Y > 0.03f && v.Y < top, $"level {level} at {width}x{height}: the {name} is at viewport {v}");
         }
     }
 }

@@ -9,7 +9,6 @@ using Truckload.Game.UI;
 namespace Truckload.Game.Tests.UI;
 
 /// <summary>The tutorial in real level scenes: its steps, its pointer runs and its hand-over to the hints.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialTests
 {
     const float Dt = 0.05f;
@@ -24,19 +23,19 @@ public class TutorialTests
     const string Drop = "{ \"action\": \"drop\" }";
     static string Collect(int n) => $"{{ \"action\": \"collect\", \"count\": {n} }}";
 
-    static TutorialManager Tutorial => TutorialManager.instance!;
+    static TutorialManager Tutorial => GameContext.Current.TutorialManager!;
 
     static List<GameObject> Shown()
     {
         var shown = new List<GameObject>();
-        foreach (var p in Tutorial.pointers) if (p.activeSelf) shown.Add(p);
+        foreach (var p in Tutorial.Pointers) if (p.ActiveSelf) shown.Add(p);
         return shown;
     }
 
-    static bool Playing(GameObject pointer, string clip) => pointer.GetComponent<Animation>()!.IsPlaying(clip);
+    static bool Playing(GameObject pointer, string clip) => pointer.GetComponent<Animation>()!.IsPlayingClip(clip);
 
     static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True((expected - actual).magnitude <= tolerance, $"expected {expected}, got {actual}");
+        Assert.True((expected - actual).Magnitude <= tolerance, $"expected {expected}, got {actual}");
 
     // first: the run at the start of play (waits, then a short jump); later: the deliver step's run after a load.
     [Theory]
@@ -46,36 +45,36 @@ public class TutorialTests
     {
         using var g = new GuideLevel(Room, Steps(Collect(2), Drop), Dt);
         g.Play();
-        var pointer = Tutorial.pointers[0];
-        Vector3 start = pointer.transform.position;
+        var pointer = Tutorial.Pointers[0];
+        Vector3 start = pointer.Transform.Position;
         if (!first)
         {
             g.Arrive(Dt);
             // The run's first step is taken inside the call that starts it.
-            start = pointer.transform.position;
+            start = pointer.Transform.Position;
             g.Load();
         }
-        Assert.True(pointer.activeSelf);
-        Vector3 target = first ? TruckManager.GetDropPoint.position + Vector3.up * CollectAction.AboveTruck : ItemsAndSpotsManager.Spots[0].transform.position;
-        if (first) Near(TruckManager.GetDropPoint.parent!.position, start);
+        Assert.True(pointer.ActiveSelf);
+        Vector3 target = first ? TruckManager.GetDropPoint.Position + Vector3.Up * CollectAction.AboveTruck : ItemsAndSpotsManager.Spots[0].Transform.Position;
+        if (first) Near(TruckManager.GetDropPoint.Parent!.Position, start);
         // The arc's middle: halfway between its ends, 7.5 above them.
-        Vector3 middle = (start + target) / 2f + Vector3.up * (TutorialManager.ArcHeight / 2f);
+        Vector3 middle = (start + target) / 2f + Vector3.Up * (TutorialManager.ArcHeight / 2f);
 
         float elapsed = first ? 0f : Dt, landedAt = -1f;
         bool sawMiddle = false, sawLanding = false, jumped = false;
         while (elapsed < wait + jump + 1f)
         {
-            g.f.Step(Dt);
+            g.F.Step(Dt);
             elapsed += Dt;
-            var p = pointer.transform.position;
+            var p = pointer.Transform.Position;
             if (elapsed < wait - Dt / 2) { Assert.Equal(start, p); continue; }
-            if ((p - middle).magnitude < 1e-3f) sawMiddle = true;
+            if ((p - middle).Magnitude < 1e-3f) sawMiddle = true;
             if (!jumped && p != start)
             {
                 jumped = true;
                 Assert.True(Playing(pointer, TutorialManager.JumpClip));
             }
-            if (landedAt < 0f && (p - target).magnitude < 1e-4f) landedAt = elapsed;
+            if (landedAt < 0f && (p - target).Magnitude < 1e-4f) landedAt = elapsed;
             // On the resume after the last step of the flight.
             else if (landedAt > 0f && elapsed - landedAt < Dt * 1.5f) sawLanding = Playing(pointer, TutorialManager.LandClip);
         }
@@ -83,8 +82,8 @@ public class TutorialTests
         Assert.True(sawMiddle, "the pointer never passed the arc's middle");
         Assert.InRange(landedAt, wait + jump - 2.5f * Dt, wait + jump + 2.5f * Dt);
         Assert.True(Playing(pointer, TutorialManager.BounceClip));
-        Assert.Equal(target, pointer.transform.position);
-        Assert.False(Tutorial.firstTime);
+        Assert.Equal(target, pointer.Transform.Position);
+        Assert.False(Tutorial.FirstTime);
     }
 
     public static TheoryData<string[], string?, int[]> Choices() => new()
@@ -107,19 +106,19 @@ public class TutorialTests
     {
         using var g = new GuideLevel(Room, Steps(Drop));
         g.Play();
-        if (filledFirst is not null) g.Deliver(g.Carry(filledFirst)[0], g.spots[0]);
+        if (filledFirst is not null) g.Deliver(g.Carry(filledFirst)[0], g.Spots[0]);
         foreach (var kind in carried)
         {
             if (kind == "Pot") PlayerItemHolder.PickUpItem(EngineObject.Instantiate(ItemTemplates.Get(Truckload.Game.Content.Levels.ItemFamily.Room, "Pot")));
             else g.Carry(kind);
         }
         new DropAction().RunAction();
-        g.f.Run(2.2f);
+        g.F.Run(2.2f);
 
         var shown = Shown();
         Assert.Equal(expected.Length, shown.Count);
         for (int i = 0; i < expected.Length; i++)
-            Assert.Equal(g.spots[expected[i]].transform.position, shown[i].transform.position);
+            Assert.Equal(g.Spots[expected[i]].Transform.Position, shown[i].Transform.Position);
     }
 
     // Pointers at x = -1, 1 and 10; a landing hides the nearest one, the later one on a tie.
@@ -134,11 +133,11 @@ public class TutorialTests
         var xs = new[] { -1f, 1f, 10f };
         for (int i = 0; i < 3; i++)
         {
-            Tutorial.pointers[i].SetActive(true);
-            Tutorial.pointers[i].transform.position = new Vector3(xs[i], 0f, 0f);
+            Tutorial.Pointers[i].SetActive(true);
+            Tutorial.Pointers[i].Transform.Position = new Vector3(xs[i], 0f, 0f);
         }
-        TutorialManager.DropedItem(new Vector3(landingX, 0f, 0f));
-        for (int i = 0; i < 3; i++) Assert.Equal(i != hidden, Tutorial.pointers[i].activeSelf);
+        TutorialManager.DroppedItem(new Vector3(landingX, 0f, 0f));
+        for (int i = 0; i < 3; i++) Assert.Equal(i != hidden, Tutorial.Pointers[i].ActiveSelf);
     }
 
     [Fact]
@@ -146,14 +145,14 @@ public class TutorialTests
     {
         using var g = new GuideLevel(Room, Steps(Collect(2), Drop));
         g.Play();
-        g.Deliver(g.Carry("Lamp")[0], g.spots[2]);
-        Assert.Contains("SO ?", g.f.log);
-        Assert.Equal(1, Tutorial.runnedStates);
-        Assert.IsType<CollectAction>(Tutorial.currentAction);
+        g.Deliver(g.Carry("Lamp")[0], g.Spots[2]);
+        Assert.Contains("SO ?", g.F.Log);
+        Assert.Equal(1, Tutorial.StepsRun);
+        Assert.IsType<CollectAction>(Tutorial.CurrentAction);
 
         g.Arrive();
         g.Load();
-        Assert.IsType<DropAction>(Tutorial.currentAction);
+        Assert.IsType<DropAction>(Tutorial.CurrentAction);
     }
 
     [Fact]
@@ -164,24 +163,24 @@ public class TutorialTests
         g.Arrive();
         g.Load();
         Assert.Equal(3, PlayerItemHolder.HoldCount);
-        var hints = HintManager.instance!;
-        Assert.False(hints.isConnected);
+        var hints = GameContext.Current.HintManager!;
+        Assert.False(hints.IsConnected);
 
         var carried = new List<SingleItem>(PlayerItemHolder.HoldingItems());
         int[] into = { 0, 1, 2 };   // Chair, Chair, Lamp go to the first chair, the second chair, the lamp
         for (int i = 0; i < 3; i++)
         {
-            Assert.DoesNotContain("no point Left", g.f.log);
-            g.Deliver(carried[i], g.spots[into[i]]);
+            Assert.DoesNotContain("no point Left", g.F.Log);
+            g.Deliver(carried[i], g.Spots[into[i]]);
         }
-        Assert.Single(g.f.log, "no point Left");
-        Assert.True(hints.isConnected);
-        Assert.Equal(HintManager.PointerCount, hints.pointers.Count);
+        Assert.Single(g.F.Log, "no point Left");
+        Assert.True(hints.IsConnected);
+        Assert.Equal(HintManager.PointerCount, hints.Pointers.Count);
 
         // The last step stays current: the next landing asks again, and the hints refuse a second connection.
-        g.Deliver(g.Carry("Chair")[0], g.spots[3]);
-        Assert.Equal(2, g.f.log.Count(l => l == "no point Left"));
-        Assert.Equal(HintManager.PointerCount, hints.pointers.Count);
+        g.Deliver(g.Carry("Chair")[0], g.Spots[3]);
+        Assert.Equal(2, g.F.Log.Count(l => l == "no point Left"));
+        Assert.Equal(HintManager.PointerCount, hints.Pointers.Count);
     }
 
     [Fact]
@@ -192,68 +191,68 @@ public class TutorialTests
         g.Arrive();
         g.Load();
         Assert.Equal(1, PlayerItemHolder.HoldCount);
-        Assert.IsType<DropAction>(Tutorial.currentAction);
-        g.f.Run(1.2f);
-        Assert.Equal(g.spots[0].transform.position, Shown()[0].transform.position);
+        Assert.IsType<DropAction>(Tutorial.CurrentAction);
+        g.F.Run(1.2f);
+        Assert.Equal(g.Spots[0].Transform.Position, Shown()[0].Transform.Position);
     }
 
     [Fact]
     public void A_new_pointer_run_replaces_one_still_in_flight()
     {
         using var g = new GuideLevel(Room, Steps(Drop));
-        Tutorial.firstTime = false;
+        Tutorial.FirstTime = false;
         var first = new List<Vector3> { new(-8f, 0f, 0f) };
         var second = new List<Vector3> { new(8f, 0f, 8f) };
         Tutorial.ShowPointer(first);
-        g.f.Run(0.4f);
+        g.F.Run(0.4f);
         Tutorial.ShowPointer(second);
-        var pointer = Tutorial.pointers[0];
+        var pointer = Tutorial.Pointers[0];
         for (int i = 0; i < 80; i++)
         {
-            g.f.Step();
-            Assert.True(pointer.transform.position.x > -8f + 1e-3f || i == 0);
+            g.F.Step();
+            Assert.True(pointer.Transform.Position.X > -8f + 1e-3f || i == 0);
         }
-        Assert.Equal(second[0], pointer.transform.position);
+        Assert.Equal(second[0], pointer.Transform.Position);
     }
 
     [Fact]
     public void In_level_one_the_pilot_is_shown_the_truck_before_its_first_load_and_the_spots_after_it()
     {
         using var game = new GameFixture();
-        game.world.MakeCurrent();
-        var levels = GameSetup.Install(game.world);
-        game.store.SetInt(LevelManager.passedLevelPrefsKey, 1);
-        Autopilot.Create(game.input, levels, AutopilotMode.Win);
-        game.world.LoadScene(0);
+        game.World.MakeCurrent();
+        var levels = GameSetup.Install(game.World);
+        game.Store.SetInt(LevelManager.PassedLevelPrefsKey, 1);
+        Autopilot.Create(game.Input, levels, AutopilotMode.Win);
+        game.World.LoadScene(0);
 
         bool overTruck = false, onSpot = false, loaded = false;
-        double end = game.world.gameTime + 90;
-        while (game.world.gameTime < end && game.activeScene <= 1)
+        double end = game.World.GameTime + 90;
+        while (game.World.GameTime < end && game.ActiveScene <= 1)
         {
             game.Step();
-            var tutorial = TutorialManager.instance;
-            if (!ActionManager.instance || !tutorial) continue;
+            var tutorial = GameContext.Current.TutorialManager;
+            if (!GameContext.Current.ActionManager || !tutorial) continue;
             if (ActionManager.CurrentGameState() == GameState.GameEnded) break;
             if (ActionManager.CurrentGameState() != GameState.Playing) continue;
             if (PlayerItemHolder.HoldCount > 0) loaded = true;
-            foreach (var p in tutorial!.pointers)
+            foreach (var p in tutorial!.Pointers)
             {
-                if (!p.activeSelf) continue;
-                Vector3 at = p.transform.position;
+                if (!p.ActiveSelf) continue;
+                Vector3 at = p.Transform.Position;
                 // Waiting on the truck's roof, or landed above its loading point.
-                if (!loaded && ((at - TruckManager.GetDropPoint.parent!.position).magnitude < 1e-3f
-                    || (at - (TruckManager.GetDropPoint.position + Vector3.up * CollectAction.AboveTruck)).magnitude < 1e-3f)) overTruck = true;
+                if (!loaded && ((at - TruckManager.GetDropPoint.Parent!.Position).Magnitude < 1e-3f
+                    || (at - (TruckManager.GetDropPoint.Position + Vector3.Up * CollectAction.AboveTruck)).Magnitude < 1e-3f)) overTruck = true;
                 if (loaded)
                     foreach (var item in PlayerItemHolder.HoldingItems())
                         foreach (var spot in ItemsAndSpotsManager.Spots)
-                            if (spot.CanGetItem(item) && (spot.transform.position - at).magnitude < 1e-3f) onSpot = true;
+                            if (spot.CanGetItem(item) && (spot.Transform.Position - at).Magnitude < 1e-3f) onSpot = true;
             }
         }
         Assert.True(overTruck, "no tutorial pointer stood over the truck before the first load");
         Assert.True(onSpot, "no tutorial pointer stood on a carried item's spot after the load");
-        Assert.Equal(SpotsDataManager.instance.spots.Count, SpotsDataManager.FilledSpots);
+        Assert.Equal(GameContext.Current.SpotsDataManager.Spots.Count, SpotsDataManager.FilledSpots);
         // The winning item's landing ends the tutorial.
         game.Run(1f);
-        Assert.Contains("no point Left", game.log);
+        Assert.Contains("no point Left", game.Log);
     }
 }

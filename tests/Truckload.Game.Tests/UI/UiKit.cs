@@ -11,7 +11,7 @@ namespace Truckload.Game.Tests.UI;
 public static class UiKit
 {
     /// <summary>An overlay root carrying the manager, as the level's canvas does.</summary>
-    public static UIManager Overlay() => Canvas().gameObject.AddComponent<UIManager>();
+    public static UIManager Overlay() => Canvas().GameObject.AddComponent<UIManager>();
 
     public static Canvas Canvas()
     {
@@ -31,7 +31,7 @@ public static class UiKit
     public static Image Fill(Transform parent, string name)
     {
         var img = new GameObject(name, parent).AddComponent<Image>();
-        img.type = Image.Type.Filled;
+        img.Type = Image.ImageType.Filled;
         return img;
     }
 
@@ -41,17 +41,17 @@ public static class UiKit
         var go = new GameObject("Timer");
         go.SetActive(false);
         var t = go.AddComponent<Timer>();
-        t.m_timer = time;
-        t.passedTime = time - left;
+        t.Duration = time;
+        t.PassedTime = time - left;
         return t;
     }
 
     /// <summary>A camera above the origin looking straight down, so every spot near the origin is on screen.</summary>
     public static Camera TopCamera()
     {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.transform.position = new Vector3(0f, 30f, 0f);
-        go.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(0f, 30f, 0f);
+        go.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
         return go.AddComponent<Camera>();
     }
 
@@ -60,7 +60,7 @@ public static class UiKit
     {
         var list = new List<SingleSpot>();
         for (int i = 0; i < count; i++)
-            list.Add(ItemsKit.Spot("Spot " + i, ItemsKit.Room(RoomItems.Bed), at: new Vector3(i * 2f - count, 0f, 0f)));
+            list.Add(ItemsKit.Spot("Spot " + i, ItemsKit.Room("Bed"), at: new Vector3(i * 2f - count, 0f, 0f)));
         return list;
     };
 
@@ -68,7 +68,7 @@ public static class UiKit
     public static List<(GameState state, double at)> RecordStates(World world)
     {
         var seen = new List<(GameState, double)>();
-        ActionManager.instance.OnChangeGameStateEvent += s => seen.Add((s, world.gameTime));
+        GameContext.Current.Events.ChangeGameState += s => seen.Add((s, world.GameTime));
         return seen;
     }
 }

@@ -12,7 +12,7 @@ public static class AmbientAnimations
 {
     const string Model = "Model", LegL = "Model/LegL", LegR = "Model/LegR", ArmL = "Model/ArmL", ArmR = "Model/ArmR", Head = "Model/Head";
     const float Blend = 0.15f;
-    static readonly Vector3 Zero = Vector3.zero;
+    static readonly Vector3 Zero = Vector3.Zero;
 
     // Built once and shared: every figure's animator keeps its own run state, and a level load then makes no clips.
     static readonly Lazy<AnimatorController> customer = new(BuildCustomer);
@@ -33,7 +33,7 @@ public static class AmbientAnimations
     {
         var c = new AnimatorController("Customer");
         c.AddBool("Walking").AddBool("Carry");
-        var l = c.baseLayer;
+        var l = c.BaseLayer;
         var idle = l.AddState("Idle", PersonIdle());
         var walk = l.AddState("Walk", Gait("Walk", 0.7f, 28f, 22f, 0.06f, 0f, carry: false));
         var carry = l.AddState("Carry", Gait("Carry", 0.7f, 26f, 0f, 0.05f, 0f, carry: true));
@@ -50,7 +50,7 @@ public static class AmbientAnimations
     {
         var c = new AnimatorController("Runner");
         c.AddBool("Running");
-        var l = c.baseLayer;
+        var l = c.BaseLayer;
         var idle = l.AddState("Idle", PersonIdle());
         var run = l.AddState("Run", Gait("Run", 0.42f, 46f, 45f, 0.14f, 12f, carry: false));
         idle.AddTransition(run).If("Running").Blend(0.1f);
@@ -68,7 +68,7 @@ public static class AmbientAnimations
     {
         var c = new AnimatorController(name);
         c.AddTrigger("Idle").AddBool(workBool);
-        var l = c.baseLayer;
+        var l = c.BaseLayer;
         var idle = l.AddState("Idle", PersonIdle());
         var work = l.AddState(state, clip);
         idle.AddTransition(work).If(workBool).Blend(0.25f);
@@ -138,7 +138,7 @@ public static class AmbientAnimations
     {
         var c = new AnimatorController("Dog");
         c.AddBool("Run");
-        var l = c.baseLayer;
+        var l = c.BaseLayer;
         var idle = l.AddState("Idle", DogIdle());
         var trot = l.AddState("Trot", DogTrot());
         idle.AddTransition(trot).If("Run").Blend(0.1f);
@@ -171,7 +171,7 @@ public static class AmbientAnimations
     {
         var c = new AnimatorController("Parrot");
         c.AddBool("Fly");
-        var l = c.baseLayer;
+        var l = c.BaseLayer;
         var perch = l.AddState("Perch", new AnimationClip("Perch", WrapMode.Loop, 1.4f)
             .Position("Bird", (0f, Zero))
             .Euler("Bird/WingL", (0f, new Vector3(0, -78, 8)))

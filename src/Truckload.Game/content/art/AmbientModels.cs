@@ -11,7 +11,7 @@ namespace Truckload.Game.Content.Art;
 public static class AmbientModels
 {
     /// <summary>The colours of one person.</summary>
-    public readonly record struct Outfit(Color shirt, Color pants, Color hair, Color skin);
+    public readonly record struct Outfit(Color Shirt, Color Pants, Color Hair, Color Skin);
 
     static readonly Color[] skins = { Palette.Skin, Color.Hex(0xE8B48A), Color.Hex(0xB9805A), Color.Hex(0x8D5A3B) };
     static readonly Color[] hairs = { Color.Hex(0x4A3426), Color.Hex(0x2B2B33), Color.Hex(0xD9A45B), Color.Hex(0xA4553A) };
@@ -30,26 +30,26 @@ public static class AmbientModels
         foreach (var (name, x) in new[] { ("LegL", -0.16f), ("LegR", 0.16f) })
         {
             var leg = Pivot(m, name, new Vector3(x, 0.72f, 0));
-            Part(leg, "Leg", Mesh.Capsule(0.74f, 0.13f), o.pants, new Vector3(0, -0.36f, 0), Vector3.one);
+            Part(leg, "Leg", Mesh.Capsule(0.74f, 0.13f), o.Pants, new Vector3(0, -0.36f, 0), Vector3.One);
             Part(leg, "Shoe", Mesh.RoundedBox(0.3f), Palette.Ink, new Vector3(0, -0.66f, 0.07f), new Vector3(0.22f, 0.13f, 0.36f));
         }
-        Part(m, "Body", Mesh.Capsule(0.95f, 0.33f), o.shirt, new Vector3(0, 1.2f, 0), Vector3.one, shadow: true);
-        Block(m, "Collar", Lighter(o.shirt, 0.4f), 0, 1.55f, 0, 0.42f, 0.08f, 0.42f, 0.04f);
+        Part(m, "Body", Mesh.Capsule(0.95f, 0.33f), o.Shirt, new Vector3(0, 1.2f, 0), Vector3.One, shadow: true);
+        Block(m, "Collar", Lighter(o.Shirt, 0.4f), 0, 1.55f, 0, 0.42f, 0.08f, 0.42f, 0.04f);
         var head = Pivot(m, "Head", new Vector3(0, 1.93f, 0));
-        Ball(head, "Face", o.skin, 0, 0, 0, 0.56f);
-        Part(head, "Hair", Mesh.Sphere, o.hair, new Vector3(0, 0.1f, -0.05f), new Vector3(0.6f, 0.46f, 0.6f));
+        Ball(head, "Face", o.Skin, 0, 0, 0, 0.56f);
+        Part(head, "Hair", Mesh.Sphere, o.Hair, new Vector3(0, 0.1f, -0.05f), new Vector3(0.6f, 0.46f, 0.6f));
         if (cap)
         {
-            Part(head, "Cap", Mesh.Sphere, Darker(o.shirt, 0.4f), new Vector3(0, 0.17f, -0.01f), new Vector3(0.58f, 0.3f, 0.58f));
-            Part(head, "Brim", Mesh.RoundedBox(0.2f), Darker(o.shirt, 0.4f), new Vector3(0, 0.12f, 0.3f), new Vector3(0.5f, 0.06f, 0.3f));
+            Part(head, "Cap", Mesh.Sphere, Darker(o.Shirt, 0.4f), new Vector3(0, 0.17f, -0.01f), new Vector3(0.58f, 0.3f, 0.58f));
+            Part(head, "Brim", Mesh.RoundedBox(0.2f), Darker(o.Shirt, 0.4f), new Vector3(0, 0.12f, 0.3f), new Vector3(0.5f, 0.06f, 0.3f));
         }
         Ball(head, "EyeL", Palette.Ink, -0.11f, 0.02f, 0.25f, 0.07f);
         Ball(head, "EyeR", Palette.Ink, 0.11f, 0.02f, 0.25f, 0.07f);
         foreach (var (name, x) in new[] { ("ArmL", -0.42f), ("ArmR", 0.42f) })
         {
             var arm = Pivot(m, name, new Vector3(x, 1.5f, 0));
-            Part(arm, "Arm", Mesh.Capsule(0.62f, 0.11f), o.shirt, new Vector3(0, -0.28f, 0), Vector3.one);
-            Ball(arm, "Hand", o.skin, 0, -0.6f, 0, 0.19f);
+            Part(arm, "Arm", Mesh.Capsule(0.62f, 0.11f), o.Shirt, new Vector3(0, -0.28f, 0), Vector3.One);
+            Ball(arm, "Hand", o.Skin, 0, -0.6f, 0, 0.19f);
         }
         return Pivot(m, "Hold", new Vector3(0, 1.05f, 0.55f));
     }
@@ -58,11 +58,11 @@ public static class AmbientModels
     public static GameObject Bag(Transform hold, Color accent)
     {
         var bag = new GameObject("Bag", hold);
-        bag.layer = hold.gameObject.layer;
-        Block(bag.transform, "Paper", Palette.Wood, 0, -0.2f, 0, 0.62f, 0.5f, 0.34f, 0.05f);
-        Block(bag.transform, "Band", accent, 0, 0.02f, 0, 0.64f, 0.12f, 0.36f, 0.03f);
-        Ball(bag.transform, "Goods", Palette.Leaf, -0.12f, 0.34f, 0, 0.26f);
-        Ball(bag.transform, "Goods", Palette.Terracotta, 0.12f, 0.32f, 0.02f, 0.22f);
+        bag.Layer = hold.GameObject.Layer;
+        Block(bag.Transform, "Paper", Palette.Wood, 0, -0.2f, 0, 0.62f, 0.5f, 0.34f, 0.05f);
+        Block(bag.Transform, "Band", accent, 0, 0.02f, 0, 0.64f, 0.12f, 0.36f, 0.03f);
+        Ball(bag.Transform, "Goods", Palette.Leaf, -0.12f, 0.34f, 0, 0.26f);
+        Ball(bag.Transform, "Goods", Palette.Terracotta, 0.12f, 0.32f, 0.02f, 0.22f);
         return bag;
     }
 
@@ -84,7 +84,7 @@ public static class AmbientModels
     public static void Dog(Transform body, Color coat)
     {
         Color dark = Darker(coat, 0.35f);
-        Part(body, "Torso", Mesh.Capsule(1.0f, 0.25f), coat, new Vector3(0, 0.55f, 0), Vector3.one, new Vector3(90, 0, 0), shadow: true);
+        Part(body, "Torso", Mesh.Capsule(1.0f, 0.25f), coat, new Vector3(0, 0.55f, 0), Vector3.One, new Vector3(90, 0, 0), shadow: true);
         Part(body, "Patch", Mesh.Sphere, dark, new Vector3(0.05f, 0.72f, -0.1f), new Vector3(0.32f, 0.16f, 0.4f));
         var head = Pivot(body, "Head", new Vector3(0, 0.82f, 0.5f));
         Ball(head, "Skull", coat, 0, 0, 0, 0.42f);
@@ -95,11 +95,11 @@ public static class AmbientModels
         Part(head, "EarL", Mesh.RoundedBox(0.3f), dark, new Vector3(-0.2f, 0.08f, -0.04f), new Vector3(0.1f, 0.3f, 0.18f), new Vector3(0, 0, 20));
         Part(head, "EarR", Mesh.RoundedBox(0.3f), dark, new Vector3(0.2f, 0.08f, -0.04f), new Vector3(0.1f, 0.3f, 0.18f), new Vector3(0, 0, -20));
         var tail = Pivot(body, "Tail", new Vector3(0, 0.68f, -0.48f));
-        Part(tail, "Tip", Mesh.Capsule(0.36f, 0.05f), dark, new Vector3(0, 0.14f, -0.06f), Vector3.one, new Vector3(-30, 0, 0));
+        Part(tail, "Tip", Mesh.Capsule(0.36f, 0.05f), dark, new Vector3(0, 0.14f, -0.06f), Vector3.One, new Vector3(-30, 0, 0));
         foreach (var (name, x, z) in new[] { ("LegFL", -0.14f, 0.3f), ("LegFR", 0.14f, 0.3f), ("LegBL", -0.14f, -0.3f), ("LegBR", 0.14f, -0.3f) })
         {
             var leg = Pivot(body, name, new Vector3(x, 0.45f, z));
-            Part(leg, "Leg", Mesh.Capsule(0.45f, 0.07f), coat, new Vector3(0, -0.22f, 0), Vector3.one);
+            Part(leg, "Leg", Mesh.Capsule(0.45f, 0.07f), coat, new Vector3(0, -0.22f, 0), Vector3.One);
             Ball(leg, "Paw", Lighter(coat, 0.3f), 0, -0.42f, 0.02f, 0.13f);
         }
     }
@@ -182,7 +182,7 @@ public static class AmbientModels
     /// <summary>A stack of two shipping crates.</summary>
     public static void Crates(Transform m)
     {
-        Block(m, "Crate", Palette.Wood, 0, 0, 0, 1.1f, 0.8f, 1.1f, 0.06f).GetComponent<MeshRenderer>()!.castShadow = true;
+        Block(m, "Crate", Palette.Wood, 0, 0, 0, 1.1f, 0.8f, 1.1f, 0.06f).GetComponent<MeshRenderer>()!.CastShadow = true;
         Block(m, "Slat", Palette.DarkWood, 0, 0.3f, 0.56f, 1.0f, 0.12f, 0.02f, 0.01f);
         Block(m, "Crate", Lighter(Palette.Wood, 0.15f), 0.08f, 0.8f, -0.05f, 0.8f, 0.6f, 0.8f, 0.06f, turn: 14f);
         Block(m, "Slat", Palette.DarkWood, 0.08f, 1.4f, -0.05f, 0.82f, 0.02f, 0.14f, 0.01f, turn: 14f);
@@ -191,8 +191,8 @@ public static class AmbientModels
     static Transform Pivot(Transform parent, string name, Vector3 at)
     {
         var go = new GameObject(name, parent);
-        go.layer = parent.gameObject.layer;
-        go.transform.localPosition = at;
-        return go.transform;
+        go.Layer = parent.GameObject.Layer;
+        go.Transform.LocalPosition = at;
+        return go.Transform;
     }
 }

@@ -49,38 +49,38 @@ public static class HudArt
 
     public static RectTransform Rect(Component parent, string name)
     {
-        var go = new GameObject(name, parent.transform);
-        go.layer = Layers.UI;
+        var go = new GameObject(name, parent.Transform);
+        go.Layer = Layers.UI;
         return go.AddComponent<RectTransform>();
     }
 
     /// <summary>An image that lets touches through to what lies below (the steering area).</summary>
     public static Image Image(Component parent, string name, Sprite? sprite, Color color, bool sliced = false)
     {
-        var img = Ui.Image(parent.transform, name, sprite, color);
-        img.raycastTarget = false;
-        if (sliced) img.type = Engine.Image.Type.Sliced;
+        var img = Ui.Image(parent.Transform, name, sprite, color);
+        img.RaycastTarget = false;
+        if (sliced) img.Type = Engine.Image.ImageType.Sliced;
         return img;
     }
 
-    public static Image Filled(Component parent, string name, Sprite sprite, Color color, Image.FillMethod method, int origin)
+    public static Image Filled(Component parent, string name, Sprite sprite, Color color, Image.FillKind method, int origin)
     {
         var img = Image(parent, name, sprite, color);
-        img.type = Engine.Image.Type.Filled;
-        img.fillMethod = method;
-        img.fillOrigin = origin;
-        img.fillAmount = 0f;
+        img.Type = Engine.Image.ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = 0f;
         return img;
     }
 
     public static Text Label(Component parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, float outline = 0f)
     {
-        var t = Ui.Label(parent.transform, name, text, size, color, align);
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var t = Ui.Label(parent.Transform, name, text, size, color, align);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         if (outline > 0f)
         {
-            t.outlineWidth = outline;
-            t.outlineColor = Outline;
+            t.OutlineWidth = outline;
+            t.OutlineColor = Outline;
         }
         return t;
     }
@@ -91,10 +91,10 @@ public static class HudArt
         var holder = Rect(parent, name);
         Ui.Place(holder, anchor, at, size);
         var shadow = Image(holder, "Shadow", shape ?? Panel, Shade, sliced: true);
-        Ui.Stretch(shadow.rectTransform);
-        shadow.rectTransform.anchoredPosition = new Vector2(0f, -12f);
+        Ui.Stretch(shadow.RectTransform);
+        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
         var face = Image(holder, "Face", shape ?? Panel, color, sliced: true);
-        Ui.Stretch(face.rectTransform);
+        Ui.Stretch(face.RectTransform);
         return holder;
     }
 
@@ -104,24 +104,24 @@ public static class HudArt
         var holder = Rect(parent, name);
         Ui.Place(holder, anchor, at, size);
         var lipImage = Image(holder, "Lip", PillShape, lip, sliced: true);
-        Ui.Stretch(lipImage.rectTransform);
-        lipImage.rectTransform.anchoredPosition = new Vector2(0f, -14f);
-        var faceImage = Ui.Image(holder.transform, "Face", PillShape, face);
-        faceImage.type = Engine.Image.Type.Sliced;
-        Ui.Stretch(faceImage.rectTransform);
-        var shine = Image(faceImage.rectTransform, "Shine", PillShape, new Color(1f, 1f, 1f, 0.22f), sliced: true);
-        var sr = shine.rectTransform;
-        sr.anchorMin = new Vector2(0f, 0.55f);
-        sr.anchorMax = Vector2.one;
-        sr.offsetMin = new Vector2(18f, 0f);
-        sr.offsetMax = new Vector2(-18f, -10f);
-        var text = Label(faceImage.rectTransform, "Label", label, (int)(size.y * 0.42f), Color.white, TextAnchor.MiddleCenter, 5f);
-        Ui.Stretch(text.rectTransform);
+        Ui.Stretch(lipImage.RectTransform);
+        lipImage.RectTransform.AnchoredPosition = new Vector2(0f, -14f);
+        var faceImage = Ui.Image(holder.Transform, "Face", PillShape, face);
+        faceImage.Type = Engine.Image.ImageType.Sliced;
+        Ui.Stretch(faceImage.RectTransform);
+        var shine = Image(faceImage.RectTransform, "Shine", PillShape, new Color(1f, 1f, 1f, 0.22f), sliced: true);
+        var sr = shine.RectTransform;
+        sr.AnchorMin = new Vector2(0f, 0.55f);
+        sr.AnchorMax = Vector2.One;
+        sr.OffsetMin = new Vector2(18f, 0f);
+        sr.OffsetMax = new Vector2(-18f, -10f);
+        var text = Label(faceImage.RectTransform, "Label", label, (int)(size.Y * 0.42f), Color.White, TextAnchor.MiddleCenter, 5f);
+        Ui.Stretch(text.RectTransform);
 
-        var button = holder.gameObject.AddComponent<Button>();
-        button.targetGraphic = faceImage;
-        button.onClick.AddListener(onClick);
-        button.onClick.AddListener(Click);
+        var button = holder.GameObject.AddComponent<Button>();
+        button.TargetGraphic = faceImage;
+        button.OnClick.AddListener(onClick);
+        button.OnClick.AddListener(Click);
         // The face catches the touch; the click goes to the holder's button.
         return button;
     }
@@ -135,8 +135,8 @@ public static class HudArt
         var clip = new AnimationClip("PopIn", WrapMode.Once, delay + 0.4f)
             .UniformScale(path, Interpolation.Smooth, (0f, 0f), (delay, 0f), (delay + 0.24f, 1.08f), (delay + 0.4f, 1f));
         anim.AddClip(clip);
-        anim.clip = clip;
-        anim.playAutomatically = true;
+        anim.Clip = clip;
+        anim.PlayAutomatically = true;
         return anim;
     }
 }

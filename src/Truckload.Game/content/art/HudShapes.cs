@@ -10,13 +10,13 @@ namespace Truckload.Game.Content.Art;
 public static class HudShapes
 {
     public static Sprite Gear(string name = "Gear", int teeth = 8, int size = 128) =>
-        Sprite.Drawn(name, new GearDrawing(Math.Max(3, teeth)), Color.white, size);
+        Sprite.Drawn(name, new GearDrawing(Math.Max(3, teeth)), Color.White, size);
 
     public static Sprite Speaker(string name = "Speaker", bool crossedOut = false, int size = 128) =>
-        Sprite.Drawn(name, new SwitchDrawing(SpeakerDistance, crossedOut), Color.white, size);
+        Sprite.Drawn(name, new SwitchDrawing(SpeakerDistance, crossedOut), Color.White, size);
 
     public static Sprite VibrationMark(string name = "Vibration", bool crossedOut = false, int size = 128) =>
-        Sprite.Drawn(name, new SwitchDrawing(VibrationDistance, crossedOut), Color.white, size);
+        Sprite.Drawn(name, new SwitchDrawing(VibrationDistance, crossedOut), Color.White, size);
 
     /// <summary>A gold coin with a rim and a star stamped in the middle.</summary>
     public static Sprite Coin(string name = "Coin", int size = 128) =>
@@ -24,15 +24,15 @@ public static class HudShapes
 
     /// <summary>A chunky five-pointed star with rounded tips, lighter at the top (tint it gold, or grey for an empty socket).</summary>
     public static Sprite Star(string name = "Star", int size = 128) =>
-        Sprite.Drawn(name, StarDrawing.Shared, Color.white, size);
+        Sprite.Drawn(name, StarDrawing.Shared, Color.White, size);
 
     /// <summary>A padlock: a shackle over a rounded body with a keyhole.</summary>
     public static Sprite Lock(string name = "Lock", int size = 128) =>
-        Sprite.Drawn(name, LockDrawing.Shared, Color.white, size);
+        Sprite.Drawn(name, LockDrawing.Shared, Color.White, size);
 
     /// <summary>A clock face: rim of <paramref name="thickness"/> of the radius, hour ticks, two hands.</summary>
     public static Sprite ClockFace(string name = "Clock", float thickness = 0.12f, int size = 128) =>
-        Sprite.Drawn(name, new ClockDrawing(Math.Clamp(thickness, 0.02f, 0.5f)), Color.white, size);
+        Sprite.Drawn(name, new ClockDrawing(Math.Clamp(thickness, 0.02f, 0.5f)), Color.White, size);
 
     sealed class GearDrawing(int teeth) : ISpriteDrawing
     {

@@ -1,69 +1,24 @@
 using Truckload.Engine;
 using Truckload.Game.Content.Levels;
-using Truckload.Game.Items;
 using static Truckload.Game.Content.Art.Toy;
 
 namespace Truckload.Game.Content.Art;
 
 /// <summary>
-/// The look of every item kind, built at full size (the size it has standing in its spot) with its
-/// base on y = 0. Returns the model's height, which is where the next carried item hangs.
+/// The looks of the item kinds, built at full size (the size it has standing in its spot) with its
+/// base on y = 0. Each returns the model's height, which is where the next carried item hangs.
+/// Which kind takes which look, in which colours, is <see cref="ItemCatalog"/>'s table.
 /// </summary>
 public static class ItemModels
 {
-    public static float Build(ItemFamily family, string kind, Transform m)
-    {
-        var (main, accent) = Palette.Of(family);
-        return (family, kind) switch
-        {
-            (_, "Table") => Table(m, family == ItemFamily.DrinkShop ? Palette.White : Palette.Wood, main, round: family == ItemFamily.DrinkShop),
-            (_, "Pot") => Pot(m),
-            (ItemFamily.Room, "Bed") => Bed(m, main, accent),
-            (ItemFamily.Room, "Library") => Shelf(m, Palette.Wood, 1.4f, 0.6f, 2.2f, BookColors(main, accent)),
-            (ItemFamily.Room, "Deck") => Desk(m, Palette.Wood, accent),
-            (ItemFamily.Room, "Tv") => Tv(m, main),
-            (ItemFamily.Room, "Carpet") => Carpet(m, main, accent),
-            (ItemFamily.Room, "Ceramic") => Tiles(m, accent),
-            (ItemFamily.Room, "PC") => Pc(m, main),
-            (ItemFamily.Room, "Lamp") => Lamp(m, accent),
-            (ItemFamily.Room, "Chair") => Chair(m, main),
-            (ItemFamily.Room, "Sofa") => Sofa(m, accent, main),
-            (ItemFamily.Creative, "LongRail") => Rail(m, main, accent, 5.6f),
-            (ItemFamily.Creative, "MediumRail") => Rail(m, main, accent, 3.6f),
-            (ItemFamily.Creative, "ShortRail") => Rail(m, main, accent, 2.2f),
-            (ItemFamily.WorkShop, "TowelShelf") => Shelf(m, Palette.White, 1.8f, 0.9f, 1.6f, new[] { accent, main, Palette.Leaf }),
-            (ItemFamily.WorkShop, "TshirtShelf") => ShirtRack(m, main, accent),
-            (ItemFamily.WorkShop, "Cashier_1") => Counter(m, main, accent),
-            (ItemFamily.WorkShop, "Cashier_2") => Counter(m, accent, main),
-            (ItemFamily.WorkShop, "Cashier_3") => Counter(m, Palette.Leaf, main),
-            (ItemFamily.WorkShop, "Cashier_4") => Counter(m, Palette.Terracotta, accent),
-            (ItemFamily.WorkShop, "Mannequin") => Mannequin(m, main),
-            (ItemFamily.WorkShop, "PaintStand") => Easel(m, accent),
-            (ItemFamily.WorkShop, "ShoeShelf") => ShoeShelf(m, main, accent),
-            (ItemFamily.WorkShop, "FoodTable") => FoodTable(m, accent),
-            (ItemFamily.WorkShop, "JeansTable") => JeansTable(m, main),
-            (ItemFamily.DrinkShop, "Cashier") => Counter(m, main, accent),
-            (ItemFamily.DrinkShop, "ButtleShelf") => BottleShelf(m, main, accent),
-            (ItemFamily.DrinkShop, "TrashCan") => TrashCan(m, main),
-            (ItemFamily.PetShop, "Table_T1") => Table(m, main, accent, round: false),
-            (ItemFamily.PetShop, "Table_T2") => Table(m, accent, main, round: true),
-            (ItemFamily.PetShop, "Table_T3") => Table(m, Palette.Wood, main, round: false, w: 2.2f, d: 1.4f),
-            (ItemFamily.PetShop, "BallPool") => BallPool(m, main),
-            (ItemFamily.PetShop, "PlayGround") => PlayGround(m, main, accent),
-            (ItemFamily.PetShop, "Cage") => Cage(m, main),
-            (ItemFamily.PetShop, "Chicken") => Chicken(m),
-            _ => throw new ArgumentException($"no model for {family} {kind}"),
-        };
-    }
-
-    static Color[] BookColors(Color a, Color b) => new[] { a, b, Palette.ShopAccent, Palette.Leaf, Palette.ShopMain };
+    internal static Color[] BookColors(Color a, Color b) => new[] { a, b, Palette.ShopAccent, Palette.Leaf, Palette.ShopMain };
 
     /// <summary>The part of a table that hops when it is set down; what stands on the table goes under it.</summary>
     public const string TableTop = "TableTop";
 
-    static float Table(Transform m, Color top, Color legs, bool round, float w = 1.8f, float d = 1.8f)
+    internal static float Table(Transform m, Color top, Color legs, bool round, float w = 1.8f, float d = 1.8f)
     {
-        var t = new GameObject(TableTop, m).transform;
+        var t = new GameObject(TableTop, m).Transform;
         if (round)
         {
             Post(t, "Top", top, 0, 0.8f, 0, w, 0.16f);
@@ -80,7 +35,7 @@ public static class ItemModels
         return 0.98f;
     }
 
-    static float Pot(Transform m)
+    internal static float Pot(Transform m)
     {
         Post(m, "Pot", Palette.Terracotta, 0, 0, 0, 0.8f, 0.6f);
         Post(m, "Rim", Lighter(Palette.Terracotta, 0.15f), 0, 0.55f, 0, 0.9f, 0.12f);
@@ -89,7 +44,7 @@ public static class ItemModels
         return 1.4f;
     }
 
-    static float Bed(Transform m, Color main, Color accent)
+    internal static float Bed(Transform m, Color main, Color accent)
     {
         Block(m, "Frame", Palette.Wood, 0, 0, 0, 2.4f, 0.45f, 3.4f, 0.1f);
         Block(m, "Mattress", Palette.White, 0, 0.45f, 0.1f, 2.2f, 0.3f, 3.1f, 0.12f);
@@ -99,7 +54,7 @@ public static class ItemModels
         return 1.3f;
     }
 
-    static float Shelf(Transform m, Color wood, float w, float d, float h, Color[] goods)
+    internal static float Shelf(Transform m, Color wood, float w, float d, float h, Color[] goods)
     {
         Block(m, "Back", wood, 0, 0, d / 2 - 0.06f, w, h, 0.12f, 0.04f);
         Block(m, "SideL", wood, -w / 2 + 0.06f, 0, 0, 0.12f, h, d, 0.04f);
@@ -120,7 +75,7 @@ public static class ItemModels
         return h;
     }
 
-    static float Desk(Transform m, Color wood, Color accent)
+    internal static float Desk(Transform m, Color wood, Color accent)
     {
         Block(m, "Top", wood, 0, 0.8f, 0, 2.8f, 0.16f, 1.4f, 0.06f);
         Block(m, "Drawers", accent, 0.95f, 0, 0, 0.8f, 0.8f, 1.3f, 0.08f);
@@ -129,7 +84,7 @@ public static class ItemModels
         return 0.96f;
     }
 
-    static float Tv(Transform m, Color main)
+    internal static float Tv(Transform m, Color main)
     {
         Block(m, "Stand", main, 0, 0, 0, 2.6f, 0.5f, 1.0f, 0.1f);
         Block(m, "Body", Palette.Ink, 0, 0.5f, 0.1f, 2.2f, 1.3f, 0.16f, 0.05f);
@@ -140,26 +95,26 @@ public static class ItemModels
     /// <summary>The carpet's two looks: carried rolled up, placed spread out (hidden until then).</summary>
     public const string Rolled = "Rolled", Spread = "Spread";
 
-    static float Carpet(Transform m, Color main, Color accent)
+    internal static float Carpet(Transform m, Color main, Color accent)
     {
         const float diameter = 0.6f, length = 3.0f;
-        var rolled = new GameObject(Rolled, m).transform;
+        var rolled = new GameObject(Rolled, m).Transform;
         Part(rolled, "Roll", Mesh.Cylinder, main, new Vector3(0, diameter / 2, 0), new Vector3(diameter, length, diameter), new Vector3(0, 0, 90));
         Part(rolled, "Band", Mesh.Cylinder, accent, new Vector3(0, diameter / 2, 0), new Vector3(diameter + 0.04f, 0.4f, diameter + 0.04f), new Vector3(0, 0, 90));
         foreach (float x in new[] { -length / 2, length / 2 })
             Part(rolled, "End", Mesh.Cylinder, Palette.White, new Vector3(x, diameter / 2, 0), new Vector3(diameter * 0.7f, 0.03f, diameter * 0.7f), new Vector3(0, 0, 90));
 
-        var spread = new GameObject(Spread, m).transform;
+        var spread = new GameObject(Spread, m).Transform;
         Block(spread, "Carpet", main, 0, 0, 0, 3.6f, 0.1f, 2.6f, 0.04f);
         Block(spread, "Stripe", accent, 0, 0.02f, 0, 2.8f, 0.1f, 0.4f, 0.03f);
         Block(spread, "Stripe", Palette.White, 0, 0.02f, 0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
         Block(spread, "Stripe", Palette.White, 0, 0.02f, -0.8f, 2.8f, 0.1f, 0.2f, 0.03f);
-        spread.gameObject.SetActive(false);
+        spread.GameObject.SetActive(false);
         return diameter;
     }
 
     /// <summary>A box of tiles; the tiles themselves are made by the item's action (see <see cref="Tile"/>).</summary>
-    static float Tiles(Transform m, Color accent)
+    internal static float Tiles(Transform m, Color accent)
     {
         Block(m, "Box", Palette.Wood, 0, 0, 0, 1.0f, 0.55f, 1.0f, 0.06f);
         Block(m, "Label", accent, 0, 0.18f, -0.49f, 0.6f, 0.2f, 0.04f, 0.02f);
@@ -173,16 +128,16 @@ public static class ItemModels
     {
         var (_, accent) = Palette.Of(family);
         var t = GameObject.CreateTemplate("Ceramic tile");
-        t.layer = Layers.Items;
-        t.transform.localPosition = new Vector3(0, 0.3f, 0);
-        t.transform.localScale = new Vector3(0.56f, 0.08f, 0.56f);
+        t.Layer = Layers.Items;
+        t.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        t.Transform.LocalScale = new Vector3(0.56f, 0.08f, 0.56f);
         var r = t.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.RoundedBox(0.1f);
-        r.sharedMaterial = Mat(Lighter(accent, 0.25f));
+        r.Mesh = Mesh.RoundedBox(0.1f);
+        r.SharedMaterial = Mat(Lighter(accent, 0.25f));
         return t;
     }
 
-    static float Pc(Transform m, Color main)
+    internal static float Pc(Transform m, Color main)
     {
         Block(m, "Screen", Palette.Ink, 0, 0.35f, 0.15f, 1.1f, 0.75f, 0.1f, 0.04f);
         Block(m, "Glass", Palette.Screen, 0, 0.42f, 0.09f, 0.95f, 0.6f, 0.03f, 0.02f);
@@ -191,7 +146,7 @@ public static class ItemModels
         return 1.1f;
     }
 
-    static float Lamp(Transform m, Color accent)
+    internal static float Lamp(Transform m, Color accent)
     {
         Post(m, "Base", Palette.Ink, 0, 0, 0, 0.7f, 0.12f);
         Post(m, "Pole", Palette.Metal, 0, 0.1f, 0, 0.1f, 1.3f);
@@ -199,7 +154,7 @@ public static class ItemModels
         return 1.85f;
     }
 
-    static float Chair(Transform m, Color main)
+    internal static float Chair(Transform m, Color main)
     {
         Block(m, "Seat", main, 0, 0.5f, 0, 1.0f, 0.16f, 1.0f, 0.06f);
         Block(m, "Back", Darker(main, 0.15f), 0, 0.5f, 0.42f, 1.0f, 0.9f, 0.16f, 0.06f);
@@ -208,7 +163,7 @@ public static class ItemModels
     }
 
     /// <summary>A two-seat sofa facing -z, its back and arms standing up so it reads as a couch, not a bed, from above.</summary>
-    static float Sofa(Transform m, Color main, Color cushion)
+    internal static float Sofa(Transform m, Color main, Color cushion)
     {
         Block(m, "Base", Darker(main, 0.2f), 0, 0.12f, 0, 2.6f, 0.36f, 1.1f, 0.1f);
         Block(m, "Cushion", cushion, -0.6f, 0.48f, -0.08f, 1.1f, 0.2f, 0.84f, 0.1f);
@@ -220,7 +175,7 @@ public static class ItemModels
         return 1.07f;
     }
 
-    static float Rail(Transform m, Color main, Color accent, float length)
+    internal static float Rail(Transform m, Color main, Color accent, float length)
     {
         int sleepers = Mathf.Max(3, Mathf.RoundToInt(length / 0.6f));
         for (int i = 0; i < sleepers; i++)
@@ -233,7 +188,7 @@ public static class ItemModels
         return 0.3f;
     }
 
-    static float ShirtRack(Transform m, Color main, Color accent)
+    internal static float ShirtRack(Transform m, Color main, Color accent)
     {
         Post(m, "PostL", Palette.Metal, -0.85f, 0, 0, 0.1f, 1.6f);
         Post(m, "PostR", Palette.Metal, 0.85f, 0, 0, 0.1f, 1.6f);
@@ -247,21 +202,21 @@ public static class ItemModels
     /// <summary>The till (register and display) and the cash drawer that slides out of the desk.</summary>
     public const string Till = "Till", CashDrawer = "CashDrawer";
 
-    static float Counter(Transform m, Color main, Color accent)
+    internal static float Counter(Transform m, Color main, Color accent)
     {
         Block(m, "Desk", main, 0, 0, 0, 2.4f, 1.0f, 1.2f, 0.1f);
-        var drawer = new GameObject(CashDrawer, m).transform;
+        var drawer = new GameObject(CashDrawer, m).Transform;
         Block(drawer, "Drawer", Darker(main, 0.2f), 0.6f, 0.55f, -0.58f, 0.9f, 0.3f, 0.2f, 0.04f);
         Block(drawer, "Coins", Palette.ShopAccent, 0.6f, 0.86f, -0.72f, 0.6f, 0.06f, 0.16f, 0.02f);
         Block(m, "Top", Palette.White, 0, 1.0f, 0, 2.5f, 0.1f, 1.3f, 0.05f);
-        var till = new GameObject(Till, m).transform;
-        till.localPosition = new Vector3(0.6f, 1.1f, 0);
+        var till = new GameObject(Till, m).Transform;
+        till.LocalPosition = new Vector3(0.6f, 1.1f, 0);
         Block(till, "Register", Palette.Ink, 0, 0, 0, 0.7f, 0.35f, 0.6f, 0.06f);
         Block(till, "Display", accent, 0, 0.35f, 0.15f, 0.5f, 0.25f, 0.08f, 0.03f);
         return 1.7f;
     }
 
-    static float Mannequin(Transform m, Color main)
+    internal static float Mannequin(Transform m, Color main)
     {
         Post(m, "Base", Palette.Ink, 0, 0, 0, 0.8f, 0.08f);
         Post(m, "Pole", Palette.Metal, 0, 0.08f, 0, 0.08f, 0.5f);
@@ -273,13 +228,13 @@ public static class ItemModels
     /// <summary>The easel's painted canvas, which rocks on its legs when the stand is set down.</summary>
     public const string Painting = "Painting";
 
-    static float Easel(Transform m, Color accent)
+    internal static float Easel(Transform m, Color accent)
     {
         Block(m, "LegL", Palette.Wood, -0.45f, 0, 0, 0.1f, 1.7f, 0.1f, 0.03f);
         Block(m, "LegR", Palette.Wood, 0.45f, 0, 0, 0.1f, 1.7f, 0.1f, 0.03f);
         Block(m, "LegB", Palette.Wood, 0, 0, 0.45f, 0.1f, 1.5f, 0.1f, 0.03f);
-        var painting = new GameObject(Painting, m).transform;
-        painting.localPosition = new Vector3(0, 0.7f, 0);
+        var painting = new GameObject(Painting, m).Transform;
+        painting.LocalPosition = new Vector3(0, 0.7f, 0);
         Block(painting, "Canvas", Palette.White, 0, 0, -0.08f, 1.1f, 0.9f, 0.06f, 0.02f);
         Ball(painting, "Paint", accent, -0.2f, 0.5f, -0.13f, 0.3f);
         Ball(painting, "Paint", Palette.ShopMain, 0.2f, 0.3f, -0.13f, 0.25f);
@@ -289,14 +244,14 @@ public static class ItemModels
     /// <summary>The shoes on the rack's boards, which hop into place when the rack is set down.</summary>
     public const string Shoes = "Shoes";
 
-    static float ShoeShelf(Transform m, Color main, Color accent)
+    internal static float ShoeShelf(Transform m, Color main, Color accent)
     {
         const float w = 1.8f, d = 0.9f, h = 1.3f;
         Block(m, "Back", Palette.Wood, 0, 0, d / 2 - 0.06f, w, h, 0.12f, 0.04f);
         Block(m, "SideL", Palette.Wood, -w / 2 + 0.06f, 0, 0, 0.12f, h, d, 0.04f);
         Block(m, "SideR", Palette.Wood, w / 2 - 0.06f, 0, 0, 0.12f, h, d, 0.04f);
         for (int r = 0; r <= 2; r++) Block(m, "Board", Palette.Wood, 0, r * (h - 0.1f) / 2, 0, w, 0.1f, d, 0.03f);
-        var shoes = new GameObject(Shoes, m).transform;
+        var shoes = new GameObject(Shoes, m).Transform;
         Color[] colors = { main, Palette.Ink, accent };
         for (int r = 0; r < 2; r++)
             for (int i = 0; i < 3; i++)
@@ -309,7 +264,7 @@ public static class ItemModels
         return h;
     }
 
-    static float FoodTable(Transform m, Color accent)
+    internal static float FoodTable(Transform m, Color accent)
     {
         Table(m, Palette.White, Palette.Wood, false, 2.0f, 1.4f);
         var top = m.Find(TableTop)!;
@@ -319,7 +274,7 @@ public static class ItemModels
         return 1.2f;
     }
 
-    static float JeansTable(Transform m, Color main)
+    internal static float JeansTable(Transform m, Color main)
     {
         Table(m, Palette.Wood, Palette.DarkWood, false, 2.0f, 1.4f);
         var top = m.Find(TableTop)!;
@@ -328,7 +283,7 @@ public static class ItemModels
         return 1.3f;
     }
 
-    static float BottleShelf(Transform m, Color main, Color accent)
+    internal static float BottleShelf(Transform m, Color main, Color accent)
     {
         Shelf(m, Palette.Wood, 1.6f, 0.7f, 1.8f, new[] { Palette.Wood });
         for (int r = 0; r < 3; r++)
@@ -337,7 +292,7 @@ public static class ItemModels
         return 1.8f;
     }
 
-    static float TrashCan(Transform m, Color main)
+    internal static float TrashCan(Transform m, Color main)
     {
         Post(m, "Can", main, 0, 0, 0, 0.8f, 0.9f);
         Post(m, "Lid", Darker(main, 0.2f), 0, 0.9f, 0, 0.86f, 0.1f);
@@ -345,7 +300,7 @@ public static class ItemModels
         return 1.08f;
     }
 
-    static float BallPool(Transform m, Color main)
+    internal static float BallPool(Transform m, Color main)
     {
         Post(m, "Pool", main, 0, 0, 0, 2.6f, 0.5f);
         Post(m, "Inside", Palette.White, 0, 0.05f, 0, 2.3f, 0.5f);
@@ -358,7 +313,7 @@ public static class ItemModels
         return 0.8f;
     }
 
-    static float PlayGround(Transform m, Color main, Color accent)
+    internal static float PlayGround(Transform m, Color main, Color accent)
     {
         Block(m, "Platform", main, -0.7f, 1.0f, 0, 1.4f, 0.16f, 1.4f, 0.06f);
         Legs(m, Palette.Metal, 2.8f, 1.4f, 1.0f, 0.12f, 0.1f);
@@ -369,7 +324,7 @@ public static class ItemModels
         return 2.05f;
     }
 
-    static float Cage(Transform m, Color main)
+    internal static float Cage(Transform m, Color main)
     {
         Block(m, "Floor", main, 0, 0, 0, 1.6f, 0.16f, 1.6f, 0.05f);
         Block(m, "Roof", main, 0, 1.3f, 0, 1.6f, 0.12f, 1.6f, 0.05f);
@@ -384,7 +339,7 @@ public static class ItemModels
         return 1.42f;
     }
 
-    static float Chicken(Transform m)
+    internal static float Chicken(Transform m)
     {
         // Seen from above a white ball reads as a snowball: wings, a raised tail, a big beak and a red
         // comb give it a bird's outline at phone size.
@@ -394,7 +349,7 @@ public static class ItemModels
         Part(m, "Wing", Mesh.Sphere, shade, new Vector3(-0.4f, 0.52f, -0.05f), new Vector3(0.16f, 0.4f, 0.6f), new Vector3(0, 0, 12));
         Part(m, "Wing", Mesh.Sphere, shade, new Vector3(0.4f, 0.52f, -0.05f), new Vector3(0.16f, 0.4f, 0.6f), new Vector3(0, 0, -12));
         Ball(m, "Head", feather, 0, 0.98f, 0.32f, 0.46f);
-        Cone(m, "Beak", Palette.DrinkAccent, 0, 0.84f, 0.62f, 0.2f, 0.26f).transform.localRotation = Quaternion.Euler(90, 0, 0);
+        Cone(m, "Beak", Palette.DrinkAccent, 0, 0.84f, 0.62f, 0.2f, 0.26f).Transform.LocalRotation = Quaternion.Euler(90, 0, 0);
         Ball(m, "Wattle", Palette.RailMain, 0, 0.82f, 0.5f, 0.13f);
         Ball(m, "Comb", Palette.RailMain, 0, 1.22f, 0.36f, 0.2f);
         Ball(m, "Comb", Palette.RailMain, 0, 1.2f, 0.22f, 0.17f);

@@ -44,12 +44,10 @@ public static class Palette
     public static readonly Color Lawn = Color.Hex(0xA8DB8F);
     public static readonly Color Pavement = Color.Hex(0xE3DED6);
 
-    public static (Color main, Color accent) Of(ItemFamily f) => f switch
+    /// <summary>A family's scheme, as <see cref="ItemCatalog"/> gives it.</summary>
+    public static (Color main, Color accent) Of(ItemFamily f)
     {
-        ItemFamily.Room => (RoomMain, RoomAccent),
-        ItemFamily.Creative => (RailMain, RailAccent),
-        ItemFamily.WorkShop => (ShopMain, ShopAccent),
-        ItemFamily.DrinkShop => (DrinkMain, DrinkAccent),
-        _ => (PetMain, PetAccent),
-    };
+        var family = ItemCatalog.Of(f);
+        return (family.Main, family.Accent);
+    }
 }

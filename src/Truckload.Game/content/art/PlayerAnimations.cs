@@ -21,23 +21,23 @@ public static class PlayerAnimations
     public static AnimatorController Controller()
     {
         var c = new AnimatorController("Mover");
-        c.AddBool("Running").AddBool("Carreing").AddBool("Falling").AddFloat("RunSpeed", 1f);
+        c.AddBool("Running").AddBool("Carrying").AddBool("Falling").AddFloat("RunSpeed", 1f);
 
-        var layer = c.baseLayer;
+        var layer = c.BaseLayer;
         var idle = layer.AddState("Idle", Idle());
-        var run = layer.AddState("Run", Run(carry: false)).Speed(RunClipSpeed, "RunSpeed");
+        var run = layer.AddState("Run", Run(carry: false)).WithSpeed(RunClipSpeed, "RunSpeed");
         var carryIdle = layer.AddState("CarryIdle", CarryIdle());
-        var carryRun = layer.AddState("CarryRun", Run(carry: true)).Speed(RunClipSpeed, "RunSpeed");
+        var carryRun = layer.AddState("CarryRun", Run(carry: true)).WithSpeed(RunClipSpeed, "RunSpeed");
         var fall = layer.AddState("Fall", Fall());
 
         idle.AddTransition(run).If("Running").Blend(0.1f);
         run.AddTransition(idle).IfNot("Running").Blend(0.15f);
         carryIdle.AddTransition(carryRun).If("Running").Blend(0.1f);
         carryRun.AddTransition(carryIdle).IfNot("Running").Blend(0.15f);
-        idle.AddTransition(carryIdle).If("Carreing").Blend(0.12f);
-        carryIdle.AddTransition(idle).IfNot("Carreing").Blend(0.2f);
-        run.AddTransition(carryRun).If("Carreing").Blend(0.12f);
-        carryRun.AddTransition(run).IfNot("Carreing").Blend(0.2f);
+        idle.AddTransition(carryIdle).If("Carrying").Blend(0.12f);
+        carryIdle.AddTransition(idle).IfNot("Carrying").Blend(0.2f);
+        run.AddTransition(carryRun).If("Carrying").Blend(0.12f);
+        carryRun.AddTransition(run).IfNot("Carrying").Blend(0.2f);
         layer.AddAnyStateTransition(fall).If("Falling").NotToSelf().Blend(0.1f);
         fall.AddTransition(idle).IfNot("Falling").Blend(0.2f);
 
@@ -50,16 +50,16 @@ public static class PlayerAnimations
     }
 
     static AnimationClip Idle() => new AnimationClip("Idle", WrapMode.Loop, 1.6f)
-        .Position(Model, Interpolation.Smooth, (0f, Vector3.zero), (0.8f, new Vector3(0, 0.04f, 0)), (1.6f, Vector3.zero))
+        .Position(Model, Interpolation.Smooth, (0f, Vector3.Zero), (0.8f, new Vector3(0, 0.04f, 0)), (1.6f, Vector3.Zero))
         .Euler(ArmL, Interpolation.Smooth, (0f, Down + new Vector3(0, 0, -6)), (0.8f, Down + new Vector3(-4, 0, -9)), (1.6f, Down + new Vector3(0, 0, -6)))
         .Euler(ArmR, Interpolation.Smooth, (0f, Down + new Vector3(0, 0, 6)), (0.8f, Down + new Vector3(-4, 0, 9)), (1.6f, Down + new Vector3(0, 0, 6)))
-        .Euler(Head, Interpolation.Smooth, (0f, Vector3.zero), (0.8f, new Vector3(3, 0, 0)), (1.6f, Vector3.zero))
+        .Euler(Head, Interpolation.Smooth, (0f, Vector3.Zero), (0.8f, new Vector3(3, 0, 0)), (1.6f, Vector3.Zero))
         .Position(FootL, (0f, FootLRest))
         .Position(FootR, (0f, FootRRest))
         .Event(0.02f, "DecreaseWeight");
 
     static AnimationClip CarryIdle() => new AnimationClip("CarryIdle", WrapMode.Loop, 1.2f)
-        .Position(Model, Interpolation.Smooth, (0f, Vector3.zero), (0.6f, new Vector3(0, 0.05f, 0)), (1.2f, Vector3.zero))
+        .Position(Model, Interpolation.Smooth, (0f, Vector3.Zero), (0.6f, new Vector3(0, 0.05f, 0)), (1.2f, Vector3.Zero))
         .Euler(ArmL, (0f, Reach))
         .Euler(ArmR, (0f, Reach))
         .Euler(Head, (0f, new Vector3(-6, 0, 0)))
@@ -99,10 +99,10 @@ public static class PlayerAnimations
 
     /// <summary>A squash as the load lands in the arms.</summary>
     public static AnimationClip PickUpItem() => new AnimationClip("PickUpItem")
-        .Scale(Model, Interpolation.Smooth, (0f, Vector3.one), (0.07f, new Vector3(1.12f, 0.86f, 1.12f)), (0.16f, new Vector3(0.95f, 1.07f, 0.95f)), (0.26f, Vector3.one));
+        .Scale(Model, Interpolation.Smooth, (0f, Vector3.One), (0.07f, new Vector3(1.12f, 0.86f, 1.12f)), (0.16f, new Vector3(0.95f, 1.07f, 0.95f)), (0.26f, Vector3.One));
 
     /// <summary>A lean and stretch toward the spot as an item leaves.</summary>
     public static AnimationClip ThrowItem() => new AnimationClip("ThrowItem")
-        .Euler(Model, Interpolation.Smooth, (0f, Vector3.zero), (0.1f, new Vector3(-8, 0, 0)), (0.2f, new Vector3(14, 0, 0)), (0.38f, Vector3.zero))
-        .Scale(Model, Interpolation.Smooth, (0f, Vector3.one), (0.2f, new Vector3(0.96f, 1.06f, 0.96f)), (0.38f, Vector3.one));
+        .Euler(Model, Interpolation.Smooth, (0f, Vector3.Zero), (0.1f, new Vector3(-8, 0, 0)), (0.2f, new Vector3(14, 0, 0)), (0.38f, Vector3.Zero))
+        .Scale(Model, Interpolation.Smooth, (0f, Vector3.One), (0.2f, new Vector3(0.96f, 1.06f, 0.96f)), (0.38f, Vector3.One));
 }

@@ -11,8 +11,19 @@ namespace Truckload.Game.Content.Art;
 /// </summary>
 public static class SkinModels
 {
-    /// <summary>One for the run: only one mover exists, and the flash writes its colour.</summary>
-    public static readonly Material Gloves = new("Carreing", Color.white);
+    /// <summary>The gloves of the skin templates, shared by them all and never changed.</summary>
+    public static readonly Material Gloves = new("Carrying", Color.White);
+
+    /// <summary>The gloves of this world's mover: its own copy, because the flash on a wrong item writes its colour.</summary>
+    public static Material GlovesOfWorld => GameContext.Current.Gloves ??= new Material(Gloves);
+
+    /// <summary>Puts this world's gloves on a shown copy of a skin, in place of the templates' shared ones.</summary>
+    public static void WearOwnGloves(Transform model)
+    {
+        var own = GlovesOfWorld;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+            if (ReferenceEquals(r.SharedMaterial, Gloves)) r.SharedMaterial = own;
+    }
 
     public enum Shape { Round, Boxy, Chubby, Robe }
 
@@ -35,15 +46,15 @@ public static class SkinModels
                 break;
             case Shape.Robe:
                 Part(m, "Body", Mesh.Cone, body, new Vector3(0, 0.8f, 0), new Vector3(1.2f, 1.6f, 1.2f), shadow: true);
-                Part(m, "Chest", Mesh.Capsule(1.0f, 0.4f), body, new Vector3(0, 1.2f, 0), Vector3.one);
+                Part(m, "Chest", Mesh.Capsule(1.0f, 0.4f), body, new Vector3(0, 1.2f, 0), Vector3.One);
                 break;
             default:
-                Part(m, "Body", Mesh.Capsule(1.3f, 0.45f), body, new Vector3(0, 0.95f, 0), Vector3.one, shadow: true);
+                Part(m, "Body", Mesh.Capsule(1.3f, 0.45f), body, new Vector3(0, 0.95f, 0), Vector3.One, shadow: true);
                 break;
         }
         var head = shape == Shape.Boxy
-            ? Part(m, "Head", Mesh.RoundedBox(0.15f), face ?? Palette.Metal, new Vector3(0, headY, 0), new Vector3(0.72f, 0.62f, 0.66f)).transform
-            : Ball(m, "Head", face ?? Palette.Skin, 0, headY, 0, 0.7f).transform;
+            ? Part(m, "Head", Mesh.RoundedBox(0.15f), face ?? Palette.Metal, new Vector3(0, headY, 0), new Vector3(0.72f, 0.62f, 0.66f)).Transform
+            : Ball(m, "Head", face ?? Palette.Skin, 0, headY, 0, 0.7f).Transform;
         Color eyes = shape == Shape.Boxy ? Color.Hex(0x5FE3FF) : Palette.Ink;
         Ball(head, "EyeL", eyes, -0.15f, 0.05f, 0.46f, 0.1f);
         Ball(head, "EyeR", eyes, 0.15f, 0.05f, 0.46f, 0.1f);
@@ -57,12 +68,12 @@ public static class SkinModels
 
     static void Arm(Transform m, string name, float x, Color sleeve)
     {
-        var arm = new GameObject(name, m).transform;
-        arm.gameObject.layer = m.gameObject.layer;
-        arm.localPosition = new Vector3(x, 1.25f, 0.1f);
-        Part(arm, "Arm", Mesh.Capsule(0.8f, 0.14f), sleeve, new Vector3(0, 0, 0.3f), Vector3.one, new Vector3(90, 0, 0));
-        var hand = Ball(arm, "Hand", Color.white, 0, 0, 0.7f, 0.24f);
-        hand.GetComponent<MeshRenderer>()!.sharedMaterial = Gloves;
+        var arm = new GameObject(name, m).Transform;
+        arm.GameObject.Layer = m.GameObject.Layer;
+        arm.LocalPosition = new Vector3(x, 1.25f, 0.1f);
+        Part(arm, "Arm", Mesh.Capsule(0.8f, 0.14f), sleeve, new Vector3(0, 0, 0.3f), Vector3.One, new Vector3(90, 0, 0));
+        var hand = Ball(arm, "Hand", Color.White, 0, 0, 0.7f, 0.24f);
+        hand.GetComponent<MeshRenderer>()!.SharedMaterial = Gloves;
     }
 
     /// <summary>A cap with a visor over the eyes.</summary>
@@ -86,7 +97,7 @@ public static class SkinModels
     {
         Color shirt = Color.Hex(0xE84A4A), denim = Color.Hex(0x3E64C8);
         var head = Figure(m, shirt, shirt, feet: Color.Hex(0x6B4226));
-        Part(m, "Overalls", Mesh.Capsule(0.95f, 0.47f), denim, new Vector3(0, 0.72f, 0), Vector3.one);
+        Part(m, "Overalls", Mesh.Capsule(0.95f, 0.47f), denim, new Vector3(0, 0.72f, 0), Vector3.One);
         Block(m, "Bib", denim, 0, 0.95f, 0.3f, 0.55f, 0.45f, 0.2f, 0.06f);
         Block(m, "StrapL", denim, -0.22f, 1.1f, 0, 0.13f, 0.42f, 0.95f, 0.05f);
         Block(m, "StrapR", denim, 0.22f, 1.1f, 0, 0.13f, 0.42f, 0.95f, 0.05f);
@@ -100,7 +111,7 @@ public static class SkinModels
     {
         Color shirt = Color.Hex(0x46506B), vest = Color.Hex(0xC8F03C), hat = Color.Hex(0xFF8A2A);
         var head = Figure(m, shirt, shirt, feet: Color.Hex(0x7A4A24));
-        Part(m, "Vest", Mesh.Capsule(1.0f, 0.48f), vest, new Vector3(0, 1.0f, 0), Vector3.one);
+        Part(m, "Vest", Mesh.Capsule(1.0f, 0.48f), vest, new Vector3(0, 1.0f, 0), Vector3.One);
         Post(m, "Band", Palette.Metal, 0, 0.85f, 0, 0.99f, 0.1f);
         Post(m, "Band", Palette.Metal, 0, 1.1f, 0, 0.99f, 0.1f);
         Part(head, "Brim", Mesh.Cylinder, hat, new Vector3(0, 0.2f, 0.02f), new Vector3(1.15f, 0.06f, 1.15f));
@@ -116,9 +127,9 @@ public static class SkinModels
         Ball(m, "Scarf", Color.Hex(0xE84A4A), 0, 1.48f, 0.18f, 0.42f);
         Ball(m, "ButtonA", Palette.Ink, 0, 1.15f, 0.43f, 0.09f);
         Ball(m, "ButtonB", Palette.Ink, 0, 0.9f, 0.45f, 0.09f);
-        Post(head, "Band", Color.white, 0, 0.18f, 0, 0.78f, 0.2f);
-        Post(head, "Toque", Color.white, 0, 0.3f, 0, 0.7f, 0.45f);
-        Part(head, "Puff", Mesh.Sphere, Color.white, new Vector3(0, 0.85f, 0), new Vector3(0.95f, 0.55f, 0.95f));
+        Post(head, "Band", Color.White, 0, 0.18f, 0, 0.78f, 0.2f);
+        Post(head, "Toque", Color.White, 0, 0.3f, 0, 0.7f, 0.45f);
+        Part(head, "Puff", Mesh.Sphere, Color.White, new Vector3(0, 0.85f, 0), new Vector3(0.95f, 0.55f, 0.95f));
     }
 
     /// <summary>Tan shirt, red bandana and a wide brown hat.</summary>

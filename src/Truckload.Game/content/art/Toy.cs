@@ -13,13 +13,13 @@ public static class Toy
 
     public static Material Mat(Color c, bool unlit = false)
     {
-        uint key = (uint)(Mathf.Clamp01(c.r) * 255) << 24 | (uint)(Mathf.Clamp01(c.g) * 255) << 16
-                 | (uint)(Mathf.Clamp01(c.b) * 255) << 8 | (uint)(Mathf.Clamp01(c.a) * 255);
+        uint key = (uint)(Mathf.Clamp01(c.R) * 255) << 24 | (uint)(Mathf.Clamp01(c.G) * 255) << 16
+                 | (uint)(Mathf.Clamp01(c.B) * 255) << 8 | (uint)(Mathf.Clamp01(c.A) * 255);
         lock (gate)
         {
             if (!materials.TryGetValue((key, unlit), out var m))
             {
-                m = new Material($"Toy {key:X8}{(unlit ? " unlit" : "")}", c, unlit, c.a < 0.999f);
+                m = new Material($"Toy {key:X8}{(unlit ? " unlit" : "")}", c, unlit, c.A < 0.999f);
                 materials[(key, unlit)] = m;
             }
             return m;
@@ -30,14 +30,14 @@ public static class Toy
         Vector3 euler = default, bool shadow = false, bool unlit = false)
     {
         var go = new GameObject(name, parent);
-        go.layer = parent.gameObject.layer;
-        go.transform.localPosition = at;
-        go.transform.localRotation = Quaternion.Euler(euler);
-        go.transform.localScale = size;
+        go.Layer = parent.GameObject.Layer;
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = Quaternion.Euler(euler);
+        go.Transform.LocalScale = size;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = Mat(color, unlit);
-        r.castShadow = shadow;
+        r.Mesh = mesh;
+        r.SharedMaterial = Mat(color, unlit);
+        r.CastShadow = shadow;
         return go;
     }
 
@@ -69,6 +69,6 @@ public static class Toy
         Post(parent, "Leg", color, x, 0, z, thick, h);
     }
 
-    public static Color Lighter(Color c, float t = 0.35f) => Color.Lerp(c, Color.white, t);
-    public static Color Darker(Color c, float t = 0.3f) => Color.Lerp(c, Color.black, t);
+    public static Color Lighter(Color c, float t = 0.35f) => Color.Lerp(c, Color.White, t);
+    public static Color Darker(Color c, float t = 0.3f) => Color.Lerp(c, Color.Black, t);
 }

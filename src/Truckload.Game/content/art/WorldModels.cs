@@ -16,7 +16,7 @@ public static class WorldModels
         Color body = Palette.Truck, cab = Palette.TruckCab;
         Block(m, "Chassis", Palette.Ink, 0, 0.3f, 0.05f, 2.2f, 0.35f, 5.7f, 0.08f);
         // Cargo box with a lighter roof inset and a parcel badge, so its top is not a flat slab.
-        Block(m, "Cargo", body, 0, 0.6f, -0.85f, 2.5f, 2.05f, 3.9f, 0.2f).GetComponent<MeshRenderer>()!.castShadow = true;
+        Block(m, "Cargo", body, 0, 0.6f, -0.85f, 2.5f, 2.05f, 3.9f, 0.2f).GetComponent<MeshRenderer>()!.CastShadow = true;
         Block(m, "Roof", Lighter(body, 0.25f), 0, 2.6f, -0.85f, 2.15f, 0.1f, 3.55f, 0.08f);
         Post(m, "Badge", Palette.White, 0, 2.68f, -0.85f, 1.5f, 0.06f);
         Block(m, "Parcel", Palette.Wood, 0, 2.72f, -0.85f, 0.8f, 0.22f, 0.8f, 0.06f);
@@ -37,7 +37,7 @@ public static class WorldModels
         Block(m, "TailR", Palette.Terracotta, 1.05f, 0.45f, -2.88f, 0.3f, 0.2f, 0.08f, 0.03f);
         Part(m, "Exhaust", Mesh.Cylinder, Palette.Metal, new Vector3(-0.8f, 0.32f, -2.95f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(90, 0, 0));
         // The cab: rounder and brighter than the box, windscreen tilted so it shows from above.
-        Block(m, "Cab", cab, 0, 0.6f, 1.95f, 2.3f, 1.55f, 1.55f, 0.3f).GetComponent<MeshRenderer>()!.castShadow = true;
+        Block(m, "Cab", cab, 0, 0.6f, 1.95f, 2.3f, 1.55f, 1.55f, 0.3f).GetComponent<MeshRenderer>()!.CastShadow = true;
         Block(m, "CabRoof", Lighter(cab, 0.4f), 0, 2.12f, 1.8f, 1.9f, 0.08f, 1.0f, 0.06f);
         Block(m, "Beacon", Palette.Terracotta, 0, 2.18f, 1.6f, 0.7f, 0.14f, 0.22f, 0.06f);
         Part(m, "Windscreen", Mesh.RoundedBox(0.05f), Palette.Screen, new Vector3(0, 1.72f, 2.6f), new Vector3(2.0f, 0.62f, 0.1f), new Vector3(-30, 0, 0));
@@ -62,7 +62,7 @@ public static class WorldModels
     {
         const float t = 0.08f;
         // Built in x/y so that a scale of (width, depth, 0) sizes it; the frame object is laid flat.
-        Part(frame, "Fill", Mesh.Plane, Palette.SpotFill, Vector3.zero, Vector3.one, new Vector3(-90, 0, 0), unlit: true);
+        Part(frame, "Fill", Mesh.Plane, Palette.SpotFill, Vector3.Zero, Vector3.One, new Vector3(-90, 0, 0), unlit: true);
         Part(frame, "EdgeN", Mesh.Box, Palette.Spot, new Vector3(0, 0.5f - t / 2, 0), new Vector3(1, t, 0.02f), unlit: true);
         Part(frame, "EdgeS", Mesh.Box, Palette.Spot, new Vector3(0, -0.5f + t / 2, 0), new Vector3(1, t, 0.02f), unlit: true);
         Part(frame, "EdgeE", Mesh.Box, Palette.Spot, new Vector3(0.5f - t / 2, 0, 0), new Vector3(t, 1, 0.02f), unlit: true);
@@ -77,8 +77,8 @@ public static class WorldModels
     public static void Pointer(Transform m)
     {
         const float head = 0.8f, shaft = 0.7f;
-        var arrow = new GameObject("Arrow", m).transform;
-        arrow.localRotation = Quaternion.Euler(35, 0, 0);
+        var arrow = new GameObject("Arrow", m).Transform;
+        arrow.LocalRotation = Quaternion.Euler(35, 0, 0);
         Part(arrow, "Head", Mesh.Cone, Palette.Guide, new Vector3(0, head / 2, 0), new Vector3(1.1f, head, 1.1f), new Vector3(180, 0, 0));
         Part(arrow, "Collar", Mesh.Cylinder, Darker(Palette.Guide, 0.2f), new Vector3(0, head + 0.04f, 0), new Vector3(1.1f, 0.08f, 1.1f));
         Part(arrow, "Shaft", Mesh.Cylinder, Palette.White, new Vector3(0, head + 0.08f + shaft / 2, 0), new Vector3(0.46f, shaft, 0.46f));
@@ -88,7 +88,7 @@ public static class WorldModels
     public static void Plant(Transform m)
     {
         Post(m, "Pot", Palette.Terracotta, 0, 0, 0, 0.9f, 0.7f);
-        Ball(m, "Bush", Palette.Leaf, 0, 1.15f, 0, 1.2f).GetComponent<MeshRenderer>()!.castShadow = true;
+        Ball(m, "Bush", Palette.Leaf, 0, 1.15f, 0, 1.2f).GetComponent<MeshRenderer>()!.CastShadow = true;
         Ball(m, "Bush", Darker(Palette.Leaf, 0.15f), 0.3f, 1.45f, 0.2f, 0.7f);
     }
 }

@@ -2,7 +2,7 @@ namespace Truckload.Game.Content.Levels;
 
 /// <summary>
 /// Notices level files changing on disk. A background thread compares each file's modification time and
-/// length a few times a second, so the frame loop only reads one number (<see cref="version"/>) and the
+/// length a few times a second, so the frame loop only reads one number (<see cref="Version"/>) and the
 /// watch works on any file system. A change is reported once the file has stayed the same for one whole
 /// poll, so an editor's save that truncates and then writes is read once, complete.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class LevelFileWatcher : IDisposable
     readonly TimeSpan interval;
     int _version;
 
-    readonly record struct Stamp(long ticks, long length, bool exists);
+    readonly record struct Stamp(long Ticks, long Length, bool Exists);
 
     /// <param name="files">The files to watch, by index (the build list's order).</param>
     /// <param name="interval">Time between polls; null runs no thread (call <see cref="Poll"/> yourself).</param>
@@ -39,9 +39,7 @@ public sealed class LevelFileWatcher : IDisposable
     }
 
     /// <summary>Goes up by one for every batch of changes found; the frame loop compares it with the last value it saw.</summary>
-    public int version => Volatile.Read(ref _version);
-
-    public int count => files.Length;
+    public int Version => Volatile.Read(ref _version);
 
     public string FileAt(int index) => files[index];
 

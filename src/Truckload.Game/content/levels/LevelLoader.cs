@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Truckload.Engine;
-using Truckload.Game.Items;
 
 namespace Truckload.Game.Content.Levels;
 
@@ -26,16 +25,8 @@ public static class LevelLoader
     /// <summary>How far outside the floor the truck may dock: its load area reaches about this far.</summary>
     public const float MaxDockDistance = 8f;
 
-    /// <summary>The props a level may place; see levels/README.md.</summary>
-
-    public static IReadOnlyList<string> KindsOf(ItemFamily family) => family switch
-    {
-        ItemFamily.Room => Enum.GetNames<RoomItems>(),
-        ItemFamily.Creative => Enum.GetNames<CreativeRails>(),
-        ItemFamily.WorkShop => Enum.GetNames<WorkShopItems>(),
-        ItemFamily.DrinkShop => Enum.GetNames<DrinkShopItems>(),
-        _ => Enum.GetNames<PetShopItems>(),
-    };
+    /// <summary>The kind names a spot of <paramref name="family"/> takes, as the writer spells them.</summary>
+    public static IReadOnlyList<string> KindsOf(ItemFamily family) => ItemCatalog.Of(family).Names;
 
     /// <summary>Every levels/level*.json of a folder, in file-name order.</summary>
     public static List<LevelData> LoadFolder(string folder)
@@ -63,7 +54,7 @@ public static class LevelLoader
     {
         byte[] bytes;
         try { bytes = RegularFile.ReadAllBytes(path, MaxFileBytes); }
-        catch (NotARegularFileException e) { throw new LevelFileException(path, "(file)", e.reason); }
+        catch (NotARegularFileException e) { throw new LevelFileException(path, "(file)", e.Reason); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(path, "(file)", "cannot be read: " + e.Message);
@@ -97,76 +88,79 @@ public static class LevelLoader
 
     static void Validate(LevelData level, Reader r)
     {
-        if (level.spots.Count == 0) r.Fail("spots", "a level needs at least one spot");
-        var kinds = KindsOf(level.family);
+        if (level.Spots.Count == 0) r.Fail("spots", "a level needs at least one spot");
+        var family = ItemCatalog.Of(level.Family);
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            var s = level.spots[i];
+            var s = level.Spots[i];
             string at = $"spots[{i}]";
-            if (!kinds.Contains(s.kind))
-                r.Fail(at + ".kind", $"{Quoted.Text(s.kind)} is not a {level.family} item (one of: {string.Join(", ", kinds)})");
-            if (s.id.Length > 0 && !ids.TryAdd(s.id, i)) r.Fail(at + ".id", $"{Quoted.Text(s.id)} is used twice");
-            if (MathF.Abs(s.at.x) > level.floor.size.x / 2 || MathF.Abs(s.at.y) > level.floor.size.y / 2)
+            // An older spelling reads as today's name, so the level is the same and a save writes the new one.
+            var kind = family.Read(s.Kind);
+            if (kind is null)
+                r.Fail(at + ".kind", $"{Quoted.Text(s.Kind)} is not a {level.Family} item (one of: {string.Join(", ", family.Names)})");
+            else s.Kind = kind.Kind.Name;
+            if (s.Id.Length > 0 && !ids.TryAdd(s.Id, i)) r.Fail(at + ".id", $"{Quoted.Text(s.Id)} is used twice");
+            if (MathF.Abs(s.At.X) > level.Floor.Size.X / 2 || MathF.Abs(s.At.Y) > level.Floor.Size.Y / 2)
                 r.Fail(at + ".at", "lies outside the floor");
         }
         // Delivery groups must be 0..K-1 with no gap, or the truck would stop handing out at the gap.
         var groups = new SortedSet<int>();
-        foreach (var s in level.spots) groups.Add(s.group);
+        foreach (var s in level.Spots) groups.Add(s.Group);
         int expect = 0;
         foreach (var g in groups)
         {
             if (g != expect)
             {
-                int idx = level.spots.FindIndex(s => s.group == g);
+                int idx = level.Spots.FindIndex(s => s.Group == g);
                 r.Fail($"spots[{idx}].group", $"delivery groups must run 0, 1, 2... without a gap; group {expect} is missing before {g}");
             }
             expect++;
         }
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            var s = level.spots[i];
-            for (int k = 0; k < s.reveals.Count; k++)
+            var s = level.Spots[i];
+            for (int k = 0; k < s.Reveals.Count; k++)
             {
-                if (!ids.TryGetValue(s.reveals[k], out int target))
-                    r.Fail($"spots[{i}].reveals[{k}]", $"no spot has the id {Quoted.Text(s.reveals[k])}");
+                if (!ids.TryGetValue(s.Reveals[k], out int target))
+                    r.Fail($"spots[{i}].reveals[{k}]", $"no spot has the id {Quoted.Text(s.Reveals[k])}");
                 else if (target == i)
                     r.Fail($"spots[{i}].reveals[{k}]", "a spot cannot reveal itself");
             }
         }
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            var s = level.spots[i];
-            if (!s.hidden) continue;
-            bool revealed = level.spots.Exists(o => o.reveals.Contains(s.id));
+            var s = level.Spots[i];
+            if (!s.Hidden) continue;
+            bool revealed = level.Spots.Exists(o => o.Reveals.Contains(s.Id));
             if (!revealed) r.Fail($"spots[{i}].hidden", "a hidden spot must be revealed by another spot, or it could never be filled");
         }
-        if (!level.spots.Exists(s => !s.hidden)) r.Fail("spots", "every spot is hidden; at least one must show from the start");
+        if (!level.Spots.Exists(s => !s.Hidden)) r.Fail("spots", "every spot is hidden; at least one must show from the start");
         CheckEveryHiddenSpotIsShown(level, r);
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            var s = level.spots[i];
-            if (!s.hidden) continue;
+            var s = level.Spots[i];
+            if (!s.Hidden) continue;
             // Its item must not come off the truck before the item that shows it: the arms would hold
             // an item with nowhere to go, and the truck serves empty arms only.
-            bool inTime = level.spots.Exists(o => o.reveals.Contains(s.id) && o.group < s.group);
-            if (!inTime) r.Fail($"spots[{i}].group", $"a hidden spot needs a later delivery group than a spot that reveals it (group {s.group} is not after any)");
+            bool inTime = level.Spots.Exists(o => o.Reveals.Contains(s.Id) && o.Group < s.Group);
+            if (!inTime) r.Fail($"spots[{i}].group", $"a hidden spot needs a later delivery group than a spot that reveals it (group {s.Group} is not after any)");
         }
-        if (MathF.Abs(level.player.at.x) > level.floor.size.x / 2 || MathF.Abs(level.player.at.y) > level.floor.size.y / 2)
+        if (MathF.Abs(level.Player.At.X) > level.Floor.Size.X / 2 || MathF.Abs(level.Player.At.Y) > level.Floor.Size.Y / 2)
             r.Fail("player.at", "lies outside the floor");
-        float outside = OutsideFloor(level.truck.dock, level.floor.size);
+        float outside = OutsideFloor(level.Truck.Dock, level.Floor.Size);
         if (outside > MaxDockDistance)
             r.Fail("truck.dock", $"lies {outside.ToString("0.#", CultureInfo.InvariantCulture)} outside the floor; the mover could never reach the truck (at most {MaxDockDistance.ToString(CultureInfo.InvariantCulture)})");
         ValidateProps(level, r);
-        if (level.tutorial is not null)
+        if (level.Tutorial is not null)
         {
-            for (int i = 0; i < level.tutorial.steps.Count; i++)
+            for (int i = 0; i < level.Tutorial.Steps.Count; i++)
             {
-                var st = level.tutorial.steps[i];
-                if (st.action is not ("collect" or "drop")) r.Fail($"tutorial.steps[{i}].action", "must be \"collect\" or \"drop\"");
+                var st = level.Tutorial.Steps[i];
+                if (st.Action is not ("collect" or "drop")) r.Fail($"tutorial.steps[{i}].action", "must be \"collect\" or \"drop\"");
             }
         }
-        if (LevelReach.Check(level) is { } fault) r.Fail(fault.field, fault.reason);
+        if (LevelReach.Check(level) is { } fault) r.Fail(fault.Field, fault.Reason);
     }
 
     /// <summary>
@@ -175,18 +169,18 @@ public static class LevelLoader
     /// </summary>
     static void CheckEveryHiddenSpotIsShown(LevelData level, Reader r)
     {
-        var shown = new bool[level.spots.Count];
+        var shown = new bool[level.Spots.Count];
         var byId = new Dictionary<string, int>(StringComparer.Ordinal);
         var todo = new Queue<int>();
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            if (level.spots[i].id.Length > 0) byId[level.spots[i].id] = i;
-            if (!level.spots[i].hidden) { shown[i] = true; todo.Enqueue(i); }
+            if (level.Spots[i].Id.Length > 0) byId[level.Spots[i].Id] = i;
+            if (!level.Spots[i].Hidden) { shown[i] = true; todo.Enqueue(i); }
         }
         while (todo.Count > 0)
-            foreach (var id in level.spots[todo.Dequeue()].reveals)
+            foreach (var id in level.Spots[todo.Dequeue()].Reveals)
                 if (byId.TryGetValue(id, out int t) && !shown[t]) { shown[t] = true; todo.Enqueue(t); }
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
             if (!shown[i])
                 r.Fail($"spots[{i}].hidden", "is revealed only by hidden spots that are never shown themselves, so it could never be filled");
     }
@@ -194,34 +188,34 @@ public static class LevelLoader
     /// <summary>How far a point lies outside the floor rectangle centred on the origin; 0 on it.</summary>
     static float OutsideFloor(Vector2 p, Vector2 size)
     {
-        float dx = MathF.Max(0, MathF.Abs(p.x) - size.x / 2), dz = MathF.Max(0, MathF.Abs(p.y) - size.y / 2);
+        float dx = MathF.Max(0, MathF.Abs(p.X) - size.X / 2), dz = MathF.Max(0, MathF.Abs(p.Y) - size.Y / 2);
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     static void ValidateProps(LevelData level, Reader r)
     {
-        Vector2 half = level.floor.size / 2;
-        bool Outside(Vector2 v) => MathF.Abs(v.x) > half.x || MathF.Abs(v.y) > half.y;
+        Vector2 half = level.Floor.Size / 2;
+        bool Outside(Vector2 v) => MathF.Abs(v.X) > half.X || MathF.Abs(v.Y) > half.Y;
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < level.props.Count; i++)
+        for (int i = 0; i < level.Props.Count; i++)
         {
-            var p = level.props[i];
-            if (p.id.Length == 0) continue;
-            if (p.id == PropKinds.Mover) r.Fail($"props[{i}].id", $"'{PropKinds.Mover}' names the mover; pick another id");
-            if (!ids.TryAdd(p.id, i)) r.Fail($"props[{i}].id", $"{Quoted.Text(p.id)} is used twice");
+            var p = level.Props[i];
+            if (p.Id.Length == 0) continue;
+            if (p.Id == PropKinds.Mover) r.Fail($"props[{i}].id", $"'{PropKinds.Mover}' names the mover; pick another id");
+            if (!ids.TryAdd(p.Id, i)) r.Fail($"props[{i}].id", $"{Quoted.Text(p.Id)} is used twice");
         }
-        for (int i = 0; i < level.props.Count; i++)
+        for (int i = 0; i < level.Props.Count; i++)
         {
-            var p = level.props[i];
+            var p = level.Props[i];
             string at = $"props[{i}]";
-            if (Outside(p.at)) r.Fail(at + ".at", "lies outside the floor");
-            for (int k = 0; k < p.path.Count; k++)
-                if (Outside(p.path[k])) r.Fail($"{at}.path[{k}]", "lies outside the floor");
-            if (p.target.Length == 0 || p.target == PropKinds.Mover) continue;
-            if (!ids.TryGetValue(p.target, out int t)) r.Fail(at + ".target", $"no prop has the id {Quoted.Text(p.target)} (leave it out to follow the mover)");
+            if (Outside(p.At)) r.Fail(at + ".at", "lies outside the floor");
+            for (int k = 0; k < p.Path.Count; k++)
+                if (Outside(p.Path[k])) r.Fail($"{at}.path[{k}]", "lies outside the floor");
+            if (p.Target.Length == 0 || p.Target == PropKinds.Mover) continue;
+            if (!ids.TryGetValue(p.Target, out int t)) r.Fail(at + ".target", $"no prop has the id {Quoted.Text(p.Target)} (leave it out to follow the mover)");
             else if (t == i) r.Fail(at + ".target", "a dog cannot follow itself");
-            else if (!PropKinds.CanBeFollowed(level.props[t].kind))
-                r.Fail(at + ".target", $"{Quoted.Text(p.target)} is a {level.props[t].kind}; a dog follows the mover or one of {string.Join(", ", PropKinds.Followed)}");
+            else if (!PropKinds.CanBeFollowed(level.Props[t].Kind))
+                r.Fail(at + ".target", $"{Quoted.Text(p.Target)} is a {level.Props[t].Kind}; a dog follows the mover or one of {string.Join(", ", PropKinds.Followed)}");
         }
     }
 
@@ -236,44 +230,44 @@ public static class LevelLoader
         public LevelData Level(JsonElement e)
         {
             var o = Obj(e, "(root)");
-            var l = new LevelData { file = file };
+            var l = new LevelData { File = file };
             Known(o, "(root)", "name", "family", "time", "floor", "walls", "player", "truck", "spots", "shuffle", "creative", "holdLimit", "tuning", "tutorial", "hints", "props", "stars", "replayReward", "$comment");
-            l.name = Str(o, "name", "name", required: true)!;
+            l.Name = Str(o, "name", "name", required: true)!;
             string fam = Str(o, "family", "family", required: true)!;
-            if (!Enum.TryParse(fam, false, out l.family) || !Enum.IsDefined(l.family) || char.IsDigit(fam[0]))
+            if (!Enum.TryParse(fam, false, out l.Family) || !Enum.IsDefined(l.Family) || char.IsDigit(fam[0]))
                 Fail("family", $"{Quoted.Text(fam)} is not a family (one of: {string.Join(", ", Enum.GetNames<ItemFamily>())})");
-            l.time = Num(o, "time", "time", l.time, min: 1, max: 3600);
-            if (o.TryGetProperty("floor", out var fl)) l.floor = Floor(fl);
+            l.Time = Num(o, "time", "time", l.Time, min: 1, max: 3600);
+            if (o.TryGetProperty("floor", out var fl)) l.Floor = Floor(fl);
             if (o.TryGetProperty("walls", out var ws))
             {
                 int i = 0;
-                foreach (var w in Arr(ws, "walls", MaxWalls)) l.walls.Add(Wall(w, $"walls[{i++}]"));
+                foreach (var w in Arr(ws, "walls", MaxWalls)) l.Walls.Add(Wall(w, $"walls[{i++}]"));
             }
-            if (o.TryGetProperty("player", out var pl)) l.player = Pose(pl, "player");
-            if (o.TryGetProperty("truck", out var tr)) l.truck = Truck(tr);
+            if (o.TryGetProperty("player", out var pl)) l.Player = Pose(pl, "player");
+            if (o.TryGetProperty("truck", out var tr)) l.Truck = Truck(tr);
             if (!o.TryGetProperty("spots", out var sp)) Fail("spots", "is missing");
             {
                 int i = 0;
-                foreach (var s in Arr(sp, "spots", MaxSpots)) l.spots.Add(Spot(s, $"spots[{i++}]"));
+                foreach (var s in Arr(sp, "spots", MaxSpots)) l.Spots.Add(Spot(s, $"spots[{i++}]"));
             }
-            l.shuffle = Bool(o, "shuffle", "shuffle", l.shuffle);
-            l.creative = Bool(o, "creative", "creative", l.creative);
-            l.holdLimit = Int(o, "holdLimit", "holdLimit", l.holdLimit, min: 1, max: 12);
-            if (o.TryGetProperty("tuning", out var tu)) l.tuning = Tuning(tu);
-            if (o.TryGetProperty("tutorial", out var tt)) l.tutorial = Tutorial(tt);
+            l.Shuffle = Bool(o, "shuffle", "shuffle", l.Shuffle);
+            l.Creative = Bool(o, "creative", "creative", l.Creative);
+            l.HoldLimit = Int(o, "holdLimit", "holdLimit", l.HoldLimit, min: 1, max: 12);
+            if (o.TryGetProperty("tuning", out var tu)) l.Tuning = Tuning(tu);
+            if (o.TryGetProperty("tutorial", out var tt)) l.Tutorial = Tutorial(tt);
             if (o.TryGetProperty("hints", out var hi))
             {
                 var h = Obj(hi, "hints");
                 Known(h, "hints", "show", "waitTime");
-                l.hints.show = Bool(h, "show", "hints.show", l.hints.show);
-                l.hints.waitTime = Num(h, "waitTime", "hints.waitTime", l.hints.waitTime, min: 0.1f, max: 600);
+                l.Hints.Show = Bool(h, "show", "hints.show", l.Hints.Show);
+                l.Hints.WaitTime = Num(h, "waitTime", "hints.waitTime", l.Hints.WaitTime, min: 0.1f, max: 600);
             }
-            if (o.TryGetProperty("stars", out var st)) l.stars = Stars(st);
-            l.replayReward = Int(o, "replayReward", "replayReward", l.replayReward, min: 0, max: 100000);
+            if (o.TryGetProperty("stars", out var st)) l.Stars = Stars(st);
+            l.ReplayReward = Int(o, "replayReward", "replayReward", l.ReplayReward, min: 0, max: 100000);
             if (o.TryGetProperty("props", out var pr))
             {
                 int i = 0;
-                foreach (var p in Arr(pr, "props", MaxProps)) l.props.Add(Prop(p, $"props[{i++}]"));
+                foreach (var p in Arr(pr, "props", MaxProps)) l.Props.Add(Prop(p, $"props[{i++}]"));
             }
             return l;
         }
@@ -283,9 +277,9 @@ public static class LevelLoader
             var o = Obj(e, "floor");
             Known(o, "floor", "size", "color", "wallColor");
             var f = new FloorData();
-            f.size = Vec(o, "size", "floor.size", f.size, min: 4, max: 200);
-            f.color = Col(o, "color", "floor.color", f.color);
-            f.wallColor = Col(o, "wallColor", "floor.wallColor", f.wallColor);
+            f.Size = Vec(o, "size", "floor.size", f.Size, min: 4, max: 200);
+            f.Color = Col(o, "color", "floor.color", f.Color);
+            f.WallColor = Col(o, "wallColor", "floor.wallColor", f.WallColor);
             return f;
         }
 
@@ -295,12 +289,12 @@ public static class LevelLoader
             Known(o, at, "from", "to", "thickness", "height");
             var w = new WallData
             {
-                from = Vec(o, "from", at + ".from", null),
-                to = Vec(o, "to", at + ".to", null),
+                From = Vec(o, "from", at + ".from", null),
+                To = Vec(o, "to", at + ".to", null),
             };
-            w.thickness = Num(o, "thickness", at + ".thickness", w.thickness, min: 0.05f, max: 10);
-            w.height = Num(o, "height", at + ".height", w.height, min: 0.1f, max: 20);
-            if ((w.to - w.from).sqrMagnitude < 1e-4f) Fail(at, "a wall needs two different ends");
+            w.Thickness = Num(o, "thickness", at + ".thickness", w.Thickness, min: 0.05f, max: 10);
+            w.Height = Num(o, "height", at + ".height", w.Height, min: 0.1f, max: 20);
+            if ((w.To - w.From).SqrMagnitude < 1e-4f) Fail(at, "a wall needs two different ends");
             return w;
         }
 
@@ -308,7 +302,7 @@ public static class LevelLoader
         {
             var o = Obj(e, at);
             Known(o, at, "at", "turn");
-            return new PoseData { at = Vec(o, "at", at + ".at", Vector2.zero), turn = Num(o, "turn", at + ".turn", 0, -360, 360) };
+            return new PoseData { At = Vec(o, "at", at + ".at", Vector2.Zero), Turn = Num(o, "turn", at + ".turn", 0, -360, 360) };
         }
 
         TruckData Truck(JsonElement e)
@@ -316,9 +310,9 @@ public static class LevelLoader
             var o = Obj(e, "truck");
             Known(o, "truck", "dock", "turn", "driveDistance");
             var t = new TruckData();
-            t.dock = Vec(o, "dock", "truck.dock", t.dock);
-            t.turn = Num(o, "turn", "truck.turn", t.turn, -360, 360);
-            t.driveDistance = Num(o, "driveDistance", "truck.driveDistance", t.driveDistance, 1, 200);
+            t.Dock = Vec(o, "dock", "truck.dock", t.Dock);
+            t.Turn = Num(o, "turn", "truck.turn", t.Turn, -360, 360);
+            t.DriveDistance = Num(o, "driveDistance", "truck.driveDistance", t.DriveDistance, 1, 200);
             return t;
         }
 
@@ -328,21 +322,21 @@ public static class LevelLoader
             Known(o, at, "id", "kind", "at", "turn", "size", "group", "hidden", "reveals");
             var s = new SpotData
             {
-                id = Str(o, "id", at + ".id", required: false) ?? "",
-                kind = Str(o, "kind", at + ".kind", required: true)!,
-                at = Vec(o, "at", at + ".at", null),
+                Id = Str(o, "id", at + ".id", required: false) ?? "",
+                Kind = Str(o, "kind", at + ".kind", required: true)!,
+                At = Vec(o, "at", at + ".at", null),
             };
-            s.turn = Num(o, "turn", at + ".turn", 0, -360, 360);
-            s.size = Vec(o, "size", at + ".size", s.size, min: 0.2f, max: 50);
-            s.group = Int(o, "group", at + ".group", 0, min: 0, max: 1000);
-            s.hidden = Bool(o, "hidden", at + ".hidden", false);
+            s.Turn = Num(o, "turn", at + ".turn", 0, -360, 360);
+            s.Size = Vec(o, "size", at + ".size", s.Size, min: 0.2f, max: 50);
+            s.Group = Int(o, "group", at + ".group", 0, min: 0, max: 1000);
+            s.Hidden = Bool(o, "hidden", at + ".hidden", false);
             if (o.TryGetProperty("reveals", out var rv))
             {
                 int i = 0;
                 foreach (var x in Arr(rv, at + ".reveals", MaxSpots))
                 {
                     if (x.ValueKind != JsonValueKind.String) Fail($"{at}.reveals[{i}]", "must be a spot id (a string)");
-                    s.reveals.Add(Capped(x.GetString()!, $"{at}.reveals[{i}]"));
+                    s.Reveals.Add(Capped(x.GetString()!, $"{at}.reveals[{i}]"));
                     i++;
                 }
             }
@@ -354,9 +348,9 @@ public static class LevelLoader
             var o = Obj(e, "stars");
             Known(o, "stars", "two", "three");
             var s = new Flow.StarRules();
-            s.two = Num(o, "two", "stars.two", s.two, 0, 1);
-            s.three = Num(o, "three", "stars.three", s.three, 0, 1);
-            if (s.three < s.two) Fail("stars.three", $"{s.three.ToString(CultureInfo.InvariantCulture)} is below stars.two ({s.two.ToString(CultureInfo.InvariantCulture)}): three stars cannot be easier than two");
+            s.Two = Num(o, "two", "stars.two", s.Two, 0, 1);
+            s.Three = Num(o, "three", "stars.three", s.Three, 0, 1);
+            if (s.Three < s.Two) Fail("stars.three", $"{s.Three.ToString(CultureInfo.InvariantCulture)} is below stars.two ({s.Two.ToString(CultureInfo.InvariantCulture)}): three stars cannot be easier than two");
             return s;
         }
 
@@ -365,16 +359,16 @@ public static class LevelLoader
             var o = Obj(e, "tuning");
             Known(o, "tuning", "spotTriggerScale", "dragMinDelta", "holdInputTimeLimit", "distanceSensitive", "animationSpeed", "moveSpeed", "rotateSpeed", "cameraHeight", "cameraDistance", "cameraFov");
             var t = new TuningData();
-            t.spotTriggerScale = Num(o, "spotTriggerScale", "tuning.spotTriggerScale", t.spotTriggerScale, 0.1f, 5);
-            t.dragMinDelta = Num(o, "dragMinDelta", "tuning.dragMinDelta", t.dragMinDelta, 0, 1);
-            t.holdInputTimeLimit = Num(o, "holdInputTimeLimit", "tuning.holdInputTimeLimit", t.holdInputTimeLimit, 0.05f, 60);
-            t.distanceSensitive = Bool(o, "distanceSensitive", "tuning.distanceSensitive", t.distanceSensitive);
-            t.animationSpeed = Num(o, "animationSpeed", "tuning.animationSpeed", t.animationSpeed, 0.01f, 10);
-            t.moveSpeed = Num(o, "moveSpeed", "tuning.moveSpeed", t.moveSpeed, 0.1f, 100);
-            t.rotateSpeed = Num(o, "rotateSpeed", "tuning.rotateSpeed", t.rotateSpeed, 0.1f, 200);
-            t.cameraHeight = Num(o, "cameraHeight", "tuning.cameraHeight", t.cameraHeight, 2, 200);
-            t.cameraDistance = Num(o, "cameraDistance", "tuning.cameraDistance", t.cameraDistance, 0, 200);
-            t.cameraFov = Num(o, "cameraFov", "tuning.cameraFov", t.cameraFov, 10, 120);
+            t.SpotTriggerScale = Num(o, "spotTriggerScale", "tuning.spotTriggerScale", t.SpotTriggerScale, 0.1f, 5);
+            t.DragMinDelta = Num(o, "dragMinDelta", "tuning.dragMinDelta", t.DragMinDelta, 0, 1);
+            t.HoldInputTimeLimit = Num(o, "holdInputTimeLimit", "tuning.holdInputTimeLimit", t.HoldInputTimeLimit, 0.05f, 60);
+            t.DistanceSensitive = Bool(o, "distanceSensitive", "tuning.distanceSensitive", t.DistanceSensitive);
+            t.AnimationSpeed = Num(o, "animationSpeed", "tuning.animationSpeed", t.AnimationSpeed, 0.01f, 10);
+            t.MoveSpeed = Num(o, "moveSpeed", "tuning.moveSpeed", t.MoveSpeed, 0.1f, 100);
+            t.RotateSpeed = Num(o, "rotateSpeed", "tuning.rotateSpeed", t.RotateSpeed, 0.1f, 200);
+            t.CameraHeight = Num(o, "cameraHeight", "tuning.cameraHeight", t.CameraHeight, 2, 200);
+            t.CameraDistance = Num(o, "cameraDistance", "tuning.cameraDistance", t.CameraDistance, 0, 200);
+            t.CameraFov = Num(o, "cameraFov", "tuning.cameraFov", t.CameraFov, 10, 120);
             return t;
         }
 
@@ -390,10 +384,10 @@ public static class LevelLoader
                 string at = $"tutorial.steps[{i++}]";
                 var so = Obj(s, at);
                 Known(so, at, "action", "count");
-                t.steps.Add(new TutorialStepData
+                t.Steps.Add(new TutorialStepData
                 {
-                    action = Str(so, "action", at + ".action", required: true)!,
-                    count = Int(so, "count", at + ".count", 1, 1, 12),
+                    Action = Str(so, "action", at + ".action", required: true)!,
+                    Count = Int(so, "count", at + ".count", 1, 1, 12),
                 });
             }
             return t;
@@ -403,38 +397,38 @@ public static class LevelLoader
         {
             var o = Obj(e, at);
             Known(o, at, PropKinds.Fields);
-            var p = new PropData { kind = Str(o, "kind", at + ".kind", required: true)! };
-            if (Array.IndexOf(PropKinds.All, p.kind) < 0)
-                Fail(at + ".kind", $"{Quoted.Text(p.kind)} is not a prop kind (one of: {string.Join(", ", PropKinds.All)})");
+            var p = new PropData { Kind = Str(o, "kind", at + ".kind", required: true)! };
+            if (Array.IndexOf(PropKinds.All, p.Kind) < 0)
+                Fail(at + ".kind", $"{Quoted.Text(p.Kind)} is not a prop kind (one of: {string.Join(", ", PropKinds.All)})");
             // A field another kind uses is a mistake here, not a value to drop.
-            var own = PropKinds.FieldsOf(p.kind);
+            var own = PropKinds.FieldsOf(p.Kind);
             foreach (var f in o.EnumerateObject())
                 if (f.Name is not ("kind" or "at" or "turn" or "id") && Array.IndexOf(own, f.Name) < 0)
                     Fail($"{at}.{f.Name}", own.Length == 0
-                        ? $"a {p.kind} takes no {Quoted.Text(f.Name)} (only kind, at, turn, id)"
-                        : $"a {p.kind} takes no {Quoted.Text(f.Name)} (its own fields: {string.Join(", ", own)})");
+                        ? $"a {p.Kind} takes no {Quoted.Text(f.Name)} (only kind, at, turn, id)"
+                        : $"a {p.Kind} takes no {Quoted.Text(f.Name)} (its own fields: {string.Join(", ", own)})");
             PropKinds.Defaults(p);
-            p.at = Vec(o, "at", at + ".at", Vector2.zero);
-            p.turn = Num(o, "turn", at + ".turn", 0, -360, 360);
-            p.id = Str(o, "id", at + ".id", required: false) ?? "";
+            p.At = Vec(o, "at", at + ".at", Vector2.Zero);
+            p.Turn = Num(o, "turn", at + ".turn", 0, -360, 360);
+            p.Id = Str(o, "id", at + ".id", required: false) ?? "";
             if (o.TryGetProperty("path", out var pa))
             {
                 int i = 0;
-                foreach (var x in Arr(pa, at + ".path", MaxPathPoints)) p.path.Add(VecOf(x, $"{at}.path[{i++}]"));
+                foreach (var x in Arr(pa, at + ".path", MaxPathPoints)) p.Path.Add(VecOf(x, $"{at}.path[{i++}]"));
             }
-            p.rest = Num(o, "rest", at + ".rest", p.rest, 0, 60);
-            p.legTime = Num(o, "legTime", at + ".legTime", p.legTime, 0, 120);
-            p.work = Num(o, "work", at + ".work", p.work, 0, 60);
-            p.speed = Num(o, "speed", at + ".speed", p.speed, 0, 50);
-            p.distance = Num(o, "distance", at + ".distance", p.distance, 0, 20);
-            p.spin = Num(o, "spin", at + ".spin", p.spin, -45, 45);
-            p.height = Num(o, "height", at + ".height", p.height, 0.5f, 10);
-            p.carry = Bool(o, "carry", at + ".carry", p.carry);
-            p.target = Str(o, "target", at + ".target", required: false) ?? "";
-            p.look = Str(o, "look", at + ".look", required: false) ?? p.look;
-            if (p.kind == PropKinds.Spinner && Array.IndexOf(PropKinds.Looks, p.look) < 0)
-                Fail(at + ".look", $"{Quoted.Text(p.look)} is not a spinner look (one of: {string.Join(", ", PropKinds.Looks)})");
-            if (p.kind == PropKinds.RailBox && p.path.Count == 0)
+            p.Rest = Num(o, "rest", at + ".rest", p.Rest, 0, 60);
+            p.LegTime = Num(o, "legTime", at + ".legTime", p.LegTime, 0, 120);
+            p.Work = Num(o, "work", at + ".work", p.Work, 0, 60);
+            p.Speed = Num(o, "speed", at + ".speed", p.Speed, 0, 50);
+            p.Distance = Num(o, "distance", at + ".distance", p.Distance, 0, 20);
+            p.Spin = Num(o, "spin", at + ".spin", p.Spin, -45, 45);
+            p.Height = Num(o, "height", at + ".height", p.Height, 0.5f, 10);
+            p.Carry = Bool(o, "carry", at + ".carry", p.Carry);
+            p.Target = Str(o, "target", at + ".target", required: false) ?? "";
+            p.Look = Str(o, "look", at + ".look", required: false) ?? p.Look;
+            if (p.Kind == PropKinds.Spinner && Array.IndexOf(PropKinds.Looks, p.Look) < 0)
+                Fail(at + ".look", $"{Quoted.Text(p.Look)} is not a spinner look (one of: {string.Join(", ", PropKinds.Looks)})");
+            if (p.Kind == PropKinds.RailBox && p.Path.Count == 0)
                 Fail(at + ".path", "a rail box needs a route: at least one point it rides to");
             return p;
         }
@@ -535,7 +529,7 @@ public static class LevelLoader
                 || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
                 Fail(at, "must be a pair of numbers [x, z]");
             var r = new Vector2(Finite(v[0], at), Finite(v[1], at));
-            if (r.x < min || r.x > max || r.y < min || r.y > max) Fail(at, $"values must lie in {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+            if (r.X < min || r.X > max || r.Y < min || r.Y > max) Fail(at, $"values must lie in {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
             return r;
         }
 

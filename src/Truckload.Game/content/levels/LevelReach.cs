@@ -6,7 +6,7 @@ using Truckload.Game.Items;
 namespace Truckload.Game.Content.Levels;
 
 /// <summary>What makes a level unplayable: the field to change and why, in the loader's words.</summary>
-public readonly record struct LevelFault(string field, string reason);
+public readonly record struct LevelFault(string Field, string Reason);
 
 /// <summary>
 /// Whether a level can be played to its end by the mover's real body: from its start it must walk to the
@@ -37,17 +37,17 @@ public static class LevelReach
     public static LevelFault? Check(LevelData level)
     {
         // An editor may ask before the loader's own checks have passed: nothing here may throw on odd values.
-        if (!(level.floor.size.x > 0 && level.floor.size.y > 0 && float.IsFinite(level.floor.size.x * level.floor.size.y)))
+        if (!(level.Floor.Size.X > 0 && level.Floor.Size.Y > 0 && float.IsFinite(level.Floor.Size.X * level.Floor.Size.Y)))
             return new LevelFault("floor.size", "the floor needs a width and a depth");
         if (CheckFrames(level) is { } frame) return frame;
 
         // A huge floor gets coarser cells, so a hostile file cannot make the check slow.
-        float area = level.floor.size.x * (level.floor.size.y + EnvironmentBuilder.RoadWidth);
+        float area = level.Floor.Size.X * (level.Floor.Size.Y + EnvironmentBuilder.RoadWidth);
         var planner = PathPlanner.ForLevel(level, Clearance, MathF.Max(Cell, MathF.Sqrt(area / MaxCells)));
-        var truck = level.truck;
-        planner.AddObstacle(truck.dock, TruckBuilder.SolidSize, truck.turn);
+        var truck = level.Truck;
+        planner.AddObstacle(truck.Dock, TruckBuilder.SolidSize, truck.Turn);
         TruckBuilder.TriggerArea(level, out var localCentre, out var triggerSize);
-        var hand = Touching(planner, new Box(truck.dock + Turned(localCentre, truck.turn), triggerSize, truck.turn));
+        var hand = Touching(planner, new Box(truck.Dock + Turned(localCentre, truck.Turn), triggerSize, truck.Turn));
 
         int n = planner.CellCount;
         var reached = new bool[n];
@@ -61,7 +61,7 @@ public static class LevelReach
         Array.Copy(reached, fromTruck, n);
 
         Array.Clear(reached);
-        if (!SeedNear(planner, level.player.at, reached))
+        if (!SeedNear(planner, level.Player.At, reached))
             return new LevelFault("player.at", "the mover starts inside a wall, a prop or the truck, with no room to step out");
         planner.Spread(reached, queue);
         if (!Meets(reached, fromTruck))
@@ -74,14 +74,14 @@ public static class LevelReach
         }
 
         // The spots, group by group, with the items placed before them standing in the way.
-        var footprints = new Box?[level.spots.Count];
+        var footprints = new Box?[level.Spots.Count];
         int groups = 0;
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            footprints[i] = Placed(level.family, level.spots[i]);
-            groups = Math.Max(groups, level.spots[i].group + 1);
+            footprints[i] = Placed(level.Family, level.Spots[i]);
+            groups = Math.Max(groups, level.Spots[i].Group + 1);
         }
-        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, level.tuning.cameraHeight, level.tuning.cameraDistance);
+        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, level.Tuning.CameraHeight, level.Tuning.CameraDistance);
         var before = new bool[n];
         var goal = new bool[n];
         var open = new bool[n];
@@ -92,17 +92,17 @@ public static class LevelReach
             planner.SaveBlocked(before);
             // Where the mover gets to with the whole group placed: a spot whose walk joins it is reached. A spot's
             // own item usually covers the place where the mover touches it, so each spot walks out from there.
-            for (int i = 0; i < level.spots.Count; i++)
-                if (level.spots[i].group == g && footprints[i] is { } all) planner.AddObstacle(all.centre, all.size, all.turn);
+            for (int i = 0; i < level.Spots.Count; i++)
+                if (level.Spots[i].Group == g && footprints[i] is { } all) planner.AddObstacle(all.Centre, all.Size, all.Turn);
             if (Seed(planner, hand, whole)) planner.Spread(whole, queue);
             planner.RestoreBlocked(before);
-            for (int i = 0; i < level.spots.Count; i++)
+            for (int i = 0; i < level.Spots.Count; i++)
             {
-                var spot = level.spots[i];
-                if (spot.group != g) continue;
-                for (int j = 0; j < level.spots.Count; j++)
-                    if (j != i && level.spots[j].group == g && footprints[j] is { } other) planner.AddObstacle(other.centre, other.size, other.turn);
-                var trigger = Touching(planner, Trigger(spot, level.tuning.spotTriggerScale, lean));
+                var spot = level.Spots[i];
+                if (spot.Group != g) continue;
+                for (int j = 0; j < level.Spots.Count; j++)
+                    if (j != i && level.Spots[j].Group == g && footprints[j] is { } other) planner.AddObstacle(other.Centre, other.Size, other.Turn);
+                var trigger = Touching(planner, Trigger(spot, level.Tuning.SpotTriggerScale, lean));
                 if (!(Seed(planner, trigger, reached) && planner.Spread(reached, queue, whole)) && !Reaches(planner, hand, trigger, reached, goal, queue))
                 {
                     string field = $"spots[{i}].at";
@@ -116,25 +116,25 @@ public static class LevelReach
                 }
                 planner.RestoreBlocked(before);
             }
-            for (int i = 0; i < level.spots.Count; i++)
-                if (level.spots[i].group == g && footprints[i] is { } placed) planner.AddObstacle(placed.centre, placed.size, placed.turn);
+            for (int i = 0; i < level.Spots.Count; i++)
+                if (level.Spots[i].Group == g && footprints[i] is { } placed) planner.AddObstacle(placed.Centre, placed.Size, placed.Turn);
         }
         return null;
     }
 
     /// <summary>A turned rectangle on the floor: width along its own x, depth along its own z.</summary>
-    readonly record struct Box(Vector2 centre, Vector2 size, float turn);
+    readonly record struct Box(Vector2 Centre, Vector2 Size, float Turn);
 
     static Vector2 Turned(Vector2 local, float turn)
     {
-        Vector3 v = Quaternion.Euler(0, turn, 0) * new Vector3(local.x, 0, local.y);
-        return new Vector2(v.x, v.z);
+        Vector3 v = Quaternion.Euler(0, turn, 0) * new Vector3(local.X, 0, local.Y);
+        return new Vector2(v.X, v.Z);
     }
 
     static Box Trigger(SpotData spot, float scale, float lean)
     {
-        SingleSpotCollider.Area(spot.size, scale, lean, Quaternion.Euler(0, spot.turn, 0), out var offset, out var size);
-        return new Box(spot.at + Turned(offset, spot.turn), size, spot.turn);
+        SingleSpotCollider.Area(spot.Size, scale, lean, Quaternion.Euler(0, spot.Turn, 0), out var offset, out var size);
+        return new Box(spot.At + Turned(offset, spot.Turn), size, spot.Turn);
     }
 
     static readonly Dictionary<(ItemFamily, string), (Vector2 centre, Vector2 size, float height)> models = new();
@@ -145,39 +145,39 @@ public static class LevelReach
     {
         (Vector2 centre, Vector2 size, float height) model;
         // A kind the family does not have is the loader's to refuse; it has no model to stand in the way.
-        if (!LevelLoader.KindsOf(family).Contains(spot.kind)) return null;
+        if (!LevelLoader.KindsOf(family).Contains(spot.Kind)) return null;
         lock (gate)
         {
-            if (!models.TryGetValue((family, spot.kind), out model))
+            if (!models.TryGetValue((family, spot.Kind), out model))
             {
                 // The item in the arms is the template, and in its spot it stands at the template's full size.
-                var item = ItemTemplates.Get(family, spot.kind);
-                var shape = item.item.Count > 1 ? item.item[1].transform : item.transform;
+                var item = ItemTemplates.Get(family, spot.Kind);
+                var shape = item.Item.Count > 1 ? item.Item[1].Transform : item.Transform;
                 var b = ItemTemplates.ModelBounds(shape);
                 // A carpet lies spread out once placed: whatever the roll's size, it is walked over.
-                float height = item.action is CarpetAction ? 0f : b.size.y;
-                model = (new Vector2(b.center.x, b.center.z), new Vector2(b.size.x, b.size.z), height);
-                models[(family, spot.kind)] = model;
+                float height = item.Action is CarpetAction ? 0f : b.Size.Y;
+                model = (new Vector2(b.Center.X, b.Center.Z), new Vector2(b.Size.X, b.Size.Z), height);
+                models[(family, spot.Kind)] = model;
             }
         }
         if (model.height < StepOver) return null;
-        return new Box(spot.at + Turned(model.centre, spot.turn), model.size, spot.turn);
+        return new Box(spot.At + Turned(model.centre, spot.Turn), model.size, spot.Turn);
     }
 
     /// <summary>The cells from whose middle the mover touches <paramref name="box"/>, blocked or not.</summary>
     static int[] Touching(PathPlanner p, Box box)
     {
         var cells = new List<int>();
-        float reach = 0.5f * MathF.Sqrt(box.size.x * box.size.x + box.size.y * box.size.y) + Touch;
-        int x0 = Math.Max(0, (int)MathF.Floor((box.centre.x - reach - p.min.x) / p.cell));
-        int x1 = Math.Min(p.columns - 1, (int)MathF.Floor((box.centre.x + reach - p.min.x) / p.cell));
-        int z0 = Math.Max(0, (int)MathF.Floor((box.centre.y - reach - p.min.y) / p.cell));
-        int z1 = Math.Min(p.rows - 1, (int)MathF.Floor((box.centre.y + reach - p.min.y) / p.cell));
+        float reach = 0.5f * MathF.Sqrt(box.Size.X * box.Size.X + box.Size.Y * box.Size.Y) + Touch;
+        int x0 = Math.Max(0, (int)MathF.Floor((box.Centre.X - reach - p.Min.X) / p.Cell));
+        int x1 = Math.Min(p.Columns - 1, (int)MathF.Floor((box.Centre.X + reach - p.Min.X) / p.Cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((box.Centre.Y - reach - p.Min.Y) / p.Cell));
+        int z1 = Math.Min(p.Rows - 1, (int)MathF.Floor((box.Centre.Y + reach - p.Min.Y) / p.Cell));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                int c = z * p.columns + x;
-                if (PathPlanner.Distance(p.CellCentre(c), box.centre, box.size, box.turn) < Touch) cells.Add(c);
+                int c = z * p.Columns + x;
+                if (PathPlanner.Distance(p.CellCentre(c), box.Centre, box.Size, box.Turn) < Touch) cells.Add(c);
             }
         return cells.ToArray();
     }
@@ -232,65 +232,65 @@ public static class LevelReach
 
     static LevelFault? CheckFrames(LevelData level)
     {
-        Vector2 half = level.floor.size / 2;
-        var frames = new Box[level.spots.Count];
+        Vector2 half = level.Floor.Size / 2;
+        var frames = new Box[level.Spots.Count];
         var corner = new Vector2[4];
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            var s = level.spots[i];
-            var frame = frames[i] = new Box(s.at, s.size, s.turn);
+            var s = level.Spots[i];
+            var frame = frames[i] = new Box(s.At, s.Size, s.Turn);
             Corners(frame, corner);
             foreach (var v in corner)
-                if (MathF.Abs(v.x) > half.x + OverlapSlack || MathF.Abs(v.y) > half.y + OverlapSlack)
+                if (MathF.Abs(v.X) > half.X + OverlapSlack || MathF.Abs(v.Y) > half.Y + OverlapSlack)
                     return new LevelFault($"spots[{i}].size", "reaches off the floor; its item would stand in the room's wall or on the road");
-            for (int w = 0; w < level.walls.Count; w++)
+            for (int w = 0; w < level.Walls.Count; w++)
             {
-                var wall = level.walls[w];
-                Vector2 d = wall.to - wall.from;
-                var box = new Box((wall.from + wall.to) / 2, new Vector2(wall.thickness, d.magnitude + wall.thickness), MathF.Atan2(d.x, d.y) * Mathf.Rad2Deg);
+                var wall = level.Walls[w];
+                Vector2 d = wall.To - wall.From;
+                var box = new Box((wall.From + wall.To) / 2, new Vector2(wall.Thickness, d.Magnitude + wall.Thickness), MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg);
                 if (Overlap(frame, box) > OverlapSlack) return new LevelFault($"spots[{i}].at", $"its frame runs into walls[{w}]");
             }
-            for (int k = 0; k < level.props.Count; k++)
+            for (int k = 0; k < level.Props.Count; k++)
             {
-                var prop = level.props[k];
-                float size = EnvironmentBuilder.SolidSize(prop.kind);
+                var prop = level.Props[k];
+                float size = EnvironmentBuilder.SolidSize(prop.Kind);
                 if (size <= 0f) continue;
                 foreach (var at in EnvironmentBuilder.SolidPlaces(prop))
-                    if (Overlap(frame, new Box(at, new Vector2(size, size), prop.turn)) > OverlapSlack)
-                        return new LevelFault($"spots[{i}].at", $"props[{k}] (a {prop.kind}) stands on its frame");
+                    if (Overlap(frame, new Box(at, new Vector2(size, size), prop.Turn)) > OverlapSlack)
+                        return new LevelFault($"spots[{i}].at", $"props[{k}] (a {prop.Kind}) stands on its frame");
             }
             for (int j = 0; j < i; j++)
-                if (!Reveals(s, level.spots[j]) && !Reveals(level.spots[j], s) && Overlap(frame, frames[j]) > OverlapSlack)
+                if (!Reveals(s, level.Spots[j]) && !Reveals(level.Spots[j], s) && Overlap(frame, frames[j]) > OverlapSlack)
                     return new LevelFault($"spots[{i}].size", $"its frame overlaps the frame of spots[{j}]; two items cannot stand in one place");
         }
         return null;
     }
 
     /// <summary>A desk or shelf shows spots on itself: their frames lie on its own.</summary>
-    static bool Reveals(SpotData a, SpotData b) => b.id.Length > 0 && a.reveals.Contains(b.id);
+    static bool Reveals(SpotData a, SpotData b) => b.Id.Length > 0 && a.Reveals.Contains(b.Id);
 
     static void Corners(Box b, Vector2[] into)
     {
-        Vector2 x = Turned(new Vector2(b.size.x / 2, 0), b.turn), z = Turned(new Vector2(0, b.size.y / 2), b.turn);
-        into[0] = b.centre - x - z;
-        into[1] = b.centre + x - z;
-        into[2] = b.centre + x + z;
-        into[3] = b.centre - x + z;
+        Vector2 x = Turned(new Vector2(b.Size.X / 2, 0), b.Turn), z = Turned(new Vector2(0, b.Size.Y / 2), b.Turn);
+        into[0] = b.Centre - x - z;
+        into[1] = b.Centre + x - z;
+        into[2] = b.Centre + x + z;
+        into[3] = b.Centre - x + z;
     }
 
     /// <summary>How deep two turned rectangles overlap: the least push along any of their edge directions that parts them (0 when apart).</summary>
     static float Overlap(Box a, Box b)
     {
         Span<Vector2> axes = stackalloc Vector2[4];
-        axes[0] = Turned(new Vector2(1, 0), a.turn);
-        axes[1] = Turned(new Vector2(0, 1), a.turn);
-        axes[2] = Turned(new Vector2(1, 0), b.turn);
-        axes[3] = Turned(new Vector2(0, 1), b.turn);
+        axes[0] = Turned(new Vector2(1, 0), a.Turn);
+        axes[1] = Turned(new Vector2(0, 1), a.Turn);
+        axes[2] = Turned(new Vector2(1, 0), b.Turn);
+        axes[3] = Turned(new Vector2(0, 1), b.Turn);
         float least = float.MaxValue;
         foreach (var axis in axes)
         {
             float ra = Extent(a, axis), rb = Extent(b, axis);
-            float gap = MathF.Abs(Vector2.Dot(b.centre - a.centre, axis));
+            float gap = MathF.Abs(Vector2.Dot(b.Centre - a.Centre, axis));
             least = MathF.Min(least, ra + rb - gap);
             if (least <= 0f) return 0f;
         }
@@ -300,7 +300,7 @@ public static class LevelReach
     /// <summary>Half the rectangle's width measured along <paramref name="axis"/> (a unit vector).</summary>
     static float Extent(Box b, Vector2 axis)
     {
-        Vector2 x = Turned(new Vector2(b.size.x / 2, 0), b.turn), z = Turned(new Vector2(0, b.size.y / 2), b.turn);
+        Vector2 x = Turned(new Vector2(b.Size.X / 2, 0), b.Turn), z = Turned(new Vector2(0, b.Size.Y / 2), b.Turn);
         return MathF.Abs(Vector2.Dot(x, axis)) + MathF.Abs(Vector2.Dot(z, axis));
     }
 }

@@ -22,73 +22,73 @@ public static class LevelWriter
         var w = new StringBuilder(4096);
         var dl = new LevelData();
         w.Append("{\n");
-        Field(w, 1, "name", Str(level.name));
-        Field(w, 1, "family", Str(level.family.ToString()));
-        Field(w, 1, "time", Num(level.time));
+        Field(w, 1, "name", Str(level.Name));
+        Field(w, 1, "family", Str(level.Family.ToString()));
+        Field(w, 1, "time", Num(level.Time));
         w.Append("  \"floor\": {\n");
-        w.Append("    \"size\": ").Append(Vec(level.floor.size)).Append(",\n");
-        w.Append("    \"color\": ").Append(Col(level.floor.color)).Append(",\n");
-        w.Append("    \"wallColor\": ").Append(Col(level.floor.wallColor)).Append("\n  },\n");
-        var player = new Obj().Add("at", Vec(level.player.at));
-        if (level.player.turn != 0) player.Add("turn", Num(level.player.turn));
+        w.Append("    \"size\": ").Append(Vec(level.Floor.Size)).Append(",\n");
+        w.Append("    \"color\": ").Append(Col(level.Floor.Color)).Append(",\n");
+        w.Append("    \"wallColor\": ").Append(Col(level.Floor.WallColor)).Append("\n  },\n");
+        var player = new Obj().Add("at", Vec(level.Player.At));
+        if (level.Player.Turn != 0) player.Add("turn", Num(level.Player.Turn));
         Field(w, 1, "player", player.ToString());
-        var truck = new Obj().Add("dock", Vec(level.truck.dock)).Add("turn", Num(level.truck.turn));
-        if (level.truck.driveDistance != dl.truck.driveDistance) truck.Add("driveDistance", Num(level.truck.driveDistance));
+        var truck = new Obj().Add("dock", Vec(level.Truck.Dock)).Add("turn", Num(level.Truck.Turn));
+        if (level.Truck.DriveDistance != dl.Truck.DriveDistance) truck.Add("driveDistance", Num(level.Truck.DriveDistance));
         Field(w, 1, "truck", truck.ToString());
-        if (level.holdLimit != dl.holdLimit) Field(w, 1, "holdLimit", level.holdLimit.ToString(CultureInfo.InvariantCulture));
-        if (level.shuffle != dl.shuffle) Field(w, 1, "shuffle", Bool(level.shuffle));
-        if (level.creative != dl.creative) Field(w, 1, "creative", Bool(level.creative));
-        if (level.stars.two != dl.stars.two || level.stars.three != dl.stars.three)
+        if (level.HoldLimit != dl.HoldLimit) Field(w, 1, "holdLimit", level.HoldLimit.ToString(CultureInfo.InvariantCulture));
+        if (level.Shuffle != dl.Shuffle) Field(w, 1, "shuffle", Bool(level.Shuffle));
+        if (level.Creative != dl.Creative) Field(w, 1, "creative", Bool(level.Creative));
+        if (level.Stars.Two != dl.Stars.Two || level.Stars.Three != dl.Stars.Three)
         {
             var st = new Obj();
-            if (level.stars.two != dl.stars.two) st.Add("two", Num(level.stars.two));
-            if (level.stars.three != dl.stars.three) st.Add("three", Num(level.stars.three));
+            if (level.Stars.Two != dl.Stars.Two) st.Add("two", Num(level.Stars.Two));
+            if (level.Stars.Three != dl.Stars.Three) st.Add("three", Num(level.Stars.Three));
             Field(w, 1, "stars", st.ToString());
         }
-        if (level.replayReward != dl.replayReward) Field(w, 1, "replayReward", level.replayReward.ToString(CultureInfo.InvariantCulture));
+        if (level.ReplayReward != dl.ReplayReward) Field(w, 1, "replayReward", level.ReplayReward.ToString(CultureInfo.InvariantCulture));
 
-        var spots = new List<string>(level.spots.Count);
-        foreach (var s in level.spots) spots.Add(Spot(s));
+        var spots = new List<string>(level.Spots.Count);
+        foreach (var s in level.Spots) spots.Add(Spot(s));
         List(w, "spots", spots);
-        if (level.walls.Count > 0)
+        if (level.Walls.Count > 0)
         {
-            var walls = new List<string>(level.walls.Count);
+            var walls = new List<string>(level.Walls.Count);
             var dw = new WallData();
-            foreach (var x in level.walls)
+            foreach (var x in level.Walls)
             {
-                var o = new Obj().Add("from", Vec(x.from)).Add("to", Vec(x.to));
-                if (x.thickness != dw.thickness) o.Add("thickness", Num(x.thickness));
-                if (x.height != dw.height) o.Add("height", Num(x.height));
+                var o = new Obj().Add("from", Vec(x.From)).Add("to", Vec(x.To));
+                if (x.Thickness != dw.Thickness) o.Add("thickness", Num(x.Thickness));
+                if (x.Height != dw.Height) o.Add("height", Num(x.Height));
                 walls.Add(o.ToString());
             }
             List(w, "walls", walls);
         }
-        var tuning = Tuning(level.tuning);
+        var tuning = Tuning(level.Tuning);
         if (tuning is not null) Field(w, 1, "tuning", tuning);
-        if (level.tutorial is { } tutorial)
+        if (level.Tutorial is { } tutorial)
         {
-            var steps = new List<string>(tutorial.steps.Count);
-            foreach (var st in tutorial.steps)
+            var steps = new List<string>(tutorial.Steps.Count);
+            foreach (var st in tutorial.Steps)
             {
-                var o = new Obj().Add("action", Str(st.action));
-                if (st.count != 1) o.Add("count", st.count.ToString(CultureInfo.InvariantCulture));
+                var o = new Obj().Add("action", Str(st.Action));
+                if (st.Count != 1) o.Add("count", st.Count.ToString(CultureInfo.InvariantCulture));
                 steps.Add(o.ToString());
             }
             w.Append("  \"tutorial\": {\n");
             Items(w, "    \"steps\": ", steps, "    ");
             w.Append("\n  },\n");
         }
-        if (level.hints.show != dl.hints.show || level.hints.waitTime != dl.hints.waitTime)
+        if (level.Hints.Show != dl.Hints.Show || level.Hints.WaitTime != dl.Hints.WaitTime)
         {
             var h = new Obj();
-            if (level.hints.show != dl.hints.show) h.Add("show", Bool(level.hints.show));
-            if (level.hints.waitTime != dl.hints.waitTime) h.Add("waitTime", Num(level.hints.waitTime));
+            if (level.Hints.Show != dl.Hints.Show) h.Add("show", Bool(level.Hints.Show));
+            if (level.Hints.WaitTime != dl.Hints.WaitTime) h.Add("waitTime", Num(level.Hints.WaitTime));
             Field(w, 1, "hints", h.ToString());
         }
-        if (level.props.Count > 0)
+        if (level.Props.Count > 0)
         {
-            var props = new List<string>(level.props.Count);
-            foreach (var p in level.props) props.Add(Prop(p));
+            var props = new List<string>(level.Props.Count);
+            foreach (var p in level.Props) props.Add(Prop(p));
             List(w, "props", props);
         }
         // The last field carries no comma.
@@ -101,16 +101,16 @@ public static class LevelWriter
     static string Spot(SpotData s)
     {
         var o = new Obj();
-        if (s.id.Length > 0) o.Add("id", Str(s.id));
-        o.Add("kind", Str(s.kind)).Add("at", Vec(s.at));
-        if (s.turn != 0) o.Add("turn", Num(s.turn));
-        if (s.size != new SpotData().size) o.Add("size", Vec(s.size));
-        o.Add("group", s.group.ToString(CultureInfo.InvariantCulture));
-        if (s.hidden) o.Add("hidden", "true");
-        if (s.reveals.Count > 0)
+        if (s.Id.Length > 0) o.Add("id", Str(s.Id));
+        o.Add("kind", Str(s.Kind)).Add("at", Vec(s.At));
+        if (s.Turn != 0) o.Add("turn", Num(s.Turn));
+        if (s.Size != new SpotData().Size) o.Add("size", Vec(s.Size));
+        o.Add("group", s.Group.ToString(CultureInfo.InvariantCulture));
+        if (s.Hidden) o.Add("hidden", "true");
+        if (s.Reveals.Count > 0)
         {
             var r = new StringBuilder("[");
-            for (int i = 0; i < s.reveals.Count; i++) r.Append(i > 0 ? ", " : "").Append(Str(s.reveals[i]));
+            for (int i = 0; i < s.Reveals.Count; i++) r.Append(i > 0 ? ", " : "").Append(Str(s.Reveals[i]));
             o.Add("reveals", r.Append(']').ToString());
         }
         return o.ToString();
@@ -118,31 +118,31 @@ public static class LevelWriter
 
     static string Prop(PropData p)
     {
-        var d = new PropData { kind = p.kind };
+        var d = new PropData { Kind = p.Kind };
         PropKinds.Defaults(d);
-        var o = new Obj().Add("kind", Str(p.kind));
-        if (p.id.Length > 0) o.Add("id", Str(p.id));
-        o.Add("at", Vec(p.at));
-        if (p.turn != 0) o.Add("turn", Num(p.turn));
-        foreach (var f in PropKinds.FieldsOf(p.kind))
+        var o = new Obj().Add("kind", Str(p.Kind));
+        if (p.Id.Length > 0) o.Add("id", Str(p.Id));
+        o.Add("at", Vec(p.At));
+        if (p.Turn != 0) o.Add("turn", Num(p.Turn));
+        foreach (var f in PropKinds.FieldsOf(p.Kind))
         {
             switch (f)
             {
-                case "path" when p.path.Count > 0:
+                case "path" when p.Path.Count > 0:
                     var r = new StringBuilder("[");
-                    for (int i = 0; i < p.path.Count; i++) r.Append(i > 0 ? ", " : "").Append(Vec(p.path[i]));
+                    for (int i = 0; i < p.Path.Count; i++) r.Append(i > 0 ? ", " : "").Append(Vec(p.Path[i]));
                     o.Add("path", r.Append(']').ToString());
                     break;
-                case "rest" when p.rest != d.rest: o.Add(f, Num(p.rest)); break;
-                case "legTime" when p.legTime != d.legTime: o.Add(f, Num(p.legTime)); break;
-                case "work" when p.work != d.work: o.Add(f, Num(p.work)); break;
-                case "speed" when p.speed != d.speed: o.Add(f, Num(p.speed)); break;
-                case "distance" when p.distance != d.distance: o.Add(f, Num(p.distance)); break;
-                case "spin" when p.spin != d.spin: o.Add(f, Num(p.spin)); break;
-                case "height" when p.height != d.height: o.Add(f, Num(p.height)); break;
-                case "carry" when p.carry != d.carry: o.Add(f, Bool(p.carry)); break;
-                case "target" when p.target.Length > 0: o.Add(f, Str(p.target)); break;
-                case "look" when p.look != d.look: o.Add(f, Str(p.look)); break;
+                case "rest" when p.Rest != d.Rest: o.Add(f, Num(p.Rest)); break;
+                case "legTime" when p.LegTime != d.LegTime: o.Add(f, Num(p.LegTime)); break;
+                case "work" when p.Work != d.Work: o.Add(f, Num(p.Work)); break;
+                case "speed" when p.Speed != d.Speed: o.Add(f, Num(p.Speed)); break;
+                case "distance" when p.Distance != d.Distance: o.Add(f, Num(p.Distance)); break;
+                case "spin" when p.Spin != d.Spin: o.Add(f, Num(p.Spin)); break;
+                case "height" when p.Height != d.Height: o.Add(f, Num(p.Height)); break;
+                case "carry" when p.Carry != d.Carry: o.Add(f, Bool(p.Carry)); break;
+                case "target" when p.Target.Length > 0: o.Add(f, Str(p.Target)); break;
+                case "look" when p.Look != d.Look: o.Add(f, Str(p.Look)); break;
             }
         }
         return o.ToString();
@@ -152,17 +152,17 @@ public static class LevelWriter
     {
         var d = new TuningData();
         var o = new Obj();
-        if (t.spotTriggerScale != d.spotTriggerScale) o.Add("spotTriggerScale", Num(t.spotTriggerScale));
-        if (t.dragMinDelta != d.dragMinDelta) o.Add("dragMinDelta", Num(t.dragMinDelta));
-        if (t.holdInputTimeLimit != d.holdInputTimeLimit) o.Add("holdInputTimeLimit", Num(t.holdInputTimeLimit));
-        if (t.distanceSensitive != d.distanceSensitive) o.Add("distanceSensitive", Bool(t.distanceSensitive));
-        if (t.animationSpeed != d.animationSpeed) o.Add("animationSpeed", Num(t.animationSpeed));
-        if (t.moveSpeed != d.moveSpeed) o.Add("moveSpeed", Num(t.moveSpeed));
-        if (t.rotateSpeed != d.rotateSpeed) o.Add("rotateSpeed", Num(t.rotateSpeed));
-        if (t.cameraHeight != d.cameraHeight) o.Add("cameraHeight", Num(t.cameraHeight));
-        if (t.cameraDistance != d.cameraDistance) o.Add("cameraDistance", Num(t.cameraDistance));
-        if (t.cameraFov != d.cameraFov) o.Add("cameraFov", Num(t.cameraFov));
-        return o.empty ? null : o.ToString();
+        if (t.SpotTriggerScale != d.SpotTriggerScale) o.Add("spotTriggerScale", Num(t.SpotTriggerScale));
+        if (t.DragMinDelta != d.DragMinDelta) o.Add("dragMinDelta", Num(t.DragMinDelta));
+        if (t.HoldInputTimeLimit != d.HoldInputTimeLimit) o.Add("holdInputTimeLimit", Num(t.HoldInputTimeLimit));
+        if (t.DistanceSensitive != d.DistanceSensitive) o.Add("distanceSensitive", Bool(t.DistanceSensitive));
+        if (t.AnimationSpeed != d.AnimationSpeed) o.Add("animationSpeed", Num(t.AnimationSpeed));
+        if (t.MoveSpeed != d.MoveSpeed) o.Add("moveSpeed", Num(t.MoveSpeed));
+        if (t.RotateSpeed != d.RotateSpeed) o.Add("rotateSpeed", Num(t.RotateSpeed));
+        if (t.CameraHeight != d.CameraHeight) o.Add("cameraHeight", Num(t.CameraHeight));
+        if (t.CameraDistance != d.CameraDistance) o.Add("cameraDistance", Num(t.CameraDistance));
+        if (t.CameraFov != d.CameraFov) o.Add("cameraFov", Num(t.CameraFov));
+        return o.Empty ? null : o.ToString();
     }
 
     /// <summary>
@@ -231,7 +231,7 @@ public static class LevelWriter
     /// <summary>The shortest digits that read back as the same float.</summary>
     public static string Num(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
-    static string Vec(Vector2 v) => $"[{Num(v.x)}, {Num(v.y)}]";
+    static string Vec(Vector2 v) => $"[{Num(v.X)}, {Num(v.Y)}]";
 
     static string Bool(bool b) => b ? "true" : "false";
 
@@ -241,14 +241,14 @@ public static class LevelWriter
     static string Col(Color c)
     {
         int B(float x) => Math.Clamp((int)MathF.Round(x * 255f), 0, 255);
-        return $"\"#{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}\"";
+        return $"\"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}\"";
     }
 
     /// <summary>A one-line object: { "a": 1, "b": [2, 3] }.</summary>
     sealed class Obj
     {
         readonly StringBuilder b = new();
-        public bool empty => b.Length == 0;
+        public bool Empty => b.Length == 0;
 
         public Obj Add(string name, string value)
         {

@@ -41,16 +41,16 @@ public static class PropKinds
     /// <summary>Fills a prop's optional values with its kind's defaults.</summary>
     public static void Defaults(PropData p)
     {
-        switch (p.kind)
+        switch (p.Kind)
         {
-            case Customer: p.rest = 1.5f; p.legTime = 3f; break;
-            case Runner: p.rest = 1f; p.legTime = 2f; break;
-            case Parrot: p.rest = 1.5f; p.height = 2.6f; break;
-            case Planter: p.rest = 2f; p.work = 3f; break;
-            case Waver: p.rest = 2f; p.work = 2.5f; break;
-            case Dog: p.speed = 6f; p.distance = 2.5f; break;
-            case RailBox: p.speed = 2f; break;
-            case Spinner: p.spin = 2f; p.look = "fan"; break;
+            case Customer: p.Rest = 1.5f; p.LegTime = 3f; break;
+            case Runner: p.Rest = 1f; p.LegTime = 2f; break;
+            case Parrot: p.Rest = 1.5f; p.Height = 2.6f; break;
+            case Planter: p.Rest = 2f; p.Work = 3f; break;
+            case Waver: p.Rest = 2f; p.Work = 2.5f; break;
+            case Dog: p.Speed = 6f; p.Distance = 2.5f; break;
+            case RailBox: p.Speed = 2f; break;
+            case Spinner: p.Spin = 2f; p.Look = "fan"; break;
         }
     }
 }

@@ -18,31 +18,31 @@ public static class AmbientBuilder
 
     public static Transform Build(LevelContext ctx)
     {
-        var level = ctx.level;
-        var root = new GameObject("Ambient").transform;
-        var (main, accent) = Palette.Of(level.family);
+        var level = ctx.Level;
+        var root = new GameObject("Ambient").Transform;
+        var (main, accent) = Palette.Of(level.Family);
         var byId = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var dogs = new List<(Dog dog, string target)>();
         int people = 0;
-        foreach (var p in level.props)
+        foreach (var p in level.Props)
         {
-            Transform? t = p.kind switch
+            Transform? t = p.Kind switch
             {
                 PropKinds.Customer => Customer(root, p, AmbientModels.Dress(people++, Shirt(people, main, accent)), accent),
                 PropKinds.Runner => Runner(root, p, AmbientModels.Dress(people++, Color.Hex(0xB5D33D))),
-                PropKinds.Planter => Worker<PlanterPeaple>(root, p, AmbientModels.Dress(people++, Color.Hex(0x7BC47F)), AmbientAnimations.Planter(), accent),
-                PropKinds.Waver => Worker<WaverPeaple>(root, p, AmbientModels.Dress(people++, accent), AmbientAnimations.Waver(), accent),
+                PropKinds.Planter => Worker<PlanterPeople>(root, p, AmbientModels.Dress(people++, Color.Hex(0x7BC47F)), AmbientAnimations.Planter(), accent),
+                PropKinds.Waver => Worker<WaverPeople>(root, p, AmbientModels.Dress(people++, accent), AmbientAnimations.Waver(), accent),
                 PropKinds.Parrot => Parrot(root, p),
                 PropKinds.Dog => Dog(root, p, dogs),
-                PropKinds.RailBox => RailBox(root, p, level.family, main),
+                PropKinds.RailBox => RailBox(root, p, level.Family, main),
                 PropKinds.Spinner => Spinner(root, p, main, accent),
                 _ => null,
             };
-            if (t is not null && p.id.Length > 0) byId[p.id] = t;
+            if (t is not null && p.Id.Length > 0) byId[p.Id] = t;
         }
         // A dog follows the mover unless its file names another prop.
         foreach (var (dog, target) in dogs)
-            dog.target = target.Length == 0 || target == PropKinds.Mover ? ctx.player! : byId[target];
+            dog.Target = target.Length == 0 || target == PropKinds.Mover ? ctx.Player! : byId[target];
         return root;
     }
 
@@ -56,7 +56,7 @@ public static class AmbientBuilder
     static GameObject Placed(Transform root, string name, PropData p, float y = 0f)
     {
         var go = new GameObject(name, root);
-        go.transform.position = new Vector3(p.at.x, y, p.at.y);
+        go.Transform.Position = new Vector3(p.At.X, y, p.At.Y);
         return go;
     }
 
@@ -66,8 +66,8 @@ public static class AmbientBuilder
         foreach (var v in path)
         {
             var go = new GameObject(name, root);
-            go.transform.position = new Vector3(v.x, y, v.y);
-            list.Add(go.transform);
+            go.Transform.Position = new Vector3(v.X, y, v.Y);
+            list.Add(go.Transform);
         }
         return list;
     }
@@ -77,12 +77,12 @@ public static class AmbientBuilder
         AmbientModels.Outfit outfit, AnimatorController controller, bool cap = false)
     {
         var go = Placed(root, name, p);
-        var graphic = new GameObject("Graphic", go.transform).transform;
-        graphic.localRotation = Quaternion.Euler(0, p.turn, 0);
-        var model = new GameObject("Model", graphic).transform;
+        var graphic = new GameObject("Graphic", go.Transform).Transform;
+        graphic.LocalRotation = Quaternion.Euler(0, p.Turn, 0);
+        var model = new GameObject("Model", graphic).Transform;
         var hold = AmbientModels.Person(model, outfit, cap);
-        var anim = graphic.gameObject.AddComponent<Animator>();
-        anim.runtimeAnimatorController = controller;
+        var anim = graphic.GameObject.AddComponent<Animator>();
+        anim.RuntimeAnimatorController = controller;
         return (go, graphic, anim, hold);
     }
 
@@ -90,120 +90,120 @@ public static class AmbientBuilder
     {
         var (go, graphic, anim, hold) = Person(root, "Customer", p, outfit, AmbientAnimations.Customer());
         var bag = AmbientModels.Bag(hold, accent);
-        bag.SetActive(p.carry);
-        var c = go.AddComponent<CustomerPeaple>();
-        c.graphic = graphic;
-        c.anim = anim;
-        c.runSpeed = p.legTime;
-        c.restTime = p.rest;
-        c.holdingitem = bag;
-        c.runPoints.AddRange(Points(root, "CustomerPoint", p.path, 0f));
-        return go.transform;
+        bag.SetActive(p.Carry);
+        var c = go.AddComponent<CustomerPeople>();
+        c.Graphic = graphic;
+        c.Anim = anim;
+        c.RunSpeed = p.LegTime;
+        c.RestTime = p.Rest;
+        c.HoldingItem = bag;
+        c.RunPoints.AddRange(Points(root, "CustomerPoint", p.Path, 0f));
+        return go.Transform;
     }
 
     static Transform Runner(Transform root, PropData p, AmbientModels.Outfit outfit)
     {
         var (go, graphic, anim, _) = Person(root, "Runner", p, outfit, AmbientAnimations.Runner(), cap: true);
-        var r = go.AddComponent<RunnerPeaple>();
-        r.graphic = graphic;
-        r.anim = anim;
-        r.runSpeed = p.legTime;
-        r.restTime = p.rest;
-        r.runPoints.AddRange(Points(root, "RunnerPoint", p.path, 0f));
-        return go.transform;
+        var r = go.AddComponent<RunnerPeople>();
+        r.Graphic = graphic;
+        r.Anim = anim;
+        r.RunSpeed = p.LegTime;
+        r.RestTime = p.Rest;
+        r.RunPoints.AddRange(Points(root, "RunnerPoint", p.Path, 0f));
+        return go.Transform;
     }
 
     static Transform Worker<T>(Transform root, PropData p, AmbientModels.Outfit outfit, AnimatorController controller, Color accent)
-        where T : WorkingPeaple, new()
+        where T : WorkingPeople, new()
     {
-        bool planter = typeof(T) == typeof(PlanterPeaple);
+        bool planter = typeof(T) == typeof(PlanterPeople);
         var (go, graphic, anim, _) = Person(root, planter ? "Planter" : "Waver", p, outfit, controller, cap: !planter);
         if (planter) AmbientModels.FlowerBed(graphic, accent);
-        EnvironmentBuilder.Solid(go, p.kind);
+        EnvironmentBuilder.Solid(go, p.Kind);
         var w = go.AddComponent<T>();
-        w.graphic = graphic;
-        w.anim = anim;
-        w.restTime = p.rest;
-        w.plantingDuration = p.work;
-        return go.transform;
+        w.Graphic = graphic;
+        w.Anim = anim;
+        w.RestTime = p.Rest;
+        w.PlantingDuration = p.Work;
+        return go.Transform;
     }
 
     static Transform Parrot(Transform root, PropData p)
     {
-        var go = Placed(root, "Parrot", p, p.height);
-        go.transform.rotation = Quaternion.Euler(0, p.turn, 0);
-        var bird = new GameObject("Bird", go.transform).transform;
+        var go = Placed(root, "Parrot", p, p.Height);
+        go.Transform.Rotation = Quaternion.Euler(0, p.Turn, 0);
+        var bird = new GameObject("Bird", go.Transform).Transform;
         AmbientModels.Parrot(bird, Color.Hex(0x3CB371), Color.Hex(0x3A7BD5));
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AmbientAnimations.Parrot();
+        anim.RuntimeAnimatorController = AmbientAnimations.Parrot();
         var parrot = go.AddComponent<Parrot>();
-        parrot.anim = anim;
-        parrot.restTime = p.rest;
-        parrot.flyPoints.AddRange(Points(root, "ParrotPoint", p.path, p.height));
+        parrot.Anim = anim;
+        parrot.RestTime = p.Rest;
+        parrot.FlyPoints.AddRange(Points(root, "ParrotPoint", p.Path, p.Height));
         // A perch wherever it rests: where it starts and at each way-point.
         foreach (var at in EnvironmentBuilder.SolidPlaces(p))
         {
             var perch = new GameObject("Perch", root);
-            perch.transform.position = new Vector3(at.x, 0, at.y);
-            AmbientModels.Perch(perch.transform, p.height);
+            perch.Transform.Position = new Vector3(at.X, 0, at.Y);
+            AmbientModels.Perch(perch.Transform, p.Height);
             EnvironmentBuilder.Solid(perch, PropKinds.Parrot);
         }
-        return go.transform;
+        return go.Transform;
     }
 
     static Transform Dog(Transform root, PropData p, List<(Dog, string)> dogs)
     {
         var go = Placed(root, "Dog", p);
-        go.transform.rotation = Quaternion.Euler(0, p.turn, 0);
-        var body = new GameObject("Body", go.transform).transform;
+        go.Transform.Rotation = Quaternion.Euler(0, p.Turn, 0);
+        var body = new GameObject("Body", go.Transform).Transform;
         AmbientModels.Dog(body, Color.Hex(0xE0B07A));
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AmbientAnimations.Dog();
+        anim.RuntimeAnimatorController = AmbientAnimations.Dog();
         var dog = go.AddComponent<Dog>();
-        dog.anim = anim;
-        dog.speed = p.speed;
-        dog.chaceDistance = p.distance;
-        dogs.Add((dog, p.target));
-        return go.transform;
+        dog.Anim = anim;
+        dog.Speed = p.Speed;
+        dog.ChaseDistance = p.Distance;
+        dogs.Add((dog, p.Target));
+        return go.Transform;
     }
 
     static Transform RailBox(Transform root, PropData p, ItemFamily family, Color main)
     {
         var go = new GameObject("RailBox", root);
-        var boxGo = new GameObject("Box", go.transform);
-        boxGo.transform.position = new Vector3(p.at.x, RideHeight, p.at.y);
-        boxGo.transform.rotation = Quaternion.Euler(0, p.turn, 0);
-        var mesh = AmbientModels.Wagon(boxGo.transform, main);
+        var boxGo = new GameObject("Box", go.Transform);
+        boxGo.Transform.Position = new Vector3(p.At.X, RideHeight, p.At.Y);
+        boxGo.Transform.Rotation = Quaternion.Euler(0, p.Turn, 0);
+        var mesh = AmbientModels.Wagon(boxGo.Transform, main);
         var body = boxGo.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.mass = 1f;
+        body.IsKinematic = true;
+        body.Mass = 1f;
         var collider = boxGo.AddComponent<BoxCollider>();
-        collider.center = new Vector3(0, 0.35f, 0);
-        collider.size = new Vector3(0.95f, 0.8f, 1.2f);
+        collider.Center = new Vector3(0, 0.35f, 0);
+        collider.Size = new Vector3(0.95f, 0.8f, 1.2f);
         var box = go.AddComponent<MovingBox>();
-        box.box = boxGo.transform;
-        box.boxMesh = mesh;
-        box.boxRigidBody = body;
-        box.greenColor = Toy.Mat(AmbientModels.Green);
-        box.moveSpeed = p.speed;
+        box.Box = boxGo.Transform;
+        box.BoxMesh = mesh;
+        box.BoxRigidBody = body;
+        box.GreenColor = Toy.Mat(AmbientModels.Green);
+        box.MoveSpeed = p.Speed;
         // Rails are the Creative family's items once they lie in their spots; elsewhere there are none.
-        box.railsLayer = family == ItemFamily.Creative ? 1 << Layers.Placed : 0;
-        box.movePoints.AddRange(Points(go.transform, "RoutePoint", p.path, RideHeight));
-        return boxGo.transform;
+        box.RailsLayer = ItemCatalog.Of(family).Rails ? 1 << Layers.Placed : 0;
+        box.MovePoints.AddRange(Points(go.Transform, "RoutePoint", p.Path, RideHeight));
+        return boxGo.Transform;
     }
 
     static Transform Spinner(Transform root, PropData p, Color main, Color accent)
     {
-        bool fan = p.look == "fan";
+        bool fan = p.Look == "fan";
         var go = Placed(root, fan ? "Fan" : "Sign", p);
-        var rotor = new GameObject("Rotor", go.transform).transform;
-        rotor.localPosition = new Vector3(0, fan ? SpinnerTop : SignTop, 0);
-        if (fan) AmbientModels.Fan(go.transform, rotor, accent);
-        else AmbientModels.Sign(go.transform, rotor, main, accent);
+        var rotor = new GameObject("Rotor", go.Transform).Transform;
+        rotor.LocalPosition = new Vector3(0, fan ? SpinnerTop : SignTop, 0);
+        if (fan) AmbientModels.Fan(go.Transform, rotor, accent);
+        else AmbientModels.Sign(go.Transform, rotor, main, accent);
         EnvironmentBuilder.Solid(go, PropKinds.Spinner);
-        var spin = rotor.gameObject.AddComponent<AlwaysRotating>();
-        spin.rotationSpeed = p.spin;
-        spin.startValue = p.turn;
-        return go.transform;
+        var spin = rotor.GameObject.AddComponent<AlwaysRotating>();
+        spin.RotationSpeed = p.Spin;
+        spin.StartValue = p.Turn;
+        return go.Transform;
     }
 }

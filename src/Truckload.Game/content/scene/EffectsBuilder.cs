@@ -18,50 +18,50 @@ public static class EffectsBuilder
 
     public static void Build(LevelContext ctx)
     {
-        var level = ctx.level;
+        var level = ctx.Level;
         var go = new GameObject("MomentEffects");
         var fx = go.AddComponent<MomentEffects>();
-        fx.spotDust = Effects.PooledDust(Toy.Lighter(Palette.Of(level.family).accent, 0.4f));
-        fx.spotBits = Effects.Bits;
-        fx.spotRing = Effects.RingFlash;
-        fx.tumbleDust = Effects.PooledDust(Toy.Darker(level.floor.color, 0.18f));
-        fx.confetti = Effects.ConfettiRain(go.transform, "Confetti", level.floor.size, ConfettiHeight);
+        fx.SpotDust = Effects.PooledDust(Toy.Lighter(Palette.Of(level.Family).accent, 0.4f));
+        fx.SpotBits = Effects.Bits;
+        fx.SpotRing = Effects.RingFlash;
+        fx.TumbleDust = Effects.PooledDust(Toy.Darker(level.Floor.Color, 0.18f));
+        fx.Confetti = Effects.ConfettiRain(go.Transform, "Confetti", level.Floor.Size, ConfettiHeight);
 
-        var ui = ctx.canvas.GetComponent<UIManager>()!;
-        BuildCoins(ctx, ui.winPanel);
+        var ui = ctx.Canvas.GetComponent<UIManager>()!;
+        BuildCoins(ctx, ui.WinPanel);
     }
 
     static void BuildCoins(LevelContext ctx, WinPanel win)
     {
-        var icon = win.transform.Find("Card/Reward/Icon")?.gameObject.GetComponent<RectTransform>();
+        var icon = win.Transform.Find("Card/Reward/Icon")?.GameObject.GetComponent<RectTransform>();
         if (icon is null) return;
 
         var anchor = new GameObject("CoinTarget").AddComponent<OverlayAnchor>();
-        anchor.target = icon;
-        anchor.depth = CoinDepth;
+        anchor.Target = icon;
+        anchor.Depth = CoinDepth;
 
         // The copy source stays out of the manager, whose children are the splashes alone.
         var template = new GameObject("CoinSplash");
         var solo = template.AddComponent<SplashSolo>();
-        solo.durationRange = new Vector2(0.3f, 0.5f);
-        solo.heightRange = new Vector2(3f, 7f);
-        solo.crossAmount = 3f;
-        solo.scaleCurve = new AnimationCurve(new Keyframe(0f, 0.4f), new Keyframe(0.2f, 1.25f), new Keyframe(0.8f, 1f), new Keyframe(1f, 0.7f));
+        solo.DurationRange = new Vector2(0.3f, 0.5f);
+        solo.HeightRange = new Vector2(3f, 7f);
+        solo.CrossAmount = 3f;
+        solo.ScaleCurve = new AnimationCurve(new Keyframe(0f, 0.4f), new Keyframe(0.2f, 1.25f), new Keyframe(0.8f, 1f), new Keyframe(1f, 0.7f));
         var sprite = template.AddComponent<SplashSprite>();
-        sprite.overlay = ctx.topLayer;
-        sprite.sprite = HudArt.Coin;
-        sprite.size = new Vector2(70f, 70f);
+        sprite.Overlay = ctx.TopLayer;
+        sprite.Sprite = HudArt.Coin;
+        sprite.Size = new Vector2(70f, 70f);
         template.SetActive(false);
 
         var splashes = new GameObject("CoinSplashes").AddComponent<SplashManager>();
-        splashes.splashSolo = solo;
+        splashes.SplashSolo = solo;
 
-        var stream = win.gameObject.AddComponent<CoinStream>();
-        stream.winPanel = win;
-        stream.rewardText = win.txtReward;
-        stream.splashes = splashes;
-        stream.target = anchor;
-        stream.coinSound = SoundBank.Default.Get(SoundBank.Coin);
-        win.txtReward.gameObject.AddComponent<TextBounce>().text = win.txtReward;
+        var stream = win.GameObject.AddComponent<CoinStream>();
+        stream.WinPanel = win;
+        stream.RewardText = win.TxtReward;
+        stream.Splashes = splashes;
+        stream.Target = anchor;
+        stream.CoinSound = SoundBank.Default.Get(SoundBank.Coin);
+        win.TxtReward.GameObject.AddComponent<TextBounce>().Text = win.TxtReward;
     }
 }

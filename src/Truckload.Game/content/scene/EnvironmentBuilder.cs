@@ -14,44 +14,44 @@ public static class EnvironmentBuilder
     /// <summary>Floor and road on the ground layer, walls (the file's and the room's border) on the walls layer.</summary>
     public static Transform Build(LevelData level)
     {
-        var root = new GameObject("Environment").transform;
-        float w = level.floor.size.x, d = level.floor.size.y;
+        var root = new GameObject("Environment").Transform;
+        float w = level.Floor.Size.X, d = level.Floor.Size.Y;
         float near = -d / 2;
 
         // The floor is a slab whose top is y = 0, so ground probes and thrown items meet it.
-        var floor = Toy.Part(root, "Floor", Mesh.Box, level.floor.color, new Vector3(0, -0.25f, 0), new Vector3(w, 0.5f, d));
-        floor.layer = Layers.Ground;
+        var floor = Toy.Part(root, "Floor", Mesh.Box, level.Floor.Color, new Vector3(0, -0.25f, 0), new Vector3(w, 0.5f, d));
+        floor.Layer = Layers.Ground;
         floor.AddComponent<BoxCollider>();
         Tiles(root, level);
 
         var road = Toy.Part(root, "Road", Mesh.Box, Palette.Road, new Vector3(0, -0.27f, near - RoadWidth / 2), new Vector3(w + 60, 0.5f, RoadWidth));
-        road.layer = Layers.Ground;
+        road.Layer = Layers.Ground;
         road.AddComponent<BoxCollider>();
         for (int i = -12; i <= 12; i++)
-            Toy.Part(road.transform.parent!, "Dash", Mesh.Box, Palette.White, new Vector3(i * 3f, 0.0f, near - RoadWidth / 2), new Vector3(1.4f, 0.02f, 0.14f), unlit: true);
+            Toy.Part(road.Transform.Parent!, "Dash", Mesh.Box, Palette.White, new Vector3(i * 3f, 0.0f, near - RoadWidth / 2), new Vector3(1.4f, 0.02f, 0.14f), unlit: true);
         // Lawn and pavement around the room, so wide windows never look past the world's edge.
         Toy.Part(root, "Lawn", Mesh.Plane, Palette.Lawn, new Vector3(0, -0.32f, 0), new Vector3(w + 160, 1, d + 160));
         Toy.Part(root, "Pavement", Mesh.Plane, Palette.Pavement, new Vector3(0, -0.3f, near - RoadWidth - 1.4f), new Vector3(w + 160, 1, 2.4f));
         var curb = Toy.Part(root, "Curb", Mesh.RoundedBox(0.1f), Toy.Lighter(Palette.Road, 0.5f), new Vector3(0, 0.02f, near - RoadWidth - 0.2f), new Vector3(w + 60, 0.16f, 0.4f));
 
         // The room: left, right and far walls; the near side opens onto the road.
-        Wall(root, "WallFar", new Vector2(-w / 2 - BorderThickness / 2, d / 2 + BorderThickness / 2), new Vector2(w / 2 + BorderThickness / 2, d / 2 + BorderThickness / 2), BorderThickness, 1.3f, level.floor.wallColor, visible: true);
-        Wall(root, "WallLeft", new Vector2(-w / 2 - BorderThickness / 2, near), new Vector2(-w / 2 - BorderThickness / 2, d / 2 + BorderThickness), BorderThickness, 1.3f, level.floor.wallColor, visible: true);
-        Wall(root, "WallRight", new Vector2(w / 2 + BorderThickness / 2, near), new Vector2(w / 2 + BorderThickness / 2, d / 2 + BorderThickness), BorderThickness, 1.3f, level.floor.wallColor, visible: true);
+        Wall(root, "WallFar", new Vector2(-w / 2 - BorderThickness / 2, d / 2 + BorderThickness / 2), new Vector2(w / 2 + BorderThickness / 2, d / 2 + BorderThickness / 2), BorderThickness, 1.3f, level.Floor.WallColor, visible: true);
+        Wall(root, "WallLeft", new Vector2(-w / 2 - BorderThickness / 2, near), new Vector2(-w / 2 - BorderThickness / 2, d / 2 + BorderThickness), BorderThickness, 1.3f, level.Floor.WallColor, visible: true);
+        Wall(root, "WallRight", new Vector2(w / 2 + BorderThickness / 2, near), new Vector2(w / 2 + BorderThickness / 2, d / 2 + BorderThickness), BorderThickness, 1.3f, level.Floor.WallColor, visible: true);
         // Invisible fences keep the mover on the stretch of road in front of the room.
-        Wall(root, "FenceRoad", new Vector2(-w / 2, near - RoadWidth), new Vector2(w / 2, near - RoadWidth), 0.4f, 1.3f, Color.clear, visible: false);
-        Wall(root, "FenceLeft", new Vector2(-w / 2 - 0.3f, near - RoadWidth), new Vector2(-w / 2 - 0.3f, near), 0.6f, 1.3f, Color.clear, visible: false);
-        Wall(root, "FenceRight", new Vector2(w / 2 + 0.3f, near - RoadWidth), new Vector2(w / 2 + 0.3f, near), 0.6f, 1.3f, Color.clear, visible: false);
-        foreach (var wd in level.walls)
-            Wall(root, "Wall", wd.from, wd.to, wd.thickness, wd.height, level.floor.wallColor, visible: true);
+        Wall(root, "FenceRoad", new Vector2(-w / 2, near - RoadWidth), new Vector2(w / 2, near - RoadWidth), 0.4f, 1.3f, Color.Clear, visible: false);
+        Wall(root, "FenceLeft", new Vector2(-w / 2 - 0.3f, near - RoadWidth), new Vector2(-w / 2 - 0.3f, near), 0.6f, 1.3f, Color.Clear, visible: false);
+        Wall(root, "FenceRight", new Vector2(w / 2 + 0.3f, near - RoadWidth), new Vector2(w / 2 + 0.3f, near), 0.6f, 1.3f, Color.Clear, visible: false);
+        foreach (var wd in level.Walls)
+            Wall(root, "Wall", wd.From, wd.To, wd.Thickness, wd.Height, level.Floor.WallColor, visible: true);
         return root;
     }
 
     static void Tiles(Transform root, LevelData level)
     {
         // A faint checker gives the floor depth and a sense of speed.
-        float w = level.floor.size.x, d = level.floor.size.y;
-        Color tint = Lighter(level.floor.color, 0.35f);
+        float w = level.Floor.Size.X, d = level.Floor.Size.Y;
+        Color tint = Lighter(level.Floor.Color, 0.35f);
         const float cell = 2f;
         for (float x = -w / 2; x < w / 2 - 0.01f; x += cell)
             for (float z = -d / 2; z < d / 2 - 0.01f; z += cell)
@@ -66,19 +66,19 @@ public static class EnvironmentBuilder
     public static GameObject Wall(Transform root, string name, Vector2 from, Vector2 to, float thickness, float height, Color color, bool visible)
     {
         Vector2 mid = (from + to) / 2, dir = to - from;
-        float len = dir.magnitude;
-        float turn = MathF.Atan2(dir.x, dir.y) * Mathf.Rad2Deg;
+        float len = dir.Magnitude;
+        float turn = MathF.Atan2(dir.X, dir.Y) * Mathf.Rad2Deg;
         GameObject go;
         if (visible)
-            go = Toy.Part(root, name, Mesh.RoundedBox(0.08f), color, new Vector3(mid.x, height / 2, mid.y), new Vector3(thickness, height, len + thickness), new Vector3(0, turn, 0));
+            go = Toy.Part(root, name, Mesh.RoundedBox(0.08f), color, new Vector3(mid.X, height / 2, mid.Y), new Vector3(thickness, height, len + thickness), new Vector3(0, turn, 0));
         else
         {
             go = new GameObject(name, root);
-            go.transform.localPosition = new Vector3(mid.x, height / 2, mid.y);
-            go.transform.localRotation = Quaternion.Euler(0, turn, 0);
-            go.transform.localScale = new Vector3(thickness, height, len + thickness);
+            go.Transform.LocalPosition = new Vector3(mid.X, height / 2, mid.Y);
+            go.Transform.LocalRotation = Quaternion.Euler(0, turn, 0);
+            go.Transform.LocalScale = new Vector3(thickness, height, len + thickness);
         }
-        go.layer = Layers.Walls;
+        go.Layer = Layers.Walls;
         go.AddComponent<BoxCollider>();
         return go;
     }
@@ -86,15 +86,15 @@ public static class EnvironmentBuilder
     /// <summary>Static decorations of the file's props (plants, crates); moving life is built by <see cref="AmbientBuilder"/>.</summary>
     public static void Props(Transform root, LevelData level)
     {
-        foreach (var p in level.props)
+        foreach (var p in level.Props)
         {
-            if (p.kind is not (PropKinds.Plant or PropKinds.Crate)) continue;
-            var go = new GameObject(p.kind == PropKinds.Plant ? "Plant" : "Crates", root);
-            go.transform.localPosition = new Vector3(p.at.x, 0, p.at.y);
-            go.transform.localRotation = Quaternion.Euler(0, p.turn, 0);
-            if (p.kind == PropKinds.Plant) WorldModels.Plant(go.transform);
-            else AmbientModels.Crates(go.transform);
-            Solid(go, p.kind);
+            if (p.Kind is not (PropKinds.Plant or PropKinds.Crate)) continue;
+            var go = new GameObject(p.Kind == PropKinds.Plant ? "Plant" : "Crates", root);
+            go.Transform.LocalPosition = new Vector3(p.At.X, 0, p.At.Y);
+            go.Transform.LocalRotation = Quaternion.Euler(0, p.Turn, 0);
+            if (p.Kind == PropKinds.Plant) WorldModels.Plant(go.Transform);
+            else AmbientModels.Crates(go.Transform);
+            Solid(go, p.Kind);
         }
     }
 
@@ -117,11 +117,11 @@ public static class EnvironmentBuilder
     public static List<Vector2> SolidPlaces(PropData p)
     {
         var list = new List<Vector2>();
-        if (SolidSize(p.kind) <= 0f) return list;
-        list.Add(p.at);
-        if (p.kind == PropKinds.Parrot)
-            foreach (var v in p.path)
-                if (!list.Exists(o => (o - v).sqrMagnitude < 0.01f)) list.Add(v);
+        if (SolidSize(p.Kind) <= 0f) return list;
+        list.Add(p.At);
+        if (p.Kind == PropKinds.Parrot)
+            foreach (var v in p.Path)
+                if (!list.Exists(o => (o - v).SqrMagnitude < 0.01f)) list.Add(v);
         return list;
     }
 
@@ -129,9 +129,9 @@ public static class EnvironmentBuilder
     public static void Solid(GameObject go, string kind)
     {
         float size = SolidSize(kind);
-        go.layer = Layers.Walls;
+        go.Layer = Layers.Walls;
         var c = go.AddComponent<BoxCollider>();
-        c.center = new Vector3(0, 0.8f, 0);
-        c.size = new Vector3(size, 1.6f, size);
+        c.Center = new Vector3(0, 0.8f, 0);
+        c.Size = new Vector3(size, 1.6f, size);
     }
 }

@@ -16,56 +16,56 @@ public static class FocusBuilder
 
     public static void Build(LevelContext ctx, UIManager manager, Setting setting, PauseMenu pause)
     {
-        var start = manager.startPanel;
-        var call = start.transform.Find("TapToStart")!;
+        var start = manager.StartPanel;
+        var call = start.Transform.Find("TapToStart")!;
         // Keys press the call to start as a tap anywhere does; the pointer still goes to the touch area under it.
-        var touch = ctx.panelLayer.transform.Find("TouchPanel")!.gameObject.GetComponent<TouchPanel>()!;
-        var callButton = call.gameObject.AddComponent<Button>();
-        callButton.targetGraphic = call.Find("Face")!.gameObject.GetComponent<Image>();
-        callButton.onClick.AddListener(touch.ChangeGameState);
-        var gear = setting.transform.Find("Gear")!.gameObject.GetComponent<Button>()!;
-        var startButtons = new List<Button> { callButton, Find(start.transform, "ShopButton") };
-        if (start.transform.Find("MapButton") is not null) startButtons.Add(Find(start.transform, "MapButton"));
+        var touch = ctx.PanelLayer.Transform.Find("TouchPanel")!.GameObject.GetComponent<TouchPanel>()!;
+        var callButton = call.GameObject.AddComponent<Button>();
+        callButton.TargetGraphic = call.Find("Face")!.GameObject.GetComponent<Image>();
+        callButton.OnClick.AddListener(touch.ChangeGameState);
+        var gear = setting.Transform.Find("Gear")!.GameObject.GetComponent<Button>()!;
+        var startButtons = new List<Button> { callButton, Find(start.Transform, "ShopButton") };
+        if (start.Transform.Find("MapButton") is not null) startButtons.Add(Find(start.Transform, "MapButton"));
         startButtons.Add(gear);
-        var startGroup = Group(start.gameObject, StartLayer, null, startButtons.ToArray());
-        startGroup.modal = false;
+        var startGroup = Group(start.GameObject, StartLayer, null, startButtons.ToArray());
+        startGroup.Modal = false;
 
-        var shop = ctx.panelLayer.transform.Find("SkinShop")!.gameObject.GetComponent<SkinShop>()!;
+        var shop = ctx.PanelLayer.Transform.Find("SkinShop")!.GameObject.GetComponent<SkinShop>()!;
         var shopButtons = new List<Button>();
-        foreach (var tile in shop.tiles) shopButtons.Add(tile.button);
-        shopButtons.Add(Find(shop.transform, "NextCard/Header"));
-        shopButtons.Add(Find(shop.transform, "CloseShop"));
-        shop.focus = Group(shop.gameObject, CardLayer, shop.Close, shopButtons.ToArray());
+        foreach (var tile in shop.Tiles) shopButtons.Add(tile.Button);
+        shopButtons.Add(Find(shop.Transform, "NextCard/Header"));
+        shopButtons.Add(Find(shop.Transform, "CloseShop"));
+        shop.Focus = Group(shop.GameObject, CardLayer, shop.Close, shopButtons.ToArray());
 
-        Group(manager.winPanel.gameObject, CardLayer, null, Find(manager.winPanel.transform, "Card/ContinueButton"));
-        Group(manager.losePanel.gameObject, CardLayer, null, Find(manager.losePanel.transform, "Card/RetryButton"));
+        Group(manager.WinPanel.GameObject, CardLayer, null, Find(manager.WinPanel.Transform, "Card/ContinueButton"));
+        Group(manager.LosePanel.GameObject, CardLayer, null, Find(manager.LosePanel.Transform, "Card/RetryButton"));
 
-        var panel = setting.transform.Find("Panel")!;
-        var menu = Group(panel.gameObject, MenuLayer, setting.CloseMenu, Find(panel, "Vibration"), Find(panel, "Sound"));
-        menu.ringDrop = 0f;
+        var panel = setting.Transform.Find("Panel")!;
+        var menu = Group(panel.GameObject, MenuLayer, setting.CloseMenu, Find(panel, "Vibration"), Find(panel, "Sound"));
+        menu.RingDrop = 0f;
 
-        var card = pause.card.transform.Find("Card")!;
+        var card = pause.Card.Transform.Find("Card")!;
         var pauseButtons = new List<Button>();
-        for (int i = 0; i < card.childCount; i++)
+        for (int i = 0; i < card.ChildCount; i++)
         {
-            var b = card.GetChild(i).gameObject.GetComponent<Button>();
+            var b = card.GetChild(i).GameObject.GetComponent<Button>();
             if (b is not null) pauseButtons.Add(b);
         }
-        pause.focus = Group(pause.card, PauseLayer, pause.Resume, pauseButtons.ToArray());
+        pause.Focus = Group(pause.Card, PauseLayer, pause.Resume, pauseButtons.ToArray());
     }
 
-    static Button Find(Transform root, string path) => root.Find(path)!.gameObject.GetComponent<Button>()!;
+    static Button Find(Transform root, string path) => root.Find(path)!.GameObject.GetComponent<Button>()!;
 
     /// <summary>A focus group on <paramref name="host"/> (showing while it shows) over <paramref name="buttons"/>, the first focused.</summary>
     public static FocusGroup Group(GameObject host, int layer, Action? back, params Button[] buttons)
     {
         var group = host.AddComponent<FocusGroup>();
-        group.layer = layer;
-        group.back = back;
-        group.buttons.AddRange(buttons);
-        var ring = HudArt.Image(host.GetComponent<RectTransform>() ?? (Component)host.transform, "FocusRing", HudArt.PillShape, RingColor, sliced: true);
-        ring.gameObject.SetActive(false);
-        group.ring = ring.rectTransform;
+        group.Layer = layer;
+        group.Back = back;
+        group.Buttons.AddRange(buttons);
+        var ring = HudArt.Image(host.GetComponent<RectTransform>() ?? (Component)host.Transform, "FocusRing", HudArt.PillShape, RingColor, sliced: true);
+        ring.GameObject.SetActive(false);
+        group.Ring = ring.RectTransform;
         return group;
     }
 }

@@ -33,12 +33,12 @@ public static class GameSetup
         {
             LevelBuilder.Build(levels[index - 1], index);
             if (onLevelResult is not null)
-                new GameObject("LevelResult").AddComponent<LevelResultReporter>().onResult = onLevelResult;
+                new GameObject("LevelResult").AddComponent<LevelResultReporter>().OnResult = onLevelResult;
         }, levels.Count, loops, buildStartupArt: () =>
         {
             LevelCircleBuilder.Build();
             SplashBuilder.Build();
-            if (watchFiles && LiveReload.instance is null) LiveReload.Create(levels);
+            if (watchFiles && GameContext.Current.LiveReload is null) LiveReload.Create(levels);
         });
         return levels;
     }

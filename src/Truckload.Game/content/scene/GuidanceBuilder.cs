@@ -28,51 +28,51 @@ public static class GuidanceBuilder
 
     public static void Build(LevelContext ctx)
     {
-        var level = ctx.level;
+        var level = ctx.Level;
         var hints = new GameObject("HintManager").AddComponent<HintManager>();
-        hints.waitTime = level.hints.waitTime;
-        hints.pointerTemplate = Pointer;
+        hints.WaitTime = level.Hints.WaitTime;
+        hints.PointerTemplate = Pointer;
         // With a tutorial the hints wait for its hand-over.
-        hints.ShowHint = level.hints.show && level.tutorial is null;
-        hints.enabled = level.hints.show;
+        hints.ShowHint = level.Hints.Show && level.Tutorial is null;
+        hints.Enabled = level.Hints.Show;
 
         EdgeMarkers(ctx);
         // The first level of the run says how to steer, until the mover first moves.
-        if (ctx.buildIndex == 1) BuildMoveHint(ctx.hudLayer.transform);
-        if (level.tutorial is null) return;
+        if (ctx.BuildIndex == 1) BuildMoveHint(ctx.HudLayer.Transform);
+        if (level.Tutorial is null) return;
         var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
-        tutorial.runTutorial = true;
-        tutorial.pointerTemplate = Pointer;
-        foreach (var step in level.tutorial.steps)
-            tutorial.stepByStepActions.Add(step.action == "collect" ? new CollectAction { collectCount = step.count } : new DropAction());
+        tutorial.RunTutorial = true;
+        tutorial.PointerTemplate = Pointer;
+        foreach (var step in level.Tutorial.Steps)
+            tutorial.StepByStepActions.Add(step.Action == "collect" ? new CollectAction { CollectCount = step.Count } : new DropAction());
     }
 
     /// <summary>Markers at the edge of the open play area for pointers off the screen or under the HUD's top row.</summary>
     static void EdgeMarkers(LevelContext ctx)
     {
-        var edge = ctx.hudLayer.gameObject.AddComponent<PointerEdgeMarker>();
-        edge.aim = new Vector3(0, TipHeight + 0.8f, 0);
-        foreach (var layer in new[] { ctx.hudLayer, ctx.topLayer })
-            for (int i = 0; i < layer.transform.childCount; i++)
-                if (layer.transform.GetChild(i).GetComponent<RectTransform>() is { } r && r.anchorMin.y > 0.99f)
-                    edge.topRow.AddRange(r.GetComponentsInChildren<RectTransform>(true));
+        var edge = ctx.HudLayer.GameObject.AddComponent<PointerEdgeMarker>();
+        edge.Aim = new Vector3(0, TipHeight + 0.8f, 0);
+        foreach (var layer in new[] { ctx.HudLayer, ctx.TopLayer })
+            for (int i = 0; i < layer.Transform.ChildCount; i++)
+                if (layer.Transform.GetChild(i).GetComponent<RectTransform>() is { } r && r.AnchorMin.Y > 0.99f)
+                    edge.TopRow.AddRange(r.GetComponentsInChildren<RectTransform>(true));
         for (int i = 0; i < TutorialManager.PointerCount; i++)
         {
             // A round badge in the pointer's own pink, rimmed in white and lifted by a shadow so it stands out
             // on a pale floor, with a bold white arrow.
-            var root = HudArt.Rect(ctx.hudLayer, "GuideMarker");
-            Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(MarkerSize, MarkerSize));
-            var shadow = Ui.Image(root.transform, "Shadow", disc.Value, HudArt.Shade);
-            Ui.Place(shadow.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(MarkerSize, MarkerSize));
-            var back = Ui.Image(root.transform, "Disc", disc.Value, Palette.Guide);
-            Ui.Stretch(back.rectTransform);
-            var rim = Ui.Image(root.transform, "Rim", HudArt.Ring, Palette.White);
-            Ui.Stretch(rim.rectTransform);
-            var tip = Ui.Image(root.transform, "Arrow", arrow.Value, Palette.White);
-            Ui.Place(tip.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 6f), new Vector2(MarkerSize * 0.6f, MarkerSize * 0.6f));
-            foreach (var img in root.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
-            root.gameObject.SetActive(false);
-            edge.markers.Add(root);
+            var root = HudArt.Rect(ctx.HudLayer, "GuideMarker");
+            Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
+            var shadow = Ui.Image(root.Transform, "Shadow", disc.Value, HudArt.Shade);
+            Ui.Place(shadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(MarkerSize, MarkerSize));
+            var back = Ui.Image(root.Transform, "Disc", disc.Value, Palette.Guide);
+            Ui.Stretch(back.RectTransform);
+            var rim = Ui.Image(root.Transform, "Rim", HudArt.Ring, Palette.White);
+            Ui.Stretch(rim.RectTransform);
+            var tip = Ui.Image(root.Transform, "Arrow", arrow.Value, Palette.White);
+            Ui.Place(tip.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 6f), new Vector2(MarkerSize * 0.6f, MarkerSize * 0.6f));
+            foreach (var img in root.GetComponentsInChildren<Image>(true)) img.RaycastTarget = false;
+            root.GameObject.SetActive(false);
+            edge.Markers.Add(root);
         }
     }
 
@@ -80,39 +80,39 @@ public static class GuidanceBuilder
     static MoveHint BuildMoveHint(Transform hud)
     {
         var root = HudArt.Rect(hud, "MoveHint");
-        Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(660f, 150f));
+        Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 150f));
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Stretch(back.rectTransform);
-        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 52, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(drag.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(640f, 66f));
+        Ui.Stretch(back.RectTransform);
+        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 52, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(drag.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(640f, 66f));
         var keys = HudArt.Label(root, "Keys", "or WASD / arrow keys", 40, HudArt.Gold, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(keys.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 52f));
-        var group = root.gameObject.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
-        group.alpha = 0f;
-        var hint = root.gameObject.AddComponent<MoveHint>();
-        hint.group = group;
+        Ui.Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 52f));
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var hint = root.GameObject.AddComponent<MoveHint>();
+        hint.Group = group;
         return hint;
     }
 
     static GameObject BuildPointer()
     {
         var root = GameObject.CreateTemplate("Pointer");
-        var model = new GameObject("Model", root.transform);
-        model.transform.localPosition = new Vector3(0, TipHeight, 0);
-        WorldModels.Pointer(model.transform);
-        Vector3 rest = model.transform.localPosition, up = rest + new Vector3(0, 0.4f, 0);
+        var model = new GameObject("Model", root.Transform);
+        model.Transform.LocalPosition = new Vector3(0, TipHeight, 0);
+        WorldModels.Pointer(model.Transform);
+        Vector3 rest = model.Transform.LocalPosition, up = rest + new Vector3(0, 0.4f, 0);
         var anim = root.AddComponent<Animation>();
         anim.SetDefault(new AnimationClip(TutorialManager.BounceClip, WrapMode.Loop)
             .Position("Model", Interpolation.Smooth, (0f, rest), (0.35f, up), (0.7f, rest))
-            .Scale("Model", Interpolation.Smooth, (0f, new Vector3(1.12f, 0.86f, 1.12f)), (0.1f, Vector3.one), (0.6f, Vector3.one), (0.7f, new Vector3(1.12f, 0.86f, 1.12f))));
+            .Scale("Model", Interpolation.Smooth, (0f, new Vector3(1.12f, 0.86f, 1.12f)), (0.1f, Vector3.One), (0.6f, Vector3.One), (0.7f, new Vector3(1.12f, 0.86f, 1.12f))));
         anim.AddClip(new AnimationClip(TutorialManager.JumpClip)
             .Position("Model", Interpolation.Smooth, (0f, rest))
-            .Scale("Model", Interpolation.Smooth, (0f, new Vector3(1.2f, 0.75f, 1.2f)), (0.12f, new Vector3(0.8f, 1.3f, 0.8f)), (0.4f, Vector3.one)));
+            .Scale("Model", Interpolation.Smooth, (0f, new Vector3(1.2f, 0.75f, 1.2f)), (0.12f, new Vector3(0.8f, 1.3f, 0.8f)), (0.4f, Vector3.One)));
         anim.AddClip(new AnimationClip(TutorialManager.LandClip)
             .Position("Model", Interpolation.Smooth, (0f, rest))
-            .Scale("Model", Interpolation.Smooth, (0f, new Vector3(1.35f, 0.65f, 1.35f)), (0.12f, new Vector3(0.9f, 1.15f, 0.9f)), (0.24f, Vector3.one)));
-        anim.playAutomatically = true;
+            .Scale("Model", Interpolation.Smooth, (0f, new Vector3(1.35f, 0.65f, 1.35f)), (0.12f, new Vector3(0.9f, 1.15f, 0.9f)), (0.24f, Vector3.One)));
+        anim.PlayAutomatically = true;
         return root;
     }
 }

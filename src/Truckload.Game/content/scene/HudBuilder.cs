@@ -31,30 +31,29 @@ public static class HudBuilder
 
     public static void Build(LevelContext ctx)
     {
-        var manager = ctx.canvas.gameObject.AddComponent<UIManager>();
+        var manager = ctx.Canvas.GameObject.AddComponent<UIManager>();
 
-        var hud = ctx.hudLayer.transform;
-        var timer = BuildClock(hud, ctx.level.time);
-        ctx.timer = timer;
+        var hud = ctx.HudLayer.Transform;
+        var timer = BuildClock(hud, ctx.Level.Time);
+        ctx.Timer = timer;
         var progress = BuildProgress(hud);
         var coins = BuildCoins(hud);
 
         // What the follow camera keeps the play under; the level badge and the gear are found by it too.
-        var row = ctx.hudLayer.gameObject.AddComponent<HudTopRow>();
-        row.items.Add(timer.GetComponent<RectTransform>()!);
-        row.items.Add(progress.GetComponent<RectTransform>()!);
-        row.items.Add(coins);
+        var row = ctx.HudLayer.GameObject.AddComponent<HudTopRow>();
+        row.Items.Add(timer.GetComponent<RectTransform>()!);
+        row.Items.Add(progress.GetComponent<RectTransform>()!);
+        row.Items.Add(coins);
 
-        var tap = ctx.hudLayer.gameObject.AddComponent<TimerAndProgress>();
-        tap.timer = timer.gameObject;
-        tap.progressBar = progress.gameObject;
-        manager.timerAndProgressPanel = tap;
+        var tap = ctx.HudLayer.GameObject.AddComponent<TimerAndProgress>();
+        tap.Timer = timer.GameObject;
+        tap.ProgressBar = progress.GameObject;
+        manager.TimerAndProgressPanel = tap;
         // The resource manager only sets its Instance once the scene is built: find it instead.
-        manager.coinResource = EngineObject.FindObjectOfType<GameResourceManager>()?.cash!;
 
         PanelBuilder.Build(ctx, manager, timer);
-        ShopBuilder.Build(ctx, manager.startPanel);
-        MapBuilder.Build(ctx, manager.startPanel, LevelManager.LevelCount());
+        ShopBuilder.Build(ctx, manager.StartPanel);
+        MapBuilder.Build(ctx, manager.StartPanel, LevelManager.LevelCount());
         ViewBuilder.Build(ctx);
         new GameObject("LevelCircleBinding").AddComponent<LevelCircleBinding>();
     }
@@ -63,56 +62,56 @@ public static class HudBuilder
     static Timer BuildClock(Transform hud, float time)
     {
         var root = HudArt.Rect(hud, "Timer");
-        root.anchorMin = root.anchorMax = new Vector2(0f, 1f);
-        root.pivot = new Vector2(0f, 1f);
-        root.sizeDelta = new Vector2(330f, 130f);
-        root.anchoredPosition = new Vector2(SideMargin, -TopMargin);
+        root.AnchorMin = root.AnchorMax = new Vector2(0f, 1f);
+        root.Pivot = new Vector2(0f, 1f);
+        root.SizeDelta = new Vector2(330f, 130f);
+        root.AnchoredPosition = new Vector2(SideMargin, -TopMargin);
 
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Place(back.rectTransform, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(250f, 104f));
+        Ui.Place(back.RectTransform, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(250f, 104f));
 
         var clock = HudArt.Rect(root, "Clock");
         Ui.Place(clock, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(130f, 130f));
-        var face = HudArt.Image(clock, "Face", HudArt.Circle, Color.white);
-        Ui.Stretch(face.rectTransform);
-        var fill = HudArt.Filled(clock, "Fill", HudArt.Circle, HudArt.Orange, Image.FillMethod.Radial360, (int)Image.Origin360.Top);
-        Ui.Place(fill.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100f, 100f));
+        var face = HudArt.Image(clock, "Face", HudArt.Circle, Color.White);
+        Ui.Stretch(face.RectTransform);
+        var fill = HudArt.Filled(clock, "Fill", HudArt.Circle, HudArt.Orange, Image.FillKind.Radial360, (int)Image.Origin360.Top);
+        Ui.Place(fill.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
         var rim = HudArt.Image(clock, "Rim", HudArt.Ring, Palette.Ink);
-        Ui.Stretch(rim.rectTransform);
+        Ui.Stretch(rim.RectTransform);
         var hand = HudArt.Rect(clock, "Hand");
-        Ui.Place(hand, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(12f, 12f));
+        Ui.Place(hand, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
         var stick = HudArt.Image(hand, "Stick", HudArt.PillShape, Palette.Ink, sliced: true);
-        var sr = stick.rectTransform;
-        sr.anchorMin = sr.anchorMax = new Vector2(0.5f, 0.5f);
-        sr.pivot = new Vector2(0.5f, 0f);
-        sr.sizeDelta = new Vector2(10f, 44f);
-        sr.anchoredPosition = new Vector2(0f, -4f);
+        var sr = stick.RectTransform;
+        sr.AnchorMin = sr.AnchorMax = new Vector2(0.5f, 0.5f);
+        sr.Pivot = new Vector2(0.5f, 0f);
+        sr.SizeDelta = new Vector2(10f, 44f);
+        sr.AnchoredPosition = new Vector2(0f, -4f);
         var knob = HudArt.Image(clock, "Knob", HudArt.Circle, Palette.Ink);
-        Ui.Place(knob.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(20f, 20f));
+        Ui.Place(knob.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 20f));
 
-        var text = HudArt.Label(root, "Time", Timer.Label(Mathf.CeilToInt(time)), 72, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(180f, 100f));
+        var text = HudArt.Label(root, "Time", Timer.Label(Mathf.CeilToInt(time)), 72, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(text.RectTransform, new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(180f, 100f));
 
-        var anim = root.gameObject.AddComponent<Animation>();
-        anim.playAutomatically = false;
+        var anim = root.GameObject.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
         anim.AddClip(new AnimationClip("NormalSpin", WrapMode.Loop, 4f)
-            .Euler("Clock/Hand", (0f, Vector3.zero), (1f, new Vector3(0, 0, -90)), (2f, new Vector3(0, 0, -180)), (3f, new Vector3(0, 0, -270)), (4f, new Vector3(0, 0, -360))));
+            .Euler("Clock/Hand", (0f, Vector3.Zero), (1f, new Vector3(0, 0, -90)), (2f, new Vector3(0, 0, -180)), (3f, new Vector3(0, 0, -270)), (4f, new Vector3(0, 0, -360))));
         anim.AddClip(new AnimationClip("Hurry", WrapMode.Loop, 0.5f)
-            .Euler("Clock/Hand", (0f, Vector3.zero), (0.125f, new Vector3(0, 0, -90)), (0.25f, new Vector3(0, 0, -180)), (0.375f, new Vector3(0, 0, -270)), (0.5f, new Vector3(0, 0, -360)))
+            .Euler("Clock/Hand", (0f, Vector3.Zero), (0.125f, new Vector3(0, 0, -90)), (0.25f, new Vector3(0, 0, -180)), (0.375f, new Vector3(0, 0, -270)), (0.5f, new Vector3(0, 0, -360)))
             .UniformScale("Clock", Interpolation.Smooth, (0f, 1f), (0.25f, 1.2f), (0.5f, 1f))
             .Color("Clock/Fill", Interpolation.Smooth, (0f, HudArt.Red), (0.25f, HudArt.Orange), (0.5f, HudArt.Red))
-            .Color("Time", Interpolation.Smooth, (0f, Color.white), (0.25f, Color.Hex(0xFF8A85)), (0.5f, Color.white)));
+            .Color("Time", Interpolation.Smooth, (0f, Color.White), (0.25f, Color.Hex(0xFF8A85)), (0.5f, Color.White)));
 
-        var timer = root.gameObject.AddComponent<Timer>();
-        timer.m_timer = time;
-        timer.fill = fill;
-        timer.txtTimeLeft = text;
-        timer.pill = back.rectTransform;
-        timer.clockAnimation = anim;
-        timer.tickingClock = SoundBank.Default.Get(SoundBank.Tick);
-        timer.timedOut = SoundBank.Default.Get(SoundBank.Lose);
+        var timer = root.GameObject.AddComponent<Timer>();
+        timer.Duration = time;
+        timer.Fill = fill;
+        timer.TxtTimeLeft = text;
+        timer.Pill = back.RectTransform;
+        timer.ClockAnimation = anim;
+        timer.TickingClock = SoundBank.Default.Get(SoundBank.Tick);
+        timer.TimedOut = SoundBank.Default.Get(SoundBank.Lose);
         // Shown when play starts, so the count runs from the start of play.
-        root.gameObject.SetActive(false);
+        root.GameObject.SetActive(false);
         return timer;
     }
 
@@ -123,35 +122,35 @@ public static class HudBuilder
         Ui.Place(root, new Vector2(0.5f, 1f), new Vector2(0f, -SecondRow), new Vector2(BarWidth, BarHeight));
 
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Stretch(back.rectTransform);
+        Ui.Stretch(back.RectTransform);
         var bars = HudArt.Rect(root, "Bars");
         Ui.Stretch(bars);
-        bars.offsetMin = new Vector2(8f, 8f);
-        bars.offsetMax = new Vector2(-8f, -8f);
-        var fade = HudArt.Filled(bars, "FadeFill", HudArt.PillShape, new Color(1f, 1f, 1f, 0.55f), Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left);
-        Ui.Stretch(fade.rectTransform);
-        var fill = HudArt.Filled(bars, "Fill", HudArt.PillShape, HudArt.Green, Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left);
-        Ui.Stretch(fill.rectTransform);
-        var value = HudArt.Label(root, "Value", "0/0", 50, Color.white, TextAnchor.MiddleCenter, 5f);
-        Ui.Place(value.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, BarHeight));
+        bars.OffsetMin = new Vector2(8f, 8f);
+        bars.OffsetMax = new Vector2(-8f, -8f);
+        var fade = HudArt.Filled(bars, "FadeFill", HudArt.PillShape, new Color(1f, 1f, 1f, 0.55f), Image.FillKind.Horizontal, (int)Image.OriginHorizontal.Left);
+        Ui.Stretch(fade.RectTransform);
+        var fill = HudArt.Filled(bars, "Fill", HudArt.PillShape, HudArt.Green, Image.FillKind.Horizontal, (int)Image.OriginHorizontal.Left);
+        Ui.Stretch(fill.RectTransform);
+        var value = HudArt.Label(root, "Value", "0/0", 50, Color.White, TextAnchor.MiddleCenter, 5f);
+        Ui.Place(value.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, BarHeight));
 
-        var anim = root.gameObject.AddComponent<Animation>();
-        anim.playAutomatically = false;
+        var anim = root.GameObject.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
         anim.AddClip(new AnimationClip("Bounse", WrapMode.Once, 0.35f)
             .UniformScale("Value", Interpolation.Smooth, (0f, 1f), (0.12f, 1.45f), (0.24f, 0.92f), (0.35f, 1f)));
 
-        var bar = root.gameObject.AddComponent<ProgressBar>();
-        bar.filler = fill;
-        bar.fadeFiller = fade;
-        bar.txtValue = value;
-        bar.dustPreObject = 1;
-        bar.dustTemplate = dustTemplate.Value;
-        bar.anim = anim;
-        bar.fillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        bar.audioClip = SoundBank.Default.Get(SoundBank.Pop);
+        var bar = root.GameObject.AddComponent<ProgressBar>();
+        bar.Filler = fill;
+        bar.FadeFiller = fade;
+        bar.TxtValue = value;
+        bar.DustPreObject = 1;
+        bar.DustTemplate = dustTemplate.Value;
+        bar.Anim = anim;
+        bar.FillerCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        bar.AudioClip = SoundBank.Default.Get(SoundBank.Pop);
         // It lies over the far end of the room: it fades while something to see is behind it.
         HudFade.On(root);
-        root.gameObject.SetActive(false);
+        root.GameObject.SetActive(false);
         return bar;
     }
 
@@ -159,47 +158,47 @@ public static class HudBuilder
     static GameObject DustTemplate()
     {
         var go = GameObject.CreateTemplate("ProgressDust");
-        go.layer = Layers.UI;
+        go.Layer = Layers.UI;
         var r = go.AddComponent<RectTransform>();
-        Ui.Place(r, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 84f));
+        Ui.Place(r, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
         var img = go.AddComponent<Image>();
-        img.sprite = HudArt.Circle;
-        img.color = new Color(1f, 0.97f, 0.86f, 0.95f);
-        img.raycastTarget = false;
-        var core = new GameObject("Core", go.transform) { layer = Layers.UI };
+        img.Sprite = HudArt.Circle;
+        img.Color = new Color(1f, 0.97f, 0.86f, 0.95f);
+        img.RaycastTarget = false;
+        var core = new GameObject("Core", go.Transform) { Layer = Layers.UI };
         var ci = core.AddComponent<Image>();
-        ci.sprite = HudArt.Circle;
-        ci.color = HudArt.Gold;
-        ci.raycastTarget = false;
-        Ui.Place(ci.rectTransform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(46f, 46f));
+        ci.Sprite = HudArt.Circle;
+        ci.Color = HudArt.Gold;
+        ci.RaycastTarget = false;
+        Ui.Place(ci.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f));
         return go;
     }
 
     static RectTransform BuildCoins(Transform hud)
     {
         var text = CoinPill(hud);
-        var bounce = text.gameObject.AddComponent<TextBounce>();
-        bounce.text = text;
-        var coins = text.transform.parent!.gameObject.AddComponent<Coins>();
+        var bounce = text.GameObject.AddComponent<TextBounce>();
+        bounce.Text = text;
+        var coins = text.Transform.Parent!.GameObject.AddComponent<Coins>();
         // The counter wakes once the scene is built, with its label in place, and shows the stored count.
-        coins.txtValue = text;
-        return text.transform.parent!.GetComponent<RectTransform>()!;
+        coins.TxtValue = text;
+        return text.Transform.Parent!.GetComponent<RectTransform>()!;
     }
 
     /// <summary>The coin counter's pill in the top-right corner, beside the settings gear; returns its number.</summary>
     internal static Text CoinPill(Transform parent)
     {
         var root = HudArt.Rect(parent, "Coins");
-        root.anchorMin = root.anchorMax = new Vector2(1f, 1f);
-        root.pivot = new Vector2(1f, 1f);
-        root.sizeDelta = new Vector2(230f, 104f);
-        root.anchoredPosition = new Vector2(-GearRoom, -TopMargin - 8f);
+        root.AnchorMin = root.AnchorMax = new Vector2(1f, 1f);
+        root.Pivot = new Vector2(1f, 1f);
+        root.SizeDelta = new Vector2(230f, 104f);
+        root.AnchoredPosition = new Vector2(-GearRoom, -TopMargin - 8f);
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Stretch(back.rectTransform);
-        var icon = HudArt.Image(root, "Icon", HudArt.Coin, Color.white);
-        Ui.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(86f, 86f));
-        var text = HudArt.Label(root, "Value", "0", 60, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(150f, 2f), new Vector2(150f, 100f));
+        Ui.Stretch(back.RectTransform);
+        var icon = HudArt.Image(root, "Icon", HudArt.Coin, Color.White);
+        Ui.Place(icon.RectTransform, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(86f, 86f));
+        var text = HudArt.Label(root, "Value", "0", 60, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(text.RectTransform, new Vector2(0f, 0.5f), new Vector2(150f, 2f), new Vector2(150f, 100f));
         return text;
     }
 }

@@ -19,51 +19,50 @@ public static class ItemActionBuilder
     public const string TillClip = "TillPop", PaintClip = "PaintRock", ShoesClip = "ShoesHop", TableClip = "TableBounce", UnrollClip = "Unroll";
 
     static readonly Lazy<AnimationClip> till = new(() => new AnimationClip(TillClip)
-        .Scale(ItemModels.Till, Interpolation.Smooth, (0f, Vector3.one), (0.08f, new Vector3(1.2f, 0.7f, 1.2f)), (0.2f, new Vector3(0.9f, 1.35f, 0.9f)), (0.34f, new Vector3(1.04f, 0.95f, 1.04f)), (0.45f, Vector3.one))
-        .Position(ItemModels.CashDrawer, Interpolation.Smooth, (0f, Vector3.zero), (0.14f, new Vector3(0, 0, -0.5f)), (0.55f, new Vector3(0, 0, -0.5f)), (0.75f, Vector3.zero)));
+        .Scale(ItemModels.Till, Interpolation.Smooth, (0f, Vector3.One), (0.08f, new Vector3(1.2f, 0.7f, 1.2f)), (0.2f, new Vector3(0.9f, 1.35f, 0.9f)), (0.34f, new Vector3(1.04f, 0.95f, 1.04f)), (0.45f, Vector3.One))
+        .Position(ItemModels.CashDrawer, Interpolation.Smooth, (0f, Vector3.Zero), (0.14f, new Vector3(0, 0, -0.5f)), (0.55f, new Vector3(0, 0, -0.5f)), (0.75f, Vector3.Zero)));
 
     static readonly Lazy<AnimationClip> paint = new(() => new AnimationClip(PaintClip)
-        .Euler(ItemModels.Painting, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(-14f, 0, 0)), (0.28f, new Vector3(8f, 0, 0)), (0.42f, new Vector3(-4f, 0, 0)), (0.55f, Vector3.zero))
+        .Euler(ItemModels.Painting, Interpolation.Smooth, (0f, Vector3.Zero), (0.12f, new Vector3(-14f, 0, 0)), (0.28f, new Vector3(8f, 0, 0)), (0.42f, new Vector3(-4f, 0, 0)), (0.55f, Vector3.Zero))
         .Position(ItemModels.Painting, Interpolation.Smooth, (0f, new Vector3(0, 0.7f, 0)), (0.12f, new Vector3(0, 1.0f, 0)), (0.28f, new Vector3(0, 0.7f, 0))));
 
     static readonly Lazy<AnimationClip> shoes = new(() => new AnimationClip(ShoesClip)
-        .Position(ItemModels.Shoes, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(0, 0.45f, 0)), (0.24f, Vector3.zero), (0.32f, new Vector3(0, 0.15f, 0)), (0.4f, Vector3.zero))
-        .Scale(ItemModels.Shoes, Interpolation.Smooth, (0f, Vector3.one), (0.24f, Vector3.one), (0.28f, new Vector3(1.08f, 0.85f, 1.08f)), (0.4f, Vector3.one)));
+        .Position(ItemModels.Shoes, Interpolation.Smooth, (0f, Vector3.Zero), (0.12f, new Vector3(0, 0.45f, 0)), (0.24f, Vector3.Zero), (0.32f, new Vector3(0, 0.15f, 0)), (0.4f, Vector3.Zero))
+        .Scale(ItemModels.Shoes, Interpolation.Smooth, (0f, Vector3.One), (0.24f, Vector3.One), (0.28f, new Vector3(1.08f, 0.85f, 1.08f)), (0.4f, Vector3.One)));
 
     static readonly Lazy<AnimationClip> table = new(() => new AnimationClip(TableClip)
-        .Position(ItemModels.TableTop, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(0, 0.4f, 0)), (0.24f, Vector3.zero), (0.32f, new Vector3(0, 0.12f, 0)), (0.4f, Vector3.zero))
-        .Euler(ItemModels.TableTop, Interpolation.Smooth, (0f, Vector3.zero), (0.12f, new Vector3(0, 12f, 0)), (0.24f, Vector3.zero)));
+        .Position(ItemModels.TableTop, Interpolation.Smooth, (0f, Vector3.Zero), (0.12f, new Vector3(0, 0.4f, 0)), (0.24f, Vector3.Zero), (0.32f, new Vector3(0, 0.12f, 0)), (0.4f, Vector3.Zero))
+        .Euler(ItemModels.TableTop, Interpolation.Smooth, (0f, Vector3.Zero), (0.12f, new Vector3(0, 12f, 0)), (0.24f, Vector3.Zero)));
 
     static readonly Lazy<AnimationClip> unroll = new(() => new AnimationClip(UnrollClip)
-        .Scale("", Interpolation.Smooth, (0f, new Vector3(1f, 1f, 0.08f)), (0.3f, new Vector3(1f, 1f, 1.06f)), (0.4f, Vector3.one)));
+        .Scale("", Interpolation.Smooth, (0f, new Vector3(1f, 1f, 0.08f)), (0.3f, new Vector3(1f, 1f, 1.06f)), (0.4f, Vector3.One)));
 
     static readonly Dictionary<ItemFamily, GameObject> tiles = new();
 
-    /// <summary>Adds the action for <paramref name="kind"/> (none for most kinds) to the item at <paramref name="root"/>.</summary>
-    public static ItemAction? Attach(ItemFamily family, string kind, GameObject root, Transform model) => (family, kind) switch
+    /// <summary>Adds the action the catalog gives <paramref name="kind"/> (none for most kinds) to the item at <paramref name="root"/>.</summary>
+    public static ItemAction? Attach(ItemCatalog.Entry kind, GameObject root, Transform model) => kind.Action switch
     {
-        (ItemFamily.Room, "Bed") => root.AddComponent<BedAction>(),
-        (ItemFamily.Room, "Carpet") => Carpet(root, model),
-        (ItemFamily.Room, "Ceramic") => Ceramic(family, root),
-        (ItemFamily.Room, "Deck") => root.AddComponent<DestAction>(),
-        (ItemFamily.Room, "Library") => root.AddComponent<LibraryAction>(),
-        (ItemFamily.WorkShop, "Cashier_1" or "Cashier_2" or "Cashier_3" or "Cashier_4") or (ItemFamily.DrinkShop, "Cashier") => Clip<CashierAction>(root, model, till.Value),
-        (ItemFamily.WorkShop, "PaintStand") => Clip<PaintStandAction>(root, model, paint.Value),
-        (ItemFamily.WorkShop, "ShoeShelf") => Clip<ShoesAction>(root, model, shoes.Value),
-        (_, "Table") or (ItemFamily.WorkShop, "FoodTable" or "JeansTable") or (ItemFamily.PetShop, "Table_T1" or "Table_T2" or "Table_T3")
-            => Clip<TableAction>(root, model, table.Value),
+        ItemCatalog.Placement.Bed => root.AddComponent<BedAction>(),
+        ItemCatalog.Placement.Carpet => Carpet(root, model),
+        ItemCatalog.Placement.Ceramic => Ceramic(kind.Kind.Family, root),
+        ItemCatalog.Placement.Desk => root.AddComponent<DestAction>(),
+        ItemCatalog.Placement.Library => root.AddComponent<LibraryAction>(),
+        ItemCatalog.Placement.Till => Clip<CashierAction>(root, model, till.Value),
+        ItemCatalog.Placement.Paint => Clip<PaintStandAction>(root, model, paint.Value),
+        ItemCatalog.Placement.Shoes => Clip<ShoesAction>(root, model, shoes.Value),
+        ItemCatalog.Placement.Table => Clip<TableAction>(root, model, table.Value),
         _ => null,
     };
 
     static CarpetAction Carpet(GameObject root, Transform model)
     {
         var a = root.AddComponent<CarpetAction>();
-        a.rolledCarpet = model.Find(ItemModels.Rolled)!.gameObject;
-        a.spreadObject = model.Find(ItemModels.Spread)!.gameObject;
+        a.RolledCarpet = model.Find(ItemModels.Rolled)!.GameObject;
+        a.SpreadObject = model.Find(ItemModels.Spread)!.GameObject;
         // Shown by the action, it unrolls by itself.
-        var anim = a.spreadObject.AddComponent<Animation>();
+        var anim = a.SpreadObject.AddComponent<Animation>();
         anim.SetDefault(unroll.Value);
-        anim.playAutomatically = true;
+        anim.PlayAutomatically = true;
         return a;
     }
 
@@ -73,20 +72,20 @@ public static class ItemActionBuilder
         lock (tiles)
         {
             if (!tiles.TryGetValue(family, out var t)) tiles[family] = t = ItemModels.Tile(family);
-            a.cerimicTemplate = t;
+            a.CeramicTemplate = t;
         }
-        a.size = TileGrid;
-        a.distance = TileGap;
+        a.Size = TileGrid;
+        a.Distance = TileGap;
         return a;
     }
 
     static T Clip<T>(GameObject root, Transform model, AnimationClip clip) where T : ClipAction, new()
     {
         var a = root.AddComponent<T>();
-        var anim = model.gameObject.AddComponent<Animation>();
+        var anim = model.GameObject.AddComponent<Animation>();
         anim.SetDefault(clip);
-        anim.playAutomatically = false;
-        a.anim = anim;
+        anim.PlayAutomatically = false;
+        a.Anim = anim;
         return a;
     }
 }

@@ -16,57 +16,40 @@ namespace Truckload.Game.Content.Scene;
 /// </summary>
 public static class LevelBuilder
 {
-    // Data assets live for the whole run, shared by every level scene.
-    // One set per thread: games played side by side each keep their own.
-    [ThreadStatic] static Cash? threadCash;
-    [ThreadStatic] static LevelNumber? threadLevelNumber;
-    [ThreadStatic] static GameOverPanelEvent? threadGameOverPanel;
-    static Cash cash => threadCash ??= new();
-    static LevelNumber levelNumber => threadLevelNumber ??= new();
-    /// <summary>The game-over panel's event asset, shared by every level scene.</summary>
-    public static GameOverPanelEvent GameOverPanel => threadGameOverPanel ??= new();
-
     public static LevelContext Build(LevelData level, int buildIndex)
     {
         Layers.Name();
-        var ctx = new LevelContext { level = level, buildIndex = buildIndex };
+        var ctx = new LevelContext { Level = level, BuildIndex = buildIndex };
 
-        ctx.hub = new GameObject("ActionManager").AddComponent<ActionManager>();
-        // The collector resets every event asset when the scene ends.
-        var events = new GameObject("GameEvents");
-        events.AddComponent<GameEventCollector>();
-        events.AddComponent<GameEventsManager>().gameOverPanelEvent = GameOverPanel;
+        ctx.Hub = new GameObject("ActionManager").AddComponent<ActionManager>();
         BuildSoundPlayers();
-        MusicPlayer.Ensure().play = MusicPlayer.PlayLoopFor((int)level.family, level.family.ToString());
-        var resources = new GameObject("GameResourceManager").AddComponent<GameResourceManager>();
-        resources.cash = cash;
-        resources.levelNumber = levelNumber;
-        resources.playerSkinsHolder = SkinTemplates.Holder;
+        MusicPlayer.Ensure().Play = MusicPlayer.PlayLoopFor((int)level.Family, level.Family.ToString());
+        new GameObject("GameResourceManager").AddComponent<GameResourceManager>().PlayerSkinsHolder = SkinTemplates.Holder;
 
         BuildRegistry(ctx);
-        ctx.environment = EnvironmentBuilder.Build(level);
+        ctx.Environment = EnvironmentBuilder.Build(level);
         BuildSpots(ctx);
         BuildPairing(ctx);
 
-        ctx.carried = new GameObject("Carried").transform;
+        ctx.Carried = new GameObject("Carried").Transform;
 
         BuildCanvas(ctx);
         BuildCamera(ctx);
 
         // Input driver and joystick, then the mover that listens to them.
         PlayerBuilder.Build(ctx);
-        ctx.truck = TruckBuilder.Build(ctx);
+        ctx.Truck = TruckBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         EffectsBuilder.Build(ctx);
 
-        var setting = SettingMenu.Build(ctx.topLayer.transform);
-        ctx.hudLayer.GetComponent<HudTopRow>()?.items.Add(setting.GetComponent<RectTransform>()!);
+        var setting = SettingMenu.Build(ctx.TopLayer.Transform);
+        ctx.HudLayer.GetComponent<HudTopRow>()?.Items.Add(setting.GetComponent<RectTransform>()!);
         var pause = PauseBuilder.Build(ctx, setting);
-        FocusBuilder.Build(ctx, ctx.canvas.gameObject.GetComponent<UIManager>()!, setting, pause);
-        TouchMarkerBuilder.Build(ctx.canvas.transform);
+        FocusBuilder.Build(ctx, ctx.Canvas.GameObject.GetComponent<UIManager>()!, setting, pause);
+        TouchMarkerBuilder.Build(ctx.Canvas.Transform);
         // After the truck (the tutorial starts at it) and the HUD (the pointers' edge markers keep clear of it).
         GuidanceBuilder.Build(ctx);
-        EnvironmentBuilder.Props(ctx.environment, level);
+        EnvironmentBuilder.Props(ctx.Environment, level);
         AmbientBuilder.Build(ctx);
         return ctx;
     }
@@ -75,12 +58,12 @@ public static class LevelBuilder
     {
         var go = new GameObject("AudioManager");
         var am = go.AddComponent<AudioManager>();
-        am.audioPlayer_1 = go.AddComponent<AudioSource>();
-        am.audioPlayer_2 = go.AddComponent<AudioSource>();
-        am.audioPlayer_3 = go.AddComponent<AudioSource>();
-        am.audioPlayer_LoopAudio = go.AddComponent<AudioSource>();
-        am.audioPlayer_LoopAudio.loop = true;
-        am.audioSpamRate = 0.06f;
+        am.AudioPlayer1 = go.AddComponent<AudioSource>();
+        am.AudioPlayer2 = go.AddComponent<AudioSource>();
+        am.AudioPlayer3 = go.AddComponent<AudioSource>();
+        am.AudioPlayerLoopAudio = go.AddComponent<AudioSource>();
+        am.AudioPlayerLoopAudio.Loop = true;
+        am.AudioSpamRate = 0.06f;
         // Kept from level to level, so the loop plays on where it can.
         MusicPlayer.Ensure();
     }
@@ -89,54 +72,54 @@ public static class LevelBuilder
     public static void BuildRegistry(LevelContext ctx)
     {
         var baseGo = new GameObject("Base");
-        baseGo.transform.position = ctx.Center;
-        ctx.levelBase = baseGo.AddComponent<Base>();
+        baseGo.Transform.Position = ctx.Center;
+        ctx.LevelBase = baseGo.AddComponent<Base>();
 
-        ctx.registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
-        ctx.registry.isCreative = ctx.level.creative;
-        ctx.registry.winConfitte = SoundBank.Default.Get(SoundBank.Fanfare);
+        ctx.Registry = new GameObject("SpotsDataManager").AddComponent<SpotsDataManager>();
+        ctx.Registry.IsCreative = ctx.Level.Creative;
+        ctx.Registry.WinConfetti = SoundBank.Default.Get(SoundBank.Fanfare);
     }
 
-    /// <summary>The pairing over <see cref="LevelContext.spots"/>: creating it activates and registers every spot and makes its item.</summary>
+    /// <summary>The pairing over <see cref="LevelContext.Spots"/>: creating it activates and registers every spot and makes its item.</summary>
     public static void BuildPairing(LevelContext ctx)
     {
         // The items wait, hidden, until the truck hands them out.
         var warehouse = new GameObject("Warehouse");
         warehouse.SetActive(false);
         var pairingGo = new GameObject("ItemsAndSpotsManager");
-        ctx.pairing = pairingGo.AddComponent<ItemsAndSpotsManager>();
-        ctx.pairing.DontShuffleList = !ctx.level.shuffle;
-        ctx.pairing.itemsParnet = warehouse.transform;
-        ctx.pairing.spots.AddRange(ctx.spots);
+        ctx.Pairing = pairingGo.AddComponent<ItemsAndSpotsManager>();
+        ctx.Pairing.DontShuffleList = !ctx.Level.Shuffle;
+        ctx.Pairing.ItemsParent = warehouse.Transform;
+        ctx.Pairing.LevelSpots.AddRange(ctx.Spots);
     }
 
     static void BuildSpots(LevelContext ctx)
     {
-        var level = ctx.level;
-        ctx.spotsRoot = new GameObject("Spots").transform;
+        var level = ctx.Level;
+        ctx.SpotsRoot = new GameObject("Spots").Transform;
         var byId = new Dictionary<string, SingleSpot>();
-        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, level.tuning.cameraHeight, level.tuning.cameraDistance);
-        foreach (var data in level.spots)
+        float lean = SingleSpotCollider.LeanFor(SpotBuilder.MoverMiddle, level.Tuning.CameraHeight, level.Tuning.CameraDistance);
+        foreach (var data in level.Spots)
         {
-            var spot = SpotBuilder.Build(ctx.spotsRoot, data, ItemTemplates.Get(level.family, data.kind), level.tuning.spotTriggerScale, lean);
-            ctx.spots.Add(spot);
-            if (data.id.Length > 0) byId[data.id] = spot;
+            var spot = SpotBuilder.Build(ctx.SpotsRoot, data, ItemTemplates.Get(level.Family, data.Kind), level.Tuning.SpotTriggerScale, lean);
+            ctx.Spots.Add(spot);
+            if (data.Id.Length > 0) byId[data.Id] = spot;
         }
         // Follow-on spots: a desk or shelf shows them itself once placed, any other filled spot shows them.
-        for (int i = 0; i < level.spots.Count; i++)
+        for (int i = 0; i < level.Spots.Count; i++)
         {
-            var reveals = level.spots[i].reveals;
+            var reveals = level.Spots[i].Reveals;
             if (reveals.Count == 0) continue;
-            var spot = ctx.spots[i];
-            if (spot.requiredItem.action is RevealAction)
+            var spot = ctx.Spots[i];
+            if (spot.RequiredItem.Action is RevealAction)
             {
                 // This spot's own template, so its copy names the scene's spots.
-                var own = EngineObject.Instantiate(spot.requiredItem, GameObject.CreateTemplate(spot.requiredItem.name + " of " + spot.name).transform);
-                var action = (RevealAction)own.action!;
-                foreach (var id in reveals) action.spots.Add(byId[id]);
-                spot.requiredItem = own;
+                var own = EngineObject.Instantiate(spot.RequiredItem, GameObject.CreateTemplate(spot.RequiredItem.Name + " of " + spot.Name).Transform);
+                var action = (RevealAction)own.Action!;
+                foreach (var id in reveals) action.Spots.Add(byId[id]);
+                spot.RequiredItem = own;
             }
-            else foreach (var id in reveals) spot.spots.Add(byId[id]);
+            else foreach (var id in reveals) spot.Spots.Add(byId[id]);
         }
     }
 
@@ -144,20 +127,20 @@ public static class LevelBuilder
     public static void BuildCanvas(LevelContext ctx)
     {
         var go = new GameObject("Canvas");
-        go.layer = Layers.UI;
+        go.Layer = Layers.UI;
         go.AddComponent<RectTransform>();
-        ctx.canvas = go.AddComponent<Canvas>();
+        ctx.Canvas = go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>();
-        ctx.touchLayer = Layer(go.transform, "TouchLayer");
-        ctx.hudLayer = Layer(go.transform, "HudLayer");
-        ctx.panelLayer = Layer(go.transform, "PanelLayer");
-        ctx.topLayer = Layer(go.transform, "TopLayer");
+        ctx.TouchLayer = Layer(go.Transform, "TouchLayer");
+        ctx.HudLayer = Layer(go.Transform, "HudLayer");
+        ctx.PanelLayer = Layer(go.Transform, "PanelLayer");
+        ctx.TopLayer = Layer(go.Transform, "TopLayer");
     }
 
     static RectTransform Layer(Transform canvas, string name)
     {
         var go = new GameObject(name, canvas);
-        go.layer = Layers.UI;
+        go.Layer = Layers.UI;
         var r = go.AddComponent<RectTransform>();
         Ui.Stretch(r);
         return r;
@@ -166,17 +149,17 @@ public static class LevelBuilder
     /// <summary>The main camera with the follow behaviour, tuned and clamped from the file.</summary>
     public static void BuildCamera(LevelContext ctx)
     {
-        var t = ctx.level.tuning;
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        ctx.camera = go.AddComponent<Camera>();
-        ctx.camera.fieldOfView = t.cameraFov;
-        ctx.camera.backgroundColor = Palette.Sky;
-        ctx.camera.cullingMask = ~(1 << Layers.UI);
-        ctx.follow = go.AddComponent<CameraFollow>();
-        ctx.follow.height = t.cameraHeight;
-        ctx.follow.distance = t.cameraDistance;
-        Vector2 half = ctx.level.floor.size / 2;
-        ctx.follow.clampMin = new Vector2(-half.x + 3, -half.y - 2);
-        ctx.follow.clampMax = new Vector2(half.x - 3, half.y - 4);
+        var t = ctx.Level.Tuning;
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        ctx.Camera = go.AddComponent<Camera>();
+        ctx.Camera.FieldOfView = t.CameraFov;
+        ctx.Camera.BackgroundColor = Palette.Sky;
+        ctx.Camera.CullingMask = ~(1 << Layers.UI);
+        ctx.Follow = go.AddComponent<CameraFollow>();
+        ctx.Follow.Height = t.CameraHeight;
+        ctx.Follow.Distance = t.CameraDistance;
+        Vector2 half = ctx.Level.Floor.Size / 2;
+        ctx.Follow.ClampMin = new Vector2(-half.X + 3, -half.Y - 2);
+        ctx.Follow.ClampMax = new Vector2(half.X - 3, half.Y - 4);
     }
 }

@@ -13,40 +13,40 @@ public static class LevelCircleBuilder
 {
     const float Size = HudBuilder.RowHeight;
 
-    public static LevelProgress_Circle Build()
+    public static LevelProgressCircle Build()
     {
         var go = new GameObject("LevelProgress_Circle");
-        go.layer = Layers.UI;
+        go.Layer = Layers.UI;
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = -1;
+        canvas.SortingOrder = -1;
         go.AddComponent<CanvasScaler>();
 
-        var root = HudArt.Rect(go.transform, "Badge");
+        var root = HudArt.Rect(go.Transform, "Badge");
         Ui.Place(root, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - Size * 0.5f), new Vector2(Size, Size));
         var disc = HudArt.Image(root, "Disc", HudArt.Circle, HudArt.Pill);
-        Ui.Stretch(disc.rectTransform);
+        Ui.Stretch(disc.RectTransform);
         var track = HudArt.Image(root, "Track", HudArt.Ring, new Color(1f, 1f, 1f, 0.25f));
-        Ui.Stretch(track.rectTransform);
-        var fill = HudArt.Filled(root, "Fill", HudArt.Ring, HudArt.Gold, Image.FillMethod.Radial360, (int)Image.Origin360.Top);
-        Ui.Stretch(fill.rectTransform);
-        var num1 = HudArt.Label(root, "Current", "1", 66, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Stretch(num1.rectTransform);
+        Ui.Stretch(track.RectTransform);
+        var fill = HudArt.Filled(root, "Fill", HudArt.Ring, HudArt.Gold, Image.FillKind.Radial360, (int)Image.Origin360.Top);
+        Ui.Stretch(fill.RectTransform);
+        var num1 = HudArt.Label(root, "Current", "1", 66, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Stretch(num1.RectTransform);
 
         var next = HudArt.Rect(root, "Next");
         Ui.Place(next, new Vector2(1f, 0f), new Vector2(-4f, 22f), new Vector2(56f, 56f));
         var nextDisc = HudArt.Image(next, "Disc", HudArt.Circle, HudArt.Gold);
-        Ui.Stretch(nextDisc.rectTransform);
+        Ui.Stretch(nextDisc.RectTransform);
         var num2 = HudArt.Label(next, "Number", "2", 32, Palette.Ink);
-        Ui.Stretch(num2.rectTransform);
+        Ui.Stretch(num2.RectTransform);
 
         // Shown once a level binds it: on the start-up splash it would sit on the title.
-        root.gameObject.SetActive(false);
-        var circle = go.AddComponent<LevelProgress_Circle>();
-        circle.fillImage = fill;
-        circle.num1_text = num1;
-        circle.num2_text = num2;
-        circle.defaultColor = HudArt.Gold;
+        root.GameObject.SetActive(false);
+        var circle = go.AddComponent<LevelProgressCircle>();
+        circle.FillImage = fill;
+        circle.Num1Text = num1;
+        circle.Num2Text = num2;
+        circle.DefaultColor = HudArt.Gold;
         return circle;
     }
 }

@@ -12,42 +12,42 @@ namespace Truckload.Game.Content.Scene;
 /// </summary>
 public sealed class LevelContext
 {
-    public LevelData level = null!;
+    public LevelData Level = null!;
     /// <summary>Build index of the scene (1 for the first level).</summary>
-    public int buildIndex;
+    public int BuildIndex;
 
-    public ActionManager hub = null!;
-    public SpotsDataManager registry = null!;
-    public ItemsAndSpotsManager pairing = null!;
-    public Base levelBase = null!;
-    public Transform environment = null!;
-    public Transform spotsRoot = null!;
-    public List<SingleSpot> spots = new();
+    public ActionManager Hub = null!;
+    public SpotsDataManager Registry = null!;
+    public ItemsAndSpotsManager Pairing = null!;
+    public Base LevelBase = null!;
+    public Transform Environment = null!;
+    public Transform SpotsRoot = null!;
+    public List<SingleSpot> Spots = new();
 
     /// <summary>The overlay root; HUD and panels hang under it in drawing order.</summary>
-    public Canvas canvas = null!;
+    public Canvas Canvas = null!;
     /// <summary>Full-screen layer under every panel, for the touch area that steers.</summary>
-    public RectTransform touchLayer = null!;
+    public RectTransform TouchLayer = null!;
     /// <summary>Layer for the in-game HUD (clock, progress, booster, coins).</summary>
-    public RectTransform hudLayer = null!;
+    public RectTransform HudLayer = null!;
     /// <summary>Layer above the HUD for the state panels.</summary>
-    public RectTransform panelLayer = null!;
+    public RectTransform PanelLayer = null!;
     /// <summary>Topmost layer (settings gear and menu).</summary>
-    public RectTransform topLayer = null!;
+    public RectTransform TopLayer = null!;
 
     /// <summary>The countdown, once the HUD is built.</summary>
-    public Flow.Timer? timer;
+    public Flow.Timer? Timer;
 
-    public Camera camera = null!;
-    public CameraFollow follow = null!;
+    public Camera Camera = null!;
+    public CameraFollow Follow = null!;
 
     /// <summary>The mover's root, once built.</summary>
-    public Transform? player;
+    public Transform? Player;
     /// <summary>The truck, once built.</summary>
-    public TruckManager? truck;
+    public TruckManager? Truck;
     /// <summary>Scene-level parent for carried items, so the stack is not turned with the mover's body.</summary>
-    public Transform carried = null!;
+    public Transform Carried = null!;
 
     /// <summary>World centre of the level's spots on the floor.</summary>
-    public Vector3 Center => new(level.center.x, 0, level.center.y);
+    public Vector3 Center => new(Level.Center.X, 0, Level.Center.Y);
 }

@@ -20,24 +20,24 @@ public static class PanelBuilder
 
     public static void Build(LevelContext ctx, UIManager manager, Timer timer)
     {
-        var layer = ctx.panelLayer.transform;
+        var layer = ctx.PanelLayer.Transform;
         // Drawn first, so every card and button lies above it.
         BuildTouchPanel(layer);
-        manager.startPanel = BuildStart(layer);
-        manager.previewPanel = BuildPreview(ctx, layer, timer);
-        manager.inGamePanel = BuildInGame(ctx, layer);
-        manager.winPanel = BuildWin(ctx, layer, timer);
-        manager.losePanel = BuildLose(ctx, layer, timer);
+        manager.StartPanel = BuildStart(layer);
+        manager.PreviewPanel = BuildPreview(ctx, layer, timer);
+        manager.InGamePanel = BuildInGame(ctx, layer);
+        manager.WinPanel = BuildWin(ctx, layer, timer);
+        manager.LosePanel = BuildLose(ctx, layer, timer);
     }
 
     /// <summary>The HUD's top row, on the layer under the panels' own.</summary>
-    static HudTopRow? TopRow(Transform layer) => layer.parent?.GetComponentInChildren<HudTopRow>(true);
+    static HudTopRow? TopRow(Transform layer) => layer.Parent?.GetComponentInChildren<HudTopRow>(true);
 
     static RectTransform Screen(Transform layer, string name, bool shown)
     {
         var r = HudArt.Rect(layer, name);
         Ui.Stretch(r);
-        r.gameObject.SetActive(shown);
+        r.GameObject.SetActive(shown);
         return r;
     }
 
@@ -45,9 +45,9 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "TouchPanel", true);
         // Invisible but touchable: the whole screen is the start button.
-        var img = r.gameObject.AddComponent<Image>();
-        img.color = new Color(1f, 1f, 1f, 0f);
-        r.gameObject.AddComponent<TouchPanel>();
+        var img = r.GameObject.AddComponent<Image>();
+        img.Color = new Color(1f, 1f, 1f, 0f);
+        r.GameObject.AddComponent<TouchPanel>();
     }
 
     static StartPanel BuildStart(Transform layer)
@@ -58,25 +58,25 @@ public static class PanelBuilder
         // its own: the far end of the room may lie behind it, the mover never does.
         Ui.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.SecondRow - 4f), new Vector2(420f, HudBuilder.BarHeight + 20f));
         var pill = HudArt.Image(title, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Stretch(pill.rectTransform);
-        var level = HudArt.Label(title, "Level", "Level 1", 76, Color.white, TextAnchor.MiddleCenter, 6f);
-        Ui.Stretch(level.rectTransform);
+        Ui.Stretch(pill.RectTransform);
+        var level = HudArt.Label(title, "Level", "Level 1", 76, Color.White, TextAnchor.MiddleCenter, 6f);
+        Ui.Stretch(level.RectTransform);
         // See-through over the spots behind it, still readable.
-        HudFade.On(title).fadedAlpha = 0.6f;
-        TopRow(layer)?.items.Add(title);
-        HudArt.PopIn(title.gameObject, "Level");
+        HudFade.On(title).FadedAlpha = 0.6f;
+        TopRow(layer)?.Items.Add(title);
+        HudArt.PopIn(title.GameObject, "Level");
 
         var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);
-        var label = HudArt.Label(call, "Label", "TAP TO START", 66, Color.white, TextAnchor.MiddleCenter, 5f);
-        Ui.Stretch(label.rectTransform);
-        var anim = r.gameObject.AddComponent<Animation>();
+        var label = HudArt.Label(call, "Label", "TAP TO START", 66, Color.White, TextAnchor.MiddleCenter, 5f);
+        Ui.Stretch(label.RectTransform);
+        var anim = r.GameObject.AddComponent<Animation>();
         var pulse = new AnimationClip("Pulse", WrapMode.Loop, 1.2f)
             .UniformScale("TapToStart", Interpolation.Smooth, (0f, 1f), (0.6f, 1.07f), (1.2f, 1f));
         anim.AddClip(pulse);
-        anim.clip = pulse;
+        anim.Clip = pulse;
 
-        var panel = r.gameObject.AddComponent<StartPanel>();
-        panel.levelCount = level;
+        var panel = r.GameObject.AddComponent<StartPanel>();
+        panel.LevelCount = level;
         return panel;
     }
 
@@ -84,18 +84,18 @@ public static class PanelBuilder
     {
         var r = Screen(layer, "PreviewPanel", false);
         var card = HudArt.CardBox(r, "Card", new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.TopMargin - 300f), new Vector2(760f, 260f), HudArt.Card);
-        HudArt.PopIn(r.gameObject, "Card");
+        HudArt.PopIn(r.GameObject, "Card");
         var heading = HudArt.Label(card, "Heading", "GET READY!", 52, HudArt.BlueDark);
-        Ui.Place(heading.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 70f));
+        Ui.Place(heading.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 70f));
 
-        Sprite? itemIcon = ctx.spots.Count > 0 ? ctx.spots[0].requiredItem.itemRenderer : null;
+        Sprite? itemIcon = ctx.Spots.Count > 0 ? ctx.Spots[0].RequiredItem.ItemRenderer : null;
         var items = Stat(card, "Items", new Vector2(-190f, -40f), itemIcon ?? HudArt.Panel, "ITEMS");
         var time = Stat(card, "Time", new Vector2(190f, -40f), HudArt.Clock, "SECONDS");
 
-        var panel = r.gameObject.AddComponent<LevelPreview>();
-        panel.txtItemsCount = items;
-        panel.txtTimer = time;
-        panel.timer = timer;
+        var panel = r.GameObject.AddComponent<LevelPreview>();
+        panel.TxtItemsCount = items;
+        panel.TxtTimer = time;
+        panel.Timer = timer;
         return panel;
     }
 
@@ -104,12 +104,12 @@ public static class PanelBuilder
     {
         var box = HudArt.Rect(card, name);
         Ui.Place(box, new Vector2(0.5f, 0.5f), at, new Vector2(340f, 140f));
-        var img = HudArt.Image(box, "Icon", icon, Color.white);
-        Ui.Place(img.rectTransform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
+        var img = HudArt.Image(box, "Icon", icon, Color.White);
+        Ui.Place(img.RectTransform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
         var value = HudArt.Label(box, "Value", "0", 88, Palette.Ink);
-        Ui.Place(value.rectTransform, new Vector2(0f, 0.5f), new Vector2(210f, 16f), new Vector2(200f, 96f));
+        Ui.Place(value.RectTransform, new Vector2(0f, 0.5f), new Vector2(210f, 16f), new Vector2(200f, 96f));
         var cap = HudArt.Label(box, "Caption", caption, 34, new Color(0.45f, 0.49f, 0.6f, 1f));
-        Ui.Place(cap.rectTransform, new Vector2(0f, 0.5f), new Vector2(210f, -50f), new Vector2(220f, 44f));
+        Ui.Place(cap.RectTransform, new Vector2(0f, 0.5f), new Vector2(210f, -50f), new Vector2(220f, 44f));
         return value;
     }
 
@@ -121,16 +121,16 @@ public static class PanelBuilder
         var tag = HudArt.Rect(r, "LevelTag");
         Ui.Place(tag, new Vector2(0.5f, 1f), new Vector2(-HudBuilder.BarWidth * 0.5f - 14f - room * 0.5f, -HudBuilder.SecondRow), new Vector2(room, HudBuilder.BarHeight));
         var back = HudArt.Image(tag, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
-        Ui.Stretch(back.rectTransform);
-        var counter = HudArt.Label(tag, "LevelText", "level 1", 40, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Stretch(counter.rectTransform);
+        Ui.Stretch(back.RectTransform);
+        var counter = HudArt.Label(tag, "LevelText", "level 1", 40, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Stretch(counter.RectTransform);
         HudFade.On(tag);
-        TopRow(layer)?.items.Add(tag);
+        TopRow(layer)?.Items.Add(tag);
 
-        var panel = r.gameObject.AddComponent<InGamePanel>();
+        var panel = r.GameObject.AddComponent<InGamePanel>();
         panel.InGameCounter = counter;
-        panel.speedBoostDelay = BoostDelay;
-        panel.speedBosster = BuildBooster(r);
+        panel.SpeedBoostDelay = BoostDelay;
+        panel.SpeedBooster = BuildBooster(r);
         return panel;
     }
 
@@ -141,45 +141,45 @@ public static class PanelBuilder
         Ui.Place(root, new Vector2(1f, 0f), new Vector2(-190f, 430f), new Vector2(230f, 230f));
         var btnRect = HudArt.Rect(root, "BoosterButton");
         Ui.Stretch(btnRect);
-        btnRect.localScale = Vector3.zero;
+        btnRect.LocalScale = Vector3.Zero;
 
         var lip = HudArt.Image(btnRect, "Lip", HudArt.Circle, HudArt.OrangeDark);
-        Ui.Stretch(lip.rectTransform);
-        lip.rectTransform.anchoredPosition = new Vector2(0f, -12f);
-        var face = Ui.Image(btnRect.transform, "Face", HudArt.Circle, Color.Hex(0x5A6178));
-        Ui.Stretch(face.rectTransform);
-        var fill = HudArt.Filled(btnRect, "Fill", HudArt.Circle, HudArt.Orange, Image.FillMethod.Vertical, (int)Image.OriginVertical.Bottom);
-        Ui.Stretch(fill.rectTransform);
-        fill.fillAmount = 1f;
-        var ring = HudArt.Image(btnRect, "Ring", HudArt.Ring, Color.white);
-        Ui.Stretch(ring.rectTransform);
+        Ui.Stretch(lip.RectTransform);
+        lip.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
+        var face = Ui.Image(btnRect.Transform, "Face", HudArt.Circle, Color.Hex(0x5A6178));
+        Ui.Stretch(face.RectTransform);
+        var fill = HudArt.Filled(btnRect, "Fill", HudArt.Circle, HudArt.Orange, Image.FillKind.Vertical, (int)Image.OriginVertical.Bottom);
+        Ui.Stretch(fill.RectTransform);
+        fill.FillAmount = 1f;
+        var ring = HudArt.Image(btnRect, "Ring", HudArt.Ring, Color.White);
+        Ui.Stretch(ring.RectTransform);
         for (int i = 0; i < 2; i++)
         {
-            var chevron = HudArt.Image(btnRect, "Chevron" + i, HudArt.Arrow, Color.white);
-            Ui.Place(chevron.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 52f - 34f * i), new Vector2(74f, 74f));
+            var chevron = HudArt.Image(btnRect, "Chevron" + i, HudArt.Arrow, Color.White);
+            Ui.Place(chevron.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 52f - 34f * i), new Vector2(74f, 74f));
         }
-        var label = HudArt.Label(btnRect, "Label", "BOOST", 44, Color.white, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(label.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(200f, 56f));
+        var label = HudArt.Label(btnRect, "Label", "BOOST", 44, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(200f, 56f));
 
-        var button = btnRect.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.disabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
-        var gate = btnRect.gameObject.AddComponent<BoosterLock>();
-        gate.filler = fill;
-        gate.button = button;
+        var button = btnRect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.DisabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        var gate = btnRect.GameObject.AddComponent<BoosterLock>();
+        gate.Filler = fill;
+        gate.Button = button;
 
-        var animator = root.gameObject.AddComponent<Animator>();
-        animator.runtimeAnimatorController = BoosterController();
-        var booster = root.gameObject.AddComponent<SpeedBooster>();
-        booster.anim = animator;
-        booster.filler = fill;
-        booster.extraSpeed = ExtraSpeed;
-        booster.boostDuration = BoostDuration;
-        booster.coolDown = BoostCoolDown;
-        booster.speedBooster = SoundBank.Default.Get(SoundBank.Boost);
-        button.onClick.AddListener(booster.GetActive);
+        var animator = root.GameObject.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = BoosterController();
+        var booster = root.GameObject.AddComponent<SpeedBooster>();
+        booster.Anim = animator;
+        booster.Filler = fill;
+        booster.ExtraSpeed = ExtraSpeed;
+        booster.BoostDuration = BoostDuration;
+        booster.CoolDown = BoostCoolDown;
+        booster.BoostSound = SoundBank.Default.Get(SoundBank.Boost);
+        button.OnClick.AddListener(booster.GetActive);
         // Pressed from the moment it starts to pop up, not once it has grown.
-        KeyButton.Bind(button, BoostKeys).showing = () => animator.GetBool("Show");
+        KeyButton.Bind(button, BoostKeys).Showing = () => animator.GetBool("Show");
         return booster;
     }
 
@@ -188,7 +188,7 @@ public static class PanelBuilder
     {
         var c = new AnimatorController("Booster");
         c.AddBool("Show").AddBool("Taped");
-        var layer = c.baseLayer;
+        var layer = c.BaseLayer;
         var hidden = layer.AddState("Hidden", new AnimationClip("BoosterHidden", WrapMode.Once, 0.1f).UniformScale("BoosterButton", (0f, 0f)));
         var pop = layer.AddState("Pop", new AnimationClip("BoosterPop", WrapMode.Once, 0.4f)
             .UniformScale("BoosterButton", Interpolation.Smooth, (0f, 0f), (0.25f, 1.15f), (0.4f, 1f)));
@@ -215,15 +215,15 @@ public static class PanelBuilder
         var time = Row(card, "TimeLeft", 1, "Time left", null, WinRowsTop, WinRowStep, WinRowHeight);
         var reward = Row(card, "Reward", 2, "Reward", HudArt.Coin, WinRowsTop, WinRowStep, WinRowHeight);
 
-        var panel = r.gameObject.AddComponent<WinPanel>();
-        panel.txtSpotsScore = spots;
-        panel.txtTimeValue = time;
-        panel.txtReward = reward;
-        panel.txtRewardCaption = reward.transform.parent!.Find("Caption")!.gameObject.GetComponent<Text>();
-        panel.timer = timer;
-        panel.levelIndex = ctx.buildIndex;
-        panel.starRules = ctx.level.stars;
-        panel.replayReward = ctx.level.replayReward;
+        var panel = r.GameObject.AddComponent<WinPanel>();
+        panel.TxtSpotsScore = spots;
+        panel.TxtTimeValue = time;
+        panel.TxtReward = reward;
+        panel.TxtRewardCaption = reward.Transform.Parent!.Find("Caption")!.GameObject.GetComponent<Text>();
+        panel.Timer = timer;
+        panel.LevelIndex = ctx.BuildIndex;
+        panel.StarRules = ctx.Level.Stars;
+        panel.ReplayReward = ctx.Level.ReplayReward;
         BuildStars(card, panel);
         HudArt.BigButton(card, "ContinueButton", "CONTINUE", HudArt.Green, HudArt.GreenDark, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(500f, 120f), panel.NextLevel);
         return panel;
@@ -240,16 +240,16 @@ public static class PanelBuilder
             float size = middle ? 146f : 120f;
             var at = new Vector2((i - 1) * 168f, middle ? 10f : -6f);
             var socket = HudArt.Image(row, "Socket" + i, HudArt.Star, HudArt.StarSocket);
-            Ui.Place(socket.rectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            Ui.Place(socket.RectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
             var face = HudArt.Image(row, "Star" + i, HudArt.Star, HudArt.Gold);
-            Ui.Place(face.rectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
-            face.rectTransform.localScale = Vector3.zero;
-            panel.starFaces.Add(face.rectTransform);
-            panel.starSounds.Add(SoundBank.Default.Get(SoundBank.Stars[i]));
+            Ui.Place(face.RectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            face.RectTransform.LocalScale = Vector3.Zero;
+            panel.StarFaces.Add(face.RectTransform);
+            panel.StarSounds.Add(SoundBank.Default.Get(SoundBank.Stars[i]));
         }
         // The banner's title says so when a win beats the level's record.
-        var best = card.transform.Find("Banner/Title")!.gameObject.GetComponent<Text>()!;
-        panel.txtBest = best;
+        var best = card.Transform.Find("Banner/Title")!.GameObject.GetComponent<Text>()!;
+        panel.TxtBest = best;
     }
 
     static LosePanel BuildLose(LevelContext ctx, Transform layer, Timer timer)
@@ -259,20 +259,20 @@ public static class PanelBuilder
         var spots = Row(card, "Spots", 0, "Spots filled", null);
         var reward = Row(card, "Reward", 1, "Could have won", HudArt.Coin);
         var cheer = HudArt.Label(card, "Cheer", "Out of time! Give it another go.", 44, new Color(0.4f, 0.44f, 0.55f, 1f));
-        Ui.Place(cheer.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * 2), new Vector2(680f, 80f));
+        Ui.Place(cheer.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f - 112f * 2), new Vector2(680f, 80f));
 
-        var panel = r.gameObject.AddComponent<LosePanel>();
-        panel.txtSpotsScore = spots;
-        panel.txtReward = reward;
-        panel.rewardRow = reward.transform.parent!.gameObject;
-        panel.cheer = cheer.rectTransform;
-        panel.cheerAt = new Vector2(0f, -150f - 112f * 2);
-        panel.cheerAtWithoutReward = new Vector2(0f, -150f - 112f);
-        panel.card = card;
-        panel.cardHeight = card.sizeDelta.y;
-        panel.rowPitch = 112f;
-        panel.timer = timer;
-        panel.replayReward = ctx.level.replayReward;
+        var panel = r.GameObject.AddComponent<LosePanel>();
+        panel.TxtSpotsScore = spots;
+        panel.TxtReward = reward;
+        panel.RewardRow = reward.Transform.Parent!.GameObject;
+        panel.Cheer = cheer.RectTransform;
+        panel.CheerAt = new Vector2(0f, -150f - 112f * 2);
+        panel.CheerAtWithoutReward = new Vector2(0f, -150f - 112f);
+        panel.Card = card;
+        panel.CardHeight = card.SizeDelta.Y;
+        panel.RowPitch = 112f;
+        panel.Timer = timer;
+        panel.ReplayReward = ctx.Level.ReplayReward;
         HudArt.BigButton(card, "RetryButton", "RETRY", HudArt.Orange, HudArt.OrangeDark, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), panel.Restart);
         return panel;
     }
@@ -281,15 +281,15 @@ public static class PanelBuilder
     static RectTransform ResultCard(RectTransform screen, string title, Color banner, Color bannerLip)
     {
         // The dim takes every touch, so nothing steers behind the card.
-        var dim = Ui.Image(screen.transform, "Dim", null, HudArt.Dim);
-        Ui.Stretch(dim.rectTransform);
+        var dim = Ui.Image(screen.Transform, "Dim", null, HudArt.Dim);
+        Ui.Stretch(dim.RectTransform);
         // Low enough that on a landscape screen the banner clears the level badge and its next-level chip above it.
         var card = HudArt.CardBox(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -105f), new Vector2(820f, 690f), HudArt.Card);
         var head = HudArt.CardBox(card, "Banner", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(720f, 140f), banner, HudArt.PillShape);
-        head.transform.Find("Shadow")!.gameObject.GetComponent<Image>()!.color = bannerLip;
-        var text = HudArt.Label(head, "Title", title, 72, Color.white, TextAnchor.MiddleCenter, 5f);
-        Ui.Stretch(text.rectTransform);
-        HudArt.PopIn(screen.gameObject, "Card");
+        head.Transform.Find("Shadow")!.GameObject.GetComponent<Image>()!.Color = bannerLip;
+        var text = HudArt.Label(head, "Title", title, 72, Color.White, TextAnchor.MiddleCenter, 5f);
+        Ui.Stretch(text.RectTransform);
+        HudArt.PopIn(screen.GameObject, "Card");
         return card;
     }
 
@@ -299,16 +299,16 @@ public static class PanelBuilder
         var row = HudArt.Rect(card, name);
         Ui.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, top - step * index), new Vector2(680f, height));
         var back = HudArt.Image(row, "Back", HudArt.PillShape, new Color(0.92f, 0.9f, 0.86f, 1f), sliced: true);
-        Ui.Stretch(back.rectTransform);
+        Ui.Stretch(back.RectTransform);
         var cap = HudArt.Label(row, "Caption", caption, 46, new Color(0.4f, 0.44f, 0.55f, 1f), TextAnchor.MiddleLeft);
-        Ui.Place(cap.rectTransform, new Vector2(0f, 0.5f), new Vector2(220f, 0f), new Vector2(380f, 80f));
+        Ui.Place(cap.RectTransform, new Vector2(0f, 0.5f), new Vector2(220f, 0f), new Vector2(380f, 80f));
         if (icon is not null)
         {
-            var img = HudArt.Image(row, "Icon", icon, Color.white);
-            Ui.Place(img.rectTransform, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(72f, 72f));
+            var img = HudArt.Image(row, "Icon", icon, Color.White);
+            Ui.Place(img.RectTransform, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(72f, 72f));
         }
         var value = HudArt.Label(row, "Value", "0", 64, Palette.Ink, TextAnchor.MiddleRight);
-        Ui.Place(value.rectTransform, new Vector2(1f, 0.5f), new Vector2(-100f, 2f), new Vector2(150f, 90f));
+        Ui.Place(value.RectTransform, new Vector2(1f, 0.5f), new Vector2(-100f, 2f), new Vector2(150f, 90f));
         return value;
     }
 }

@@ -5,8 +5,9 @@ using Truckload.Game.Player;
 namespace Truckload.Game.Content.Scene;
 
 /// <summary>
-/// The mover's skins in shop order, made once for the run: a template per look, each with the picture
-/// for its shop button rendered from its own model, and the skin resource that lists them.
+/// The mover's skins in shop order: a template per look, each with the picture for its shop button rendered
+/// from its own model, made once for the process and never changed after; and for each game (world) its own
+/// skin resource listing them, which holds the skin that game wears.
 /// </summary>
 public static class SkinTemplates
 {
@@ -30,29 +31,44 @@ public static class SkinTemplates
         ("Wizard", SkinModels.Wizard, 1500, 45),
     };
 
-    static readonly Lazy<PlayerSkinsHolder> holder = new(Build);
+    static readonly Lazy<PlayerSkin[]> skins = new(Build);
 
-    /// <summary>The skin resource every level scene shares.</summary>
-    public static PlayerSkinsHolder Holder => holder.Value;
+    /// <summary>The skin templates in shop order, the same for every game.</summary>
+    public static IReadOnlyList<PlayerSkin> Skins => skins.Value;
 
-    static PlayerSkinsHolder Build()
+    /// <summary>The skin resource every level scene of this game shares.</summary>
+    public static PlayerSkinsHolder Holder
     {
-        var h = new PlayerSkinsHolder();
+        get
+        {
+            var ctx = GameContext.Current;
+            if (ctx.Skins is null)
+            {
+                ctx.Skins = new PlayerSkinsHolder();
+                ctx.Skins.PlayerSkins.AddRange(skins.Value);
+            }
+            return ctx.Skins;
+        }
+    }
+
+    static PlayerSkin[] Build()
+    {
+        var h = new List<PlayerSkin>();
         for (int i = 0; i < looks.Length; i++)
         {
             var (name, build, price, stars) = looks[i];
             var root = GameObject.CreateTemplate("Skin " + name);
-            root.layer = Layers.Player;
-            build(root.transform);
+            root.Layer = Layers.Player;
+            build(root.Transform);
             var skin = root.AddComponent<PlayerSkin>();
-            skin.skinName = name;
-            skin.price = price;
-            skin.stars = stars;
-            skin.defaultUnlocked = i == 0;
-            skin.defaultSelected = i == 0;
-            skin.sprite = Sprite.Icon("Skin " + name, root, PictureAngles);
-            h.playerSkins.Add(skin);
+            skin.SkinName = name;
+            skin.Price = price;
+            skin.Stars = stars;
+            skin.DefaultUnlocked = i == 0;
+            skin.DefaultSelected = i == 0;
+            skin.Sprite = Sprite.Icon("Skin " + name, root, PictureAngles);
+            h.Add(skin);
         }
-        return h;
+        return h.ToArray();
     }
 }

@@ -13,39 +13,39 @@ public static class TouchMarkerBuilder
 
     public static TouchIndicatorManager Build(Transform canvas)
     {
-        var go = new GameObject("TouchIndicators", canvas) { layer = Layers.UI };
+        var go = new GameObject("TouchIndicators", canvas) { Layer = Layers.UI };
         Ui.Stretch(go.AddComponent<RectTransform>());
         // Drawn over everything and never in the way of a touch.
-        go.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        go.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var manager = go.AddComponent<TouchIndicatorManager>();
-        manager.indicatorTemplate = template.Value;
-        manager.useTouch = false;
+        manager.IndicatorTemplate = template.Value;
+        manager.UseTouch = false;
         return manager;
     }
 
     static TouchIndicator Template()
     {
         var root = GameObject.CreateTemplate("TouchIndicator");
-        root.layer = Layers.UI;
+        root.Layer = Layers.UI;
         var r = root.AddComponent<RectTransform>();
-        r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        r.sizeDelta = new Vector2(Size, Size);
-        var marker = new GameObject("Marker", root.transform) { layer = Layers.UI };
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.SizeDelta = new Vector2(Size, Size);
+        var marker = new GameObject("Marker", root.Transform) { Layer = Layers.UI };
         Ui.Stretch(marker.AddComponent<RectTransform>());
         // A faint dark rim under the white ring, so the marker reads on the pale floor too.
         var rim = HudArt.Image(marker.GetComponent<RectTransform>()!, "Rim", HudArt.Ring, Rim);
-        Ui.Stretch(rim.rectTransform);
-        rim.rectTransform.offsetMin = new Vector2(-5f, -5f);
-        rim.rectTransform.offsetMax = new Vector2(5f, 5f);
+        Ui.Stretch(rim.RectTransform);
+        rim.RectTransform.OffsetMin = new Vector2(-5f, -5f);
+        rim.RectTransform.OffsetMax = new Vector2(5f, 5f);
         var dot = HudArt.Image(marker.GetComponent<RectTransform>()!, "Dot", HudArt.Circle, new Color(1f, 1f, 1f, 0.35f));
-        Ui.Stretch(dot.rectTransform);
+        Ui.Stretch(dot.RectTransform);
         var ring = HudArt.Image(marker.GetComponent<RectTransform>()!, "Ring", HudArt.Ring, new Color(1f, 1f, 1f, 0.9f));
-        Ui.Stretch(ring.rectTransform);
+        Ui.Stretch(ring.RectTransform);
         var animator = root.AddComponent<Animator>();
         // Markers pop and fade over the pause card too, where game time stands still.
-        animator.unscaledTime = true;
-        animator.runtimeAnimatorController = Controller();
+        animator.UnscaledTime = true;
+        animator.RuntimeAnimatorController = Controller();
         root.AddComponent<TouchIndicator>();
         return root.GetComponent<TouchIndicator>()!;
     }
@@ -55,7 +55,7 @@ public static class TouchMarkerBuilder
     {
         var c = new AnimatorController("TouchIndicator");
         c.AddBool("Shown");
-        var layer = c.baseLayer;
+        var layer = c.BaseLayer;
         Color ring = new(1f, 1f, 1f, 0.9f), dot = new(1f, 1f, 1f, 0.35f), clear = new(1f, 1f, 1f, 0f);
         var hidden = layer.AddState("Hidden", new AnimationClip("TouchHidden", WrapMode.Once, 0.05f).UniformScale("Marker", (0f, 0f)));
         var show = layer.AddState("Show", new AnimationClip("TouchShow", WrapMode.Once, 0.16f)

@@ -38,10 +38,10 @@ public static class TruckBuilder
     /// </summary>
     public static void TriggerArea(LevelData level, out Vector2 centre, out Vector2 size)
     {
-        float lean = SingleSpotCollider.LeanFor(ModelTop, level.tuning.cameraHeight, level.tuning.cameraDistance) + LeanMargin;
-        Vector3 up = Quaternion.Inverse(Quaternion.Euler(0, level.truck.turn, 0)) * Vector3.forward;
-        float side = HalfWidth + HandOutReach + MathF.Abs(up.x) * lean;
-        float back = -MarkerAt.z + 0.6f + MathF.Abs(up.z) * lean, front = HalfLength + HandOutReach + MathF.Abs(up.z) * lean;
+        float lean = SingleSpotCollider.LeanFor(ModelTop, level.Tuning.CameraHeight, level.Tuning.CameraDistance) + LeanMargin;
+        Vector3 up = Quaternion.Inverse(Quaternion.Euler(0, level.Truck.Turn, 0)) * Vector3.Forward;
+        float side = HalfWidth + HandOutReach + MathF.Abs(up.X) * lean;
+        float back = -MarkerAt.Z + 0.6f + MathF.Abs(up.Z) * lean, front = HalfLength + HandOutReach + MathF.Abs(up.Z) * lean;
         centre = new Vector2(0, (front - back) / 2);
         size = new Vector2(side * 2, front + back);
     }
@@ -57,73 +57,73 @@ public static class TruckBuilder
 
     public static TruckManager Build(LevelContext ctx)
     {
-        var data = ctx.level.truck;
+        var data = ctx.Level.Truck;
         var root = new GameObject("Truck");
-        root.transform.position = new Vector3(data.dock.x, 0, data.dock.y);
-        root.transform.rotation = Quaternion.Euler(0, data.turn, 0);
+        root.Transform.Position = new Vector3(data.Dock.X, 0, data.Dock.Y);
+        root.Transform.Rotation = Quaternion.Euler(0, data.Turn, 0);
 
         // Everything that moves with the truck hangs under the body; the clips drive it along local z.
-        var body = new GameObject("Body", root.transform);
-        body.transform.localPosition = new Vector3(0, 0, -data.driveDistance);
-        var model = new GameObject("Model", body.transform);
-        WorldModels.Truck(model.transform);
+        var body = new GameObject("Body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0, -data.DriveDistance);
+        var model = new GameObject("Model", body.Transform);
+        WorldModels.Truck(model.Transform);
         // It arrives shut; the doors open once it stands.
-        for (int i = 0; i < Doors.Length; i++) model.transform.Find(Doors[i])!.gameObject.SetActive(false);
+        for (int i = 0; i < Doors.Length; i++) model.Transform.Find(Doors[i])!.GameObject.SetActive(false);
 
         // A kinematic body: the mover bumps into the truck and its trigger is reported whatever the mover carries.
         var rb = body.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        var solid = new GameObject("Solid", body.transform) { layer = Layers.Walls };
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var solid = new GameObject("Solid", body.Transform) { Layer = Layers.Walls };
         var box = solid.AddComponent<BoxCollider>();
-        box.center = new Vector3(0, Height / 2, 0);
-        box.size = new Vector3(SolidSize.x, Height, SolidSize.y);
+        box.Center = new Vector3(0, Height / 2, 0);
+        box.Size = new Vector3(SolidSize.X, Height, SolidSize.Y);
 
-        var spawn = new GameObject("SpawnPoint", body.transform);
-        spawn.transform.localPosition = SpawnAt;
+        var spawn = new GameObject("SpawnPoint", body.Transform);
+        spawn.Transform.LocalPosition = SpawnAt;
 
-        Marker(body.transform);
+        Marker(body.Transform);
         // Where the player stands to load, fixed at the dock (the drawn marker rides in with the body), so
         // the tutorial points at the truck where it will stand, not where it was when play began. Shown
         // with the marker, once the truck stands.
         // Its parent stands over the docked truck's roof: the tutorial's pointers wait there to be seen.
-        var top = new GameObject("Top", root.transform);
-        top.transform.localPosition = new Vector3(0, Height, 0);
-        var drop = new GameObject("DropPoint", top.transform);
-        drop.transform.localPosition = MarkerAt - new Vector3(0, Height, 0);
+        var top = new GameObject("Top", root.Transform);
+        top.Transform.LocalPosition = new Vector3(0, Height, 0);
+        var drop = new GameObject("DropPoint", top.Transform);
+        drop.Transform.LocalPosition = MarkerAt - new Vector3(0, Height, 0);
         drop.SetActive(false);
         // The follow camera keeps that place in the picture from the start of play, docked truck or not.
-        if (ctx.follow is not null) ctx.follow.keepInView = drop.transform;
+        if (ctx.Follow is not null) ctx.Follow.KeepInView = drop.Transform;
 
         var manager = root.AddComponent<TruckManager>();
-        manager.DropPoint = drop.transform;
-        manager.spawnPoint = spawn.transform;
-        manager.truckinAudio = SoundBank.Default.Get(SoundBank.TruckIn);
-        manager.truckOutAudio = SoundBank.Default.Get(SoundBank.TruckOut);
+        manager.DropPoint = drop.Transform;
+        manager.SpawnPoint = spawn.Transform;
+        manager.TruckInAudio = SoundBank.Default.Get(SoundBank.TruckIn);
+        manager.TruckOutAudio = SoundBank.Default.Get(SoundBank.TruckOut);
 
-        var trigger = new GameObject("Trigger", body.transform);
+        var trigger = new GameObject("Trigger", body.Transform);
         var area = trigger.AddComponent<BoxCollider>();
-        area.isTrigger = true;
-        TriggerArea(ctx.level, out var areaCentre, out var areaSize);
-        area.center = new Vector3(areaCentre.x, 1f, areaCentre.y);
-        area.size = new Vector3(areaSize.x, 2f, areaSize.y);
+        area.IsTrigger = true;
+        TriggerArea(ctx.Level, out var areaCentre, out var areaSize);
+        area.Center = new Vector3(areaCentre.X, 1f, areaCentre.Y);
+        area.Size = new Vector3(areaSize.X, 2f, areaSize.Y);
         var tt = trigger.AddComponent<TruckTrigger>();
-        tt.customTag = "Player";
-        tt.onTriggerEnter.AddListener(manager.DropItem);
+        tt.CustomTag = "Player";
+        tt.Entered.AddListener(manager.DropItem);
         // Standing in it when the arms become empty gets a load, however the arms got empty.
-        tt.againAfterDelivery = true;
+        tt.AgainAfterDelivery = true;
 
-        Effects.Exhaust(body.transform, "Exhaust", new Color(0.55f, 0.57f, 0.62f, 0.55f)).transform.SetLocalPositionAndRotation(
+        Effects.Exhaust(body.Transform, "Exhaust", new Color(0.55f, 0.57f, 0.62f, 0.55f)).Transform.SetLocalPositionAndRotation(
             new Vector3(-0.8f, 0.32f, -3.1f), Quaternion.Euler(0, 180, 0));
         var dust = Toy.Lighter(Palette.Road, 0.55f);
-        Dust(body.transform, "ArriveDust", dust);
-        Dust(body.transform, "LeaveDust", dust);
+        Dust(body.Transform, "ArriveDust", dust);
+        Dust(body.Transform, "LeaveDust", dust);
 
         var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        anim.AddClip(DriveIn(data.driveDistance));
-        anim.AddClip(DriveOut(data.driveDistance));
-        manager.anim = anim;
+        anim.PlayAutomatically = false;
+        anim.AddClip(DriveIn(data.DriveDistance));
+        anim.AddClip(DriveOut(data.DriveDistance));
+        manager.Anim = anim;
         return manager;
     }
 
@@ -131,20 +131,20 @@ public static class TruckBuilder
     static void Dust(Transform body, string name, Color color)
     {
         var ps = Effects.Dust(body, name, 1.6f, color);
-        ps.main.playOnAwake = true;
-        ps.gameObject.SetActive(false);
+        ps.Main.PlayOnAwake = true;
+        ps.GameObject.SetActive(false);
     }
 
     /// <summary>A pulsing ring with an arrow towards the doors, on the floor behind the truck.</summary>
     static GameObject Marker(Transform body)
     {
         var go = new GameObject("LoadMarker", body);
-        go.transform.localPosition = MarkerAt;
-        var fill = Floor(go.transform, "Fill", disc.Value, new Color(1f, 1f, 1f, 0.28f), 1.9f);
-        fill.sortingOrder = 0;
-        Floor(go.transform, "Ring", ring.Value, Palette.White, 2.1f).sortingOrder = 1;
-        var a = Floor(go.transform, "Arrow", arrow.Value, Palette.TruckCab, 1.2f);
-        a.sortingOrder = 2;
+        go.Transform.LocalPosition = MarkerAt;
+        var fill = Floor(go.Transform, "Fill", disc.Value, new Color(1f, 1f, 1f, 0.28f), 1.9f);
+        fill.SortingOrder = 0;
+        Floor(go.Transform, "Ring", ring.Value, Palette.White, 2.1f).SortingOrder = 1;
+        var a = Floor(go.Transform, "Arrow", arrow.Value, Palette.TruckCab, 1.2f);
+        a.SortingOrder = 2;
         var anim = go.AddComponent<Animation>();
         anim.SetDefault(pulse.Value);
         // Hidden until the truck has stopped at the dock.
@@ -155,12 +155,12 @@ public static class TruckBuilder
     static SpriteRenderer Floor(Transform parent, string name, Sprite sprite, Color color, float size)
     {
         var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(0, 0.01f, 0);
+        go.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.color = color;
-        r.alignment = SpriteAlignment.Floor;
-        r.size = new Vector2(size, size);
+        r.Sprite = sprite;
+        r.Color = color;
+        r.Alignment = SpriteAlignment.Floor;
+        r.Size = new Vector2(size, size);
         return r;
     }
 
@@ -179,10 +179,10 @@ public static class TruckBuilder
         for (int i = 0; i < Doors.Length; i++) clip.Active("Body/Model/" + Doors[i], (0f, false), (t + 0.1f, true));
         return clip
             .Position("Body", way)
-            .Position("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (0.3f, new Vector3(0, 0.07f, 0)), (0.6f, Vector3.zero),
-                (0.9f, new Vector3(0, 0.06f, 0)), (1.2f, Vector3.zero), (t + 0.12f, new Vector3(0, -0.06f, 0)), (t + 0.3f, new Vector3(0, 0.04f, 0)), (t + 0.45f, Vector3.zero))
-            .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (t - 0.05f, new Vector3(-1.5f, 0, 0)), (t + 0.12f, new Vector3(5f, 0, 0)),
-                (t + 0.3f, new Vector3(-2f, 0, 0)), (t + 0.45f, Vector3.zero))
+            .Position("Body/Model", Interpolation.Smooth, (0f, Vector3.Zero), (0.3f, new Vector3(0, 0.07f, 0)), (0.6f, Vector3.Zero),
+                (0.9f, new Vector3(0, 0.06f, 0)), (1.2f, Vector3.Zero), (t + 0.12f, new Vector3(0, -0.06f, 0)), (t + 0.3f, new Vector3(0, 0.04f, 0)), (t + 0.45f, Vector3.Zero))
+            .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.Zero), (t - 0.05f, new Vector3(-1.5f, 0, 0)), (t + 0.12f, new Vector3(5f, 0, 0)),
+                (t + 0.3f, new Vector3(-2f, 0, 0)), (t + 0.45f, Vector3.Zero))
             .Active("Body/ArriveDust", (0f, false), (t, true))
             .Active("Body/LeaveDust", (0f, false))
             .Active("Body/LoadMarker", (0f, false), (t + 0.2f, true))
@@ -195,7 +195,7 @@ public static class TruckBuilder
     {
         float t0 = PullAwayTime;
         var way = new (float, Vector3)[Samples + 2];
-        way[0] = (0f, Vector3.zero);
+        way[0] = (0f, Vector3.Zero);
         for (int i = 0; i <= Samples; i++)
         {
             float u = i / (float)Samples;
@@ -206,9 +206,9 @@ public static class TruckBuilder
         for (int i = 0; i < Doors.Length; i++) clip.Active("Body/Model/" + Doors[i], (0f, false));
         return clip
             .Position("Body", way)
-            .Position("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (0.08f, new Vector3(0, 0.05f, 0)), (0.16f, Vector3.zero),
-                (0.24f, new Vector3(0, 0.05f, 0)), (t0, Vector3.zero), (t0 + 0.5f, new Vector3(0, 0.06f, 0)), (t0 + 0.9f, Vector3.zero), (t0 + 1.3f, new Vector3(0, 0.05f, 0)), (t0 + LeaveTime, Vector3.zero))
-            .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.zero), (t0, Vector3.zero), (t0 + 0.2f, new Vector3(-4f, 0, 0)), (t0 + 0.55f, Vector3.zero))
+            .Position("Body/Model", Interpolation.Smooth, (0f, Vector3.Zero), (0.08f, new Vector3(0, 0.05f, 0)), (0.16f, Vector3.Zero),
+                (0.24f, new Vector3(0, 0.05f, 0)), (t0, Vector3.Zero), (t0 + 0.5f, new Vector3(0, 0.06f, 0)), (t0 + 0.9f, Vector3.Zero), (t0 + 1.3f, new Vector3(0, 0.05f, 0)), (t0 + LeaveTime, Vector3.Zero))
+            .Euler("Body/Model", Interpolation.Smooth, (0f, Vector3.Zero), (t0, Vector3.Zero), (t0 + 0.2f, new Vector3(-4f, 0, 0)), (t0 + 0.55f, Vector3.Zero))
             .Active("Body/LoadMarker", (0f, false))
             .Active("Top/DropPoint", (0f, false))
             .Active("Body/ArriveDust", (0f, false))

@@ -18,51 +18,51 @@ public static class ViewBuilder
 
     public static EndingCamera Build(LevelContext ctx)
     {
-        var level = ctx.level;
+        var level = ctx.Level;
         var go = new GameObject("EndingCamera");
-        go.transform.position = ctx.Center;
+        go.Transform.Position = ctx.Center;
         var ending = go.AddComponent<EndingCamera>();
-        ending.icons = 1 << Layers.Default;
+        ending.Icons = 1 << Layers.Default;
 
         // The flight: both ends and the target share a parent, so local and world agree.
-        var preview = new GameObject("Preview").transform;
-        var start = new GameObject("StartPoint", preview).transform;
-        start.localPosition = new Vector3(level.player.at.x, 0f, level.player.at.y);
-        var end = new GameObject("EndPoint", preview).transform;
-        end.localPosition = FarEnd(ctx, start.localPosition);
-        var target = new GameObject("CameraTarget", preview).transform;
-        target.localPosition = start.localPosition;
+        var preview = new GameObject("Preview").Transform;
+        var start = new GameObject("StartPoint", preview).Transform;
+        start.LocalPosition = new Vector3(level.Player.At.X, 0f, level.Player.At.Y);
+        var end = new GameObject("EndPoint", preview).Transform;
+        end.LocalPosition = FarEnd(ctx, start.LocalPosition);
+        var target = new GameObject("CameraTarget", preview).Transform;
+        target.LocalPosition = start.LocalPosition;
         ending.StartPoint = start;
         ending.EndPoint = end;
-        ending.cameraTarget = target;
+        ending.CameraTarget = target;
 
         // The preview view rides the target where the follow camera would sit, so play starts where it ends.
         var pv = new GameObject("PreviewCamera", target);
-        pv.transform.localPosition = new Vector3(0f, ctx.follow.height, -ctx.follow.distance);
-        pv.transform.LookAt(target.position);
+        pv.Transform.LocalPosition = new Vector3(0f, ctx.Follow.Height, -ctx.Follow.Distance);
+        pv.Transform.LookAt(target.Position);
         var previewView = pv.AddComponent<CameraView>();
-        previewView.priority = PreviewPriority;
-        previewView.blendTime = 0.45f;
-        previewView.lookAt = target;
+        previewView.Priority = PreviewPriority;
+        previewView.BlendTime = 0.45f;
+        previewView.LookAt = target;
         pv.SetActive(false);
-        ending.previewCamera = pv;
+        ending.PreviewCamera = pv;
 
         // The ending view circles the centre on the turning stand.
-        var stand = new GameObject("RotatingStand", go.transform);
-        stand.AddComponent<Turntable>().speed = 12f;
+        var stand = new GameObject("RotatingStand", go.Transform);
+        stand.AddComponent<Turntable>().Speed = 12f;
         float reach = Reach(ctx);
-        var ev = new GameObject("EndingView", stand.transform);
-        ev.transform.localPosition = new Vector3(0f, Mathf.Clamp(reach * 1.3f + 9f, 15f, 34f), -Mathf.Clamp(reach * 0.9f + 6f, 10f, 24f));
+        var ev = new GameObject("EndingView", stand.Transform);
+        ev.Transform.LocalPosition = new Vector3(0f, Mathf.Clamp(reach * 1.3f + 9f, 15f, 34f), -Mathf.Clamp(reach * 0.9f + 6f, 10f, 24f));
         var endingView = ev.AddComponent<CameraView>();
-        endingView.priority = EndingPriority;
-        endingView.blendTime = 1.2f;
-        endingView.lookAt = go.transform;
+        endingView.Priority = EndingPriority;
+        endingView.BlendTime = 1.2f;
+        endingView.LookAt = go.Transform;
         ev.SetActive(false);
         stand.SetActive(false);
-        ending.rotatingStand = stand;
-        ending.endingCamera = ev;
+        ending.RotatingStand = stand;
+        ending.CameraObject = ev;
 
-        ending.winningParticle = Confetti(go.transform);
+        ending.WinningParticle = Confetti(go.Transform);
         return ending;
     }
 
@@ -71,16 +71,16 @@ public static class ViewBuilder
     {
         Vector3 best = from;
         float bestDistance = -1f;
-        foreach (var spot in ctx.spots)
+        foreach (var spot in ctx.Spots)
         {
-            if (!spot.gameObject.activeSelf) continue;
-            Vector3 p = spot.transform.position;
-            float d = (p - from).sqrMagnitude;
+            if (!spot.GameObject.ActiveSelf) continue;
+            Vector3 p = spot.Transform.Position;
+            float d = (p - from).SqrMagnitude;
             if (d > bestDistance) { bestDistance = d; best = p; }
         }
-        var min = ctx.follow.clampMin;
-        var max = ctx.follow.clampMax;
-        return new Vector3(Mathf.Clamp(best.x, min.x, max.x), 0f, Mathf.Clamp(best.z, min.y, max.y));
+        var min = ctx.Follow.ClampMin;
+        var max = ctx.Follow.ClampMax;
+        return new Vector3(Mathf.Clamp(best.X, min.X, max.X), 0f, Mathf.Clamp(best.Z, min.Y, max.Y));
     }
 
     /// <summary>How far the spots lie from their centre, so the ending view takes them all in.</summary>
@@ -88,36 +88,36 @@ public static class ViewBuilder
     {
         float reach = 0f;
         Vector3 c = ctx.Center;
-        foreach (var spot in ctx.spots)
-            reach = MathF.Max(reach, (spot.transform.position - c).magnitude + MathF.Max(spot.spotSize.x, spot.spotSize.y) * 0.5f);
+        foreach (var spot in ctx.Spots)
+            reach = MathF.Max(reach, (spot.Transform.Position - c).Magnitude + MathF.Max(spot.SpotSize.X, spot.SpotSize.Y) * 0.5f);
         return reach;
     }
 
     static GameObject Confetti(Transform parent)
     {
         var go = new GameObject("WinningParticle", parent);
-        go.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-        go.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        go.Transform.LocalRotation = Quaternion.Euler(-90f, 0f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.sprite = confetti.Value;
-        ps.main.loop = true;
-        ps.main.playOnAwake = true;
-        ps.main.duration = 1.5f;
-        ps.main.startLifetime = new MinMaxCurve(1.6f, 2.6f);
-        ps.main.startSpeed = new MinMaxCurve(9f, 15f);
-        ps.main.startSize = new MinMaxCurve(0.14f, 0.26f);
-        ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.startColor = new MinMaxGradient(Color.Hex(0xFF5E7E), Color.Hex(0x4DD4FF));
-        ps.main.gravityModifier = 1.1f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = 240;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.bursts = new[] { new Burst(0f, 80), new Burst(0.75f, 40) };
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 32f;
-        ps.shape.radius = 1.2f;
-        ps.rotationOverLifetime.enabled = true;
-        ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-240f, 240f);
+        ps.Sprite = confetti.Value;
+        ps.Main.Loop = true;
+        ps.Main.PlayOnAwake = true;
+        ps.Main.Duration = 1.5f;
+        ps.Main.StartLifetime = new MinMaxCurve(1.6f, 2.6f);
+        ps.Main.StartSpeed = new MinMaxCurve(9f, 15f);
+        ps.Main.StartSize = new MinMaxCurve(0.14f, 0.26f);
+        ps.Main.StartRotation = new MinMaxCurve(0f, 360f);
+        ps.Main.StartColor = new MinMaxGradient(Color.Hex(0xFF5E7E), Color.Hex(0x4DD4FF));
+        ps.Main.GravityModifier = 1.1f;
+        ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+        ps.Main.MaxParticles = 240;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new Burst(0f, 80), new Burst(0.75f, 40) };
+        ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+        ps.Shape.Angle = 32f;
+        ps.Shape.Radius = 1.2f;
+        ps.RotationOverLifetime.Enabled = true;
+        ps.RotationOverLifetime.AngularVelocity = new MinMaxCurve(-240f, 240f);
         go.SetActive(false);
         return go;
     }

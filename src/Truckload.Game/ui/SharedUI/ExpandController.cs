@@ -9,37 +9,37 @@ namespace Truckload.Game.UI.SharedUI;
 /// </summary>
 public sealed class ExpandController : Behaviour
 {
-    public Button? mainBtn;
-    public bool isExpanded;
+    public Button? MainBtn;
+    public bool IsExpanded;
     RectTransform view = null!;
     RectTransform? content;
-    public Vector2 defaultSizeDelta;
+    public Vector2 DefaultSizeDelta;
     /// <summary>How far open, 0..1.</summary>
-    public float dt;
-    /// <summary>Change of <see cref="dt"/> per second.</summary>
-    public float speed = 1f;
+    public float Dt;
+    /// <summary>Change of <see cref="Dt"/> per second.</summary>
+    public float Speed = 1f;
     readonly WaitForEndOfFrame waitForEndOfFrame = new();
 
     protected override void Awake()
     {
         // The fitter sizes the element in the editor; from here on the animation does.
         var fitter = GetComponent<AspectRatioFitter>();
-        if (fitter) fitter!.enabled = false;
+        if (fitter) fitter!.Enabled = false;
         view = GetComponent<RectTransform>()!;
-        content = transform.childCount > 0 ? transform.GetChild(0).GetComponent<RectTransform>() : null;
-        defaultSizeDelta = view.sizeDelta;
-        mainBtn = GetComponentInChildren<Button>(true);
-        mainBtn?.onClick.AddListener(OnMainBtn);
+        content = Transform.ChildCount > 0 ? Transform.GetChild(0).GetComponent<RectTransform>() : null;
+        DefaultSizeDelta = view.SizeDelta;
+        MainBtn = GetComponentInChildren<Button>(true);
+        MainBtn?.OnClick.AddListener(OnMainBtn);
     }
 
-    protected override void OnDestroy() => mainBtn?.onClick.RemoveListener(OnMainBtn);
+    protected override void OnDestroy() => MainBtn?.OnClick.RemoveListener(OnMainBtn);
 
     protected override void OnDisable()
     {
         StopAllCoroutines();
-        dt = 0f;
-        isExpanded = false;
-        view.sizeDelta = defaultSizeDelta;
+        Dt = 0f;
+        IsExpanded = false;
+        view.SizeDelta = DefaultSizeDelta;
     }
 
     void OnMainBtn()
@@ -50,21 +50,21 @@ public sealed class ExpandController : Behaviour
 
     IEnumerator ExpandAnimation()
     {
-        isExpanded = !isExpanded;
-        while (dt >= 0f && dt <= 1f)
+        IsExpanded = !IsExpanded;
+        while (Dt >= 0f && Dt <= 1f)
         {
-            SetSize(dt);
-            dt += speed * Time.deltaTime * (isExpanded ? 1f : -1f);
+            SetSize(Dt);
+            Dt += Speed * GameClock.DeltaTime * (IsExpanded ? 1f : -1f);
             yield return waitForEndOfFrame;
         }
-        dt = Mathf.Clamp01(dt);
-        SetSize(dt);
+        Dt = Mathf.Clamp01(Dt);
+        SetSize(Dt);
     }
 
     void SetSize(float t)
     {
-        Vector2 open = defaultSizeDelta;
-        if (content) { var r = content!.rect; open = new Vector2(r.width, r.height); }
-        view.sizeDelta = defaultSizeDelta + (open - defaultSizeDelta) * t;
+        Vector2 open = DefaultSizeDelta;
+        if (content) { var r = content!.Rect; open = new Vector2(r.Width, r.Height); }
+        view.SizeDelta = DefaultSizeDelta + (open - DefaultSizeDelta) * t;
     }
 }

@@ -1,0 +1,4 @@
+namespace Truckload.Desktop.Hosting;
+
+/// <summary>The window library could not open a window.</summary>
+public sealed class NoWindowException(string message) : Exception(message);

@@ -1,9 +1,0 @@
-namespace Truckload.Game.Items;
-
-/// <summary>Item kinds of one family; the value's name is the kind string spots match on.</summary>
-public enum CreativeRails
-{
-    LongRail,
-    MediumRail,
-    ShortRail,
-}

@@ -68,6 +68,7 @@ public sealed class CameraFollow : Behaviour
         Lens();
         // The floor's clamp gives way to the mover: walking up to the far wall must not take it under the HUD.
         MoverRange(TopMargin, out float lo, out float hi);
+        Vector3 eye = Transform.Position;
         float z = goal.Z;
         if (WalkTarget(out var aim, out float reach))
         {
@@ -75,7 +76,7 @@ public sealed class CameraFollow : Behaviour
             // The place and a guide's pointer over it: its far top edge under the HUD, its near edge above the bottom.
             Vector3 far = aim + new Vector3(0f, TargetHeight, reach), near = aim - new Vector3(0f, 0f, reach);
             // Shown in the open picture when the mover allows it...
-            float a = MathF.Max(ZAt(far, line), lo), b = MathF.Min(ZAt(near, KeepBottom), hi);
+            float a = MathF.Max(ZAt(far, line), lo), b = MathF.Min(ZAt(near, BottomLine(near, reach, eye, KeepBottom)), hi);
             if (a <= b) z = Mathf.Clamp(z, a, b);
             else
             {
@@ -155,7 +156,8 @@ public sealed class CameraFollow : Behaviour
         Vector3 m = Target!.Position;
         float line = HudLine() - margin;
         lo = ZAt(m + new Vector3(0f, MoverHeight, MoverRadius), line);
-        hi = ZAt(m - new Vector3(0f, 0f, MoverRadius), BottomMargin);
+        Vector3 feet = m - new Vector3(0f, 0f, MoverRadius);
+        hi = ZAt(feet, BottomLine(feet, MoverRadius, Transform.Position, BottomMargin));
         var holder = GameContext.Current.PlayerItemHolder;
         if (holder is not null && holder && holder.Transform == Target)
         {
@@ -165,12 +167,30 @@ public sealed class CameraFollow : Behaviour
                 var box = items[i].GetComponent<BoxCollider>();
                 if (box is null) continue;
                 var bounds = box.Bounds;
-                // The top far edge of a box is the highest it reaches on the screen.
+                // The top far edge of a box is the highest it reaches on the screen, its low near edge the lowest.
                 lo = MathF.Max(lo, ZAt(new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z), line));
+                var low = new Vector3(bounds.Center.X, bounds.Min.Y, bounds.Min.Z);
+                float bottom = BottomLine(low, bounds.Extents.X, Transform.Position, BottomMargin);
+                if (bottom > BottomMargin) hi = MathF.Min(hi, ZAt(low, bottom));
             }
         }
         // A stack taller than the open picture: split the difference.
         if (lo > hi) lo = hi = (lo + hi) * 0.5f;
+    }
+
+    /// <summary>
+    /// The lowest viewport height at which the place at <paramref name="p"/>, <paramref name="halfWidth"/> to either side,
+    /// shows clear of the HUD's bottom corners (the boost button) seen from <paramref name="eye"/>; never below
+    /// <paramref name="line"/>. A corner piece counts only over the columns it stands in.
+    /// </summary>
+    float BottomLine(Vector3 p, float halfWidth, Vector3 eye, float line)
+    {
+        var hud = GameContext.Current.HudTopRow;
+        if (hud is null || !hud || Screen.Height <= 0) return line;
+        float x0 = ViewX(p - new Vector3(halfWidth, 0f, 0f), eye, forward, tanHalf, aspect) * Screen.Width;
+        float x1 = ViewX(p + new Vector3(halfWidth, 0f, 0f), eye, forward, tanHalf, aspect) * Screen.Width;
+        float top = hud.CornerTop(x0, x1);
+        return top <= 0f ? line : MathF.Max(line, top / Screen.Height + TopMargin);
     }
 
     /// <summary>The HUD's lowest edge in viewport heights; without a HUD, the fixed lines of a portrait and a landscape screen.</summary>

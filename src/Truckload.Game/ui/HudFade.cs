@@ -27,6 +27,11 @@ public sealed class HudFade : Behaviour
     public float Margin = 40f;
     /// <summary>Seconds the view stays clear before the backs come back.</summary>
     public float HoldTime = 0.8f;
+    /// <summary>
+    /// Counts the mover's whole drawn body and its stack as behind, not only the point it stands on: for a piece
+    /// low on the screen (the boost button), which a body reaches from below.
+    /// </summary>
+    public bool WholeBody;
 
     [NonSerialized] float[] solid = Array.Empty<float>(), faded = Array.Empty<float>();
     /// <summary>0 solid, 1 faded.</summary>
@@ -89,7 +94,9 @@ public sealed class HudFade : Behaviour
         float scale = r.Transform.LossyScale.X;
         float x0 = pivot.X + local.XMin * scale - Margin, x1 = pivot.X + local.XMax * scale + Margin;
         float y0 = pivot.Y + local.YMin * scale - Margin, y1 = pivot.Y + local.YMax * scale + Margin;
-        if (GameContext.Current.PlayerItemHolder is not null && Behind(cam, GameContext.Current.PlayerItemHolder.Transform.Position, x0, x1, y0, y1)) return true;
+        var holder = GameContext.Current.PlayerItemHolder;
+        if (holder is not null && Behind(cam, holder.Transform.Position, x0, x1, y0, y1)) return true;
+        if (WholeBody && holder is not null && BodyBehind(cam, holder, x0, x1, y0, y1)) return true;
         if (GameContext.Current.ItemsAndSpotsManager is null) return false;
         var spots = ItemsAndSpotsManager.Spots;
         for (int i = 0; i < spots.Count; i++)
@@ -98,6 +105,32 @@ public sealed class HudFade : Behaviour
             if (HintManager.Open(s) && Behind(cam, s.Transform.Position, x0, x1, y0, y1)) return true;
         }
         return false;
+    }
+
+    static bool BodyBehind(Camera cam, PlayerItemHolder holder, float x0, float x1, float y0, float y1)
+    {
+        var follow = cam.GetComponent<CameraFollow>();
+        float r = follow?.MoverRadius ?? 0.65f, h = follow?.MoverHeight ?? 2.2f;
+        Vector3 p = holder.Transform.Position;
+        if (BoxBehind(cam, p - new Vector3(r, 0f, r), p + new Vector3(r, h, r), x0, x1, y0, y1)) return true;
+        var items = holder.CarryingItems;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].GetComponent<BoxCollider>() is { } box && BoxBehind(cam, box.Bounds.Min, box.Bounds.Max, x0, x1, y0, y1)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the screen rectangle of a world box meets the given one.</summary>
+    static bool BoxBehind(Camera cam, Vector3 min, Vector3 max, float x0, float x1, float y0, float y1)
+    {
+        float bx0 = float.MaxValue, by0 = float.MaxValue, bx1 = float.MinValue, by1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));
+            if (s.Z <= 0f) return false;
+            bx0 = MathF.Min(bx0, s.X); bx1 = MathF.Max(bx1, s.X);
+            by0 = MathF.Min(by0, s.Y); by1 = MathF.Max(by1, s.Y);
+        }
+        return bx0 < x1 && x0 < bx1 && by0 < y1 && y0 < by1;
     }
 
     static bool Behind(Camera cam, Vector3 world, float x0, float x1, float y0, float y1)

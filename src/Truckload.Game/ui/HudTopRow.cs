@@ -13,6 +13,9 @@ public sealed class HudTopRow : Behaviour
     /// <summary>Each piece's own rectangle; a hidden piece covers nothing.</summary>
     public List<RectTransform> Items = new();
 
+    /// <summary>Pieces in the screen's bottom corners (the boost button): play stays above them where they stand.</summary>
+    public List<RectTransform> CornerItems = new();
+
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
 
     protected override void Awake() => GameContext.Current.HudTopRow = this;
@@ -85,5 +88,24 @@ public sealed class HudTopRow : Behaviour
         var badge = Badge();
         if (badge is not null) bottom = MathF.Min(bottom, Bounds(badge).YMin);
         return bottom;
+    }
+
+    /// <summary>
+    /// The highest screen y (pixels from the bottom) that a shown corner piece reaches over the screen's columns
+    /// <paramref name="x0"/> to <paramref name="x1"/> (pixels), or 0 when none stands over them. A piece still
+    /// popping up (drawn at no size) covers nothing yet.
+    /// </summary>
+    public float CornerTop(float x0, float x1)
+    {
+        float top = 0f;
+        for (int i = 0; i < CornerItems.Count; i++)
+        {
+            var r = CornerItems[i];
+            if (r is null || !r || !r.GameObject.ActiveInHierarchy) continue;
+            var b = Bounds(r);
+            if (b.Width < 1f || b.XMax < x0 || b.XMin > x1) continue;
+            top = MathF.Max(top, b.YMax);
+        }
+        return top;
     }
 }

@@ -61,6 +61,16 @@ sealed class HudView : IDisposable
         return list;
     }
 
+    /// <summary>The shown pieces in the HUD's bottom corners (the boost button once it has popped up), each with how far it has thinned (0 solid).</summary>
+    public List<(string name, Rect rect, float seeThrough)> CornerPieces()
+    {
+        var row = GameContext.Current.HudTopRow!;
+        var list = new List<(string, Rect, float)>();
+        foreach (var r in row.CornerItems)
+            if (r.GameObject.ActiveInHierarchy && row.Bounds(r).Width >= 1f) list.Add((r.Name, row.Bounds(r), r.GetComponent<HudFade>()?.Amount ?? 0f));
+        return list;
+    }
+
     public static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     /// <summary>The screen rectangle of a world box; false when part of it is behind the camera.</summary>

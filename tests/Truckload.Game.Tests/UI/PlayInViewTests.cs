@@ -11,7 +11,8 @@ namespace Truckload.Game.Tests.UI;
 /// Played through by the autopilot, every frame of play shows the mover and its stack clear of the HUD's
 /// pieces, and the place it is to reach next too once it is near (within half the depth of floor the open
 /// picture shows) and the camera has had the time to turn to it, or to bring it in from past the screen's
-/// top; a place farther off may lie anywhere. The follow camera makes room for them, up to the far wall.
+/// top; a place farther off may lie anywhere. The follow camera makes room for them, up to the far wall, and
+/// above the boost button in its corner; what still slips behind the button sees through it.
 /// </summary>
 public class PlayInViewTests
 {
@@ -57,7 +58,7 @@ public class PlayInViewTests
         v.Game.Run(0.5f);
         var cam = Camera.Main!;
         var faults = new List<string>();
-        int frames = 0;
+        int frames = 0, cornerFrames = 0;
         string aim = "";
         double aimSince = 0, aimPast = double.MinValue;
         double until = v.Game.World.GameTime + v.Level.Time;
@@ -67,6 +68,7 @@ public class PlayInViewTests
             if (ActionManager.CurrentGameState() != GameState.Playing) break;
             frames++;
             var pieces = v.Pieces();
+            var corners = v.CornerPieces();
             double now = v.Game.World.GameTime;
             var mover = GameContext.Current.PlayerItemHolder.Transform.Position;
             foreach (var (name, min, max) in v.Play())
@@ -81,12 +83,19 @@ public class PlayInViewTests
                 bool place = name.StartsWith("spot") || name.StartsWith("truck");
                 if (place && r.YMin >= height) aimPast = now;
                 if (place && (now - aimPast < Settle || (min.Z + max.Z) * 0.5f - mover.Z > 0.5f * OpenDepth(cam, pieces, height))) continue;
+                // Behind the boost button is allowed only while it has thinned to let it show through.
+                foreach (var (piece, pr, see) in corners)
+                    if (HudView.Overlap(r, pr))
+                    {
+                        cornerFrames++;
+                        if (see <= 0f && faults.Count < 12) faults.Add($"{v.Game.World.GameTime:0.00}s: the {name} {r} under the solid {piece} {pr}");
+                    }
                 foreach (var (piece, pr) in pieces)
                     if (HudView.Overlap(r, pr) && faults.Count < 12)
                         faults.Add($"{v.Game.World.GameTime:0.00}s: the {name} {r} under the {piece} {pr}");
             }
         }
-        output.WriteLine($"level {level} at {width}x{height}: {frames} frames of play, {faults.Count} faults");
+        output.WriteLine($"level {level} at {width}x{height}: {frames} frames of play, {faults.Count} faults, {cornerFrames} behind the boost button");
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(frames > 60, "hardly any play");
         Assert.Empty(faults);

@@ -131,6 +131,7 @@ public static class PanelBuilder
         panel.InGameCounter = counter;
         panel.SpeedBoostDelay = BoostDelay;
         panel.SpeedBooster = BuildBooster(r);
+        TopRow(layer)?.CornerItems.Add(panel.SpeedBooster.Transform.GetChild(0).GetComponent<RectTransform>()!);
         return panel;
     }
 
@@ -138,7 +139,7 @@ public static class PanelBuilder
     static SpeedBooster BuildBooster(Component panel)
     {
         var root = HudArt.Rect(panel, "SpeedBooster");
-        Ui.Place(root, new Vector2(1f, 0f), new Vector2(-190f, 430f), new Vector2(230f, 230f));
+        Ui.Place(root, new Vector2(1f, 0f), new Vector2(-170f, 190f), new Vector2(230f, 230f));
         var btnRect = HudArt.Rect(root, "BoosterButton");
         Ui.Stretch(btnRect);
         btnRect.LocalScale = Vector3.Zero;
@@ -160,6 +161,14 @@ public static class PanelBuilder
         }
         var label = HudArt.Label(btnRect, "Label", "BOOST", 44, Color.White, TextAnchor.MiddleCenter, 4f);
         Ui.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(200f, 56f));
+
+        // The view keeps play clear of the button; when the mover or a spot still slips behind it, it thins so
+        // they show through, and it still takes taps.
+        var fade = btnRect.GameObject.AddComponent<HudFade>();
+        fade.Group = btnRect.GameObject.AddComponent<CanvasGroup>();
+        fade.Backs.AddRange(new[] { lip, face, fill, ring });
+        fade.Margin = 0f;
+        fade.WholeBody = true;
 
         var button = btnRect.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;

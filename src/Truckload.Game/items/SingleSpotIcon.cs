@@ -1,5 +1,6 @@
 using System.Collections;
 using Truckload.Engine;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Items;
 
@@ -16,6 +17,15 @@ public sealed class SingleSpotIcon : Behaviour
 
     /// <summary>How long the trial key's icons stay up unless S is pressed again.</summary>
     public const float TrialShowTime = 3f;
+    /// <summary>The icon's alpha while the mover stands where it hangs in the picture, so the player still sees the mover.</summary>
+    public const float ThinAlpha = 0.35f;
+    /// <summary>Share of the full alpha per second.</summary>
+    const float FadeSpeed = 5f;
+    [NonSerialized] float alpha = 1f;
+    [NonSerialized] SpriteRenderer? picture, back;
+
+    /// <summary>The icon's alpha now: 1, or down to <see cref="ThinAlpha"/> while it hangs over the mover.</summary>
+    public float Alpha => alpha;
 
     public bool ShowIcon
     {
@@ -48,6 +58,37 @@ public sealed class SingleSpotIcon : Behaviour
             }
         }
         else if (trialUntil > 0f && GameClock.Time >= trialUntil) HideTrial();
+    }
+
+    // The icon hangs above its spot; a mover standing on the spot or in front of it is drawn under it.
+    protected override void LateUpdate()
+    {
+        float goal = OverMover() ? ThinAlpha : 1f;
+        if (alpha == goal) return;
+        alpha = Mathf.MoveTowards(alpha, goal, FadeSpeed * GameClock.DeltaTime);
+        picture ??= Icon.GetComponent<SpriteRenderer>();
+        back ??= IconBG.GetComponent<SpriteRenderer>();
+        SetAlpha(picture, alpha);
+        SetAlpha(back, alpha);
+    }
+
+    static void SetAlpha(SpriteRenderer? r, float a)
+    {
+        if (r is null) return;
+        var c = r.Color;
+        c.A = a;
+        r.Color = c;
+    }
+
+    bool OverMover()
+    {
+        var cam = Camera.Main;
+        var holder = GameContext.Current.PlayerItemHolder;
+        float size = IconBG.LossyScale.X;
+        if (cam is null || holder is null || !holder || size < 0.05f) return false;
+        Vector3 at = IconBG.Position, half = new Vector3(0.95f * size, 0.95f * size, 0.95f * size);
+        return ScreenBox.Of(cam, at - half, at + half, out var icon) && ScreenBox.OfMover(cam, holder.Transform.Position, out var body)
+            && ScreenBox.Overlap(icon, body);
     }
 
     void HideTrial()

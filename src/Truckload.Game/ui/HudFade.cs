@@ -109,28 +109,12 @@ public sealed class HudFade : Behaviour
 
     static bool BodyBehind(Camera cam, PlayerItemHolder holder, float x0, float x1, float y0, float y1)
     {
-        var follow = cam.GetComponent<CameraFollow>();
-        float r = follow?.MoverRadius ?? 0.65f, h = follow?.MoverHeight ?? 2.2f;
-        Vector3 p = holder.Transform.Position;
-        if (BoxBehind(cam, p - new Vector3(r, 0f, r), p + new Vector3(r, h, r), x0, x1, y0, y1)) return true;
+        var area = new Rect(x0, y0, x1 - x0, y1 - y0);
+        if (ScreenBox.OfMover(cam, holder.Transform.Position, out var body) && ScreenBox.Overlap(body, area)) return true;
         var items = holder.CarryingItems;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].GetComponent<BoxCollider>() is { } box && BoxBehind(cam, box.Bounds.Min, box.Bounds.Max, x0, x1, y0, y1)) return true;
+            if (items[i].GetComponent<BoxCollider>() is { } box && ScreenBox.Of(cam, box.Bounds.Min, box.Bounds.Max, out var r) && ScreenBox.Overlap(r, area)) return true;
         return false;
-    }
-
-    /// <summary>Whether the screen rectangle of a world box meets the given one.</summary>
-    static bool BoxBehind(Camera cam, Vector3 min, Vector3 max, float x0, float x1, float y0, float y1)
-    {
-        float bx0 = float.MaxValue, by0 = float.MaxValue, bx1 = float.MinValue, by1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var s = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));
-            if (s.Z <= 0f) return false;
-            bx0 = MathF.Min(bx0, s.X); bx1 = MathF.Max(bx1, s.X);
-            by0 = MathF.Min(by0, s.Y); by1 = MathF.Max(by1, s.Y);
-        }
-        return bx0 < x1 && x0 < bx1 && by0 < y1 && y0 < by1;
     }
 
     static bool Behind(Camera cam, Vector3 world, float x0, float x1, float y0, float y1)

@@ -59,11 +59,34 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>Texts of this world are laid out with the font that draws them.</summary>
     public void Attach(World world) => world.Ui.TextMeasurer = measurer;
 
+    /// <summary>
+    /// Frames after which a scene's loading is over (at start-up also the fonts and the first pictures): its garbage is
+    /// collected once then and the managed heap's emptied regions are given back, about 5 MiB that the scene never
+    /// uses again (a steady frame allocates nothing); it takes 3-4 ms. The scene change's own collection is too early for that.
+    /// </summary>
+    const int SettledAfter = 60;
+    int framesInScene;
+    Scene? settlingScene;
+
     /// <summary>Before drawing starts: icons seen for the first time are baked, so they show on their first frame.</summary>
     public void Prepare(World world)
     {
+        if (!ReferenceEquals(world.ActiveScene, settlingScene))
+        {
+            settlingScene = world.ActiveScene;
+            framesInScene = 0;
+            sprites.BeginScene(forgetTexture);
+        }
+        if (++framesInScene == SettledAfter)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeMemory.GiveBack();
+        }
         sprites.ReleaseGone(forgetTexture);
         var reg = world.Rendering;
+        // Pictures on meshes (a spot's icon on the floor) too: an icon freed two scenes ago may be back.
+        for (int i = 0; i < reg.MeshRenderers.Count; i++)
+            if (reg.MeshRenderers[i].SharedMaterial?.MainTexture is Sprite s) sprites.Request(s);
         for (int i = 0; i < reg.SpriteRenderers.Count; i++)
             if (reg.SpriteRenderers[i].Sprite is { } s) sprites.Request(s);
         for (int i = 0; i < reg.ParticleSystems.Count; i++)
@@ -80,6 +103,15 @@ public sealed class DesktopRenderer : IDisposable
     /// </summary>
     public void Draw(World world, ScreenMapping mapping, bool resting = false)
     {
+        if (!SceneRenderer.HasCameras(world))
+        {
+            // One plain colour (the start-up splash covers it): the smoothing pass would give the same pixels, and
+            // skipping it keeps its shader's first use, a few milliseconds in a software GL, off the first frame.
+            drawer.ResetCounters();
+            SceneRenderer.DrawEmpty();
+            overlay.Draw(world.Ui.DrawList, mapping);
+            return;
+        }
         ulong signature = resting && smoothing.KeepsScene ? scene.Signature(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : 0;
         if (smoothing.BeginScene(signature)) scene.Draw(world);
         else drawer.ResetCounters();

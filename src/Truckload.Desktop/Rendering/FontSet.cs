@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Truckload.Desktop.Platform;
 
 namespace Truckload.Desktop.Rendering;
 
@@ -76,12 +77,16 @@ public sealed class FontSet : IDisposable
 
     unsafe void Upload(Raster r)
     {
+        // One byte a pixel where GL can read it as the alpha of white; raylib's grey-and-alpha pair otherwise.
+        bool swizzle = GlSwizzle.Available;
+        Image atlas = swizzle ? r.Atlas : GreyAndAlpha(r.Atlas);
         var font = new Font
         {
             BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(r.Atlas), Recs = r.Recs, Glyphs = r.Glyphs,
+            Texture = Raylib.LoadTextureFromImage(atlas), Recs = r.Recs, Glyphs = r.Glyphs,
         };
-        Raylib.UnloadImage(r.Atlas);
+        Raylib.UnloadImage(atlas);
+        if (swizzle) GlSwizzle.AlphaFromRed(font.Texture.Id);
         // Text is drawn from the smallest atlas at least its size, never shrunk by more than 2x above the
         // smallest atlas: bilinear is enough, and mipmaps would cost the start-up.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -143,13 +148,37 @@ public sealed class FontSet : IDisposable
                 int cp = glyphs[i].Value;
                 if (cp > 32 && cp != 160 && recs[i].Width <= 0) complete = false;
             }
-            if (complete) return new Raster { Size = s, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+            if (complete) return new Raster { Size = s, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = AlphaOnly(atlas) };
             // Some glyphs did not fit the atlas at this size: a pixel larger packs differently.
             Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             if (recs != null) Raylib.MemFree(recs);
         }
         return null;
+    }
+
+    /// <summary>The atlas's alpha alone, one byte a pixel: raylib's atlas is grey and alpha, the grey always 255.</summary>
+    internal static unsafe Image AlphaOnly(Image greyAlpha)
+    {
+        int n = greyAlpha.Width * greyAlpha.Height;
+        var dst = (byte*)Raylib.MemAlloc((uint)n);
+        var src = (byte*)greyAlpha.Data;
+        for (int i = 0; i < n; i++) dst[i] = src[2 * i + 1];
+        var alpha = new Image { Data = dst, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(greyAlpha);
+        return alpha;
+    }
+
+    /// <summary>The other way: white with the one channel as alpha, for a GL without texture swizzles.</summary>
+    internal static unsafe Image GreyAndAlpha(Image alpha)
+    {
+        int n = alpha.Width * alpha.Height;
+        var dst = (byte*)Raylib.MemAlloc((uint)(2 * n));
+        var src = (byte*)alpha.Data;
+        for (int i = 0; i < n; i++) { dst[2 * i] = 255; dst[2 * i + 1] = src[i]; }
+        var pair = new Image { Data = dst, Width = alpha.Width, Height = alpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.UnloadImage(alpha);
+        return pair;
     }
 
     static string? Find()

@@ -121,6 +121,19 @@ public sealed class IconBaker
         return dst;
     }
 
+    /// <summary>
+    /// Mesa's software GL keeps the last baked target's pixels and depth alive after it is deleted (8 MiB for the
+    /// splash's 1024x1024 bake), until some other target is drawn into; a tiny one drawn once lets go of it.
+    /// </summary>
+    public void ReleaseLastTarget()
+    {
+        var rt = Raylib.LoadRenderTexture(4, 4);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(rt);
+    }
+
     void Collect(Truckload.Engine.Transform t, bool isRoot)
     {
         // The template's root may be kept inactive; its children count when they are active themselves.

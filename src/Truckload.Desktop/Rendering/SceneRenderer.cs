@@ -73,9 +73,15 @@ public sealed class SceneRenderer
             while (j >= 0 && cameraOrder[j].Depth > c.Depth) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
             cameraOrder[j + 1] = c;
         }
-        if (cameraOrder.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+        if (cameraOrder.Count == 0) DrawEmpty();
         for (int i = 0; i < cameraOrder.Count; i++) DrawCamera(reg, cameraOrder[i], i == 0);
     }
+
+    /// <summary>Whether any camera draws the scene; without one the picture is <see cref="DrawEmpty"/>'s plain colour.</summary>
+    public static bool HasCameras(World world) => world.Rendering.Cameras.Count > 0;
+
+    /// <summary>The picture of a scene without cameras.</summary>
+    public static void DrawEmpty() => Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
 
     void DrawCamera(RenderRegistry reg, EngineCamera cam, bool first)
     {

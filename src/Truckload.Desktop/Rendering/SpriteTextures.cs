@@ -14,6 +14,12 @@ namespace Truckload.Desktop.Rendering;
 public sealed class SpriteTextures : IDisposable
 {
     readonly Dictionary<int, Texture2D> textures = new();
+    // Icons by the scene they were last shown in. Item templates live for the run, so their icons would pile up
+    // level after level (a third of a MiB each); one not shown for a whole scene is freed, and baked again if it
+    // comes back.
+    readonly Dictionary<int, int> iconShownIn = new();
+    readonly List<int> unshown = new();
+    int sceneNumber;
     // A texture lives as long as its sprite: each sprite given a texture carries a token whose finaliser queues the
     // id once the sprite is gone (a level's item icons are new sprites every level), and the queue is emptied on
     // the main thread, where GL objects may be deleted.
@@ -54,7 +60,11 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The sprite's texture, or false while an icon waits to be baked.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
-        if (textures.TryGetValue(sprite.Id, out texture)) return true;
+        if (textures.TryGetValue(sprite.Id, out texture))
+        {
+            if (sprite.Shape == SpriteShape.Icon) iconShownIn[sprite.Id] = sceneNumber;
+            return true;
+        }
         if (sprite.Shape == SpriteShape.Icon)
         {
             if (sprite.Template is not null && pendingIds.Add(sprite.Id)) pendingIcons.Add(sprite);
@@ -68,6 +78,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Queues an icon so it is baked before the first frame it is needed in.</summary>
     public void Request(Sprite sprite)
     {
+        if (sprite.Shape == SpriteShape.Icon && textures.ContainsKey(sprite.Id)) iconShownIn[sprite.Id] = sceneNumber;
         if (sprite.Shape == SpriteShape.Icon && sprite.Template is not null && !textures.ContainsKey(sprite.Id) && pendingIds.Add(sprite.Id))
             pendingIcons.Add(sprite);
     }
@@ -82,6 +93,7 @@ public sealed class SpriteTextures : IDisposable
         }
         pendingIcons.Clear();
         pendingIds.Clear();
+        baker.ReleaseLastTarget();
     }
 
     public bool HasPending => pendingIcons.Count > 0;
@@ -90,6 +102,7 @@ public sealed class SpriteTextures : IDisposable
     {
         if (textures.Remove(sprite.Id, out var old)) Raylib.UnloadTexture(old);
         textures[sprite.Id] = texture;
+        if (sprite.Shape == SpriteShape.Icon) iconShownIn[sprite.Id] = sceneNumber;
         // One token per sprite for its whole life: a replaced token's finaliser would free the live texture.
         if (!tokens.TryGetValue(sprite, out _)) tokens.Add(sprite, new Token(gone, sprite.Id));
     }
@@ -99,6 +112,26 @@ public sealed class SpriteTextures : IDisposable
     {
         while (gone.TryDequeue(out int id))
         {
+            iconShownIn.Remove(id);
+            if (!textures.Remove(id, out var t)) continue;
+            forget(t.Id);
+            Raylib.UnloadTexture(t);
+        }
+    }
+
+    /// <summary>
+    /// A new scene starts: icons not shown in the scene before it or since are deleted (<paramref name="forget"/>
+    /// hears each GL id first). Main thread only.
+    /// </summary>
+    public void BeginScene(Action<uint> forget)
+    {
+        sceneNumber++;
+        unshown.Clear();
+        foreach (var (id, shown) in iconShownIn)
+            if (shown < sceneNumber - 1) unshown.Add(id);
+        foreach (int id in unshown)
+        {
+            iconShownIn.Remove(id);
             if (!textures.Remove(id, out var t)) continue;
             forget(t.Id);
             Raylib.UnloadTexture(t);

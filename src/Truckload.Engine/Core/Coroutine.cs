@@ -273,6 +273,8 @@ internal sealed class Scheduler
         world.inEndOfFrame = false;
     }
 
+    // Never inlined into the caller's try: locals live across a handler stay in memory, and so would this loop's.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     void ResumeEndWaits(List<Coroutine> list, int n)
     {
         // Nothing is added to this list during the pass (end-of-frame filings go to endWaitsNext), so the span stays valid.

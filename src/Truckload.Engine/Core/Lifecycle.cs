@@ -301,6 +301,8 @@ internal sealed class CallList
     public void BeginWalk() => at = 0;
 
     /// <summary>Calls every listed behaviour from the walk's position up to <paramref name="end"/> (entries added meanwhile wait for the next walk).</summary>
+    // Never inlined into the caller's try: locals live across a handler stay in memory, and so would this loop's.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public void Walk<TCall>(int end) where TCall : struct, IFrameCall
     {
         for (int i = at; i < end; i++)

@@ -48,6 +48,7 @@ public sealed class GameContext
     public TutorialManager? TutorialManager;
     public LevelMap? LevelMap;
     public HudTopRow? HudTopRow;
+    public HandsFullNote? HandsFullNote;
     public Coins? Coins;
     public ItemsAndSpotsManager ItemsAndSpotsManager = null!;
     /// <summary>Items made for the level's spots so far.</summary>

@@ -77,7 +77,12 @@ public sealed class TruckManager : Behaviour
     /// <summary>Hands one load to empty arms: as many items as the stack takes, lowest delivery group first.</summary>
     public void DropItem()
     {
-        if (PlayerItemHolder.HoldCount > 0) return;
+        if (PlayerItemHolder.HoldCount > 0)
+        {
+            // Nothing for arms that still carry something: say so, or the player waits at the truck for nothing.
+            GameContext.Current.HandsFullNote?.Show();
+            return;
+        }
         int handed = 0;
         bool ranOut = false;
         for (int i = 0; i < GameContext.Current.PlayerItemHolder.PickUpLimit; i++)

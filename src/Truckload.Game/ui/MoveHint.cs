@@ -56,23 +56,23 @@ public sealed class MoveHint : Behaviour
         }
         float goal = playing && !done ? 1f : 0f;
         Group.Alpha = Mathf.MoveTowards(Group.Alpha, goal, GameClock.DeltaTime / FadeTime);
-        if (Group.Alpha > 0f && mover is not null) Place(mover.Transform.Position);
+        if (Group.Alpha > 0f && mover is not null) PlaceOverHead(Group.GetComponent<RectTransform>(), mover.Transform.Position, OverHead, Gap);
     }
 
-    void Place(Vector3 feet)
+    /// <summary>Stands <paramref name="r"/> over the mover's head (<paramref name="overHead"/> over its feet), kept on the screen and under the HUD.</summary>
+    public static void PlaceOverHead(RectTransform? r, Vector3 feet, float overHead, float gap)
     {
         var cam = Camera.Main;
-        var r = Group.GetComponent<RectTransform>();
         if (cam is null || r is null) return;
-        Vector3 head = cam.WorldToScreenPoint(feet + new Vector3(0f, OverHead, 0f));
+        Vector3 head = cam.WorldToScreenPoint(feet + new Vector3(0f, overHead, 0f));
         if (head.Z <= 0f) return;
         float scale = r.Transform.LossyScale.X;
         float halfW = r.Rect.Width * scale * 0.5f, halfH = r.Rect.Height * scale * 0.5f;
-        float top = Screen.Height - Gap;
+        float top = Screen.Height - gap;
         var hud = GameContext.Current.HudTopRow;
-        if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - Gap);
-        float y = MathF.Min(head.Y + Gap + halfH, top - halfH);
-        float x = Mathf.Clamp(head.X, halfW + Gap, MathF.Max(halfW + Gap, Screen.Width - halfW - Gap));
+        if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - gap);
+        float y = MathF.Min(head.Y + gap + halfH, top - halfH);
+        float x = Mathf.Clamp(head.X, halfW + gap, MathF.Max(halfW + gap, Screen.Width - halfW - gap));
         r.Position = new Vector3(x, y, 0f);
     }
 }

@@ -39,6 +39,7 @@ public static class GuidanceBuilder
         EdgeMarkers(ctx);
         // The first level of the run says how to steer, until the mover first moves.
         if (ctx.BuildIndex == 1) BuildMoveHint(ctx.HudLayer.Transform);
+        BuildHandsFullNote(ctx.HudLayer.Transform);
         if (level.Tutorial is null) return;
         var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
         tutorial.RunTutorial = true;
@@ -79,20 +80,34 @@ public static class GuidanceBuilder
     /// <summary>"Drag anywhere to move", and the keys under it, on a pill that stands over the mover.</summary>
     static MoveHint BuildMoveHint(Transform hud)
     {
-        var root = HudArt.Rect(hud, "MoveHint");
+        var hint = OverHeadPill(hud, "MoveHint", "Drag anywhere to move", "or WASD / arrow keys").AddComponent<MoveHint>();
+        hint.Group = hint.GetComponent<CanvasGroup>()!;
+        return hint;
+    }
+
+    /// <summary>"Hands full!" over the mover when it comes to the truck still carrying something.</summary>
+    static HandsFullNote BuildHandsFullNote(Transform hud)
+    {
+        var note = OverHeadPill(hud, "HandsFullNote", "Hands full!", "place what you carry first").AddComponent<HandsFullNote>();
+        note.Group = note.GetComponent<CanvasGroup>()!;
+        return note;
+    }
+
+    /// <summary>A hidden two-line pill for the HUD that stands over the mover; taps go through it.</summary>
+    static GameObject OverHeadPill(Transform hud, string name, string line, string under)
+    {
+        var root = HudArt.Rect(hud, name);
         Ui.Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 150f));
         var back = HudArt.Image(root, "Back", HudArt.PillShape, HudArt.Pill, sliced: true);
         Ui.Stretch(back.RectTransform);
-        var drag = HudArt.Label(root, "Drag", "Drag anywhere to move", 52, Color.White, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(drag.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(640f, 66f));
-        var keys = HudArt.Label(root, "Keys", "or WASD / arrow keys", 40, HudArt.Gold, TextAnchor.MiddleCenter, 4f);
-        Ui.Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 52f));
+        var first = HudArt.Label(root, "Line", line, 52, Color.White, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(first.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(640f, 66f));
+        var second = HudArt.Label(root, "Under", under, 40, HudArt.Gold, TextAnchor.MiddleCenter, 4f);
+        Ui.Place(second.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 52f));
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0f;
-        var hint = root.GameObject.AddComponent<MoveHint>();
-        hint.Group = group;
-        return hint;
+        return root.GameObject;
     }
 
     static GameObject BuildPointer()

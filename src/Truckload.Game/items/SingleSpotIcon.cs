@@ -63,6 +63,8 @@ public sealed class SingleSpotIcon : Behaviour
     // The icon hangs above its spot; a mover standing on the spot or in front of it is drawn under it.
     protected override void LateUpdate()
     {
+        // Popped down and solid, as nearly every icon is nearly all the time: nothing to look at.
+        if (alpha == 1f && IconBG.LocalScale.X < 0.05f) return;
         float goal = OverMover() ? ThinAlpha : 1f;
         if (alpha == goal) return;
         alpha = Mathf.MoveTowards(alpha, goal, FadeSpeed * GameClock.DeltaTime);

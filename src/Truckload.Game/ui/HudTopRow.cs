@@ -17,6 +17,8 @@ public sealed class HudTopRow : Behaviour
     public List<RectTransform> CornerItems = new();
 
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
+    [NonSerialized] readonly List<Rect> cornerBoxes = new();
+    [NonSerialized] int cornersFrame = -1;
 
     protected override void Awake() => GameContext.Current.HudTopRow = this;
 
@@ -97,13 +99,25 @@ public sealed class HudTopRow : Behaviour
     /// </summary>
     public float CornerTop(float x0, float x1)
     {
-        float top = 0f;
-        for (int i = 0; i < CornerItems.Count; i++)
+        // The camera asks several times a frame (the mover, each carried item, the place it walks to): the
+        // pieces' rectangles are worked out once a frame.
+        if (cornersFrame != GameClock.FrameCount)
         {
-            var r = CornerItems[i];
-            if (r is null || !r || !r.GameObject.ActiveInHierarchy) continue;
-            var b = Bounds(r);
-            if (b.Width < 1f || b.XMax < x0 || b.XMin > x1) continue;
+            cornersFrame = GameClock.FrameCount;
+            cornerBoxes.Clear();
+            for (int i = 0; i < CornerItems.Count; i++)
+            {
+                var r = CornerItems[i];
+                if (r is null || !r || !r.GameObject.ActiveInHierarchy) continue;
+                var b = Bounds(r);
+                if (b.Width >= 1f) cornerBoxes.Add(b);
+            }
+        }
+        float top = 0f;
+        for (int i = 0; i < cornerBoxes.Count; i++)
+        {
+            var b = cornerBoxes[i];
+            if (b.XMax < x0 || b.XMin > x1) continue;
             top = MathF.Max(top, b.YMax);
         }
         return top;

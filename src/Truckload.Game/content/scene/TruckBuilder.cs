@@ -3,6 +3,7 @@ using Truckload.Game.Content.Levels;
 using Truckload.Game.Content.Art;
 using Truckload.Game.Fx;
 using Truckload.Game.Items;
+using Truckload.Game.UI;
 
 namespace Truckload.Game.Content.Scene;
 
@@ -96,6 +97,7 @@ public static class TruckBuilder
         if (ctx.Follow is not null) ctx.Follow.KeepInView = drop.Transform;
 
         var manager = root.AddComponent<TruckManager>();
+        root.AddComponent<SeeThroughTruck>().Model = model.Transform;
         manager.DropPoint = drop.Transform;
         manager.SpawnPoint = spawn.Transform;
         manager.TruckInAudio = SoundBank.Default.Get(SoundBank.TruckIn);

@@ -59,28 +59,15 @@ public sealed class DesktopRenderer : IDisposable
     /// <summary>Texts of this world are laid out with the font that draws them.</summary>
     public void Attach(World world) => world.Ui.TextMeasurer = measurer;
 
-    /// <summary>
-    /// Frames after which a scene's loading is over (at start-up also the fonts and the first pictures): its garbage is
-    /// collected once then and the managed heap's emptied regions are given back, about 5 MiB that the scene never
-    /// uses again (a steady frame allocates nothing); it takes 3-4 ms. The scene change's own collection is too early for that.
-    /// </summary>
-    const int SettledAfter = 60;
-    int framesInScene;
-    Scene? settlingScene;
+    Scene? preparedScene;
 
     /// <summary>Before drawing starts: icons seen for the first time are baked, so they show on their first frame.</summary>
     public void Prepare(World world)
     {
-        if (!ReferenceEquals(world.ActiveScene, settlingScene))
+        if (!ReferenceEquals(world.ActiveScene, preparedScene))
         {
-            settlingScene = world.ActiveScene;
-            framesInScene = 0;
+            preparedScene = world.ActiveScene;
             sprites.BeginScene(forgetTexture);
-        }
-        if (++framesInScene == SettledAfter)
-        {
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeMemory.GiveBack();
         }
         sprites.ReleaseGone(forgetTexture);
         var reg = world.Rendering;

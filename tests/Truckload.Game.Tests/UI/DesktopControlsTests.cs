@@ -133,32 +133,6 @@ public class DesktopControlsTests
         Assert.Single(boosts);
     }
 
-    [Theory]
-    [InlineData(KeyCode.Space)]
-    [InlineData(KeyCode.Return)]
-    public void Space_or_Enter_take_the_win_cards_continue_and_the_lose_cards_retry(KeyCode key)
-    {
-        using (var f = Playing())
-        {
-            ActionManager.OnWinGame(3);
-            f.Run(3.5f);
-            Assert.True(GameContext.Current.UiManager.WinPanel.GameObject.ActiveSelf);
-            f.Input.PressKey(key);
-            f.Run(0.7f);
-            Assert.Equal(2, f.ActiveScene);
-        }
-        using (var f = Playing())
-        {
-            var ui = GameContext.Current.UiManager;
-            ActionManager.OnTimeOut();
-            f.Run(0.5f);
-            f.Input.PressKey(key);
-            f.Run(0.5f);
-            Assert.NotSame(ui, GameContext.Current.UiManager);
-            Assert.Equal(GameState.StartMenu, ActionManager.CurrentGameState());
-        }
-    }
-
     [Fact]
     public void Esc_pauses_game_time_until_Esc_or_resume_and_the_card_switches_sound_and_vibration()
     {

@@ -194,6 +194,7 @@ public class FocusTests
 
     [Theory]
     [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
     [InlineData(KeyCode.PadSouth)]
     public void The_result_cards_take_the_confirm_key_or_pad_A_and_nothing_behind_them_does(KeyCode key)
     {

@@ -47,7 +47,7 @@ public sealed class GameContext
     public HintManager? HintManager;
     public TutorialManager? TutorialManager;
     public LevelMap? LevelMap;
-    public HudTopRow? HudTopRow;
+    public HudPieces? HudPieces;
     public HandsFullNote? HandsFullNote;
     public Coins? Coins;
     public ItemsAndSpotsManager ItemsAndSpotsManager = null!;

@@ -185,7 +185,7 @@ public sealed class CameraFollow : Behaviour
     /// </summary>
     float BottomLine(Vector3 p, float halfWidth, Vector3 eye, float line)
     {
-        var hud = GameContext.Current.HudTopRow;
+        var hud = GameContext.Current.HudPieces;
         if (hud is null || !hud || Screen.Height <= 0) return line;
         float x0 = ViewX(p - new Vector3(halfWidth, 0f, 0f), eye, forward, tanHalf, aspect) * Screen.Width;
         float x1 = ViewX(p + new Vector3(halfWidth, 0f, 0f), eye, forward, tanHalf, aspect) * Screen.Width;
@@ -196,7 +196,7 @@ public sealed class CameraFollow : Behaviour
     /// <summary>The HUD's lowest edge in viewport heights; without a HUD, the fixed lines of a portrait and a landscape screen.</summary>
     float HudLine()
     {
-        var hud = GameContext.Current.HudTopRow;
+        var hud = GameContext.Current.HudPieces;
         if (hud is not null && hud && Screen.Height > 0) return hud.Bottom() / Screen.Height;
         return Mathf.Lerp(MoverTop, LandscapeMoverTop, Landscape());
     }

@@ -39,7 +39,7 @@ public abstract class OverHeadPill : Behaviour
         float scale = r.Transform.LossyScale.X;
         float halfW = r.Rect.Width * scale * 0.5f, halfH = r.Rect.Height * scale * 0.5f;
         float top = Screen.Height - Gap;
-        var hud = GameContext.Current.HudTopRow;
+        var hud = GameContext.Current.HudPieces;
         if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - Gap);
         float y = MathF.Min(head.Y + Gap + halfH, top - halfH);
         float x = Mathf.Clamp(head.X, halfW + Gap, MathF.Max(halfW + Gap, Screen.Width - halfW - Gap));

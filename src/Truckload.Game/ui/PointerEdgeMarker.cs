@@ -53,7 +53,7 @@ public sealed class PointerEdgeMarker : Behaviour
                 top = MathF.Min(top, MathF.Min(corners[0].Y, corners[1].Y) - edge);
             }
             // The whole HUD, the level badge and the second row included.
-            var hud = GameContext.Current.HudTopRow;
+            var hud = GameContext.Current.HudPieces;
             if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - edge);
             // A slow beat, so the eye finds it.
             float beat = 1f + Pulse * MathF.Sin(GameClock.Time * MathF.PI * 2f * PulseRate);

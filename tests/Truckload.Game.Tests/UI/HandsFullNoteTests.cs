@@ -41,8 +41,8 @@ public class HandsFullNoteTests
             Assert.Equal(before, PlayerItemHolder.HoldCount);
             Assert.Equal(1f, note.Group.Alpha);
             // Over the mover and clear of the HUD.
-            var box = GameContext.Current.HudTopRow!.Bounds(note.Group.GetComponent<RectTransform>()!);
-            Assert.True(box.YMax <= GameContext.Current.HudTopRow.Bottom(), $"the note {box} is under the HUD");
+            var box = GameContext.Current.HudPieces!.Bounds(note.Group.GetComponent<RectTransform>()!);
+            Assert.True(box.YMax <= GameContext.Current.HudPieces.Bottom(), $"the note {box} is under the HUD");
             // It goes again after a moment.
             v.Game.Run(note.ShowTime + note.FadeTime + 0.2f);
             mover.Position += new Vector3(0f, 0f, 8f);

@@ -185,7 +185,7 @@ public class PointerEdgeMarkerTests
         }
         // Under the whole HUD too (the level badge, the second row), with all of its disc.
         float half = shown[0].Rect.Width * shown[0].Transform.LossyScale.X * 0.5f;
-        Assert.True(at.Y + half <= GameContext.Current.HudTopRow!.Bottom(), $"the marker at {at} reaches under the HUD");
+        Assert.True(at.Y + half <= GameContext.Current.HudPieces!.Bottom(), $"the marker at {at} reaches under the HUD");
         Assert.InRange(at.X, half, Screen.Width - half);
         Vector3 up = shown[0].LocalRotation * Vector3.Up;
         if (dz > 0) Assert.True(up.Y > 0.9f, $"points {up}");

@@ -42,7 +42,7 @@ public class HudFadeTests
             v.ReachPlaying(tap: true);
             v.Game.Run(1f);
         }
-        var rect = GameContext.Current.HudTopRow!.Items.Single(r => r.Name == piece);
+        var rect = GameContext.Current.HudPieces!.TopItems.Single(r => r.Name == piece);
         var fade = rect.GetComponent<HudFade>()!;
         Assert.NotEmpty(fade.Backs);
         var texts = rect.GetComponentsInChildren<Text>(true);

@@ -51,12 +51,12 @@ sealed class HudView : IDisposable
     /// <summary>Every shown piece of the HUD's top, by name, as its screen rectangle with its parts.</summary>
     public List<(string name, Rect rect)> Pieces()
     {
-        var row = GameContext.Current.HudTopRow;
+        var row = GameContext.Current.HudPieces;
         Assert.NotNull(row);
         var list = new List<(string, Rect)>();
-        foreach (var r in row!.Items)
+        foreach (var r in row!.TopItems)
             if (r.GameObject.ActiveInHierarchy) list.Add((r.Name, row.Bounds(r)));
-        var badge = HudTopRow.Badge();
+        var badge = HudPieces.Badge();
         if (badge is not null) list.Add(("LevelBadge", row.Bounds(badge)));
         return list;
     }
@@ -64,7 +64,7 @@ sealed class HudView : IDisposable
     /// <summary>The shown pieces in the HUD's bottom corners (the boost button once it has popped up), each with how far it has thinned (0 solid).</summary>
     public List<(string name, Rect rect, float seeThrough)> CornerPieces()
     {
-        var row = GameContext.Current.HudTopRow!;
+        var row = GameContext.Current.HudPieces!;
         var list = new List<(string, Rect, float)>();
         foreach (var r in row.CornerItems)
             if (r.GameObject.ActiveInHierarchy && row.Bounds(r).Width >= 1f) list.Add((r.Name, row.Bounds(r), r.GetComponent<HudFade>()?.Amount ?? 0f));

@@ -30,11 +30,11 @@ public class MoveHintTests
         v.Game.Run(2.5f);
         Assert.Equal(1f, hint.Group.Alpha);
         // Over the mover's head, on the screen and under the HUD.
-        var box = GameContext.Current.HudTopRow!.Bounds(hint.Group.GetComponent<RectTransform>()!);
+        var box = GameContext.Current.HudPieces!.Bounds(hint.Group.GetComponent<RectTransform>()!);
         var head = Camera.Main!.WorldToScreenPoint(GameContext.Current.PlayerItemHolder.Transform.Position + new Vector3(0f, 2.2f, 0f));
         Assert.True(box.YMin >= head.Y, $"the hint {box} covers the mover (head at {head})");
         Assert.InRange(head.X, box.XMin, box.XMax);
-        Assert.True(box.XMin >= 0f && box.XMax <= v.Width && box.YMax <= GameContext.Current.HudTopRow.Bottom(), $"the hint {box} leaves the open picture");
+        Assert.True(box.XMin >= 0f && box.XMax <= v.Width && box.YMax <= GameContext.Current.HudPieces.Bottom(), $"the hint {box} leaves the open picture");
 
         var mover = GameContext.Current.PlayerItemHolder.Transform;
         Vector3 from = mover.Position;

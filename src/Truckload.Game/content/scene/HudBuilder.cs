@@ -40,10 +40,10 @@ public static class HudBuilder
         var coins = BuildCoins(hud);
 
         // What the follow camera keeps the play under; the level badge and the gear are found by it too.
-        var row = ctx.HudLayer.GameObject.AddComponent<HudTopRow>();
-        row.Items.Add(timer.GetComponent<RectTransform>()!);
-        row.Items.Add(progress.GetComponent<RectTransform>()!);
-        row.Items.Add(coins);
+        var row = ctx.HudLayer.GameObject.AddComponent<HudPieces>();
+        row.TopItems.Add(timer.GetComponent<RectTransform>()!);
+        row.TopItems.Add(progress.GetComponent<RectTransform>()!);
+        row.TopItems.Add(coins);
 
         var tap = ctx.HudLayer.GameObject.AddComponent<TimerAndProgress>();
         tap.Timer = timer.GameObject;

@@ -43,7 +43,7 @@ public static class LevelBuilder
         EffectsBuilder.Build(ctx);
 
         var setting = SettingMenu.Build(ctx.TopLayer.Transform);
-        ctx.HudLayer.GetComponent<HudTopRow>()?.Items.Add(setting.GetComponent<RectTransform>()!);
+        ctx.HudLayer.GetComponent<HudPieces>()?.TopItems.Add(setting.GetComponent<RectTransform>()!);
         var pause = PauseBuilder.Build(ctx, setting);
         FocusBuilder.Build(ctx, ctx.Canvas.GameObject.GetComponent<UIManager>()!, setting, pause);
         TouchMarkerBuilder.Build(ctx.Canvas.Transform);

@@ -30,8 +30,8 @@ public static class PanelBuilder
         manager.LosePanel = BuildLose(ctx, layer, timer);
     }
 
-    /// <summary>The HUD's top row, on the layer under the panels' own.</summary>
-    static HudTopRow? TopRow(Transform layer) => layer.Parent?.GetComponentInChildren<HudTopRow>(true);
+    /// <summary>The HUD's pieces, on the layer under the panels' own.</summary>
+    static HudPieces? Hud(Transform layer) => layer.Parent?.GetComponentInChildren<HudPieces>(true);
 
     static RectTransform Screen(Transform layer, string name, bool shown)
     {
@@ -63,7 +63,7 @@ public static class PanelBuilder
         Ui.Stretch(level.RectTransform);
         // See-through over the spots behind it, still readable.
         HudFade.On(title).FadedAlpha = 0.6f;
-        TopRow(layer)?.Items.Add(title);
+        Hud(layer)?.TopItems.Add(title);
         HudArt.PopIn(title.GameObject, "Level");
 
         var call = HudArt.CardBox(r, "TapToStart", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 150f), HudArt.Blue, HudArt.PillShape);
@@ -125,24 +125,24 @@ public static class PanelBuilder
         var counter = HudArt.Label(tag, "LevelText", "level 1", 40, Color.White, TextAnchor.MiddleCenter, 4f);
         Ui.Stretch(counter.RectTransform);
         HudFade.On(tag);
-        TopRow(layer)?.Items.Add(tag);
+        Hud(layer)?.TopItems.Add(tag);
 
         var panel = r.GameObject.AddComponent<InGamePanel>();
         panel.InGameCounter = counter;
         panel.SpeedBoostDelay = BoostDelay;
-        panel.SpeedBooster = BuildBooster(r);
-        TopRow(layer)?.CornerItems.Add(panel.SpeedBooster.Transform.GetChild(0).GetComponent<RectTransform>()!);
+        panel.SpeedBooster = BuildBooster(r, Hud(layer));
         return panel;
     }
 
     /// <summary>The boost button: pops up, drains while the boost lasts, greys out until it is full again.</summary>
-    static SpeedBooster BuildBooster(Component panel)
+    static SpeedBooster BuildBooster(Component panel, HudPieces? hud)
     {
         var root = HudArt.Rect(panel, "SpeedBooster");
         Ui.Place(root, new Vector2(1f, 0f), new Vector2(-170f, 190f), new Vector2(230f, 230f));
         var btnRect = HudArt.Rect(root, "BoosterButton");
         Ui.Stretch(btnRect);
         btnRect.LocalScale = Vector3.Zero;
+        hud?.CornerItems.Add(btnRect);
 
         var lip = HudArt.Image(btnRect, "Lip", HudArt.Circle, HudArt.OrangeDark);
         Ui.Stretch(lip.RectTransform);

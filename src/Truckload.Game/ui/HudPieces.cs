@@ -3,15 +3,14 @@ using Truckload.Engine;
 namespace Truckload.Game.UI;
 
 /// <summary>
-/// The pieces of the HUD along the top of the screen (clock, level badge, coins, gear, progress, level
-/// label, the start screen's title). The play below them is the open picture: the follow camera keeps the
-/// mover and where it goes under their lowest edge.
+/// The pieces of the HUD that play must stay clear of: the row along the top of the screen (clock, level badge,
+/// coins, gear, progress, level label, the start screen's title), under whose lowest edge the follow camera keeps
+/// the mover and where it goes, and the pieces in the bottom corners (the boost button).
 /// </summary>
-public sealed class HudTopRow : Behaviour
+public sealed class HudPieces : Behaviour
 {
-
-    /// <summary>Each piece's own rectangle; a hidden piece covers nothing.</summary>
-    public List<RectTransform> Items = new();
+    /// <summary>Each top piece's own rectangle; a hidden piece covers nothing.</summary>
+    public List<RectTransform> TopItems = new();
 
     /// <summary>Pieces in the screen's bottom corners (the boost button): play stays above them where they stand.</summary>
     public List<RectTransform> CornerItems = new();
@@ -20,11 +19,11 @@ public sealed class HudTopRow : Behaviour
     [NonSerialized] readonly List<Rect> cornerBoxes = new();
     [NonSerialized] int cornersFrame = -1;
 
-    protected override void Awake() => GameContext.Current.HudTopRow = this;
+    protected override void Awake() => GameContext.Current.HudPieces = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(GameContext.Current.HudTopRow, this)) GameContext.Current.HudTopRow = null;
+        if (ReferenceEquals(GameContext.Current.HudPieces, this)) GameContext.Current.HudPieces = null;
     }
 
     /// <summary>The run-long level badge, on an overlay of its own; null while it is hidden.</summary>
@@ -81,9 +80,9 @@ public sealed class HudTopRow : Behaviour
     public float Bottom()
     {
         float bottom = Screen.Height;
-        for (int i = 0; i < Items.Count; i++)
+        for (int i = 0; i < TopItems.Count; i++)
         {
-            var r = Items[i];
+            var r = TopItems[i];
             if (r is null || !r || !r.GameObject.ActiveInHierarchy) continue;
             bottom = MathF.Min(bottom, Bounds(r).YMin);
         }

@@ -63,18 +63,10 @@ public sealed class Camera : Behaviour, IRenderSlot
         halfW = halfH * Aspect;
     }
 
-    public Vector3 WorldToViewportPoint(Vector3 position)
-    {
-        var t = Transform;
-        var local = Quaternion.Inverse(t.Rotation) * (position - t.Position);
-        HalfExtents(FieldOfView, out float hw, out float hh);
-        if (!Orthographic)
-        {
-            hw *= local.Z;
-            hh *= local.Z;
-        }
-        return new Vector3(0.5f + 0.5f * local.X / hw, 0.5f + 0.5f * local.Y / hh, local.Z);
-    }
+    public Vector3 WorldToViewportPoint(Vector3 position) => Projection.ToViewport(position);
+
+    /// <summary>This camera's world-to-screen mapping as it stands now, for projecting many points at once.</summary>
+    public ScreenProjection Projection => new(this);
 
     public Vector3 WorldToScreenPoint(Vector3 position) => ViewportToScreenPoint(WorldToViewportPoint(position));
 

@@ -13,6 +13,13 @@ public sealed class ScreenContact
 {
     readonly MeshRenderer[] first, second;
     readonly Rect[] firstRects, secondRects;
+    // The second model (the truck) mostly stands still while the camera moves: the world box around all its
+    // parts is kept, and found again only when a part moves or changes its mesh, so most calls are settled by
+    // projecting that one box.
+    readonly int[] secondVersions;
+    readonly Mesh?[] secondMeshes;
+    Vector3 hullMin, hullMax;
+    bool hullKnown;
 
     public ScreenContact(Transform first, Transform second)
     {
@@ -20,45 +27,106 @@ public sealed class ScreenContact
         this.second = second.GetComponentsInChildren<MeshRenderer>(true);
         firstRects = new Rect[this.first.Length];
         secondRects = new Rect[this.second.Length];
+        secondVersions = new int[this.second.Length];
+        secondMeshes = new Mesh?[this.second.Length];
     }
 
     /// <summary>True when a part of the first model overlaps a part of the second on <paramref name="camera"/>'s screen.</summary>
     public bool Meets(Camera camera)
     {
-        int a = Project(camera, first, firstRects), b = Project(camera, second, secondRects);
+        var projection = camera.Projection;
+        int a = Project(projection, first, firstRects);
+        if (a == 0) return false;
+        var around = firstRects[0];
+        for (int i = 1; i < a; i++) around = Union(around, firstRects[i]);
+        if (HullOnScreen(projection, out var hull) && !Overlap(around, hull)) return false;
+        int b = Project(projection, second, secondRects);
         for (int i = 0; i < a; i++)
             for (int j = 0; j < b; j++)
                 if (Overlap(firstRects[i], secondRects[j])) return true;
         return false;
     }
 
+    /// <summary>The screen rectangle of the box around every part of the second model, hidden ones too; false when it reaches behind the camera.</summary>
+    bool HullOnScreen(in ScreenProjection projection, out Rect rect)
+    {
+        if (!hullKnown || HullMoved()) FindHull();
+        return Project(projection, null, (hullMin + hullMax) * 0.5f, (hullMax - hullMin) * 0.5f, out rect);
+    }
+
+    bool HullMoved()
+    {
+        for (int i = 0; i < second.Length; i++)
+        {
+            var r = second[i];
+            if (r is null || !r) continue;
+            if (r.Transform.Version != secondVersions[i] || !ReferenceEquals(r.Mesh, secondMeshes[i])) return true;
+        }
+        return false;
+    }
+
+    void FindHull()
+    {
+        hullMin = new Vector3(float.MaxValue, float.MaxValue, float.MaxValue);
+        hullMax = new Vector3(float.MinValue, float.MinValue, float.MinValue);
+        for (int i = 0; i < second.Length; i++)
+        {
+            var r = second[i];
+            if (r is null || !r) continue;
+            var t = r.Transform;
+            secondVersions[i] = t.Version;
+            secondMeshes[i] = r.Mesh;
+            if (r.Mesh is null) continue;
+            Vector3 e = r.Mesh.Extents;
+            for (int c = 0; c < 8; c++)
+            {
+                var w = t.TransformPoint(Corner(e, c));
+                hullMin = Vector3.Min(hullMin, w);
+                hullMax = Vector3.Max(hullMax, w);
+            }
+        }
+        hullKnown = true;
+    }
+
+    static Vector3 Corner(Vector3 e, int c) =>
+        new((c & 1) == 0 ? -e.X : e.X, (c & 2) == 0 ? -e.Y : e.Y, (c & 4) == 0 ? -e.Z : e.Z);
+
+    static Rect Union(in Rect a, in Rect b)
+    {
+        float x0 = MathF.Min(a.XMin, b.XMin), y0 = MathF.Min(a.YMin, b.YMin);
+        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
+    }
+
     static bool Overlap(in Rect a, in Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     /// <summary>The screen rectangles of the visible parts in front of the camera, packed at the start of <paramref name="rects"/>.</summary>
-    static int Project(Camera camera, MeshRenderer[] parts, Rect[] rects)
+    static int Project(in ScreenProjection projection, MeshRenderer[] parts, Rect[] rects)
     {
         int n = 0;
         for (int i = 0; i < parts.Length; i++)
         {
             var r = parts[i];
             if (r is null || !r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh is null) continue;
-            var t = r.Transform;
-            Vector3 e = r.Mesh.Extents;
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            bool behind = false;
-            for (int c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? -e.X : e.X, (c & 2) == 0 ? -e.Y : e.Y, (c & 4) == 0 ? -e.Z : e.Z);
-                Vector3 s = camera.WorldToScreenPoint(t.TransformPoint(corner));
-                if (s.Z <= 0f) { behind = true; break; }
-                if (s.X < minX) minX = s.X;
-                if (s.X > maxX) maxX = s.X;
-                if (s.Y < minY) minY = s.Y;
-                if (s.Y > maxY) maxY = s.Y;
-            }
-            if (behind) continue;
-            rects[n++] = new Rect(minX, minY, maxX - minX, maxY - minY);
+            if (Project(projection, r.Transform, Vector3.Zero, r.Mesh.Extents, out rects[n])) n++;
         }
         return n;
+    }
+
+    /// <summary>The screen rectangle of the box at <paramref name="centre"/> with half extents <paramref name="e"/> in <paramref name="space"/>; false when a corner is behind the camera.</summary>
+    static bool Project(in ScreenProjection projection, Transform? space, Vector3 centre, Vector3 e, out Rect rect)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var p = centre + Corner(e, c);
+            Vector3 s = projection.ToScreen(space is null ? p : space.TransformPoint(p));
+            if (s.Z <= 0f) { rect = default; return false; }
+            if (s.X < minX) minX = s.X;
+            if (s.X > maxX) maxX = s.X;
+            if (s.Y < minY) minY = s.Y;
+            if (s.Y > maxY) maxY = s.Y;
+        }
+        rect = new Rect(minX, minY, maxX - minX, maxY - minY);
+        return true;
     }
 }

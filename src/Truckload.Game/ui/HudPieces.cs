@@ -18,6 +18,8 @@ public sealed class HudPieces : Behaviour
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
     [NonSerialized] readonly List<Rect> cornerBoxes = new();
     [NonSerialized] int cornersFrame = -1;
+    [NonSerialized] int bottomFrame = -1;
+    [NonSerialized] float bottom;
 
     protected override void Awake() => GameContext.Current.HudPieces = this;
 
@@ -78,6 +80,16 @@ public sealed class HudPieces : Behaviour
     /// is shown.
     /// </summary>
     public float Bottom()
+    {
+        // Asked several times a frame (the camera's goal and range, the pointers, the pills over the mover): the
+        // row is measured once a frame.
+        if (bottomFrame == GameClock.FrameCount) return bottom;
+        bottomFrame = GameClock.FrameCount;
+        bottom = MeasureBottom();
+        return bottom;
+    }
+
+    float MeasureBottom()
     {
         float bottom = Screen.Height;
         for (int i = 0; i < TopItems.Count; i++)

@@ -42,7 +42,9 @@ public sealed class MusicPlayer : Behaviour
 
     // Synthesised once for the run: the clips are shared data.
     static readonly Lazy<(AudioClip play, AudioClip calm)> Tracks = new(() => (Music.Play(), Music.Calm()));
-    static readonly Dictionary<string, AudioClip> variants = new(StringComparer.Ordinal);
+    // A family's loop is 1.5-2 MB of samples: only the loops still playing or about to play are kept (the music
+    // player holds its family's), and one seen again after its family was left is made again.
+    static readonly Dictionary<string, WeakReference<AudioClip>> variants = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The play loop of a family of levels: the same tune in its own key and pace, so each family sounds its
@@ -54,13 +56,13 @@ public sealed class MusicPlayer : Behaviour
         // Games on several threads build their levels at once.
         lock (variants)
         {
-            if (variants.TryGetValue(familyName, out var clip)) return clip;
+            if (variants.TryGetValue(familyName, out var kept) && kept.TryGetTarget(out var clip)) return clip;
             // Keys a fourth or a second away and a little faster or slower: related, never the same.
             int[] keys = { 0, 5, -3, 2, -5 };
             float[] paces = { 112f, 118f, 106f, 124f, 100f };
             int i = family % keys.Length;
             clip = Music.Play("music play " + familyName, keys[i], paces[i]);
-            variants[familyName] = clip;
+            variants[familyName] = new WeakReference<AudioClip>(clip);
             return clip;
         }
     }

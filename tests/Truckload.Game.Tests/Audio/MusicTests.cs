@@ -92,6 +92,25 @@ public class MusicTests
     }
 
     [Fact]
+    public void A_family_loop_nobody_plays_is_let_go_and_made_again_alike()
+    {
+        // A family name of this test's own, so no other test holds the clip.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static (WeakReference<AudioClip> weak, float[] samples) MakeAndDrop()
+        {
+            var clip = MusicPlayer.PlayLoopFor(3, "family let go");
+            return (new WeakReference<AudioClip>(clip), (float[])clip.Samples.Clone());
+        }
+        var (weak, samples) = MakeAndDrop();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.TryGetTarget(out _));
+        var again = MusicPlayer.PlayLoopFor(3, "family let go");
+        Assert.Equal(samples, again.Samples);
+    }
+
+    [Fact]
     public void The_music_ducks_under_a_sound_effect_and_comes_back()
     {
         using var f = Start();

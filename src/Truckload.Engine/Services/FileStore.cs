@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Truckload.Engine;
@@ -440,7 +439,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     static ReadOnlySpan<byte> Magic => "TKVS"u8;
     public const int Version = 1;
     const int HeaderSize = 24;
-    const int HashSize = 32;
+    const int HashSize = Sha256.HashSize;
 
     enum DiskState { Missing, Valid, Unreadable }
 
@@ -484,7 +483,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             BinaryPrimitives.WriteInt32LittleEndian(span[at..], kv.Value);
             at += 4;
         }
-        SHA256.HashData(span[..at], span[at..]);
+        Sha256.Hash(span[..at], span[at..]);
         return data;
     }
 
@@ -502,7 +501,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             return Bad($"length {data.Length} does not match the {(long)HeaderSize + payload + HashSize} it records");
         int end = HeaderSize + (int)payload;
         Span<byte> hash = stackalloc byte[HashSize];
-        SHA256.HashData(span[..end], hash);
+        Sha256.Hash(span[..end], hash);
         if (!hash.SequenceEqual(span[end..])) return Bad("checksum mismatch");
 
         var values = new SortedDictionary<string, int>(StringComparer.Ordinal);

@@ -57,6 +57,47 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(expected, dir.Reopen());
     }
 
+    /// <summary>A store file as the game has always written it, put together by hand; the checksum from the runtime's SHA-256.</summary>
+    static byte[] FileOfBefore(ulong generation, params (string Key, int Value)[] entries)
+    {
+        var file = new List<byte>();
+        void Add(ulong value, int bytes) { for (int i = 0; i < bytes; i++) file.Add((byte)(value >> (8 * i))); }
+        int payload = entries.Sum(e => 4 + 2 * e.Key.Length + 4);
+        file.AddRange("TKVS"u8.ToArray());
+        Add(1, 4);
+        Add(generation, 8);
+        Add((ulong)entries.Length, 4);
+        Add((ulong)payload, 4);
+        foreach (var (key, value) in entries)
+        {
+            Add((ulong)key.Length, 4);
+            foreach (char c in key) Add(c, 2);
+            Add((uint)value, 4);
+        }
+        file.AddRange(System.Security.Cryptography.SHA256.HashData(file.ToArray()));
+        return file.ToArray();
+    }
+
+    [Fact]
+    public void A_file_written_before_the_store_had_its_own_checksum_loads_and_is_written_byte_for_byte_the_same()
+    {
+        // Long enough that the checksum runs over several blocks.
+        (string, int)[] entries = [("Coin", 1250), ("PassedLevelCount", 12), ("skin_Blue Mover_Unlock", 1), ("ünïcödé 🚚", -7)];
+        var before = FileOfBefore(41, entries);
+        Directory.CreateDirectory(dir.Path);
+        File.WriteAllBytes(dir.Main, before);
+
+        using (var s = dir.Open())
+        {
+            Assert.Equal(entries.Select(e => KV(e.Item1, e.Item2)), s.All());
+            s.SetInt("Coin", 1300);
+        }
+        Assert.Empty(dir.Warnings);
+        Assert.Equal(before, File.ReadAllBytes(dir.Backup));
+        entries[0].Item2 = 1300;
+        Assert.Equal(FileOfBefore(42, entries), File.ReadAllBytes(dir.Main));
+    }
+
     public enum Interruption { CrashBeforeRename, HalfWrittenTempLeftBehind }
 
     [Theory]

@@ -104,6 +104,8 @@ public sealed class HudPieces : Behaviour
         {
             cornersFrame = GameClock.FrameCount;
             cornerBoxes.Clear();
+            // Room for every piece from the first frame it is asked, not when a piece first pops up in play.
+            cornerBoxes.EnsureCapacity(CornerItems.Count);
             for (int i = 0; i < CornerItems.Count; i++)
             {
                 var r = CornerItems[i];

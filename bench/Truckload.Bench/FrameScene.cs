@@ -13,7 +13,7 @@ public sealed class Ticker : Behaviour
     protected internal override void Start() => StartCoroutine(Loop = EndOfFrameLoop());
     protected internal override void Update() => Tick();
 
-    public void Tick() => Sum += GameClock.DeltaTime;
+    public void Tick() => Sum += DeltaTime;
 
     public IEnumerator EndOfFrameLoop()
     {

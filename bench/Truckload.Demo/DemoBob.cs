@@ -12,8 +12,8 @@ public sealed class DemoBob : Behaviour
     {
         if (float.IsNaN(baseY)) baseY = Transform.Position.Y;
         var p = Transform.Position;
-        p.Y = baseY + Mathf.Max(0f, Mathf.Sin(GameClock.Time * 1.7f + Phase)) * 0.9f;
+        p.Y = baseY + Mathf.Max(0f, Mathf.Sin(Time * 1.7f + Phase)) * 0.9f;
         Transform.Position = p;
-        Transform.Rotate(0, 25f * GameClock.DeltaTime, 0);
+        Transform.Rotate(0, 25f * DeltaTime, 0);
     }
 }

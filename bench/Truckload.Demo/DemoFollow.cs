@@ -12,7 +12,7 @@ public sealed class DemoFollow : Behaviour
     {
         if (Target is null) return;
         var want = Target.Position + Offset;
-        Transform.Position = GameClock.FrameCount <= 1 ? want : Vector3.Lerp(Transform.Position, want, 1f - MathF.Exp(-6f * GameClock.DeltaTime));
+        Transform.Position = FrameCount <= 1 ? want : Vector3.Lerp(Transform.Position, want, 1f - MathF.Exp(-6f * DeltaTime));
         Transform.LookAt(Transform.Position - Offset);
     }
 }

@@ -28,27 +28,27 @@ public sealed class DemoMover : Behaviour
         else
         {
             // Nobody steering: a slow figure of eight so screenshots show movement too.
-            float t = GameClock.Time * 0.5f;
+            float t = Time * 0.5f;
             var target = new Vector3(Mathf.Sin(t) * 3.5f, 0, Mathf.Sin(t * 2f) * 2.5f - 3f);
             var to = target - Transform.Position;
             to.Y = 0;
             if (to.Magnitude > 0.05f) dir = new Vector2(to.X, to.Z).Normalized * 0.6f;
         }
-        var move = new Vector3(dir.X, 0, dir.Y) * Speed * GameClock.DeltaTime;
+        var move = new Vector3(dir.X, 0, dir.Y) * Speed * DeltaTime;
         var p = Transform.Position + move;
         p.X = Mathf.Clamp(p.X, -5.4f, 5.4f);
         p.Z = Mathf.Clamp(p.Z, -8.4f, 8.4f);
         Distance += (p - Transform.Position).Magnitude;
         Transform.Position = p;
         if (move.SqrMagnitude > 1e-8f)
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Quaternion.LookRotation(move), 12f * GameClock.DeltaTime);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Quaternion.LookRotation(move), 12f * DeltaTime);
 
-        if (GameClock.Time >= nextBurst && BurstSystem is not null)
+        if (Time >= nextBurst && BurstSystem is not null)
         {
             BurstSystem.Emit(28);
             // Overlapping one-shots at varied pitch: the audio path gets exercised, aliases and all.
             if (Sound is not null && Pop is not null) { Sound.Pitch = GameRandom.Range(0.85f, 1.25f); Sound.PlayOneShot(Pop, 0.5f); }
-            nextBurst = GameClock.Time + 1.6f;
+            nextBurst = Time + 1.6f;
         }
     }
 

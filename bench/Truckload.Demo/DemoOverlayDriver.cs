@@ -12,7 +12,7 @@ public sealed class DemoOverlayDriver : Behaviour
 
     protected override void Update()
     {
-        float t = GameClock.Time;
+        float t = Time;
         if (Clock is not null) Clock.FillAmount = (t / 10f) % 1f;
         if (Progress is not null) Progress.FillAmount = 0.15f + 0.85f * ((t / 6f) % 1f);
         int c = 1250 + (int)(t * 3f);

@@ -63,7 +63,19 @@ public abstract class Behaviour : Component
     /// <summary>From the physics step, when that overlap ends, or one side is hidden or destroyed.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    World World => _gameObject?.world_ ?? World.Current;
+    World World => world_ ?? World.Current;
+
+    // The clock of this component's world (a template's reads the thread's), as GameClock gives the thread's world.
+    // Read through the component, not the thread: every Update reads it, and a thread-static look-up per call is most
+    // of a small Update's cost. Real time since the start stays GameClock.UnscaledTime: animations name a setting so.
+    /// <summary>Seconds of game time since the last frame; inside <see cref="FixedUpdate"/>, the fixed step.</summary>
+    protected float DeltaTime => World.StepTime;
+    /// <summary>Seconds of real time since the last frame, whatever the time scale.</summary>
+    protected float UnscaledDeltaTime => World.unscaledDeltaTime;
+    /// <summary>Seconds of game time since the world began.</summary>
+    protected float Time => (float)World.timeExact;
+    /// <summary>Frames stepped since the world began.</summary>
+    protected int FrameCount => World.frameCount;
 
     /// <summary>
     /// Runs the routine's first step now and the rest as its yields say: null (next frame, after

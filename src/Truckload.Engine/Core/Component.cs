@@ -11,6 +11,16 @@ public abstract class Component : EngineObject
     internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     internal GameObject? _gameObject;
+    // Its object's world (none on a template), kept here too (an object never changes world): a behaviour's clock
+    // members read it every Update, and a load from the component itself is as cheap as GameClock's thread-static
+    // look-up is dear.
+    internal World? world_;
+
+    internal void AttachTo(GameObject go)
+    {
+        _gameObject = go;
+        world_ = go.world_;
+    }
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform Transform => GameObject.Transform;

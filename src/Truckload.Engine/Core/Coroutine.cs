@@ -12,6 +12,8 @@ public sealed class Coroutine
     internal Wait wait;
     internal double resumeAt;
     internal int scheduledFrame;
+    // Its entry in the scheduler's end-of-frame list while it waits there, -1 otherwise.
+    internal int endSlot = -1;
     internal Func<bool>? condition;
     internal bool conditionValue;
 
@@ -52,7 +54,11 @@ internal sealed class Scheduler
 {
     readonly World world;
     List<Coroutine> frameWaits = new(), frameWaitsNext = new();
-    readonly List<Coroutine> endWaits = new(), endWaitsNext = new();
+    // Routines waiting for the end of the frame, in filing order: each entry is the handle and the routine it steps,
+    // emptied when the routine stops, so the pass reads one dense array and visits a handle only to file or end it.
+    EndWait[] endWaits = new EndWait[64];
+    int endCount;
+    readonly List<Coroutine> endWaitsNext = new();
     readonly List<DelayedCall> invokes = new();
     bool invokesCancelled;
 
@@ -118,7 +124,8 @@ internal sealed class Scheduler
                 break;
             case WaitForEndOfFrame:
                 c.wait = Coroutine.Wait.EndOfFrame;
-                (world.inEndOfFrame ? endWaitsNext : endWaits).Add(c);
+                if (world.inEndOfFrame) endWaitsNext.Add(c);
+                else AddEndWait(c);
                 break;
             case Coroutine child:
                 WaitFor(c, child);
@@ -164,8 +171,9 @@ internal sealed class Scheduler
         if (w is not null && w.routine is not null && w.wait == Coroutine.Wait.Child) Advance(w);
     }
 
-    static void End(Coroutine c)
+    void End(Coroutine c)
     {
+        LeaveEndWaits(c);
         c.routine = null;
         c.wait = Coroutine.Wait.None;
         c.condition = null;
@@ -198,6 +206,7 @@ internal sealed class Scheduler
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            LeaveEndWaits(c);
             c.routine = null;
             c.wait = Coroutine.Wait.None;
             c.condition = null;
@@ -236,6 +245,27 @@ internal sealed class Scheduler
         RunInvokes();
     }
 
+    struct EndWait
+    {
+        public Coroutine Handle;
+        public IEnumerator? Routine;
+    }
+
+    void AddEndWait(Coroutine c)
+    {
+        if (endCount == endWaits.Length) Array.Resize(ref endWaits, endCount * 2);
+        endWaits[endCount] = new EndWait { Handle = c, Routine = c.routine };
+        c.endSlot = endCount++;
+    }
+
+    /// <summary>A stopped or refiled routine's entry is emptied; the pass drops it.</summary>
+    void LeaveEndWaits(Coroutine c)
+    {
+        if (c.endSlot < 0) return;
+        endWaits[c.endSlot].Routine = null;
+        c.endSlot = -1;
+    }
+
     // Position of the end-of-frame pass and how many it has dropped so far, kept here so the pass can go on after a
     // routine that threw (the drop count changes only on a drop, so the common step stores just the position).
     int endRead, endDropped;
@@ -248,26 +278,29 @@ internal sealed class Scheduler
     public void ResumeEndOfFrame()
     {
         world.inEndOfFrame = true;
-        var list = endWaits;
-        int n = list.Count;
+        int n = endCount;
         endRead = 0;
         endDropped = 0;
         // The walk has no handler of its own (counters stay in registers); a throwing step ends it and it goes on here.
         while (endRead < n)
         {
-            try { ResumeEndWaits(list, n); }
+            try { ResumeEndWaits(n); }
             catch (Exception e)
             {
-                var c = list[endRead++];
+                var c = endWaits[endRead++].Handle;
                 endDropped++;
+                LeaveEndWaits(c);
                 world.ReportException(c.owner, "routine", e);
                 if (c.routine is not null) Finish(c); // unless it was stopped inside its own step
             }
         }
-        list.RemoveRange(n - endDropped, endDropped);
+        // Nothing is filed into the list during the pass, so the kept entries are its first n - dropped.
+        endCount = n - endDropped;
+        Array.Clear(endWaits, endCount, endDropped);
         if (endWaitsNext.Count > 0)
         {
-            list.AddRange(endWaitsNext);
+            for (int i = 0; i < endWaitsNext.Count; i++)
+                if (endWaitsNext[i].routine is not null) AddEndWait(endWaitsNext[i]);
             endWaitsNext.Clear();
         }
         world.inEndOfFrame = false;
@@ -275,38 +308,51 @@ internal sealed class Scheduler
 
     // Never inlined into the caller's try: locals live across a handler stay in memory, and so would this loop's.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    void ResumeEndWaits(List<Coroutine> list, int n)
+    void ResumeEndWaits(int n)
     {
-        // Nothing is added to this list during the pass (end-of-frame filings go to endWaitsNext), so the span stays valid.
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        var late = endWaitsNext;
-        int dropped = endDropped;
-        for (int i = endRead; i < n; i++)
+        // Nothing is filed into this array during the pass (end-of-frame filings go to endWaitsNext), so it stays put.
+        var span = endWaits.AsSpan(0, n);
+        for (int i = endRead; i < span.Length; i++)
         {
-            var c = span[i];
-            var r = c.routine;
-            if (r is not null && c.wait == Coroutine.Wait.EndOfFrame)
+            var r = span[i].Routine;
+            if (r is not null)
             {
                 endRead = i;
-                // Its wait stays EndOfFrame while it steps: only a waiter's release reads it then, and that looks for Child.
-                bool more = r.MoveNext();
-                if (more && ReferenceEquals(c.routine, r))
+                // One stopped inside its own step has an emptied entry by now: it is neither filed nor ended here.
+                if (r.MoveNext())
                 {
                     object? y = r.Current;
-                    if (y is WaitForEndOfFrame && late.Count == 0)
+                    if (y is WaitForEndOfFrame && endWaitsNext.Count == 0)
                     {
-                        // Kept as it is (scheduledFrame is only read by frame waits, which set it when they file).
-                        if (dropped != 0) span[i - dropped] = c;
+                        // Kept in its place (scheduledFrame is only read by frame waits, which set it when they file);
+                        // a stopped one's emptied entry is dropped by the next pass.
+                        if (endDropped != 0) MoveEndWait(i, i - endDropped);
                         continue;
                     }
-                    c.wait = Coroutine.Wait.None;
-                    File(c, y);
+                    if (span[i].Routine is not null) Refile(span[i].Handle, y);
                 }
-                else if (ReferenceEquals(c.routine, r)) Finish(c); // not when stopped from inside its own step
+                else if (span[i].Routine is not null) Finish(span[i].Handle);
             }
-            endDropped = ++dropped;
+            endDropped++;
         }
         endRead = n;
+    }
+
+    // The pass's rare paths are kept out of line: inlined, each would cost its loop registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void MoveEndWait(int from, int to)
+    {
+        var e = endWaits[from];
+        endWaits[to] = e;
+        if (e.Routine is not null) e.Handle.endSlot = to;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void Refile(Coroutine c, object? y)
+    {
+        LeaveEndWaits(c);
+        c.wait = Coroutine.Wait.None;
+        File(c, y);
     }
 
     // Delayed calls. Like a device's engine they outlive a hidden object and stop only when their

@@ -1,17 +1,12 @@
 namespace Truckload.Engine;
 
-/// <summary>Frame and game time of the current world. Inside a fixed step, deltaTime is the fixed step.</summary>
+/// <summary>
+/// Frame and game time of the thread's current world. Inside a fixed step, deltaTime is the fixed step. A behaviour
+/// reads its own world's clock through its members (<c>DeltaTime</c>, <c>Time</c>...), without the thread look-up.
+/// </summary>
 public static class GameClock
 {
-    // Read by nearly every Update: one look-up of the thread's world, not one per field.
-    public static float DeltaTime
-    {
-        get
-        {
-            var w = World.Current;
-            return w.inFixedStep ? w.fixedDeltaTime : w.deltaTime;
-        }
-    }
+    public static float DeltaTime => World.Current.StepTime;
     public static float UnscaledDeltaTime => World.Current.unscaledDeltaTime;
     public static float FixedDeltaTime { get => World.Current.fixedDeltaTime; set => World.Current.fixedDeltaTime = value; }
     public static float Time => (float)World.Current.timeExact;

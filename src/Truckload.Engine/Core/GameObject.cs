@@ -88,7 +88,7 @@ public sealed class GameObject : EngineObject
 
     internal Component AddComponent(Component c)
     {
-        c._gameObject = this;
+        c.AttachTo(this);
         components.Add(c);
         if (!IsTemplate && world_ is not null) world_.lifecycle.OnComponentAdded(c);
         return c;

@@ -91,7 +91,7 @@ internal static class Instantiator
             var c = comps[i];
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)CopyCode.PlanFor(c.GetType()).New();
-            copy._gameObject = dst;
+            copy.AttachTo(dst);
             dst.components.Add(copy);
             ctx.map[c] = copy;
             ctx.components.Add((c, copy));

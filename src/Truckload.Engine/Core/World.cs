@@ -43,6 +43,9 @@ public sealed class World : IDisposable
     internal bool inFixedStep, inEndOfFrame;
     double accumulator;
 
+    /// <summary>The frame's game-time step; inside a fixed step, the fixed step.</summary>
+    internal float StepTime => inFixedStep ? fixedDeltaTime : deltaTime;
+
     /// <summary>The longest frame the clock accepts; a longer stall is treated as this long.</summary>
     public float MaximumDeltaTime = 1f / 3f;
     /// <summary>At most this many fixed steps run in one frame; the rest of a backlog is dropped.</summary>

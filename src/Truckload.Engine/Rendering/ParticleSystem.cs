@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Behaviour, IRenderSlot
     public bool IsStopped => !playing && !paused;
     public int ParticleCount => count;
     /// <summary>Seconds into the current cycle.</summary>
-    public float Time => cycleTime;
+    public float CycleTime => cycleTime;
     /// <summary>The living particles; valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => buffer is null ? ReadOnlySpan<Particle>.Empty : new(buffer, 0, count);
 

@@ -34,7 +34,7 @@ public sealed class Dog : Behaviour
         float d = Vector3.Distance(at, FollowTarget);
         if (d >= Threshold)
         {
-            Transform.Position = Vector3.MoveTowards(at, FollowTarget, Speed * GameClock.DeltaTime);
+            Transform.Position = Vector3.MoveTowards(at, FollowTarget, Speed * DeltaTime);
             Threshold = StopDistance;
             Anim.SetBool("Run", true);
         }

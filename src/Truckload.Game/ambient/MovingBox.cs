@@ -31,7 +31,7 @@ public sealed class MovingBox : Behaviour
             Vector3 at = Box.Position;
             if (!Physics.Raycast(at, Vector3.Down, RailProbe, RailsLayer, QueryTriggerInteraction.Ignore)) return;
             Vector3 to = MovePoints[TargetPoint].Position;
-            at = Vector3.MoveTowards(at, to, MoveSpeed * GameClock.DeltaTime);
+            at = Vector3.MoveTowards(at, to, MoveSpeed * DeltaTime);
             Box.Position = at;
             if (Vector3.Distance(at, to) <= Arrived) TargetPoint++;
             return;

@@ -43,7 +43,7 @@ public sealed class Parrot : Behaviour
         float timer = 0f;
         while (timer < FlightTime)
         {
-            Circuit.Step(Transform, Transform, start, target, FlightTime, ref timer, GameClock.DeltaTime);
+            Circuit.Step(Transform, Transform, start, target, FlightTime, ref timer, DeltaTime);
             yield return WaitForEndOfFrame.Instance;
         }
         Anim.SetBool("Fly", false);

@@ -36,7 +36,7 @@ public abstract class WalkingPeople : SinglePeople
         float duration = RunSpeed, timer = 0f;
         while (timer < duration)
         {
-            Circuit.Step(Transform, Graphic, start, target, duration, ref timer, GameClock.DeltaTime);
+            Circuit.Step(Transform, Graphic, start, target, duration, ref timer, DeltaTime);
             yield return WaitForEndOfFrame.Instance;
         }
         LegEnd();

@@ -107,7 +107,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         if (!ReferenceEquals(hub, GameContext.Current.ActionManager)) NewLevel();
-        sceneTime += GameClock.DeltaTime;
+        sceneTime += DeltaTime;
 
         var state = ActionManager.CurrentGameState();
         if (state != lastState) { lastState = state; lastTap = -100f; }
@@ -264,7 +264,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         if (Person) at = Personal(target!, at, position);
-        NoRouteTime = routeFound ? 0f : NoRouteTime + GameClock.DeltaTime;
+        NoRouteTime = routeFound ? 0f : NoRouteTime + DeltaTime;
         if (Person && sceneTime < pauseUntil) { Release(); return; }
         if (Person && target is TruckManager && LetGoAtTheTruck()) return;
         if (!ReferenceEquals(target, objective) || Vector2.Distance(at, goal) > 0.5f)
@@ -277,12 +277,12 @@ public sealed class Autopilot : Behaviour
             lookingAround = false;
             Replan(position);
         }
-        else if ((replanTimer += GameClock.DeltaTime) >= ReplanEvery) Replan(position);
+        else if ((replanTimer += DeltaTime) >= ReplanEvery) Replan(position);
 
         if (hasDetour)
         {
             // A sidestep that does not get there soon is given up: the plan is tried again from here.
-            if (Vector2.Distance(position, detour) < GoalReach || (detourTime += GameClock.DeltaTime) > DetourPatience) { hasDetour = false; Replan(position); }
+            if (Vector2.Distance(position, detour) < GoalReach || (detourTime += DeltaTime) > DetourPatience) { hasDetour = false; Replan(position); }
             else { SteerToward(position, detour); return; }
         }
 
@@ -298,7 +298,7 @@ public sealed class Autopilot : Behaviour
             // Standing on the goal and nothing happened: the trigger was entered before it could act
             // (wrong load, or inside it already). Step out and walk in again.
             Release();
-            if ((atGoalTime += GameClock.DeltaTime) >= GoalPatience) StepOut(position);
+            if ((atGoalTime += DeltaTime) >= GoalPatience) StepOut(position);
             return;
         }
         SteerToward(position, next);
@@ -440,7 +440,7 @@ public sealed class Autopilot : Behaviour
 
     void WatchProgress(Vector2 position)
     {
-        if ((progressTimer += GameClock.DeltaTime) < 0.75f) return;
+        if ((progressTimer += DeltaTime) < 0.75f) return;
         progressTimer = 0f;
         bool moved = Vector2.Distance(position, progressFrom) > 0.3f;
         progressFrom = position;

@@ -61,7 +61,7 @@ public sealed class StallWatch : Behaviour
             anchorTime = 0f;
             touchNoted = insideNoted = routeNoted = false;
         }
-        float dt = GameClock.DeltaTime;
+        float dt = DeltaTime;
         playTime += dt;
         Vector3 p = GameContext.Current.PlayerItemHolder.Transform.Position;
         var where = new Vector2(p.X, p.Z);

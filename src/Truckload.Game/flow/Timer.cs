@@ -73,7 +73,7 @@ public sealed class Timer : Behaviour
                 ActionManager.OnTimeOut();
                 yield break;
             }
-            PassedTime = Mathf.Min(PassedTime + GameClock.DeltaTime, duration);
+            PassedTime = Mathf.Min(PassedTime + DeltaTime, duration);
             // Up to the next whole second (less a hair of float noise): "00s" only once the time is out.
             Show(Mathf.CeilToInt(duration - PassedTime - 1e-4f));
             if (Fill) Fill.FillAmount = PassedTime / duration;

@@ -31,7 +31,7 @@ public class AudioManager : Behaviour
         AudioPlayerLoopAudio.Loop = true;
     }
 
-    protected override void Update() => Timer += GameClock.DeltaTime;
+    protected override void Update() => Timer += DeltaTime;
 
     public void Play(AudioClip audio, float pitch, float volume)
     {

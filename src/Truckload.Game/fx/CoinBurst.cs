@@ -45,7 +45,7 @@ public sealed class CoinBurst : Behaviour
     {
         if (flying == 0) return;
         // Real time: the shop is a menu, and menus answer whatever the game clock does.
-        elapsed += GameClock.UnscaledDeltaTime;
+        elapsed += UnscaledDeltaTime;
         Place();
     }
 

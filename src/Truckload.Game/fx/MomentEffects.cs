@@ -76,7 +76,7 @@ public sealed class MomentEffects : Behaviour
         float watched = 0f;
         while (thrown.Count > 0 && watched < TumbleWatch)
         {
-            watched += GameClock.DeltaTime;
+            watched += DeltaTime;
             for (int i = thrown.Count - 1; i >= 0; i--)
             {
                 var item = thrown[i];

@@ -103,7 +103,7 @@ public sealed class MusicPlayer : Behaviour
         // Real time: the music goes on over the pause card.
         var effects = GameContext.Current.AudioManager;
         bool ducked = effects is not null && GameClock.UnscaledTime - effects.LastEffect < DuckTime;
-        level = Mathf.MoveTowards(level, ducked ? Duck : 1f, DuckSpeed * GameClock.UnscaledDeltaTime);
+        level = Mathf.MoveTowards(level, ducked ? Duck : 1f, DuckSpeed * UnscaledDeltaTime);
         float volume = Loudness * level * (GameContext.Current.Settings.MusicVolume / 100f);
         if (Source.Volume != volume) Source.Volume = volume;
     }

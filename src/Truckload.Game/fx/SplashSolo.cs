@@ -28,7 +28,7 @@ public sealed class SplashSolo : Behaviour
         this.SplashManager = splashManager;
         this.PointStart = point_start;
         this.PointEnd = point_end;
-        TimeStart = GameClock.Time;
+        TimeStart = Time;
         PointMid = PointMid_calculator();
         TimeDuration = GameRandom.Range(DurationRange.X, DurationRange.Y);
         Move();
@@ -50,7 +50,7 @@ public sealed class SplashSolo : Behaviour
 
     void Move()
     {
-        float t = TimeDuration > 0f ? (GameClock.Time - TimeStart) / TimeDuration : 1.0001f;
+        float t = TimeDuration > 0f ? (Time - TimeStart) / TimeDuration : 1.0001f;
         float k = ScaleCurve.Evaluate(t);
         Transform.LocalScale = new Vector3(k, k, k);
         float u = 1f - t;

@@ -84,7 +84,7 @@ public sealed class SingleSpot : Behaviour
 
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime * speed, duration);
+            timer = Mathf.Min(timer + DeltaTime * speed, duration);
             float a = timer / duration;
             float k = Mathf.Clamp01(a);
             end = SpotItem.LocalPosition;

@@ -54,10 +54,10 @@ public sealed class SingleSpotIcon : Behaviour
             else
             {
                 ShowIcon = true;
-                if (show) trialUntil = GameClock.Time + TrialShowTime;
+                if (show) trialUntil = Time + TrialShowTime;
             }
         }
-        else if (trialUntil > 0f && GameClock.Time >= trialUntil) HideTrial();
+        else if (trialUntil > 0f && Time >= trialUntil) HideTrial();
     }
 
     // The icon hangs above its spot; a mover standing on the spot or in front of it is drawn under it.
@@ -67,7 +67,7 @@ public sealed class SingleSpotIcon : Behaviour
         if (alpha == 1f && IconBG.LocalScale.X < 0.05f) return;
         float goal = OverMover() ? ThinAlpha : 1f;
         if (alpha == goal) return;
-        alpha = Mathf.MoveTowards(alpha, goal, FadeSpeed * GameClock.DeltaTime);
+        alpha = Mathf.MoveTowards(alpha, goal, FadeSpeed * DeltaTime);
         picture ??= Icon.GetComponent<SpriteRenderer>();
         back ??= IconBG.GetComponent<SpriteRenderer>();
         SetAlpha(picture, alpha);

@@ -119,7 +119,7 @@ public sealed class InputManager : Behaviour
         Vector3 pointer = Pointer();
         if (!StartDrag)
         {
-            DragTimer = Mathf.Clamp(DragTimer + GameClock.DeltaTime, 0f, HoldInputTimeLimit);
+            DragTimer = Mathf.Clamp(DragTimer + DeltaTime, 0f, HoldInputTimeLimit);
             if (DragTimer == HoldInputTimeLimit && !HasTriggeredHoldInput)
             {
                 HasTriggeredHoldInput = true;

@@ -56,7 +56,7 @@ public sealed class JoyPad : Behaviour
         Vector3 offset = new Vector3(Position.X - pad.X, Position.Y - pad.Y, 0f) / ppu;
         float distance = offset.Magnitude;
         Vector3 target = Vector3.ClampMagnitude(offset, HandleRange);
-        float step = HandleFollowSpeed * GameClock.DeltaTime;
+        float step = HandleFollowSpeed * DeltaTime;
 
         if (Follow && distance >= HandleRange)
         {

@@ -15,6 +15,6 @@ public sealed class JoyPadFade : Behaviour
     protected override void Update()
     {
         float goal = GameContext.Current.InputManager.Touched ? 1f : RestAlpha;
-        Group.Alpha = Mathf.MoveTowards(Group.Alpha, goal, FadeSpeed * GameClock.DeltaTime);
+        Group.Alpha = Mathf.MoveTowards(Group.Alpha, goal, FadeSpeed * DeltaTime);
     }
 }

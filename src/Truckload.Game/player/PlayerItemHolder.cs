@@ -115,7 +115,7 @@ public sealed class PlayerItemHolder : Behaviour
 
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime * Speed, duration);
+            timer = Mathf.Min(timer + DeltaTime * Speed, duration);
             float a = timer / duration;
             float t = Mathf.Clamp01(a);
             item.Rotation = Quaternion.Lerp(startRotation, CurrentRotation.LocalRotation, a);
@@ -184,14 +184,14 @@ public sealed class PlayerItemHolder : Behaviour
         float timer = 0f;
         while (timer < FlashTime)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, FlashTime);
+            timer = Mathf.Min(timer + DeltaTime, FlashTime);
             CarryingMaterial.Color = Color.Lerp(Color.White, Color.Red, timer / FlashTime);
             yield return WaitForEndOfFrame.Instance;
         }
         timer = 0f;
         while (timer < FlashTime)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, FlashTime);
+            timer = Mathf.Min(timer + DeltaTime, FlashTime);
             CarryingMaterial.Color = Color.Lerp(Color.Red, Color.White, timer / FlashTime);
             yield return WaitForEndOfFrame.Instance;
         }

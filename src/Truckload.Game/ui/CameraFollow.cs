@@ -268,7 +268,7 @@ public sealed class CameraFollow : Behaviour
     {
         if (Target is null) return;
         var goal = Goal();
-        var at = Vector3.SmoothDamp(Transform.Position, goal, ref velocity, crossing ? SmoothTime * CrossingShare : SmoothTime, GameClock.DeltaTime);
+        var at = Vector3.SmoothDamp(Transform.Position, goal, ref velocity, crossing ? SmoothTime * CrossingShare : SmoothTime, DeltaTime);
         // The easing lags a fast mover; it never lags it under the HUD or off the bottom.
         if (InPlay())
         {

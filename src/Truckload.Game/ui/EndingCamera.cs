@@ -90,7 +90,7 @@ public sealed class EndingCamera : Behaviour
         float duration = OutboundDuration;
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, duration);
+            timer = Mathf.Min(timer + DeltaTime, duration);
             Vector3 s = StartPoint.LocalPosition, e = EndPoint.LocalPosition;
             CameraTarget.LocalPosition = s + (e - s) * Mathf.Clamp01(timer / duration);
             yield return WaitForEndOfFrame.Instance;
@@ -101,7 +101,7 @@ public sealed class EndingCamera : Behaviour
         IconsShow = StartCoroutine(ShowIcons());
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, duration);
+            timer = Mathf.Min(timer + DeltaTime, duration);
             Vector3 s = StartPoint.LocalPosition, e = EndPoint.LocalPosition;
             CameraTarget.LocalPosition = e + (s - e) * Mathf.Clamp01(timer / duration);
             yield return WaitForEndOfFrame.Instance;

@@ -95,7 +95,7 @@ public sealed class FocusGroup : Behaviour
         Shown.Add(this);
         order = ++State.ShownCount;
         // The key that opened the group must not also act inside it.
-        shownFrame = GameClock.FrameCount;
+        shownFrame = FrameCount;
         stickHeld = Input.LeftStick.Magnitude >= StickRest;
         // Each showing starts on the first button (resume, continue, the first skin), chosen at the first
         // update: the buttons under this object may not count as shown yet while it is being shown.
@@ -129,7 +129,7 @@ public sealed class FocusGroup : Behaviour
             Index = FirstUsable();
         }
         if (Input.GetMouseButtonDown(0) && !PointerMode) PointerMode = true;
-        if (shownFrame == GameClock.FrameCount || !IsTop || LevelMap.OwnsKeys) { PlaceRing(); return; }
+        if (shownFrame == FrameCount || !IsTop || LevelMap.OwnsKeys) { PlaceRing(); return; }
 
         if (KeyButton.AnyDown(BackKeys) && Back is not null)
         {

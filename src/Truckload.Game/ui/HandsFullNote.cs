@@ -25,8 +25,8 @@ public sealed class HandsFullNote : OverHeadPill
     }
 
     /// <summary>Up now, or kept up a while longer.</summary>
-    public void Show() => until = GameClock.Time + ShowTime;
+    public void Show() => until = Time + ShowTime;
 
     protected override bool Wanted() =>
-        GameClock.Time < until && (GameContext.Current.ActionManager is null || ActionManager.CurrentGameState() == GameState.Playing);
+        Time < until && (GameContext.Current.ActionManager is null || ActionManager.CurrentGameState() == GameState.Playing);
 }

@@ -58,11 +58,11 @@ public sealed class HudFade : Behaviour
     protected override void LateUpdate()
     {
         if (SomethingBehind()) clearFor = 0f;
-        else clearFor += GameClock.DeltaTime;
+        else clearFor += DeltaTime;
         float goal = clearFor < HoldTime ? 1f : 0f;
         // Nothing was behind since the start: stay solid.
         if (amount == 0f && clearFor >= HoldTime) return;
-        amount = Mathf.MoveTowards(amount, goal, Speed * GameClock.DeltaTime);
+        amount = Mathf.MoveTowards(amount, goal, Speed * DeltaTime);
         for (int i = 0; i < Backs.Count; i++)
         {
             var c = Backs[i].Color;

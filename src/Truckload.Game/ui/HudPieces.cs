@@ -112,10 +112,12 @@ public sealed class HudPieces : Behaviour
     {
         // The camera asks several times a frame (the mover, each carried item, the place it walks to): the
         // pieces' rectangles are worked out once a frame.
-        if (cornersFrame != GameClock.FrameCount)
+        if (cornersFrame != FrameCount)
         {
-            cornersFrame = GameClock.FrameCount;
+            cornersFrame = FrameCount;
             cornerBoxes.Clear();
+            // Room for every piece from the first frame it is asked, not when a piece first pops up in play.
+            cornerBoxes.EnsureCapacity(CornerItems.Count);
             for (int i = 0; i < CornerItems.Count; i++)
             {
                 var r = CornerItems[i];

@@ -71,7 +71,7 @@ public sealed class LevelMap : Behaviour
     public void Close()
     {
         if (!GameObject.ActiveSelf) return;
-        closedFrame = GameClock.FrameCount;
+        closedFrame = FrameCount;
         GameObject.SetActive(false);
         StartPanel.PanelSetActive(true);
     }

@@ -21,7 +21,7 @@ public sealed class LevelMapTile : Behaviour
     public Text Number = null!;
     public Image Padlock = null!;
     public List<Image> Stars = new();
-    public Text Time = null!;
+    public Text BestTime = null!;
     /// <summary>The ring round the tile the keyboard or stick is on.</summary>
     public GameObject FocusRing = null!;
     /// <summary>The glow under the next level's badge.</summary>
@@ -45,8 +45,8 @@ public sealed class LevelMapTile : Behaviour
             Stars[i].GameObject.SetActive(!locked);
             Stars[i].Color = i < ShownStars ? Gold : Socket;
         }
-        Time.Content = locked ? "" : bestTime;
-        Time.Transform.Parent!.GameObject.SetActive(Time.Content.Length > 0);
+        BestTime.Content = locked ? "" : bestTime;
+        BestTime.Transform.Parent!.GameObject.SetActive(BestTime.Content.Length > 0);
         Halo.SetActive(s == TileState.Next);
         Anim.Stop();
         if (s == TileState.Next) Anim.Play(PulseClip);

@@ -46,7 +46,7 @@ public sealed class MapFocus : Behaviour
             Map.MoveFocus(direction);
             return;
         }
-        heldFor += GameClock.UnscaledDeltaTime;
+        heldFor += UnscaledDeltaTime;
         if (heldFor < nextRepeat) return;
         nextRepeat += RepeatEvery;
         Map.MoveFocus(direction);

@@ -25,7 +25,7 @@ public abstract class OverHeadPill : Behaviour
     protected override void Update()
     {
         float goal = Wanted() ? 1f : 0f;
-        Group.Alpha = Mathf.MoveTowards(Group.Alpha, goal, GameClock.DeltaTime / FadeTime);
+        Group.Alpha = Mathf.MoveTowards(Group.Alpha, goal, DeltaTime / FadeTime);
         var mover = GameContext.Current.PlayerItemHolder;
         if (Group.Alpha > 0f && mover is not null) Place(Group.GetComponent<RectTransform>(), mover.Transform.Position);
     }

@@ -56,7 +56,7 @@ public sealed class PointerEdgeMarker : Behaviour
             var hud = GameContext.Current.HudPieces;
             if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - edge);
             // A slow beat, so the eye finds it.
-            float beat = 1f + Pulse * MathF.Sin(GameClock.Time * MathF.PI * 2f * PulseRate);
+            float beat = 1f + Pulse * MathF.Sin(Time * MathF.PI * 2f * PulseRate);
             pulseScale = new Vector3(beat, beat, 1f);
             var tutorial = GameContext.Current.TutorialManager;
             if (tutorial) used = Mark(cam!, tutorial!.Pointers, top, used);

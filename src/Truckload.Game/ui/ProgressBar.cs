@@ -89,7 +89,7 @@ public sealed class ProgressBar : Behaviour
         yield return fillPause;
         while (timer < FillDuration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, FillDuration);
+            timer = Mathf.Min(timer + DeltaTime, FillDuration);
             float c = FillerCurve.Evaluate(Mathf.Clamp01(timer / FillDuration));
             Filler.FillAmount = start + (target - start) * c;
             yield return WaitForEndOfFrame.Instance;
@@ -110,7 +110,7 @@ public sealed class ProgressBar : Behaviour
         float timer = 0f;
         while (timer < FlightDuration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, FlightDuration);
+            timer = Mathf.Min(timer + DeltaTime, FlightDuration);
             float t = Mathf.Clamp01(timer / FlightDuration);
             Vector3 a = start + (control - start) * t;
             Vector3 b = control + (end - control) * t;

@@ -27,7 +27,7 @@ public sealed class SeeThroughTruck : Behaviour
     {
         float goal = MoverBehind() ? ThinAlpha : 1f;
         if (alpha == goal) return;
-        alpha = Mathf.MoveTowards(alpha, goal, Speed * GameClock.DeltaTime);
+        alpha = Mathf.MoveTowards(alpha, goal, Speed * DeltaTime);
         if (parts.Length == 0) parts = Model.GetComponentsInChildren<MeshRenderer>(true);
         for (int i = 0; i < parts.Length; i++)
         {

@@ -38,7 +38,7 @@ public sealed class SpeedBooster : Behaviour
         float timer = 0f;
         while (timer < BoostDuration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, BoostDuration);
+            timer = Mathf.Min(timer + DeltaTime, BoostDuration);
             Filler.FillAmount = 1f - timer / BoostDuration;
             yield return WaitForEndOfFrame.Instance;
         }

@@ -11,7 +11,7 @@ public sealed class SplashBar : Behaviour
 
     protected override void Update()
     {
-        elapsed += GameClock.DeltaTime;
+        elapsed += DeltaTime;
         float t = Mathf.Clamp01(elapsed / LevelManager.StartUpWait);
         Fill.FillAmount = 1f - (1f - t) * (1f - t);
     }

@@ -26,7 +26,7 @@ public sealed class TextBounce : Behaviour
         if (!ReferenceEquals(now, last) && now != last) timer = 0f;
         last = now;
         if (timer < 0f) return;
-        timer += GameClock.DeltaTime;
+        timer += DeltaTime;
         float k = Mathf.Clamp01(timer / Duration);
         // Up fast, settle back: sin over half a period, damped.
         float s = 1f + Punch * MathF.Sin(k * MathF.PI) * (1f - 0.5f * k);

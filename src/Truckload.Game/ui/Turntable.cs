@@ -8,5 +8,5 @@ public sealed class Turntable : Behaviour
     /// <summary>Degrees per second.</summary>
     public float Speed = 10f;
 
-    protected override void Update() => Transform.LocalRotation = Transform.LocalRotation * Quaternion.Euler(0f, Speed * GameClock.DeltaTime, 0f);
+    protected override void Update() => Transform.LocalRotation = Transform.LocalRotation * Quaternion.Euler(0f, Speed * DeltaTime, 0f);
 }

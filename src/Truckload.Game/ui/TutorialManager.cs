@@ -170,7 +170,7 @@ public sealed class TutorialManager : Behaviour
         float timer = 0f;
         while (timer < duration)
         {
-            timer = Mathf.Min(timer + GameClock.DeltaTime, duration);
+            timer = Mathf.Min(timer + DeltaTime, duration);
             float t = Mathf.Clamp01(timer / duration);
             for (int i = 0; i < points.Count; i++)
                 points[i].Transform.Position = Arc(starts[i], controls[i], targetPosition[i], t);

@@ -92,16 +92,16 @@ public sealed class WinPanel : Behaviour
     // Waits by counting frames' time rather than with fresh wait objects: the card's frames allocate nothing.
     IEnumerator CountStars()
     {
-        for (float w = 0f; w < StarDelay; w += GameClock.DeltaTime) yield return null;
+        for (float w = 0f; w < StarDelay; w += DeltaTime) yield return null;
         for (int i = 0; i < Stars; i++)
         {
             if (i > 0)
-                for (float w = 0f; w < StarGap; w += GameClock.DeltaTime) yield return null;
+                for (float w = 0f; w < StarGap; w += DeltaTime) yield return null;
             StarsShown = i + 1;
             if (i < StarSounds.Count) StarSounds[i].Play();
             if (i >= StarFaces.Count) continue;
             var face = StarFaces[i];
-            for (float a = 0f; a < StarPop; a += GameClock.DeltaTime)
+            for (float a = 0f; a < StarPop; a += DeltaTime)
             {
                 // Overshoots, then settles: a stamp rather than a fade.
                 float k = a / StarPop;

@@ -142,8 +142,17 @@ public class FrameWalkTests
             case "A starts X":
                 acts["A1"] = () => { handles["X"] = hosts["A"].StartCoroutine(Loop("X")); return false; };
                 break;
+            case "A starts X, B stops X":
+                acts["A1"] = () => { handles["X"] = hosts["A"].StartCoroutine(Loop("X")); return false; };
+                acts["B1"] = () => { hosts["A"].StopCoroutine(handles["X"]); return false; };
+                break;
             case "B stops C":
                 acts["B1"] = () => { hosts["C"].StopCoroutine(handles["C"]); return false; };
+                break;
+            case "A ends, B stops C a frame later":
+                // C has moved up in the list by then.
+                acts["A1"] = () => true;
+                acts["B2"] = () => { hosts["C"].StopCoroutine(handles["C"]); return false; };
                 break;
             case "B stops A":
                 acts["B1"] = () => { hosts["A"].StopCoroutine(handles["A"]); return false; };
@@ -172,7 +181,9 @@ public class FrameWalkTests
     [Theory]
     [InlineData("B throws", "A1 B1 C1 A2 B2 C2 A3 C3", 1)]
     [InlineData("A starts X", "A1 X1 B1 C1 X2 A2 B2 C2 X3 A3 B3 C3", 0)]
+    [InlineData("A starts X, B stops X", "A1 X1 B1 C1 A2 B2 C2 A3 B3 C3", 0)]
     [InlineData("B stops C", "A1 B1 A2 B2 A3 B3", 0)]
+    [InlineData("A ends, B stops C a frame later", "A1 B1 C1 B2 B3", 0)]
     [InlineData("B stops A", "A1 B1 C1 B2 C2 B3 C3", 0)]
     [InlineData("B stops itself", "A1 B1 C1 A2 C2 A3 C3", 0)]
     [InlineData("B hides C", "A1 B1 A2 B2 A3 B3", 0)]

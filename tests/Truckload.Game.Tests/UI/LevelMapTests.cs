@@ -42,10 +42,10 @@ public class LevelMapTests
         Assert.Equal(LevelMapTile.TileState.Next, states[3]);
         Assert.All(states[4..], s => Assert.Equal(LevelMapTile.TileState.Locked, s));
         Assert.Equal(new[] { 3, 1, 0, 0 }, map.Tiles.Take(4).Select(t => t.ShownStars));
-        Assert.Equal("10.7s", map.Tiles[0].Time.Content);
-        Assert.Equal("3.1s", map.Tiles[1].Time.Content);
+        Assert.Equal("10.7s", map.Tiles[0].BestTime.Content);
+        Assert.Equal("3.1s", map.Tiles[1].BestTime.Content);
         // Passed before stars came in: no stars and no time.
-        Assert.Equal("", map.Tiles[2].Time.Content);
+        Assert.Equal("", map.Tiles[2].BestTime.Content);
         Assert.Equal("4 / 60", map.TxtStars.Content);
         Assert.Equal(LevelMapTile.TileState.Locked, map.LoopTile.State);
         Assert.Equal(3, map.Focus);
@@ -148,7 +148,7 @@ public class LevelMapTests
         // Past the last level the loop is next: every level is passed and the loop's tile says where the run is.
         Assert.All(map.Tiles, t => Assert.Equal(LevelMapTile.TileState.Passed, t.State));
         Assert.Equal(LevelMapTile.TileState.Next, map.LoopTile.State);
-        Assert.Equal("LEVEL 25", map.LoopTile.Time.Content);
+        Assert.Equal("LEVEL 25", map.LoopTile.BestTime.Content);
         Assert.Equal(20, map.Focus);
         float top = map.Scroll;
 

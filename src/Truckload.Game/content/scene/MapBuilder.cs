@@ -188,7 +188,7 @@ public static class MapBuilder
         tile.Lip = lip;
         tile.Number = number;
         tile.Padlock = padlock;
-        tile.Time = time;
+        tile.BestTime = time;
         tile.FocusRing = focus.GameObject;
         tile.Halo = halo.GameObject;
         tile.Anim = anim;

@@ -54,7 +54,7 @@ public sealed class ExpandController : Behaviour
         while (Dt >= 0f && Dt <= 1f)
         {
             SetSize(Dt);
-            Dt += Speed * GameClock.DeltaTime * (IsExpanded ? 1f : -1f);
+            Dt += Speed * DeltaTime * (IsExpanded ? 1f : -1f);
             yield return waitForEndOfFrame;
         }
         Dt = Mathf.Clamp01(Dt);

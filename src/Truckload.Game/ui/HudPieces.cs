@@ -83,8 +83,8 @@ public sealed class HudPieces : Behaviour
     {
         // Asked several times a frame (the camera's goal and range, the pointers, the pills over the mover): the
         // row is measured once a frame.
-        if (bottomFrame == GameClock.FrameCount) return bottom;
-        bottomFrame = GameClock.FrameCount;
+        if (bottomFrame == FrameCount) return bottom;
+        bottomFrame = FrameCount;
         bottom = MeasureBottom();
         return bottom;
     }

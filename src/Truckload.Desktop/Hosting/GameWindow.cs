@@ -13,7 +13,8 @@ public static class GameWindow
     {
         Raylib.SetTraceLogLevel(o.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | EdgeSmoothing.WindowFlags(o.Smoothing));
-        Raylib.InitWindow(o.Width, o.Height, ProgramVersion.Title);
+        try { Raylib.InitWindow(o.Width, o.Height, ProgramVersion.Title); }
+        finally { DisplayCheck.ReleaseConnection(); }
         if (!Raylib.IsWindowReady()) throw new NoWindowException("could not open a window");
         Raylib.SetWindowMinSize(160, 160);
         // Esc belongs to the game, not to quitting.

@@ -58,11 +58,16 @@ public static class WindowRunner
                 finally { events.EndDrawing(); }
                 if (firstFrame) timing.Stage("drawn");
                 memory.AfterDraw(firstFrame);
-                if (firstFrame) timing.FirstFrameShown();
+                if (firstFrame)
+                {
+                    timing.FirstFrameShown();
+                    // The window's icon is the splash truck's picture, baked with the next frame's pictures: the
+                    // first frame waits for no bake.
+                    if (bootstrap.WindowIcon() is { } icon) renderer.UseAsWindowIcon(icon, o.IconOut, messages);
+                }
                 firstFrame = false;
             };
             bootstrap.Start(world, o, host);
-            if (bootstrap.WindowIcon() is { } icon) renderer.UseAsWindowIcon(icon, o.IconOut, messages);
             timing.Stage("game");
 
             var pacer = new FramePacer();

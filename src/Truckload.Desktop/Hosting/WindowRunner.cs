@@ -69,7 +69,7 @@ public static class WindowRunner
                 memory.AfterDraw(firstFrame);
                 if (firstFrame)
                 {
-                    timing.FirstFrameShown();
+                    timing.FirstFrameShown(renderer.PicturesBaked);
                     // What the first picture need not wait for: the X server's button edges (nothing can be pressed
                     // before there is a picture), and the window's icon, the splash truck's picture, baked with the
                     // next frame's pictures.

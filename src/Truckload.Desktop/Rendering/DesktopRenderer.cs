@@ -38,6 +38,8 @@ public sealed class DesktopRenderer : IDisposable
     }
 
     public int DrawCalls => drawer.DrawCalls;
+    /// <summary>Pictures baked from templates since the start (icons, the splash's truck).</summary>
+    public int PicturesBaked => sprites.Baked;
     /// <summary>Triangles of the last frame's scene.</summary>
     public int Triangles => drawer.Triangles;
 

@@ -41,7 +41,7 @@ public class WindowIdentityTests
             string window = Run("xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[^1];
             Assert.False(string.IsNullOrEmpty(window), "the window never showed");
             Assert.Equal(ProgramVersion.Title, Run("xdotool", "getwindowname", window));
-            // The icon is set with the first frame's pictures: width, height, then one ARGB value a pixel.
+            // The icon is set with the second frame's pictures: width, height, then one ARGB value a pixel.
             long[] icon = [];
             for (int i = 0; i < 50 && icon.Length < 2; i++)
             {

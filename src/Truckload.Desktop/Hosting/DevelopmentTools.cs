@@ -8,13 +8,20 @@ public sealed class DevelopmentTools
 {
     readonly RaylibInput input;
     readonly TextWriter messages;
+    readonly bool debug;
     int trialShots;
 
     public DevelopmentTools(DesktopOptions o, RaylibInput input, TextWriter messages)
     {
         this.input = input;
         this.messages = messages;
-        if (o.Debug) messages.WriteLine(input.ReadsServer ? "button edges: X server" : "button edges: raylib");
+        debug = o.Debug;
+    }
+
+    /// <summary>Under --debug, once the input has chosen: where the button edges come from.</summary>
+    public void SayButtonSource()
+    {
+        if (debug) messages.WriteLine(input.ReadsServer ? "button edges: X server" : "button edges: raylib");
     }
 
     /// <summary>Inside the frame's drawing: an F12 since the last frame keeps this picture (the input asks only under --dev).</summary>

@@ -23,6 +23,6 @@ public interface IGameBootstrap
     /// <summary>The window's close button was pressed: true lets the program end, false keeps the window open (the editor asks first when there are unsaved changes).</summary>
     bool CloseRequested(World world) => true;
 
-    /// <summary>The picture the window carries as its icon (asked once the game has started), or none.</summary>
+    /// <summary>The picture the window carries as its icon (asked once the first frame is on the screen), or none.</summary>
     Sprite? WindowIcon() => null;
 }

@@ -33,12 +33,12 @@ public sealed class TimingReport
     /// <summary>Notes that a start-up stage ended, in milliseconds since the window was asked for.</summary>
     public void Stage(string name) => stages?.Append($"{name} {startup.Elapsed.TotalMilliseconds:0}, ");
 
-    /// <summary>Once the first frame is on the screen: its stages, and its time since the process started.</summary>
-    public void FirstFrameShown()
+    /// <summary>Once the first frame is on the screen: its stages, its time since the process started and the pictures it waited to be baked.</summary>
+    public void FirstFrameShown(int picturesBaked)
     {
         if (stages is null) return;
         messages.WriteLine($"first frame ms since the window was asked for: {stages}");
-        messages.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for)");
+        messages.WriteLine($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for), {picturesBaked} pictures baked for it");
     }
 
     /// <summary>After a frame's step and drawing: its work, once the frames that load the scene are over.</summary>

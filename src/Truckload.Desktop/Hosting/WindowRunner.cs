@@ -16,15 +16,24 @@ public static class WindowRunner
     public static int Run(DesktopOptions o, IGameBootstrap bootstrap, IKeyValueStore store, TextWriter messages, TextWriter? lines = null)
     {
         var timing = new TimingReport(o.Timing, messages);
-        // The font's atlases are rasterised and the level files read on workers while the window and the audio open.
+        GameWindow.SetLibraryLog(o);
+        // The font's atlases are rasterised, the level files read and the sound device opened on workers while the
+        // window opens (a sound server can take a while to answer); the device's warning is said once it is open.
         var fontLoading = FontSet.StartLoading(o.Font);
         bootstrap.Preload();
-        GameWindow.Open(o);
+        var audioWarnings = new StringWriter();
+        var audioOpening = Task.Run(() => RaylibAudio.Open(audioWarnings));
+        try { GameWindow.Open(o); }
+        catch
+        {
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+            throw;
+        }
         timing.Stage("window");
-        IAudioBackend audio = RaylibAudio.Open(messages);
+        IAudioBackend audio = audioOpening.GetAwaiter().GetResult();
+        messages.Write(audioWarnings.ToString());
         timing.Stage("audio");
         using var input = new RaylibInput { Mapping = GameWindow.Mapping() };
-        input.UseServerButtons(o.RawButtons ? XRawButtons.Open() : null);
         var tools = new DevelopmentTools(o, input, messages);
         var services = Services.Create(o, store, input, audio, lines: lines);
         input.Developer = services.Developer;
@@ -58,11 +67,19 @@ public static class WindowRunner
                 finally { events.EndDrawing(); }
                 if (firstFrame) timing.Stage("drawn");
                 memory.AfterDraw(firstFrame);
-                if (firstFrame) timing.FirstFrameShown();
+                if (firstFrame)
+                {
+                    timing.FirstFrameShown(renderer.PicturesBaked);
+                    // What the first picture need not wait for: the X server's button edges (nothing can be pressed
+                    // before there is a picture), and the window's icon, the splash truck's picture, baked with the
+                    // next frame's pictures.
+                    input.UseServerButtons(o.RawButtons ? XRawButtons.Open() : null);
+                    tools.SayButtonSource();
+                    if (bootstrap.WindowIcon() is { } icon) renderer.UseAsWindowIcon(icon, o.IconOut, messages);
+                }
                 firstFrame = false;
             };
             bootstrap.Start(world, o, host);
-            if (bootstrap.WindowIcon() is { } icon) renderer.UseAsWindowIcon(icon, o.IconOut, messages);
             timing.Stage("game");
 
             var pacer = new FramePacer();

@@ -4,7 +4,9 @@ namespace Truckload.Desktop.Platform;
 
 /// <summary>
 /// Asks whether a display server answers before the window library is started: without one it does not fail
-/// cleanly but takes the process down with nothing printed.
+/// cleanly but takes the process down with nothing printed. The connection that answered is kept open until the
+/// window has its own (<see cref="ReleaseConnection"/>): an X server whose last client leaves resets itself (a
+/// virtual display does, with nothing else on it), and the window would wait out that reset, 20-40 ms.
 /// </summary>
 public static class DisplayCheck
 {
@@ -58,6 +60,26 @@ public static class DisplayCheck
 
     static string Quote(string s) => Truckload.Engine.Quoted.Text(s);
 
+    static readonly Lock held = new();
+    static nint heldDisplay, heldLib;
+    static XCloseDisplayFn? heldClose;
+
+    /// <summary>Closes the connection the check kept open; called once the window has opened (or failed to).</summary>
+    public static void ReleaseConnection() => Hold(0, null, 0);
+
+    /// <summary>Keeps a connection open in place of the one held before, which is closed (a check made again).</summary>
+    static void Hold(nint display, XCloseDisplayFn? close, nint lib)
+    {
+        lock (held)
+        {
+            if (heldDisplay != 0) heldClose!(heldDisplay);
+            if (heldLib != 0) NativeLibrary.Free(heldLib);
+            heldDisplay = display;
+            heldClose = close;
+            heldLib = lib;
+        }
+    }
+
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate nint XOpenDisplayFn(nint name);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate int XCloseDisplayFn(nint display);
 
@@ -76,11 +98,12 @@ public static class DisplayCheck
             {
                 nint d = xOpen(name);
                 if (d == 0) return false;
-                xClose(d);
+                Hold(d, xClose, lib);
+                lib = 0;
                 return true;
             }
             finally { Marshal.FreeCoTaskMem(name); }
         }
-        finally { NativeLibrary.Free(lib); }
+        finally { if (lib != 0) NativeLibrary.Free(lib); }
     }
 }

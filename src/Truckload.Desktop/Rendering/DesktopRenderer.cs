@@ -38,12 +38,14 @@ public sealed class DesktopRenderer : IDisposable
     }
 
     public int DrawCalls => drawer.DrawCalls;
+    /// <summary>Pictures baked from templates since the start (icons, the splash's truck).</summary>
+    public int PicturesBaked => sprites.Baked;
     /// <summary>Triangles of the last frame's scene.</summary>
     public int Triangles => drawer.Triangles;
 
     /// <summary>
-    /// The window's icon is this sprite's picture, set when it is baked with the first frame's pictures (no bake of
-    /// its own); <paramref name="exportTo"/>, when given, also gets it as a PNG.
+    /// The window's icon is this sprite's picture, set when it is baked with the next frame's pictures (no bake of
+    /// its own when that frame shows it too); <paramref name="exportTo"/>, when given, also gets it as a PNG.
     /// </summary>
     public void UseAsWindowIcon(Sprite sprite, string? exportTo, TextWriter messages)
     {

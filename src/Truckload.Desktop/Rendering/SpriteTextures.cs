@@ -83,6 +83,9 @@ public sealed class SpriteTextures : IDisposable
             pendingIcons.Add(sprite);
     }
 
+    /// <summary>Icons baked since the start.</summary>
+    public int Baked { get; private set; }
+
     /// <summary>Bakes the icons asked for so far. Call outside of BeginDrawing/EndDrawing.</summary>
     public void BakePending(IconBaker baker)
     {
@@ -90,6 +93,7 @@ public sealed class SpriteTextures : IDisposable
         {
             var s = pendingIcons[i];
             Keep(s, baker.Bake(s));
+            Baked++;
         }
         pendingIcons.Clear();
         pendingIds.Clear();

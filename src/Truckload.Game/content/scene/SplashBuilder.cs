@@ -6,7 +6,8 @@ namespace Truckload.Game.Content.Scene;
 
 /// <summary>
 /// What the start-up scene shows while the level sequence waits before the first level: the
-/// game's name, its truck and a bar that fills over the wait. Gone with the start-up scene.
+/// game's name, its truck (which drives in, see <see cref="SplashTruck"/>) and a bar that fills over the wait.
+/// Gone with the start-up scene.
 /// </summary>
 public static class SplashBuilder
 {
@@ -36,11 +37,22 @@ public static class SplashBuilder
         lawn.RectTransform.AnchorMax = new Vector2(1f, 0.36f);
         lawn.RectTransform.OffsetMin = lawn.RectTransform.OffsetMax = Vector2.Zero;
 
+        // The truck and its shadow move as one, from where the truck stands on the lawn's edge.
+        var standGo = new GameObject("TruckStand", go.Transform) { Layer = Layers.UI };
+        var stand = standGo.AddComponent<RectTransform>();
+        Ui.Place(stand, new Vector2(0.5f, 0.36f), Vector2.Zero, Vector2.Zero);
         // A soft shadow under the wheels stands the truck on the lawn rather than floating over it.
-        var shadow = HudArt.Image(go.Transform, "TruckShadow", HudArt.Circle, HudArt.Shade);
-        Ui.Place(shadow.RectTransform, new Vector2(0.5f, 0.36f), new Vector2(-20f, -10f), new Vector2(600f, 150f));
-        var pic = HudArt.Image(go.Transform, "Truck", truck.Value, Color.White);
-        Ui.Place(pic.RectTransform, new Vector2(0.5f, 0.36f), new Vector2(0f, 150f), new Vector2(640f, 640f));
+        var shadow = HudArt.Image(stand.Transform, "TruckShadow", HudArt.Circle, HudArt.Shade);
+        Ui.Place(shadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-20f, -10f), new Vector2(600f, 150f));
+        var pic = HudArt.Image(stand.Transform, "Truck", truck.Value, Color.White);
+        // Pivoted at its wheels (a fifth of the way up the picture), where it rocks as it stops.
+        Ui.Place(pic.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 640f));
+        pic.RectTransform.Pivot = new Vector2(0.5f, 0.2f);
+        pic.RectTransform.AnchoredPosition = new Vector2(0f, 150f - 0.3f * 640f);
+        var drive = go.AddComponent<SplashTruck>();
+        drive.Screen = go.GetComponent<RectTransform>()!;
+        drive.Stand = stand;
+        drive.Body = pic.RectTransform;
 
         var title = HudArt.Label(go.Transform, "Title", "TRUCKLOAD", 150, Color.White, TextAnchor.MiddleCenter, 8f);
         Ui.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(1000f, 200f));

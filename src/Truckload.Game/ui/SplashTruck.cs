@@ -51,7 +51,7 @@ public sealed class SplashTruck : Behaviour
             elapsed = 0f;
             Stand.GameObject.SetActive(true);
         }
-        else if (!Arrived) elapsed = MathF.Min(elapsed + GameClock.DeltaTime, DriveTime + RockTime);
+        else if (!Arrived) elapsed = MathF.Min(elapsed + DeltaTime, DriveTime + RockTime);
         else return;
         Pose();
     }

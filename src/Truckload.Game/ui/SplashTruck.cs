@@ -18,6 +18,13 @@ public sealed class SplashTruck : Behaviour
     /// <summary>How far the picture reaches left of the stand's anchor: it starts that far past the right edge.</summary>
     public float Reach = 340f;
 
+    /// <summary>Units above the screen's middle that the truck's top stays under (the tagline's lower edge).</summary>
+    public float RoomTop = 210f;
+    /// <summary>Units above the screen's bottom that the truck's wheels and shadow stay over (the bar's upper edge).</summary>
+    public float RoomBottom = 300f;
+    /// <summary>How far the truck reaches above and below the stand at full size, units.</summary>
+    public float Above = 470f, Below = 100f;
+
     /// <summary>Seconds from setting off beyond the right edge to stopping at its place.</summary>
     public const float DriveTime = 0.6f;
     /// <summary>Seconds it rocks on its springs after braking.</summary>
@@ -52,8 +59,23 @@ public sealed class SplashTruck : Behaviour
             Stand.GameObject.SetActive(true);
         }
         else if (!Arrived) elapsed = MathF.Min(elapsed + DeltaTime, DriveTime + RockTime);
-        else return;
+        // Standing still it only follows the window's shape.
+        else { Fit(); return; }
+        Fit();
         Pose();
+    }
+
+    /// <summary>
+    /// A wide screen is short in the overlay's units: there the truck is drawn smaller, so it stands between the
+    /// tagline and the bar instead of over them. A tall screen has room for it at full size.
+    /// </summary>
+    void Fit()
+    {
+        float h = Screen.Rect.Height, stand = h * Stand.AnchorMin.Y;
+        float k = MathF.Min(1f, MathF.Min((h * 0.5f + RoomTop - stand) / Above, (stand - RoomBottom) / Below));
+        k = MathF.Max(0.4f, k);
+        var scale = new Vector3(k, k, 1f);
+        if (!Stand.LocalScale.Equals(scale)) Stand.LocalScale = scale;
     }
 
     void Pose()

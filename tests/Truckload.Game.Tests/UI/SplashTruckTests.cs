@@ -118,4 +118,32 @@ public class SplashTruckTests
         }
         Assert.InRange(f.World.GameTime, LevelManager.StartUpWait, LevelManager.StartUpWait + 0.05f);
     }
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_truck_at_rest_stands_between_the_tagline_and_the_bar(int width, int height)
+    {
+        using var f = Splash(width, height);
+        f.Step();
+        f.Step();
+        var drive = EngineObject.FindObjectOfType<SplashTruck>()!;
+        for (int i = 0; i < 120 && !drive.Arrived; i++) f.Step();
+        f.Step();
+        Rect Named(string name)
+        {
+            foreach (var item in f.World.Ui.DrawList)
+                if (item.Graphic.GameObject.Name == name) return Bounds(item);
+            throw new InvalidOperationException(name + " is not drawn");
+        }
+        var truck = Named("Truck");
+        var tagline = Named("Tagline");
+        Assert.True(truck.YMax <= tagline.YMin + 1f, $"the truck's top at {truck.YMax} reaches into the tagline from {tagline.YMin}");
+        Assert.True(Named("TruckShadow").YMin >= Named("BarTrack").YMax - 1f, "the shadow runs into the bar");
+        // On a tall screen it keeps its full size.
+        if (height > width) Assert.Equal(1f, drive.Stand.LocalScale.X);
+    }
 }

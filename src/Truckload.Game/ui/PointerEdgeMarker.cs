@@ -18,11 +18,14 @@ public sealed class PointerEdgeMarker : Behaviour
     /// <summary>Pixels kept free between a marker and the screen's edge.</summary>
     public float Margin = 60f;
 
+    /// <summary>Pixels inside the open picture (the screen below the HUD) at which a pointer's place counts as shown.</summary>
+    public float Shows = 24f;
+
     /// <summary>How much the markers swell and how many times a second.</summary>
     public float Pulse = 0.08f, PulseRate = 1.5f;
 
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
-    [NonSerialized] float edge;
+    [NonSerialized] float edge, open;
     [NonSerialized] Vector3 pulseScale = Vector3.One;
 
     /// <summary>Pixels kept free at the edges: the margin, or more where a marker is drawn bigger than it.</summary>
@@ -54,7 +57,9 @@ public sealed class PointerEdgeMarker : Behaviour
             }
             // The whole HUD, the level badge and the second row included.
             var hud = GameContext.Current.HudPieces;
-            if (hud is not null && hud) top = MathF.Min(top, hud.Bottom() - edge);
+            open = top + edge;
+            if (hud is not null && hud) open = MathF.Min(open, hud.Bottom());
+            top = open - edge;
             // A slow beat, so the eye finds it.
             float beat = 1f + Pulse * MathF.Sin(Time * MathF.PI * 2f * PulseRate);
             pulseScale = new Vector3(beat, beat, 1f);
@@ -76,8 +81,12 @@ public sealed class PointerEdgeMarker : Behaviour
             // Only a pointer that stands (bouncing); one in flight goes where it is going.
             var anim = p.GetComponent<Animation>();
             if (anim && !anim!.IsPlayingClip(TutorialManager.BounceClip)) continue;
-            Vector3 s = cam.WorldToScreenPoint(p.Transform.Position + Aim);
             float left = edge, right = Screen.Width - edge, bottom = edge;
+            // Its foot (the place it stands over) in the open picture: the place shows, and a marker over it
+            // would only cover it, even when the arrow's top reaches under the HUD.
+            Vector3 foot = cam.WorldToScreenPoint(p.Transform.Position);
+            if (foot.Z > 0f && foot.X >= Shows && foot.X <= Screen.Width - Shows && foot.Y >= Shows && foot.Y <= open - Shows) continue;
+            Vector3 s = cam.WorldToScreenPoint(p.Transform.Position + Aim);
             // Behind the camera the projection mirrors: push it past the bottom edge.
             if (s.Z < 0f) { s.X = Screen.Width - s.X; s.Y = -Screen.Height; }
             if (s.X >= left && s.X <= right && s.Y >= bottom && s.Y <= top) continue;

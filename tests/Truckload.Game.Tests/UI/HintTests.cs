@@ -193,6 +193,34 @@ public class PointerEdgeMarkerTests
     }
 
     [Fact]
+    public void A_pointer_whose_place_shows_below_the_HUD_gets_no_marker_over_that_place()
+    {
+        using var g = new GuideLevel(new[] { GuideLevel.Spot("Chair", 0, 6) }, "\"hints\": { \"show\": true, \"waitTime\": 5 }");
+        g.Play();
+        g.F.Run(1f);
+        var hints = GameContext.Current.HintManager!;
+        var edge = Object.FindObjectOfType<PointerEdgeMarker>()!;
+        var cam = Camera.Main!;
+        float line = GameContext.Current.HudPieces!.Bottom();
+        var player = GameContext.Current.PlayerItemHolder.Transform.Position;
+        // Up the room from the mover until the arrow's top comes within a marker's margin of the HUD while the place
+        // it stands over still shows below it (a spot near the top of the picture).
+        bool found = false;
+        for (float dz = 1f; dz < 30f && !found; dz += 0.25f)
+        {
+            var at = player + new Vector3(0f, 0f, dz);
+            float foot = cam.WorldToScreenPoint(at).Y, tip = cam.WorldToScreenPoint(at + edge.Aim).Y;
+            if (tip < line - edge.Margin || foot > line - 2f * edge.Shows) continue;
+            found = true;
+            hints.ShowPointer(new List<Vector3> { at });
+            g.F.Run(0.2f);
+            Assert.DoesNotContain(edge.Markers, m => m.GameObject.ActiveSelf);
+        }
+        Assert.True(found, "no place up the room shows below the HUD with its arrow's top near it");
+        Assert.Empty(g.F.World.Exceptions);
+    }
+
+    [Fact]
     public void After_a_won_level_the_next_start_screen_shows_no_marker()
     {
         // Level 1's tutorial and level 2's: win the first with the autopilot, watch the second's start screen.

@@ -18,6 +18,9 @@ public sealed class UISystem
     readonly PointerEventData pointer = new(0);
     readonly PointerEventData scripted = new(-1);
     int enableCounter;
+    // What every placement in the world was worked out against (see LayoutEpoch).
+    int layoutEpoch = 1, seenWidth, seenHeight;
+    long seenActivations = -1, seenComponents = -1;
 
     /// <summary>Font metrics for text layout; the desktop puts its real font's here.</summary>
     public ITextMeasurer TextMeasurer = HeadlessTextMeasurer.Instance;
@@ -91,6 +94,31 @@ public sealed class UISystem
         var s = w.Services.InputState;
         return new Vector2(Math.Max(1, s.ScreenWidth), Math.Max(1, s.ScreenHeight));
     }
+
+    /// <summary>
+    /// Moves whenever a placement anywhere in this world may have changed in a way the rectangles' own checks
+    /// (their values and their transform's version) do not show: a new screen size, an object shown or hidden,
+    /// a component added, removed or switched, a rectangle's new shape, a new setting of a scaler or fitter.
+    /// </summary>
+    internal int LayoutEpoch
+    {
+        get
+        {
+            var input = world.Services.InputState;
+            var life = world.lifecycle;
+            if (input.ScreenWidth != seenWidth || input.ScreenHeight != seenHeight
+                || life.ActivationCount != seenActivations || life.ComponentChanges != seenComponents)
+            {
+                seenWidth = input.ScreenWidth; seenHeight = input.ScreenHeight;
+                seenActivations = life.ActivationCount; seenComponents = life.ComponentChanges;
+                layoutEpoch++;
+            }
+            return layoutEpoch;
+        }
+    }
+
+    /// <summary>Every placement is to be worked out again: something that rectangles below it depend on changed.</summary>
+    internal void InvalidateLayout() => layoutEpoch++;
 
     internal static RectTransform EnsureRect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 

@@ -313,32 +313,51 @@ public sealed class UISystem
             Vector2 size = canvas.ApplyRootPose(screen);
             var go = canvas.GameObject;
             var t = go.Transform;
-            VisitNode(go, canvas.RectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
+            VisitNode(go, Parts.Of(go), canvas.RectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
         }
     }
 
     static bool Before(Canvas a, Canvas b) =>
         a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.enableStamp < b.enableStamp);
 
-    // squeezed: a pressed button above shrinks this subtree, so its pose is composed here rather than taken from the world matrices.
-    void VisitNode(GameObject go, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks, bool squeezed)
+    /// <summary>The components of one object that the layout reads, found in one pass over them.</summary>
+    struct Parts
     {
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        Button? button = null;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            switch (c)
-            {
-                case Graphic g when graphic is null && g.Enabled: graphic = g; break;
-                case CanvasGroup cg when group is null && cg.Enabled: group = cg; break;
-                case Button b when button is null && b.Enabled: button = b; break;
-            }
-        }
+        public RectTransform? Rect;
+        public AspectRatioFitter? Fitter;
+        public Graphic? Graphic;
+        public CanvasGroup? Group;
+        public Button? Button;
 
+        /// <summary>The first live one of each kind, as GetComponent finds it; a graphic, group or button only while enabled.</summary>
+        public static Parts Of(GameObject go)
+        {
+            var parts = default(Parts);
+            var comps = CollectionsMarshal.AsSpan(go.components);
+            for (int i = 0; i < comps.Length; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                switch (c)
+                {
+                    case Transform: break;
+                    case RectTransform r: parts.Rect ??= r; break;
+                    case Graphic g: if (parts.Graphic is null && g.Enabled) parts.Graphic = g; break;
+                    case CanvasGroup cg: if (parts.Group is null && cg.Enabled) parts.Group = cg; break;
+                    case Button b: if (parts.Button is null && b.Enabled) parts.Button = b; break;
+                    case AspectRatioFitter f: parts.Fitter ??= f; break;
+                }
+            }
+            return parts;
+        }
+    }
+
+    // squeezed: a pressed button above shrinks this subtree, so its pose is composed here rather than taken from the world matrices.
+    void VisitNode(GameObject go, in Parts parts, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks, bool squeezed)
+    {
+        var graphic = parts.Graphic;
+        var group = parts.Group;
+        var button = parts.Button;
         if (group is not null)
         {
             float ga = Mathf.Clamp01(float.IsNaN(group.Alpha) ? 0f : group.Alpha);
@@ -402,10 +421,11 @@ public sealed class UISystem
             var ct = children[i];
             var cgo = ct.GameObject;
             if (!cgo.activeSelf_ || cgo.destroyed) continue;
-            var crt = cgo.GetComponent<RectTransform>();
+            var cparts = Parts.Of(cgo);
+            var crt = cparts.Rect;
             if (crt is null) continue; // not part of the overlay
-            crt.Place(size, pivot, cgo.GetComponent<AspectRatioFitter>());
-            VisitNode(cgo, crt, canvas, crt.SizeIn(size), squeezed ? a.Child(ct) : Affine.World(ct), alpha, interactable, blocks, squeezed);
+            crt.Place(size, pivot, cparts.Fitter);
+            VisitNode(cgo, in cparts, crt, canvas, crt.SizeIn(size), squeezed ? a.Child(ct) : Affine.World(ct), alpha, interactable, blocks, squeezed);
         }
 
         if (button is not null) buttonStack.RemoveAt(buttonStack.Count - 1);

@@ -60,31 +60,34 @@ public class LayoutChangeTests
         public void Dispose() => Scene.Dispose();
     }
 
-    static readonly Dictionary<string, (Action<Tree> Change, Func<Tree, RectTransform> Asked)> Changes = new()
+    // Each case: what is set up first (settled by a frame, and its corners asked for), then the change.
+    static readonly Dictionary<string, (Action<Tree>? Setup, Action<Tree> Change, Func<Tree, RectTransform> Asked)> Changes = new()
     {
-        ["parent size"] = (t => t.Panel.SizeDelta = new Vector2(60, -30), t => t.Child),
-        ["parent anchors"] = (t => { t.Panel.AnchorMin = new Vector2(0f, 0.05f); t.Panel.AnchorMax = new Vector2(0.6f, 1f); }, t => t.Child),
-        ["parent pivot"] = (t => t.Panel.Pivot = new Vector2(0.9f, 0.1f), t => t.Child),
-        ["parent offsets"] = (t => t.Panel.OffsetMin = new Vector2(-35, 12), t => t.Child),
-        ["parent anchored position"] = (t => t.Panel.AnchoredPosition = new Vector2(-60, 25), t => t.Child),
-        ["parent moved by its transform"] = (t => t.Panel.Transform.LocalPosition += new Vector3(33, -21, 0), t => t.Child),
-        ["grandparent size"] = (t => t.Holder.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, 260), t => t.Child),
-        ["grandparent pivot"] = (t => t.Holder.Pivot = new Vector2(1f, 0f), t => t.Child),
-        ["grandparent scaled and turned"] = (t => { t.Holder.LocalScale = new Vector3(1.5f, 0.8f, 1f); t.Holder.LocalRotation = Quaternion.Euler(0, 0, 20); }, t => t.Child),
-        ["screen size"] = (t => t.SetScreen(1280, 720), t => t.Child),
-        ["screen size, the screen's own child"] = (t => t.SetScreen(720, 1280), t => t.Other),
-        ["fitter takes over the parent"] = (t => t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.FitInParent, t => t.Child),
-        ["fitter's ratio"] = (t => { t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.WidthControlsHeight; t.Scene.Frame(); t.PanelFitter.AspectRatio = 0.75f; }, t => t.Child),
-        ["fitter switched on"] = (t => { t.PanelFitter.Enabled = false; t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.EnvelopeParent; t.Scene.Frame(); t.PanelFitter.Enabled = true; }, t => t.Child),
-        ["re-parented, local pose kept"] = (t => t.Child.Transform.SetParent(t.Other.Transform, false), t => t.Child),
-        ["parent re-parented"] = (t => t.Panel.Transform.SetParent(t.Other.Transform, false), t => t.Child),
-        ["hidden subtree shown"] = (t => t.Hidden.GameObject.SetActive(true), t => t.HiddenChild),
-        ["hidden subtree shown after a resize"] = (t => { t.SetScreen(960, 540); t.Scene.Frame(2); t.Hidden.GameObject.SetActive(true); }, t => t.HiddenChild),
-        ["canvas scaler mode"] = (t => t.Scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize, t => t.Child),
-        ["canvas scaler's constant scale"] = (t => { t.Scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize; t.Scene.Frame(); t.Scaler.ScaleFactor = 1.25f; }, t => t.Child),
-        ["canvas scaler's reference size"] = (t => t.Scaler.ReferenceResolution = new Vector2(720, 1280), t => t.Child),
-        ["canvas scaler switched off"] = (t => { t.Scene.Canvas.ScaleFactor = 0.8f; t.Scaler.Enabled = false; }, t => t.Child),
-        ["canvas scaler removed"] = (t => EngineObject.DestroyImmediate(t.Scaler), t => t.Child),
+        ["parent size"] = (null, t => t.Panel.SizeDelta = new Vector2(60, -30), t => t.Child),
+        ["parent anchors"] = (null, t => { t.Panel.AnchorMin = new Vector2(0f, 0.05f); t.Panel.AnchorMax = new Vector2(0.6f, 1f); }, t => t.Child),
+        ["parent pivot"] = (null, t => t.Panel.Pivot = new Vector2(0.9f, 0.1f), t => t.Child),
+        ["parent offsets"] = (null, t => t.Panel.OffsetMin = new Vector2(-35, 12), t => t.Child),
+        ["parent anchored position"] = (null, t => t.Panel.AnchoredPosition = new Vector2(-60, 25), t => t.Child),
+        ["parent moved by its transform"] = (null, t => t.Panel.Transform.LocalPosition += new Vector3(33, -21, 0), t => t.Child),
+        ["grandparent size"] = (null, t => t.Holder.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, 260), t => t.Child),
+        ["grandparent pivot"] = (null, t => t.Holder.Pivot = new Vector2(1f, 0f), t => t.Child),
+        ["grandparent scaled and turned"] = (null, t => { t.Holder.LocalScale = new Vector3(1.5f, 0.8f, 1f); t.Holder.LocalRotation = Quaternion.Euler(0, 0, 20); }, t => t.Child),
+        ["screen size"] = (null, t => t.SetScreen(1280, 720), t => t.Child),
+        ["screen size, the screen's own child"] = (null, t => t.SetScreen(720, 1280), t => t.Other),
+        ["fitter takes over the parent"] = (null, t => t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.FitInParent, t => t.Child),
+        ["fitter's ratio"] = (t => t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.WidthControlsHeight, t => t.PanelFitter.AspectRatio = 0.75f, t => t.Child),
+        ["fitter switched on"] = (t => { t.PanelFitter.Enabled = false; t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.EnvelopeParent; }, t => t.PanelFitter.Enabled = true, t => t.Child),
+        ["fitter removed, its parent resized"] = (t => t.PanelFitter.AspectMode = AspectRatioFitter.FitMode.FitInParent, t => { EngineObject.DestroyImmediate(t.PanelFitter); t.Panel.SizeDelta = new Vector2(-300, -100); }, t => t.Child),
+        ["re-parented, local pose kept"] = (null, t => t.Child.Transform.SetParent(t.Other.Transform, false), t => t.Child),
+        ["parent re-parented"] = (null, t => t.Panel.Transform.SetParent(t.Other.Transform, false), t => t.Child),
+        ["hidden subtree shown"] = (null, t => t.Hidden.GameObject.SetActive(true), t => t.HiddenChild),
+        ["hidden subtree shown after a resize"] = (t => { t.SetScreen(960, 540); t.Scene.Frame(); }, t => t.Hidden.GameObject.SetActive(true), t => t.HiddenChild),
+        ["canvas scaler mode"] = (null, t => t.Scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize, t => t.Child),
+        ["canvas scaler's constant scale"] = (t => t.Scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize, t => t.Scaler.ScaleFactor = 1.25f, t => t.Child),
+        ["canvas scaler's reference size"] = (null, t => t.Scaler.ReferenceResolution = new Vector2(720, 1280), t => t.Child),
+        ["canvas scaler switched off"] = (t => t.Scene.Canvas.ScaleFactor = 0.8f, t => t.Scaler.Enabled = false, t => t.Child),
+        ["canvas scale without a scaler"] = (t => t.Scaler.Enabled = false, t => t.Scene.Canvas.ScaleFactor = 0.8f, t => t.Child),
+        ["canvas scaler removed"] = (null, t => EngineObject.DestroyImmediate(t.Scaler), t => t.Child),
     };
 
     public static TheoryData<string> Cases => new(Changes.Keys);
@@ -94,7 +97,12 @@ public class LayoutChangeTests
     public void A_change_reaches_the_corners_asked_for_in_the_same_frame(string change)
     {
         using var t = new Tree();
-        var (apply, asked) = Changes[change];
+        var (setup, apply, asked) = Changes[change];
+        if (setup is not null)
+        {
+            setup(t);
+            t.Scene.Frame();
+        }
         var target = asked(t);
         var before = Corners(target);
 

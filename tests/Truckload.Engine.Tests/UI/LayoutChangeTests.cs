@@ -3,7 +3,8 @@ namespace Truckload.Engine.Tests.UI;
 /// <summary>
 /// Placements are kept from one question to the next; each thing a rectangle depends on must still reach the
 /// rectangles below it at once. Each case changes one thing on a settled overlay and asks for a rectangle's world
-/// corners in the same frame; the next frame's draw list (worked out top-down by the layout) is the reference.
+/// corners in the same frame. The reference is a copy of the overlay made then, which keeps nothing and works
+/// every placement out afresh; the next frame's draw list must agree too.
 /// </summary>
 public class LayoutChangeTests
 {
@@ -88,6 +89,7 @@ public class LayoutChangeTests
         ["canvas scaler switched off"] = (t => t.Scene.Canvas.ScaleFactor = 0.8f, t => t.Scaler.Enabled = false, t => t.Child),
         ["canvas scale without a scaler"] = (t => t.Scaler.Enabled = false, t => t.Scene.Canvas.ScaleFactor = 0.8f, t => t.Child),
         ["canvas scaler removed"] = (null, t => EngineObject.DestroyImmediate(t.Scaler), t => t.Child),
+        ["canvas scaler added"] = (t => EngineObject.DestroyImmediate(t.Scaler), t => t.Scene.Canvas.GameObject.AddComponent<CanvasScaler>(), t => t.Child),
     };
 
     public static TheoryData<string> Cases => new(Changes.Keys);
@@ -110,15 +112,25 @@ public class LayoutChangeTests
         var now = Corners(target);
         // Asked again with nothing changed in between: the kept answer is the same.
         Assert.Equal(now, Corners(target));
+        SameCorners(change + ", worked out afresh", Afresh(t, target), now);
 
         t.Scene.Frame();
-        var drawn = DrawnCorners(t.Scene, target);
-        for (int i = 0; i < 4; i++)
-        {
-            Assert.True(MathF.Abs(now[i].X - drawn[i].X) < 1e-2f && MathF.Abs(now[i].Y - drawn[i].Y) < 1e-2f,
-                $"{change}: corner {i} asked at once is {now[i]}, drawn at {drawn[i]}");
-        }
+        SameCorners(change + ", drawn", DrawnCorners(t.Scene, target), now);
         Assert.True(Moved(before, now), $"{change}: the corners did not move, so the case shows nothing");
+    }
+
+    [Fact]
+    public void A_canvas_moved_or_resized_by_hand_covers_the_screen_again_at_once()
+    {
+        using var t = new Tree();
+        var before = Corners(t.Child);
+        var canvas = t.Scene.Canvas;
+        canvas.Transform.LocalPosition += new Vector3(40, -25, 0);
+        canvas.Transform.LocalScale = new Vector3(2, 2, 1);
+        SameCorners("moved canvas", before, Corners(t.Child));
+        canvas.RectTransform.SizeDelta = new Vector2(300, 300);
+        SameCorners("resized canvas", before, Corners(t.Child));
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
     }
 
     [Fact]
@@ -137,6 +149,28 @@ public class LayoutChangeTests
         Assert.Equal(new Vector2(540, 960), t.Scene.Canvas.Size);
     }
 
+    /// <summary>The rectangle's corners in a copy of its whole overlay, whose placements are all new.</summary>
+    static Vector3[] Afresh(Tree t, RectTransform r)
+    {
+        var root = t.Scene.Canvas.Transform;
+        var path = r.GameObject.Name;
+        for (var p = r.Transform.Parent; p is not null && p != root; p = p.Parent) path = p.GameObject.Name + "/" + path;
+        var copy = EngineObject.Instantiate(root.GameObject);
+        var found = copy.Transform.Find(path) ?? throw new Xunit.Sdk.XunitException($"no {path} in the copy");
+        var corners = Corners(found.GetComponent<RectTransform>()!);
+        EngineObject.DestroyImmediate(copy);
+        return corners;
+    }
+
+    static void SameCorners(string what, IReadOnlyList<Vector3> expected, IReadOnlyList<Vector3> actual)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(MathF.Abs(expected[i].X - actual[i].X) < 1e-2f && MathF.Abs(expected[i].Y - actual[i].Y) < 1e-2f,
+                $"{what}: corner {i} should be at {expected[i]}, asked at once it is {actual[i]}");
+        }
+    }
+
     static Vector3[] Corners(RectTransform r)
     {
         var c = new Vector3[4];
@@ -144,13 +178,13 @@ public class LayoutChangeTests
         return c;
     }
 
-    static Vector2[] DrawnCorners(UIScene s, RectTransform r)
+    static Vector3[] DrawnCorners(UIScene s, RectTransform r)
     {
         foreach (var it in s.World.Ui.DrawList)
         {
             if (it.Graphic.GameObject != r.GameObject) continue;
             var q = it.Rect;
-            return new[]
+            return new Vector3[]
             {
                 it.LocalToScreen(new Vector2(q.XMin, q.YMin)), it.LocalToScreen(new Vector2(q.XMin, q.YMax)),
                 it.LocalToScreen(new Vector2(q.XMax, q.YMax)), it.LocalToScreen(new Vector2(q.XMax, q.YMin)),

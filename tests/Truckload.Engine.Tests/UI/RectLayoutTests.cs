@@ -140,8 +140,10 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(400, 600), rt.AnchoredPosition);
     }
 
-    [Fact]
-    public void A_move_taken_in_leaves_the_transform_where_the_anchored_position_puts_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_move_taken_in_leaves_the_transform_where_the_anchored_position_puts_it(bool readFirst)
     {
         using var s = new UIScene();
         // Anchored at the upper-right corner, (540, 960) from the canvas centre, and moved next to the centre: the
@@ -149,8 +151,9 @@ public class RectLayoutTests
         var rt = UIScene.Rect("Far", s.Root, Vector2.One, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(10, 10));
         s.Frame();
         rt.Transform.LocalPosition = new Vector3(0.001f, 0.003f, 0f);
-        Vector2 anchored = rt.AnchoredPosition;
+        if (readFirst) _ = rt.AnchoredPosition;
         rt.GetWorldCorners(new Vector3[4]);
+        Vector2 anchored = rt.AnchoredPosition;
         Assert.Equal(540f + anchored.X, rt.Transform.LocalPosition.X);
         Assert.Equal(960f + anchored.Y, rt.Transform.LocalPosition.Y);
         Assert.NotEqual(0.001f, rt.Transform.LocalPosition.X);

@@ -141,25 +141,11 @@ public sealed class Transform : Component, IEnumerable<Transform>
         if (_parent is null) return _localPosition + _localRotation * Vector3.Scale(_localScale, p);
         // Through the cached world matrix: one product instead of a rotation per link of the chain.
         M4 m = LocalToWorldMatrix;
-        return Apply(in m, p);
+        return new Vector3(
+            p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41,
+            p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42,
+            p.X * m.M13 + p.Y * m.M23 + p.Z * m.M33 + m.M43);
     }
-
-    /// <summary><see cref="TransformPoint(Vector3)"/> of each point in place, with one look at the chain for all of them.</summary>
-    public void TransformPoints(Span<Vector3> points)
-    {
-        if (_parent is null)
-        {
-            for (int i = 0; i < points.Length; i++) points[i] = TransformPoint(points[i]);
-            return;
-        }
-        M4 m = LocalToWorldMatrix;
-        for (int i = 0; i < points.Length; i++) points[i] = Apply(in m, points[i]);
-    }
-
-    static Vector3 Apply(in M4 m, Vector3 p) => new(
-        p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41,
-        p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42,
-        p.X * m.M13 + p.Y * m.M23 + p.Z * m.M33 + m.M43);
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {

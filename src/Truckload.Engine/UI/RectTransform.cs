@@ -128,7 +128,8 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Vector3[] corners)
     {
         GetLocalCorners(corners);
-        Transform.TransformPoints(corners.AsSpan(0, 4));
+        var t = Transform;
+        for (int i = 0; i < 4; i++) corners[i] = t.TransformPoint(corners[i]);
     }
 
     // ---- layout ----

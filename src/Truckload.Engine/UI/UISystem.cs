@@ -340,12 +340,13 @@ public sealed class UISystem
                 if (c.destroyed) continue;
                 switch (c)
                 {
+                    // Exact types first (one compare each); the graphic's base class last.
                     case Transform: break;
                     case RectTransform r: parts.Rect ??= r; break;
-                    case Graphic g: if (parts.Graphic is null && g.Enabled) parts.Graphic = g; break;
                     case CanvasGroup cg: if (parts.Group is null && cg.Enabled) parts.Group = cg; break;
                     case Button b: if (parts.Button is null && b.Enabled) parts.Button = b; break;
                     case AspectRatioFitter f: parts.Fitter ??= f; break;
+                    case Graphic g: if (parts.Graphic is null && g.Enabled) parts.Graphic = g; break;
                 }
             }
             return parts;

@@ -131,6 +131,7 @@ public class LayoutChangeTests
         canvas.RectTransform.SizeDelta = new Vector2(300, 300);
         SameCorners("resized canvas", before, Corners(t.Child));
         Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.SizeDelta);
     }
 
     [Fact]

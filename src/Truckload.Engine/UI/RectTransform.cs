@@ -30,6 +30,10 @@ public sealed class RectTransform : Component
     [NonSerialized] bool _fitted;
     [NonSerialized] int _freshEpoch, _freshValues, _freshVersion;
     [NonSerialized] Vector2 _freshSize;
+    // The world corners, kept with the stamp of the size they were worked out from (the same size, pivot and poses
+    // up the chain put them at the same points).
+    [NonSerialized] Vector3 _world0, _world1, _world2, _world3;
+    [NonSerialized] int _worldEpoch, _worldValues, _worldVersion;
 
     public Vector2 AnchorMin { get { Sync(); return _anchorMin; } set { Sync(); Assign(ref _anchorMin, value, true); Refresh(); } }
     public Vector2 AnchorMax { get { Sync(); return _anchorMax; } set { Sync(); Assign(ref _anchorMax, value, true); Refresh(); } }
@@ -128,8 +132,15 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Vector3[] corners)
     {
         GetLocalCorners(corners);
+        if (_worldEpoch != 0 && _worldEpoch == _freshEpoch && _worldValues == _freshValues && _worldVersion == _freshVersion)
+        {
+            corners[0] = _world0; corners[1] = _world1; corners[2] = _world2; corners[3] = _world3;
+            return;
+        }
         var t = Transform;
         for (int i = 0; i < 4; i++) corners[i] = t.TransformPoint(corners[i]);
+        _world0 = corners[0]; _world1 = corners[1]; _world2 = corners[2]; _world3 = corners[3];
+        _worldEpoch = _freshEpoch; _worldValues = _freshValues; _worldVersion = _freshVersion;
     }
 
     // ---- layout ----

@@ -9,14 +9,14 @@ namespace Truckload.Engine.Tests.UI;
 public class LayoutChangeTests
 {
     /// <summary>
-    /// A 540x960 overlay (scale 0.5): a holder with a panel stretched in it, a child stretched in the panel, a
-    /// second place to move the child to, and a hidden box whose fitter works only once it is shown.
+    /// A 540x960 overlay (scale 0.5): a holder with a panel stretched in it, a child in the panel and one filling it,
+    /// a second place to move the child to, and a hidden box whose fitter works only once it is shown.
     /// </summary>
     sealed class Tree : IDisposable
     {
         public readonly UIScene Scene = new(540, 960);
         public readonly CanvasScaler Scaler;
-        public readonly RectTransform Holder, Panel, Child, Other, Hidden, HiddenChild;
+        public readonly RectTransform Holder, Panel, Child, Fill, Other, Hidden, HiddenChild;
         public readonly AspectRatioFitter PanelFitter, HiddenFitter;
 
         public Tree()
@@ -29,6 +29,10 @@ public class LayoutChangeTests
             Child = Drawn("Child", Panel.Transform, new(0.5f, 0.5f), new(7, -3), new(10, 20));
             Child.OffsetMin = new Vector2(10, 5);
             Child.OffsetMax = new Vector2(-15, -25);
+            // Stretched over the panel about the panel's own pivot: its transform stays put while its size follows.
+            Fill = Drawn("Fill", Panel.Transform, new(0.3f, 0.6f), Vector2.Zero, new(-10, -10));
+            Fill.AnchorMin = Vector2.Zero;
+            Fill.AnchorMax = Vector2.One;
             Other = Drawn("Other", Scene.Root, new(1f, 0f), new(-40, 60), new(300, 220));
             Hidden = UIScene.Rect("Hidden", Panel.Transform, new(0f, 0f), new(1f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(-40, -60));
             HiddenChild = Drawn("HiddenChild", Hidden.Transform, new(0.25f, 0.75f), new(0, 0), new(30, 30));
@@ -65,6 +69,8 @@ public class LayoutChangeTests
     static readonly Dictionary<string, (Action<Tree>? Setup, Action<Tree> Change, Func<Tree, RectTransform> Asked)> Changes = new()
     {
         ["parent size"] = (null, t => t.Panel.SizeDelta = new Vector2(60, -30), t => t.Child),
+        ["parent size, a child that fills it"] = (null, t => t.Panel.SizeDelta = new Vector2(60, -30), t => t.Fill),
+        ["grandparent size, a child that fills its parent"] = (null, t => t.Holder.SizeDelta = new Vector2(400, 640), t => t.Fill),
         ["parent anchors"] = (null, t => { t.Panel.AnchorMin = new Vector2(0f, 0.05f); t.Panel.AnchorMax = new Vector2(0.6f, 1f); }, t => t.Child),
         ["parent pivot"] = (null, t => t.Panel.Pivot = new Vector2(0.9f, 0.1f), t => t.Child),
         ["parent offsets"] = (null, t => t.Panel.OffsetMin = new Vector2(-35, 12), t => t.Child),

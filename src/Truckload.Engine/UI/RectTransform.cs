@@ -30,8 +30,7 @@ public sealed class RectTransform : Component
     [NonSerialized] bool _fitted;
     [NonSerialized] int _freshEpoch, _freshValues, _freshVersion;
     [NonSerialized] Vector2 _freshSize;
-    // The world corners, kept with the stamp of the size they were worked out from (the same size, pivot and poses
-    // up the chain put them at the same points).
+    // The world corners, kept with the stamp of the size they were worked out from.
     [NonSerialized] Vector3 _world0, _world1, _world2, _world3;
     [NonSerialized] int _worldEpoch, _worldValues, _worldVersion;
 
@@ -132,6 +131,7 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Vector3[] corners)
     {
         GetLocalCorners(corners);
+        // The same size, pivot and poses up the chain as when they were last worked out: the same points.
         if (_worldEpoch != 0 && _worldEpoch == _freshEpoch && _worldValues == _freshValues && _worldVersion == _freshVersion)
         {
             corners[0] = _world0; corners[1] = _world1; corners[2] = _world2; corners[3] = _world3;
@@ -205,6 +205,7 @@ public sealed class RectTransform : Component
         var t = Transform;
         var lp = t.LocalPosition;
         bool fitting = fitter is not null && fitter.IsActiveAndEnabled;
+        // Nothing it depends on changed since it was placed, and no fitter drives it: it stands where it was put.
         if (_placedValues == _values && !fitting && !_fitted && lp.X == _written.X && lp.Y == _written.Y
             && ReferenceEquals(_refParent, t._parent) && Same(parentSize, _placedIn) && Same(parentPivot, _placedPivot))
             return;
@@ -269,6 +270,7 @@ public sealed class RectTransform : Component
         var go = _gameObject;
         if (go is null) return _sizeDelta;
         var ui = go.world_?.Ui;
+        // Nothing up the chain changed since the size was worked out: this rectangle and its ancestors stand placed.
         if (ui is not null && _freshEpoch == ui.LayoutEpoch && _freshValues == _values && _freshVersion == go.Transform.Version)
             return _freshSize;
         Vector2 size;

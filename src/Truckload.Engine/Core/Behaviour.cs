@@ -32,6 +32,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             var go = _gameObject;
+            if (go?.world_ is not null) go.world_.lifecycle.ComponentChanges++;
             if (go?.world_ is not null && !go.IsTemplate && !destroyed && awoken)
                 go.world_.lifecycle.RefreshEnabled(this);
         }

@@ -44,6 +44,7 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
+        ComponentChanges++;
         if (c is not Behaviour b) return;
         if (!b.GameObject.activeInHierarchy_) return;
         QueueAwake(b);
@@ -62,6 +63,12 @@ internal sealed class Lifecycle
 
     /// <summary>Objects shown or hidden since the world began (benchmarks tell event frames by it).</summary>
     public long ActivationCount;
+
+    /// <summary>
+    /// Components added to live objects, destroyed, or switched on or off (<see cref="Behaviour.Enabled"/>) since the
+    /// world began: a value worked out from which components an object has keeps this count with it.
+    /// </summary>
+    public long ComponentChanges;
 
     /// <summary>Sets the object's activeInHierarchy and its subtree's, with the calls each change brings.</summary>
     public void ApplyActivation(GameObject go, bool active)
@@ -188,6 +195,7 @@ internal sealed class Lifecycle
         TearDown(c);
         c.destroyed = true;
         c._gameObject?.components.Remove(c);
+        ComponentChanges++;
     }
 
     /// <summary>Disables the whole tree first, then destroys it children first.</summary>
@@ -221,6 +229,7 @@ internal sealed class Lifecycle
         }
         for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
         go.destroyed = true;
+        ComponentChanges++;
         world.Unregister(go);
     }
 

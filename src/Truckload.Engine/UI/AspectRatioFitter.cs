@@ -8,22 +8,36 @@ public sealed class AspectRatioFitter : Behaviour
 {
     public enum FitMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
 
-    public FitMode AspectMode = FitMode.None;
+    FitMode _aspectMode = FitMode.None;
     float _aspectRatio = 1f;
 
-    public float AspectRatio { get => _aspectRatio; set => _aspectRatio = MathF.Max(0.001f, float.IsNaN(value) ? 1f : value); }
+    public FitMode AspectMode
+    {
+        get => _aspectMode;
+        set { if (_aspectMode != value) { _aspectMode = value; _gameObject?.world_?.Ui.InvalidateLayout(); } }
+    }
+
+    public float AspectRatio
+    {
+        get => _aspectRatio;
+        set
+        {
+            float ratio = MathF.Max(0.001f, float.IsNaN(value) ? 1f : value);
+            if (ratio != _aspectRatio) { _aspectRatio = ratio; _gameObject?.world_?.Ui.InvalidateLayout(); }
+        }
+    }
 
     internal void Apply(RectTransform rt, Vector2 parentSize)
     {
         float ratio = _aspectRatio;
-        switch (AspectMode)
+        switch (_aspectMode)
         {
             case FitMode.WidthControlsHeight:
             {
                 float w = rt.SizeIn(parentSize).X;
                 var sd = rt._sizeDelta;
                 sd.Y = w / ratio - parentSize.Y * (rt._anchorMax.Y - rt._anchorMin.Y);
-                rt._sizeDelta = sd;
+                rt.Drive(rt._anchorMin, rt._anchorMax, rt._pivot, rt._anchoredPosition, sd);
                 break;
             }
             case FitMode.HeightControlsWidth:
@@ -31,21 +45,18 @@ public sealed class AspectRatioFitter : Behaviour
                 float h = rt.SizeIn(parentSize).Y;
                 var sd = rt._sizeDelta;
                 sd.X = h * ratio - parentSize.X * (rt._anchorMax.X - rt._anchorMin.X);
-                rt._sizeDelta = sd;
+                rt.Drive(rt._anchorMin, rt._anchorMax, rt._pivot, rt._anchoredPosition, sd);
                 break;
             }
             case FitMode.FitInParent:
             case FitMode.EnvelopeParent:
             {
-                rt._anchorMin = Vector2.Zero;
-                rt._anchorMax = Vector2.One;
-                rt._anchoredPosition = Vector2.Zero;
                 var sd = Vector2.Zero;
                 bool wide = parentSize.Y * ratio < parentSize.X;
                 // Fit: the limiting side is the one the other would overflow; envelope: the opposite.
-                if (wide ^ (AspectMode == FitMode.FitInParent)) sd.Y = parentSize.X / ratio - parentSize.Y;
+                if (wide ^ (_aspectMode == FitMode.FitInParent)) sd.Y = parentSize.X / ratio - parentSize.Y;
                 else sd.X = parentSize.Y * ratio - parentSize.X;
-                rt._sizeDelta = sd;
+                rt.Drive(Vector2.Zero, Vector2.One, rt._pivot, Vector2.Zero, sd);
                 break;
             }
         }

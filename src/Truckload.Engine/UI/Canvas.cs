@@ -14,12 +14,20 @@ public sealed class Canvas : Behaviour
     [NonSerialized] Vector2 _size;
     [NonSerialized] internal int enableStamp;
     [NonSerialized] RectTransform? _rect;
+    // What the pose was last applied for: while the screen, the scale, the rectangle's values and the transform's
+    // version (its pose and every parent's) are the same, the canvas covers the screen as it is.
+    [NonSerialized] Vector2 _posedScreen;
+    [NonSerialized] int _posedValues, _posedVersion;
 
     /// <summary>Screen pixels per unit of the overlay. Settable only as the base for a canvas without a scaler.</summary>
     public float ScaleFactor
     {
         get { Refresh(); return _applied; }
-        set => _scaleFactor = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), "the scale must be positive");
+        set
+        {
+            _scaleFactor = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), "the scale must be positive");
+            _gameObject?.world_?.Ui.InvalidateLayout();
+        }
     }
 
     /// <summary>The overlay's size in its own units (screen size / scale factor).</summary>
@@ -80,17 +88,15 @@ public sealed class Canvas : Behaviour
         var scaler = _gameObject!.GetComponent<CanvasScaler>();
         float s = scaler is not null && scaler.Enabled ? scaler.ScaleFor(screen) : _scaleFactor;
         if (!(s > 1e-4f)) s = 1e-4f;
+        var rt = RectTransform;
+        var t = _gameObject.Transform;
+        if (_posedValues == rt.Values && _posedVersion == t.Version && BitConverter.SingleToInt32Bits(s) == BitConverter.SingleToInt32Bits(_applied)
+            && screen.Equals(_posedScreen))
+            return _size;
         _applied = s;
         _size = new Vector2(screen.X / s, screen.Y / s);
+        rt.Drive(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(screen.X * 0.5f, screen.Y * 0.5f), _size);
 
-        var rt = RectTransform;
-        rt._anchorMin = Vector2.Zero;
-        rt._anchorMax = Vector2.Zero;
-        rt._pivot = new Vector2(0.5f, 0.5f);
-        rt._sizeDelta = _size;
-        rt._anchoredPosition = new Vector2(screen.X * 0.5f, screen.Y * 0.5f);
-
-        var t = _gameObject.Transform;
         var centre = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
         if (t._parent is null)
         {
@@ -104,6 +110,9 @@ public sealed class Canvas : Behaviour
             t.LocalScale = new Vector3(Div(s, ps.X), Div(s, ps.Y), 1f);
         }
         rt.MarkDriven();
+        _posedScreen = screen;
+        _posedValues = rt.Values;
+        _posedVersion = t.Version;
         return _size;
     }
 

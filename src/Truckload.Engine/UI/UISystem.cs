@@ -18,6 +18,9 @@ public sealed class UISystem
     readonly PointerEventData pointer = new(0);
     readonly PointerEventData scripted = new(-1);
     int enableCounter;
+    // What every placement in the world was worked out against (see LayoutEpoch).
+    int layoutEpoch = 1, seenWidth, seenHeight;
+    long seenActivations = -1, seenComponents = -1;
 
     /// <summary>Font metrics for text layout; the desktop puts its real font's here.</summary>
     public ITextMeasurer TextMeasurer = HeadlessTextMeasurer.Instance;
@@ -91,6 +94,31 @@ public sealed class UISystem
         var s = w.Services.InputState;
         return new Vector2(Math.Max(1, s.ScreenWidth), Math.Max(1, s.ScreenHeight));
     }
+
+    /// <summary>
+    /// Moves whenever a placement anywhere in this world may have changed in a way the rectangles' own checks
+    /// (their values and their transform's version) do not show: a new screen size, an object shown or hidden,
+    /// a component added, removed or switched, a rectangle's new shape, a new setting of a scaler or fitter.
+    /// </summary>
+    internal int LayoutEpoch
+    {
+        get
+        {
+            var input = world.Services.InputState;
+            var life = world.lifecycle;
+            if (input.ScreenWidth != seenWidth || input.ScreenHeight != seenHeight
+                || life.ActivationCount != seenActivations || life.ComponentChanges != seenComponents)
+            {
+                seenWidth = input.ScreenWidth; seenHeight = input.ScreenHeight;
+                seenActivations = life.ActivationCount; seenComponents = life.ComponentChanges;
+                layoutEpoch++;
+            }
+            return layoutEpoch;
+        }
+    }
+
+    /// <summary>Every placement is to be worked out again: something that rectangles below it depend on changed.</summary>
+    internal void InvalidateLayout() => layoutEpoch++;
 
     internal static RectTransform EnsureRect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
@@ -285,32 +313,52 @@ public sealed class UISystem
             Vector2 size = canvas.ApplyRootPose(screen);
             var go = canvas.GameObject;
             var t = go.Transform;
-            VisitNode(go, canvas.RectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
+            VisitNode(go, Parts.Of(go), canvas.RectTransform, canvas, size, Affine.World(t), 1f, true, true, false);
         }
     }
 
     static bool Before(Canvas a, Canvas b) =>
         a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.enableStamp < b.enableStamp);
 
-    // squeezed: a pressed button above shrinks this subtree, so its pose is composed here rather than taken from the world matrices.
-    void VisitNode(GameObject go, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks, bool squeezed)
+    /// <summary>The components of one object that the layout reads, found in one pass over them.</summary>
+    struct Parts
     {
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        Button? button = null;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            switch (c)
-            {
-                case Graphic g when graphic is null && g.Enabled: graphic = g; break;
-                case CanvasGroup cg when group is null && cg.Enabled: group = cg; break;
-                case Button b when button is null && b.Enabled: button = b; break;
-            }
-        }
+        public RectTransform? Rect;
+        public AspectRatioFitter? Fitter;
+        public Graphic? Graphic;
+        public CanvasGroup? Group;
+        public Button? Button;
 
+        /// <summary>The first live one of each kind, as GetComponent finds it; a graphic, group or button only while enabled.</summary>
+        public static Parts Of(GameObject go)
+        {
+            var parts = default(Parts);
+            var comps = CollectionsMarshal.AsSpan(go.components);
+            for (int i = 0; i < comps.Length; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                switch (c)
+                {
+                    // Exact types first (one compare each); the graphic's base class last.
+                    case Transform: break;
+                    case RectTransform r: parts.Rect ??= r; break;
+                    case CanvasGroup cg: if (parts.Group is null && cg.Enabled) parts.Group = cg; break;
+                    case Button b: if (parts.Button is null && b.Enabled) parts.Button = b; break;
+                    case AspectRatioFitter f: parts.Fitter ??= f; break;
+                    case Graphic g: if (parts.Graphic is null && g.Enabled) parts.Graphic = g; break;
+                }
+            }
+            return parts;
+        }
+    }
+
+    // squeezed: a pressed button above shrinks this subtree, so its pose is composed here rather than taken from the world matrices.
+    void VisitNode(GameObject go, in Parts parts, RectTransform rt, Canvas canvas, Vector2 size, Affine a, float alpha, bool interactable, bool blocks, bool squeezed)
+    {
+        var graphic = parts.Graphic;
+        var group = parts.Group;
+        var button = parts.Button;
         if (group is not null)
         {
             float ga = Mathf.Clamp01(float.IsNaN(group.Alpha) ? 0f : group.Alpha);
@@ -374,10 +422,11 @@ public sealed class UISystem
             var ct = children[i];
             var cgo = ct.GameObject;
             if (!cgo.activeSelf_ || cgo.destroyed) continue;
-            var crt = cgo.GetComponent<RectTransform>();
+            var cparts = Parts.Of(cgo);
+            var crt = cparts.Rect;
             if (crt is null) continue; // not part of the overlay
-            crt.Place(size, pivot, cgo.GetComponent<AspectRatioFitter>());
-            VisitNode(cgo, crt, canvas, crt.SizeIn(size), squeezed ? a.Child(ct) : Affine.World(ct), alpha, interactable, blocks, squeezed);
+            crt.Place(size, pivot, cparts.Fitter);
+            VisitNode(cgo, in cparts, crt, canvas, crt.SizeIn(size), squeezed ? a.Child(ct) : Affine.World(ct), alpha, interactable, blocks, squeezed);
         }
 
         if (button is not null) buttonStack.RemoveAt(buttonStack.Count - 1);

@@ -140,6 +140,25 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(400, 600), rt.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_move_taken_in_leaves_the_transform_where_the_anchored_position_puts_it(bool readFirst)
+    {
+        using var s = new UIScene();
+        // Anchored at the upper-right corner, (540, 960) from the canvas centre, and moved next to the centre: the
+        // anchored position (the move less the anchor point) rounds, and the next placement writes that back.
+        var rt = UIScene.Rect("Far", s.Root, Vector2.One, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(10, 10));
+        s.Frame();
+        rt.Transform.LocalPosition = new Vector3(0.001f, 0.003f, 0f);
+        if (readFirst) _ = rt.AnchoredPosition;
+        rt.GetWorldCorners(new Vector3[4]);
+        Vector2 anchored = rt.AnchoredPosition;
+        Assert.Equal(540f + anchored.X, rt.Transform.LocalPosition.X);
+        Assert.Equal(960f + anchored.Y, rt.Transform.LocalPosition.Y);
+        Assert.NotEqual(0.001f, rt.Transform.LocalPosition.X);
+    }
+
     [Fact]
     public void Anchors_at_a_viewport_point_put_the_element_on_that_point()
     {

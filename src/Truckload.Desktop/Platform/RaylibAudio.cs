@@ -68,7 +68,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (clips.TryGetValue(clip, out var cs)) return cs;
         cs = null;
-        if (clip.Samples.Length > 0 && clip.Frequency > 0)
+        if (clip.SampleCount > 0 && clip.Frequency > 0)
         {
             Wave wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip.Samples, clip.Frequency));
             if (Raylib.IsWaveValid(wave))
@@ -90,7 +90,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (loop && clip.Length >= StreamedLoop && clip.Samples.Length > 0) return PlayStreamed(clip, volume, pitch);
+        if (loop && clip.Length >= StreamedLoop && clip.SampleCount > 0) return PlayStreamed(clip, volume, pitch);
         var cs = Load(clip);
         if (cs is null) return 0;
         int slot = FreeSlot(cs);

@@ -23,33 +23,38 @@ public static class Music
     {
         float beat = 60f / bpm;
         int bars = 4;
-        var s = new float[(int)MathF.Round(bars * 4 * beat * Rate)];
-        // C, Am, F, G as semitones from A4 of their roots an octave and a half down, and their thirds and fifths.
-        int[][] chords = { new[] { -9, -5, -2 }, new[] { -12, -9, -5 }, new[] { -16, -12, -9 }, new[] { -14, -10, -7 } };
-        var noise = new System.Random(41);
-        for (int bar = 0; bar < bars; bar++)
+        int n = (int)MathF.Round(bars * 4 * beat * Rate);
+        // Written the first time it is to be heard: a game without a sound device never spends the time or the memory.
+        return new AudioClip(name, n, () =>
         {
-            var chord = chords[bar];
-            float barAt = bar * 4 * beat;
-            // Bass on every beat: root, root, fifth, root, an octave under the chord.
-            for (int b = 0; b < 4; b++)
+            var s = new float[n];
+            // C, Am, F, G as semitones from A4 of their roots an octave and a half down, and their thirds and fifths.
+            int[][] chords = { new[] { -9, -5, -2 }, new[] { -12, -9, -5 }, new[] { -16, -12, -9 }, new[] { -14, -10, -7 } };
+            var noise = new System.Random(41);
+            for (int bar = 0; bar < bars; bar++)
             {
-                int n = (b == 2 ? chord[2] : chord[0]) - 12 + transpose;
-                AddTone(s, barAt + b * beat, beat * 0.9f, Note(n), 0.55f, Wave.Bass);
+                var chord = chords[bar];
+                float barAt = bar * 4 * beat;
+                // Bass on every beat: root, root, fifth, root, an octave under the chord.
+                for (int b = 0; b < 4; b++)
+                {
+                    int n = (b == 2 ? chord[2] : chord[0]) - 12 + transpose;
+                    AddTone(s, barAt + b * beat, beat * 0.9f, Note(n), 0.55f, Wave.Bass);
+                }
+                // Eighth-note arpeggio up and down the chord, an octave up.
+                for (int e = 0; e < 8; e++)
+                {
+                    int step = e < 4 ? e % 3 : 2 - e % 3;
+                    AddTone(s, barAt + e * beat / 2, beat * 0.45f, Note(chord[Math.Clamp(step, 0, 2)] + 12 + transpose), 0.22f, Wave.Pluck);
+                }
+                // A little tune on top: the chord's third, held, then its fifth.
+                AddTone(s, barAt + 0.5f * beat, beat * 1.4f, Note(chord[1] + 24 + transpose), 0.12f, Wave.Bell);
+                AddTone(s, barAt + 2.5f * beat, beat * 1.4f, Note(chord[2] + 24 + transpose), 0.1f, Wave.Bell);
+                // Shaker on the off-beats.
+                for (int b = 0; b < 4; b++) AddNoise(s, barAt + (b + 0.5f) * beat, 0.06f, 0.07f, noise);
             }
-            // Eighth-note arpeggio up and down the chord, an octave up.
-            for (int e = 0; e < 8; e++)
-            {
-                int step = e < 4 ? e % 3 : 2 - e % 3;
-                AddTone(s, barAt + e * beat / 2, beat * 0.45f, Note(chord[Math.Clamp(step, 0, 2)] + 12 + transpose), 0.22f, Wave.Pluck);
-            }
-            // A little tune on top: the chord's third, held, then its fifth.
-            AddTone(s, barAt + 0.5f * beat, beat * 1.4f, Note(chord[1] + 24 + transpose), 0.12f, Wave.Bell);
-            AddTone(s, barAt + 2.5f * beat, beat * 1.4f, Note(chord[2] + 24 + transpose), 0.1f, Wave.Bell);
-            // Shaker on the off-beats.
-            for (int b = 0; b < 4; b++) AddNoise(s, barAt + (b + 0.5f) * beat, 0.06f, 0.07f, noise);
-        }
-        return Finish(name, s);
+            return Normalise(s);
+        }, Rate);
     }
 
     /// <summary>Start screen and cards: 76 beats a minute, two soft chords a bar under a slow bell line.</summary>
@@ -58,19 +63,24 @@ public static class Music
         const float bpm = 76f;
         float beat = 60f / bpm;
         int bars = 4;
-        var s = new float[(int)MathF.Round(bars * 4 * beat * Rate)];
-        // Cmaj7, Am7, Fmaj7, G6: four notes each, from A4.
-        int[][] chords = { new[] { -9, -5, -2, 2 }, new[] { -12, -9, -5, -2 }, new[] { -16, -12, -9, -5 }, new[] { -14, -10, -7, -5 } };
-        for (int bar = 0; bar < bars; bar++)
+        int n = (int)MathF.Round(bars * 4 * beat * Rate);
+        // Written the first time it is to be heard: a game without a sound device never spends the time or the memory.
+        return new AudioClip(name, n, () =>
         {
-            var chord = chords[bar];
-            float barAt = bar * 4 * beat;
-            for (int k = 0; k < chord.Length; k++) AddTone(s, barAt, 4 * beat * 1.05f, Note(chord[k]), 0.12f, Wave.Pad);
-            AddTone(s, barAt, 4 * beat, Note(chord[0] - 12), 0.3f, Wave.Bass);
-            for (int b = 0; b < 4; b++)
-                AddTone(s, barAt + b * beat, beat * 1.8f, Note(chord[(b * 2 + bar) % chord.Length] + 12), 0.14f, Wave.Bell);
-        }
-        return Finish(name, s);
+            var s = new float[n];
+            // Cmaj7, Am7, Fmaj7, G6: four notes each, from A4.
+            int[][] chords = { new[] { -9, -5, -2, 2 }, new[] { -12, -9, -5, -2 }, new[] { -16, -12, -9, -5 }, new[] { -14, -10, -7, -5 } };
+            for (int bar = 0; bar < bars; bar++)
+            {
+                var chord = chords[bar];
+                float barAt = bar * 4 * beat;
+                for (int k = 0; k < chord.Length; k++) AddTone(s, barAt, 4 * beat * 1.05f, Note(chord[k]), 0.12f, Wave.Pad);
+                AddTone(s, barAt, 4 * beat, Note(chord[0] - 12), 0.3f, Wave.Bass);
+                for (int b = 0; b < 4; b++)
+                    AddTone(s, barAt + b * beat, beat * 1.8f, Note(chord[(b * 2 + bar) % chord.Length] + 12), 0.14f, Wave.Bell);
+            }
+            return Normalise(s);
+        }, Rate);
     }
 
     enum Wave { Bass, Pluck, Bell, Pad }
@@ -131,7 +141,7 @@ public static class Music
     static float Fade(float u, float part) => u <= 1f - part ? 1f : MathF.Max(0f, (1f - u) / part);
 
     /// <summary>Scales to the peak; no fade at the ends, which would dent the loop where it meets itself.</summary>
-    static AudioClip Finish(string name, float[] s)
+    static float[] Normalise(float[] s)
     {
         float max = 0f;
         for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
@@ -140,6 +150,6 @@ public static class Music
             float k = Peak / max;
             for (int i = 0; i < s.Length; i++) s[i] *= k;
         }
-        return new AudioClip(name, s, Rate);
+        return s;
     }
 }

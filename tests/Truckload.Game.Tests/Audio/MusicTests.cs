@@ -92,6 +92,19 @@ public class MusicTests
     }
 
     [Fact]
+    public void A_loop_is_written_only_when_its_samples_are_asked_for()
+    {
+        var clip = MusicPlayer.PlayLoopFor(4, "family written late");
+        Assert.False(clip.IsWritten);
+        Assert.True(clip.Length > 4f);
+        var samples = clip.Samples;
+        Assert.True(clip.IsWritten);
+        Assert.Equal(clip.SampleCount, samples.Length);
+        Assert.Same(samples, clip.Samples);
+        Assert.Contains(samples, v => v != 0f);
+    }
+
+    [Fact]
     public void A_family_loop_nobody_plays_is_let_go_and_made_again_alike()
     {
         // A family name of this test's own, so no other test holds the clip.

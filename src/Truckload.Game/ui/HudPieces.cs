@@ -18,7 +18,8 @@ public sealed class HudPieces : Behaviour
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
     [NonSerialized] readonly List<Rect> cornerBoxes = new();
     [NonSerialized] int cornersFrame = -1;
-    [NonSerialized] int bottomFrame = -1;
+    [NonSerialized] int bottomFrame = -1, topFrame = -1;
+    [NonSerialized] readonly List<Rect> topBoxes = new();
     [NonSerialized] float bottom;
 
     protected override void Awake() => GameContext.Current.HudPieces = this;
@@ -101,6 +102,34 @@ public sealed class HudPieces : Behaviour
         var badge = Badge();
         if (badge is not null) bottom = MathF.Min(bottom, Bounds(badge).YMin);
         return bottom;
+    }
+
+    /// <summary>
+    /// Whether a shown top piece covers the screen point <paramref name="p"/> (pixels, y up), or comes within
+    /// <paramref name="margin"/> pixels of it. Unlike <see cref="Bottom"/>, a point beside the pieces is open.
+    /// </summary>
+    public bool Covers(Vector2 p, float margin)
+    {
+        if (topFrame != FrameCount)
+        {
+            topFrame = FrameCount;
+            topBoxes.Clear();
+            topBoxes.EnsureCapacity(TopItems.Count + 1);
+            for (int i = 0; i < TopItems.Count; i++)
+            {
+                var r = TopItems[i];
+                if (r is null || !r || !r.GameObject.ActiveInHierarchy) continue;
+                topBoxes.Add(Bounds(r));
+            }
+            var badge = Badge();
+            if (badge is not null) topBoxes.Add(Bounds(badge));
+        }
+        for (int i = 0; i < topBoxes.Count; i++)
+        {
+            var b = topBoxes[i];
+            if (p.X >= b.XMin - margin && p.X <= b.XMax + margin && p.Y >= b.YMin - margin && p.Y <= b.YMax + margin) return true;
+        }
+        return false;
     }
 
     /// <summary>

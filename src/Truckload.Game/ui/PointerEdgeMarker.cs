@@ -72,6 +72,13 @@ public sealed class PointerEdgeMarker : Behaviour
             if (Markers[i].GameObject.ActiveSelf) Markers[i].GameObject.SetActive(false);
     }
 
+    // Under a piece of the HUD's top row, or past its lowest edge where there is no HUD to ask.
+    bool UnderHud(Vector2 p)
+    {
+        var hud = GameContext.Current.HudPieces;
+        return hud is not null && hud ? hud.Covers(p, Shows) : p.Y > open - Shows;
+    }
+
     int Mark(Camera cam, List<GameObject> pointers, float top, int used)
     {
         for (int i = 0; i < pointers.Count && used < Markers.Count; i++)
@@ -85,7 +92,8 @@ public sealed class PointerEdgeMarker : Behaviour
             // Its foot (the place it stands over) in the open picture: the place shows, and a marker over it
             // would only cover it, even when the arrow's top reaches under the HUD.
             Vector3 foot = cam.WorldToScreenPoint(p.Transform.Position);
-            if (foot.Z > 0f && foot.X >= Shows && foot.X <= Screen.Width - Shows && foot.Y >= Shows && foot.Y <= open - Shows) continue;
+            if (foot.Z > 0f && foot.X >= Shows && foot.X <= Screen.Width - Shows && foot.Y >= Shows && foot.Y <= Screen.Height - Shows
+                && !UnderHud(new Vector2(foot.X, foot.Y))) continue;
             Vector3 s = cam.WorldToScreenPoint(p.Transform.Position + Aim);
             // Behind the camera the projection mirrors: push it past the bottom edge.
             if (s.Z < 0f) { s.X = Screen.Width - s.X; s.Y = -Screen.Height; }

@@ -40,6 +40,26 @@ public class HudLayoutTests
         Assert.Empty(v.Game.World.Exceptions);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_point_is_under_the_HUD_on_a_piece_and_open_beside_the_pieces(int width, int height)
+    {
+        using var v = new HudView(1, width, height, autopilot: false);
+        v.ReachPlaying(tap: true);
+        v.Game.Run(1f);
+        var hud = GameContext.Current.HudPieces!;
+        var pieces = v.Pieces();
+        foreach (var (name, r) in pieces) Assert.True(hud.Covers(r.Center, 0f), $"{name}'s middle {r.Center} is open");
+        // Along the second row's middle there is play between the pieces and beside them, though the row's lowest edge runs across.
+        var tag = pieces.First(p => p.name == "LevelTag").rect;
+        bool open = false;
+        for (float x = 1f; x < width && !open; x += 4f) open = !hud.Covers(new Vector2(x, tag.Center.Y), 8f);
+        Assert.True(open, "nothing beside the pieces is open");
+        Assert.True(hud.Bottom() <= tag.YMin + 0.5f);
+        Assert.Empty(v.Game.World.Exceptions);
+    }
+
     void Check(HudView v, string state, string[] expected)
     {
         var pieces = v.Pieces();

@@ -54,6 +54,9 @@ public sealed class World : IDisposable
     /// <summary>Called in the render phase of each frame, after layout and before end-of-frame routines.</summary>
     public Action<World>? OnRender;
 
+    /// <summary>Whether anything draws this world's frames (a window); work done only for the picture can skip when not.</summary>
+    public bool IsDrawn => OnRender is not null;
+
     public World(EngineServices? services = null)
     {
         this.Services = services ?? EngineServices.Headless();

@@ -25,6 +25,8 @@ public sealed class SeeThroughTruck : Behaviour
 
     protected override void LateUpdate()
     {
+        // Without a picture there is nothing to see through (the autopilot's headless runs).
+        if (!World.Current.IsDrawn && alpha == 1f) return;
         float goal = MoverBehind() ? ThinAlpha : 1f;
         if (alpha == goal) return;
         alpha = Mathf.MoveTowards(alpha, goal, Speed * DeltaTime);

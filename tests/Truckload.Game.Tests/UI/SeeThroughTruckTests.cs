@@ -13,6 +13,8 @@ public class SeeThroughTruckTests
     public void The_truck_thins_while_the_mover_stands_behind_it_and_is_solid_again_once_it_walks_off(int width, int height)
     {
         using var v = new HudView(1, width, height, autopilot: false);
+        // As in a window: something draws the frames.
+        v.Game.World.OnRender = _ => { };
         v.ReachPlaying(tap: true);
         // The truck has driven in and stands.
         v.Game.Run(3f);

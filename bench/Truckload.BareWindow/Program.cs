@@ -4,7 +4,7 @@ using Raylib_cs;
 // A bare Raylib-cs window of the program's size, one cleared frame on screen, then the time since the process
 // started: what any raylib program pays before its first picture (runtime start, window, GL context).
 int width = 540, height = 960;
-if (args.Length > 0 && args[0].Split('x') is [var w, var h]) { width = int.Parse(w); height = int.Parse(h); }
+if (args.Length > 0 && args[0].Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph)) { width = pw; height = ph; }
 Raylib.SetTraceLogLevel(TraceLogLevel.None);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
 Raylib.InitWindow(width, height, "bare");

@@ -53,12 +53,12 @@ public sealed class TimingReport
         }
     }
 
-    /// <summary>The memory after each level result.</summary>
-    public void LevelResults(int results)
+    /// <summary>The memory after each level result, and what the renderer keeps.</summary>
+    public void LevelResults(int results, DesktopRenderer renderer)
     {
         if (work is null || results == reported) return;
         reported = results;
-        messages.WriteLine($"after {reported} levels: {Memory()}");
+        messages.WriteLine($"after {reported} levels: {Memory()}; {renderer.Resources}");
     }
 
     /// <summary>At the run's end: the frames' work, triangles, cores busy and memory.</summary>

@@ -94,7 +94,7 @@ public static class WindowRunner
                 audio.Update(dt);
                 timing.FrameDone(world.FrameNumber, pacer, renderer);
                 clock += dt;
-                timing.LevelResults(host.Results);
+                timing.LevelResults(host.Results, renderer);
                 if (o.MaxTime is double max && clock >= max - 1e-9) break;
 
                 pacer.WaitForNextFrame(bootstrap.Resting(world), events);

@@ -11,6 +11,17 @@ public sealed class DesktopRenderer : IDisposable
     readonly LitShader lit;
     readonly MeshDrawer drawer;
     readonly SpriteTextures sprites;
+
+    /// <summary>What the renderer keeps on the GPU: meshes and their vertices, pictures and their pixels.</summary>
+    public string Resources
+    {
+        get
+        {
+            var (meshes, vertices) = drawer.GpuCopies;
+            var (textures, pixels) = sprites.Loaded;
+            return $"{meshes} meshes ({vertices} vertices), {textures} pictures ({pixels / 1048576.0:0.0} Mpx)";
+        }
+    }
     readonly IconBaker baker;
     readonly SceneRenderer scene;
     readonly OverlayRenderer overlay;

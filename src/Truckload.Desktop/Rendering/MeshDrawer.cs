@@ -37,6 +37,17 @@ public sealed class MeshDrawer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
+    /// <summary>Meshes with a copy on the GPU, and their vertices.</summary>
+    public (int meshes, long vertices) GpuCopies
+    {
+        get
+        {
+            long v = 0;
+            foreach (var m in gpu.Values) v += m.VertexCount;
+            return (gpu.Count, v);
+        }
+    }
+
     /// <summary>Triangles drawn since <see cref="ResetCounters"/>.</summary>
     public int Triangles { get; private set; }
 

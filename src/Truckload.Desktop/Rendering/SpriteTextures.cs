@@ -14,6 +14,17 @@ namespace Truckload.Desktop.Rendering;
 public sealed class SpriteTextures : IDisposable
 {
     readonly Dictionary<int, Texture2D> textures = new();
+
+    /// <summary>Pictures with a texture now, and their pixels (the base level).</summary>
+    public (int textures, long pixels) Loaded
+    {
+        get
+        {
+            long px = 0;
+            foreach (var t in textures.Values) px += (long)t.Width * t.Height;
+            return (textures.Count, px);
+        }
+    }
     // Icons by the scene they were last shown in. Item templates live for the run, so their icons would pile up
     // level after level (a third of a MiB each); one not shown for a whole scene is freed, and baked again if it
     // comes back.

@@ -40,7 +40,7 @@ public sealed class MusicPlayer : Behaviour
         return m;
     }
 
-    // Synthesised once for the run: the clips are shared data.
+    // Made once for the run (their samples are written when a sound device first plays them): shared data.
     static readonly Lazy<(AudioClip play, AudioClip calm)> Tracks = new(() => (Music.Play(), Music.Calm()));
     // A family's loop is 1.5-2 MB of samples: only the loops still playing or about to play are kept (the music
     // player holds its family's), and one seen again after its family was left is made again.
@@ -48,7 +48,7 @@ public sealed class MusicPlayer : Behaviour
 
     /// <summary>
     /// The play loop of a family of levels: the same tune in its own key and pace, so each family sounds its
-    /// own; made the first time a level of that family is built (a loading frame).
+    /// own; made when a level of that family is built, its samples written when it is first played.
     /// </summary>
     public static AudioClip PlayLoopFor(int family, string familyName)
     {

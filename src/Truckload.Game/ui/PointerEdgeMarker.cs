@@ -72,11 +72,12 @@ public sealed class PointerEdgeMarker : Behaviour
             if (Markers[i].GameObject.ActiveSelf) Markers[i].GameObject.SetActive(false);
     }
 
-    // Under a piece of the HUD's top row, or past its lowest edge where there is no HUD to ask.
+    // Under a piece of the HUD's top row (a place just beside a piece shows), or past its lowest edge where there is
+    // no HUD to ask.
     bool UnderHud(Vector2 p)
     {
         var hud = GameContext.Current.HudPieces;
-        return hud is not null && hud ? hud.Covers(p, Shows) : p.Y > open - Shows;
+        return hud is not null && hud ? hud.Covers(p, 0f) : p.Y > open - Shows;
     }
 
     int Mark(Camera cam, List<GameObject> pointers, float top, int used)

@@ -38,12 +38,12 @@ public sealed class ScreenContact
         int a = Project(projection, first, firstRects);
         if (a == 0) return false;
         var around = firstRects[0];
-        for (int i = 1; i < a; i++) around = Union(around, firstRects[i]);
-        if (HullOnScreen(projection, out var hull) && !Overlap(around, hull)) return false;
+        for (int i = 1; i < a; i++) around = UI.ScreenBox.Union(around, firstRects[i]);
+        if (HullOnScreen(projection, out var hull) && !UI.ScreenBox.Overlap(around, hull)) return false;
         int b = Project(projection, second, secondRects);
         for (int i = 0; i < a; i++)
             for (int j = 0; j < b; j++)
-                if (Overlap(firstRects[i], secondRects[j])) return true;
+                if (UI.ScreenBox.Overlap(firstRects[i], secondRects[j])) return true;
         return false;
     }
 
@@ -51,7 +51,7 @@ public sealed class ScreenContact
     bool HullOnScreen(in ScreenProjection projection, out Rect rect)
     {
         if (!hullKnown || HullMoved()) FindHull();
-        return Project(projection, null, (hullMin + hullMax) * 0.5f, (hullMax - hullMin) * 0.5f, out rect);
+        return UI.ScreenBox.Of(projection, hullMin, hullMax, out rect);
     }
 
     bool HullMoved()
@@ -91,14 +91,6 @@ public sealed class ScreenContact
     static Vector3 Corner(Vector3 e, int c) =>
         new((c & 1) == 0 ? -e.X : e.X, (c & 2) == 0 ? -e.Y : e.Y, (c & 4) == 0 ? -e.Z : e.Z);
 
-    static Rect Union(in Rect a, in Rect b)
-    {
-        float x0 = MathF.Min(a.XMin, b.XMin), y0 = MathF.Min(a.YMin, b.YMin);
-        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
-    }
-
-    static bool Overlap(in Rect a, in Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
-
     /// <summary>The screen rectangles of the visible parts in front of the camera, packed at the start of <paramref name="rects"/>.</summary>
     static int Project(in ScreenProjection projection, MeshRenderer[] parts, Rect[] rects)
     {
@@ -107,19 +99,18 @@ public sealed class ScreenContact
         {
             var r = parts[i];
             if (r is null || !r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh is null) continue;
-            if (Project(projection, r.Transform, Vector3.Zero, r.Mesh.Extents, out rects[n])) n++;
+            if (Project(projection, r.Transform, r.Mesh.Extents, out rects[n])) n++;
         }
         return n;
     }
 
-    /// <summary>The screen rectangle of the box at <paramref name="centre"/> with half extents <paramref name="e"/> in <paramref name="space"/>; false when a corner is behind the camera.</summary>
-    static bool Project(in ScreenProjection projection, Transform? space, Vector3 centre, Vector3 e, out Rect rect)
+    /// <summary>The screen rectangle of the box with half extents <paramref name="e"/> about <paramref name="space"/>'s origin; false when a corner is behind the camera.</summary>
+    static bool Project(in ScreenProjection projection, Transform space, Vector3 e, out Rect rect)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int c = 0; c < 8; c++)
         {
-            var p = centre + Corner(e, c);
-            Vector3 s = projection.ToScreen(space is null ? p : space.TransformPoint(p));
+            Vector3 s = projection.ToScreen(space.TransformPoint(Corner(e, c)));
             if (s.Z <= 0f) { rect = default; return false; }
             if (s.X < minX) minX = s.X;
             if (s.X > maxX) maxX = s.X;

@@ -68,9 +68,7 @@ public sealed class HudPieces : Behaviour
             var r = child.GetComponent<RectTransform>();
             if (r is not null)
             {
-                var b = ScreenRect(r);
-                float x0 = MathF.Min(box.XMin, b.XMin), y0 = MathF.Min(box.YMin, b.YMin);
-                box = new Rect(x0, y0, MathF.Max(box.XMax, b.XMax) - x0, MathF.Max(box.YMax, b.YMax) - y0);
+                box = ScreenBox.Union(box, ScreenRect(r));
             }
             Grow(child, ref box);
         }
